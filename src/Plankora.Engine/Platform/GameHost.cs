@@ -1,0 +1,29 @@
+namespace Plankora.Engine;
+
+/// <summary>The frame loop: poll, step, draw, present, end-of-frame work.</summary>
+public static class GameHost
+{
+    /// <summary>
+    /// Runs until the platform closes, the world asks to quit, or <paramref name="maxFrames"/> frames have run
+    /// (0 = no limit). The last frame is written to <paramref name="screenshotPath"/> when given.
+    /// <paramref name="beforeStep"/> runs after input is polled and before the world steps (a built-in player hooks in here).
+    /// </summary>
+    public static int Run(IPlatform platform, World world, int maxFrames = 0, string? screenshotPath = null, Action<World>? beforeStep = null)
+    {
+        var frames = 0;
+        while (platform.BeginFrame(world.input))
+        {
+            frames++;
+            beforeStep?.Invoke(world);
+            world.Step(platform.FrameTime);
+            var last = world.quitRequested || (maxFrames > 0 && frames >= maxFrames);
+            var r = platform.Renderer;
+            if (r is not null) world.Render(r);
+            platform.EndFrame(last ? screenshotPath : null);
+            platform.Audio.Update();
+            world.EndOfFrame();
+            if (last) break;
+        }
+        return frames;
+    }
+}

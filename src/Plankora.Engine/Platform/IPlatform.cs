@@ -1,0 +1,46 @@
+namespace Plankora.Engine;
+
+/// <summary>
+/// The seam between the engine and a machine: window and frame loop, drawing, sound, input, clocks.
+/// <see cref="RaylibPlatform"/> opens a real window; <see cref="HeadlessPlatform"/> runs on a virtual clock.
+/// </summary>
+public interface IPlatform : IDisposable
+{
+    bool IsHeadless { get; }
+
+    /// <summary>Drawable size in pixels.</summary>
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+
+    /// <summary>Dots per inch of the screen (160 means one pixel per density-independent unit).</summary>
+    float Dpi { get; }
+
+    /// <summary>Seconds on the wall clock since the platform started (virtual when headless).</summary>
+    double WallTime { get; }
+
+    /// <summary>Seconds between the last two frames, clamped so a stall does not jump the game.</summary>
+    float FrameTime { get; }
+
+    /// <summary>Polls the machine into <paramref name="input"/> and starts a frame; false when the run should end.</summary>
+    bool BeginFrame(InputState input);
+
+    /// <summary>The renderer of this frame, or none when nothing is drawn.</summary>
+    IRenderer? Renderer { get; }
+
+    ITextMeasure TextMeasure { get; }
+
+    /// <summary>Shows the frame; writes it as a PNG first when <paramref name="screenshotPath"/> is given.</summary>
+    void EndFrame(string? screenshotPath = null);
+
+    IAudioDevice Audio { get; }
+
+    /// <summary>Hands an http or https address to the system's browser; anything else is refused.</summary>
+    bool OpenUrl(string url);
+
+    void SetClipboardText(string text);
+
+    void ToggleFullscreen();
+
+    /// <summary>Lines the platform wants in the game's log (audio missing, font fallback...).</summary>
+    event Action<string>? Log;
+}

@@ -1,0 +1,181 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Plankora.Engine;
+
+/// <summary>A regular and a bold face of one family; either may be missing.</summary>
+public sealed record FontPaths(string? Regular, string? Bold)
+{
+    public static readonly FontPaths None = new(null, null);
+
+    public bool Found => Regular != null || Bold != null;
+
+    /// <summary>The face the game's bold-ish text wants: bold when there is one.</summary>
+    public string? Preferred => Bold ?? Regular;
+}
+
+/// <summary>Finds a TrueType font on this machine: Inter, then Noto Sans, then DejaVu Sans.</summary>
+public static class FontLocator
+{
+    internal sealed record Family(string Name, string[] BoldFiles, string[] RegularFiles);
+
+    // File names as the families ship them; used when fontconfig is absent (Windows, macOS, bare Linux).
+    internal static readonly Family[] Families =
+    [
+        new("Inter", ["Inter-Bold.ttf", "Inter-Bold.otf", "Inter-SemiBold.ttf", "Inter-SemiBold.otf"], ["Inter-Regular.ttf", "Inter-Regular.otf", "InterVariable.ttf"]),
+        new("Noto Sans", ["NotoSans-Bold.ttf", "NotoSans-SemiBold.ttf"], ["NotoSans-Regular.ttf"]),
+        new("DejaVu Sans", ["DejaVuSans-Bold.ttf"], ["DejaVuSans.ttf"]),
+        // Not our first choices, but every Windows and macOS machine has one of them.
+        new("Segoe UI", ["segoeuib.ttf", "seguisb.ttf"], ["segoeui.ttf"]),
+        new("Arial", ["arialbd.ttf", "Arial Bold.ttf"], ["arial.ttf", "Arial.ttf"]),
+    ];
+
+    private const int FontconfigTimeoutMs = 3000;
+    // fontconfig's weight scale: regular 80, medium 100, semibold 180, bold 200.
+    private const int SemiBoldWeight = 180;
+    private const int MediumWeight = 100;
+
+    public static FontPaths Find()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var viaFontconfig = FindWithFontconfig();
+            if (viaFontconfig.Found) return viaFontconfig;
+        }
+        return FindInFolders(DefaultFolders());
+    }
+
+    internal static FontPaths FindWithFontconfig()
+    {
+        // The first three only: fontconfig machines are Linux ones, where the last resorts are not expected.
+        for (var i = 0; i < 3; i++)
+        {
+            var name = Families[i].Name;
+            var bold = FcMatch($"{name}:weight=200:slant=0", out var missing);
+            if (missing) return FontPaths.None;
+            var boldPath = bold is null ? null : AcceptMatch(bold, name, wantBold: true);
+            var regular = FcMatch($"{name}:weight=80:slant=0", out _);
+            var regularPath = regular is null ? null : AcceptMatch(regular, name, wantBold: false);
+            if (boldPath != null || regularPath != null) return new FontPaths(regularPath, boldPath);
+        }
+        return FontPaths.None;
+    }
+
+    internal const string FcFormat = "%{family}\\n%{weight}\\n%{index}\\n%{file}";
+
+    /// <summary>fc-match always answers with something; this keeps the answer only when it is the family asked for,
+    /// of the right weight, the first face of its file (what the loader reads), and a file that exists.</summary>
+    internal static string? AcceptMatch(string output, string family, bool wantBold)
+    {
+        var lines = output.Split('\n');
+        if (lines.Length < 4) return null;
+        var familyMatches = false;
+        foreach (var f in lines[0].Split(','))
+            if (string.Equals(f.Trim(), family, StringComparison.OrdinalIgnoreCase)) familyMatches = true;
+        if (!familyMatches) return null;
+        if (lines[2].Trim() != "0") return null;
+        // A variable font reports a range; the loader reads its default instance, which is regular.
+        var hasWeight = int.TryParse(lines[1].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var weight);
+        if (wantBold && (!hasWeight || weight < SemiBoldWeight)) return null;
+        if (!wantBold && hasWeight && weight > MediumWeight) return null;
+        var file = lines[3].Trim();
+        if (!IsLoadable(file) || !File.Exists(file)) return null;
+        return file;
+    }
+
+    private static string? FcMatch(string pattern, out bool missing)
+    {
+        missing = false;
+        var info = new ProcessStartInfo("fc-match")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            CreateNoWindow = true,
+        };
+        info.ArgumentList.Add("-f");
+        info.ArgumentList.Add(FcFormat);
+        info.ArgumentList.Add(pattern);
+        try
+        {
+            using var process = Process.Start(info);
+            if (process is null) { missing = true; return null; }
+            var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(FontconfigTimeoutMs))
+            {
+                process.Kill();
+                return null;
+            }
+            return process.ExitCode == 0 && output.Wait(FontconfigTimeoutMs) ? output.Result : null;
+        }
+        catch (Win32Exception)
+        {
+            missing = true;
+            return null;
+        }
+    }
+
+    internal static IEnumerable<string> DefaultFolders()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (fonts.Length > 0) yield return fonts;
+        if (OperatingSystem.IsWindows())
+        {
+            yield return @"C:\Windows\Fonts";
+            if (local.Length > 0) yield return Path.Combine(local, "Microsoft", "Windows", "Fonts");
+            yield break;
+        }
+        yield return "/usr/share/fonts";
+        yield return "/usr/local/share/fonts";
+        if (home.Length > 0)
+        {
+            yield return Path.Combine(home, ".local", "share", "fonts");
+            yield return Path.Combine(home, ".fonts");
+            yield return Path.Combine(home, "Library", "Fonts");
+        }
+        yield return "/Library/Fonts";
+        yield return "/System/Library/Fonts";
+    }
+
+    /// <summary>Looks for the families' file names under <paramref name="folders"/>, best family first.</summary>
+    internal static FontPaths FindInFolders(IEnumerable<string> folders)
+    {
+        var found = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive };
+        foreach (var folder in folders)
+        {
+            if (!Directory.Exists(folder)) continue;
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(folder, "*", options))
+                    if (IsLoadable(file)) found.TryAdd(Path.GetFileName(file), file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // An unreadable folder holds nothing for us.
+            }
+        }
+        foreach (var family in Families)
+        {
+            var bold = First(found, family.BoldFiles);
+            var regular = First(found, family.RegularFiles);
+            if (bold != null || regular != null) return new FontPaths(regular, bold);
+        }
+        return FontPaths.None;
+    }
+
+    private static string? First(Dictionary<string, string> found, string[] names)
+    {
+        foreach (var name in names)
+            if (found.TryGetValue(name, out var path)) return path;
+        return null;
+    }
+
+    // The loader reads TrueType and OpenType files only, not collections.
+    private static bool IsLoadable(string file) =>
+        file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+}

@@ -1,0 +1,354 @@
+using System.Diagnostics;
+using System.Numerics;
+using Rl = Raylib_cs.Raylib;
+using RlFlags = Raylib_cs.ConfigFlags;
+using RlImage = Raylib_cs.Image;
+using RlKey = Raylib_cs.KeyboardKey;
+using RlLogLevel = Raylib_cs.TraceLogLevel;
+using RlMouse = Raylib_cs.MouseButton;
+using RlRlgl = Raylib_cs.Rlgl;
+
+namespace Plankora.Engine;
+
+/// <summary>A real window through raylib. raylib keeps one window per process, so only one of these may be open.</summary>
+public sealed unsafe class RaylibPlatform : IPlatform
+{
+    // The design's portrait shape.
+    private const float DesignWidth = 1080f;
+    private const float DesignHeight = 2340f;
+    private const float DefaultMonitorShare = 0.85f;
+    private const float MaxFrameTime = 0.1f;
+    private const int MinWindowWidth = 180;
+    private const int MinWindowHeight = 320;
+
+    private static int _openWindows;
+
+    private readonly RaylibWindowOptions _options;
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibAudioDevice _audio;
+    private WindowState? _windowed;
+    private bool _focused;
+    private bool _pointerWasHeld;
+    private bool _inFrame;
+    private bool _disposed;
+
+    public RaylibPlatform(RaylibWindowOptions options)
+    {
+        if (Interlocked.Exchange(ref _openWindows, 1) == 1)
+            throw new InvalidOperationException("a raylib window is already open in this process");
+        _options = options;
+        try
+        {
+            Rl.SetTraceLogLevel(RlLogLevel.Warning);
+            var remembered = options.StateFile is null ? null : WindowStateFile.Read(options.StateFile);
+
+            var flags = RlFlags.HiddenWindow;
+            if (options.Msaa4x) flags |= RlFlags.Msaa4xHint;
+            if (options.VSync) flags |= RlFlags.VSyncHint;
+            if (options.Resizable) flags |= RlFlags.ResizableWindow;
+            Rl.SetConfigFlags(flags);
+            // The monitor is only known once the window system is up, so the window opens hidden and is sized after.
+            Rl.InitWindow(Math.Max(options.Width, MinWindowWidth), Math.Max(options.Height, MinWindowHeight), options.Title);
+            if (!Rl.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display and OpenGL 3.3?)");
+            Rl.SetExitKey(RlKey.Null);
+            if (options.TargetFps > 0) Rl.SetTargetFPS(options.TargetFps);
+            if (options.Resizable) Rl.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+
+            PlaceWindow(options, remembered);
+            Rl.ClearWindowState(RlFlags.HiddenWindow);
+            if (options.Fullscreen) ToggleFullscreen();
+
+            _renderer = new RaylibRenderer(FontLocator.Find(), Emit);
+            _audio = new RaylibAudioDevice(Emit);
+            Dpi = MonitorDpi();
+            _focused = Rl.IsWindowFocused();
+        }
+        catch
+        {
+            if (Rl.IsWindowReady()) Rl.CloseWindow();
+            Volatile.Write(ref _openWindows, 0);
+            throw;
+        }
+    }
+
+    /// <summary>Whether a window can be opened here: on Linux an X11 or Wayland display must be named.</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    public event Action<string>? Log;
+
+    public bool IsHeadless => false;
+    public int ScreenWidth => Rl.GetScreenWidth();
+    public int ScreenHeight => Rl.GetScreenHeight();
+    public float Dpi { get; }
+    public double WallTime => _wall.Elapsed.TotalSeconds;
+    public float FrameTime => Math.Clamp(Rl.GetFrameTime(), 0f, MaxFrameTime);
+    public IRenderer? Renderer => _renderer;
+    public RaylibRenderer RaylibRenderer => _renderer;
+    public ITextMeasure TextMeasure => _renderer;
+    public IAudioDevice Audio => _audio;
+    public bool IsFullscreen => Rl.IsWindowState(RlFlags.BorderlessWindowMode) || Rl.IsWindowFullscreen();
+
+    public bool BeginFrame(InputState input)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        input.BeginFrame();
+        ReadPointer(input);
+        ReadKeys(input);
+        ReadFocus(input);
+        input.closeRequested = Rl.WindowShouldClose();
+
+        if (input.KeyPressed(KeyPress.F11) || input.KeyPressed(KeyPress.AltEnter)) ToggleFullscreen();
+        RememberWindowed();
+
+        // A closing window still gets its frame, so a caller that draws once more stays balanced.
+        Rl.BeginDrawing();
+        _inFrame = true;
+        return !input.closeRequested;
+    }
+
+    public void EndFrame(string? screenshotPath = null)
+    {
+        if (!_inFrame) return;
+        _renderer.EndFrame();
+        if (screenshotPath != null) WriteScreenshot(screenshotPath);
+        Rl.EndDrawing();
+        _inFrame = false;
+    }
+
+    public bool OpenUrl(string url)
+    {
+        if (!TryWebAddress(url, out var uri)) return false;
+        // Started without a shell and with the address as one argument, so no character in it can become a command.
+        var info = OperatingSystem.IsWindows()
+            ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+            : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        if (!OperatingSystem.IsWindows()) info.ArgumentList.Add(uri.AbsoluteUri);
+        try
+        {
+            using var process = Process.Start(info);
+            return process != null || OperatingSystem.IsWindows();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Emit($"open url: no browser could be started ({e.Message})");
+            return false;
+        }
+    }
+
+    /// <summary>Only absolute http and https addresses are handed to a browser.</summary>
+    internal static bool TryWebAddress(string? url, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(parsed.Host)) return false;
+        uri = parsed;
+        return true;
+    }
+
+    public void SetClipboardText(string text) => Rl.SetClipboardText(text);
+
+    /// <summary>Borderless full screen at the monitor's own resolution, so the desktop's video mode never changes.</summary>
+    public void ToggleFullscreen()
+    {
+        RememberWindowed();
+        Rl.ToggleBorderlessWindowed();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_inFrame) { _renderer.EndFrame(); Rl.EndDrawing(); _inFrame = false; }
+        RememberWindowed();
+        SaveWindowState();
+        _renderer.Dispose();
+        _audio.Dispose();
+        Rl.CloseWindow();
+        Volatile.Write(ref _openWindows, 0);
+    }
+
+    private void Emit(string line) => Log?.Invoke(line);
+
+    private void ReadPointer(InputState input)
+    {
+        var held = Rl.IsMouseButtonDown(RlMouse.Left);
+        var pressed = Rl.IsMouseButtonPressed(RlMouse.Left);
+        var released = Rl.IsMouseButtonReleased(RlMouse.Left);
+        var position = Rl.GetMousePosition();
+        // raylib mirrors the mouse into touch 0 on the desktop; a real touch only adds when the mouse is idle.
+        if (!held && !released && Rl.GetTouchPointCount() > 0)
+        {
+            held = true;
+            position = Rl.GetTouchPosition(0);
+        }
+        pressed |= held && !_pointerWasHeld;
+        released |= !held && _pointerWasHeld;
+        _pointerWasHeld = held;
+
+        input.pointer = position;
+        input.pointerHeld = held;
+        input.pointerPressed = pressed;
+        input.pointerReleased = released;
+        input.backPressed = Rl.IsKeyPressed(RlKey.Escape) || Rl.IsMouseButtonPressed(RlMouse.Back);
+    }
+
+    private static void ReadKeys(InputState input)
+    {
+        var alt = Rl.IsKeyDown(RlKey.LeftAlt) || Rl.IsKeyDown(RlKey.RightAlt);
+        if (Rl.IsKeyPressed(RlKey.Enter) || Rl.IsKeyPressed(RlKey.KpEnter)) input.keys.Add(alt ? KeyPress.AltEnter : KeyPress.Enter);
+        if (Pressed(RlKey.Backspace, repeat: true)) input.keys.Add(KeyPress.Backspace);
+        if (Rl.IsKeyPressed(RlKey.Space)) input.keys.Add(KeyPress.Space);
+        if (Rl.IsKeyPressed(RlKey.R)) input.keys.Add(KeyPress.R);
+        if (Rl.IsKeyPressed(RlKey.F11)) input.keys.Add(KeyPress.F11);
+        if (Pressed(RlKey.Left, repeat: true)) input.keys.Add(KeyPress.Left);
+        if (Pressed(RlKey.Right, repeat: true)) input.keys.Add(KeyPress.Right);
+
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+        {
+            if (c < 0x20 || (c >= 0x7F && c < 0xA0) || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
+            if (c <= 0xFFFF)
+            {
+                input.typed.Add((char)c);
+                continue;
+            }
+            c -= 0x10000;
+            input.typed.Add((char)(0xD800 + (c >> 10)));
+            input.typed.Add((char)(0xDC00 + (c & 0x3FF)));
+        }
+    }
+
+    private static bool Pressed(RlKey key, bool repeat) => Rl.IsKeyPressed(key) || (repeat && Rl.IsKeyPressedRepeat(key));
+
+    private void ReadFocus(InputState input)
+    {
+        var focused = Rl.IsWindowFocused();
+        if (focused == _focused) return;
+        _focused = focused;
+        if (focused) input.focusGained = true;
+        else input.focusLost = true;
+    }
+
+    private void PlaceWindow(RaylibWindowOptions options, WindowState? remembered)
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        var mw = Rl.GetMonitorWidth(monitor);
+        var mh = Rl.GetMonitorHeight(monitor);
+        int w, h;
+        if (options.Width > 0 && options.Height > 0) (w, h) = (options.Width, options.Height);
+        else if (remembered != null) (w, h) = (remembered.Width, remembered.Height);
+        else
+        {
+            h = mh > 0 ? (int)MathF.Round(mh * DefaultMonitorShare) : 1170;
+            w = (int)MathF.Round(h * DesignWidth / DesignHeight);
+        }
+        // A remembered size from a bigger monitor would hang off this one.
+        if (remembered != null && options.Width <= 0 && mw > 0 && mh > 0) (w, h) = (Math.Min(w, mw), Math.Min(h, mh));
+        Rl.SetWindowSize(w, h);
+
+        if (remembered != null && OnSomeMonitor(remembered.X, remembered.Y, w))
+        {
+            Rl.SetWindowPosition(remembered.X, remembered.Y);
+            return;
+        }
+        if (mw <= 0 || mh <= 0) return;
+        var origin = Rl.GetMonitorPosition(monitor);
+        Rl.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+    }
+
+    // The title bar must be reachable: its middle has to lie on a connected monitor.
+    private static bool OnSomeMonitor(int x, int y, int width)
+    {
+        var px = x + width / 2;
+        var py = y + 8;
+        for (var m = 0; m < Rl.GetMonitorCount(); m++)
+        {
+            var o = Rl.GetMonitorPosition(m);
+            if (px >= o.X && px < o.X + Rl.GetMonitorWidth(m) && py >= o.Y && py < o.Y + Rl.GetMonitorHeight(m)) return true;
+        }
+        return false;
+    }
+
+    private void RememberWindowed()
+    {
+        if (_disposed && !Rl.IsWindowReady()) return;
+        if (IsFullscreen || Rl.IsWindowMinimized() || Rl.IsWindowMaximized()) return;
+        var p = Rl.GetWindowPosition();
+        var x = (int)p.X;
+        var y = (int)p.Y;
+        var w = Rl.GetScreenWidth();
+        var h = Rl.GetScreenHeight();
+        if (_windowed is { } s && s.X == x && s.Y == y && s.Width == w && s.Height == h) return;
+        _windowed = new WindowState(x, y, w, h);
+    }
+
+    private void SaveWindowState()
+    {
+        if (_options.StateFile is null || _windowed is not { IsSane: true } state) return;
+        try
+        {
+            WindowStateFile.Write(_options.StateFile, state);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Emit($"window: could not remember the window in {_options.StateFile} ({e.Message})");
+        }
+    }
+
+    private static float MonitorDpi()
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        var px = Rl.GetMonitorHeight(monitor);
+        var mm = Rl.GetMonitorPhysicalHeight(monitor);
+        if (px > 0 && mm > 0)
+        {
+            var dpi = px / (mm / 25.4f);
+            // Virtual and some external screens report nonsense sizes.
+            if (dpi is >= 72f and <= 640f) return dpi;
+        }
+        var scale = Rl.GetWindowScaleDPI();
+        return 96f * (scale.Y > 0f ? scale.Y : 1f);
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        // Draws are batched until the buffers swap; flush them so the read-back sees this frame.
+        RlRlgl.DrawRenderBatchActive();
+        RlImage image = Rl.LoadImageFromScreen();
+        try
+        {
+            int size;
+            byte* png;
+            fixed (byte* ext = ".png\0"u8)
+                png = Rl.ExportImageToMemory(image, (sbyte*)ext, &size);
+            if (png == null || size <= 0)
+            {
+                Emit($"screenshot: could not encode {path}");
+                return;
+            }
+            var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+            Rl.MemFree(png);
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var tmp = full + ".tmp";
+            File.WriteAllBytes(tmp, bytes);
+            File.Move(tmp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Emit($"screenshot: could not write {path} ({e.Message})");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using System.Text;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlFilter = Raylib_cs.TextureFilter;
+using RlFont = Raylib_cs.Font;
+using RlImage = Raylib_cs.Image;
+using RlNPatch = Raylib_cs.NPatchInfo;
+using RlNPatchLayout = Raylib_cs.NPatchLayout;
+using RlPixelFormat = Raylib_cs.PixelFormat;
+using RlRect = Raylib_cs.Rectangle;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Plankora.Engine;
+
+/// <summary>Draws in screen pixels through raylib. All text uses one face, bold when the machine has one.</summary>
+public sealed unsafe class RaylibRenderer : IRenderer
+{
+    private const int FontBaseSize = 96;
+    private const int CornerSegments = 12;
+    private const int MaxClipDepth = 32;
+
+    private readonly List<RlTexture> _textures = new();
+    private readonly PixelRect[] _clips = new PixelRect[MaxClipDepth];
+    private int _clipDepth;
+    private int _clipOverflow;
+    private RlFont _font;
+    private bool _ownsFont;
+    private byte[] _utf8 = new byte[256];
+    private bool _disposed;
+
+    internal RaylibRenderer(FontPaths fonts, Action<string> log)
+    {
+        LoadFont(fonts, log);
+    }
+
+    /// <summary>The font file in use, or null for raylib's built-in font.</summary>
+    public string? FontPath { get; private set; }
+
+    public int Width => Rl.GetScreenWidth();
+    public int Height => Rl.GetScreenHeight();
+
+    public void Clear(Color color) => Rl.ClearBackground(ToRl(color));
+
+    public void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, float rotationDeg, Color tint, PixelRect source)
+    {
+        var texture = TextureOf(sprite);
+        var src = new RlRect(source.x * sprite.Width, source.y * sprite.Height, source.width * sprite.Width, source.height * sprite.Height);
+        // A negative size mirrors the picture; raylib mirrors through the source instead.
+        if (size.X < 0) { size.X = -size.X; src.Width = -src.Width; }
+        if (size.Y < 0) { size.Y = -size.Y; src.Height = -src.Height; }
+        var dest = new RlRect(center.X, center.Y, size.X, size.Y);
+        Rl.DrawTexturePro(texture, src, dest, size * 0.5f, rotationDeg, ToRl(tint));
+    }
+
+    public void DrawSpriteSliced(Sprite sprite, PixelRect dest, Color tint)
+    {
+        var texture = TextureOf(sprite);
+        var (left, bottom, right, top) = sprite.Border;
+        var destRect = new RlRect(dest.x, dest.y, dest.width, dest.height);
+        var whole = new RlRect(0, 0, sprite.Width, sprite.Height);
+        if (left == 0 && bottom == 0 && right == 0 && top == 0)
+        {
+            Rl.DrawTexturePro(texture, whole, destRect, Vector2.Zero, 0f, ToRl(tint));
+            return;
+        }
+        var patch = new RlNPatch { Source = whole, Left = left, Top = top, Right = right, Bottom = bottom, Layout = RlNPatchLayout.NinePatch };
+        Rl.DrawTextureNPatch(texture, patch, destRect, Vector2.Zero, 0f, ToRl(tint));
+    }
+
+    public void FillRect(PixelRect rect, Color color) =>
+        Rl.DrawRectangleRec(new RlRect(rect.x, rect.y, rect.width, rect.height), ToRl(color));
+
+    public void FillRoundedRect(PixelRect rect, float radius, Color color)
+    {
+        if (rect.width <= 0 || rect.height <= 0) return;
+        var shorter = MathF.Min(rect.width, rect.height);
+        var r = new RlRect(rect.x, rect.y, rect.width, rect.height);
+        if (radius <= 0f) { Rl.DrawRectangleRec(r, ToRl(color)); return; }
+        // raylib takes the corner radius as a share of half the shorter side.
+        var roundness = MathF.Min(1f, 2f * radius / shorter);
+        Rl.DrawRectangleRounded(r, roundness, CornerSegments, ToRl(color));
+    }
+
+    public void FillGradient(PixelRect rect, Color top, Color bottom)
+    {
+        var x0 = (int)MathF.Floor(rect.x);
+        var y0 = (int)MathF.Floor(rect.y);
+        var x1 = (int)MathF.Ceiling(rect.x + rect.width);
+        var y1 = (int)MathF.Ceiling(rect.y + rect.height);
+        if (x1 <= x0 || y1 <= y0) return;
+        Rl.DrawRectangleGradientV(x0, y0, x1 - x0, y1 - y0, ToRl(top), ToRl(bottom));
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        if (radius <= 0f) return;
+        Rl.DrawCircleV(center, radius, ToRl(color));
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float fontSize, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
+        var bytes = Utf8(text);
+        Rl.SetTextLineSpacing(LineGap(fontSize));
+        fixed (byte* p = bytes)
+            Rl.DrawTextEx(_font, (sbyte*)p, topLeft, fontSize, Spacing(fontSize), ToRl(color));
+    }
+
+    public Vector2 Measure(string text, float fontSize)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0f) return new Vector2(0f, MathF.Max(fontSize, 0f));
+        var bytes = Utf8(text);
+        Rl.SetTextLineSpacing(LineGap(fontSize));
+        fixed (byte* p = bytes)
+            return Rl.MeasureTextEx(_font, (sbyte*)p, fontSize, Spacing(fontSize));
+    }
+
+    public void PushClip(PixelRect rect)
+    {
+        if (_clipDepth == MaxClipDepth) { _clipOverflow++; return; }
+        if (_clipDepth > 0) rect = Intersect(_clips[_clipDepth - 1], rect);
+        _clips[_clipDepth++] = rect;
+        ApplyClip(rect);
+    }
+
+    public void PopClip()
+    {
+        if (_clipOverflow > 0) { _clipOverflow--; return; }
+        if (_clipDepth == 0) return;
+        _clipDepth--;
+        if (_clipDepth == 0) Rl.EndScissorMode();
+        else ApplyClip(_clips[_clipDepth - 1]);
+    }
+
+    /// <summary>Drops a clip the last frame left open, so one forgotten pop cannot hide the next frame.</summary>
+    internal void EndFrame()
+    {
+        if (_clipDepth > 0) Rl.EndScissorMode();
+        _clipDepth = 0;
+        _clipOverflow = 0;
+    }
+
+    internal void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var t in _textures) Rl.UnloadTexture(t);
+        _textures.Clear();
+        if (_ownsFont) Rl.UnloadFont(_font);
+    }
+
+    private static float Spacing(float fontSize) => fontSize / 40f;
+
+    private static int LineGap(float fontSize) => (int)(fontSize * 0.2f);
+
+    private static void ApplyClip(PixelRect r)
+    {
+        var x0 = (int)MathF.Floor(r.x);
+        var y0 = (int)MathF.Floor(r.y);
+        var x1 = (int)MathF.Ceiling(r.x + r.width);
+        var y1 = (int)MathF.Ceiling(r.y + r.height);
+        Rl.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static PixelRect Intersect(PixelRect a, PixelRect b)
+    {
+        var x0 = MathF.Max(a.x, b.x);
+        var y0 = MathF.Max(a.y, b.y);
+        var x1 = MathF.Min(a.x + a.width, b.x + b.width);
+        var y1 = MathF.Min(a.y + a.height, b.y + b.height);
+        return new PixelRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    // Null-terminated UTF-8 in a reused buffer: drawing text every frame allocates nothing.
+    private byte[] Utf8(string text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        var n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
+    }
+
+    private sealed class UploadedSprite(RaylibRenderer owner, RlTexture texture)
+    {
+        public readonly RaylibRenderer owner = owner;
+        public readonly RlTexture texture = texture;
+    }
+
+    private RlTexture TextureOf(Sprite sprite)
+    {
+        if (sprite.PlatformHandle is UploadedSprite up && ReferenceEquals(up.owner, this)) return up.texture;
+        var texture = Upload(sprite);
+        _textures.Add(texture);
+        sprite.PlatformHandle = new UploadedSprite(this, texture);
+        return texture;
+    }
+
+    private static RlTexture Upload(Sprite sprite)
+    {
+        var pixels = BleedIntoTransparent(sprite.Rgba, sprite.Width, sprite.Height);
+        RlTexture texture;
+        fixed (byte* p = pixels)
+        {
+            var image = new RlImage { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = RlPixelFormat.UncompressedR8G8B8A8 };
+            texture = Rl.LoadTextureFromImage(image);
+        }
+        Rl.GenTextureMipmaps(ref texture);
+        Rl.SetTextureFilter(texture, texture.Mipmaps > 1 ? RlFilter.Trilinear : RlFilter.Bilinear);
+        return texture;
+    }
+
+    /// <summary>
+    /// Gives fully transparent pixels the colour of their opaque neighbours (and the rest the picture's mean), so
+    /// filtering and mipmaps of straight-alpha pixels do not pull dark fringes in at the edges.
+    /// </summary>
+    internal static byte[] BleedIntoTransparent(byte[] rgba, int width, int height)
+    {
+        var count = width * height;
+        var copy = (byte[])rgba.Clone();
+        var done = new bool[count];
+        long sr = 0, sg = 0, sb = 0, seen = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (rgba[i * 4 + 3] == 0) continue;
+            done[i] = true;
+            sr += rgba[i * 4]; sg += rgba[i * 4 + 1]; sb += rgba[i * 4 + 2]; seen++;
+        }
+        if (seen == 0 || seen == count) return copy;
+        var next = new bool[count];
+        for (var pass = 0; pass < 4; pass++)
+        {
+            Array.Copy(done, next, count);
+            for (var y = 0; y < height; y++)
+                for (var x = 0; x < width; x++)
+                {
+                    var i = y * width + x;
+                    if (done[i]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (var dy = -1; dy <= 1; dy++)
+                        for (var dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if (nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
+                            var j = ny * width + nx;
+                            if (!done[j]) continue;
+                            r += copy[j * 4]; g += copy[j * 4 + 1]; b += copy[j * 4 + 2]; n++;
+                        }
+                    if (n == 0) continue;
+                    copy[i * 4] = (byte)(r / n); copy[i * 4 + 1] = (byte)(g / n); copy[i * 4 + 2] = (byte)(b / n);
+                    next[i] = true;
+                }
+            (done, next) = (next, done);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            if (done[i]) continue;
+            copy[i * 4] = (byte)(sr / seen); copy[i * 4 + 1] = (byte)(sg / seen); copy[i * 4 + 2] = (byte)(sb / seen);
+        }
+        return copy;
+    }
+
+    // Latin-1 plus the few symbols the game's texts use.
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        int[] extra = [0x2026, 0x2605, 0x2713, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x20AC, 0x2190, 0x2192];
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++) list.Add(c);
+        for (var c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange(extra);
+        return list.ToArray();
+    }
+
+    private void LoadFont(FontPaths fonts, Action<string> log)
+    {
+        var path = fonts.Preferred;
+        if (path != null)
+        {
+            var font = Rl.LoadFontEx(path, FontBaseSize, Codepoints, Codepoints.Length);
+            if (Rl.IsFontValid(font) && font.GlyphCount > 0)
+            {
+                // Text is drawn far below the atlas size; mipmaps keep small sizes smooth.
+                Rl.GenTextureMipmaps(ref font.Texture);
+                Rl.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? RlFilter.Trilinear : RlFilter.Bilinear);
+                _font = font;
+                _ownsFont = true;
+                FontPath = path;
+                log($"font: {path}");
+                return;
+            }
+            log($"font: could not load {path}, using the built-in font");
+        }
+        else
+        {
+            log("font: no Inter, Noto Sans or DejaVu Sans found, using the built-in font");
+        }
+        _font = Rl.GetFontDefault();
+    }
+}

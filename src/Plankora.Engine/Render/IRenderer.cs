@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Plankora.Engine;
+
+/// <summary>A rectangle in screen pixels, origin top-left, y down.</summary>
+public readonly record struct PixelRect(float x, float y, float width, float height)
+{
+    public bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
+}
+
+/// <summary>Text measuring, available headless too so layout behaves the same everywhere.</summary>
+public interface ITextMeasure
+{
+    /// <summary>Size in pixels of <paramref name="text"/> drawn at <paramref name="fontSize"/> pixels.</summary>
+    Vector2 Measure(string text, float fontSize);
+}
+
+/// <summary>The drawing primitives the engine's draw pass uses; all coordinates in screen pixels.</summary>
+public interface IRenderer : ITextMeasure
+{
+    int Width { get; }
+    int Height { get; }
+
+    void Clear(Color color);
+
+    /// <summary>Draws the part <paramref name="source"/> (0..1 of the picture, origin top-left) into a rectangle centred on
+    /// <paramref name="center"/>, rotated clockwise by <paramref name="rotationDeg"/>.</summary>
+    void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, float rotationDeg, Color tint, PixelRect source);
+
+    /// <summary>Draws a nine-slice picture into <paramref name="dest"/>.</summary>
+    void DrawSpriteSliced(Sprite sprite, PixelRect dest, Color tint);
+
+    void FillRect(PixelRect rect, Color color);
+    void FillRoundedRect(PixelRect rect, float radius, Color color);
+    void FillGradient(PixelRect rect, Color top, Color bottom);
+    void FillCircle(Vector2 center, float radius, Color color);
+
+    void DrawText(string text, Vector2 topLeft, float fontSize, Color color);
+
+    void PushClip(PixelRect rect);
+    void PopClip();
+}

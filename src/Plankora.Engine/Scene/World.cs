@@ -1,0 +1,301 @@
+using System.Numerics;
+
+namespace Plankora.Engine;
+
+/// <summary>
+/// One running game: the object tree, its clock, timed routines, tweens, physics, input and resources.
+/// A frame step runs: clock tick, UI pointer events, pending Start, Update, timed routines, tweens, physics,
+/// wall-clock actions; then the draw pass; then end-of-frame work. Statics of the game belong to the
+/// current world, so making a new world starts clean.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _updateBuffer = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _hookBuffer = new();
+    private readonly List<Action> _endOfFrame = new();
+    private readonly List<Action> _endOfFrameRun = new();
+    private readonly List<IWorldService> _services = new();
+
+    /// <summary>The world the engine is running; set when a world is made.</summary>
+    public static World? Current { get; private set; }
+
+    /// <summary>Raised when a new world replaces the current one, so statics can reset.</summary>
+    public static event Action<World>? Created;
+
+    public World(IPlatform platform, int seed = 0)
+    {
+        this.platform = platform;
+        random = seed == 0 ? new Random() : new Random(seed);
+        clock = new Clock(platform.WallTime);
+        Routines = new RoutineRunner(this);
+        tweens = new TweenManager(this);
+        physics = new Physics2D();
+        resources = new Resources();
+        ui = new UISystem(this);
+        Current = this;
+        Created?.Invoke(this);
+    }
+
+    public IPlatform platform { get; }
+    public Clock clock { get; }
+    public Random random { get; }
+    public InputState input { get; } = new();
+    public TweenManager tweens { get; }
+    public Physics2D physics { get; }
+    public Resources resources { get; }
+    public UISystem ui { get; }
+    internal RoutineRunner Routines { get; }
+    public Camera? mainCamera { get; set; }
+    public int frameCount { get; private set; }
+    public int screenWidth => platform.ScreenWidth;
+    public int screenHeight => platform.ScreenHeight;
+
+    /// <summary>Set by a game that wants the host loop to stop after this frame.</summary>
+    public bool quitRequested { get; private set; }
+    public void Quit() => quitRequested = true;
+
+    public IReadOnlyList<GameObject> roots => _roots;
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    /// <summary>Adds a per-frame service (ticked after tweens); used by layers such as audio.</summary>
+    public void AddService(IWorldService service) => _services.Add(service);
+
+    public GameObject Instantiate(Template template, Vector3 position, float rotation = 0f, Transform? parent = null)
+    {
+        var root = new GameObject(template.name, this) { building = true };
+        try
+        {
+            template.BuildInto(root);
+        }
+        catch
+        {
+            root.building = false;
+            DestroyTree(root);
+            throw;
+        }
+        if (parent is not null) root.transform.SetParent(parent, false);
+        root.transform.position = position;
+        root.transform.rotation = rotation;
+        root.FinishBuilding();
+        return root;
+    }
+
+    /// <summary>Runs one frame of game logic with <paramref name="dt"/> seconds of real time elapsed.</summary>
+    public void Step(float dt)
+    {
+        frameCount++;
+        clock.Tick(dt, platform.WallTime);
+        ui.ProcessPointer(input);
+
+        RunPendingStarts();
+
+        _updateBuffer.Clear();
+        for (var i = 0; i < _roots.Count; i++) Collect(_roots[i], _updateBuffer);
+        for (var i = 0; i < _updateBuffer.Count; i++)
+        {
+            var c = _updateBuffer[i];
+            if (!c.started || !c.isActiveAndEnabled) continue;
+            c.InvokeUpdate();
+        }
+
+        Routines.Step(frameCount, endOfFrame: false);
+        tweens.Step(clock.deltaTime, clock.unscaledDeltaTime);
+        physics.Step(clock.deltaTime);
+        for (var i = 0; i < _services.Count; i++) _services[i].Tick(this);
+        clock.RunDueActions();
+    }
+
+    /// <summary>Draws the world and then the UI canvases.</summary>
+    public void Render(IRenderer renderer) => RenderPass.Draw(this, renderer);
+
+    /// <summary>Work waiting for the frame to be drawn.</summary>
+    public void EndOfFrame()
+    {
+        Routines.Step(frameCount, endOfFrame: true);
+        if (_endOfFrame.Count == 0) return;
+        _endOfFrameRun.Clear();
+        _endOfFrameRun.AddRange(_endOfFrame);
+        _endOfFrame.Clear();
+        foreach (var a in _endOfFrameRun) a();
+    }
+
+    public void RunAtEndOfFrame(Action action) => _endOfFrame.Add(action);
+
+    private void RunPendingStarts()
+    {
+        // Starts may add components that need starting too; they wait for the next frame.
+        if (_pendingStart.Count == 0) return;
+        _hookBuffer.Clear();
+        _hookBuffer.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        foreach (var c in _hookBuffer)
+        {
+            if (c.started || c.gameObject.isDestroyed) continue;
+            if (!c.isActiveAndEnabled) continue;
+            c.started = true;
+            c.InvokeStart();
+        }
+    }
+
+    private static void Collect(GameObject go, List<Component> into)
+    {
+        if (!go.activeSelf || go.building) return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        var children = go.transform.ChildrenList;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].gameObject, into);
+    }
+
+    internal void WakeAndEnable(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            c.InvokeAwake();
+            if (c.gameObject.isDestroyed || !c.gameObject.activeInHierarchy) return;
+        }
+        if (c.enabled) CallEnable(c);
+    }
+
+    internal void CallEnable(Component c)
+    {
+        if (c.enabledCalled) return;
+        c.enabledCalled = true;
+        c.InvokeOnEnable();
+        if (!c.started) _pendingStart.Add(c);
+    }
+
+    internal void CallDisable(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        Routines.StopAll(c);
+        c.InvokeOnDisable();
+    }
+
+    // Hooks may activate other trees, so each activation borrows its own buffer; pooled so spawning allocates nothing.
+    private readonly Stack<List<Component>> _buffers = new();
+
+    private List<Component> RentBuffer() => _buffers.Count > 0 ? _buffers.Pop() : new List<Component>();
+
+    private void ReturnBuffer(List<Component> list)
+    {
+        list.Clear();
+        _buffers.Push(list);
+    }
+
+    internal void ActivateTree(GameObject go)
+    {
+        var list = RentBuffer();
+        CollectActive(go, list);
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].gameObject.activeInHierarchy) WakeAndEnable(list[i]);
+        ReturnBuffer(list);
+    }
+
+    internal void DeactivateTree(GameObject go)
+    {
+        var list = RentBuffer();
+        CollectAll(go, list);
+        for (var i = 0; i < list.Count; i++) CallDisable(list[i]);
+        ReturnBuffer(list);
+    }
+
+    internal void DestroyTree(GameObject go)
+    {
+        if (go.activeInHierarchy) DeactivateTree(go);
+        var list = new List<GameObject>();
+        CollectObjects(go, list);
+        // Children go first, so a parent's OnDestroy still sees a consistent self.
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var obj = list[i];
+            foreach (var c in obj.Components.ToArray())
+                if (c.awoken) c.InvokeOnDestroy();
+            tweens.KillTarget(obj.transform);
+        }
+        if (go.transform.parent is not null) go.transform.parent.ChildrenList.Remove(go.transform);
+        else _roots.Remove(go);
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            Routines.StopAllOf(list[i]);
+            list[i].MarkDestroyed();
+        }
+    }
+
+    private static void CollectActive(GameObject go, List<Component> into)
+    {
+        if (!go.activeSelf) return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        var children = go.transform.ChildrenList;
+        for (var i = 0; i < children.Count; i++) CollectActive(children[i].gameObject, into);
+    }
+
+    private static void CollectAll(GameObject go, List<Component> into)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        var children = go.transform.ChildrenList;
+        for (var i = 0; i < children.Count; i++) CollectAll(children[i].gameObject, into);
+    }
+
+    private static void CollectObjects(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        foreach (var t in go.transform.ChildrenList) CollectObjects(t.gameObject, into);
+    }
+
+    /// <summary>First object in the whole tree with this exact name (roots first, then depth first).</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var r in _roots)
+            if (r.name == name && !r.isDestroyed) return r;
+        foreach (var r in _roots)
+        {
+            var t = TransformSearch.FindRecursive(r.transform, name);
+            if (t is not null) return t.gameObject;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in _roots.ToArray()) DestroyTree(r);
+        if (Current == this) Current = null;
+    }
+}
+
+/// <summary>Something ticked once per frame by the world.</summary>
+public interface IWorldService
+{
+    void Tick(World world);
+}
+
+public static class TransformSearch
+{
+    /// <summary>Direct children first, in order; then each child's subtree in order.</summary>
+    public static Transform? FindRecursive(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.childCount; i++)
+            if (parent.GetChild(i).name == name) return parent.GetChild(i);
+        for (var i = 0; i < parent.childCount; i++)
+        {
+            var found = FindRecursive(parent.GetChild(i), name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public static Transform? FindParentRecursive(Transform child, string name)
+    {
+        for (var p = child.parent; p is not null; p = p.parent)
+            if (p.name == name) return p;
+        return null;
+    }
+}

@@ -1,0 +1,50 @@
+namespace Plankora.Engine;
+
+/// <summary>
+/// Preferences held in memory only: used by tests, as the read cache of <see cref="SqlitePrefsStore"/>,
+/// and as the fallback when the data folder cannot be written. Not thread-safe; the game uses it from one thread.
+/// </summary>
+public sealed class MemoryPrefsStore : IPrefsStore
+{
+    private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+
+    public string? GetString(string key, string? defaultValue = null) =>
+        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Text ? v.Text : defaultValue;
+
+    public void SetInt(string key, int value) => _values[key] = new PrefValue(PrefKind.Int, value, 0f, null);
+
+    public void SetFloat(string key, float value) => _values[key] = new PrefValue(PrefKind.Float, 0, value, null);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        _values[key] = new PrefValue(PrefKind.Text, 0, 0f, value);
+    }
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    internal void Clear() => _values.Clear();
+
+    /// <summary>Nothing to release; present so the memory store can stand in for the file store.</summary>
+    public void Dispose()
+    {
+    }
+}
+
+/// <summary>The kind a value was stored with; the numbers are what the prefs table keeps in its kind column.</summary>
+internal enum PrefKind
+{
+    Int = 1,
+    Float = 2,
+    Text = 3,
+}
+
+internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string? Text);

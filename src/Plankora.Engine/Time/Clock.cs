@@ -1,0 +1,70 @@
+namespace Plankora.Engine;
+
+/// <summary>
+/// The three time bases of a world. Game time is scaled by <see cref="timeScale"/> (0 stops it); real time
+/// runs with the frames whatever the scale; wall-clock delays fire by the platform's wall clock and are
+/// delivered on the main thread at the end of a frame step.
+/// </summary>
+public sealed class Clock
+{
+    private readonly List<DelayedAction> _delays = new();
+    private readonly List<DelayedAction> _due = new();
+    private long _nextDelayId;
+
+    internal Clock(double wallStart) => wallTime = wallStart;
+
+    public float timeScale { get; set; } = 1f;
+
+    /// <summary>Game seconds since the world began.</summary>
+    public double time { get; private set; }
+    /// <summary>Real (unscaled) seconds since the world began.</summary>
+    public double unscaledTime { get; private set; }
+    public double wallTime { get; private set; }
+    public float deltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+
+    internal void Tick(float dt, double wall)
+    {
+        if (dt < 0f) dt = 0f;
+        unscaledDeltaTime = dt;
+        deltaTime = dt * Math.Max(0f, timeScale);
+        unscaledTime += dt;
+        time += deltaTime;
+        wallTime = wall;
+    }
+
+    /// <summary>Runs <paramref name="action"/> once <paramref name="seconds"/> of wall-clock time have passed.</summary>
+    public DelayHandle Delay(float seconds, Action? action)
+    {
+        var id = ++_nextDelayId;
+        _delays.Add(new DelayedAction(id, wallTime + Math.Max(0f, seconds), action));
+        return new DelayHandle(id);
+    }
+
+    public void Cancel(DelayHandle handle)
+    {
+        for (var i = 0; i < _delays.Count; i++)
+            if (_delays[i].id == handle.id) { _delays.RemoveAt(i); return; }
+    }
+
+    public int pendingDelays => _delays.Count;
+
+    internal void RunDueActions()
+    {
+        if (_delays.Count == 0) return;
+        _due.Clear();
+        for (var i = _delays.Count - 1; i >= 0; i--)
+        {
+            if (_delays[i].due > wallTime + 1e-9) continue;
+            _due.Add(_delays[i]);
+            _delays.RemoveAt(i);
+        }
+        // Oldest first: delays that fall due together run in the order they were asked for.
+        for (var i = _due.Count - 1; i >= 0; i--) _due[i].action?.Invoke();
+        _due.Clear();
+    }
+
+    private readonly record struct DelayedAction(long id, double due, Action? action);
+}
+
+public readonly record struct DelayHandle(long id);

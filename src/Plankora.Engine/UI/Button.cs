@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Plankora.Engine;
+
+/// <summary>
+/// A clickable element. A click is a press on the button followed by a release over the same button;
+/// listeners run in the order they were added. While pressed the button shrinks a little.
+/// </summary>
+public sealed class Button : Component
+{
+    private readonly List<Action> _listeners = new();
+    private Vector3 _restScale;
+    private bool _scaledDown;
+
+    public bool interactable { get; set; } = true;
+    public bool isPressed { get; internal set; }
+    public float pressedScale { get; set; } = 0.94f;
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void RemoveAllListeners() => _listeners.Clear();
+    public int listenerCount => _listeners.Count;
+
+    /// <summary>Runs the listeners as a click would.</summary>
+    public void Click()
+    {
+        if (!interactable || !isActiveAndEnabled) return;
+        var snapshot = _listeners.ToArray();
+        foreach (var l in snapshot) l();
+    }
+
+    internal void SetPressed(bool pressed)
+    {
+        isPressed = pressed;
+        if (pressed && !_scaledDown)
+        {
+            _restScale = transform.localScale;
+            transform.localScale = _restScale * pressedScale;
+            _scaledDown = true;
+        }
+        else if (!pressed && _scaledDown)
+        {
+            transform.localScale = _restScale;
+            _scaledDown = false;
+        }
+    }
+
+    protected override void OnDisable() => SetPressed(false);
+}
+
+/// <summary>A one-line text field: focused by a click, typed into, finished with Enter.</summary>
+public sealed class InputField : Component
+{
+    private readonly List<Action<string>> _endEdit = new();
+
+    public string text { get; set; } = "";
+    public int characterLimit { get; set; } = 20;
+    public bool isFocused { get; internal set; }
+    /// <summary>The text element that shows the value; the field writes into it.</summary>
+    public Text? textComponent { get; set; }
+    /// <summary>Shown while the value is empty.</summary>
+    public Text? placeholder { get; set; }
+
+    public void AddEndEditListener(Action<string> listener) => _endEdit.Add(listener);
+
+    public void Focus() => world.ui.Focus(this);
+
+    internal void Type(InputState input, double time)
+    {
+        foreach (var ch in input.typed)
+        {
+            if (char.IsControl(ch)) continue;
+            if (characterLimit > 0 && text.Length >= characterLimit) break;
+            text += ch;
+        }
+        if (input.KeyPressed(KeyPress.Backspace) && text.Length > 0) text = text[..^1];
+        if (input.KeyPressed(KeyPress.Enter)) EndEdit();
+        Refresh(time);
+    }
+
+    internal void EndEdit()
+    {
+        if (!isFocused) return;
+        isFocused = false;
+        Refresh(0);
+        foreach (var l in _endEdit.ToArray()) l(text);
+    }
+
+    internal void Refresh(double time)
+    {
+        if (textComponent is not null)
+            textComponent.text = isFocused && (int)(time * 2) % 2 == 0 ? text + "|" : text;
+        if (placeholder is not null) placeholder.gameObject.SetActive(text.Length == 0 && !isFocused);
+    }
+
+    protected override void Update() => Refresh(world.clock.unscaledTime);
+    protected override void OnDisable() => world.ui.Blur(this);
+}

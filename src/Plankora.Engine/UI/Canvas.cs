@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Plankora.Engine;
+
+/// <summary>
+/// A UI layer: its children are laid out over the whole window, <see cref="referenceHeight"/> canvas units high
+/// and as wide as the window's shape gives. Canvases draw after the world, lower <see cref="sortingOrder"/> first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float DefaultReferenceHeight = 2340f;
+
+    public float referenceHeight { get; set; } = DefaultReferenceHeight;
+    public int sortingOrder { get; set; }
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float scaleFactor => world.screenHeight / referenceHeight;
+    public float width => world.screenWidth / scaleFactor;
+    public CanvasRect rect => new(0, 0, width, referenceHeight);
+
+    protected override void OnEnable() => world.ui.Register(this);
+    protected override void OnDisable() => world.ui.Unregister(this);
+
+    public PixelRect ToPixels(CanvasRect r)
+    {
+        var k = scaleFactor;
+        return new PixelRect(r.x * k, world.screenHeight - r.yMax * k, r.width * k, r.height * k);
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        var k = scaleFactor;
+        return new Vector2(screen.X / k, (world.screenHeight - screen.Y) / k);
+    }
+
+    public Vector2 CanvasToScreen(Vector2 p)
+    {
+        var k = scaleFactor;
+        return new Vector2(p.X * k, world.screenHeight - p.Y * k);
+    }
+}

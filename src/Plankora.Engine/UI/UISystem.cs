@@ -1,0 +1,224 @@
+using System.Numerics;
+
+namespace Plankora.Engine;
+
+/// <summary>
+/// Lays out the canvases each frame, draws them, and turns the pointer into UI events: the top-most raycast
+/// target under the pointer receives the press; its nearest button ancestor clicks when the release
+/// happens over that same button.
+/// </summary>
+public sealed class UISystem
+{
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sorted = new();
+    private readonly Comparison<Canvas> _byOrder = (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
+    private Button? _pressed;
+    private InputField? _focused;
+
+    internal UISystem(World world) => _world = world;
+
+    public Button? pressedButton => _pressed;
+    public InputField? focusedField => _focused;
+
+    internal void Register(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    private List<Canvas> Sorted()
+    {
+        _sorted.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].isActiveAndEnabled) _sorted.Add(_canvases[i]);
+        // Insertion sort keeps equal orders in registration order and allocates nothing.
+        for (var i = 1; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            var j = i - 1;
+            while (j >= 0 && _byOrder(_sorted[j], c) > 0) { _sorted[j + 1] = _sorted[j]; j--; }
+            _sorted[j + 1] = c;
+        }
+        return _sorted;
+    }
+
+    /// <summary>Recomputes every element's rectangle.</summary>
+    public void Layout()
+    {
+        var list = Sorted();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var canvas = list[i];
+            var rt = canvas.GetComponent<RectTransform>();
+            var r = canvas.rect;
+            if (rt is not null)
+            {
+                rt.rect = r;
+                rt.scale = Vector2.One;
+            }
+            var children = canvas.transform.ChildrenList;
+            for (var k = 0; k < children.Count; k++) LayoutTree(children[k].gameObject, r, Vector2.One);
+        }
+    }
+
+    private static void LayoutTree(GameObject go, CanvasRect parent, Vector2 parentScale)
+    {
+        if (!go.activeSelf) return;
+        var rt = go.GetComponent<RectTransform>();
+        var rect = parent;
+        var scale = parentScale;
+        if (rt is not null)
+        {
+            rt.Layout(parent, parentScale);
+            rect = rt.rect;
+            scale = rt.scale;
+        }
+        var children = go.transform.ChildrenList;
+        for (var i = 0; i < children.Count; i++) LayoutTree(children[i].gameObject, rect, scale);
+    }
+
+    /// <summary>The top-most raycast target under a screen point, or none.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        var list = Sorted();
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var canvas = list[i];
+            var p = canvas.ScreenToCanvas(screen);
+            var hit = RaycastTree(canvas.gameObject, p, null);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    private static Graphic? RaycastTree(GameObject go, Vector2 p, CanvasRect? clip)
+    {
+        if (!go.activeSelf) return null;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt is not null && go.GetComponent<RectMask>() is not null)
+        {
+            if (!rt.rect.Contains(p)) return null;
+            clip = rt.rect;
+        }
+        // Children are drawn after their parent, so they are hit first; later siblings before earlier ones.
+        var children = go.transform.ChildrenList;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var h = RaycastTree(children[i].gameObject, p, clip);
+            if (h is not null) return h;
+        }
+        if (rt is null) return null;
+        var comps = go.Components;
+        for (var i = comps.Count - 1; i >= 0; i--)
+            if (comps[i] is Graphic { raycastTarget: true, enabled: true } g && g.color.a > 0f && rt.rect.Contains(p))
+                return g;
+        return null;
+    }
+
+    /// <summary>Whether the pointer is over any UI element that catches it.</summary>
+    public bool IsPointerOverUI() => Raycast(_world.input.pointer) is not null;
+
+    public bool IsPointerOverUI(Vector2 screen) => Raycast(screen) is not null;
+
+    internal void ProcessPointer(InputState input)
+    {
+        Layout();
+        if (_focused is not null)
+        {
+            if (!_focused.isActiveAndEnabled) _focused = null;
+            else _focused.Type(input, _world.clock.unscaledTime);
+        }
+        if (_pressed is not null && !_pressed.isActiveAndEnabled)
+        {
+            _pressed.SetPressed(false);
+            _pressed = null;
+        }
+        if (input.pointerPressed)
+        {
+            var hit = Raycast(input.pointer);
+            var field = hit is null ? null : FindUp<InputField>(hit.gameObject);
+            if (field != _focused)
+            {
+                _focused?.EndEdit();
+                _focused = null;
+                if (field is not null) Focus(field);
+            }
+            var button = hit is null ? null : FindUp<Button>(hit.gameObject);
+            if (button is { interactable: true })
+            {
+                _pressed = button;
+                button.SetPressed(true);
+            }
+        }
+        if (input.pointerReleased || input.focusLost)
+        {
+            var b = _pressed;
+            _pressed = null;
+            if (b is not null)
+            {
+                b.SetPressed(false);
+                if (input.pointerReleased && !input.focusLost)
+                {
+                    Layout();
+                    var hit = Raycast(input.pointer);
+                    if (hit is not null && FindUp<Button>(hit.gameObject) == b) b.Click();
+                }
+            }
+        }
+    }
+
+    internal void Focus(InputField f)
+    {
+        if (_focused == f) return;
+        _focused?.EndEdit();
+        _focused = f;
+        f.isFocused = true;
+    }
+
+    internal void Blur(InputField f)
+    {
+        if (_focused != f) return;
+        f.EndEdit();
+        _focused = null;
+    }
+
+    private static T? FindUp<T>(GameObject go) where T : Component
+    {
+        for (var t = go.transform; t is not null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    internal void Draw(IRenderer r)
+    {
+        Layout();
+        var list = Sorted();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var canvas = list[i];
+            var children = canvas.transform.ChildrenList;
+            for (var k = 0; k < children.Count; k++) DrawTree(r, canvas, children[k].gameObject, canvas.rect, Vector2.One);
+        }
+    }
+
+    private static void DrawTree(IRenderer r, Canvas canvas, GameObject go, CanvasRect parentRect, Vector2 parentScale)
+    {
+        if (!go.activeSelf) return;
+        var rt = go.GetComponent<RectTransform>();
+        var rect = rt?.rect ?? parentRect;
+        var scale = rt?.scale ?? parentScale;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { enabled: true } g) g.Draw(r, canvas, rect, scale);
+        var mask = rt is not null && go.GetComponent<RectMask>() is not null;
+        if (mask) r.PushClip(canvas.ToPixels(rect));
+        var children = go.transform.ChildrenList;
+        for (var i = 0; i < children.Count; i++) DrawTree(r, canvas, children[i].gameObject, rect, scale);
+        if (mask) r.PopClip();
+    }
+}

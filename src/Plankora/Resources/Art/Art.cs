@@ -1,0 +1,405 @@
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>
+/// The game's pictures, painted in code on first use and kept. One block picture serves every block;
+/// icons and UI shapes are white so they can be tinted when drawn.
+/// </summary>
+public static class Art
+{
+    private const int S = 128;
+    private const float C = 64f;
+
+    private static Sprite? _block, _blockStone, _blockPreBreak, _tileSlot, _boardPanel, _boardLight, _debris,
+        _sparkle, _circle, _pill, _panel, _shadow, _background, _iconPause, _iconPlay, _iconHome, _iconRestart,
+        _iconClose, _iconGear, _iconTrophy, _iconStar, _iconSound, _iconMusic, _iconShare, _iconCrown;
+
+    public static Sprite Block => _block ??= PaintBlock();
+    public static Sprite BlockStone => _blockStone ??= PaintStone();
+    public static Sprite BlockPreBreak => _blockPreBreak ??= PaintPreBreak();
+    public static Sprite TileSlot => _tileSlot ??= PaintTileSlot();
+    public static Sprite BoardPanel => _boardPanel ??= PaintBoardPanel();
+    public static Sprite BoardLight => _boardLight ??= PaintBoardLight();
+    public static Sprite Debris => _debris ??= PaintDebris();
+    public static Sprite Sparkle => _sparkle ??= PaintSparkle();
+    public static Sprite Circle => _circle ??= PaintCircle();
+    public static Sprite Pill => _pill ??= PaintPill();
+    public static Sprite Panel => _panel ??= PaintPanel();
+    public static Sprite Shadow => _shadow ??= PaintShadow();
+    public static Sprite Background => _background ??= PaintBackground();
+
+    public static Sprite IconPause => _iconPause ??= Icon("IconPause", (x, y) => MathF.Min(
+        Painter.RoundRect(x, y, 46, C, 10, 34, 5), Painter.RoundRect(x, y, 82, C, 10, 34, 5)));
+
+    public static Sprite IconPlay => _iconPlay ??= Icon("IconPlay", (x, y) => Painter.Polygon(x, y, [47, 36, 47, 92, 93, 64]) - 8f);
+
+    public static Sprite IconHome => _iconHome ??= Icon("IconHome", (x, y) =>
+    {
+        var roof = Painter.Polygon(x, y, [C, 26, 104, 60, 24, 60]) - 5f;
+        var body = Painter.RoundRect(x, y, C, 80, 30, 24, 6);
+        var door = Painter.RoundRect(x, y, C, 92, 9, 16, 4);
+        return MathF.Max(MathF.Min(roof, body), -door);
+    });
+
+    public static Sprite IconRestart => _iconRestart ??= Icon("IconRestart", (x, y) =>
+    {
+        const float r = 34f, a1 = -MathF.PI * 0.62f;
+        var ring = Painter.Arc(x, y, C, 66, r, 7.5f, -MathF.PI * 0.3f, a1 + MathF.Tau);
+        // Arrowhead at the end of the stroke, pointing along the turn.
+        float ex = C + r * MathF.Cos(a1), ey = 66 + r * MathF.Sin(a1), tx = -MathF.Sin(a1), ty = MathF.Cos(a1);
+        float[] head = [ex + tx * 16, ey + ty * 16, ex - ty * 17 - tx * 4, ey + tx * 17 - ty * 4, ex + ty * 17 - tx * 4, ey - tx * 17 - ty * 4];
+        return MathF.Min(ring, Painter.Polygon(x, y, head) - 2.5f);
+    });
+
+    public static Sprite IconClose => _iconClose ??= Icon("IconClose", (x, y) => MathF.Min(
+        Painter.Segment(x, y, 38, 38, 90, 90, 9), Painter.Segment(x, y, 90, 38, 38, 90, 9)));
+
+    public static Sprite IconGear => _iconGear ??= Icon("IconGear", (x, y) =>
+    {
+        float dx = x - C, dy = y - C, len = Painter.Len(dx, dy);
+        // Fold the plane into one tooth sector so eight teeth cost one rectangle.
+        const float sector = MathF.Tau / 8f;
+        var a = MathF.Atan2(dy, dx);
+        a -= sector * MathF.Round(a / sector);
+        var tooth = Painter.RoundRect(len * MathF.Cos(a), len * MathF.Sin(a), 44, 0, 10, 9, 3);
+        var body = Painter.Circle(x, y, C, C, 36);
+        return MathF.Max(MathF.Min(body, tooth), -Painter.Circle(x, y, C, C, 14));
+    });
+
+    public static Sprite IconTrophy => _iconTrophy ??= Icon("IconTrophy", (x, y) =>
+    {
+        var cup = MathF.Min(Painter.RoundRect(x, y, C, 38, 28, 14, 3), Painter.Circle(x, y, C, 48, 28));
+        cup = MathF.Max(cup, 24 - y); // flat rim on top
+        var handles = MathF.Min(Painter.Arc(x, y, 36, 46, 14, 4.5f, MathF.PI * 0.5f, MathF.PI * 1.5f),
+            Painter.Arc(x, y, 92, 46, 14, 4.5f, -MathF.PI * 0.5f, MathF.PI * 0.5f));
+        var stem = Painter.RoundRect(x, y, C, 84, 7, 10, 2);
+        var foot = Painter.RoundRect(x, y, C, 100, 25, 7, 4);
+        return MathF.Min(MathF.Min(cup, handles), MathF.Min(stem, foot));
+    });
+
+    public static Sprite IconStar => _iconStar ??= Icon("IconStar", StarShape(C, 68, 50, 22, 5f));
+
+    public static Sprite IconSound => _iconSound ??= Icon("IconSound", (x, y) =>
+    {
+        var box = Painter.RoundRect(x, y, 33, C, 11, 15, 4);
+        var cone = Painter.Polygon(x, y, [36, 52, 62, 32, 62, 96, 36, 76]) - 3f;
+        var w1 = Painter.Arc(x, y, 62, C, 18, 5, -MathF.PI * 0.27f, MathF.PI * 0.27f);
+        var w2 = Painter.Arc(x, y, 62, C, 36, 5, -MathF.PI * 0.3f, MathF.PI * 0.3f);
+        return MathF.Min(MathF.Min(box, cone), MathF.Min(w1, w2));
+    });
+
+    public static Sprite IconMusic => _iconMusic ??= Icon("IconMusic", (x, y) =>
+    {
+        var heads = MathF.Min(Painter.Ellipse(x, y, 40, 92, 15, 11, -0.35f), Painter.Ellipse(x, y, 88, 82, 15, 11, -0.35f));
+        var stems = MathF.Min(Painter.RoundRect(x, y, 51, 62, 4, 30, 2), Painter.RoundRect(x, y, 99, 52, 4, 30, 2));
+        var beam = Painter.Polygon(x, y, [47, 30, 103, 18, 103, 36, 47, 48]) - 1f;
+        return MathF.Min(heads, MathF.Min(stems, beam));
+    });
+
+    public static Sprite IconShare => _iconShare ??= Icon("IconShare", (x, y) =>
+    {
+        var dots = MathF.Min(Painter.Circle(x, y, 40, C, 15), MathF.Min(Painter.Circle(x, y, 88, 36, 15), Painter.Circle(x, y, 88, 92, 15)));
+        var links = MathF.Min(Painter.Segment(x, y, 40, C, 88, 36, 5), Painter.Segment(x, y, 40, C, 88, 92, 5));
+        return MathF.Min(dots, links);
+    });
+
+    public static Sprite IconCrown => _iconCrown ??= Icon("IconCrown", (x, y) =>
+    {
+        var body = Painter.Polygon(x, y, [27, 86, 22, 46, 45, 64, C, 34, 83, 64, 106, 46, 101, 86]) - 3f;
+        var band = Painter.RoundRect(x, y, C, 98, 37, 6, 3);
+        var tips = MathF.Min(Painter.Circle(x, y, 22, 42, 7), MathF.Min(Painter.Circle(x, y, C, 29, 7), Painter.Circle(x, y, 106, 42, 7)));
+        return MathF.Min(MathF.Min(body, band), tips);
+    });
+
+    /// <summary>Paints everything now (start-up warm-up, contact sheet).</summary>
+    public static Sprite[] PaintAll() =>
+    [
+        Block, BlockStone, BlockPreBreak, TileSlot, BoardPanel, BoardLight, Debris, Sparkle, Circle, Pill, Panel, Shadow,
+        Background, IconPause, IconPlay, IconHome, IconRestart, IconClose, IconGear, IconTrophy, IconStar, IconSound,
+        IconMusic, IconShare, IconCrown,
+    ];
+
+    public static Sprite[] Icons() =>
+    [
+        IconPause, IconPlay, IconHome, IconRestart, IconClose, IconGear, IconTrophy, IconStar, IconSound, IconMusic,
+        IconShare, IconCrown,
+    ];
+
+    // ---- blocks ----
+
+    private static Shape Silhouette(float inset, float radius) => (x, y) => Painter.RoundRect(x, y, C, C, 61 - inset, 61 - inset, radius);
+
+    /// <summary>Lit from the top-left: 0 on the shadow side, 1 facing the light.</summary>
+    private static float Light(Shape s, float x, float y)
+    {
+        var (nx, ny) = Painter.Normal(s, x, y);
+        return Math.Clamp((-nx * 0.55f - ny * 0.83f) * 0.5f + 0.5f, 0f, 1f);
+    }
+
+    private static Color Ramp(float t, Color dark, Color mid, Color light)
+        => t < 0.5f ? Color.Lerp(dark, mid, t * 2f) : Color.Lerp(mid, light, t * 2f - 1f);
+
+    private static Sprite PaintBlock()
+    {
+        var p = new Painter(S, S);
+        Shape outer = Silhouette(0, 22), body = Silhouette(2.5f, 20), face = Silhouette(14, 12);
+        p.Fill(outer, Palette.BlockRim);
+        // Bevel: the sloped band faces the light on the top-left, falls into shade bottom-right.
+        p.Fill(body, (x, y) =>
+        {
+            var lit = Light(body, x, y);
+            var c = Ramp(lit, Palette.BlockShade, Palette.BlockAmber, Palette.BlockLight);
+            // Rounded bevel: a little brighter halfway across the band.
+            var band = 1f - MathF.Abs(-body(x, y) / 11.5f - 0.5f) * 2f;
+            return Color.Lerp(c, Palette.BlockHighlight, MathF.Max(0f, band) * lit * 0.35f);
+        });
+        // Step from bevel to face: a crisp dark line at the bottom-right, light at the top-left.
+        Shape step = (x, y) => MathF.Abs(face(x, y) + 0.2f) - 0.9f;
+        p.Fill(step, (x, y) => Light(face, x, y) > 0.5f
+            ? Palette.BlockHighlight.WithAlpha(0.55f * (Light(face, x, y) - 0.5f) * 2f)
+            : Palette.BlockShade.WithAlpha(0.8f * (0.5f - Light(face, x, y)) * 2f));
+        Shape faceIn = Silhouette(15, 11);
+        p.Fill(faceIn, Painter.Linear(Palette.BlockLight, Palette.BlockDeep, 0, 22, 0, 108));
+        // Warm glow deep in the stone, as if light passes through amber.
+        p.Fill(faceIn, (x, y) => Palette.BlockLight.WithAlpha(0.6f * (1f - Math.Clamp(Painter.Len(x - C, (y - 84) * 1.3f) / 42f, 0f, 1f))));
+        // Gloss across the upper face, curved like a dome reflection.
+        Shape gloss = (x, y) => MathF.Max(Silhouette(17, 9)(x, y), Painter.Circle(x, y, 40, -70, 128));
+        p.Fill(gloss, (x, y) => Palette.BlockHighlight.WithAlpha(0.62f - 0.5f * Math.Clamp((y - 18f) / 42f, 0f, 1f)), 2f);
+        // Highlights: a streak on the top bevel, a short one on the left, and a specular spot.
+        p.Fill((x, y) => Painter.Segment(x, y, 30, 9.5f, 78, 9.5f, 1.6f), Palette.BlockHighlight.WithAlpha(0.85f), 2.5f);
+        p.Fill((x, y) => Painter.Segment(x, y, 9.5f, 32, 9.5f, 56, 1.4f), Palette.BlockHighlight.WithAlpha(0.6f), 2.5f);
+        p.Fill((x, y) => Painter.Circle(x, y, 33, 32, 7), Color.white.WithAlpha(0.55f), 8f);
+        p.Fill((x, y) => Painter.Circle(x, y, 32, 31, 3), Color.white.WithAlpha(0.95f), 1.5f);
+        return p.ToSprite("Block");
+    }
+
+    private static Sprite PaintStone()
+    {
+        var p = new Painter(S, S);
+        Shape outer = Silhouette(0, 22), body = Silhouette(2.5f, 20), face = Silhouette(13, 12);
+        p.Fill(outer, Palette.StoneRim);
+        p.Fill(body, (x, y) => Ramp(Light(body, x, y), Palette.StoneDark, Palette.Stone, Palette.StoneLight));
+        p.Fill(face, (x, y) =>
+        {
+            // Mottled grain: two octaves of noise over a soft top-to-bottom fall-off.
+            var n = Painter.Noise(x / 14f, y / 14f, 3) * 0.65f + Painter.Noise(x / 5f, y / 5f, 9) * 0.35f;
+            var c = Color.Lerp(Palette.StoneLight, Palette.StoneDark, Math.Clamp(y / 150f + 0.15f, 0f, 1f));
+            return Color.Lerp(c, n > 0.5f ? Palette.StoneLight : Palette.StoneDark, MathF.Abs(n - 0.5f) * 0.9f);
+        });
+        // Speckles.
+        p.Fill((x, y) => Painter.Hash((int)x, (int)y, 21) > 0.985f ? -1f : 1f, Palette.StoneDark.WithAlpha(0.5f));
+        // Cracks: a dark line with a light lip just below, so they read as cut in.
+        float[][] cracks =
+        [
+            [20, 34, 38, 46, 49, 44, 60, 62, 74, 66, 82, 88, 100, 98],
+            [49, 44, 54, 26, 66, 14],
+            [74, 66, 96, 58, 110, 62],
+            [60, 62, 44, 80, 38, 104],
+        ];
+        foreach (var crack in cracks)
+        {
+            Shape line = (x, y) => Polyline(x, y, crack, 1.1f);
+            Shape lip = (x, y) => Polyline(x - 1.2f, y - 1.5f, crack, 1f);
+            p.Fill(MaskIn(lip, body), Palette.StoneLight.WithAlpha(0.55f));
+            p.Fill(MaskIn(line, body), Palette.StoneCrack);
+        }
+        // A chipped corner.
+        p.Fill(MaskIn((x, y) => Painter.Polygon(x, y, [98, 108, 118, 90, 120, 112, 112, 120]), body), Palette.StoneDark);
+        p.Fill((x, y) => Painter.Circle(x, y, 34, 32, 10), Color.white.WithAlpha(0.14f), 14f);
+        return p.ToSprite("BlockStone");
+    }
+
+    private static Shape MaskIn(Shape a, Shape clip) => (x, y) => MathF.Max(a(x, y), clip(x, y));
+
+    private static float Polyline(float x, float y, float[] pts, float r)
+    {
+        var d = float.MaxValue;
+        for (var i = 0; i + 3 < pts.Length; i += 2)
+            d = MathF.Min(d, Painter.Segment(x, y, pts[i], pts[i + 1], pts[i + 2], pts[i + 3], r));
+        return d;
+    }
+
+    private static Sprite PaintPreBreak()
+    {
+        var p = new Painter(S, S);
+        Shape body = Silhouette(1, 21);
+        p.Fill((x, y) => -1f, (x, y) =>
+        {
+            var d = body(x, y);
+            // Bright rim at the edge that fades into the block and blooms a little beyond it.
+            var rim = d < 0f ? MathF.Exp(d / 9f) : MathF.Exp(-d / 2.2f);
+            var inner = d < 0f ? 0.42f : 0f;
+            var centre = 1f - Math.Clamp(Painter.Len(x - C, y - C) / 60f, 0f, 1f);
+            var a = Math.Clamp(inner * (0.5f + 0.5f * centre) + rim * 0.9f, 0f, 1f);
+            return Color.Lerp(Palette.PreBreakEdge, Palette.PreBreakCore, Math.Clamp(centre * 1.2f + (d < 0 ? 0.25f : 0f), 0f, 1f)).WithAlpha(a);
+        });
+        return p.ToSprite("BlockPreBreak");
+    }
+
+    private static Sprite PaintDebris()
+    {
+        const int n = 64;
+        var p = new Painter(n, n);
+        float[] shard = [10, 24, 34, 6, 56, 28, 42, 58, 16, 46];
+        Shape sh = (x, y) => Painter.Polygon(x, y, shard) - 1.5f;
+        p.Fill(sh, Palette.BlockRim);
+        // Two facets split along a ridge, the upper one catching the light.
+        Shape upper = (x, y) => MathF.Max(Painter.Polygon(x, y, shard), Side(x, y, 10, 24, 56, 28));
+        Shape lower = (x, y) => MathF.Max(Painter.Polygon(x, y, shard), -Side(x, y, 10, 24, 56, 28));
+        p.Fill(MaskIn(lower, (x, y) => sh(x, y) + 1.5f), Painter.Linear(Palette.BlockAmber, Palette.BlockShade, 0, 26, 0, 58));
+        p.Fill(MaskIn(upper, (x, y) => sh(x, y) + 1.5f), Painter.Linear(Palette.BlockHighlight, Palette.BlockLight, 30, 8, 34, 26));
+        p.Fill((x, y) => Painter.Segment(x, y, 12, 24, 55, 28, 0.8f), Palette.BlockHighlight.WithAlpha(0.9f), 1.5f);
+        return p.ToSprite("Debris");
+    }
+
+    // Signed side of the line a-b (positive to the right when walking a to b, y down), in pixels.
+    private static float Side(float x, float y, float ax, float ay, float bx, float by)
+    {
+        float ex = bx - ax, ey = by - ay;
+        return (ex * (y - ay) - ey * (x - ax)) / Painter.Len(ex, ey);
+    }
+
+    // ---- board ----
+
+    private static Sprite PaintTileSlot()
+    {
+        var p = new Painter(S, S);
+        Shape slot = (x, y) => Painter.RoundRect(x, y, C, C, 58, 58, 16);
+        p.Fill(slot, Painter.Linear(Palette.TileSlot, Color.Lerp(Palette.TileSlot, Palette.TileSlotLight, 0.5f), 0, 6, 0, 122));
+        // Recessed: the top edge is in shadow, the bottom edge catches light.
+        p.Fill(slot, (x, y) => Palette.TileSlotShadow.WithAlpha(0.75f * (1f - Light(slot, x, y)) * MathF.Exp(slot(x, y) / 5f)));
+        p.Fill(slot, (x, y) => Palette.TileSlotLight.WithAlpha(0.9f * Math.Clamp(0.5f - Light(slot, x, y), 0f, 1f) * 2f * MathF.Exp(slot(x, y) / 2.2f)));
+        return p.ToSprite("TileSlot");
+    }
+
+    private static Sprite PaintBoardPanel()
+    {
+        const int n = 160;
+        const float h = n / 2f;
+        var p = new Painter(n, n);
+        Shape outer = (x, y) => Painter.RoundRect(x, y, h, h, h - 2, h - 2, 40);
+        Shape inner = (x, y) => Painter.RoundRect(x, y, h, h, h - 5, h - 5, 37);
+        // A lighter lip along the bottom outer edge, a dark rim, then the inset floor.
+        p.Fill(outer, (x, y) => Color.Lerp(Palette.BoardPanelRim, Palette.BoardPanelLip, Math.Clamp((y - n + 34f) / 30f, 0f, 1f)));
+        p.Fill(inner, Palette.BoardPanel);
+        p.Fill(inner, (x, y) => Palette.BoardPanelRim.WithAlpha(0.85f * (1f - Light(inner, x, y) * 0.8f) * MathF.Exp(inner(x, y) / 8f)));
+        return p.ToSprite("BoardPanel", (56, 56, 56, 56));
+    }
+
+    private static Sprite PaintBoardLight()
+    {
+        const int n = 256;
+        var p = new Painter(n, n);
+        p.Fill((x, y) => -1f, (x, y) =>
+        {
+            // Distance across a 45-degree band through the centre; a wide faint glow and a narrow brighter core.
+            var d = MathF.Abs(x + y - n) * 0.7071f;
+            var a = 0.22f * MathF.Exp(-d * d / (2 * 30f * 30f)) + 0.3f * MathF.Exp(-d * d / (2 * 7f * 7f));
+            // Fade out along the band so the ends never show a hard edge.
+            var along = (x - y) * 0.7071f / (n * 0.7071f);
+            a *= Math.Clamp(1f - along * along * 1.2f, 0f, 1f);
+            return Palette.BoardLight.WithAlpha(a);
+        });
+        return p.ToSprite("BoardLight");
+    }
+
+    // ---- effects ----
+
+    private static Shape StarShape(float cx, float cy, float outer, float inner, float round)
+    {
+        var pts = Painter.Star(cx, cy, 5, outer - round, inner - round * 0.4f);
+        return (x, y) => Painter.Polygon(x, y, pts) - round;
+    }
+
+    private static Sprite PaintSparkle()
+    {
+        const int n = 64;
+        const float h = n / 2f;
+        var p = new Painter(n, n);
+        p.Fill((x, y) => Painter.Circle(x, y, h, h, 10), Color.white.WithAlpha(0.45f), 24f);
+        // Four thin concave rays: the star's arms narrow towards the tips.
+        p.Fill((x, y) =>
+        {
+            float dx = MathF.Abs(x - h), dy = MathF.Abs(y - h);
+            var arm = MathF.Min(dx * (1f + dy / 3f) - 3.2f + dy * 0.1f, dy * (1f + dx / 3f) - 3.2f + dx * 0.1f);
+            return MathF.Max(arm * 0.5f, Painter.Len(dx, dy) - 30f);
+        }, Color.white, 1.2f);
+        p.Fill((x, y) => Painter.Circle(x, y, h, h, 3.5f), Color.white, 2f);
+        return p.ToSprite("Sparkle");
+    }
+
+    private static Sprite PaintCircle()
+    {
+        var p = new Painter(S, S);
+        p.Fill((x, y) => Painter.Circle(x, y, C, C, 60), Color.white, 4f);
+        return p.ToSprite("Circle");
+    }
+
+    // ---- UI shapes ----
+
+    private static Sprite PaintPill()
+    {
+        const int w = 192, h = 128;
+        var p = new Painter(w, h);
+        p.Fill((x, y) => Painter.RoundRect(x, y, w / 2f, h / 2f, w / 2f - 1, h / 2f - 1, 60), Color.white);
+        return p.ToSprite("Pill", (64, 62, 64, 62));
+    }
+
+    private static Sprite PaintPanel()
+    {
+        const int n = 192;
+        var p = new Painter(n, n);
+        p.Fill((x, y) => Painter.RoundRect(x, y, n / 2f, n / 2f, n / 2f - 1, n / 2f - 1, 52), Color.white);
+        return p.ToSprite("Panel", (64, 64, 64, 64));
+    }
+
+    private static Sprite PaintShadow()
+    {
+        const int n = 192;
+        var p = new Painter(n, n);
+        p.Fill((x, y) => Painter.RoundRect(x, y, n / 2f, n / 2f, n / 2f - 30, n / 2f - 30, 40), Color.black.WithAlpha(0.7f), 52f);
+        return p.ToSprite("Shadow", (80, 80, 80, 80));
+    }
+
+    private static Sprite Icon(string name, Shape shape)
+    {
+        var p = new Painter(S, S);
+        p.Fill(shape, Color.white);
+        return p.ToSprite(name);
+    }
+
+    // ---- background ----
+
+    private static Sprite PaintBackground()
+    {
+        const int w = 360, h = 780;
+        var p = new Painter(w, h);
+        p.Fill((x, y) => -1f, (x, y) =>
+        {
+            var t = y / h;
+            var c = t < 0.5f ? Color.Lerp(Palette.BackgroundTop, Palette.BackgroundMid, t * 2f) : Color.Lerp(Palette.BackgroundMid, Palette.BackgroundBottom, t * 2f - 1f);
+            // A soft violet glow high in the middle.
+            var g = 1f - Math.Clamp(Painter.Len((x - w * 0.5f) / w, (y - h * 0.22f) / h * 1.1f) / 0.55f, 0f, 1f);
+            return Color.Lerp(c, Palette.BackgroundGlow, g * g * 0.35f);
+        });
+        (float x, float y, float r, float a, bool warm)[] bokeh =
+        [
+            (62, 118, 46, 0.07f, false), (300, 74, 30, 0.06f, false), (322, 300, 62, 0.05f, false),
+            (38, 420, 34, 0.05f, true), (280, 560, 40, 0.05f, false), (90, 690, 56, 0.045f, true),
+            (200, 190, 18, 0.06f, true), (330, 720, 22, 0.06f, false),
+        ];
+        foreach (var (bx, by, br, ba, warm) in bokeh)
+        {
+            var tint = (warm ? Palette.BokehWarm : Palette.Bokeh).WithAlpha(ba);
+            p.Fill((x, y) => Painter.Circle(x, y, bx, by, br), tint, br * 0.5f);
+            p.Fill((x, y) => MathF.Abs(Painter.Circle(x, y, bx, by, br * 0.86f)) - 1f, tint.WithAlpha(ba * 0.6f), 2.5f);
+        }
+        p.Fill((x, y) => -1f, (x, y) =>
+        {
+            var d = Painter.Len((x / w - 0.5f) * 1.5f, y / h - 0.5f) / 0.78f;
+            return Palette.Vignette.WithAlpha(Palette.Vignette.a * Painter.SmoothStep(0.35f, 1.05f, d));
+        });
+        return p.ToSprite("Background", dither: true);
+    }
+}

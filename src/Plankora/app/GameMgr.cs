@@ -1,0 +1,252 @@
+using System.Net.NetworkInformation;
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>What the program hands the game when it starts: where data lives and how it was asked to run.</summary>
+public sealed class GameContext
+{
+    public required IPrefsStore prefs { get; init; }
+    public string dataDir { get; init; } = "";
+    /// <summary>Answers whether the machine has a network connection; replaceable for tests.</summary>
+    public Func<bool> isNetworkReachable { get; init; } = NetworkInterface.GetIsNetworkAvailable;
+}
+
+/// <summary>
+/// The hub: one component on one long-lived object. On its first frame it builds every manager in a fixed
+/// order and drives start-up to the home flow or straight back into the last mode played.
+/// </summary>
+public sealed class GameMgr : Component
+{
+    public static GameMgr? instance { get; private set; }
+
+    static GameMgr() => World.Created += _ => instance = null;
+
+    public GeneralVariables generalVariables = null!;
+    public AdsMgr adsMgr = null!;
+    public AudioMgr audioMgr = null!;
+    public PopupMgr popupMgr = null!;
+    public PrefsMgr prefsMgr = null!;
+    public SceneMgr sceneMgr = null!;
+    public GameEvents gameEvents = null!;
+    public XMLMgr xmlMgr = null!;
+    public TutorialMgr tutorialMgr = null!;
+    public ServerMgr serverMgr = null!;
+    public GameDataMgr gameDataMgr = null!;
+    public UIMgr uiMgr = null!;
+    public UltilEffect ultilEffect = null!;
+    public PrefabsMgr prefabMgr = null!;
+    public NotificationMgr notificationMgr = null!;
+    public SpriteMgr spriteMgr = null!;
+    public MaterialMgr materialMgr = null!;
+    public LayermaskMgr layermaskMgr = null!;
+    public FontMgr fontMgr = null!;
+    public Camera mainCamera = null!;
+    private int _totalLoadAsync;
+    public SceneType currentSceneTemp;
+
+    /// <summary>Set by the program before the first frame.</summary>
+    public GameContext context { get; set; } = null!;
+
+    /// <summary>Render size chosen by <see cref="Setresolution"/>.</summary>
+    public (int width, int height) renderResolution { get; private set; }
+
+    /// <summary>True once start-up has run its first frame.</summary>
+    public bool isStarted { get; private set; }
+
+    protected override void Start()
+    {
+        // 1. The hub, alive for the whole run.
+        instance = this;
+        gameObject.dontDestroyOnLoad = true;
+        mainCamera = world.mainCamera ?? throw new InvalidOperationException("the scene has no main camera");
+
+        // 2, 3. Run-wide values, then the managers in their fixed order.
+        generalVariables = new GeneralVariables(this) { markShowRate = 3 };
+        popupMgr = new PopupMgr(this);
+        audioMgr = new AudioMgr(this);
+        prefabMgr = new PrefabsMgr(this);
+        prefsMgr = new PrefsMgr(this, context.prefs);
+        sceneMgr = new SceneMgr(this);
+        gameEvents = new GameEvents(this);
+        xmlMgr = new XMLMgr(this);
+        adsMgr = new AdsMgr(this);
+        tutorialMgr = new TutorialMgr(this);
+        serverMgr = new ServerMgr(this);
+        gameDataMgr = new GameDataMgr(this);
+        uiMgr = new UIMgr(this);
+        ultilEffect = new UltilEffect(this);
+        notificationMgr = new NotificationMgr(this);
+
+        // 4. Asset holders.
+        spriteMgr = InstantiateHolder<SpriteMgr>("Manager/SpriteMgrPrefab");
+        materialMgr = InstantiateHolder<MaterialMgr>("Manager/MaterialPrefab");
+        layermaskMgr = InstantiateHolder<LayermaskMgr>("Manager/LayermaskPrefab");
+        fontMgr = InstantiateHolder<FontMgr>("Manager/FontMgrPrefab");
+
+        // 5, 6.
+        Setresolution(1f);
+        StartCoroutine(ieInitAds());
+
+        // 7. The hub's own load is the only one counted, so the continuation runs at once.
+        _totalLoadAsync = 1;
+        ReportLoadAsyncDone = 0;
+
+        // 8. First run.
+        if (prefsMgr.IsFirstPlay)
+        {
+            prefsMgr.Gold = GameConfig.FirstPlayGold;
+            prefsMgr.Hint = GameConfig.FirstPlayHint;
+            prefsMgr.IsFirstPlay = true;
+        }
+
+        // 9, 10.
+        currentSceneTemp = SceneType.Home;
+        var last = prefsMgr.LastModePlay;
+        if (last == GameModeType.None)
+        {
+            sceneMgr.LoadSceneHome();
+        }
+        else
+        {
+            generalVariables.gameModeSelected = last;
+            sceneMgr.LoadSceneGameplay();
+            currentSceneTemp = SceneType.Gameplay;
+        }
+        generalVariables.currentScene = SceneType.Loading;
+
+        // 11.
+        StartCoroutine(ieSplash());
+        isStarted = true;
+    }
+
+    private T InstantiateHolder<T>(string path) where T : Component
+    {
+        var template = world.resources.LoadTemplate(path) ?? throw new InvalidOperationException($"missing template '{path}'");
+        var go = world.Instantiate(template, System.Numerics.Vector3.Zero);
+        return go.GetComponent<T>() ?? throw new InvalidOperationException($"template '{path}' has no {typeof(T).Name}");
+    }
+
+    /// <summary>Counts loads still outstanding; writing 0 runs the rest of start-up.</summary>
+    public int ReportLoadAsyncDone
+    {
+        get => _totalLoadAsync;
+        set
+        {
+            _totalLoadAsync = value;
+            if (_totalLoadAsync == 0) SetGameConfig();
+        }
+    }
+
+    public void SetGameConfig()
+    {
+        audioMgr.MusicOn = prefsMgr.MusicOn;
+        audioMgr.SoundOn = prefsMgr.SoundOn;
+        UpdateScreenSize();
+        if (!prefsMgr.isHasPlayerID) serverMgr.QuickLogin(null, null);
+        DelayAction(1f, notificationMgr.SendAllNotification);
+    }
+
+    /// <summary>The visible world size, from the camera's height and the window's shape.</summary>
+    public void UpdateScreenSize()
+    {
+        generalVariables.screenHeight = 2f * mainCamera.orthographicSize;
+        generalVariables.screenWidth = generalVariables.screenHeight * world.screenWidth / Math.Max(1, world.screenHeight);
+    }
+
+    /// <summary>
+    /// Caps the render width at 1500 pixels keeping the aspect. On the desktop the window is the screen,
+    /// so the result is the size the game draws at; frames are paced at 60 per second by the platform.
+    /// </summary>
+    public void Setresolution(float percentDefResolution)
+    {
+        renderResolution = ComputeResolution(world.screenWidth, world.screenHeight, percentDefResolution);
+    }
+
+    public static (int width, int height) ComputeResolution(int width, int height, float percent)
+    {
+        if (width * percent < 1500f)
+            return ((int)MathF.Round(width * percent, MidpointRounding.ToEven), (int)MathF.Round(height * percent, MidpointRounding.ToEven));
+        return (1500, (int)MathF.Round(height * 1500f / width, MidpointRounding.ToEven));
+    }
+
+    private IEnumerator<object?> ieInitAds()
+    {
+        while (true)
+        {
+            if (context.isNetworkReachable())
+            {
+                adsMgr.InitAds();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerator<object?> ieSplash()
+    {
+        // The budget counts the real time waited: a 0.01 s wait lasts a whole frame, and counting 0.01 per
+        // frame would stretch the promised 4 s to almost 7 at 60 frames per second.
+        var budget = 4.0;
+        var wait = new WaitForSecondsRealtime(0.01f);
+        while (true)
+        {
+            var before = world.clock.unscaledTime;
+            yield return wait;
+            budget -= world.clock.unscaledTime - before;
+            if (budget < 0 || adsMgr.IsInterstitialLoaded(AdditionAdsType.General)) break;
+        }
+        if (adsMgr.IsInterstitialLoaded(AdditionAdsType.General))
+            adsMgr.ShowAds(AdsType.Interstitial, AdditionAdsType.General, FinishSplash);
+        else
+            FinishSplash();
+    }
+
+    private void FinishSplash()
+    {
+        popupMgr.ObjectLoading.SetActive(false);
+        generalVariables.currentScene = currentSceneTemp;
+        if (currentSceneTemp == SceneType.Gameplay) adsMgr.ShowBanner(AdditionAdsType.General);
+    }
+
+    /// <summary>Runs <paramref name="callback"/> after <paramref name="timedelay"/> seconds of wall-clock time, on the main loop.</summary>
+    public DelayHandle DelayAction(float timedelay, Action? callback) => world.clock.Delay(timedelay, callback);
+
+    /// <summary>Runs <paramref name="callback"/> after <paramref name="timedelay"/> seconds of game time; stop it with the handle.</summary>
+    public Routine DelayActionInGameTime(float timedelay, Action? callback) => StartCoroutine(ieDelayGameTime(timedelay, callback));
+
+    private static IEnumerator<object?> ieDelayGameTime(float t, Action? callback)
+    {
+        yield return new WaitForSeconds(t);
+        callback?.Invoke();
+    }
+
+    /// <summary>Runs <paramref name="callback"/> once the current frame has been drawn.</summary>
+    public void WaitEndOfFrame(Action? callback)
+    {
+        if (callback is not null) world.RunAtEndOfFrame(callback);
+    }
+
+    /// <summary>Loads a resource without blocking the frame and hands it over when done.</summary>
+    public void LoadObjectAsync(string path, Action<ResourceRequest>? callbackLoadDone)
+    {
+        var request = new ResourceRequest(path);
+        StartCoroutine(ieLoadAsync(request, callbackLoadDone));
+    }
+
+    private IEnumerator<object?> ieLoadAsync(ResourceRequest request, Action<ResourceRequest>? done)
+    {
+        // Our resources are built in memory; the load completes on the next frame.
+        yield return null;
+        request.asset = world.resources.LoadTemplate(request.path);
+        request.isDone = true;
+        done?.Invoke(request);
+    }
+}
+
+public sealed class ResourceRequest(string path)
+{
+    public string path { get; } = path;
+    public Template? asset { get; internal set; }
+    public bool isDone { get; internal set; }
+}

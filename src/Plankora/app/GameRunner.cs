@@ -1,0 +1,132 @@
+using System.Text.Json;
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>Opens the data folder, the store and the platform, builds the scene and runs the frame loop.</summary>
+public static class GameRunner
+{
+    public static int Run(RunOptions o)
+    {
+        var dir = o.dataDir ?? DefaultDataDir();
+        try
+        {
+            dir = Path.GetFullPath(dir);
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"plankora: cannot use data folder '{dir}': {e.Message}");
+            return 2;
+        }
+        if (!o.headless && !RaylibPlatform.HasDisplay())
+        {
+            Console.Error.WriteLine("plankora: no display found (DISPLAY is not set); start a graphical session or use --headless");
+            return 2;
+        }
+
+        Mylog.OpenFile(Path.Combine(dir, "plankora.log"));
+        Mylog.Log($"plankora starting, data in {dir}");
+        var exceptions = new List<string>();
+        var frames = 0;
+        IPlatform platform;
+        try
+        {
+            platform = o.headless
+                ? new HeadlessPlatform(o.windowWidth > 0 ? o.windowWidth : 1080, o.windowHeight > 0 ? o.windowHeight : 2340)
+                : new RaylibPlatform(new RaylibWindowOptions
+                {
+                    Width = o.windowWidth,
+                    Height = o.windowHeight,
+                    Fullscreen = o.fullscreen,
+                    StateFile = Path.Combine(dir, "window.json"),
+                });
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"plankora: cannot open the window: {e.Message}");
+            Mylog.CloseFile();
+            return 1;
+        }
+        platform.Log += Mylog.Log;
+        using var prefs = SqlitePrefsStore.Open(dir, Mylog.Log);
+        var session = new PlaySession(o);
+        try
+        {
+            using var world = new World(platform, o.seed ?? 0);
+            var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir });
+            session.Attach(world, hub);
+            frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep);
+            session.OnQuit();
+        }
+        catch (Exception e)
+        {
+            exceptions.Add(e.ToString());
+            Mylog.Log("fatal: " + e);
+        }
+        finally
+        {
+            platform.Dispose();
+        }
+        exceptions.AddRange(session.exceptions);
+        if (o.report is not null) WriteReport(o.report, session.Report(frames, exceptions));
+        Mylog.Log($"plankora stopped after {frames} frames");
+        Mylog.CloseFile();
+        return exceptions.Count == 0 ? 0 : 1;
+    }
+
+    public static string DefaultDataDir()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.Combine(baseDir, "plankora");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Plankora");
+    }
+
+    private static void WriteReport(string path, object report)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"plankora: cannot write report '{path}': {e.Message}");
+        }
+    }
+}
+
+/// <summary>
+/// What happens around the frames of one run: the built-in player when asked for, and the counts the
+/// report gives. Without autoplay it only watches.
+/// </summary>
+public sealed class PlaySession(RunOptions options)
+{
+    public readonly List<string> exceptions = new();
+    public World? world { get; private set; }
+    public GameMgr? hub { get; private set; }
+
+    public void Attach(World w, GameMgr h)
+    {
+        world = w;
+        hub = h;
+    }
+
+    public void BeforeStep(World w) { }
+
+    public void OnQuit() { }
+
+    public Dictionary<string, object> Report(int frames, List<string> errors) => new()
+    {
+        ["frames"] = frames,
+        ["headless"] = options.headless,
+        ["exceptions"] = errors,
+    };
+}

@@ -1,0 +1,42 @@
+namespace Plankora;
+
+public enum SceneType
+{
+    Loading = 0,
+    Home = 1,
+    Gameplay = 2,
+}
+
+/// <summary>Values that live for one run and are shared between screens.</summary>
+public sealed class GeneralVariables(GameMgr gameMgr)
+{
+    public bool isPauseGame;
+    public int cntLevelPlayed;
+    public int markShowRate = 3;
+    public float screenWidth;
+    public float screenHeight;
+    public GameModeType gameModeSelected = GameModeType.Classic1010;
+    public bool isNewRecord;
+    public SceneType currentScene = SceneType.Loading;
+    private int _scoregame;
+
+    /// <summary>Ignored while the classic tutorial runs; otherwise stored and announced.</summary>
+    public int ScoreGame
+    {
+        get => _scoregame;
+        set
+        {
+            if (gameMgr.tutorialMgr?.isRunTutClassic == true) return;
+            _scoregame = value;
+            gameMgr.gameEvents?.RaiseScoreChange(value);
+        }
+    }
+}
+
+/// <summary>Registry of the two screens other screens talk to.</summary>
+public sealed class UIMgr(GameMgr gameMgr)
+{
+    public readonly GameMgr gameMgr = gameMgr;
+    public UIGameplay? uiGameplay;
+    public BaseUI? uiRank;
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>
+/// Switches between the home flow and the gameplay flow over the same objects: screens, canvases,
+/// backgrounds, music, ads and the pooled board. Also watches the back key while home is shown.
+/// </summary>
+public sealed class SceneMgr(GameMgr gameMgr)
+{
+    public readonly GameMgr gameMgr = gameMgr;
+    public GameObject? backgroundHome;
+    public GameObject? backgroundGameplay;
+    public GameObject? screenGameplayPreview;
+    public GameObject? boardRoot;
+    private Routine? _watcher;
+
+    private PopupMgr popups => gameMgr.popupMgr;
+
+    public void LoadSceneHome()
+    {
+        gameMgr.world.clock.timeScale = 1f;
+        gameMgr.adsMgr.HideBanner(AdditionAdsType.General);
+        gameMgr.adsMgr.HideBanner(AdditionAdsType.BannerPauseGame);
+        gameMgr.audioMgr.PlayRandomMusicHome();
+        gameMgr.audioMgr.StopAllMuiscGameplay();
+
+        popups.ShowPopup(PopupName.UIHome, CanvasType.CanvasMainHome);
+        popups.HidePopUp(PopupName.UIGameplay);
+        popups.HidePopUp(PopupName.PopupPause);
+        popups.HidePopUp(PopupName.PopupRevive);
+        popups.HidePopUp(PopupName.UISumary);
+        popups.HidePopUp(PopupName.PopupRate);
+
+        backgroundHome = ShowBackground(backgroundHome);
+        backgroundGameplay?.SetActive(false);
+
+        popups.ActiveCanvasHome();
+        popups.DeactiveCanvasGameplay();
+
+        StartWatcher(ieWatchHome());
+
+        if (gameMgr.prefsMgr.LastModePlay == GameModeType.None)
+        {
+            popups.HidePopUp(PopupName.UIHome);
+            popups.ShowPopup(PopupName.PopupModeplay, CanvasType.CanvasPopupHome);
+            var preview = gameMgr.prefabMgr.GetPrefab(PrefabName.ScreenGameplayPreview);
+            if (preview is not null && screenGameplayPreview is null)
+                screenGameplayPreview = gameMgr.world.Instantiate(preview, Vector3.Zero);
+        }
+        gameMgr.generalVariables.currentScene = SceneType.Home;
+    }
+
+    public void LoadSceneGameplay()
+    {
+        gameMgr.world.clock.timeScale = 1f;
+        gameMgr.generalVariables.ScoreGame = 0;
+        gameMgr.generalVariables.isNewRecord = false;
+        gameMgr.audioMgr.PlayRandomMusicGameplay();
+        gameMgr.audioMgr.StopAllMusicHome();
+
+        var board = gameMgr.prefabMgr.GetPrefab(PrefabName.MainGameplay);
+        if (board is not null) boardRoot = SimplePool.Spawn(board, new Vector3(0f, 0.3f, 0f), 0f);
+
+        backgroundGameplay = ShowBackground(backgroundGameplay);
+        backgroundHome?.SetActive(false);
+
+        popups.ShowPopup(PopupName.UIGameplay, CanvasType.CanvasGameplay);
+        popups.HidePopUp(PopupName.UIHome);
+        popups.HidePopUp(PopupName.PopupModeplay);
+
+        popups.ActiveCanvasGameplay();
+        popups.DeactiveCanvasHome();
+
+        StartWatcher(ieWatchGameplay());
+
+        if (screenGameplayPreview is not null)
+        {
+            GameObject.Destroy(screenGameplayPreview);
+            screenGameplayPreview = null;
+        }
+        gameMgr.adsMgr.ShowBanner(AdditionAdsType.General);
+        gameMgr.generalVariables.currentScene = SceneType.Gameplay;
+    }
+
+    private GameObject? ShowBackground(GameObject? existing)
+    {
+        if (existing is not null)
+        {
+            existing.SetActive(true);
+            return existing;
+        }
+        var t = gameMgr.prefabMgr.GetPrefab(PrefabName.BgPrefab);
+        return t is null ? null : gameMgr.world.Instantiate(t, Vector3.Zero);
+    }
+
+    private void StartWatcher(IEnumerator<object?> routine)
+    {
+        gameMgr.StopCoroutine(_watcher);
+        _watcher = gameMgr.StartCoroutine(routine);
+    }
+
+    private IEnumerator<object?> ieWatchHome()
+    {
+        yield return new WaitForSeconds(0.2f);
+        while (true)
+        {
+            if (gameMgr.world.input.backPressed)
+            {
+                if (popups.CheckPopupActive(PopupName.PopupSetting)) popups.HidePopUp(PopupName.PopupSetting);
+                else if (!popups.CheckPopupActive(PopupName.UIRank)) Quit();
+            }
+            yield return null;
+        }
+    }
+
+    private static IEnumerator<object?> ieWatchGameplay()
+    {
+        // The back key does nothing during a game.
+        yield return new WaitForSeconds(0.2f);
+    }
+
+    /// <summary>Quitting the application: the window closes after this frame.</summary>
+    public void Quit()
+    {
+        Mylog.Log("back key on home: quitting");
+        gameMgr.world.Quit();
+    }
+}

@@ -1,0 +1,233 @@
+using System.Globalization;
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>
+/// Owner of every value kept between runs. Each property reads and writes one key of the store; the
+/// store writes through at once. Other code never spells a key.
+/// </summary>
+public sealed class PrefsMgr
+{
+    private const string KeyGold = "gold";
+    private const string KeyGem = "gem";
+    private const string KeyHint = "hint";
+    private const string KeyFirstPlay = "firstplay";
+    private const string KeyRemoveAds = "removeads";
+    private const string KeyPlayerId = "playerid";
+    private const string KeyPlayerName = "playername";
+    private const string KeyTutorial = "tutorial";
+    private const string KeyMusicVolume = "PrefMusicVolume";
+    private const string KeySoundVolume = "PrefSoundVolume";
+    private const string KeyGraphicQuality = "GraphicQuality";
+    private const string KeySoundOn = "SoundOn";
+    private const string KeyMusicOn = "MusicOn";
+    private const string KeyLastDayClaimDaily = "LastDayClaimDailyReward";
+    private const string KeyCurrentDayDailyReward = "CountDayClaimed";
+    private const string KeyRateGame = "RateGame";
+    private const string KeyCountFreeSpin = "cntFreeSpin";
+    private const string KeyCountAdsSpin = "cntAdsSpin";
+    private const string KeyLastDaySpin = "lastdayspin";
+    private const string KeyBestScore = "bestscore_{0}";
+    private const string KeyGameStatus = "game_status_{0}";
+    private const string KeyGuideBombMode = "Tipbombmode";
+    private const string KeyGuideTimedMode = "Tiptimemode";
+    private const string KeyGuideIcebomb = "Tipicebomb";
+    private const string KeyGuideBlockStone = "TipBlockstone";
+    private const string KeyGuideSpider = "Tipspider";
+    private const string KeyLastLevelUnlocked = "LastLevelUnlocked";
+    private const string KeyLastModePlay = "PrefLastModePlay";
+    public const string DefaultPlayerName = "Torvenn";
+
+    public readonly GameMgr gameMgr;
+    private readonly IPrefsStore _store;
+
+    public PrefsMgr(GameMgr gameMgr, IPrefsStore store)
+    {
+        this.gameMgr = gameMgr;
+        _store = store;
+    }
+
+    public IPrefsStore store => _store;
+
+    public int Gold
+    {
+        get => _store.GetInt(KeyGold, 0);
+        set { _store.SetInt(KeyGold, value); gameMgr.gameEvents?.RaiseGoldChange(); }
+    }
+
+    public int Gem
+    {
+        get => _store.GetInt(KeyGem, 0);
+        set { _store.SetInt(KeyGem, value); gameMgr.gameEvents?.RaiseGemChange(); }
+    }
+
+    public int Hint
+    {
+        get => _store.GetInt(KeyHint, 0);
+        set { _store.SetInt(KeyHint, value); gameMgr.gameEvents?.RaiseHintChange(); }
+    }
+
+    /// <summary>True while "firstplay" is absent; any write ends the first run.</summary>
+    public bool IsFirstPlay
+    {
+        get => !_store.HasKey(KeyFirstPlay);
+        set => _store.SetInt(KeyFirstPlay, 1);
+    }
+
+    public bool RemoveAds
+    {
+        get => _store.HasKey(KeyRemoveAds);
+        set { if (value) _store.SetInt(KeyRemoveAds, 1); }
+    }
+
+    public string? PlayerId
+    {
+        get => _store.GetString(KeyPlayerId, null);
+        set
+        {
+            if (value is null) _store.DeleteKey(KeyPlayerId);
+            else _store.SetString(KeyPlayerId, value);
+        }
+    }
+
+    public bool isHasPlayerID => _store.HasKey(KeyPlayerId);
+
+    public string PlayerName
+    {
+        get => _store.GetString(KeyPlayerName, DefaultPlayerName) ?? DefaultPlayerName;
+        set => _store.SetString(KeyPlayerName, value);
+    }
+
+    public bool IsTutorialDone
+    {
+        get => _store.HasKey(KeyTutorial);
+        set { if (value) _store.SetInt(KeyTutorial, 1); }
+    }
+
+    public float MusicVolume
+    {
+        get => _store.GetFloat(KeyMusicVolume, 0f);
+        set => _store.SetFloat(KeyMusicVolume, value);
+    }
+
+    public float SoundVolume
+    {
+        get => _store.GetFloat(KeySoundVolume, 0f);
+        set => _store.SetFloat(KeySoundVolume, value);
+    }
+
+    public int GraphicQuality
+    {
+        get => _store.GetInt(KeyGraphicQuality, 1);
+        set => _store.SetInt(KeyGraphicQuality, value);
+    }
+
+    public bool SoundOn
+    {
+        get => _store.GetInt(KeySoundOn, 1) == 1;
+        set
+        {
+            _store.SetInt(KeySoundOn, value ? 1 : 0);
+            if (gameMgr.audioMgr is { } a) a.SoundOn = value;
+        }
+    }
+
+    public bool MusicOn
+    {
+        get => _store.GetInt(KeyMusicOn, 1) == 1;
+        set
+        {
+            _store.SetInt(KeyMusicOn, value ? 1 : 0);
+            if (gameMgr.audioMgr is { } a) a.MusicOn = value;
+        }
+    }
+
+    public DateTime LastDayClaimDaily
+    {
+        get => GetDate(KeyLastDayClaimDaily);
+        set => SetDate(KeyLastDayClaimDaily, value);
+    }
+
+    public int CurrentDayDailyReward
+    {
+        get => _store.GetInt(KeyCurrentDayDailyReward, 0);
+        set => _store.SetInt(KeyCurrentDayDailyReward, value);
+    }
+
+    public bool IsRateGame
+    {
+        get => _store.HasKey(KeyRateGame);
+        set { if (value) _store.SetInt(KeyRateGame, 1); }
+    }
+
+    public int CountFreeSpin
+    {
+        get => _store.GetInt(KeyCountFreeSpin, 1);
+        set => _store.SetInt(KeyCountFreeSpin, value);
+    }
+
+    public int CountAdsSpin
+    {
+        get => _store.GetInt(KeyCountAdsSpin, 3);
+        set => _store.SetInt(KeyCountAdsSpin, value);
+    }
+
+    public DateTime LastDaySpin
+    {
+        get => GetDate(KeyLastDaySpin);
+        set => SetDate(KeyLastDaySpin, value);
+    }
+
+    public static string ModeKey(string pattern, GameModeType mode) => pattern.Replace("{0}", mode.ToString(), StringComparison.Ordinal);
+
+    public static string BestScoreKey(GameModeType mode) => ModeKey(KeyBestScore, mode);
+    public static string GameStatusKey(GameModeType mode) => ModeKey(KeyGameStatus, mode);
+
+    public int GetBestScore(GameModeType mode) => _store.GetInt(BestScoreKey(mode), 0);
+    public void SetBestScore(GameModeType mode, int score) => _store.SetInt(BestScoreKey(mode), score);
+
+    public int CurrentBestScore
+    {
+        get => GetBestScore(gameMgr.generalVariables.gameModeSelected);
+        set => SetBestScore(gameMgr.generalVariables.gameModeSelected, value);
+    }
+
+    public string? GetStatusGamemode(GameModeType mode) => _store.GetString(GameStatusKey(mode), null);
+    public void SetStatusGamemode(GameModeType mode, string xmldoc) => _store.SetString(GameStatusKey(mode), xmldoc);
+
+    public bool IsShowGuideBombMode { get => _store.HasKey(KeyGuideBombMode); set => _store.SetInt(KeyGuideBombMode, 1); }
+    public bool IsShowGuideTimedMode { get => _store.HasKey(KeyGuideTimedMode); set => _store.SetInt(KeyGuideTimedMode, 1); }
+    public bool IsShowGuideIcebomb { get => _store.HasKey(KeyGuideIcebomb); set => _store.SetInt(KeyGuideIcebomb, 1); }
+    public bool IsShowGuideBlockStone { get => _store.HasKey(KeyGuideBlockStone); set => _store.SetInt(KeyGuideBlockStone, 1); }
+    public bool IsShowGuideSpider { get => _store.HasKey(KeyGuideSpider); set => _store.SetInt(KeyGuideSpider, 1); }
+
+    public int LastLevelUnlocked
+    {
+        get => _store.GetInt(KeyLastLevelUnlocked, 0);
+        set => _store.SetInt(KeyLastLevelUnlocked, value);
+    }
+
+    /// <summary>The stored mode name, read without regard to case; a name that is no mode reads as None.</summary>
+    public GameModeType LastModePlay
+    {
+        get
+        {
+            var name = _store.GetString(KeyLastModePlay, "None") ?? "None";
+            return Enum.TryParse<GameModeType>(name, ignoreCase: true, out var mode) && Enum.IsDefined(mode) && !int.TryParse(name, out _)
+                ? mode
+                : GameModeType.None;
+        }
+        set => _store.SetString(KeyLastModePlay, value.ToString());
+    }
+
+    // Dates use one culture-independent round-trip pattern for reading and writing.
+    private DateTime GetDate(string key)
+    {
+        var s = _store.GetString(key, null);
+        if (s is null) return DateTime.MinValue;
+        return DateTime.TryParse(s, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var d) ? d : DateTime.MinValue;
+    }
+
+    private void SetDate(string key, DateTime value) => _store.SetString(key, value.ToString("o", CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Rl = Raylib_cs.Raylib;
+
+namespace Plankora.Engine.Tests;
+
+/// <summary>A test that needs a real window; skipped with the reason when no display is named.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!RaylibPlatform.HasDisplay()) Skip = "needs a display (DISPLAY); run under Xvfb";
+    }
+}
+
+/// <summary>raylib holds one window and one audio device per process, so these never run beside each other.</summary>
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection;
+
+[Collection("Window")]
+public sealed class RaylibWindowTests : IDisposable
+{
+    private static readonly Color Background = Color.Hex(0x20305A);
+    private static readonly Color Amber = Color.Hex(0xF0A020);
+    private static readonly Color Red = Color.Hex(0xE02020);
+    private static readonly Color Green = Color.Hex(0x20C040);
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "plankora-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [DisplayFact]
+    public void Draws_shapes_sprites_and_text_where_asked_and_writes_the_frame_as_png()
+    {
+        var shot = Path.Combine(_dir, "shots", "frame.png");
+        var stateFile = Path.Combine(_dir, "window.json");
+        var log = new List<string>();
+        var sprite = new Sprite("red", 16, 16, Solid(16, 16, Red));
+        var input = new InputState();
+        Vector2 shortText, longText;
+
+        using (var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "window test", Width = 270, Height = 585, StateFile = stateFile }))
+        {
+            platform.Log += log.Add;
+            Assert.False(platform.IsHeadless);
+            Assert.Equal((270, 585), (platform.ScreenWidth, platform.ScreenHeight));
+            var r = platform.Renderer!;
+            shortText = r.Measure("Plan", 32);
+            longText = r.Measure("Plankora", 32);
+            for (var frame = 0; frame < 3; frame++)
+            {
+                Assert.True(platform.BeginFrame(input));
+                r.Clear(Background);
+                r.FillRoundedRect(new PixelRect(60, 200, 150, 100), 20, Amber);
+                r.DrawSprite(sprite, new Vector2(135, 450), new Vector2(64, 64), 45f, Color.white, new PixelRect(0, 0, 1, 1));
+                r.DrawText("Plankora ★", new Vector2(20, 40), 32, Color.white);
+                r.PushClip(new PixelRect(0, 520, 135, 65));
+                r.FillRect(new PixelRect(0, 520, 270, 65), Green);
+                r.PopClip();
+                platform.EndFrame(frame == 2 ? shot : null);
+            }
+        }
+
+        Assert.True(File.Exists(shot), "no screenshot; log: " + string.Join(" | ", log));
+        Assert.True(shortText.X > 0 && longText.X > shortText.X, $"measures {shortText} and {longText}");
+
+        var image = Rl.LoadImage(shot);
+        try
+        {
+            Assert.Equal((270, 585), (image.Width, image.Height));
+            AssertPixel(image, 5, 300, Background);
+            AssertPixel(image, 135, 250, Amber);
+            AssertPixel(image, 61, 201, Background); // outside the rounded corner
+            AssertPixel(image, 135, 450, Red);
+            AssertPixel(image, 60, 550, Green);
+            AssertPixel(image, 200, 550, Background); // clipped away
+            var lit = 0;
+            for (var y = 40; y < 80; y++)
+                for (var x = 20; x < 250; x++)
+                    if (Rl.GetImageColor(image, x, y).R > 200) lit++;
+            Assert.True(lit > 100, $"only {lit} text pixels");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+
+        var remembered = WindowStateFile.Read(stateFile);
+        Assert.NotNull(remembered);
+        Assert.Equal((270, 585), (remembered.Width, remembered.Height));
+    }
+
+    [Fact]
+    public void Audio_device_plays_overlapping_and_looping_voices_or_stays_silent_without_a_device()
+    {
+        var log = new List<string>();
+        var clip = new AudioClip("blip", Tone(0.05f), 44100);
+        using var audio = new RaylibAudioDevice(log.Add);
+        var first = audio.Play(clip, 0f, loop: false);
+        var second = audio.Play(clip, 0f, loop: false);
+        var music = audio.Play(clip, 0f, loop: true);
+        if (!audio.Available)
+        {
+            Assert.Contains("audio: no device, running silent", log);
+            Assert.False(first.IsPlaying || second.IsPlaying || music.IsPlaying);
+            audio.Update();
+            return;
+        }
+        Assert.True(first.IsPlaying && second.IsPlaying, "two copies of one clip sound at once");
+        for (var i = 0; i < 20; i++)
+        {
+            Thread.Sleep(10);
+            audio.Update();
+        }
+        Assert.False(first.IsPlaying);
+        Assert.True(music.IsPlaying, "a loop keeps going past the clip's end");
+        music.Stop();
+        Assert.False(music.IsPlaying);
+    }
+
+    private static void AssertPixel(Raylib_cs.Image image, int x, int y, Color expected)
+    {
+        var c = Rl.GetImageColor(image, x, y);
+        var close = Math.Abs(c.R - expected.R8) <= 3 && Math.Abs(c.G - expected.G8) <= 3 && Math.Abs(c.B - expected.B8) <= 3;
+        Assert.True(close, $"pixel ({x},{y}) is {c.R},{c.G},{c.B}, expected {expected.R8},{expected.G8},{expected.B8}");
+    }
+
+    private static byte[] Solid(int w, int h, Color c)
+    {
+        var rgba = new byte[w * h * 4];
+        for (var i = 0; i < w * h; i++) (rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]) = (c.R8, c.G8, c.B8, 255);
+        return rgba;
+    }
+
+    private static short[] Tone(float seconds)
+    {
+        var samples = new short[(int)(44100 * seconds)];
+        for (var i = 0; i < samples.Length; i++) samples[i] = (short)(8000 * MathF.Sin(i * 2f * MathF.PI * 440f / 44100f));
+        return samples;
+    }
+}
+
+public sealed class RaylibPlatformPartsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "plankora-parts-" + Guid.NewGuid().ToString("N"));
+
+    public RaylibPlatformPartsTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("https://example.org/store?id=1", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("  https://example.org/a'b  ", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://example.org", false)]
+    [InlineData("example.org", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("", false)]
+    public void Only_absolute_web_addresses_are_opened(string url, bool opened)
+    {
+        Assert.Equal(opened, RaylibPlatform.TryWebAddress(url, out _));
+    }
+
+    [Fact]
+    public void Window_state_survives_a_round_trip()
+    {
+        var path = Path.Combine(_dir, "sub", "window.json");
+        WindowStateFile.Write(path, new WindowState(-40, 25, 500, 1083));
+        Assert.Equal(new WindowState(-40, 25, 500, 1083), WindowStateFile.Read(path));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("not json at all")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":-5,\"height\":900}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":400,\"height\":99999999}")]
+    public void An_unreadable_window_state_is_ignored(string content)
+    {
+        var path = Path.Combine(_dir, "window.json");
+        File.WriteAllText(path, content);
+        Assert.Null(WindowStateFile.Read(path));
+    }
+
+    [Theory]
+    [InlineData("Noto Sans", "200", "0", true, "Noto Sans", true)]
+    [InlineData("Noto Sans,Noto Sans Bold", "200", "0", true, "Noto Sans", true)]
+    [InlineData("DejaVu Sans", "200", "0", true, "Inter", false)] // fc-match's stand-in for a missing family
+    [InlineData("Inter Display", "200", "0", true, "Inter", false)]
+    [InlineData("Inter", "80", "0", true, "Inter", false)] // asked for bold, only regular exists
+    [InlineData("Inter", "80", "0", false, "Inter", true)]
+    [InlineData("Inter", "[100 900]", "0", false, "Inter", true)] // a variable font reads as regular
+    [InlineData("Inter", "[100 900]", "0", true, "Inter", false)]
+    [InlineData("Inter", "200", "65536", true, "Inter", false)] // a named instance the loader cannot pick
+    public void A_fontconfig_answer_counts_only_for_the_family_and_weight_asked(string family, string weight, string index, bool wantBold, string asked, bool accepted)
+    {
+        var file = Path.Combine(_dir, "Face.ttf");
+        File.WriteAllBytes(file, [0]);
+        var output = $"{family}\n{weight}\n{index}\n{file}";
+        Assert.Equal(accepted ? file : null, FontLocator.AcceptMatch(output, asked, wantBold));
+    }
+
+    [Fact]
+    public void A_fontconfig_answer_for_a_missing_file_is_refused()
+    {
+        Assert.Null(FontLocator.AcceptMatch($"Inter\n200\n0\n{Path.Combine(_dir, "gone.ttf")}", "Inter", wantBold: true));
+    }
+
+    [Theory]
+    [InlineData("DejaVuSans-Bold.ttf,NotoSans-Regular.ttf,NotoSans-Bold.ttf", "NotoSans-Regular.ttf", "NotoSans-Bold.ttf")]
+    [InlineData("DejaVuSans.ttf", "DejaVuSans.ttf", null)]
+    [InlineData("deep/Inter-SemiBold.otf,NotoSans-Bold.ttf", null, "Inter-SemiBold.otf")]
+    [InlineData("NotoSansCJK-Bold.ttc,Inter-Bold.ttc", null, null)]
+    public void Folder_search_prefers_the_best_family_and_bold_faces(string files, string? regular, string? bold)
+    {
+        foreach (var f in files.Split(','))
+        {
+            var path = Path.Combine(_dir, f);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, [0]);
+        }
+        var found = FontLocator.FindInFolders([_dir, Path.Combine(_dir, "missing")]);
+        Assert.Equal(regular, found.Regular is null ? null : Path.GetFileName(found.Regular));
+        Assert.Equal(bold, found.Bold is null ? null : Path.GetFileName(found.Bold));
+    }
+
+    [Fact]
+    public void Transparent_pixels_take_their_neighbours_colour_but_stay_transparent()
+    {
+        // 3x1: opaque red, transparent black, opaque blue
+        byte[] rgba = [255, 0, 0, 255, 0, 0, 0, 0, 0, 0, 255, 255];
+        var bled = RaylibRenderer.BleedIntoTransparent(rgba, 3, 1);
+        Assert.Equal([255, 0, 0, 255, 127, 0, 127, 0, 0, 0, 255, 255], bled);
+        Assert.Equal(0, rgba[4]);
+    }
+}
