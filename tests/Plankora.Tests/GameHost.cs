@@ -1,0 +1,88 @@
+using System.Numerics;
+using Plankora.Engine;
+
+namespace Plankora.Tests;
+
+/// <summary>
+/// The whole game booted headless over an in-memory (or given) preferences store, stepped frame by frame.
+/// Input is injected in screen pixels or world units.
+/// </summary>
+internal sealed class GameHost : IDisposable
+{
+    public GameHost(IPrefsStore? prefs = null, int width = 1080, int height = 2340, int seed = 11, Action<IPrefsStore>? seedPrefs = null)
+    {
+        this.prefs = prefs ?? new MemoryPrefsStore();
+        seedPrefs?.Invoke(this.prefs);
+        platform = new HeadlessPlatform(width, height);
+        world = new World(platform, seed);
+        hub = GameScene.Build(world, new GameContext { prefs = this.prefs, dataDir = Path.GetTempPath(), isNetworkReachable = () => false });
+    }
+
+    public IPrefsStore prefs { get; }
+    public HeadlessPlatform platform { get; }
+    public World world { get; }
+    public GameMgr hub { get; }
+    public float dt => platform.FrameTime;
+
+    public void Frame()
+    {
+        platform.BeginFrame(world.input);
+        world.Step(platform.FrameTime);
+        world.EndOfFrame();
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Frame();
+    }
+
+    public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds / dt - 1e-3));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="maxSeconds"/>.</summary>
+    public void Until(Func<bool> condition, double maxSeconds = 20, string? what = null)
+    {
+        var limit = (int)Math.Ceiling(maxSeconds / dt);
+        for (var i = 0; i < limit; i++)
+        {
+            if (condition()) return;
+            Frame();
+        }
+        if (!condition()) throw new TimeoutException($"not reached within {maxSeconds} s: {what ?? "condition"}");
+    }
+
+    public void Input(Action<InputState> change)
+    {
+        platform.Enqueue(change);
+        Frame();
+    }
+
+    public Vector2 ToScreen(Vector3 worldPos) => world.mainCamera!.WorldToScreen(worldPos);
+
+    public void Press(Vector2 screen) => Input(i => { i.pointer = screen; i.pointerPressed = true; i.pointerHeld = true; });
+    public void Move(Vector2 screen) => Input(i => i.pointer = screen);
+    public void Release(Vector2 screen) => Input(i => { i.pointer = screen; i.pointerReleased = true; i.pointerHeld = false; });
+    public void Back() => Input(i => i.backPressed = true);
+
+    /// <summary>Clicks a UI button through the pointer: press and release at its centre.</summary>
+    public void Click(Button button)
+    {
+        var rt = button.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"button '{button.name}' has no rect");
+        var canvas = FindCanvas(button.transform) ?? throw new InvalidOperationException($"button '{button.name}' is on no canvas");
+        world.ui.Layout();
+        var p = canvas.CanvasToScreen(rt.rect.center);
+        Press(p);
+        Release(p);
+    }
+
+    private static Canvas? FindCanvas(Transform t)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
+    /// <summary>A descendant by exact name anywhere in the scene.</summary>
+    public GameObject Find(string name) => world.Find(name) ?? throw new InvalidOperationException($"no object '{name}'");
+
+    public void Dispose() => world.Dispose();
+}
