@@ -60,8 +60,8 @@ public static class PngWriter
                 for (var i = 0; i < stride; i++)
                 {
                     sub[i] = i < 4 ? row[i] : (byte)(row[i] - row[i - 4]);
-                    costNone += Math.Abs((sbyte)row[i]);
-                    costSub += Math.Abs((sbyte)sub[i]);
+                    costNone += Math.Abs((int)(sbyte)row[i]);
+                    costSub += Math.Abs((int)(sbyte)sub[i]);
                 }
                 if (costSub < costNone)
                 {

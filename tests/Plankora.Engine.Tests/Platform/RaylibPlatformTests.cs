@@ -17,7 +17,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 public sealed class WindowCollection;
 
 [Collection("Window")]
-public sealed class RaylibWindowTests : IDisposable
+public sealed class RaylibPlatformWindowTests : IDisposable
 {
     private static readonly Color Background = Color.Hex(0x20305A);
     private static readonly Color Amber = Color.Hex(0xF0A020);
@@ -212,11 +212,11 @@ public sealed class RaylibPlatformPartsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("DejaVuSans-Bold.ttf,NotoSans-Regular.ttf,NotoSans-Bold.ttf", "NotoSans-Regular.ttf", "NotoSans-Bold.ttf")]
-    [InlineData("DejaVuSans.ttf", "DejaVuSans.ttf", null)]
-    [InlineData("deep/Inter-SemiBold.otf,NotoSans-Bold.ttf", null, "Inter-SemiBold.otf")]
-    [InlineData("NotoSansCJK-Bold.ttc,Inter-Bold.ttc", null, null)]
-    public void Folder_search_prefers_the_best_family_and_bold_faces(string files, string? regular, string? bold)
+    [InlineData("DejaVuSans-Bold.ttf,NotoSans-Regular.ttf,NotoSans-Bold.ttf", "NotoSans-Regular.ttf", "NotoSans-Bold.ttf", "DejaVuSans-Bold.ttf")]
+    [InlineData("DejaVuSans.ttf", "DejaVuSans.ttf", null, "DejaVuSans.ttf")]
+    [InlineData("deep/Inter-SemiBold.otf,NotoSans-Bold.ttf", null, "Inter-SemiBold.otf", null)]
+    [InlineData("NotoSansCJK-Bold.ttc,Inter-Bold.ttc", null, null, null)]
+    public void Folder_search_prefers_the_best_family_and_bold_faces(string files, string? regular, string? bold, string? symbols)
     {
         foreach (var f in files.Split(','))
         {
@@ -225,8 +225,9 @@ public sealed class RaylibPlatformPartsTests : IDisposable
             File.WriteAllBytes(path, [0]);
         }
         var found = FontLocator.FindInFolders([_dir, Path.Combine(_dir, "missing")]);
-        Assert.Equal(regular, found.Regular is null ? null : Path.GetFileName(found.Regular));
-        Assert.Equal(bold, found.Bold is null ? null : Path.GetFileName(found.Bold));
+        Assert.Equal((regular, bold, symbols), (Name(found.Regular), Name(found.Bold), Name(found.Symbols)));
+
+        static string? Name(string? path) => path is null ? null : Path.GetFileName(path);
     }
 
     [Fact]

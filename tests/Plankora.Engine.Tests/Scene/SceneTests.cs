@@ -8,23 +8,23 @@ internal sealed class Probe(List<string> log) : Component
     public Action<Probe>? onAwake;
     public Action<Probe>? onUpdate;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         log.Add($"{name}:Awake");
         onAwake?.Invoke(this);
     }
 
-    protected internal override void OnEnable() => log.Add($"{name}:OnEnable");
-    protected internal override void Start() => log.Add($"{name}:Start");
+    protected override void OnEnable() => log.Add($"{name}:OnEnable");
+    protected override void Start() => log.Add($"{name}:Start");
 
-    protected internal override void Update()
+    protected override void Update()
     {
         log.Add($"{name}:Update");
         onUpdate?.Invoke(this);
     }
 
-    protected internal override void OnDisable() => log.Add($"{name}:OnDisable");
-    protected internal override void OnDestroy() => log.Add($"{name}:OnDestroy");
+    protected override void OnDisable() => log.Add($"{name}:OnDisable");
+    protected override void OnDestroy() => log.Add($"{name}:OnDestroy");
 }
 
 public sealed class SceneTests : IDisposable

@@ -150,18 +150,16 @@ public sealed class ArtTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Painting_time_and_optional_contact_sheet()
+    public void Contact_sheet_on_request()
     {
-        var sw = Stopwatch.StartNew();
-        var all = Art.PaintAll();
-        output.WriteLine($"painted {all.Length} pictures in {sw.Elapsed.TotalMilliseconds:F1} ms");
-
+        // Opt-in: PLANKORA_ART_SHEET=/tmp/sheet.png writes every picture laid out as the game uses them.
         var path = Environment.GetEnvironmentVariable("PLANKORA_ART_SHEET");
         if (string.IsNullOrWhiteSpace(path)) return;
+        var sw = Stopwatch.StartNew();
         var sheet = ContactSheet.Paint();
         PngWriter.Write(path, sheet.Width, sheet.Height, sheet.Rgba);
-        output.WriteLine($"contact sheet written to {Path.GetFullPath(path)}");
-        Assert.True(File.Exists(path));
+        output.WriteLine($"contact sheet {sheet.Width}x{sheet.Height} written to {Path.GetFullPath(path)} in {sw.Elapsed.TotalMilliseconds:F0} ms");
+        Assert.True(new FileInfo(path).Length > 0);
     }
 
     private static List<(string type, byte[] data, uint crc)> Chunks(byte[] png)

@@ -55,7 +55,7 @@ internal static class ContactSheet
         }
 
         // A popup over a dimmed corner, with a round close button and a toast below it.
-        p.Fill((px, py) => Painter.RoundRect(px, py, 1050, 860, 330, 110, 1), Palette.OverlayDim);
+        p.Fill((px, py) => Painter.RoundRect(px, py, 1040, 860, 330, 120, 40), Palette.OverlayDim, 40f);
         p.BlitSliced(Art.Shadow, 740, 760, 420, 240, Color.white);
         p.BlitSliced(Art.Panel, 760, 770, 380, 180, Palette.PopupPanel);
         p.BlitSliced(Art.Panel, 776, 786, 348, 100, Palette.PopupPanelInner);

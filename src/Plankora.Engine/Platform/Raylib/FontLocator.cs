@@ -4,8 +4,9 @@ using System.Globalization;
 
 namespace Plankora.Engine;
 
-/// <summary>A regular and a bold face of one family; either may be missing.</summary>
-public sealed record FontPaths(string? Regular, string? Bold)
+/// <summary>A regular and a bold face of one family (either may be missing), and a face to borrow the symbols
+/// the family lacks from (★ ✓ are not in every font).</summary>
+public sealed record FontPaths(string? Regular, string? Bold, string? Symbols = null)
 {
     public static readonly FontPaths None = new(null, null);
 
@@ -31,6 +32,8 @@ public static class FontLocator
         new("Arial", ["arialbd.ttf", "Arial Bold.ttf"], ["arial.ttf", "Arial.ttf"]),
     ];
 
+    // DejaVu Sans covers the symbols the game's texts use.
+    private const int SymbolsFamily = 2;
     private const int FontconfigTimeoutMs = 3000;
     // fontconfig's weight scale: regular 80, medium 100, semibold 180, bold 200.
     private const int SemiBoldWeight = 180;
@@ -49,17 +52,26 @@ public static class FontLocator
     internal static FontPaths FindWithFontconfig()
     {
         // The first three only: fontconfig machines are Linux ones, where the last resorts are not expected.
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i <= SymbolsFamily; i++)
         {
-            var name = Families[i].Name;
-            var bold = FcMatch($"{name}:weight=200:slant=0", out var missing);
+            var pair = FcPair(Families[i].Name, out var missing);
             if (missing) return FontPaths.None;
-            var boldPath = bold is null ? null : AcceptMatch(bold, name, wantBold: true);
-            var regular = FcMatch($"{name}:weight=80:slant=0", out _);
-            var regularPath = regular is null ? null : AcceptMatch(regular, name, wantBold: false);
-            if (boldPath != null || regularPath != null) return new FontPaths(regularPath, boldPath);
+            if (!pair.Found) continue;
+            if (i == SymbolsFamily) return pair with { Symbols = pair.Preferred };
+            var symbols = FcPair(Families[SymbolsFamily].Name, out _);
+            return pair with { Symbols = symbols.Preferred };
         }
         return FontPaths.None;
+    }
+
+    private static FontPaths FcPair(string family, out bool missing)
+    {
+        var bold = FcMatch($"{family}:weight=200:slant=0", out missing);
+        if (missing) return FontPaths.None;
+        var regular = FcMatch($"{family}:weight=80:slant=0", out _);
+        return new FontPaths(
+            regular is null ? null : AcceptMatch(regular, family, wantBold: false),
+            bold is null ? null : AcceptMatch(bold, family, wantBold: true));
     }
 
     internal const string FcFormat = "%{family}\\n%{weight}\\n%{index}\\n%{file}";
@@ -159,11 +171,13 @@ public static class FontLocator
                 // An unreadable folder holds nothing for us.
             }
         }
+        var symbolsFamily = Families[SymbolsFamily];
+        var symbols = First(found, symbolsFamily.BoldFiles) ?? First(found, symbolsFamily.RegularFiles);
         foreach (var family in Families)
         {
             var bold = First(found, family.BoldFiles);
             var regular = First(found, family.RegularFiles);
-            if (bold != null || regular != null) return new FontPaths(regular, bold);
+            if (bold != null || regular != null) return new FontPaths(regular, bold, symbols);
         }
         return FontPaths.None;
     }

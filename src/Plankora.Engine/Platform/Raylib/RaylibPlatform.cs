@@ -21,12 +21,16 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private const int MinWindowWidth = 180;
     private const int MinWindowHeight = 320;
 
+    private const int MaxEarlyLines = 32;
+
     private static int _openWindows;
 
     private readonly RaylibWindowOptions _options;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudioDevice _audio;
+    private readonly List<string> _early = new();
+    private Action<string>? _log;
     private WindowState? _windowed;
     private bool _focused;
     private bool _pointerWasHeld;
@@ -80,7 +84,17 @@ public sealed unsafe class RaylibPlatform : IPlatform
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    public event Action<string>? Log;
+    /// <summary>Lines from before anyone listened (font, audio at start-up) are handed to each new listener.</summary>
+    public event Action<string>? Log
+    {
+        add
+        {
+            _log += value;
+            if (value is null) return;
+            foreach (var line in _early) value(line);
+        }
+        remove => _log -= value;
+    }
 
     public bool IsHeadless => false;
     public int ScreenWidth => Rl.GetScreenWidth();
@@ -175,7 +189,11 @@ public sealed unsafe class RaylibPlatform : IPlatform
         Volatile.Write(ref _openWindows, 0);
     }
 
-    private void Emit(string line) => Log?.Invoke(line);
+    private void Emit(string line)
+    {
+        if (_log != null) _log(line);
+        else if (_early.Count < MaxEarlyLines) _early.Add(line);
+    }
 
     private void ReadPointer(InputState input)
     {

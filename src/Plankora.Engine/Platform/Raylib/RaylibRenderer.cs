@@ -4,6 +4,8 @@ using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlFilter = Raylib_cs.TextureFilter;
 using RlFont = Raylib_cs.Font;
+using RlFontType = Raylib_cs.FontType;
+using RlGlyph = Raylib_cs.GlyphInfo;
 using RlImage = Raylib_cs.Image;
 using RlNPatch = Raylib_cs.NPatchInfo;
 using RlNPatchLayout = Raylib_cs.NPatchLayout;
@@ -17,6 +19,7 @@ namespace Plankora.Engine;
 public sealed unsafe class RaylibRenderer : IRenderer
 {
     private const int FontBaseSize = 96;
+    private const int GlyphPadding = 4;
     private const int CornerSegments = 12;
     private const int MaxClipDepth = 32;
 
@@ -281,8 +284,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         var path = fonts.Preferred;
         if (path != null)
         {
-            var font = Rl.LoadFontEx(path, FontBaseSize, Codepoints, Codepoints.Length);
-            if (Rl.IsFontValid(font) && font.GlyphCount > 0)
+            if (TryLoadFont(path, fonts.Symbols == path ? null : fonts.Symbols, out var font, out var borrowed))
             {
                 // Text is drawn far below the atlas size; mipmaps keep small sizes smooth.
                 Rl.GenTextureMipmaps(ref font.Texture);
@@ -290,7 +292,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 _font = font;
                 _ownsFont = true;
                 FontPath = path;
-                log($"font: {path}");
+                log(borrowed > 0 ? $"font: {path} (+{borrowed} symbols from {fonts.Symbols})" : $"font: {path}");
                 return;
             }
             log($"font: could not load {path}, using the built-in font");
@@ -300,5 +302,78 @@ public sealed unsafe class RaylibRenderer : IRenderer
             log("font: no Inter, Noto Sans or DejaVu Sans found, using the built-in font");
         }
         _font = Rl.GetFontDefault();
+    }
+
+    /// <summary>Rasterises the face's glyphs, fills the ones it lacks from <paramref name="symbolsPath"/>, and packs
+    /// them into one atlas, so mixed text is still one draw through one font.</summary>
+    private static bool TryLoadFont(string path, string? symbolsPath, out RlFont font, out int borrowed)
+    {
+        font = default;
+        borrowed = 0;
+        var glyphs = Rasterise(path, Codepoints);
+        if (glyphs == null) return false;
+        if (symbolsPath != null) borrowed = BorrowMissing(glyphs, symbolsPath);
+        RlRect* recs;
+        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, FontBaseSize, GlyphPadding, 0);
+        font = new RlFont
+        {
+            BaseSize = FontBaseSize,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = Rl.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Rl.UnloadImage(atlas);
+        if (Rl.IsFontValid(font)) return true;
+        Rl.UnloadFont(font);
+        font = default;
+        return false;
+    }
+
+    private static RlGlyph* Rasterise(string path, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            return Rl.LoadFontData(d, data.Length, FontBaseSize, cps, codepoints.Length, RlFontType.Default);
+    }
+
+    // A glyph the face does not have comes back with no picture and no advance.
+    private static bool IsMissing(in RlGlyph g) => g.Image.Data == null && g.AdvanceX == 0 && g.Value != ' ';
+
+    private static int BorrowMissing(RlGlyph* glyphs, string symbolsPath)
+    {
+        var missing = new List<int>();
+        for (var k = 0; k < Codepoints.Length; k++)
+            if (IsMissing(glyphs[k])) missing.Add(k);
+        if (missing.Count == 0) return 0;
+        var wanted = new int[missing.Count];
+        for (var j = 0; j < wanted.Length; j++) wanted[j] = Codepoints[missing[j]];
+        var extra = Rasterise(symbolsPath, wanted);
+        if (extra == null) return 0;
+        var borrowed = 0;
+        for (var j = 0; j < wanted.Length; j++)
+        {
+            if (IsMissing(extra[j]))
+            {
+                Rl.UnloadImage(extra[j].Image);
+                continue;
+            }
+            Rl.UnloadImage(glyphs[missing[j]].Image);
+            glyphs[missing[j]] = extra[j];
+            borrowed++;
+        }
+        // The pictures now belong to the main array; only the borrowed array itself is freed.
+        Rl.MemFree(extra);
+        return borrowed;
     }
 }

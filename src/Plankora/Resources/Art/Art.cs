@@ -45,10 +45,10 @@ public static class Art
     public static Sprite IconRestart => _iconRestart ??= Icon("IconRestart", (x, y) =>
     {
         const float r = 34f, a1 = -MathF.PI * 0.62f;
-        var ring = Painter.Arc(x, y, C, 66, r, 7.5f, -MathF.PI * 0.3f, a1 + MathF.Tau);
+        var ring = Painter.Arc(x, y, C, 66, r, 7.5f, -MathF.PI * 0.25f, a1 + MathF.Tau);
         // Arrowhead at the end of the stroke, pointing along the turn.
         float ex = C + r * MathF.Cos(a1), ey = 66 + r * MathF.Sin(a1), tx = -MathF.Sin(a1), ty = MathF.Cos(a1);
-        float[] head = [ex + tx * 16, ey + ty * 16, ex - ty * 17 - tx * 4, ey + tx * 17 - ty * 4, ex + ty * 17 - tx * 4, ey - tx * 17 - ty * 4];
+        float[] head = [ex + tx * 22, ey + ty * 22, ex - ty * 20 - tx * 2, ey + tx * 20 - ty * 2, ex + ty * 20 - tx * 2, ey - tx * 20 - ty * 2];
         return MathF.Min(ring, Painter.Polygon(x, y, head) - 2.5f);
     });
 
@@ -188,7 +188,7 @@ public static class Art
             return Color.Lerp(c, n > 0.5f ? Palette.StoneLight : Palette.StoneDark, MathF.Abs(n - 0.5f) * 0.9f);
         });
         // Speckles.
-        p.Fill((x, y) => Painter.Hash((int)x, (int)y, 21) > 0.985f ? -1f : 1f, Palette.StoneDark.WithAlpha(0.5f));
+        p.Fill(MaskIn((x, y) => Painter.Hash((int)x, (int)y, 21) > 0.985f ? -1f : 1f, face), Palette.StoneDark.WithAlpha(0.5f));
         // Cracks: a dark line with a light lip just below, so they read as cut in.
         float[][] cracks =
         [
@@ -199,24 +199,24 @@ public static class Art
         ];
         foreach (var crack in cracks)
         {
-            Shape line = (x, y) => Polyline(x, y, crack, 1.1f);
-            Shape lip = (x, y) => Polyline(x - 1.2f, y - 1.5f, crack, 1f);
+            Shape line = (x, y) => Polyline(x, y, crack, 1.5f);
+            Shape lip = (x, y) => Polyline(x - 1.2f, y - 1.5f, crack, 1.2f);
             p.Fill(MaskIn(lip, body), Palette.StoneLight.WithAlpha(0.55f));
             p.Fill(MaskIn(line, body), Palette.StoneCrack);
         }
-        // A chipped corner.
-        p.Fill(MaskIn((x, y) => Painter.Polygon(x, y, [98, 108, 118, 90, 120, 112, 112, 120]), body), Palette.StoneDark);
         p.Fill((x, y) => Painter.Circle(x, y, 34, 32, 10), Color.white.WithAlpha(0.14f), 14f);
         return p.ToSprite("BlockStone");
     }
 
     private static Shape MaskIn(Shape a, Shape clip) => (x, y) => MathF.Max(a(x, y), clip(x, y));
 
+    // Stroke along a polyline that thins towards its end, like a crack running out.
     private static float Polyline(float x, float y, float[] pts, float r)
     {
         var d = float.MaxValue;
-        for (var i = 0; i + 3 < pts.Length; i += 2)
-            d = MathF.Min(d, Painter.Segment(x, y, pts[i], pts[i + 1], pts[i + 2], pts[i + 3], r));
+        var segments = pts.Length / 2 - 1;
+        for (var i = 0; i < segments; i++)
+            d = MathF.Min(d, Painter.Segment(x, y, pts[i * 2], pts[i * 2 + 1], pts[i * 2 + 2], pts[i * 2 + 3], r * (1f - 0.55f * i / segments)));
         return d;
     }
 
@@ -227,8 +227,8 @@ public static class Art
         p.Fill((x, y) => -1f, (x, y) =>
         {
             var d = body(x, y);
-            // Bright rim at the edge that fades into the block and blooms a little beyond it.
-            var rim = d < 0f ? MathF.Exp(d / 9f) : MathF.Exp(-d / 2.2f);
+            // Bright rim at the edge that fades into the block and blooms a little beyond it, gone before the picture's edge.
+            var rim = d < 0f ? MathF.Exp(d / 9f) : MathF.Exp(-d / 1.8f) * Painter.SmoothStep(3.5f, 0f, d);
             var inner = d < 0f ? 0.42f : 0f;
             var centre = 1f - Math.Clamp(Painter.Len(x - C, y - C) / 60f, 0f, 1f);
             var a = Math.Clamp(inner * (0.5f + 0.5f * centre) + rim * 0.9f, 0f, 1f);
@@ -266,10 +266,10 @@ public static class Art
     {
         var p = new Painter(S, S);
         Shape slot = (x, y) => Painter.RoundRect(x, y, C, C, 58, 58, 16);
-        p.Fill(slot, Painter.Linear(Palette.TileSlot, Color.Lerp(Palette.TileSlot, Palette.TileSlotLight, 0.5f), 0, 6, 0, 122));
+        p.Fill(slot, Painter.Linear(Palette.TileSlot, Color.Lerp(Palette.TileSlot, Palette.TileSlotLight, 0.45f), 0, 6, 0, 122));
         // Recessed: the top edge is in shadow, the bottom edge catches light.
-        p.Fill(slot, (x, y) => Palette.TileSlotShadow.WithAlpha(0.75f * (1f - Light(slot, x, y)) * MathF.Exp(slot(x, y) / 5f)));
-        p.Fill(slot, (x, y) => Palette.TileSlotLight.WithAlpha(0.9f * Math.Clamp(0.5f - Light(slot, x, y), 0f, 1f) * 2f * MathF.Exp(slot(x, y) / 2.2f)));
+        p.Fill(slot, (x, y) => Palette.TileSlotShadow.WithAlpha(0.9f * (1f - Light(slot, x, y)) * MathF.Exp(slot(x, y) / 7f)));
+        p.Fill(slot, (x, y) => Palette.TileSlotLight.WithAlpha(Math.Clamp(0.55f - Light(slot, x, y), 0f, 1f) * 2f * MathF.Exp(slot(x, y) / 2.5f)));
         return p.ToSprite("TileSlot");
     }
 
@@ -392,8 +392,7 @@ public static class Art
         foreach (var (bx, by, br, ba, warm) in bokeh)
         {
             var tint = (warm ? Palette.BokehWarm : Palette.Bokeh).WithAlpha(ba);
-            p.Fill((x, y) => Painter.Circle(x, y, bx, by, br), tint, br * 0.5f);
-            p.Fill((x, y) => MathF.Abs(Painter.Circle(x, y, bx, by, br * 0.86f)) - 1f, tint.WithAlpha(ba * 0.6f), 2.5f);
+            p.Fill((x, y) => Painter.Circle(x, y, bx, by, br), tint, br * 0.6f);
         }
         p.Fill((x, y) => -1f, (x, y) =>
         {

@@ -94,7 +94,8 @@ internal sealed class Painter
         var scale = MathF.Min(1f, MathF.Min(dw / (l + r), dh / (t + b)));
         float dl = l * scale, dr = r * scale, dt = t * scale, db = b * scale;
         float[] sxs = [0, l, s.Width - r, s.Width], sys = [0, t, s.Height - b, s.Height];
-        float[] dxs = [dx, dx + dl, dx + dw - dr, dx + dw], dys = [dy, dy + dt, dy + dh - db, dy + dh];
+        // Inner cuts on whole pixels, so neighbouring pieces never both half-cover a column.
+        float[] dxs = [dx, MathF.Round(dx + dl), MathF.Round(dx + dw - dr), dx + dw], dys = [dy, MathF.Round(dy + dt), MathF.Round(dy + dh - db), dy + dh];
         for (var j = 0; j < 3; j++)
             for (var i = 0; i < 3; i++)
                 Blit(s, sxs[i], sys[j], sxs[i + 1] - sxs[i], sys[j + 1] - sys[j], dxs[i], dys[j], dxs[i + 1] - dxs[i], dys[j + 1] - dys[j], tint);

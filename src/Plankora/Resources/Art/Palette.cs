@@ -18,8 +18,8 @@ public static class Palette
     public static readonly Color BoardPanel = Color.Hex(0x17153C);
     public static readonly Color BoardPanelRim = Color.Hex(0x0C0B24);
     public static readonly Color BoardPanelLip = Color.Hex(0x4B4590);
-    public static readonly Color TileSlot = Color.Hex(0x272461);
-    public static readonly Color TileSlotLight = Color.Hex(0x38347F);
+    public static readonly Color TileSlot = Color.Hex(0x2A2768);
+    public static readonly Color TileSlotLight = Color.Hex(0x433E8E);
     public static readonly Color TileSlotShadow = Color.Hex(0x100E2C);
     public static readonly Color BoardLight = Color.Hex(0xE8E0FF);
 
@@ -32,7 +32,7 @@ public static class Palette
     public static readonly Color BlockRim = Color.Hex(0x6E3004);
 
     // Placement preview: the block picture tinted darker and see-through.
-    public static readonly Color Preview = new(0.62f, 0.58f, 0.72f, 0.55f);
+    public static readonly Color Preview = new(0.72f, 0.66f, 0.6f, 0.85f);
     public static readonly Color PreviewBlocked = new(0.85f, 0.35f, 0.4f, 0.45f);
 
     // Glow laid over blocks about to clear.
