@@ -46,9 +46,10 @@ public static class Art
     {
         const float r = 34f, a1 = -MathF.PI * 0.62f;
         var ring = Painter.Arc(x, y, C, 66, r, 7.5f, -MathF.PI * 0.25f, a1 + MathF.Tau);
-        // Arrowhead at the end of the stroke, pointing along the turn.
-        float ex = C + r * MathF.Cos(a1), ey = 66 + r * MathF.Sin(a1), tx = -MathF.Sin(a1), ty = MathF.Cos(a1);
-        float[] head = [ex + tx * 22, ey + ty * 22, ex - ty * 20 - tx * 2, ey + tx * 20 - ty * 2, ex + ty * 20 - tx * 2, ey - tx * 20 - ty * 2];
+        // Arrowhead at the end of the stroke; its tip sits further along the circle so it follows the turn.
+        float ex = C + r * MathF.Cos(a1), ey = 66 + r * MathF.Sin(a1), nx = MathF.Cos(a1), ny = MathF.Sin(a1);
+        const float tipAngle = a1 + 0.6f;
+        float[] head = [C + r * MathF.Cos(tipAngle), 66 + r * MathF.Sin(tipAngle), ex - nx * 18, ey - ny * 18, ex + nx * 18, ey + ny * 18];
         return MathF.Min(ring, Painter.Polygon(x, y, head) - 2.5f);
     });
 
