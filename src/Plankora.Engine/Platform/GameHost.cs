@@ -6,9 +6,10 @@ public static class GameHost
     /// <summary>
     /// Runs until the platform closes, the world asks to quit, or <paramref name="maxFrames"/> frames have run
     /// (0 = no limit). The last frame is written to <paramref name="screenshotPath"/> when given.
-    /// <paramref name="beforeStep"/> runs after input is polled and before the world steps (a built-in player hooks in here).
+    /// <paramref name="beforeStep"/> runs after input is polled and before the world steps (a built-in player hooks in here);
+    /// <paramref name="afterFrame"/> once the frame has been presented.
     /// </summary>
-    public static int Run(IPlatform platform, World world, int maxFrames = 0, string? screenshotPath = null, Action<World>? beforeStep = null)
+    public static int Run(IPlatform platform, World world, int maxFrames = 0, string? screenshotPath = null, Action<World>? beforeStep = null, Action<World>? afterFrame = null)
     {
         var frames = 0;
         while (platform.BeginFrame(world.input))
@@ -22,6 +23,7 @@ public static class GameHost
             platform.EndFrame(last ? screenshotPath : null);
             platform.Audio.Update();
             world.EndOfFrame();
+            afterFrame?.Invoke(world);
             if (last) break;
         }
         return frames;

@@ -56,7 +56,7 @@ public static class GameRunner
             using var world = new World(platform, o.seed ?? 0);
             var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir });
             session.Attach(world, hub);
-            frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep);
+            frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame);
             session.OnQuit();
         }
         catch (Exception e)
@@ -119,7 +119,17 @@ public sealed class PlaySession(RunOptions options)
         hub = h;
     }
 
+    private bool _firstFrameLogged;
+
     public void BeforeStep(World w) { }
+
+    public void AfterFrame(World w)
+    {
+        if (_firstFrameLogged) return;
+        _firstFrameLogged = true;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Mylog.Log($"first frame presented after {since.TotalMilliseconds:F0} ms");
+    }
 
     public void OnQuit() { }
 

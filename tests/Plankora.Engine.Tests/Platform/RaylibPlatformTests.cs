@@ -96,20 +96,22 @@ public sealed class RaylibPlatformWindowTests : IDisposable
     public void Audio_device_plays_overlapping_and_looping_voices_or_stays_silent_without_a_device()
     {
         var log = new List<string>();
-        var clip = new AudioClip("blip", Tone(0.05f), 44100);
+        var chime = new AudioClip("chime", Tone(0.3f), 44100);
+        var blip = new AudioClip("blip", Tone(0.05f), 44100);
         using var audio = new RaylibAudioDevice(log.Add);
-        var first = audio.Play(clip, 0f, loop: false);
-        var second = audio.Play(clip, 0f, loop: false);
-        var music = audio.Play(clip, 0f, loop: true);
+        var first = audio.Play(chime, 0f, loop: false);
+        var second = audio.Play(chime, 0f, loop: false);
+        var bothSounded = first.IsPlaying && second.IsPlaying;
+        var music = audio.Play(blip, 0f, loop: true);
         if (!audio.Available)
         {
             Assert.Contains("audio: no device, running silent", log);
-            Assert.False(first.IsPlaying || second.IsPlaying || music.IsPlaying);
+            Assert.False(bothSounded || music.IsPlaying);
             audio.Update();
             return;
         }
-        Assert.True(first.IsPlaying && second.IsPlaying, "two copies of one clip sound at once");
-        for (var i = 0; i < 20; i++)
+        Assert.True(bothSounded, "two copies of one clip sound at once");
+        for (var i = 0; i < 40; i++)
         {
             Thread.Sleep(10);
             audio.Update();

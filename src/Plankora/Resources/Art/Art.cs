@@ -323,11 +323,18 @@ public static class Art
         p.Fill((x, y) =>
         {
             float dx = MathF.Abs(x - h), dy = MathF.Abs(y - h);
-            var arm = MathF.Min(dx * (1f + dy / 3f) - 3.2f + dy * 0.1f, dy * (1f + dx / 3f) - 3.2f + dx * 0.1f);
-            return MathF.Max(arm * 0.5f, Painter.Len(dx, dy) - 30f);
+            return MathF.Min(Ray(dx, dy), Ray(dy, dx));
         }, Color.white, 1.2f);
         p.Fill((x, y) => Painter.Circle(x, y, h, h, 3.5f), Color.white, 2f);
         return p.ToSprite("Sparkle");
+    }
+
+    // One arm of the sparkle along the second axis: wide at the centre, curving in to a sharp tip.
+    private static float Ray(float across, float along)
+    {
+        const float length = 29f, width = 5.5f;
+        var t = Math.Clamp(along / length, 0f, 1f);
+        return MathF.Max(across - width * (1f - t) * (1f - t) - 0.3f, along - length);
     }
 
     private static Sprite PaintCircle()

@@ -1,0 +1,28 @@
+using BenchmarkDotNet.Running;
+using Plankora.Bench;
+
+// Whole-program scenarios print their own figures; anything else goes to BenchmarkDotNet.
+var scenario = args.Length > 0 ? args[0] : "help";
+switch (scenario)
+{
+    case "startup":
+        return StartupScenario.Run(args.Skip(1).ToArray());
+    case "pool":
+        return PoolScenario.Run();
+    case "bdn":
+        BenchmarkSwitcher.FromAssembly(typeof(StartupScenario).Assembly).Run(args.Skip(1).ToArray());
+        return 0;
+    case "all":
+        var rc = PoolScenario.Run();
+        rc |= StartupScenario.Run(Array.Empty<string>());
+        return rc;
+    default:
+        Console.WriteLine("""
+            Plankora benchmarks
+              startup [runs]   process start to the first presented frame (--frames 1), headless and, with a display, in a window
+              pool             spawn/despawn after warm-up: bytes allocated per cycle
+              bdn [args]       BenchmarkDotNet benchmarks (for example: bdn --filter *)
+              all              the scenarios above
+            """);
+        return 0;
+}
