@@ -14,6 +14,7 @@ public sealed class GameObject
         this.name = name;
         transform = new Transform(this);
         this.world.AddRoot(this);
+        this.world.NoteCreated(this);
     }
 
     public World world { get; }

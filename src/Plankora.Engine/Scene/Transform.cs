@@ -30,7 +30,12 @@ public sealed class Transform
     public void SetSiblingIndex(int index)
     {
         var list = _parent?._children;
-        if (list is null) return;
+        if (list is null)
+        {
+            // Root order is the draw order of ties too, so roots move like children do.
+            gameObject.world.SetRootIndex(gameObject, index);
+            return;
+        }
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }

@@ -28,7 +28,7 @@ public sealed class World : IDisposable
     {
         this.platform = platform;
         random = seed == 0 ? new Random() : new Random(seed);
-        clock = new Clock(platform.WallTime);
+        clock = new Clock(() => platform.WallTime);
         Routines = new RoutineRunner(this);
         tweens = new TweenManager(this);
         physics = new Physics2D();
@@ -62,27 +62,68 @@ public sealed class World : IDisposable
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        if (!_roots.Remove(go)) return;
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
     /// <summary>Adds a per-frame service (ticked after tweens); used by layers such as audio.</summary>
     public void AddService(IWorldService service) => _services.Add(service);
 
     public GameObject Instantiate(Template template, Vector3 position, float rotation = 0f, Transform? parent = null)
     {
+        var mark = _madeWhileBuilding.Count;
         var root = new GameObject(template.name, this) { building = true };
+        _buildDepth++;
         try
         {
             template.BuildInto(root);
         }
         catch
         {
+            _buildDepth--;
             root.building = false;
             DestroyTree(root);
+            ReleaseBuilt(mark);
             throw;
         }
+        _buildDepth--;
         if (parent is not null) root.transform.SetParent(parent, false);
         root.transform.position = position;
         root.transform.rotation = rotation;
+        ReleaseBuilt(mark);
         root.FinishBuilding();
         return root;
+    }
+
+    // Objects a builder makes start as roots; they must not wake before they are hung in the tree being built.
+    private readonly List<GameObject> _madeWhileBuilding = new();
+    private readonly Stack<List<GameObject>> _builtBuffers = new();
+    private int _buildDepth;
+
+    internal void NoteCreated(GameObject go)
+    {
+        if (_buildDepth == 0) return;
+        go.building = true;
+        _madeWhileBuilding.Add(go);
+    }
+
+    /// <summary>Lets go of the objects made since <paramref name="mark"/>; those left outside the new tree wake now.</summary>
+    private void ReleaseBuilt(int mark)
+    {
+        var count = _madeWhileBuilding.Count - mark;
+        if (count <= 0) return;
+        // Waking may build more templates, so this build's objects leave the shared list first.
+        var made = _builtBuffers.Count > 0 ? _builtBuffers.Pop() : new List<GameObject>();
+        for (var i = mark; i < _madeWhileBuilding.Count; i++) made.Add(_madeWhileBuilding[i]);
+        _madeWhileBuilding.RemoveRange(mark, count);
+        foreach (var go in made) go.building = false;
+        // Objects under the still-building root stay inactive here and wake with it.
+        foreach (var go in made)
+            if (go.activeInHierarchy) ActivateTree(go);
+        made.Clear();
+        _builtBuffers.Push(made);
     }
 
     /// <summary>Runs one frame of game logic with <paramref name="dt"/> seconds of real time elapsed.</summary>

@@ -9,9 +9,14 @@ public sealed class Clock
 {
     private readonly List<DelayedAction> _delays = new();
     private readonly List<DelayedAction> _due = new();
+    private readonly Func<double> _wallNow;
     private long _nextDelayId;
 
-    internal Clock(double wallStart) => wallTime = wallStart;
+    internal Clock(Func<double> wallNow)
+    {
+        _wallNow = wallNow;
+        wallTime = wallNow();
+    }
 
     public float timeScale { get; set; } = 1f;
 
@@ -37,7 +42,9 @@ public sealed class Clock
     public DelayHandle Delay(float seconds, Action? action)
     {
         var id = ++_nextDelayId;
-        _delays.Add(new DelayedAction(id, wallTime + Math.Max(0f, seconds), action));
+        // Asked between frames after a stall, the frame's wall time is stale; count from now.
+        var now = Math.Max(wallTime, _wallNow());
+        _delays.Add(new DelayedAction(id, now + Math.Max(0f, seconds), action));
         return new DelayHandle(id);
     }
 

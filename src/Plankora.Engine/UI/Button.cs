@@ -74,7 +74,7 @@ public sealed class InputField : Component
             text += ch;
         }
         if (input.KeyPressed(KeyPress.Backspace) && text.Length > 0) text = text[..^1];
-        if (input.KeyPressed(KeyPress.Enter)) EndEdit();
+        if (input.KeyPressed(KeyPress.Enter)) world.ui.Blur(this);
         Refresh(time);
     }
 

@@ -112,7 +112,7 @@ public sealed class UISystem
         if (rt is null) return null;
         var comps = go.Components;
         for (var i = comps.Count - 1; i >= 0; i--)
-            if (comps[i] is Graphic { raycastTarget: true, enabled: true } g && g.color.a > 0f && rt.rect.Contains(p))
+            if (comps[i] is Graphic { raycastTarget: true, enabled: true } g && rt.rect.Contains(p))
                 return g;
         return null;
     }
@@ -146,7 +146,7 @@ public sealed class UISystem
                 if (field is not null) Focus(field);
             }
             var button = hit is null ? null : FindUp<Button>(hit.gameObject);
-            if (button is { interactable: true })
+            if (button is { interactable: true, isActiveAndEnabled: true })
             {
                 _pressed = button;
                 button.SetPressed(true);
@@ -180,8 +180,9 @@ public sealed class UISystem
     internal void Blur(InputField f)
     {
         if (_focused != f) return;
-        f.EndEdit();
+        // Cleared first, so an end-edit listener may focus another field.
         _focused = null;
+        f.EndEdit();
     }
 
     private static T? FindUp<T>(GameObject go) where T : Component

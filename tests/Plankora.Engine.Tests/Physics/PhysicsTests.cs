@@ -35,7 +35,7 @@ public sealed class PhysicsTests : IDisposable
             if (y > peak) { peak = y; peakFrame = i; }
         }
 
-        Assert.Equal(v * v / (2f * g), peak, v * v / (2f * g) * 0.03f);
+        Assert.Equal(v * v / (2f * g), peak, v * _t.dt);
         Assert.InRange(peakFrame * _t.dt, v / g - 2 * _t.dt, v / g + 2 * _t.dt);
         Assert.True(body.transform.position.Y < 0f, $"still at {body.transform.position.Y}");
         Assert.True(body.velocity.Y < 0f);

@@ -111,13 +111,15 @@ public sealed class RaylibPlatformWindowTests : IDisposable
             return;
         }
         Assert.True(bothSounded, "two copies of one clip sound at once");
-        for (var i = 0; i < 40; i++)
+        // Devices drain in bursts of their own size, so wait for the one-shot rather than for a fixed time.
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (first.IsPlaying && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(10);
             audio.Update();
         }
-        Assert.False(first.IsPlaying);
-        Assert.True(music.IsPlaying, "a loop keeps going past the clip's end");
+        Assert.False(first.IsPlaying, "a one-shot ends");
+        Assert.True(music.IsPlaying, "a loop six times shorter than the one-shot is still going");
         music.Stop();
         Assert.False(music.IsPlaying);
     }

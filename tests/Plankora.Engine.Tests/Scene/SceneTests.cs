@@ -199,6 +199,46 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void Nested_template_wakes_with_the_outer_tree_and_objects_left_outside_wake_after_the_build()
+    {
+        var inner = new Template("inner", root => root.AddComponent(new Probe(_log)));
+        var outer = new Template("outer", root =>
+        {
+            root.AddComponent(new Probe(_log));
+            _t.world.Instantiate(inner, Vector3.Zero, 0f, root.transform);
+            new GameObject("stray").AddComponent(new Probe(_log));
+            Assert.Empty(_log);
+        });
+
+        _t.world.Instantiate(outer, Vector3.Zero);
+
+        var log = Take();
+        Assert.Equal(["outer:Awake", "outer:OnEnable", "inner:Awake", "inner:OnEnable"], log.FindAll(e => !e.StartsWith("stray", StringComparison.Ordinal)));
+        Assert.Equal(["stray:Awake", "stray:OnEnable"], log.FindAll(e => e.StartsWith("stray", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Failing_template_leaves_none_of_its_tree_behind_and_wakes_nothing_in_it()
+    {
+        var broken = new Template("broken", root =>
+        {
+            root.AddComponent(new Probe(_log));
+            var child = new GameObject("child");
+            child.transform.SetParent(root.transform, false);
+            child.AddComponent(new Probe(_log));
+            throw new InvalidDataException("bad shape row");
+        });
+
+        Assert.Throws<InvalidDataException>(() => _t.world.Instantiate(broken, Vector3.Zero));
+
+        Assert.Empty(_log);
+        Assert.Empty(_t.world.roots);
+        Assert.Null(_t.world.Find("child"));
+        _t.Frame();
+        Assert.Empty(_log);
+    }
+
+    [Fact]
     public void Tree_changes_made_during_update_are_safe()
     {
         var a = Make("a");
@@ -265,6 +305,32 @@ public sealed class SceneTests : IDisposable
         AssertNear(new Vector3(4, 6, 0), child.transform.position);
         AssertNear(Vector3.One, child.transform.lossyScale);
         AssertNear(new Vector3(4, 6, 0), parent.transform.TransformPoint(parent.transform.InverseTransformPoint(new Vector3(4, 6, 0))));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sibling_index_moves_children_and_roots_alike(bool underParent)
+    {
+        var parent = underParent ? Make("p") : null;
+        var a = Make("a", parent);
+        var b = Make("b", parent);
+        var c = Make("c", parent);
+        string Order()
+        {
+            var names = new string[3];
+            foreach (var go in new[] { a, b, c }) names[go.transform.GetSiblingIndex()] = go.name;
+            var listed = new List<string>();
+            if (parent is null) foreach (var r in _t.world.roots) listed.Add(r.name);
+            else for (var i = 0; i < parent.transform.childCount; i++) listed.Add(parent.transform.GetChild(i).name);
+            Assert.Equal(names, listed);
+            return string.Join(",", names);
+        }
+
+        a.transform.SetAsLastSibling();
+        Assert.Equal("b,c,a", Order());
+        c.transform.SetSiblingIndex(0);
+        Assert.Equal("c,b,a", Order());
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

@@ -215,19 +215,33 @@ public sealed unsafe class RaylibPlatform : IPlatform
         input.pointerHeld = held;
         input.pointerPressed = pressed;
         input.pointerReleased = released;
-        input.backPressed = Rl.IsKeyPressed(RlKey.Escape) || Rl.IsMouseButtonPressed(RlMouse.Back);
+        // Browsers' Back is the first side button; raylib calls it Side, and has a separate Back further up.
+        input.backPressed = Rl.IsMouseButtonPressed(RlMouse.Side) || Rl.IsMouseButtonPressed(RlMouse.Back);
     }
 
     private static void ReadKeys(InputState input)
     {
+        // The press queue keeps taps shorter than a frame, which the down/up state alone would miss.
         var alt = Rl.IsKeyDown(RlKey.LeftAlt) || Rl.IsKeyDown(RlKey.RightAlt);
-        if (Rl.IsKeyPressed(RlKey.Enter) || Rl.IsKeyPressed(RlKey.KpEnter)) input.keys.Add(alt ? KeyPress.AltEnter : KeyPress.Enter);
-        if (Pressed(RlKey.Backspace, repeat: true)) input.keys.Add(KeyPress.Backspace);
-        if (Rl.IsKeyPressed(RlKey.Space)) input.keys.Add(KeyPress.Space);
-        if (Rl.IsKeyPressed(RlKey.R)) input.keys.Add(KeyPress.R);
-        if (Rl.IsKeyPressed(RlKey.F11)) input.keys.Add(KeyPress.F11);
-        if (Pressed(RlKey.Left, repeat: true)) input.keys.Add(KeyPress.Left);
-        if (Pressed(RlKey.Right, repeat: true)) input.keys.Add(KeyPress.Right);
+        for (var key = (RlKey)Rl.GetKeyPressed(); key != RlKey.Null; key = (RlKey)Rl.GetKeyPressed())
+        {
+            switch (key)
+            {
+                case RlKey.LeftAlt or RlKey.RightAlt: alt = true; break;
+                case RlKey.Enter or RlKey.KpEnter: input.keys.Add(alt ? KeyPress.AltEnter : KeyPress.Enter); break;
+                case RlKey.Backspace: input.keys.Add(KeyPress.Backspace); break;
+                case RlKey.Space: input.keys.Add(KeyPress.Space); break;
+                case RlKey.R: input.keys.Add(KeyPress.R); break;
+                case RlKey.F11: input.keys.Add(KeyPress.F11); break;
+                case RlKey.Left: input.keys.Add(KeyPress.Left); break;
+                case RlKey.Right: input.keys.Add(KeyPress.Right); break;
+                case RlKey.Escape: input.backPressed = true; break;
+            }
+        }
+        // Held keys repeat for editing text.
+        if (Rl.IsKeyPressedRepeat(RlKey.Backspace)) input.keys.Add(KeyPress.Backspace);
+        if (Rl.IsKeyPressedRepeat(RlKey.Left)) input.keys.Add(KeyPress.Left);
+        if (Rl.IsKeyPressedRepeat(RlKey.Right)) input.keys.Add(KeyPress.Right);
 
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
         {
@@ -242,8 +256,6 @@ public sealed unsafe class RaylibPlatform : IPlatform
             input.typed.Add((char)(0xDC00 + (c & 0x3FF)));
         }
     }
-
-    private static bool Pressed(RlKey key, bool repeat) => Rl.IsKeyPressed(key) || (repeat && Rl.IsKeyPressedRepeat(key));
 
     private void ReadFocus(InputState input)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Plankora.Engine;
 
 namespace Plankora;
@@ -225,7 +226,7 @@ public static class Art
     {
         var p = new Painter(S, S);
         Shape body = Silhouette(1, 21);
-        p.Fill((x, y) => -1f, (x, y) =>
+        p.Fill((x, y) =>
         {
             var d = body(x, y);
             // Bright rim at the edge that fades into the block and blooms a little beyond it, gone before the picture's edge.
@@ -292,7 +293,7 @@ public static class Art
     {
         const int n = 256;
         var p = new Painter(n, n);
-        p.Fill((x, y) => -1f, (x, y) =>
+        p.Fill([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             // Distance across a 45-degree band through the centre; a wide faint glow and a narrow brighter core.
             var d = MathF.Abs(x + y - n) * 0.7071f;
@@ -379,34 +380,50 @@ public static class Art
 
     // ---- background ----
 
+    // The biggest picture, so it is painted in one pass straight into bytes.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Sprite PaintBackground()
     {
         const int w = 360, h = 780;
-        var p = new Painter(w, h);
-        p.Fill((x, y) => -1f, (x, y) =>
-        {
-            var t = y / h;
-            var c = t < 0.5f ? Color.Lerp(Palette.BackgroundTop, Palette.BackgroundMid, t * 2f) : Color.Lerp(Palette.BackgroundMid, Palette.BackgroundBottom, t * 2f - 1f);
-            // A soft violet glow high in the middle.
-            var g = 1f - Math.Clamp(Painter.Len((x - w * 0.5f) / w, (y - h * 0.22f) / h * 1.1f) / 0.55f, 0f, 1f);
-            return Color.Lerp(c, Palette.BackgroundGlow, g * g * 0.35f);
-        });
+        var rgba = new byte[w * h * 4];
+        Color top = Palette.BackgroundTop, mid = Palette.BackgroundMid, bottom = Palette.BackgroundBottom, glow = Palette.BackgroundGlow;
+        Color vignette = Palette.Vignette, cool = Palette.Bokeh, warm = Palette.BokehWarm;
         (float x, float y, float r, float a, bool warm)[] bokeh =
         [
             (62, 118, 46, 0.07f, false), (300, 74, 30, 0.06f, false), (322, 300, 62, 0.05f, false),
             (38, 420, 34, 0.05f, true), (280, 560, 40, 0.05f, false), (90, 690, 56, 0.045f, true),
             (200, 190, 18, 0.06f, true), (330, 720, 22, 0.06f, false),
         ];
-        foreach (var (bx, by, br, ba, warm) in bokeh)
+        for (var y = 0; y < h; y++)
         {
-            var tint = (warm ? Palette.BokehWarm : Palette.Bokeh).WithAlpha(ba);
-            p.Fill((x, y) => Painter.Circle(x, y, bx, by, br), tint, br * 0.6f);
+            float py = y + 0.5f, t = py / h;
+            var row = t < 0.5f ? Color.Lerp(top, mid, t * 2f) : Color.Lerp(mid, bottom, t * 2f - 1f);
+            for (var x = 0; x < w; x++)
+            {
+                var px = x + 0.5f;
+                // A soft violet glow high in the middle.
+                var g = 1f - Math.Clamp(Painter.Len(px / w - 0.5f, (t - 0.22f) * 1.1f) / 0.55f, 0f, 1f);
+                var c = Color.Lerp(row, glow, g * g * 0.35f);
+                float r = c.r, gr = c.g, b = c.b;
+                foreach (var (bx, by, br, ba, isWarm) in bokeh)
+                {
+                    float dx = px - bx, dy = py - by;
+                    if (dx * dx + dy * dy >= br * br * 1.7f) continue;
+                    var k = ba * Painter.Coverage(Painter.Len(dx, dy) - br, br * 0.6f);
+                    var tint = isWarm ? warm : cool;
+                    r += (tint.r - r) * k; gr += (tint.g - gr) * k; b += (tint.b - b) * k;
+                }
+                var v = vignette.a * Painter.SmoothStep(0.35f, 1.05f, Painter.Len((px / w - 0.5f) * 1.5f, t - 0.5f) / 0.78f);
+                r += (vignette.r - r) * v; gr += (vignette.g - gr) * v; b += (vignette.b - b) * v;
+                // Sub-step noise keeps the long slow gradient from banding when stretched.
+                var n = Painter.Hash(x, y, 7) - 0.5f;
+                var i = (y * w + x) * 4;
+                rgba[i] = Painter.ToByte(r * 255f + n);
+                rgba[i + 1] = Painter.ToByte(gr * 255f + n);
+                rgba[i + 2] = Painter.ToByte(b * 255f + n);
+                rgba[i + 3] = 255;
+            }
         }
-        p.Fill((x, y) => -1f, (x, y) =>
-        {
-            var d = Painter.Len((x / w - 0.5f) * 1.5f, y / h - 0.5f) / 0.78f;
-            return Palette.Vignette.WithAlpha(Palette.Vignette.a * Painter.SmoothStep(0.35f, 1.05f, d));
-        });
-        return p.ToSprite("Background", dither: true);
+        return new Sprite("Background", w, h, rgba);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Plankora.Engine;
 
 namespace Plankora;
@@ -15,6 +16,8 @@ internal delegate Color Shade(float x, float y);
 /// </summary>
 internal sealed class Painter
 {
+    private const int Tile = 8;
+    private static readonly Shape Everywhere = (_, _) => -1e6f;
     private readonly float[] _px;
 
     public Painter(int width, int height)
@@ -30,24 +33,43 @@ internal sealed class Painter
     public void Fill(Shape shape, Color color, float soft = 1f) => Fill(shape, (_, _) => color, soft);
 
     /// <summary>Source-over (or additive) fill of a shape; <paramref name="soft"/> is the edge ramp width in pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Shape shape, Shade shade, float soft = 1f, bool additive = false)
     {
-        for (var y = 0; y < Height; y++)
+        // Shapes are distance-like, so one sample per tile tells whether the tile is all outside
+        // (skip it) or all inside (no per-pixel shape test); only edge tiles test every pixel.
+        var reach = Tile * 0.78f + soft;
+        for (var ty = 0; ty < Height; ty += Tile)
         {
-            for (var x = 0; x < Width; x++)
+            var ty1 = Math.Min(ty + Tile, Height);
+            for (var tx = 0; tx < Width; tx += Tile)
             {
-                float px = x + 0.5f, py = y + 0.5f;
-                var cov = Coverage(shape(px, py), soft);
-                if (cov <= 0f) continue;
-                var c = shade(px, py);
-                var a = c.a * cov;
-                if (a <= 0f) continue;
-                Blend((y * Width + x) * 4, c.r * a, c.g * a, c.b * a, a, additive);
+                var tx1 = Math.Min(tx + Tile, Width);
+                var d = shape((tx + tx1) * 0.5f, (ty + ty1) * 0.5f);
+                if (d > reach) continue;
+                var inside = d < -reach;
+                for (var y = ty; y < ty1; y++)
+                {
+                    for (var x = tx; x < tx1; x++)
+                    {
+                        float px = x + 0.5f, py = y + 0.5f;
+                        var cov = inside ? 1f : Coverage(shape(px, py), soft);
+                        if (cov <= 0f) continue;
+                        var c = shade(px, py);
+                        var a = c.a * cov;
+                        if (a <= 0f) continue;
+                        Blend((y * Width + x) * 4, c.r * a, c.g * a, c.b * a, a, additive);
+                    }
+                }
             }
         }
     }
 
+    /// <summary>Fills the whole picture.</summary>
+    public void Fill(Shade shade, bool additive = false) => Fill(Everywhere, shade, 1f, additive);
+
     /// <summary>Removes paint under a shape (for holes and cut-outs).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Erase(Shape shape, float soft = 1f)
     {
         for (var y = 0; y < Height; y++)
@@ -63,6 +85,7 @@ internal sealed class Painter
     }
 
     /// <summary>Draws a region of a sprite scaled into a rectangle with bilinear sampling and a tint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blit(Sprite s, float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh, Color tint)
     {
         if (dw <= 0f || dh <= 0f || sw <= 0f || sh <= 0f) return;
@@ -101,6 +124,7 @@ internal sealed class Painter
                 Blit(s, sxs[i], sys[j], sxs[i + 1] - sxs[i], sys[j + 1] - sys[j], dxs[i], dys[j], dxs[i + 1] - dxs[i], dys[j + 1] - dys[j], tint);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba(bool dither = false)
     {
         var bytes = new byte[Width * Height * 4];
@@ -120,6 +144,7 @@ internal sealed class Painter
     public Sprite ToSprite(string name, (int left, int bottom, int right, int top) border = default, bool dither = false)
         => new(name, Width, Height, ToRgba(dither)) { Border = border };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Blend(int i, float r, float g, float b, float a, bool additive)
     {
         if (additive)
@@ -135,6 +160,7 @@ internal sealed class Painter
         _px[i + 3] = a + _px[i + 3] * k;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Sample(Sprite s, float u, float v, float minU, float maxU, float minV, float maxV, out float r, out float g, out float b, out float a)
     {
         // Clamp inside the source region so nine-slice pieces never bleed into each other.
@@ -152,6 +178,7 @@ internal sealed class Painter
         Tap(s, x1, y1, fx * fy, ref r, ref g, ref b, ref a);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Tap(Sprite s, int x, int y, float w, ref float r, ref float g, ref float b, ref float a)
     {
         var i = (y * s.Width + x) * 4;
@@ -162,16 +189,19 @@ internal sealed class Painter
         a += pa;
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v), 0, 255);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v), 0, 255);
 
     // ---- coverage and shading helpers ----
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Coverage(float d, float soft)
     {
         if (soft <= 1.5f) return Math.Clamp(0.5f - d / soft, 0f, 1f);
         return SmoothStep(soft * 0.5f, -soft * 0.5f, d);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float SmoothStep(float e0, float e1, float x)
     {
         var t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
@@ -188,6 +218,7 @@ internal sealed class Painter
         => (x, y) => Color.Lerp(inner, outer, Len(x - cx, y - cy) / r);
 
     /// <summary>Outward unit normal of a shape, from central differences.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (float nx, float ny) Normal(Shape s, float x, float y)
     {
         const float e = 0.5f;
@@ -196,6 +227,7 @@ internal sealed class Painter
         return l < 1e-6f ? (0f, 0f) : (nx / l, ny / l);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Hash(int x, int y, int seed)
     {
         unchecked
@@ -208,6 +240,7 @@ internal sealed class Painter
     }
 
     /// <summary>Smooth value noise in 0..1 with features about one unit apart.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Noise(float x, float y, int seed)
     {
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
@@ -219,14 +252,18 @@ internal sealed class Painter
         return Lerp(top, bottom, fy);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Len(float x, float y) => MathF.Sqrt(x * x + y * y);
 
     // ---- signed distance primitives (pixels, y down) ----
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Circle(float x, float y, float cx, float cy, float r) => Len(x - cx, y - cy) - r;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float RoundRect(float x, float y, float cx, float cy, float hw, float hh, float r)
     {
         float qx = MathF.Abs(x - cx) - hw + r, qy = MathF.Abs(y - cy) - hh + r;
@@ -234,6 +271,7 @@ internal sealed class Painter
     }
 
     /// <summary>Capsule around the segment a-b with radius r.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Segment(float x, float y, float ax, float ay, float bx, float by, float r)
     {
         float px = x - ax, py = y - ay, ex = bx - ax, ey = by - ay;
@@ -242,6 +280,7 @@ internal sealed class Painter
     }
 
     /// <summary>Approximate distance to an ellipse, rotated by <paramref name="angle"/> radians.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ellipse(float x, float y, float cx, float cy, float rx, float ry, float angle = 0f)
     {
         float c = MathF.Cos(angle), s = MathF.Sin(angle), dx = x - cx, dy = y - cy;
@@ -250,6 +289,7 @@ internal sealed class Painter
     }
 
     /// <summary>Stroke of radius <paramref name="w"/> along a circular arc from angle a0 clockwise (y down) to a1, round caps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Arc(float x, float y, float cx, float cy, float r, float w, float a0, float a1)
     {
         float dx = x - cx, dy = y - cy;
@@ -263,6 +303,7 @@ internal sealed class Painter
     }
 
     /// <summary>Exact distance to a closed polygon given as x,y pairs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Polygon(float x, float y, float[] pts)
     {
         var n = pts.Length / 2;
