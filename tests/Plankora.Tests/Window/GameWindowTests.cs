@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Plankora.Engine;
+
+namespace Plankora.Tests.Window;
+
+/// <summary>Runs only with a display; skipped otherwise.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!RaylibPlatform.HasDisplay()) Skip = "needs a display (DISPLAY); run under Xvfb";
+    }
+}
+
+/// <summary>The real program in a real window, as a player would start it.</summary>
+public sealed class GameWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("plankora-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private (int exit, string output) RunGame(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Plankora.dll"));
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(Path.Combine(_dir, "data"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the game did not finish in 120 s");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [WindowFact]
+    public void The_first_frames_show_the_title_cover_not_a_blank_window()
+    {
+        var shot = Path.Combine(_dir, "cover.png");
+        var (exit, output) = RunGame("--window", "270x585", "--frames", "30", "--screenshot", shot);
+        Assert.True(exit == 0, output);
+        var (w, h, rgba) = PngReader.Read(shot);
+        Assert.Equal((270, 585), (w, h));
+        // The cover is a dark violet gradient with white title text and amber jewels.
+        var colours = new HashSet<int>();
+        var bright = 0;
+        var amber = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            int r = rgba[i], g = rgba[i + 1], b = rgba[i + 2];
+            colours.Add((r >> 4) << 8 | (g >> 4) << 4 | b >> 4);
+            if (r > 230 && g > 230 && b > 230) bright++;
+            if (r > 200 && g > 120 && g < 220 && b < 100) amber++;
+        }
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours: the window looks blank");
+        Assert.True(bright > 200, "no white title text");
+        Assert.True(amber > 200, "no amber jewels");
+    }
+}
