@@ -53,17 +53,19 @@ public sealed class RaylibPlatformWindowTests : IDisposable
             {
                 Assert.True(platform.BeginFrame(input));
                 r.Clear(Background);
-                r.FillRoundedRect(new PixelRect(60, 200, 150, 100), 20, Amber);
                 r.DrawSprite(sprite, new Vector2(135, 450), new Vector2(64, 64), 45f, Color.white, new PixelRect(0, 0, 1, 1));
                 r.DrawText("Plankora ★", new Vector2(20, 40), 32, Color.white);
                 r.PushClip(new PixelRect(0, 520, 135, 65));
                 r.FillRect(new PixelRect(0, 520, 270, 65), Green);
                 r.PopClip();
+                // Last and still in the batch when the frame is read back.
+                r.FillRoundedRect(new PixelRect(60, 200, 150, 100), 20, Amber);
                 platform.EndFrame(frame == 2 ? shot : null);
             }
         }
 
         Assert.True(File.Exists(shot), "no screenshot; log: " + string.Join(" | ", log));
+        Assert.Contains(log, l => l.StartsWith("font: ", StringComparison.Ordinal)); // said before anyone listened
         Assert.True(shortText.X > 0 && longText.X > shortText.X, $"measures {shortText} and {longText}");
 
         var image = Rl.LoadImage(shot);
@@ -74,6 +76,8 @@ public sealed class RaylibPlatformWindowTests : IDisposable
             AssertPixel(image, 135, 250, Amber);
             AssertPixel(image, 61, 201, Background); // outside the rounded corner
             AssertPixel(image, 135, 450, Red);
+            AssertPixel(image, 175, 450, Red); // the square turned 45 degrees about its centre reaches further sideways
+            AssertPixel(image, 163, 478, Background); // and no longer fills its old corner
             AssertPixel(image, 60, 550, Green);
             AssertPixel(image, 200, 550, Background); // clipped away
             var lit = 0;

@@ -78,7 +78,7 @@ internal static class ContactSheet
         p.Blit(icon, x + (bw - s) / 2f, y + (bh - s) / 2f, s, s, Palette.ButtonIcon);
     }
 
-    private static void Board(Painter p, float x, float y, float size)
+    internal static void Board(Painter p, float x, float y, float size)
     {
         const int n = 8;
         var pad = size * 0.045f;

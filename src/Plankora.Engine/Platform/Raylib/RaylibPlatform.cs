@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Rl = Raylib_cs.Raylib;
 using RlFlags = Raylib_cs.ConfigFlags;
 using RlImage = Raylib_cs.Image;
@@ -118,7 +117,6 @@ public sealed unsafe class RaylibPlatform : IPlatform
         input.closeRequested = Rl.WindowShouldClose();
 
         if (input.KeyPressed(KeyPress.F11) || input.KeyPressed(KeyPress.AltEnter)) ToggleFullscreen();
-        RememberWindowed();
 
         // A closing window still gets its frame, so a caller that draws once more stays balanced.
         Rl.BeginDrawing();
@@ -222,7 +220,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private static void ReadKeys(InputState input)
     {
         // The press queue keeps taps shorter than a frame, which the down/up state alone would miss.
-        var alt = Rl.IsKeyDown(RlKey.LeftAlt) || Rl.IsKeyDown(RlKey.RightAlt);
+        var alt = Rl.IsKeyDown(RlKey.LeftAlt) || Rl.IsKeyDown(RlKey.RightAlt) || Rl.IsKeyReleased(RlKey.LeftAlt) || Rl.IsKeyReleased(RlKey.RightAlt);
         for (var key = (RlKey)Rl.GetKeyPressed(); key != RlKey.Null; key = (RlKey)Rl.GetKeyPressed())
         {
             switch (key)
@@ -306,17 +304,12 @@ public sealed unsafe class RaylibPlatform : IPlatform
         return false;
     }
 
+    // Asked only on the way into full screen and at the end: reading the position is a round trip to the window system.
     private void RememberWindowed()
     {
-        if (_disposed && !Rl.IsWindowReady()) return;
         if (IsFullscreen || Rl.IsWindowMinimized() || Rl.IsWindowMaximized()) return;
         var p = Rl.GetWindowPosition();
-        var x = (int)p.X;
-        var y = (int)p.Y;
-        var w = Rl.GetScreenWidth();
-        var h = Rl.GetScreenHeight();
-        if (_windowed is { } s && s.X == x && s.Y == y && s.Width == w && s.Height == h) return;
-        _windowed = new WindowState(x, y, w, h);
+        _windowed = new WindowState((int)p.X, (int)p.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
     }
 
     private void SaveWindowState()
@@ -360,6 +353,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
                 png = Rl.ExportImageToMemory(image, (sbyte*)ext, &size);
             if (png == null || size <= 0)
             {
+                if (png != null) Rl.MemFree(png);
                 Emit($"screenshot: could not encode {path}");
                 return;
             }

@@ -148,7 +148,7 @@ public static class Art
         Shape outer = Silhouette(0, 22), body = Silhouette(2.5f, 20), face = Silhouette(14, 12);
         p.Fill(outer, Palette.BlockRim);
         // Bevel: the sloped band faces the light on the top-left, falls into shade bottom-right.
-        p.Fill(body, (x, y) =>
+        p.Fill(Band(body, 14f), (x, y) =>
         {
             var lit = Light(body, x, y);
             var c = Ramp(lit, Palette.BlockShade, Palette.BlockAmber, Palette.BlockLight);
@@ -158,9 +158,11 @@ public static class Art
         });
         // Step from bevel to face: a crisp dark line at the bottom-right, light at the top-left.
         Shape step = (x, y) => MathF.Abs(face(x, y) + 0.2f) - 0.9f;
-        p.Fill(step, (x, y) => Light(face, x, y) > 0.5f
-            ? Palette.BlockHighlight.WithAlpha(0.55f * (Light(face, x, y) - 0.5f) * 2f)
-            : Palette.BlockShade.WithAlpha(0.8f * (0.5f - Light(face, x, y)) * 2f));
+        p.Fill(step, (x, y) =>
+        {
+            var lit = Light(face, x, y);
+            return lit > 0.5f ? Palette.BlockHighlight.WithAlpha(0.55f * (lit - 0.5f) * 2f) : Palette.BlockShade.WithAlpha(0.8f * (0.5f - lit) * 2f);
+        });
         Shape faceIn = Silhouette(15, 11);
         p.Fill(faceIn, Painter.Linear(Palette.BlockLight, Palette.BlockDeep, 0, 22, 0, 108));
         // Warm glow deep in the stone, as if light passes through amber.
@@ -181,7 +183,7 @@ public static class Art
         var p = new Painter(S, S);
         Shape outer = Silhouette(0, 22), body = Silhouette(2.5f, 20), face = Silhouette(13, 12);
         p.Fill(outer, Palette.StoneRim);
-        p.Fill(body, (x, y) => Ramp(Light(body, x, y), Palette.StoneDark, Palette.Stone, Palette.StoneLight));
+        p.Fill(Band(body, 13f), (x, y) => Ramp(Light(body, x, y), Palette.StoneDark, Palette.Stone, Palette.StoneLight));
         p.Fill(face, (x, y) =>
         {
             // Mottled grain: two octaves of noise over a soft top-to-bottom fall-off.
@@ -209,6 +211,13 @@ public static class Art
         p.Fill((x, y) => Painter.Circle(x, y, 34, 32, 10), Color.white.WithAlpha(0.14f), 14f);
         return p.ToSprite("BlockStone");
     }
+
+    /// <summary>The part of a shape within <paramref name="width"/> pixels of its edge.</summary>
+    private static Shape Band(Shape s, float width) => (x, y) =>
+    {
+        var d = s(x, y);
+        return MathF.Max(d, -d - width);
+    };
 
     private static Shape MaskIn(Shape a, Shape clip) => (x, y) => MathF.Max(a(x, y), clip(x, y));
 
@@ -270,8 +279,8 @@ public static class Art
         Shape slot = (x, y) => Painter.RoundRect(x, y, C, C, 58, 58, 16);
         p.Fill(slot, Painter.Linear(Palette.TileSlot, Color.Lerp(Palette.TileSlot, Palette.TileSlotLight, 0.45f), 0, 6, 0, 122));
         // Recessed: the top edge is in shadow, the bottom edge catches light.
-        p.Fill(slot, (x, y) => Palette.TileSlotShadow.WithAlpha(0.9f * (1f - Light(slot, x, y)) * MathF.Exp(slot(x, y) / 7f)));
-        p.Fill(slot, (x, y) => Palette.TileSlotLight.WithAlpha(Math.Clamp(0.55f - Light(slot, x, y), 0f, 1f) * 2f * MathF.Exp(slot(x, y) / 2.5f)));
+        p.Fill(Band(slot, 24f), (x, y) => Palette.TileSlotShadow.WithAlpha(0.9f * (1f - Light(slot, x, y)) * MathF.Exp(slot(x, y) / 7f)));
+        p.Fill(Band(slot, 10f), (x, y) => Palette.TileSlotLight.WithAlpha(Math.Clamp(0.55f - Light(slot, x, y), 0f, 1f) * 2f * MathF.Exp(slot(x, y) / 2.5f)));
         return p.ToSprite("TileSlot");
     }
 
@@ -285,7 +294,7 @@ public static class Art
         // A lighter lip along the bottom outer edge, a dark rim, then the inset floor.
         p.Fill(outer, (x, y) => Color.Lerp(Palette.BoardPanelRim, Palette.BoardPanelLip, Math.Clamp((y - n + 34f) / 30f, 0f, 1f)));
         p.Fill(inner, Palette.BoardPanel);
-        p.Fill(inner, (x, y) => Palette.BoardPanelRim.WithAlpha(0.85f * (1f - Light(inner, x, y) * 0.8f) * MathF.Exp(inner(x, y) / 8f)));
+        p.Fill(Band(inner, 40f), (x, y) => Palette.BoardPanelRim.WithAlpha(0.85f * (1f - Light(inner, x, y) * 0.8f) * MathF.Exp(inner(x, y) / 8f)));
         return p.ToSprite("BoardPanel", (56, 56, 56, 56));
     }
 
@@ -293,7 +302,7 @@ public static class Art
     {
         const int n = 256;
         var p = new Painter(n, n);
-        p.Fill([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
+        p.Fill((x, y) =>
         {
             // Distance across a 45-degree band through the centre; a wide faint glow and a narrow brighter core.
             var d = MathF.Abs(x + y - n) * 0.7071f;
@@ -380,50 +389,54 @@ public static class Art
 
     // ---- background ----
 
-    // The biggest picture, so it is painted in one pass straight into bytes.
+    // The biggest picture (280k pixels), so one pass of plain float maths straight into bytes.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Sprite PaintBackground()
     {
         const int w = 360, h = 780;
         var rgba = new byte[w * h * 4];
-        Color top = Palette.BackgroundTop, mid = Palette.BackgroundMid, bottom = Palette.BackgroundBottom, glow = Palette.BackgroundGlow;
-        Color vignette = Palette.Vignette, cool = Palette.Bokeh, warm = Palette.BokehWarm;
-        (float x, float y, float r, float a, bool warm)[] bokeh =
+        float[] top = Rgb(Palette.BackgroundTop), mid = Rgb(Palette.BackgroundMid), bottom = Rgb(Palette.BackgroundBottom);
+        float[] glow = Rgb(Palette.BackgroundGlow), vignette = Rgb(Palette.Vignette), cool = Rgb(Palette.Bokeh), warm = Rgb(Palette.BokehWarm);
+        var vignetteAlpha = Palette.Vignette.a;
+        // Bokeh: x, y, radius, strength, warm (1) or cool (0).
+        float[] bokeh =
         [
-            (62, 118, 46, 0.07f, false), (300, 74, 30, 0.06f, false), (322, 300, 62, 0.05f, false),
-            (38, 420, 34, 0.05f, true), (280, 560, 40, 0.05f, false), (90, 690, 56, 0.045f, true),
-            (200, 190, 18, 0.06f, true), (330, 720, 22, 0.06f, false),
+            62, 118, 46, 0.07f, 0, 300, 74, 30, 0.06f, 0, 322, 300, 62, 0.05f, 0, 38, 420, 34, 0.05f, 1,
+            280, 560, 40, 0.05f, 0, 90, 690, 56, 0.045f, 1, 200, 190, 18, 0.06f, 1, 330, 720, 22, 0.06f, 0,
         ];
+        Span<float> row = stackalloc float[3], c = stackalloc float[3];
+        Span<int> near = stackalloc int[bokeh.Length / 5];
         for (var y = 0; y < h; y++)
         {
             float py = y + 0.5f, t = py / h;
-            var row = t < 0.5f ? Color.Lerp(top, mid, t * 2f) : Color.Lerp(mid, bottom, t * 2f - 1f);
+            for (var k = 0; k < 3; k++) row[k] = t < 0.5f ? Painter.Lerp(top[k], mid[k], t * 2f) : Painter.Lerp(mid[k], bottom[k], t * 2f - 1f);
+            var nearCount = 0;
+            for (var j = 0; j < bokeh.Length; j += 5)
+                if (MathF.Abs(py - bokeh[j + 1]) < bokeh[j + 2] * 1.31f) near[nearCount++] = j;
             for (var x = 0; x < w; x++)
             {
                 var px = x + 0.5f;
                 // A soft violet glow high in the middle.
                 var g = 1f - Math.Clamp(Painter.Len(px / w - 0.5f, (t - 0.22f) * 1.1f) / 0.55f, 0f, 1f);
-                var c = Color.Lerp(row, glow, g * g * 0.35f);
-                float r = c.r, gr = c.g, b = c.b;
-                foreach (var (bx, by, br, ba, isWarm) in bokeh)
+                for (var k = 0; k < 3; k++) c[k] = Painter.Lerp(row[k], glow[k], g * g * 0.35f);
+                foreach (var j in near[..nearCount])
                 {
-                    float dx = px - bx, dy = py - by;
+                    float dx = px - bokeh[j], dy = py - bokeh[j + 1], br = bokeh[j + 2];
                     if (dx * dx + dy * dy >= br * br * 1.7f) continue;
-                    var k = ba * Painter.Coverage(Painter.Len(dx, dy) - br, br * 0.6f);
-                    var tint = isWarm ? warm : cool;
-                    r += (tint.r - r) * k; gr += (tint.g - gr) * k; b += (tint.b - b) * k;
+                    var cover = bokeh[j + 3] * Painter.Coverage(Painter.Len(dx, dy) - br, br * 0.6f);
+                    var tint = bokeh[j + 4] > 0f ? warm : cool;
+                    for (var k = 0; k < 3; k++) c[k] = Painter.Lerp(c[k], tint[k], cover);
                 }
-                var v = vignette.a * Painter.SmoothStep(0.35f, 1.05f, Painter.Len((px / w - 0.5f) * 1.5f, t - 0.5f) / 0.78f);
-                r += (vignette.r - r) * v; gr += (vignette.g - gr) * v; b += (vignette.b - b) * v;
+                var v = vignetteAlpha * Painter.SmoothStep(0.35f, 1.05f, Painter.Len((px / w - 0.5f) * 1.5f, t - 0.5f) / 0.78f);
                 // Sub-step noise keeps the long slow gradient from banding when stretched.
                 var n = Painter.Hash(x, y, 7) - 0.5f;
                 var i = (y * w + x) * 4;
-                rgba[i] = Painter.ToByte(r * 255f + n);
-                rgba[i + 1] = Painter.ToByte(gr * 255f + n);
-                rgba[i + 2] = Painter.ToByte(b * 255f + n);
+                for (var k = 0; k < 3; k++) rgba[i + k] = Painter.ToByte(Painter.Lerp(c[k], vignette[k], v) * 255f + n);
                 rgba[i + 3] = 255;
             }
         }
         return new Sprite("Background", w, h, rgba);
     }
+
+    private static float[] Rgb(Color c) => [c.r, c.g, c.b];
 }

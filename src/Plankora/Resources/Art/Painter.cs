@@ -32,9 +32,8 @@ internal sealed class Painter
 
     public void Fill(Shape shape, Color color, float soft = 1f) => Fill(shape, (_, _) => color, soft);
 
-    /// <summary>Source-over (or additive) fill of a shape; <paramref name="soft"/> is the edge ramp width in pixels.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Fill(Shape shape, Shade shade, float soft = 1f, bool additive = false)
+    /// <summary>Source-over fill of a shape; <paramref name="soft"/> is the edge ramp width in pixels.</summary>
+    public void Fill(Shape shape, Shade shade, float soft = 1f)
     {
         // Shapes are distance-like, so one sample per tile tells whether the tile is all outside
         // (skip it) or all inside (no per-pixel shape test); only edge tiles test every pixel.
@@ -58,7 +57,7 @@ internal sealed class Painter
                         var c = shade(px, py);
                         var a = c.a * cov;
                         if (a <= 0f) continue;
-                        Blend((y * Width + x) * 4, c.r * a, c.g * a, c.b * a, a, additive);
+                        Blend((y * Width + x) * 4, c.r * a, c.g * a, c.b * a, a);
                     }
                 }
             }
@@ -66,26 +65,9 @@ internal sealed class Painter
     }
 
     /// <summary>Fills the whole picture.</summary>
-    public void Fill(Shade shade, bool additive = false) => Fill(Everywhere, shade, 1f, additive);
-
-    /// <summary>Removes paint under a shape (for holes and cut-outs).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Erase(Shape shape, float soft = 1f)
-    {
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                var keep = 1f - Coverage(shape(x + 0.5f, y + 0.5f), soft);
-                if (keep >= 1f) continue;
-                var i = (y * Width + x) * 4;
-                _px[i] *= keep; _px[i + 1] *= keep; _px[i + 2] *= keep; _px[i + 3] *= keep;
-            }
-        }
-    }
+    public void Fill(Shade shade) => Fill(Everywhere, shade);
 
     /// <summary>Draws a region of a sprite scaled into a rectangle with bilinear sampling and a tint.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blit(Sprite s, float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh, Color tint)
     {
         if (dw <= 0f || dh <= 0f || sw <= 0f || sh <= 0f) return;
@@ -103,7 +85,7 @@ internal sealed class Painter
                 var k = tint.a * cx * cy;
                 a *= k;
                 if (a <= 0f) continue;
-                Blend((y * Width + x) * 4, r * tint.r * k, g * tint.g * k, b * tint.b * k, a, false);
+                Blend((y * Width + x) * 4, r * tint.r * k, g * tint.g * k, b * tint.b * k, a);
             }
         }
     }
@@ -124,58 +106,31 @@ internal sealed class Painter
                 Blit(s, sxs[i], sys[j], sxs[i + 1] - sxs[i], sys[j + 1] - sys[j], dxs[i], dys[j], dxs[i + 1] - dxs[i], dys[j + 1] - dys[j], tint);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public byte[] ToRgba(bool dither = false)
+    public byte[] ToRgba()
     {
         var bytes = new byte[Width * Height * 4];
         for (var i = 0; i < Width * Height; i++)
         {
             var a = _px[i * 4 + 3];
             if (a <= 0.5f / 255f) continue;
-            var inv = 1f / a;
-            // A little noise below one step hides banding in wide, slow gradients.
-            var n = dither ? Hash(i % Width, i / Width, 7) - 0.5f : 0f;
-            for (var c = 0; c < 3; c++) bytes[i * 4 + c] = ToByte(_px[i * 4 + c] * inv * 255f + n);
+            var inv = 255f / a;
+            for (var c = 0; c < 3; c++) bytes[i * 4 + c] = ToByte(_px[i * 4 + c] * inv);
             bytes[i * 4 + 3] = ToByte(a * 255f);
         }
         return bytes;
     }
 
-    public Sprite ToSprite(string name, (int left, int bottom, int right, int top) border = default, bool dither = false)
-        => new(name, Width, Height, ToRgba(dither)) { Border = border };
+    public Sprite ToSprite(string name, (int left, int bottom, int right, int top) border = default)
+        => new(name, Width, Height, ToRgba()) { Border = border };
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Blend(int i, float r, float g, float b, float a, bool additive)
+    private void Blend(int i, float r, float g, float b, float a)
     {
-        if (additive)
-        {
-            _px[i] += r; _px[i + 1] += g; _px[i + 2] += b;
-            _px[i + 3] = MathF.Min(1f, _px[i + 3] + a * (1f - _px[i + 3]));
-            return;
-        }
         var k = 1f - a;
         _px[i] = r + _px[i] * k;
         _px[i + 1] = g + _px[i + 1] * k;
         _px[i + 2] = b + _px[i + 2] * k;
         _px[i + 3] = a + _px[i + 3] * k;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Sample(Sprite s, float u, float v, float minU, float maxU, float minV, float maxV, out float r, out float g, out float b, out float a)
-    {
-        // Clamp inside the source region so nine-slice pieces never bleed into each other.
-        minU = MathF.Max(0f, minU); maxU = MathF.Min(s.Width, maxU);
-        minV = MathF.Max(0f, minV); maxV = MathF.Min(s.Height, maxV);
-        u = Math.Clamp(u - 0.5f, minU, MathF.Max(minU, maxU - 1f));
-        v = Math.Clamp(v - 0.5f, minV, MathF.Max(minV, maxV - 1f));
-        int x0 = (int)u, y0 = (int)v;
-        int x1 = Math.Min(x0 + 1, s.Width - 1), y1 = Math.Min(y0 + 1, s.Height - 1);
-        float fx = u - x0, fy = v - y0;
-        r = g = b = a = 0f;
-        Tap(s, x0, y0, (1 - fx) * (1 - fy), ref r, ref g, ref b, ref a);
-        Tap(s, x1, y0, fx * (1 - fy), ref r, ref g, ref b, ref a);
-        Tap(s, x0, y1, (1 - fx) * fy, ref r, ref g, ref b, ref a);
-        Tap(s, x1, y1, fx * fy, ref r, ref g, ref b, ref a);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -214,11 +169,7 @@ internal sealed class Painter
         return (x, y) => Color.Lerp(a, b, ((x - ax) * ex + (y - ay) * ey) * inv);
     }
 
-    public static Shade Radial(Color inner, Color outer, float cx, float cy, float r)
-        => (x, y) => Color.Lerp(inner, outer, Len(x - cx, y - cy) / r);
-
     /// <summary>Outward unit normal of a shape, from central differences.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (float nx, float ny) Normal(Shape s, float x, float y)
     {
         const float e = 0.5f;
@@ -240,7 +191,6 @@ internal sealed class Painter
     }
 
     /// <summary>Smooth value noise in 0..1 with features about one unit apart.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Noise(float x, float y, int seed)
     {
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
@@ -263,7 +213,6 @@ internal sealed class Painter
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Circle(float x, float y, float cx, float cy, float r) => Len(x - cx, y - cy) - r;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float RoundRect(float x, float y, float cx, float cy, float hw, float hh, float r)
     {
         float qx = MathF.Abs(x - cx) - hw + r, qy = MathF.Abs(y - cy) - hh + r;
@@ -271,7 +220,6 @@ internal sealed class Painter
     }
 
     /// <summary>Capsule around the segment a-b with radius r.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Segment(float x, float y, float ax, float ay, float bx, float by, float r)
     {
         float px = x - ax, py = y - ay, ex = bx - ax, ey = by - ay;
@@ -280,7 +228,6 @@ internal sealed class Painter
     }
 
     /// <summary>Approximate distance to an ellipse, rotated by <paramref name="angle"/> radians.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ellipse(float x, float y, float cx, float cy, float rx, float ry, float angle = 0f)
     {
         float c = MathF.Cos(angle), s = MathF.Sin(angle), dx = x - cx, dy = y - cy;
@@ -289,7 +236,6 @@ internal sealed class Painter
     }
 
     /// <summary>Stroke of radius <paramref name="w"/> along a circular arc from angle a0 clockwise (y down) to a1, round caps.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Arc(float x, float y, float cx, float cy, float r, float w, float a0, float a1)
     {
         float dx = x - cx, dy = y - cy;
@@ -303,7 +249,6 @@ internal sealed class Painter
     }
 
     /// <summary>Exact distance to a closed polygon given as x,y pairs.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Polygon(float x, float y, float[] pts)
     {
         var n = pts.Length / 2;

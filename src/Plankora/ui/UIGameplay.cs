@@ -1,0 +1,142 @@
+using System.Globalization;
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>
+/// The header above the board: current score, best score of the mode and the pause button. Score gains of two
+/// points or more count up; the best score follows the score only once it has passed the stored best.
+/// </summary>
+public sealed class UIGameplay : BaseUI
+{
+    public const float TimeCountUp = 0.6f;
+    public const int StepsCountUp = 30;
+
+    public Text? txt_score;
+    public Text? txt_best;
+    public int lastscore;
+    public Routine? corou_increase_score;
+    public Routine? corou_increase_best;
+    public bool _isLockControl;
+    private Button? bt_pause;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var registry = gameMgr.uiMgr;
+        if (registry.uiGameplay is null) registry.uiGameplay = this;
+    }
+
+    public override void GetAllComponents()
+    {
+        base.GetAllComponents();
+        bt_pause = UIFind.Child<Button>(this, "bt_pause");
+        bt_pause?.AddListener(OnClickPause);
+        txt_best = UIFind.Child<Text>(this, "txt_best");
+        txt_score = UIFind.Child<Text>(this, "txt_score");
+    }
+
+    public override void AddDelegateEvent()
+    {
+        base.AddDelegateEvent();
+        var ev = gameMgr.gameEvents;
+        ev.onScoreChange += UpdateUIScore;
+        ev.onLockControl += OnLockControl;
+        ev.onRestart += OnRestart;
+        ev.onNextLevel += OnNextLevel;
+    }
+
+    public override void RemoveDelegateEvent()
+    {
+        base.RemoveDelegateEvent();
+        // The hub may already be gone when the whole world is torn down.
+        var ev = GameMgr.instance?.gameEvents;
+        if (ev is null) return;
+        ev.onScoreChange -= UpdateUIScore;
+        ev.onLockControl -= OnLockControl;
+        ev.onRestart -= OnRestart;
+        ev.onNextLevel -= OnNextLevel;
+    }
+
+    protected override void OnEnable() => ResetState();
+
+    protected override void OnDisable()
+    {
+        ResetState();
+        _isLockControl = false;
+    }
+
+    public void UpdateUIScore(int score)
+    {
+        var hub = gameMgr;
+        if (hub.generalVariables.gameModeSelected == GameModeType.LevelMode) return;
+        StopThreadEffect();
+        // The stored best as it was before this change decides everything below.
+        var best = hub.prefsMgr.CurrentBestScore;
+        var beatsBest = best < score;
+        if (score - lastscore < 2)
+        {
+            SetText(txt_score, score);
+            if (beatsBest) SetText(txt_best, score);
+        }
+        else
+        {
+            var fx = hub.ultilEffect;
+            if (txt_score is not null)
+                corou_increase_score = fx.EffectIncreaseText(txt_score, lastscore, score, TimeCountUp, StepsCountUp, "{0}", null);
+            if (beatsBest && txt_best is not null)
+                corou_increase_best = fx.EffectIncreaseText(txt_best, lastscore, score, TimeCountUp, StepsCountUp, "{0}", null);
+        }
+        lastscore = score;
+        if (beatsBest)
+        {
+            hub.prefsMgr.CurrentBestScore = score;
+            hub.generalVariables.isNewRecord = true;
+        }
+    }
+
+    public void OnLockControl(bool islock) => _isLockControl = islock;
+
+    public void OnRestart() => ResetState();
+
+    public void OnNextLevel() => ResetState();
+
+    public void ResetState()
+    {
+        var hub = GameMgr.instance;
+        if (hub is null) return;
+        lastscore = 0;
+        if (txt_score is not null) txt_score.text = "0";
+        SetText(txt_best, hub.prefsMgr.CurrentBestScore);
+        StopThreadEffect();
+    }
+
+    public void StopThreadEffect()
+    {
+        var hub = GameMgr.instance;
+        if (hub is null) return;
+        if (corou_increase_score is not null) hub.StopCoroutine(corou_increase_score);
+        if (corou_increase_best is not null) hub.StopCoroutine(corou_increase_best);
+        corou_increase_score = null;
+        corou_increase_best = null;
+    }
+
+    private void OnClickPause()
+    {
+        var hub = gameMgr;
+        if (_isLockControl || hub.tutorialMgr.IsRunningTutClassic) return;
+        var popup = hub.popupMgr.ShowPopup(PopupName.PopupPause, CanvasType.CanvasPopupGameplay);
+        if (popup is null)
+        {
+            // Without a pause screen there would be no way to resume, so the game keeps running.
+            Mylog.Log("pause: no pause screen in this build, the game keeps running");
+            return;
+        }
+        hub.gameEvents.RaisePauseGame();
+    }
+
+    private static void SetText(Text? text, int value)
+    {
+        if (text is not null) text.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,70 @@
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>The main menu: play (mode choice), leaderboard, rate the game, settings.</summary>
+public sealed class UIHome : BaseUI
+{
+    public const string StateShow = "show";
+    public const string ClipHide = "UIHome_hide";
+
+    public Button? bt_play;
+    public Button? bt_rank;
+    public Button? bt_rate;
+    public Button? bt_setting;
+    public ScreenAnimator? m_animator;
+    private bool _hideEventAdded;
+
+    public override void GetAllComponents()
+    {
+        base.GetAllComponents();
+        bt_play = UIFind.Child<Button>(this, "bt_play");
+        bt_rank = UIFind.Child<Button>(this, "bt_rank");
+        bt_rate = UIFind.Child<Button>(this, "bt_rate");
+        bt_setting = UIFind.Child<Button>(this, "bt_setting");
+        m_animator = GetComponent<ScreenAnimator>();
+    }
+
+    public override void SetUIEvents()
+    {
+        base.SetUIEvents();
+        bt_play?.AddListener(OnClickPlay);
+        bt_rank?.AddListener(OnClickRank);
+        bt_rate?.AddListener(OnClickRate);
+        bt_setting?.AddListener(OnClickSetting);
+        // The hide clip, when the screen has one, leads into the game once it has played for a second.
+        if (!_hideEventAdded && m_animator?.FindClip(ClipHide) is { } hide)
+        {
+            hide.AddEvent(1.0f, EventTriggerEndAnimation);
+            _hideEventAdded = true;
+        }
+    }
+
+    protected override void OnEnable() => m_animator?.Play(StateShow, 0, 0f);
+
+    protected override void OnDisable() => StopAllCoroutines();
+
+    public void EventTriggerEndAnimation() => gameMgr.sceneMgr.LoadSceneGameplay();
+
+    private void OnClickPlay() => gameMgr.popupMgr.ShowPopup(PopupName.PopupModeplay, CanvasType.CanvasPopupHome);
+
+    private void OnClickRank()
+    {
+        var hub = gameMgr;
+        if (hub.popupMgr.ShowPopup(PopupName.UIRank, CanvasType.CanvasPopupHome) is null) return;
+        // The leaderboard opened from home always lists the 8x8 board.
+        (hub.uiMgr.uiRank as IRankScreen)?.ShowRankGameType(GameModeType.Classic88);
+    }
+
+    private void OnClickRate()
+    {
+        var url = GameConfig.LinkRateGame;
+        if (!IsWebAddress(url) || !world.platform.OpenUrl(url)) Mylog.Log("rate: the store page could not be opened");
+    }
+
+    private void OnClickSetting() => gameMgr.popupMgr.ShowPopup(PopupName.PopupSetting, CanvasType.CanvasPopupHome);
+
+    /// <summary>Only absolute http and https addresses leave the game.</summary>
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+}
