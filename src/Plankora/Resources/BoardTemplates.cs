@@ -1,9 +1,312 @@
+using System.Numerics;
 using Plankora.Engine;
 
 namespace Plankora;
 
-/// <summary>Templates of the board, blocks, pieces, effects and backgrounds.</summary>
+/// <summary>
+/// Templates of the board, blocks, pieces, effects, score texts, banners and backgrounds, registered under their
+/// resource paths. Layout is in board units: the board is 10 units wide and centred on the gameplay root; the
+/// bar of three slots sits below it.
+/// </summary>
 public static class BoardTemplates
 {
-    public static void Register(Resources res) { }
+    public const string RestartHintName = "hint";
+    public const string RestartHintText = "Press R to play again";
+
+    /// <summary>Centre of the bar below the board, in board units.</summary>
+    public const float BarY = -7.6f;
+
+    /// <summary>Distance between slot centres: the board width in three equal parts.</summary>
+    public const float SlotSpacing = 10f / 3f;
+
+    public const float BoardPanelSize = 10.7f;
+
+    // Drawing orders, back to front.
+    public const int OrderBackground = -100;
+    public const int OrderPreviewPicture = -60;
+    public const int OrderBoardShadow = -2;
+    public const int OrderBoardPanel = 0;
+    public const int OrderTile = 1;
+    public const int OrderBlock = 5;
+    public const int OrderBlockOverlay = 6;
+    public const int OrderBlockTop = 7;
+    public const int OrderLight = 9;
+    public const int OrderDebris = 20;
+    public const int OrderFloatingText = 30;
+    public const int OrderCheer = 40;
+    public const int OrderBanner = 44;
+
+    private static readonly Color OverlayDark = new(0.06f, 0.04f, 0.16f, 0.58f);
+    private static readonly Color TextOutline = new(0.08f, 0.05f, 0.2f, 0.9f);
+
+    public static void Register(Resources res)
+    {
+        RegisterShapes(res);
+        res.Register("GameplayPrefab", new Template("GameplayPrefab", BuildGameplay));
+        res.Register("Blocks/TilePrefab", new Template("TilePrefab", BuildTile));
+        res.Register("Blocks/BlockPrefab", new Template("BlockPrefab", BuildBlock));
+        res.Register("Blocks/GroupBlockPrefab", new Template("GroupBlockPrefab", r => r.AddComponent<GroupBlockController>()));
+        res.Register("AnimBlocks/AnimPreBreak", new Template("AnimPreBreak", BuildPreBreak));
+        res.Register("EffectBlock/EffectBlockBreak", new Template("EffectBlockBreak", r => BuildDebris(r, Color.white, flash: true)));
+        res.Register("EffectBlocks/EffectPetrifyBlockBreak", new Template("EffectPetrifyBlockBreak", r => BuildDebris(r, Palette.StoneLight, flash: false)));
+        res.Register("Others/FloatingScorePrefab", new Template("FloatingScorePrefab", r => BuildFloating(r, 1.05f, Palette.HudBest)));
+        res.Register("Others/FloatingSmallScorePrefab", new Template("FloatingSmallScorePrefab", r => BuildFloating(r, 0.75f, Palette.TextWhite)));
+        res.Register("Others/TextCoolPrefab", new Template("TextCoolPrefab", r => BuildCheer(r, "Cool!", Palette.CheerCyan)));
+        res.Register("Others/TextGreatPrefab", new Template("TextGreatPrefab", r => BuildCheer(r, "Great!", Palette.CheerMagenta)));
+        res.Register("Others/TextExcellentPrefab", new Template("TextExcellentPrefab", r => BuildCheer(r, "Excellent!", Palette.CheerGold)));
+        res.Register("Others/NoMoveTextPrefab", new Template("NoMoveTextPrefab", r => BuildBanner(r, "No more moves")));
+        res.Register("Others/TimeOutTextPrefab", new Template("TimeOutTextPrefab", r => BuildBanner(r, "Time's up")));
+        res.Register("Background/BgPrefab", new Template("BgPrefab", BuildBackground));
+        res.Register("Others/ScreenGameplayPreviewPrefab", new Template("ScreenGameplayPreviewPrefab", BuildPreviewPicture));
+    }
+
+    /// <summary>Reads the catalogue at start-up, so a broken file stops the game with the file, line and problem.</summary>
+    private static void RegisterShapes(Resources res)
+    {
+        const string path = "Data/Shapes";
+        var file = res.TextFile(path) ?? "Resources/Data/Shapes.txt";
+        var text = res.LoadText(path) ?? throw new FileNotFoundException($"the shape catalogue '{file}' is missing", file);
+        var groups = ShapeCatalogue.Parse(text, file);
+        res.Register("Others/ShapesTiles", ShapeCatalogue.BuildTemplate(groups));
+    }
+
+    // ---- helpers ----
+
+    private static GameObject Node(GameObject parent, string name, float x = 0f, float y = 0f)
+    {
+        var go = new GameObject(name, parent.world);
+        go.transform.SetParent(parent.transform, false);
+        go.transform.localPosition = new Vector3(x, y, 0f);
+        return go;
+    }
+
+    private static SpriteRenderer Picture(GameObject go, Sprite sprite, float w, float h, int order, Color? color = null)
+    {
+        var s = go.AddComponent<SpriteRenderer>();
+        s.sprite = sprite;
+        s.size = new Vector2(w, h);
+        s.sortingOrder = order;
+        s.color = color ?? Color.white;
+        return s;
+    }
+
+    private static TextRenderer Label(GameObject go, string text, float size, Color color, int order, bool outline = true)
+    {
+        var t = go.AddComponent<TextRenderer>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.sortingOrder = order;
+        t.shadowColor = Palette.TextShadow;
+        t.shadowOffset = new Vector2(0.03f, -0.07f);
+        if (outline)
+        {
+            t.outlineColor = TextOutline;
+            t.outlineWidth = 0.06f;
+        }
+        return t;
+    }
+
+    // ---- the board ----
+
+    private static void BuildGameplay(GameObject root)
+    {
+        root.AddComponent<GameLogicController>();
+
+        var panel = Node(root, "boardSprite");
+        Picture(panel, Art.BoardPanel, BoardPanelSize, BoardPanelSize, OrderBoardPanel);
+        var shadow = Node(panel, "shadow", 0f, -0.3f);
+        Picture(shadow, Art.Shadow, BoardPanelSize + 1.6f, BoardPanelSize + 1.6f, OrderBoardShadow, Color.white.WithAlpha(0.75f));
+
+        Node(root, "trContainTileBg");
+        Node(root, "trContainMatrix");
+
+        var lights = Node(root, "Lights");
+        lights.AddComponent<BoardLightAnimator>();
+        Picture(Node(lights, "light"), Art.BoardLight, 10f, 10f, OrderLight);
+
+        var bar = Node(root, "trBottomBar", 0f, BarY);
+        for (var i = 0; i < 3; i++) Node(bar, $"slot_{i}", (i - 1) * SlotSpacing, 0f);
+        Node(root, "posUIBar", 0f, BarY);
+
+        // The time mode is dormant: its bar is built but stays hidden.
+        var time = Node(root, "TimeBar", 0f, 6.1f);
+        time.SetActive(false);
+        Picture(Node(time, "mask"), Art.Pill, 8f, 0.42f, OrderBoardPanel + 1, Palette.HudAccent);
+        Picture(Node(time, "head", 4f, 0f), Art.Circle, 0.6f, 0.6f, OrderBoardPanel + 2, Palette.TextWhite);
+        Label(Node(time, "txt_time", 0f, 0.7f), "", 0.5f, Palette.TextWhite, OrderBoardPanel + 2);
+        Picture(Node(time, "hourglass", -4.6f, 0f), Art.Circle, 0.7f, 0.7f, OrderBoardPanel + 2, Palette.HudBest);
+    }
+
+    private static void BuildTile(GameObject root)
+    {
+        root.tag = TileBackgroundController.TagTileBg;
+        root.AddComponent<TileBackgroundController>();
+        Picture(root, Art.TileSlot, 1f, 1f, OrderTile);
+    }
+
+    private static void BuildBlock(GameObject root)
+    {
+        root.tag = "Block";
+        root.AddComponent<BlockController>();
+        var contain = Node(root, "contain");
+        Picture(Node(contain, "sprite"), Art.Block, 1f, 1f, OrderBlock);
+        var overlay = Node(contain, "overlay");
+        Picture(overlay, Art.Block, 1f, 1f, OrderBlockOverlay, OverlayDark);
+        overlay.SetActive(false);
+        var petrify = Node(contain, "petrify");
+        Picture(petrify, Art.BlockStone, 1f, 1f, OrderBlockTop);
+        petrify.SetActive(false);
+        Node(root, "collider").SetActive(false);
+    }
+
+    /// <summary>The look of a block about to clear: the jewel lit from within, breathing softly.</summary>
+    private static void BuildPreBreak(GameObject root)
+    {
+        Picture(Node(root, "core"), Art.Block, 1f, 1f, OrderBlockTop, new Color(1f, 0.96f, 0.86f, 1f));
+        var glow = Node(root, "glow");
+        Picture(glow, Art.BlockPreBreak, 1.12f, 1.12f, OrderBlockTop);
+        glow.AddComponent<PulseGlow>().low = 0.55f;
+    }
+
+    private static void BuildDebris(GameObject root, Color tint, bool flash)
+    {
+        var body = root.AddComponent<Rigidbody2D>();
+        body.mass = 0.4f;
+        body.gravityScale = 1.3f;
+        root.AddComponent<EffectBlockBreak>();
+        root.AddComponent<AutoDeSpawn>().timeDelay = 1.2f;
+        var shard = Node(root, "shard");
+        Picture(shard, Art.Debris, 0.78f, 0.78f, OrderDebris, tint);
+        var fade = shard.AddComponent<FadeOut>();
+        fade.delay = 0.6f;
+        fade.duration = 0.55f;
+        if (!flash) return;
+        var spark = Node(root, "flash");
+        Picture(spark, Art.Sparkle, 1.4f, 1.4f, OrderDebris + 1, Palette.Sparkle);
+        var pop = spark.AddComponent<RiseAndPop>();
+        pop.rise = 0f;
+        pop.popFrom = 0.35f;
+        pop.popTime = 0.28f;
+        pop.popEase = Ease.OutCubic;
+        spark.AddComponent<FadeOut>().duration = 0.3f;
+    }
+
+    // ---- texts ----
+
+    private static void BuildFloating(GameObject root, float size, Color color)
+    {
+        root.AddComponent<AutoDeSpawn>().timeDelay = 1.1f;
+        var content = Node(root, "content");
+        Label(content, "+0", size, color, OrderFloatingText);
+        var move = content.AddComponent<RiseAndPop>();
+        move.rise = 1.1f;
+        move.riseTime = 1f;
+        move.popFrom = 0.55f;
+        move.popTime = 0.22f;
+        var fade = content.AddComponent<FadeOut>();
+        fade.delay = 0.55f;
+        fade.duration = 0.5f;
+    }
+
+    private static void BuildCheer(GameObject root, string text, Color color)
+    {
+        root.AddComponent<AutoDeSpawn>().timeDelay = 1.5f;
+        var content = Node(root, "content");
+        Label(content, text, 1.9f, color, OrderCheer);
+        var halfWidth = 0.55f * text.Length * 0.5f + 0.6f;
+        Picture(Node(content, "sparkLeft", -halfWidth, 0.55f), Art.Sparkle, 0.9f, 0.9f, OrderCheer + 1, color);
+        Picture(Node(content, "sparkRight", halfWidth, -0.45f), Art.Sparkle, 0.7f, 0.7f, OrderCheer + 1, color);
+        var move = content.AddComponent<RiseAndPop>();
+        move.rise = 0.8f;
+        move.riseDelay = 0.35f;
+        move.riseTime = 0.9f;
+        move.popFrom = 0.3f;
+        move.popTime = 0.35f;
+        var fade = content.AddComponent<FadeOut>();
+        fade.delay = 0.9f;
+        fade.duration = 0.55f;
+    }
+
+    /// <summary>The end-of-game banner; its restart hint shows only while no end screen follows.</summary>
+    private static void BuildBanner(GameObject root, string title)
+    {
+        var content = Node(root, "content");
+        var pop = content.AddComponent<RiseAndPop>();
+        pop.rise = 0f;
+        pop.popFrom = 0.6f;
+        pop.popTime = 0.4f;
+        Picture(Node(content, "band"), Art.Shadow, 14f, 4.2f, OrderBanner, Color.white.WithAlpha(0.95f));
+        Label(Node(content, "title", 0f, 0.25f), title, 1.35f, Palette.TextWhite, OrderBanner + 1);
+        var hint = Node(content, RestartHintName, 0f, -0.85f);
+        Label(hint, RestartHintText, 0.55f, Palette.TextMuted, OrderBanner + 1, outline: false);
+        hint.AddComponent<PulseGlow>().low = 0.45f;
+        hint.SetActive(false);
+    }
+
+    // ---- backgrounds ----
+
+    private static void BuildBackground(GameObject root)
+    {
+        Picture(root, Art.Background, 1f, 1f, OrderBackground);
+        root.AddComponent<FitToCamera>();
+    }
+
+    /// <summary>A still, dimmed picture of a game in progress, shown behind the first mode choice.</summary>
+    private static void BuildPreviewPicture(GameObject root)
+    {
+        var dim = new Color(0.5f, 0.48f, 0.62f, 1f);
+        var board = Node(root, "board", 0f, 0.3f);
+        board.AddComponent<ResizeScreenGameplay>();
+        Picture(Node(board, "panel"), Art.BoardPanel, BoardPanelSize, BoardPanelSize, OrderPreviewPicture, dim);
+        const int n = 10;
+        const float s = 1f;
+        string[] rows =
+        [
+            "..........",
+            "..........",
+            "......X...",
+            "......X...",
+            "..XX..XX..",
+            "..XX......",
+            "X.......XX",
+            "XX.X...XXX",
+            "XXXX.XXXXX",
+            "XXXXX.XXX.",
+        ];
+        for (var i = 0; i < n; i++)
+        {
+            for (var j = 0; j < n; j++)
+            {
+                var x = (i - (n - 1) / 2f) * s;
+                var y = ((n - 1) / 2f - j) * s;
+                Picture(Node(board, $"tile_{i}_{j}", x, y), Art.TileSlot, s, s, OrderPreviewPicture + 1, dim);
+                if (rows[j][i] == 'X') Picture(Node(board, $"block_{i}_{j}", x, y), Art.Block, s, s, OrderPreviewPicture + 2, dim);
+            }
+        }
+        // Three pieces resting in the bar: an L, a line of three and a square.
+        int[][] pieces =
+        [
+            [0, 0, 0, 1, 0, 2, 1, 0],
+            [0, 0, 1, 0, 2, 0],
+            [0, 0, 1, 0, 0, 1, 1, 1],
+        ];
+        const float bs = 0.42f * 10f / 9f;
+        for (var p = 0; p < pieces.Length; p++)
+        {
+            var cells = pieces[p];
+            float maxC = 0, maxR = 0;
+            for (var k = 0; k < cells.Length; k += 2)
+            {
+                maxC = MathF.Max(maxC, cells[k]);
+                maxR = MathF.Max(maxR, cells[k + 1]);
+            }
+            for (var k = 0; k < cells.Length; k += 2)
+            {
+                var x = (p - 1) * SlotSpacing + (cells[k] - maxC / 2f) * bs;
+                var y = BarY + (cells[k + 1] - maxR / 2f) * bs;
+                Picture(Node(board, $"piece_{p}_{k / 2}", x, y), Art.Block, bs, bs, OrderPreviewPicture + 2, dim);
+            }
+        }
+    }
 }

@@ -69,8 +69,8 @@ public static class ScreenTemplates
 
         // The mark and the title, in the upper third.
         var head = UIBuild.Node("head", content, Center, new Vector2(0, 470), new Vector2(1000, 700));
-        var glow = UIBuild.Node("glow", head, Center, new Vector2(0, 170), new Vector2(640, 640));
-        UIBuild.Image(glow, Palette.BackgroundGlow.WithAlpha(0.6f), Art.Shadow).sliced = false;
+        var drop = UIBuild.Node("mark_shadow", head, Center, new Vector2(0, 150), new Vector2(430, 430));
+        UIBuild.Image(drop, Palette.DropShadow, Art.Shadow).sliced = false;
         var mark = UIBuild.Node("mark", head, Center, new Vector2(0, 170), new Vector2(330, 330));
         BuildMark(mark);
         var title = UIBuild.Node("title", head, Center, new Vector2(0, -120), new Vector2(1000, 230));
@@ -100,6 +100,7 @@ public static class ScreenTemplates
         anim.AddClip(UIHome.StateShow, 0.95f)
             .Offset(content, new Vector2(0, -60), 0f, 0.5f)
             .Scale(mark, 0.55f, 0f, 0.45f)
+            .Scale(drop, 0.55f, 0f, 0.45f)
             .Fade(titleText, 0.08f, 0.35f)
             .Offset(title, new Vector2(0, 40), 0.08f, 0.4f)
             .Fade(tagText, 0.2f, 0.35f)
@@ -136,7 +137,7 @@ public static class ScreenTemplates
 
     // ---- mode choice ----
 
-    public const float ModePopupHalfHeight = 600f;
+    public const float ModePopupHalfHeight = 560f;
 
     public static void BuildModeplay(GameObject root)
     {
@@ -150,18 +151,20 @@ public static class ScreenTemplates
         UIBuild.Node("floor", root, Center, new Vector2(0, -ModePopupHalfHeight), new Vector2(10, 10));
 
         var size = new Vector2(940, 2 * ModePopupHalfHeight);
-        var content = UIBuild.Node("content", root, Center, Vector2.Zero, size);
+        var fit = UIBuild.Stretch("fit", root);
+        fit.AddComponent<FitWidth>().designWidth = size.X + 60f;
+        var content = UIBuild.Node("content", fit, Center, Vector2.Zero, size);
         UIBuild.Shadow(content, Center, Vector2.Zero, size, 26f, 90f);
         var panel = UIBuild.Stretch("panel", content);
         UIBuild.Image(panel, Palette.PopupPanel, Art.Panel, raycast: true);
-        var inner = UIBuild.Node("inner", panel, Center, new Vector2(0, -70), size - new Vector2(56, 196));
+        var inner = UIBuild.Node("inner", panel, Center, new Vector2(0, -56), size - new Vector2(56, 168));
         UIBuild.Image(inner, Palette.PopupPanelInner, Art.Panel);
 
         var title = UIBuild.Node("title", content, Top, new Vector2(0, -98), new Vector2(760, 120), Center);
         UIBuild.Text(title, "Choose a board", 84f, Palette.TextWhite);
 
-        ModeCard(content, "bt_10x10", new Vector2(0, 130), 10, "10 x 10", "txt_best_10x10");
-        ModeCard(content, "bt_8x8", new Vector2(0, -270), 8, "8 x 8", "txt_best_8x8");
+        ModeCard(content, "bt_10x10", new Vector2(0, 144), 10, "10 x 10", "txt_best_10x10");
+        ModeCard(content, "bt_8x8", new Vector2(0, -256), 8, "8 x 8", "txt_best_8x8");
 
         var close = UIBuild.Node("bt_close", content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
         UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);

@@ -51,6 +51,7 @@ public static class GameRunner
         platform.Log += Mylog.Log;
         using var prefs = SqlitePrefsStore.Open(dir, Mylog.Log);
         var session = new PlaySession(o);
+        session.PrepareStore(prefs);
         try
         {
             using var world = new World(platform, o.seed ?? 0);
@@ -105,38 +106,109 @@ public static class GameRunner
 
 /// <summary>
 /// What happens around the frames of one run: the built-in player when asked for, and the counts the
-/// report gives. Without autoplay it only watches.
+/// report gives (ended games, their scores, turns, lines cleared per drop).
 /// </summary>
 public sealed class PlaySession(RunOptions options)
 {
     public readonly List<string> exceptions = new();
+    public readonly List<int> scores = new();
+    public readonly Dictionary<string, int> linesCleared = new() { ["1"] = 0, ["2"] = 0, ["3"] = 0, ["4+"] = 0 };
+    public int turns { get; private set; }
+    public int noMoveEnds { get; private set; }
     public World? world { get; private set; }
     public GameMgr? hub { get; private set; }
+    public AutoPlayer? player { get; private set; }
+    private bool _firstFrameLogged;
+    private bool _wasEnded;
+    private EndGameType _lastEndType;
+    private bool _subscribed;
+
+    public int games => scores.Count;
+
+    /// <summary>Before the first frame: a chosen mode replaces a different stored one, as picking it last time would have.</summary>
+    public void PrepareStore(IPrefsStore prefs)
+    {
+        if (options.mode is not { } mode) return;
+        var stored = prefs.GetString("PrefLastModePlay", null);
+        if (stored is not null && !string.Equals(stored, "None", StringComparison.OrdinalIgnoreCase)) prefs.SetString("PrefLastModePlay", mode.ToString());
+    }
 
     public void Attach(World w, GameMgr h)
     {
         world = w;
         hub = h;
+        if (options.autoplay) player = new AutoPlayer(w, h, options.mode ?? GameModeType.Classic1010, w.platform.IsHeadless);
     }
 
-    private bool _firstFrameLogged;
-
-    public void BeforeStep(World w) { }
+    public void BeforeStep(World w)
+    {
+        player?.Tick();
+    }
 
     public void AfterFrame(World w)
     {
-        if (_firstFrameLogged) return;
-        _firstFrameLogged = true;
-        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        Mylog.Log($"first frame presented after {since.TotalMilliseconds:F0} ms");
+        if (!_firstFrameLogged)
+        {
+            _firstFrameLogged = true;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Mylog.Log($"first frame presented after {since.TotalMilliseconds:F0} ms");
+        }
+        if (hub is null || !hub.isStarted) return;
+        if (!_subscribed)
+        {
+            _subscribed = true;
+            hub.gameEvents.onEndGame += (_, type) => _lastEndType = type;
+            hub.gameEvents.onEndTurn += () => turns++;
+            hub.gameEvents.onScoreChange += OnScore;
+        }
+        var gl = GameLogicController.instance;
+        var ended = gl is not null && gl.isActiveAndEnabled && gl.isEndGame;
+        if (ended && !_wasEnded)
+        {
+            scores.Add(hub.generalVariables.ScoreGame);
+            if (_lastEndType == EndGameType.Nomove) noMoveEnds++;
+            if (options.games > 0 && games >= options.games) w.Quit();
+        }
+        _wasEnded = ended;
+    }
+
+    private int _lastScore;
+
+    private void OnScore(int score)
+    {
+        // A clearing drop adds only its bonus, 10·n·(n + 1) with n lines; a plain drop adds its few blocks.
+        var gain = score - _lastScore;
+        _lastScore = score;
+        if (gain < 20) return;
+        var n = (int)MathF.Round((-1f + MathF.Sqrt(1f + 0.4f * gain)) / 2f);
+        if (n < 1 || 10 * n * (n + 1) != gain) return;
+        turns++;
+        linesCleared[n >= 4 ? "4+" : n.ToString(System.Globalization.CultureInfo.InvariantCulture)]++;
     }
 
     public void OnQuit() { }
 
-    public Dictionary<string, object> Report(int frames, List<string> errors) => new()
+    public Dictionary<string, object> Report(int frames, List<string> errors)
     {
-        ["frames"] = frames,
-        ["headless"] = options.headless,
-        ["exceptions"] = errors,
-    };
+        var mean = scores.Count == 0 ? 0 : scores.Average();
+        var sd = scores.Count < 2 ? 0 : Math.Sqrt(scores.Sum(x => (x - mean) * (x - mean)) / (scores.Count - 1));
+        return new Dictionary<string, object>
+        {
+            ["games"] = games,
+            ["scores"] = scores,
+            ["turns"] = turns,
+            ["linesCleared"] = linesCleared,
+            ["noMoveEnds"] = noMoveEnds,
+            ["exceptions"] = errors,
+            ["mode"] = (options.mode ?? hub?.generalVariables.gameModeSelected ?? GameModeType.None).ToString(),
+            ["frames"] = frames,
+            ["headless"] = options.headless,
+            ["meanScore"] = Math.Round(mean, 1),
+            ["scoreStdDev"] = Math.Round(sd, 1),
+            ["minScore"] = scores.Count == 0 ? 0 : scores.Min(),
+            ["maxScore"] = scores.Count == 0 ? 0 : scores.Max(),
+            ["turnsPerGame"] = games == 0 ? 0 : Math.Round(turns / (double)games, 1),
+            ["refusedDrops"] = player?.refusedDrops ?? 0,
+        };
+    }
 }

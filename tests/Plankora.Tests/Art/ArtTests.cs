@@ -57,6 +57,14 @@ public sealed class ArtTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Stone_has_the_block_silhouette()
+    {
+        // Petrifying swaps one picture for the other, so the outline must not jump.
+        Sprite block = Art.Block, stone = Art.BlockStone;
+        for (var i = 3; i < block.Rgba.Length; i += 4) Assert.InRange(stone.Rgba[i] - block.Rgba[i], -2, 2);
+    }
+
+    [Fact]
     public void Block_is_amber_and_stone_is_grey()
     {
         static (int r, int g, int b) Rgb(Sprite s, int x, int y) { var i = (y * s.Width + x) * 4; return (s.Rgba[i], s.Rgba[i + 1], s.Rgba[i + 2]); }
@@ -149,12 +157,20 @@ public sealed class ArtTests(ITestOutputHelper output)
         Assert.Throws<ArgumentOutOfRangeException>(() => PngWriter.Encode(0, 2, []));
     }
 
-    [Fact]
+    /// <summary>Opt-in: PLANKORA_ART_SHEET=/tmp/sheet.png writes every picture laid out as the game uses them.</summary>
+    public sealed class ArtSheetFactAttribute : FactAttribute
+    {
+        public ArtSheetFactAttribute()
+        {
+            if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("PLANKORA_ART_SHEET")))
+                Skip = "set PLANKORA_ART_SHEET to a PNG path to write the contact sheet";
+        }
+    }
+
+    [ArtSheetFact]
     public void Contact_sheet_on_request()
     {
-        // Opt-in: PLANKORA_ART_SHEET=/tmp/sheet.png writes every picture laid out as the game uses them.
-        var path = Environment.GetEnvironmentVariable("PLANKORA_ART_SHEET");
-        if (string.IsNullOrWhiteSpace(path)) return;
+        var path = Environment.GetEnvironmentVariable("PLANKORA_ART_SHEET")!;
         var sw = Stopwatch.StartNew();
         var sheet = ContactSheet.Paint();
         PngWriter.Write(path, sheet.Width, sheet.Height, sheet.Rgba);

@@ -309,7 +309,7 @@ public static class Art
             var a = 0.22f * MathF.Exp(-d * d / (2 * 30f * 30f)) + 0.3f * MathF.Exp(-d * d / (2 * 7f * 7f));
             // Fade out along the band so the ends never show a hard edge.
             var along = (x - y) * 0.7071f / (n * 0.7071f);
-            a *= Math.Clamp(1f - along * along * 1.2f, 0f, 1f);
+            a *= Math.Clamp(1f - along * along * 1.6f, 0f, 1f);
             return Palette.BoardLight.WithAlpha(a);
         });
         return p.ToSprite("BoardLight");

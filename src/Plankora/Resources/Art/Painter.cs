@@ -133,6 +133,23 @@ internal sealed class Painter
         _px[i + 3] = a + _px[i + 3] * k;
     }
 
+    private static void Sample(Sprite s, float u, float v, float minU, float maxU, float minV, float maxV, out float r, out float g, out float b, out float a)
+    {
+        // Clamp inside the source region so nine-slice pieces never bleed into each other.
+        minU = MathF.Max(0f, minU); maxU = MathF.Min(s.Width, maxU);
+        minV = MathF.Max(0f, minV); maxV = MathF.Min(s.Height, maxV);
+        u = Math.Clamp(u - 0.5f, minU, MathF.Max(minU, maxU - 1f));
+        v = Math.Clamp(v - 0.5f, minV, MathF.Max(minV, maxV - 1f));
+        int x0 = (int)u, y0 = (int)v;
+        int x1 = Math.Min(x0 + 1, s.Width - 1), y1 = Math.Min(y0 + 1, s.Height - 1);
+        float fx = u - x0, fy = v - y0;
+        r = g = b = a = 0f;
+        Tap(s, x0, y0, (1 - fx) * (1 - fy), ref r, ref g, ref b, ref a);
+        Tap(s, x1, y0, fx * (1 - fy), ref r, ref g, ref b, ref a);
+        Tap(s, x0, y1, (1 - fx) * fy, ref r, ref g, ref b, ref a);
+        Tap(s, x1, y1, fx * fy, ref r, ref g, ref b, ref a);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Tap(Sprite s, int x, int y, float w, ref float r, ref float g, ref float b, ref float a)
     {

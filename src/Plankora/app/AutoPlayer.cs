@@ -1,0 +1,240 @@
+using System.Numerics;
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>
+/// A simple greedy player. It chooses the piece and anchor that clear the most lines, then fit snuggest,
+/// and performs the drag through the same pointer input a person produces: press on the piece, move so its
+/// blocks land over the target cells, release. It also picks the mode in the mode choice and restarts ended games.
+/// </summary>
+public sealed class AutoPlayer
+{
+    private enum Phase { Idle, Moving, Settling, Released }
+
+    private readonly World _world;
+    private readonly GameMgr _hub;
+    private readonly GameModeType _mode;
+    private readonly bool _fast;
+    private Phase _phase;
+    private int _frames;
+    private Vector2 _from, _to;
+    private GroupBlockController? _piece;
+    private int _ax, _ay, _expectedLines;
+    private bool[,] _grid = new bool[0, 0];
+    private int _endFrames;
+    private int _uiClickFrames;
+
+    public AutoPlayer(World world, GameMgr hub, GameModeType mode, bool fast)
+    {
+        _world = world;
+        _hub = hub;
+        _mode = mode;
+        _fast = fast;
+    }
+
+    /// <summary>Drops that came back to the bar instead of landing (should stay 0).</summary>
+    public int refusedDrops { get; private set; }
+
+    /// <summary>Called once a frame after the platform polled input and before the world steps.</summary>
+    public void Tick()
+    {
+        var input = _world.input;
+        // The player owns the pointer; the mouse is ignored while it plays.
+        input.pointerPressed = false;
+        input.pointerReleased = false;
+        if (!_hub.isStarted) return;
+        var gv = _hub.generalVariables;
+        if (gv.currentScene == SceneType.Loading) return;
+        if (gv.currentScene == SceneType.Home)
+        {
+            ChooseMode(input);
+            return;
+        }
+        var gl = GameLogicController.instance;
+        if (gl is null || !gl.isActiveAndEnabled) return;
+        if (gl.isEndGame)
+        {
+            AbandonDrag(input);
+            // Let the board turn to stone and crumble, then ask for a new game the way a player would.
+            if (++_endFrames == (_fast ? 200 : 240)) input.keys.Add(KeyPress.R);
+            return;
+        }
+        _endFrames = 0;
+        Drive(gl, input);
+    }
+
+    private void ChooseMode(InputState input)
+    {
+        var name = _mode == GameModeType.Classic88 ? "bt_8x8" : "bt_10x10";
+        var button = _world.Find(name)?.GetComponent<Button>();
+        if (button is null || !button.isActiveAndEnabled) return;
+        var canvas = CanvasOf(button.transform);
+        var rt = button.GetComponent<RectTransform>();
+        if (canvas is null || rt is null) return;
+        var p = canvas.CanvasToScreen(rt.rect.center);
+        input.pointer = p;
+        _uiClickFrames++;
+        if (_uiClickFrames % 20 == 10)
+        {
+            input.pointerPressed = true;
+            input.pointerHeld = true;
+        }
+        else if (_uiClickFrames % 20 == 12)
+        {
+            input.pointerReleased = true;
+            input.pointerHeld = false;
+        }
+    }
+
+    private static Canvas? CanvasOf(Transform t)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
+    private void Drive(GameLogicController gl, InputState input)
+    {
+        var cam = _world.mainCamera!;
+        switch (_phase)
+        {
+            case Phase.Idle:
+                if (gl.isLockInput || gl.isDealing || gl.corouCheckInput is not { isDone: false }) return;
+                if (!ChooseMove(gl)) return;
+                var pick = gl.GetPickRectWorld(_piece!.indexBar).center;
+                _from = cam.WorldToScreen(new Vector3(pick.X, pick.Y, 0f));
+                _to = cam.WorldToScreen(gl.GetPointerWorldForDrop(_piece, _ax, _ay));
+                input.pointer = _from;
+                input.pointerPressed = true;
+                input.pointerHeld = true;
+                _phase = Phase.Moving;
+                _frames = 0;
+                return;
+            case Phase.Moving:
+                {
+                    var steps = _fast ? 3 : 16;
+                    _frames++;
+                    var t = Math.Min(1f, _frames / (float)steps);
+                    var e = 1f - (1f - t) * (1f - t);
+                    input.pointer = Vector2.Lerp(_from, _to, e);
+                    input.pointerHeld = true;
+                    if (t >= 1f)
+                    {
+                        _phase = Phase.Settling;
+                        _frames = 0;
+                    }
+                    return;
+                }
+            case Phase.Settling:
+                {
+                    input.pointer = _to;
+                    input.pointerHeld = true;
+                    _frames++;
+                    var landed = _piece!.blocks.Count > 0 &&
+                                 Vector3.Distance(_piece.blocks[0].transform.position, gl.GetDropWorldPos(_piece, 0, _ax, _ay)) < 0.02f * gl.transform.lossyScale.X;
+                    if ((landed && _frames >= (_fast ? 8 : 12) && gl.isGroupCanDrop) || _frames > 90)
+                    {
+                        input.pointerReleased = true;
+                        input.pointerHeld = false;
+                        _phase = Phase.Released;
+                        _frames = 0;
+                    }
+                    return;
+                }
+            case Phase.Released:
+                input.pointer = _to;
+                if (++_frames < 2) return;
+                if (_piece!.gameObject.activeSelf && gl.groupBlockInBar[_piece.indexBar] == _piece)
+                    refusedDrops++;
+                _piece = null;
+                _phase = Phase.Idle;
+                return;
+        }
+    }
+
+    private void AbandonDrag(InputState input)
+    {
+        if (_phase is Phase.Moving or Phase.Settling)
+        {
+            input.pointerReleased = true;
+            input.pointerHeld = false;
+        }
+        _phase = Phase.Idle;
+        _piece = null;
+    }
+
+    /// <summary>Best move over the unlocked pieces: most lines, then most contact with filled cells and walls, then fewest holes.</summary>
+    private bool ChooseMove(GameLogicController gl)
+    {
+        int w = gl.matrix_width, h = gl.matrix_height;
+        if (_grid.GetLength(0) != w || _grid.GetLength(1) != h) _grid = new bool[w, h];
+        var best = int.MinValue;
+        _piece = null;
+        foreach (var piece in gl.groupBlockInBar)
+        {
+            if (piece is null || !piece.gameObject.activeSelf || piece.isLock) continue;
+            var shape = piece.matrixBlockChilds;
+            int sw = shape.GetLength(0), sh = shape.GetLength(1);
+            for (var ax = 0; ax <= w - sw; ax++)
+                for (var ay = 0; ay <= h - sh; ay++)
+                {
+                    if (!gl.FitsAt(shape, ax, ay)) continue;
+                    var value = Evaluate(gl, shape, ax, ay, out var lines);
+                    if (value <= best) continue;
+                    best = value;
+                    _piece = piece;
+                    _ax = ax;
+                    _ay = ay;
+                    _expectedLines = lines;
+                }
+        }
+        return _piece is not null;
+    }
+
+    private int Evaluate(GameLogicController gl, TileStatus[,] shape, int ax, int ay, out int lines)
+    {
+        int w = gl.matrix_width, h = gl.matrix_height;
+        for (var x = 0; x < w; x++)
+            for (var y = 0; y < h; y++)
+                _grid[x, y] = !gl.CheckBlockNull(x, y);
+        int sw = shape.GetLength(0), sh = shape.GetLength(1);
+        var contact = 0;
+        for (var c = 0; c < sw; c++)
+            for (var r = 0; r < sh; r++)
+                if (shape[c, r] == TileStatus.Available) _grid[ax + c, ay + r] = true;
+        for (var c = 0; c < sw; c++)
+            for (var r = 0; r < sh; r++)
+            {
+                if (shape[c, r] != TileStatus.Available) continue;
+                int x = ax + c, y = ay + r;
+                contact += Filled(x - 1, y, w, h) + Filled(x + 1, y, w, h) + Filled(x, y - 1, w, h) + Filled(x, y + 1, w, h);
+            }
+        lines = 0;
+        Span<bool> fullCol = stackalloc bool[w];
+        Span<bool> fullRow = stackalloc bool[h];
+        for (var x = 0; x < w; x++)
+        {
+            fullCol[x] = true;
+            for (var y = 0; y < h && fullCol[x]; y++) fullCol[x] = _grid[x, y];
+            if (fullCol[x]) lines++;
+        }
+        for (var y = 0; y < h; y++)
+        {
+            fullRow[y] = true;
+            for (var x = 0; x < w && fullRow[y]; x++) fullRow[y] = _grid[x, y];
+            if (fullRow[y]) lines++;
+        }
+        for (var x = 0; x < w; x++)
+            for (var y = 0; y < h; y++)
+                if (fullCol[x] || fullRow[y]) _grid[x, y] = false;
+        var holes = 0;
+        for (var x = 0; x < w; x++)
+            for (var y = 0; y < h; y++)
+                if (!_grid[x, y] && Filled(x - 1, y, w, h) + Filled(x + 1, y, w, h) + Filled(x, y - 1, w, h) + Filled(x, y + 1, w, h) == 4)
+                    holes++;
+        return lines * 1000 + contact * 10 - holes * 40;
+    }
+
+    private int Filled(int x, int y, int w, int h) => x < 0 || y < 0 || x >= w || y >= h || _grid[x, y] ? 1 : 0;
+}

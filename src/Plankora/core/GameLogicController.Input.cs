@@ -1,0 +1,317 @@
+using System.Numerics;
+using Plankora.Engine;
+
+namespace Plankora;
+
+// Picking a piece, dragging it with the drop preview, and placing or returning it.
+public sealed partial class GameLogicController
+{
+    private const float PickUpTime = 0.1f;
+    private const float FollowRate = 18f;
+    private const int MaxBlocksPerPiece = 25;
+
+    public GroupBlockController? groupBlockSelected;
+
+    /// <summary>The preview of the drop, one entry per block of the dragged piece, in the piece's block order.</summary>
+    public readonly List<BlockPreviewModel> previewBlocks = new();
+
+    public TileBackgroundController?[] hitTileBgTemp = [];
+    private TileBackgroundController?[] _hitTileBg = [];
+    public bool isGroupCanDrop;
+    public Vector3 distaneToTouch = new(0f, 1.4f, 0f);
+    private bool _isStartCheckPreviewDrop;
+    private Action _onPickUpDone = null!;
+
+    // Hit arrays by length and spare preview entries, so dragging allocates nothing once warmed up.
+    private readonly TileBackgroundController?[]?[] _hitTempBySize = new TileBackgroundController?[]?[MaxBlocksPerPiece + 1];
+    private readonly TileBackgroundController?[]?[] _hitBySize = new TileBackgroundController?[]?[MaxBlocksPerPiece + 1];
+    private readonly Stack<BlockPreviewModel> _spareModels = new();
+
+    /// <summary>The pick-up animation has ended and the hit test runs.</summary>
+    public bool isStartCheckPreviewDrop => _isStartCheckPreviewDrop;
+
+    private IEnumerator<object?> ieInputAction()
+    {
+        groupBlockSelected = null;
+        _isStartCheckPreviewDrop = false;
+        isPauseGame = false;
+        var input = world.input;
+        while (true)
+        {
+            if (!isLockInput)
+            {
+                if (input.pointerPressed && !world.ui.IsPointerOverUI()) Pick();
+                if (groupBlockSelected is null)
+                {
+                    yield return null;
+                    continue;
+                }
+                FollowPointer(groupBlockSelected);
+                if (_isStartCheckPreviewDrop) CheckBlockCanDrop(groupBlockSelected.blocks);
+            }
+            if (groupBlockSelected is not null && (input.pointerReleased || isEndGame || isPauseGame)) ReleaseSelected();
+            yield return null;
+        }
+    }
+
+    private Vector3 PointerWorld()
+    {
+        var cam = world.mainCamera;
+        return cam is null ? Vector3.Zero : cam.ScreenToWorld(world.input.pointer);
+    }
+
+    private void Pick()
+    {
+        groupBlockSelected = null;
+        isGroupCanDrop = false;
+        ClearPreviewList();
+        var piece = GetPieceAt(PointerWorld());
+        if (piece is null || piece.isLock) return;
+
+        groupBlockSelected = piece;
+        _isStartCheckPreviewDrop = false;
+        world.tweens.Kill(piece.gameObject);
+        world.tweens.Scale(piece.transform, Vector3.One, PickUpTime).SetEase(Ease.Linear).OnComplete(_onPickUpDone);
+        piece.ScaleDownBlockChild();
+        var n = piece.blocks.Count;
+        hitTileBgTemp = HitArray(_hitTempBySize, n);
+        _hitTileBg = HitArray(_hitBySize, n);
+    }
+
+    private static TileBackgroundController?[] HitArray(TileBackgroundController?[]?[] cache, int n)
+    {
+        if (n > MaxBlocksPerPiece) return new TileBackgroundController?[n];
+        var a = cache[n] ??= new TileBackgroundController?[n];
+        Array.Clear(a);
+        return a;
+    }
+
+    private void FollowPointer(GroupBlockController piece)
+    {
+        var target = trBottomBar.InverseTransformPoint(PointerWorld() + distaneToTouch);
+        var t = piece.transform;
+        var f = MathF.Min(1f, FollowRate * world.clock.deltaTime);
+        t.localPosition = Vector3.Lerp(t.localPosition, target, f);
+    }
+
+    /// <summary>
+    /// Accepts this frame's cells under the dragged piece. Can-drop: every block is over a free cell. Changed:
+    /// every block is over another cell than last time, or can-drop flipped.
+    /// </summary>
+    public TileBackgroundController?[] HitTileBg
+    {
+        get => _hitTileBg;
+        set
+        {
+            var n = Math.Min(value.Length, _hitTileBg.Length);
+            var canDrop = n > 0;
+            var changed = n > 0;
+            for (var k = 0; k < n; k++)
+            {
+                if (value[k] is null) canDrop = false;
+                if (ReferenceEquals(value[k], _hitTileBg[k])) changed = false;
+            }
+            // A piece's blocks share one lattice with the cells, so they change cells together; rounding right on
+            // a border could split them, and the preview must still follow whether a drop is possible.
+            if (canDrop != isGroupCanDrop) changed = true;
+            Array.Copy(value, _hitTileBg, n);
+            isGroupCanDrop = canDrop;
+            SetPreviewDrop(canDrop, changed);
+        }
+    }
+
+    public void SetPreviewDrop(bool canDrop, bool changed)
+    {
+        var piece = groupBlockSelected;
+        if (previewBlocks.Count == 0 && canDrop && piece is not null)
+        {
+            var prefab = _mgr.prefabMgr.GetPrefab(PrefabName.Block) ?? throw new InvalidOperationException("missing template 'Blocks/BlockPrefab'");
+            for (var k = 0; k < _hitTileBg.Length; k++)
+            {
+                var go = SimplePool.Spawn(prefab, trContainMatrix.position, 0f);
+                go.transform.SetParent(trContainMatrix, false);
+                var b = go.GetComponent<BlockController>()!;
+                b.CreateBlock(piece.blockType, spacingTile);
+                b.ShowOverlay(true);
+                go.transform.localScale = Vector3.One;
+                var model = _spareModels.Count > 0 ? _spareModels.Pop() : new BlockPreviewModel();
+                model.Reset(b);
+                previewBlocks.Add(model);
+            }
+        }
+        if (!changed) return;
+
+        for (var k = 0; k < previewBlocks.Count; k++)
+        {
+            var last = previewBlocks[k].last_matrixindex;
+            if (last.x >= 0 && last.y >= 0 && IsInsideBoard(last.x, last.y)) matrixBlock[last.x, last.y] = null;
+        }
+        if (canDrop)
+        {
+            for (var j = 0; j < previewBlocks.Count; j++)
+            {
+                var tile = _hitTileBg[j];
+                if (tile is null || !dictTileBgs.TryGetValue(tile, out var cell)) continue;
+                var model = previewBlocks[j];
+                var b = model.block;
+                b.transform.localPosition = LocalCell(cell);
+                b.gameObject.SetActive(true);
+                b.ShowOverlay(true);
+                model.last_matrixindex = cell;
+                model.current_matrixindex = cell;
+                matrixBlock[cell.x, cell.y] = b;
+            }
+        }
+        else
+        {
+            for (var j = 0; j < previewBlocks.Count; j++)
+            {
+                var go = previewBlocks[j].block.gameObject;
+                if (go.activeSelf) go.SetActive(false);
+            }
+        }
+        CheckPreviewMatched();
+    }
+
+    /// <summary>Marks (with the pre-break look) exactly the blocks that lie in a full row or a full column.</summary>
+    public void CheckPreviewMatched()
+    {
+        var found = false;
+        for (var x = 0; x < matrix_width; x++)
+        {
+            var full = IsColumnFull(x);
+            found |= full;
+            for (var y = 0; y < matrix_height; y++)
+            {
+                var b = GetBlock(x, y);
+                if (b is null) continue;
+                if (full) b.ShowEffectPreBreak();
+                else b.StopEffectPreBreak();
+            }
+        }
+        for (var y = 0; y < matrix_height; y++)
+        {
+            var full = IsRowFull(y);
+            found |= full;
+            for (var x = 0; x < matrix_width; x++)
+            {
+                var b = GetBlock(x, y);
+                if (b is null) continue;
+                if (full) b.ShowEffectPreBreak();
+                else if (!b.IsMathchedPreview) b.StopEffectPreBreak();
+            }
+        }
+        if (found) return;
+        for (var k = 0; k < previewBlocks.Count; k++)
+        {
+            var b = previewBlocks[k].block;
+            if (b.gameObject.activeSelf) b.StopEffectPreBreak();
+        }
+    }
+
+    private void ReleaseSelected()
+    {
+        var piece = groupBlockSelected!;
+        isPauseGame = false;
+        groupBlockSelected = null;
+        _isStartCheckPreviewDrop = false;
+
+        if (!isGroupCanDrop || isEndGame)
+        {
+            ReturnGroupToSlot(piece);
+        }
+        else if (isRunningTutorial)
+        {
+            if (CheckMatched())
+            {
+                _mgr.tutorialMgr.DisableHand();
+                var type = piece.blockType;
+                PlaceGroup(piece);
+                CheckMatchedAndDestroy(type);
+                CountGroupBlock -= 1;
+            }
+            else
+            {
+                ReturnGroupToSlot(piece);
+            }
+        }
+        else
+        {
+            var type = piece.blockType;
+            PlaceGroup(piece);
+            if (CheckMatchedAndDestroy(type))
+            {
+                CountGroupBlock -= 1;
+            }
+            else
+            {
+                _mgr.gameEvents.RaiseEndTurn();
+                var points = previewBlocks.Count * GameConfig.Score1Block;
+                gv.ScoreGame += points;
+                SpawnFloatingSmallScore(points);
+                LogicGenerateSpecialBlock();
+                CountGroupBlock -= 1;
+            }
+        }
+        ClearPreviewList();
+    }
+
+    /// <summary>Special blocks are not generated in this version.</summary>
+    private void LogicGenerateSpecialBlock() { }
+
+    private void PlaceGroup(GroupBlockController piece)
+    {
+        _mgr.audioMgr.PlaySound(AudioConfig.Sound_DropBlock, true);
+        var n = Math.Min(previewBlocks.Count, piece.blocks.Count);
+        for (var k = 0; k < n; k++)
+        {
+            var model = previewBlocks[k];
+            var b = model.block;
+            b.transform.position = piece.blocks[k].transform.position;
+            world.tweens.LocalMove(b.transform, LocalCell(model.current_matrixindex), 0.1f).SetEase(Ease.Linear);
+            b.ApplyBlockToBoard();
+        }
+        world.tweens.Kill(piece.gameObject);
+        piece.RealeaseBlockChild();
+        SimplePool.Despawn(piece.gameObject);
+    }
+
+    private void ReturnGroupToSlot(GroupBlockController piece)
+    {
+        world.tweens.Kill(piece.gameObject);
+        world.tweens.Scale(piece.transform, scaleBlockInBar, 0.1f).SetEase(Ease.Linear);
+        world.tweens.LocalMove(piece.transform, trSlotBlockBar[piece.indexBar].localPosition, 0.1f).SetEase(Ease.Linear);
+        if (ReleasePreviewBlocks()) CheckPreviewMatched();
+    }
+
+    /// <summary>Returns the preview's blocks to the pool and takes them off the board; true when any was on it.</summary>
+    private bool ReleasePreviewBlocks()
+    {
+        var wasOnBoard = false;
+        for (var k = 0; k < previewBlocks.Count; k++)
+        {
+            var model = previewBlocks[k];
+            var b = model.block;
+            var cell = model.last_matrixindex;
+            if (IsInsideBoard(cell.x, cell.y) && ReferenceEquals(matrixBlock[cell.x, cell.y], b))
+            {
+                matrixBlock[cell.x, cell.y] = null;
+                wasOnBoard = true;
+            }
+            b.gameObject.SetActive(true);
+            SimplePool.Despawn(b.gameObject);
+        }
+        ClearPreviewList();
+        return wasOnBoard;
+    }
+
+    private void ClearPreviewList()
+    {
+        for (var k = 0; k < previewBlocks.Count; k++)
+        {
+            previewBlocks[k].block = null!;
+            _spareModels.Push(previewBlocks[k]);
+        }
+        previewBlocks.Clear();
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Plankora.Engine;
+
+namespace Plankora;
+
+// The shape catalogue, the draw of a new piece and the bar of three slots.
+public sealed partial class GameLogicController
+{
+    public const float deltaScaleBlockInbar = 0.42f;
+    private const float SlideTime = 0.5f;
+
+    /// <summary>Height of a slot's pick area in bar units; its width is the distance between slot centres.</summary>
+    public const float PickAreaHeight = 4f;
+
+    public readonly List<GroupShapeBlock> shapes = new();
+
+    /// <summary>The slot anchors: the children of "trBottomBar" when the root was created, in child order.</summary>
+    public Transform[] trSlotBlockBar { get; private set; } = [];
+
+    /// <summary>The piece last dealt into each slot; a dropped piece is back in the pool and counts as absent.</summary>
+    public GroupBlockController?[] groupBlockInBar { get; private set; } = [];
+
+    private int _cntGroupBlock;
+    public Vector3 scaleBlockInBar;
+
+    /// <summary>Source of the piece draws (shape, colour) and of the floating-score block; replaceable for tests.</summary>
+    public Random random = null!;
+
+    private bool _isDealing;
+    private Action _onSetArrived = null!;
+    private Action _onSingleArrived = null!;
+
+    /// <summary>Pieces sliding into the bar right now.</summary>
+    public bool isDealing => _isDealing;
+
+    private void InitGroupShape()
+    {
+        var prefab = _mgr.prefabMgr.GetPrefab(PrefabName.ShapesTile)
+            ?? throw new InvalidOperationException("missing shape catalogue template 'Others/ShapesTiles'");
+        var root = world.Instantiate(prefab, Vector3.Zero);
+        try
+        {
+            var groups = ShapeCatalogue.ReadTree(root);
+            shapes.Clear();
+            foreach (var g in groups)
+            {
+                var group = new GroupShapeBlock();
+                group.shapeMatrixs.AddRange(g);
+                shapes.Add(group);
+            }
+        }
+        finally
+        {
+            GameObject.Destroy(root);
+        }
+    }
+
+    /// <summary>
+    /// The group range a draw t in [0, 100) picks from: above the threshold (2 up to 8 wide, 6 at 9, else 14) the
+    /// three common groups, otherwise the rare ones.
+    /// </summary>
+    public static (int low, int high) GroupRangeForDraw(int t, int boardWidth, int groupCount)
+    {
+        var threshold = boardWidth <= 8 ? 2 : boardWidth == 9 ? 6 : 14;
+        return t > threshold ? (0, 3) : (3, groupCount);
+    }
+
+    public TileStatus[,] GetRandomMatrixShape()
+    {
+        var t = random.Next(0, 100);
+        var (low, high) = GroupRangeForDraw(t, matrix_width, shapes.Count);
+        return shapes[random.Next(low, high)].RandomShape(random);
+    }
+
+    /// <summary>Pieces of the current set not yet placed; reaching 0 deals a new set.</summary>
+    public int CountGroupBlock
+    {
+        get => _cntGroupBlock;
+        set
+        {
+            _cntGroupBlock = value;
+            if (_cntGroupBlock == 0 && !isRunningTutorial) GenerateNewGroupBlock();
+        }
+    }
+
+    /// <summary>Deals a full set; all three slide in from beyond the right edge of the screen.</summary>
+    public void GenerateNewGroupBlock()
+    {
+        LockGameControl(true);
+        _cntGroupBlock = trSlotBlockBar.Length;
+        _isDealing = true;
+        var startX = StartXBeyondScreen();
+        for (var i = 0; i < trSlotBlockBar.Length; i++)
+        {
+            var piece = SpawnPieceInSlot(i, GetRandomMatrixShape(), startX);
+            var slide = world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[i].localPosition.X, SlideTime).SetEase(Ease.Linear);
+            if (i == 0) slide.OnComplete(_onSetArrived);
+        }
+    }
+
+    private void OnSetArrived()
+    {
+        _isDealing = false;
+        LockGameControl(false);
+        CheckAllGroupBlockCanDrop();
+    }
+
+    /// <summary>Deals one piece of the given shape into a slot; no no-move test follows its arrival.</summary>
+    public void Generate1GroupBlock(int slot, TileStatus[,] shape)
+    {
+        LockGameControl(true);
+        _cntGroupBlock = 1;
+        _isDealing = true;
+        var piece = SpawnPieceInSlot(slot, shape, StartXBeyondScreen());
+        world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear).OnComplete(_onSingleArrived);
+    }
+
+    private void OnSingleArrived()
+    {
+        _isDealing = false;
+        LockGameControl(false);
+    }
+
+    private float StartXBeyondScreen() =>
+        trBottomBar.InverseTransformPoint(new Vector3(gv.screenWidth + 2f, 0f, 0f)).X;
+
+    private GroupBlockController SpawnPieceInSlot(int slot, TileStatus[,] shape, float startX)
+    {
+        // A piece still sitting in the slot makes way (the single-piece deals of a revive replace the bar).
+        var old = groupBlockInBar[slot];
+        if (old is not null && old.gameObject.activeSelf)
+        {
+            old.RealeaseBlockChild();
+            SimplePool.Despawn(old.gameObject);
+        }
+        var prefab = _mgr.prefabMgr.GetPrefab(PrefabName.GroupBlock) ?? throw new InvalidOperationException("missing template 'Blocks/GroupBlockPrefab'");
+        var go = SimplePool.Spawn(prefab, trBottomBar.position, 0f);
+        go.transform.SetParent(trBottomBar, false);
+        go.transform.localScale = scaleBlockInBar;
+        go.transform.localRotation = 0f;
+        var s = trSlotBlockBar[slot].localPosition;
+        go.transform.localPosition = new Vector3(startX + s.X, s.Y, s.Z);
+        var piece = go.GetComponent<GroupBlockController>()!;
+        piece.GenerateBlock(shape, spacingTile, -1, random);
+        piece.indexBar = slot;
+        groupBlockInBar[slot] = piece;
+        return piece;
+    }
+
+    /// <summary>A slot's pick area in bar coordinates: a rectangle round the slot, as wide as the slot spacing.</summary>
+    public BoardRect GetPickRect(int slot)
+    {
+        var p = trSlotBlockBar[slot].localPosition;
+        var w = trSlotBlockBar.Length > 1
+            ? MathF.Abs(trSlotBlockBar[1].localPosition.X - trSlotBlockBar[0].localPosition.X)
+            : 10f / 3f;
+        return new BoardRect(p.X - w * 0.5f, p.Y - PickAreaHeight * 0.5f, p.X + w * 0.5f, p.Y + PickAreaHeight * 0.5f);
+    }
+
+    /// <summary>A slot's pick area in world coordinates.</summary>
+    public BoardRect GetPickRectWorld(int slot)
+    {
+        var r = GetPickRect(slot);
+        var a = trBottomBar.TransformPoint(new Vector3(r.xMin, r.yMin, 0f));
+        var b = trBottomBar.TransformPoint(new Vector3(r.xMax, r.yMax, 0f));
+        return new BoardRect(a.X, a.Y, b.X, b.Y);
+    }
+
+    /// <summary>The piece whose slot's pick area holds the world point, or none.</summary>
+    public GroupBlockController? GetPieceAt(Vector3 worldPos)
+    {
+        var p = trBottomBar.InverseTransformPoint(worldPos);
+        for (var i = 0; i < groupBlockInBar.Length; i++)
+        {
+            var piece = groupBlockInBar[i];
+            if (piece is null || !piece.gameObject.activeSelf) continue;
+            if (GetPickRect(i).Contains(p.X, p.Y)) return piece;
+        }
+        return null;
+    }
+
+    /// <summary>Where block k of the piece must be for the piece to land with its shape's corner on cell (ax, ay).</summary>
+    public Vector3 GetDropWorldPos(GroupBlockController piece, int k, int ax, int ay)
+    {
+        var sq = piece.blockSquares[k];
+        return GetWorldPosFromIndex(ax + sq.x, ay + sq.y);
+    }
+
+    /// <summary>The pointer position (world) that, once the piece has caught up with it, lands the piece on anchor (ax, ay).</summary>
+    public Vector3 GetPointerWorldForDrop(GroupBlockController piece, int ax, int ay)
+    {
+        var m = piece.matrixBlockChilds;
+        int w = m.GetLength(0), h = m.GetLength(1);
+        var s = spacingTile;
+        var corner = GetLocalPosFromIndex(ax, ay);
+        var origin = new Vector3(corner.X - (1 - w) / 2f * s, corner.Y - (1 - h) / 2f * s, 0f);
+        return trContainMatrix.TransformPoint(origin) - distaneToTouch;
+    }
+}

@@ -1,0 +1,462 @@
+using System.Numerics;
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>
+/// The board controller on the gameplay root: the board and its cells, the bar of three pieces, placing,
+/// clearing and scoring, the drag input, the board animations and the life of one game. The parts of the
+/// root are found by name once, when the root is first created.
+/// </summary>
+public sealed partial class GameLogicController : Component
+{
+    public static GameLogicController? instance { get; private set; }
+
+    static GameLogicController() => World.Created += _ => instance = null;
+
+    private GameMgr _mgr = null!;
+
+    public Transform trContainMatrix { get; private set; } = null!;
+    public Transform trContainTileBg { get; private set; } = null!;
+    public Transform trBottomBar { get; private set; } = null!;
+    public Transform posUIBar { get; private set; } = null!;
+    public Transform boardSprite { get; private set; } = null!;
+    public BoardLightAnimator? light_animator { get; private set; }
+    public GameObject timeBar { get; private set; } = null!;
+    public Transform? timeBarMask { get; private set; }
+    public Transform? timeBarHead { get; private set; }
+    public TextRenderer? timeBarText { get; private set; }
+    public Transform? timeBarHourglass { get; private set; }
+
+    private Template? _textCool;
+    private Template? _textGreat;
+    private Template? _textExcellent;
+
+    /// <summary>The controls are locked: the input routine picks and drags nothing.</summary>
+    public bool isLockInput { get; private set; }
+
+    /// <summary>The current game has ended.</summary>
+    public bool isEndGame { get; private set; }
+
+    /// <summary>The application went to the background (window focus lost); a dragged piece is let go.</summary>
+    public bool isPauseGame;
+
+    public int cntRevive = GameConfig.MAX_REVIVE;
+    public Routine? corouCheckInput;
+    public Routine? corouTimeCountdown;
+
+    private DelayHandle? _startDelay;
+    private Action _startGameCentre = null!;
+    private Action _afterTilesHidden = null!;
+    private Action _afterTilesShown = null!;
+    private Action _afterBoardCrumbled = null!;
+    private int _gameSerial;
+    private int _cntTurn;
+    private bool _isReviveOffer;
+    private GameObject? _endBanner;
+    private GameObject? _endScreen;
+
+    /// <summary>Turns played in this game (drops that cleared nothing).</summary>
+    public int turnCount => _cntTurn;
+
+    /// <summary>The revive offer is open: game time stands still until it is answered.</summary>
+    public bool isReviveOffer => _isReviveOffer;
+
+    private GeneralVariables gv => _mgr.generalVariables;
+
+    protected override void Awake()
+    {
+        _mgr = GameMgr.instance ?? throw new InvalidOperationException("the gameplay root needs the hub");
+        random = world.random;
+        _startGameCentre = () =>
+        {
+            _startDelay = null;
+            StartGame(BoardAnchor.Center);
+        };
+        _afterTilesHidden = () =>
+        {
+            DespawnAllTileBg();
+            StartGame(BoardAnchor.Center);
+        };
+        _afterTilesShown = OnTilesAppeared;
+        _afterBoardCrumbled = OnBoardCrumbled;
+        _onTileAnimDone = () => ReportTilebgAnimateDone = _cntTileBg - 1;
+        _onBlockPetrified = () => ReportEffectBlockDone = _cntBlockRunEffect - 1;
+        _onPickUpDone = () => _isStartCheckPreviewDrop = true;
+        _onSetArrived = OnSetArrived;
+        _onSingleArrived = OnSingleArrived;
+
+        // 1. The catalogue comes before anything else.
+        InitGroupShape();
+
+        // 2. Parts by name, anywhere below the root.
+        trContainMatrix = Part("trContainMatrix");
+        trContainTileBg = Part("trContainTileBg");
+        trBottomBar = Part("trBottomBar");
+        trSlotBlockBar = new Transform[trBottomBar.childCount];
+        for (var i = 0; i < trSlotBlockBar.Length; i++) trSlotBlockBar[i] = trBottomBar.GetChild(i);
+        groupBlockInBar = new GroupBlockController?[trSlotBlockBar.Length];
+        posUIBar = Part("posUIBar");
+        boardSprite = Part("boardSprite");
+        light_animator = Part("Lights").gameObject.GetComponent<BoardLightAnimator>();
+        var tb = Part("TimeBar");
+        timeBar = tb.gameObject;
+        timeBarMask = TransformSearch.FindRecursive(tb, "mask");
+        timeBarHead = TransformSearch.FindRecursive(tb, "head");
+        timeBarText = TransformSearch.FindRecursive(tb, "txt_time")?.gameObject.GetComponent<TextRenderer>();
+        timeBarHourglass = TransformSearch.FindRecursive(tb, "hourglass");
+        var res = world.resources;
+        _textCool = res.LoadTemplate("Others/TextCoolPrefab");
+        _textGreat = res.LoadTemplate("Others/TextGreatPrefab");
+        _textExcellent = res.LoadTemplate("Others/TextExcellentPrefab");
+
+        // 3. Events.
+        var ev = _mgr.gameEvents;
+        ev.onLeaveGameplay += OnLeaveGame;
+        ev.onPauseGame += OnPauseGame;
+        ev.onResumeGame += OnResumeGame;
+        ev.onRestart += OnRestartGame;
+        ev.onReviveDone += OnReviveDone;
+        ev.onEndGame += OnEndgame;
+        ev.onLockControl += OnLockControl;
+        ev.onEndTurn += OnEndTurn;
+        ev.onRunStepTut += OnRunTut;
+        ev.onNextLevel += OnRestartGame;
+
+        // 4, 5.
+        transform.localScale = ResizeScreenGameplay.BoardScale(world, gv.screenWidth);
+        instance ??= this;
+    }
+
+    private Transform Part(string partName) =>
+        TransformSearch.FindRecursive(transform, partName) ?? throw new InvalidOperationException($"the gameplay root has no '{partName}'");
+
+    protected override void OnDestroy()
+    {
+        var ev = _mgr.gameEvents;
+        ev.onLeaveGameplay -= OnLeaveGame;
+        ev.onPauseGame -= OnPauseGame;
+        ev.onResumeGame -= OnResumeGame;
+        ev.onRestart -= OnRestartGame;
+        ev.onReviveDone -= OnReviveDone;
+        ev.onEndGame -= OnEndgame;
+        ev.onLockControl -= OnLockControl;
+        ev.onEndTurn -= OnEndTurn;
+        ev.onRunStepTut -= OnRunTut;
+        ev.onNextLevel -= OnRestartGame;
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnEnable()
+    {
+        var showTime = gv.gameModeSelected == GameModeType.TimeMode;
+        timeBar.SetActive(showTime);
+        if (showTime) ResetTimeBar();
+        CancelStartDelay();
+        _startDelay = _mgr.DelayAction(0.5f, _startGameCentre);
+    }
+
+    protected override void OnDisable() => CancelStartDelay();
+
+    private void CancelStartDelay()
+    {
+        if (_startDelay is { } h) world.clock.Cancel(h);
+        _startDelay = null;
+    }
+
+    protected override void Update()
+    {
+        var input = world.input;
+        if (input.focusLost) OnApplicationPause(true);
+        else if (input.focusGained) OnApplicationPause(false);
+
+        // Until an end screen exists, a key starts the next game.
+        if (isEndGame && _endScreen is null && (input.KeyPressed(KeyPress.R) || input.KeyPressed(KeyPress.Enter)))
+            _mgr.gameEvents.RaiseRestart();
+    }
+
+    /// <summary>The window lost or regained focus: a dragged piece is let go on the next input step.</summary>
+    public void OnApplicationPause(bool paused) => isPauseGame = paused;
+
+    private bool isRunningTutorial => _mgr.tutorialMgr.isRunTutClassic;
+
+    // ---- starting, resetting, locking ----
+
+    public void StartGame(BoardAnchor anchor)
+    {
+        var mode = gv.gameModeSelected;
+        if (mode != GameModeType.None)
+        {
+            var (w, h) = BoardSizeOf(mode);
+            InitMatrix(w, h);
+        }
+        var k = deltaScaleBlockInbar * matrix_width / 9f;
+        scaleBlockInBar = new Vector3(k, k, 1f);
+        ShowMatrixTileBg(anchor, true, _afterTilesShown);
+        LockGameControl(false);
+    }
+
+    private void OnTilesAppeared()
+    {
+        corouCheckInput = StartCoroutine(ieInputAction());
+        StartCoroutine(ieLightBoard());
+        if (isRunningTutorial)
+        {
+            cntRevive = 1;
+            _mgr.tutorialMgr.NextStep();
+        }
+        else if (gv.gameModeSelected == GameModeType.LevelMode)
+        {
+            LoadLevel();
+        }
+        else
+        {
+            LoadGameStatus();
+        }
+    }
+
+    /// <summary>Board size of each mode; level games keep the classic small board until level files are read.</summary>
+    public static (int width, int height) BoardSizeOf(GameModeType mode) => mode switch
+    {
+        GameModeType.Classic88 => (8, 8),
+        GameModeType.TimeMode or GameModeType.BombMode => (9, 9),
+        GameModeType.LevelMode => (8, 8),
+        _ => (10, 10),
+    };
+
+    /// <summary>Saved games are not restorable yet, so every game starts with a fresh set.</summary>
+    private void LoadGameStatus() => GenerateNewGroupBlock();
+
+    /// <summary>Campaign levels are not read yet; a level game plays like a classic one.</summary>
+    private void LoadLevel()
+    {
+        Mylog.Log("level files are not available in this build; dealing a classic set");
+        GenerateNewGroupBlock();
+    }
+
+    /// <summary>Storing the unfinished game arrives with the saved-game record; nothing is written yet.</summary>
+    private void SaveGameStatus() { }
+
+    /// <summary>Marking the stored game as not resumable arrives with the saved-game record.</summary>
+    private void MarkSavedGameNotResumable() { }
+
+    public void ResetState()
+    {
+        _gameSerial++;
+        StopAllCoroutines();
+        corouCheckInput = null;
+        corouTimeCountdown = null;
+        CancelStartDelay();
+        light_animator?.Stop();
+
+        // The preview first: its blocks sit in board cells and must go back exactly once.
+        ReleasePreviewBlocks();
+        for (var x = 0; x < matrix_width; x++)
+        {
+            for (var y = 0; y < matrix_height; y++)
+            {
+                var b = GetBlock(x, y);
+                if (b is not null) b.Unleash();
+                matrixBlock[x, y] = null;
+            }
+        }
+        for (var i = 0; i < groupBlockInBar.Length; i++)
+        {
+            var piece = groupBlockInBar[i];
+            if (piece is not null && piece.gameObject.activeSelf)
+            {
+                piece.RealeaseBlockChild();
+                SimplePool.Despawn(piece.gameObject);
+            }
+            groupBlockInBar[i] = null;
+        }
+
+        dictTileBgs.Clear();
+        listdestroy.Clear();
+        groupBlockSelected = null;
+        isGroupCanDrop = false;
+        _isStartCheckPreviewDrop = false;
+        isLockInput = false;
+        _cntBlockRunEffect = 0;
+        callbackEffectDone = null;
+        _cntThreadDestroy = 0;
+        _isDealing = false;
+        _isReviveOffer = false;
+        cntRevive = GameConfig.MAX_REVIVE;
+        isEndGame = false;
+        isPauseGame = false;
+        _cntTurn = 0;
+        if (_endBanner is not null)
+        {
+            SimplePool.Despawn(_endBanner);
+            _endBanner = null;
+        }
+        _endScreen = null;
+        ResetTimeBar();
+    }
+
+    /// <summary>Locks at once; an unlock asked for while lines still clear is dropped (the end of clearing unlocks).</summary>
+    public void LockGameControl(bool isLock)
+    {
+        if (isLock || _cntThreadDestroy <= 0) _mgr.gameEvents.RaiseLockControl(isLock);
+    }
+
+    private void OnLockControl(bool islock) => isLockInput = islock;
+
+    private void OnPauseGame()
+    {
+        if (gameObject.activeInHierarchy) LockGameControl(true);
+    }
+
+    private void OnResumeGame()
+    {
+        if (gameObject.activeInHierarchy) LockGameControl(false);
+    }
+
+    private void OnEndTurn() => _cntTurn++;
+
+    /// <summary>The guided tutorial steps are not built yet.</summary>
+    private void OnRunTut(Transform? trStep) { }
+
+    /// <summary>The revive actions come with the revive popup; until then no revive can complete.</summary>
+    private void OnReviveDone(ReviveType type)
+    {
+        if (!gameObject.activeInHierarchy) return;
+        _isReviveOffer = false;
+        Mylog.Log($"revive {type} finished, but revive actions are not built yet");
+    }
+
+    public void OnRestartGame()
+    {
+        if (!gameObject.activeInHierarchy) return;
+        ResetState();
+        switch (gv.gameModeSelected)
+        {
+            case GameModeType.TimeMode:
+                timeBar.SetActive(true);
+                ResetTimeBar();
+                break;
+            case GameModeType.Classic1010 or GameModeType.Classic88 or GameModeType.BombMode:
+                timeBar.SetActive(false);
+                break;
+        }
+        if (gv.gameModeSelected != GameModeType.LevelMode)
+        {
+            MarkSavedGameNotResumable();
+            SaveGameStatus();
+        }
+        ShowMatrixTileBg(BoardAnchor.Center, false, _afterTilesHidden);
+    }
+
+    public void OnLeaveGame()
+    {
+        if (!gameObject.activeInHierarchy) return;
+        SaveGameStatus();
+        ResetState();
+        DespawnAllTileBg();
+        SimplePool.Despawn(gameObject);
+        _mgr.adsMgr.ShowAds(AdsType.Interstitial, AdditionAdsType.General);
+    }
+
+    // ---- the end of a game ----
+
+    /// <summary>Nothing in the bar fits: a revive is offered once a game, otherwise the game ends.</summary>
+    private void OnNoMove()
+    {
+        if (cntRevive <= 0)
+        {
+            _mgr.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
+            return;
+        }
+        if (isEndGame) return;
+        cntRevive -= 1;
+        var popup = _mgr.popupMgr.ShowPopup(PopupName.PopupRevive, CanvasType.CanvasPopupGameplay);
+        if (popup is null)
+        {
+            // No revive screen in this build: the offer counts as declined.
+            _mgr.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
+            return;
+        }
+        _isReviveOffer = true;
+        world.clock.timeScale = 0f;
+        LockGameControl(true);
+    }
+
+    public void OnEndgame(bool isVictory, EndGameType endtype)
+    {
+        if (!gameObject.activeInHierarchy) return;
+        world.clock.timeScale = 1f;
+        if (isEndGame) return;
+        isEndGame = true;
+        _isReviveOffer = false;
+        if (isVictory) return;
+
+        _mgr.audioMgr.PlaySound(AudioConfig.Music_LevelLose, true);
+        SaveGameStatus();
+        var serial = _gameSerial;
+        _mgr.DelayAction(0.2f, () =>
+        {
+            if (serial == _gameSerial && isEndGame) isLockInput = true;
+        });
+        if (corouTimeCountdown is not null)
+        {
+            StopCoroutine(corouTimeCountdown);
+            corouTimeCountdown = null;
+        }
+
+        switch (endtype)
+        {
+            case EndGameType.TimeOut:
+                ResetTimeBar();
+                ReleasePreviewBlocks();
+                _endBanner = SpawnBanner(PrefabName.TimeoutText);
+                break;
+            case EndGameType.Nomove:
+                _endBanner = SpawnBanner(PrefabName.NoMoveText);
+                break;
+        }
+
+        if (gv.gameModeSelected != GameModeType.LevelMode) PetrifyMatrix(_afterBoardCrumbled);
+
+        if (gv.isNewRecord)
+        {
+            var mode = gv.gameModeSelected;
+            var score = gv.ScoreGame;
+            _mgr.DelayAction(0.3f, () => _mgr.serverMgr.SubmitScore(mode, score, static (_, _) => { }));
+        }
+    }
+
+    private GameObject? SpawnBanner(PrefabName name)
+    {
+        var prefab = _mgr.prefabMgr.GetPrefab(name);
+        return prefab is null ? null : SimplePool.Spawn(prefab, new Vector3(0f, 1f, 0f), 0f);
+    }
+
+    private void OnBoardCrumbled()
+    {
+        gv.cntLevelPlayed += 1;
+        var screen = !_mgr.prefsMgr.IsRateGame && gv.cntLevelPlayed >= gv.markShowRate ? PopupName.PopupRate : PopupName.UISumary;
+        _endScreen = _mgr.popupMgr.ShowPopup(screen, CanvasType.CanvasPopupGameplay);
+        if (_endScreen is null && _endBanner is not null)
+        {
+            // No end screen yet: say how to go on.
+            var hint = TransformSearch.FindRecursive(_endBanner.transform, BoardTemplates.RestartHintName);
+            hint?.gameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>The end-of-game screen, or none while it does not exist in this build.</summary>
+    public GameObject? endScreen => _endScreen;
+
+    /// <summary>The "No more moves" (or time-out) banner of the ended game.</summary>
+    public GameObject? endBanner => _endBanner;
+
+    // ---- the dormant time bar ----
+
+    /// <summary>The time mode is dormant: the bar is only put back to full.</summary>
+    private void ResetTimeBar()
+    {
+        if (timeBarMask is not null) timeBarMask.localScale = Vector3.One;
+        if (timeBarText is not null) timeBarText.text = "";
+    }
+}

@@ -1,0 +1,59 @@
+using Plankora.Engine;
+
+namespace Plankora.Tests.Screens;
+
+/// <summary>Starts the game headless for screen and flow tests.</summary>
+internal static class Boot
+{
+    public const string LastModeKey = "PrefLastModePlay";
+
+    // Built by the board side of the game; an empty object stands in while a template is not there, so the
+    // flow still has something to spawn, show and hide.
+    private static readonly string[] WorldTemplates = ["GameplayPrefab", "Background/BgPrefab", "Others/ScreenGameplayPreviewPrefab"];
+
+    /// <summary>A run with nothing stored: the first launch.</summary>
+    public static GameHost FirstRun(IPrefsStore? store = null) => New(store, null);
+
+    /// <summary>A run after a board was picked before: it opens straight into that game.</summary>
+    public static GameHost Returning(GameModeType mode = GameModeType.Classic1010, int best = 0) => New(null, p =>
+    {
+        p.SetString(LastModeKey, mode.ToString());
+        p.SetInt("firstplay", 1);
+        if (best > 0) p.SetInt(PrefsMgr.BestScoreKey(mode), best);
+    });
+
+    private static GameHost New(IPrefsStore? store, Action<IPrefsStore>? seed)
+    {
+        var g = new GameHost(store, seedPrefs: seed);
+        foreach (var path in WorldTemplates)
+            if (g.world.resources.LoadTemplate(path) is null)
+                g.world.resources.Register(path, new Template(path, _ => { }));
+        return g;
+    }
+
+    /// <summary>Runs until the loading cover has gone (it catches every click while up).</summary>
+    public static void PastSplash(this GameHost g) =>
+        g.Until(() => g.hub.isStarted && !g.hub.popupMgr.ObjectLoading.activeSelf, 6, "loading cover hidden");
+
+    public static T Screen<T>(this GameHost g, PopupName name) where T : Component =>
+        g.hub.popupMgr.GetPopup<T>(name) ?? throw new InvalidOperationException($"{name} is not shown");
+
+    public static Button ButtonOf(this GameHost g, Component screen, string name) =>
+        UIFind.Child<Button>(screen, name) ?? throw new InvalidOperationException($"{screen.name} has no button '{name}'");
+
+    /// <summary>Log lines written while <paramref name="action"/> runs.</summary>
+    public static List<string> LogOf(Action action)
+    {
+        var lines = new List<string>();
+        Mylog.Logged += lines.Add;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            Mylog.Logged -= lines.Add;
+        }
+        return lines;
+    }
+}
