@@ -19,7 +19,7 @@ public static class BoardTemplates
     /// <summary>Distance between slot centres: the board width in three equal parts.</summary>
     public const float SlotSpacing = 10f / 3f;
 
-    public const float BoardPanelSize = 10.7f;
+    public const float BoardPanelSize = 10.4f;
 
     // Drawing orders, back to front.
     public const int OrderBackground = -100;
@@ -114,9 +114,9 @@ public static class BoardTemplates
         root.AddComponent<GameLogicController>();
 
         var panel = Node(root, "boardSprite");
-        Picture(panel, Art.BoardPanel, BoardPanelSize, BoardPanelSize, OrderBoardPanel);
+        Picture(panel, Art.BoardPanel, 30f, BoardPanelSize, OrderBoardPanel);
         var shadow = Node(panel, "shadow", 0f, -0.3f);
-        Picture(shadow, Art.Shadow, BoardPanelSize + 1.6f, BoardPanelSize + 1.6f, OrderBoardShadow, Color.white.WithAlpha(0.75f));
+        Picture(shadow, Art.Shadow, 34f, BoardPanelSize + 1.6f, OrderBoardShadow, Color.white.WithAlpha(0.75f));
 
         Node(root, "trContainTileBg");
         Node(root, "trContainMatrix");

@@ -125,9 +125,9 @@ public sealed class SceneFlowTests
         game.Seconds(1.0);
         Assert.Equal("30", hud.txt_score!.text);
 
-        // What the pause popup's home button does: leave the game (the board goes back to the pool), then home.
+        // What the pause popup's home button does: leave the game, which returns the board to the pool, then home.
         game.hub.gameEvents.RaiseLeaveGameplay();
-        SimplePool.Despawn(board);
+        Assert.False(board.activeSelf);
         scenes.LoadSceneHome();
         var bgHome = scenes.backgroundHome!;
         Assert.False(bgGame.activeSelf);

@@ -7,10 +7,6 @@ internal static class Boot
 {
     public const string LastModeKey = "PrefLastModePlay";
 
-    // Built by the board side of the game; an empty object stands in while a template is not there, so the
-    // flow still has something to spawn, show and hide.
-    private static readonly string[] WorldTemplates = ["GameplayPrefab", "Background/BgPrefab", "Others/ScreenGameplayPreviewPrefab"];
-
     /// <summary>A run with nothing stored: the first launch.</summary>
     public static GameHost FirstRun(IPrefsStore? store = null) => New(store, null);
 
@@ -22,14 +18,7 @@ internal static class Boot
         if (best > 0) p.SetInt(PrefsMgr.BestScoreKey(mode), best);
     });
 
-    private static GameHost New(IPrefsStore? store, Action<IPrefsStore>? seed)
-    {
-        var g = new GameHost(store, seedPrefs: seed);
-        foreach (var path in WorldTemplates)
-            if (g.world.resources.LoadTemplate(path) is null)
-                g.world.resources.Register(path, new Template(path, _ => { }));
-        return g;
-    }
+    private static GameHost New(IPrefsStore? store, Action<IPrefsStore>? seed) => new(store, seedPrefs: seed);
 
     /// <summary>Runs until the loading cover has gone (it catches every click while up).</summary>
     public static void PastSplash(this GameHost g) =>

@@ -67,8 +67,23 @@ public sealed unsafe class RaylibRenderer : IRenderer
             Rl.DrawTexturePro(texture, whole, destRect, Vector2.Zero, 0f, ToRl(tint));
             return;
         }
-        var patch = new RlNPatch { Source = whole, Left = left, Top = top, Right = right, Bottom = bottom, Layout = RlNPatchLayout.NinePatch };
-        Rl.DrawTextureNPatch(texture, patch, destRect, Vector2.Zero, 0f, ToRl(tint));
+        // Borders shrink with a destination smaller than they are, so a thin pill keeps round ends.
+        var k = MathF.Min(1f, MathF.Min(dest.width / Math.Max(1, left + right), dest.height / Math.Max(1, top + bottom)));
+        float dl = left * k, dr = right * k, dt = top * k, db = bottom * k;
+        float sw = sprite.Width, sh = sprite.Height;
+        Span<float> sx = stackalloc float[] { 0, left, sw - right, sw };
+        Span<float> sy = stackalloc float[] { 0, top, sh - bottom, sh };
+        Span<float> dx = stackalloc float[] { dest.x, dest.x + dl, dest.x + dest.width - dr, dest.x + dest.width };
+        Span<float> dy = stackalloc float[] { dest.y, dest.y + dt, dest.y + dest.height - db, dest.y + dest.height };
+        var c = ToRl(tint);
+        for (var row = 0; row < 3; row++)
+            for (var col = 0; col < 3; col++)
+            {
+                var src = new RlRect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                var dst = new RlRect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                if (src.Width <= 0 || src.Height <= 0 || dst.Width <= 0 || dst.Height <= 0) continue;
+                Rl.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, c);
+            }
     }
 
     public void FillRect(PixelRect rect, Color color) =>
