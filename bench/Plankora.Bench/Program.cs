@@ -9,11 +9,14 @@ switch (scenario)
         return StartupScenario.Run(args.Skip(1).ToArray());
     case "pool":
         return PoolScenario.Run();
+    case "clear":
+        return ClearScenario.Run();
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(StartupScenario).Assembly).Run(args.Skip(1).ToArray());
         return 0;
     case "all":
         var rc = PoolScenario.Run();
+        rc |= ClearScenario.Run();
         rc |= StartupScenario.Run(Array.Empty<string>());
         return rc;
     default:
@@ -21,7 +24,8 @@ switch (scenario)
             Plankora benchmarks
               startup [runs]   process start to the first presented frame (--frames 1), headless and, with a display, in a window
               pool             spawn/despawn after warm-up: bytes allocated per cycle
-              bdn [args]       BenchmarkDotNet benchmarks (for example: bdn --filter *)
+              clear            headless frames during a 6-line clear with debris: bytes and time per frame
+              bdn [args]       BenchmarkDotNet benchmarks: fit test and no-move test (bdn --filter *)
               all              the scenarios above
             """);
         return 0;

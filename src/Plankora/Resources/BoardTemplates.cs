@@ -19,7 +19,14 @@ public static class BoardTemplates
     /// <summary>Distance between slot centres: the board width in three equal parts.</summary>
     public const float SlotSpacing = 10f / 3f;
 
-    public const float BoardPanelSize = 10.4f;
+    /// <summary>Height of the board panel: the board plus a margin above and below.</summary>
+    public const float BoardPanelSize = 10.6f;
+
+    /// <summary>
+    /// The panel runs past both screen edges: a portrait screen leaves almost no margin beside the board, and a
+    /// stretched (not nine-sliced) panel picture would round its corners into the corner tiles.
+    /// </summary>
+    public const float BandWidth = 30f;
 
     // Drawing orders, back to front.
     public const int OrderBackground = -100;
@@ -114,9 +121,9 @@ public static class BoardTemplates
         root.AddComponent<GameLogicController>();
 
         var panel = Node(root, "boardSprite");
-        Picture(panel, Art.BoardPanel, 30f, BoardPanelSize, OrderBoardPanel);
+        Picture(panel, Art.BoardPanel, BandWidth, BoardPanelSize, OrderBoardPanel);
         var shadow = Node(panel, "shadow", 0f, -0.3f);
-        Picture(shadow, Art.Shadow, 34f, BoardPanelSize + 1.6f, OrderBoardShadow, Color.white.WithAlpha(0.75f));
+        Picture(shadow, Art.Shadow, BandWidth + 4f, BoardPanelSize + 1.6f, OrderBoardShadow, Color.white.WithAlpha(0.75f));
 
         Node(root, "trContainTileBg");
         Node(root, "trContainMatrix");
@@ -163,10 +170,11 @@ public static class BoardTemplates
     /// <summary>The look of a block about to clear: the jewel lit from within, breathing softly.</summary>
     private static void BuildPreBreak(GameObject root)
     {
-        Picture(Node(root, "core"), Art.Block, 1f, 1f, OrderBlockTop, new Color(1f, 0.96f, 0.86f, 1f));
-        var glow = Node(root, "glow");
-        Picture(glow, Art.BlockPreBreak, 1.12f, 1.12f, OrderBlockTop);
-        glow.AddComponent<PulseGlow>().low = 0.55f;
+        Picture(Node(root, "jewel"), Art.Block, 1f, 1f, OrderBlockTop);
+        var lit = Node(root, "lit");
+        Picture(Node(lit, "core"), Art.Panel, 0.9f, 0.9f, OrderBlockTop, Palette.PreBreakGlow.WithAlpha(0.8f));
+        Picture(Node(lit, "glow"), Art.BlockPreBreak, 1.12f, 1.12f, OrderBlockTop);
+        lit.AddComponent<PulseGlow>().low = 0.6f;
     }
 
     private static void BuildDebris(GameObject root, Color tint, bool flash)
@@ -236,10 +244,12 @@ public static class BoardTemplates
         pop.rise = 0f;
         pop.popFrom = 0.6f;
         pop.popTime = 0.4f;
-        Picture(Node(content, "band"), Art.Shadow, 14f, 4.2f, OrderBanner, Color.white.WithAlpha(0.95f));
-        Label(Node(content, "title", 0f, 0.25f), title, 1.35f, Palette.TextWhite, OrderBanner + 1);
-        var hint = Node(content, RestartHintName, 0f, -0.85f);
-        Label(hint, RestartHintText, 0.55f, Palette.TextMuted, OrderBanner + 1, outline: false);
+        // Two soft shadows stacked: a dark band that fades out at its ends and edges.
+        Picture(Node(content, "band"), Art.Shadow, 13f, 4f, OrderBanner);
+        Picture(Node(content, "bandCore"), Art.Shadow, 11f, 3.2f, OrderBanner);
+        Label(Node(content, "title", 0f, 0.25f), title, 1.05f, Palette.TextWhite, OrderBanner + 1);
+        var hint = Node(content, RestartHintName, 0f, -0.75f);
+        Label(hint, RestartHintText, 0.5f, Palette.TextMuted, OrderBanner + 1, outline: false);
         hint.AddComponent<PulseGlow>().low = 0.45f;
         hint.SetActive(false);
     }

@@ -20,10 +20,13 @@ public sealed class AutoPlayer
     private int _frames;
     private Vector2 _from, _to;
     private GroupBlockController? _piece;
-    private int _ax, _ay, _expectedLines;
+    private int _ax, _ay, _expectedLines, _scoreBefore;
     private bool[,] _grid = new bool[0, 0];
     private int _endFrames;
     private int _uiClickFrames;
+
+    /// <summary>PLANKORA_AUTOPLAY_TRACE=1 logs every move the player makes.</summary>
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("PLANKORA_AUTOPLAY_TRACE") == "1";
 
     public AutoPlayer(World world, GameMgr hub, GameModeType mode, bool fast)
     {
@@ -100,16 +103,20 @@ public sealed class AutoPlayer
         switch (_phase)
         {
             case Phase.Idle:
+                if (Trace && ++_frames % 600 == 0)
+                    Mylog.Log($"autoplay: waiting, locked {gl.isLockInput}, dealing {gl.isDealing}, input {gl.corouCheckInput is { isDone: false }}");
                 if (gl.isLockInput || gl.isDealing || gl.corouCheckInput is not { isDone: false }) return;
                 if (!ChooseMove(gl)) return;
                 var pick = gl.GetPickRectWorld(_piece!.indexBar).center;
                 _from = cam.WorldToScreen(new Vector3(pick.X, pick.Y, 0f));
                 _to = cam.WorldToScreen(gl.GetPointerWorldForDrop(_piece, _ax, _ay));
+                _scoreBefore = _hub.generalVariables.ScoreGame;
                 input.pointer = _from;
                 input.pointerPressed = true;
                 input.pointerHeld = true;
                 _phase = Phase.Moving;
                 _frames = 0;
+                if (Trace) Mylog.Log($"autoplay: slot {_piece.indexBar} to ({_ax}, {_ay}), expecting {_expectedLines} lines");
                 return;
             case Phase.Moving:
                 {
@@ -135,6 +142,7 @@ public sealed class AutoPlayer
                                  Vector3.Distance(_piece.blocks[0].transform.position, gl.GetDropWorldPos(_piece, 0, _ax, _ay)) < 0.02f * gl.transform.lossyScale.X;
                     if ((landed && _frames >= (_fast ? 8 : 12) && gl.isGroupCanDrop) || _frames > 90)
                     {
+                        if (Trace) Mylog.Log($"autoplay: release after {_frames} frames, landed {landed}, can drop {gl.isGroupCanDrop}, selected {gl.groupBlockSelected?.name ?? "none"}");
                         input.pointerReleased = true;
                         input.pointerHeld = false;
                         _phase = Phase.Released;
@@ -145,8 +153,8 @@ public sealed class AutoPlayer
             case Phase.Released:
                 input.pointer = _to;
                 if (++_frames < 2) return;
-                if (_piece!.gameObject.activeSelf && gl.groupBlockInBar[_piece.indexBar] == _piece)
-                    refusedDrops++;
+                // Every drop that lands scores; the piece object itself may already be back in the bar in a new set.
+                if (_hub.generalVariables.ScoreGame == _scoreBefore) refusedDrops++;
                 _piece = null;
                 _phase = Phase.Idle;
                 return;

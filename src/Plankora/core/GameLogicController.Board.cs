@@ -126,7 +126,7 @@ public sealed partial class GameLogicController
         for (var i = 0; i < groupBlockInBar.Length; i++)
         {
             var piece = groupBlockInBar[i];
-            if (piece is null || !piece.gameObject.activeSelf) continue;
+            if (!IsPieceInSlot(piece, i)) continue;
             anyPiece = true;
             if (CheckGroupblockCanDrop(piece)) anyFits = true;
         }

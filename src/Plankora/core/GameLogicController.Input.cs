@@ -274,6 +274,7 @@ public sealed partial class GameLogicController
         world.tweens.Kill(piece.gameObject);
         piece.RealeaseBlockChild();
         SimplePool.Despawn(piece.gameObject);
+        if (ReferenceEquals(groupBlockInBar[piece.indexBar], piece)) groupBlockInBar[piece.indexBar] = null;
     }
 
     private void ReturnGroupToSlot(GroupBlockController piece)

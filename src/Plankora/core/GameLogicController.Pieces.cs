@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Plankora.Engine;
 
@@ -128,7 +129,7 @@ public sealed partial class GameLogicController
     {
         // A piece still sitting in the slot makes way (the single-piece deals of a revive replace the bar).
         var old = groupBlockInBar[slot];
-        if (old is not null && old.gameObject.activeSelf)
+        if (IsPieceInSlot(old, slot))
         {
             old.RealeaseBlockChild();
             SimplePool.Despawn(old.gameObject);
@@ -146,6 +147,13 @@ public sealed partial class GameLogicController
         groupBlockInBar[slot] = piece;
         return piece;
     }
+
+    /// <summary>
+    /// The slot still holds this piece. Pieces are pooled, so a reference left behind by a piece that went back to
+    /// the pool may meanwhile name a piece dealt into another slot.
+    /// </summary>
+    public static bool IsPieceInSlot([NotNullWhen(true)] GroupBlockController? piece, int slot) =>
+        piece is not null && piece.gameObject.activeSelf && piece.indexBar == slot;
 
     /// <summary>A slot's pick area in bar coordinates: a rectangle round the slot, as wide as the slot spacing.</summary>
     public BoardRect GetPickRect(int slot)
@@ -173,8 +181,7 @@ public sealed partial class GameLogicController
         for (var i = 0; i < groupBlockInBar.Length; i++)
         {
             var piece = groupBlockInBar[i];
-            if (piece is null || !piece.gameObject.activeSelf) continue;
-            if (GetPickRect(i).Contains(p.X, p.Y)) return piece;
+            if (IsPieceInSlot(piece, i) && GetPickRect(i).Contains(p.X, p.Y)) return piece;
         }
         return null;
     }

@@ -263,7 +263,7 @@ public sealed partial class GameLogicController : Component
         for (var i = 0; i < groupBlockInBar.Length; i++)
         {
             var piece = groupBlockInBar[i];
-            if (piece is not null && piece.gameObject.activeSelf)
+            if (IsPieceInSlot(piece, i))
             {
                 piece.RealeaseBlockChild();
                 SimplePool.Despawn(piece.gameObject);

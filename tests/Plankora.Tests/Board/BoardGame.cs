@@ -9,9 +9,9 @@ namespace Plankora.Tests.Board;
 /// </summary>
 internal sealed class BoardGame : IDisposable
 {
-    public BoardGame(GameModeType mode = GameModeType.Classic88, Random? random = null, bool waitReady = true)
+    public BoardGame(GameModeType mode = GameModeType.Classic88, Random? random = null, bool waitReady = true, int width = 1080, int height = 2340)
     {
-        host = new GameHost(seedPrefs: p => p.SetString("PrefLastModePlay", mode.ToString()));
+        host = new GameHost(width: width, height: height, seedPrefs: p => p.SetString("PrefLastModePlay", mode.ToString()));
         host.Frame();
         if (random is not null) board.random = random;
         if (waitReady) WaitReady();
@@ -55,10 +55,13 @@ internal sealed class BoardGame : IDisposable
 
     public void ClearBar()
     {
-        foreach (var piece in board.groupBlockInBar)
+        var bar = board.groupBlockInBar;
+        for (var i = 0; i < bar.Length; i++)
         {
-            if (piece is null || !piece.gameObject.activeSelf) continue;
-            piece.RealeaseBlockChild();
+            var piece = bar[i];
+            bar[i] = null;
+            if (!GameLogicController.IsPieceInSlot(piece, i)) continue;
+            piece!.RealeaseBlockChild();
             SimplePool.Despawn(piece.gameObject);
         }
     }
@@ -70,6 +73,13 @@ internal sealed class BoardGame : IDisposable
         host.Until(() => !board.isDealing && !board.isLockInput, 3, "the dealt piece to arrive");
         return board.groupBlockInBar[slot]!;
     }
+
+    public double time => host.world.clock.time;
+
+    public int Requests(string sound) => hub.audioMgr.requests.Count(r => r.path == sound);
+
+    /// <summary>The live instance of a template spawned last, if any.</summary>
+    public GameObject? LastSpawned(string path) => SimplePool.GetLastActiveobj(host.world.resources.LoadTemplate(path));
 
     public Vector2 Screen(Vector3 world) => host.ToScreen(world);
 

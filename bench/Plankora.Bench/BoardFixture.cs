@@ -1,0 +1,90 @@
+using System.Numerics;
+using Plankora;
+using Plankora.Engine;
+
+namespace Plankora.Bench;
+
+/// <summary>The whole game booted headless into a 10 x 10 game, ready for the board to be set up by hand.</summary>
+public sealed class BoardFixture : IDisposable
+{
+    public readonly HeadlessPlatform platform = new();
+    public readonly World world;
+    public readonly GameMgr hub;
+    public GameLogicController board => GameLogicController.instance!;
+
+    public BoardFixture(GameModeType mode = GameModeType.Classic1010)
+    {
+        Mylog.toConsole = false;
+        var prefs = new MemoryPrefsStore();
+        prefs.SetString("PrefLastModePlay", mode.ToString());
+        prefs.SetInt("firstplay", 1);
+        world = new World(platform, 42);
+        hub = GameScene.Build(world, new GameContext { prefs = prefs, isNetworkReachable = () => false });
+        for (var i = 0; i < 600 && (GameLogicController.instance?.corouCheckInput is not { isDone: false } || board.isDealing || board.isLockInput); i++) Frame();
+        if (GameLogicController.instance is null) throw new InvalidOperationException("the game did not start");
+    }
+
+    public void Frame()
+    {
+        platform.BeginFrame(world.input);
+        world.Step(platform.FrameTime);
+        world.EndOfFrame();
+    }
+
+    /// <summary>Fills every cell but the listed ones with blocks.</summary>
+    public void FillAllBut(params (int x, int y)[] holes)
+    {
+        var gl = board;
+        for (var x = 0; x < gl.matrix_width; x++)
+            for (var y = 0; y < gl.matrix_height; y++)
+            {
+                if (Array.IndexOf(holes, (x, y)) >= 0) continue;
+                if (gl.CheckBlockNull(x, y)) gl.SpawnBlockInCell(x, y, (x + y) % GameConfig.MaxTypeBlock);
+            }
+    }
+
+    public static TileStatus[,] Shape(string rowsTopFirst)
+    {
+        var rows = rowsTopFirst.Split('/');
+        var m = new TileStatus[rows[0].Length, rows.Length];
+        for (var r = 0; r < rows.Length; r++)
+            for (var c = 0; c < rows[0].Length; c++)
+                m[c, rows.Length - 1 - r] = rows[r][c] == 'X' ? TileStatus.Available : TileStatus.Empty;
+        return m;
+    }
+
+    /// <summary>Gives the bar these shapes, one per slot.</summary>
+    public void SetBar(params TileStatus[,][] shapes)
+    {
+        var gl = board;
+        for (var i = 0; i < shapes.Length && i < gl.groupBlockInBar.Length; i++)
+            gl.groupBlockInBar[i]!.GenerateBlock(shapes[i], gl.spacingTile, 0);
+    }
+
+    /// <summary>Drags the piece of a slot onto an anchor through the pointer, as a player does.</summary>
+    public void Drag(int slot, int ax, int ay)
+    {
+        var gl = board;
+        var cam = world.mainCamera!;
+        var piece = gl.groupBlockInBar[slot]!;
+        var pick = gl.GetPickRectWorld(slot).center;
+        var from = cam.WorldToScreen(new Vector3(pick.X, pick.Y, 0));
+        var to = cam.WorldToScreen(gl.GetPointerWorldForDrop(piece, ax, ay));
+        platform.Enqueue(i => { i.pointer = from; i.pointerPressed = true; i.pointerHeld = true; });
+        Frame();
+        for (var k = 1; k <= 30; k++)
+        {
+            var p = Vector2.Lerp(from, to, Math.Min(1f, k / 4f));
+            platform.Enqueue(i => i.pointer = p);
+            Frame();
+        }
+        platform.Enqueue(i => { i.pointer = to; i.pointerReleased = true; i.pointerHeld = false; });
+        Frame();
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        Mylog.toConsole = true;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Plankora;
+
+namespace Plankora.Bench;
+
+/// <summary>
+/// Headless frames while a dropped 3 x 3 square completes three rows and three columns at once (six lines,
+/// 90 blocks breaking into debris). The first clear warms the pools; the second is measured.
+/// </summary>
+public static class ClearScenario
+{
+    public static int Run()
+    {
+        using var fx = new BoardFixture();
+        Measure(fx, warmUp: true);
+        var (frames, bytes, ms, lines) = Measure(fx, warmUp: false);
+        Console.WriteLine($"clear: 6-line clear with debris, {frames} frames until the board settled, {bytes / (double)frames:F1} bytes allocated per frame " +
+                          $"({bytes} in all), {ms * 1000 / frames:F1} µs per frame, score gain {lines}");
+        return 0;
+    }
+
+    private static (int frames, long bytes, double ms, int gain) Measure(BoardFixture fx, bool warmUp)
+    {
+        var gl = fx.board;
+        // Clear the board, then fill rows 0-2 and columns 0-2 but for the 3 x 3 corner the piece completes.
+        for (var x = 0; x < gl.matrix_width; x++)
+            for (var y = 0; y < gl.matrix_height; y++)
+                gl.matrixBlock[x, y]?.Unleash();
+        for (var x = 0; x < gl.matrix_width; x++)
+            for (var y = 0; y < gl.matrix_height; y++)
+                gl.matrixBlock[x, y] = null;
+        var holes = new List<(int, int)>();
+        for (var x = 0; x < gl.matrix_width; x++)
+            for (var y = 0; y < gl.matrix_height; y++)
+                if ((x >= 3 && y >= 3) || (x < 3 && y < 3)) holes.Add((x, y));
+        fx.FillAllBut(holes.ToArray());
+        fx.SetBar(BoardFixture.Shape("XXX/XXX/XXX"), BoardFixture.Shape("X"), BoardFixture.Shape("X"));
+        gl.CheckAllGroupBlockCanDrop();
+        var before = fx.hub.generalVariables.ScoreGame;
+        fx.Drag(0, 0, 0);
+        var gain = fx.hub.generalVariables.ScoreGame - before;
+        if (!warmUp && gain != 420) Console.WriteLine($"clear: expected a 6-line bonus of 420, got {gain}");
+        GC.Collect();
+        var frames = 0;
+        var sw = Stopwatch.StartNew();
+        var start = GC.GetAllocatedBytesForCurrentThread();
+        // Sequences of up to 0.8 s, debris living a little longer: 150 frames covers it all.
+        for (; frames < 150; frames++) fx.Frame();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+        sw.Stop();
+        return (frames, bytes, sw.Elapsed.TotalMilliseconds, gain);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Plankora.Engine;
+
+namespace Plankora.Tests.Board;
+
+/// <summary>Picking, dragging with the drop preview, and placing or returning a piece, all through the pointer.</summary>
+public class DragTests
+{
+    private static readonly TileStatus[,] Corner = BoardGame.Shape("X.", "XX");
+
+    private static BoardGame Game(out GroupBlockController piece)
+    {
+        var g = new BoardGame(GameModeType.Classic88);
+        g.ClearBar();
+        piece = g.Deal(0, Corner);
+        return g;
+    }
+
+    private static void AssertPreviewAt(BoardGame g, GroupBlockController piece, int ax, int ay)
+    {
+        var b = g.board;
+        Assert.True(b.isGroupCanDrop);
+        Assert.Equal(piece.blocks.Count, b.previewBlocks.Count);
+        for (var k = 0; k < piece.blocks.Count; k++)
+        {
+            var sq = piece.blockSquares[k];
+            var cell = new Vector2Int(ax + sq.x, ay + sq.y);
+            var preview = b.previewBlocks[k];
+            Assert.Equal(cell, preview.current_matrixindex);
+            Assert.Same(preview.block, b.matrixBlock[cell.x, cell.y]);
+            Assert.True(preview.block.gameObject.activeSelf);
+            Assert.True(preview.block.isOverlayShown);
+            Assert.False(preview.block.isPlaced);
+        }
+    }
+
+    [Fact]
+    public void A_whole_drag_shows_the_preview_in_the_target_cells_and_the_release_places_the_piece()
+    {
+        using var g = Game(out var piece);
+        var b = g.board;
+        var log = new EventLog(g.hub.gameEvents);
+        b.CountGroupBlock = 3;
+
+        g.PressSlot(0);
+        Assert.Same(piece, b.groupBlockSelected);
+        g.MoveTo(piece, 2, 3);
+        AssertPreviewAt(g, piece, 2, 3);
+        var target = b.previewBlocks.Select(p => p.current_matrixindex).ToList();
+
+        g.Release();
+        g.host.Frames(15);
+
+        Assert.False(piece.gameObject.activeSelf);
+        Assert.Empty(b.previewBlocks);
+        foreach (var cell in target)
+        {
+            var block = b.GetBlock(cell.x, cell.y)!;
+            Assert.True(block.isPlaced);
+            Assert.False(block.isOverlayShown);
+            Assert.Equal(b.GetWorldPosFromIndex(cell.x, cell.y), block.transform.position);
+        }
+        Assert.Equal(3, b.GetCountTileMatrix());
+        Assert.Equal(new[] { "Unlock", "EndTurn", "Score 3" }, log.entries);
+        Assert.Equal("+3", g.LastSpawned("Others/FloatingSmallScorePrefab")!.GetComponentInChildren<TextRenderer>()!.text);
+        Assert.Equal(1, g.Requests("AudioSources/Sounds/drop_block"));
+        Assert.Equal(2, b.CountGroupBlock);
+    }
+
+    [Fact]
+    public void Dragging_a_block_off_the_board_hides_the_preview_and_dragging_back_shows_it_at_the_new_cells()
+    {
+        using var g = Game(out var piece);
+        var b = g.board;
+        g.PressSlot(0);
+        g.MoveTo(piece, 0, 2);
+        AssertPreviewAt(g, piece, 0, 2);
+        var shown = b.previewBlocks[0].block;
+        var pos = shown.transform.position;
+
+        // Within one cell nothing moves.
+        g.MoveToWorld(b.GetPointerWorldForDrop(piece, 0, 2) + new Vector3(0.2f, -0.2f, 0f), 20);
+        Assert.Equal(pos, shown.transform.position);
+
+        g.MoveTo(piece, -1, 2);
+        Assert.False(b.isGroupCanDrop);
+        Assert.All(b.previewBlocks, p => Assert.False(p.block.gameObject.activeSelf));
+        Assert.Equal(0, b.GetCountTileMatrix());
+
+        g.MoveTo(piece, 4, 5);
+        AssertPreviewAt(g, piece, 4, 5);
+        Assert.Equal(piece.blocks.Count, b.GetCountTileMatrix());
+        Assert.True(b.CheckBlockNull(0, 2));
+    }
+
+    [Fact]
+    public void A_release_within_the_pick_up_time_returns_the_piece_even_over_a_valid_place()
+    {
+        using var g = Game(out var piece);
+        var b = g.board;
+        var slot = b.trSlotBlockBar[0].localPosition;
+
+        g.PressSlot(0);
+        g.host.Move(g.Screen(b.GetPointerWorldForDrop(piece, 3, 3)));
+        g.Release();
+        g.host.Seconds(0.2);
+
+        Assert.True(piece.gameObject.activeSelf);
+        Assert.Null(b.groupBlockSelected);
+        Assert.Equal(0, b.GetCountTileMatrix());
+        Assert.Equal(slot, piece.transform.localPosition);
+        Assert.Equal(b.scaleBlockInBar, piece.transform.localScale);
+    }
+
+    [Fact]
+    public void A_press_over_a_UI_element_picks_nothing()
+    {
+        using var g = Game(out var piece);
+        var canvas = g.host.Find("CanvasGameplay");
+        var blocker = UIBuild.Stretch("blocker", canvas);
+        UIBuild.Image(blocker, Color.black.WithAlpha(0.5f), raycast: true);
+
+        g.PressSlot(0);
+        Assert.Null(g.board.groupBlockSelected);
+        g.Release();
+
+        GameObject.Destroy(blocker);
+        g.PressSlot(0);
+        Assert.Same(piece, g.board.groupBlockSelected);
+    }
+
+    [Fact]
+    public void A_piece_is_picked_anywhere_in_its_slot_area_and_only_there()
+    {
+        using var g = Game(out var piece);
+        var b = g.board;
+        var area = b.GetPickRectWorld(0);
+
+        g.host.Press(g.Screen(new Vector3(area.xMin + 0.05f, area.yMax - 0.05f, 0f)));
+        Assert.Same(piece, b.groupBlockSelected);
+        g.Release();
+        g.host.Seconds(0.2);
+
+        g.host.Press(g.Screen(new Vector3(area.xMax + 0.05f, area.center.Y, 0f)));
+        Assert.Null(b.groupBlockSelected);
+    }
+
+    [Fact]
+    public void Losing_window_focus_during_a_drag_releases_the_piece_as_if_the_finger_were_lifted()
+    {
+        using var g = Game(out var piece);
+        var b = g.board;
+        g.PressSlot(0);
+        g.MoveTo(piece, 5, 5);
+
+        Assert.Fail($"can {b.isGroupCanDrop} start {b.isStartCheckPreviewDrop} lock {b.isLockInput} sel {b.groupBlockSelected is not null} prev {b.previewBlocks.Count} piecepos {piece.transform.position} target {b.GetPointerWorldForDrop(piece,5,5)}");
+        g.host.Input(i => i.focusLost = true);
+
+        Assert.Null(b.groupBlockSelected);
+        Assert.False(piece.gameObject.activeSelf);
+        Assert.True(b.GetBlock(5, 5)!.isPlaced);
+        Assert.False(b.isPauseGame);
+    }
+
+    [Fact]
+    public void An_end_of_game_during_a_drag_sends_the_piece_back_and_takes_the_preview_off_the_board()
+    {
+        using var g = Game(out var piece);
+        var b = g.board;
+        g.PressSlot(0);
+        g.MoveTo(piece, 5, 5);
+
+        g.hub.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
+        g.host.Frames(2);
+
+        Assert.Null(b.groupBlockSelected);
+        Assert.True(piece.gameObject.activeSelf);
+        Assert.Equal(0, b.GetCountTileMatrix());
+    }
+}
