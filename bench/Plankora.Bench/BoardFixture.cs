@@ -53,10 +53,12 @@ public sealed class BoardFixture : IDisposable
         return m;
     }
 
-    /// <summary>Gives the bar these shapes, one per slot.</summary>
-    public void SetBar(params TileStatus[,][] shapes)
+    /// <summary>Deals a fresh set, waits for it to arrive, then gives the bar these shapes, one per slot.</summary>
+    public void SetBar(params TileStatus[][,] shapes)
     {
         var gl = board;
+        gl.GenerateNewGroupBlock();
+        for (var i = 0; i < 120 && (gl.isDealing || gl.isLockInput); i++) Frame();
         for (var i = 0; i < shapes.Length && i < gl.groupBlockInBar.Length; i++)
             gl.groupBlockInBar[i]!.GenerateBlock(shapes[i], gl.spacingTile, 0);
     }

@@ -13,6 +13,7 @@ public static class ClearScenario
     {
         using var fx = new BoardFixture();
         Measure(fx, warmUp: true);
+        Measure(fx, warmUp: true);
         var (frames, bytes, ms, lines) = Measure(fx, warmUp: false);
         Console.WriteLine($"clear: 6-line clear with debris, {frames} frames until the board settled, {bytes / (double)frames:F1} bytes allocated per frame " +
                           $"({bytes} in all), {ms * 1000 / frames:F1} µs per frame, score gain {lines}");
@@ -45,7 +46,15 @@ public static class ClearScenario
         var sw = Stopwatch.StartNew();
         var start = GC.GetAllocatedBytesForCurrentThread();
         // Sequences of up to 0.8 s, debris living a little longer: 150 frames covers it all.
-        for (; frames < 150; frames++) fx.Frame();
+        var perFrame = new long[150];
+        for (; frames < 150; frames++)
+        {
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            fx.Frame();
+            perFrame[frames] = GC.GetAllocatedBytesForCurrentThread() - b0;
+        }
+        if (!warmUp && Environment.GetEnvironmentVariable("PLANKORA_BENCH_DETAIL") == "1")
+            Console.WriteLine("clear: bytes per frame " + string.Join(' ', perFrame));
         var bytes = GC.GetAllocatedBytesForCurrentThread() - start;
         sw.Stop();
         return (frames, bytes, sw.Elapsed.TotalMilliseconds, gain);

@@ -37,16 +37,24 @@ public sealed class AudioMgr(GameMgr gameMgr)
     public readonly List<string> musicHomes = new() { AudioConfig.Music_bghome };
     public readonly List<string> musicGameplays = new() { AudioConfig.Music_bggameplay };
 
-    /// <summary>Every request since start, oldest first: (path, ignoreDuplicate).</summary>
-    public readonly List<(string path, bool ignoreDuplicate)> requests = new();
-    public readonly List<string> stops = new();
+    private const int KeptRequests = 1024;
+
+    /// <summary>The latest requests, oldest first: (path, ignoreDuplicate). Bounded, so long runs allocate nothing.</summary>
+    public readonly List<(string path, bool ignoreDuplicate)> requests = new(KeptRequests);
+    public readonly List<string> stops = new(KeptRequests);
 
     public bool MusicOn { get; set; } = true;
     public bool SoundOn { get; set; } = true;
 
-    public void PlaySound(string soundName, bool ignoreDuplicate) => requests.Add((soundName, ignoreDuplicate));
+    public void PlaySound(string soundName, bool ignoreDuplicate) => Keep(requests, (soundName, ignoreDuplicate));
 
-    public void StopSound(string soundName) => stops.Add(soundName);
+    public void StopSound(string soundName) => Keep(stops, soundName);
+
+    private static void Keep<T>(List<T> list, T item)
+    {
+        if (list.Count == KeptRequests) list.RemoveRange(0, KeptRequests / 2);
+        list.Add(item);
+    }
 
     public void PlayRandomMusicGameplay() =>
         PlaySound(musicGameplays[gameMgr.world.random.Next(0, musicGameplays.Count)], true);

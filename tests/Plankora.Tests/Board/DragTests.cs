@@ -13,6 +13,8 @@ public class DragTests
         var g = new BoardGame(GameModeType.Classic88);
         g.ClearBar();
         piece = g.Deal(0, Corner);
+        // Still two pieces to go in this set, so a drop deals nothing new (a new set would reuse the pooled piece).
+        g.board.CountGroupBlock = 3;
         return g;
     }
 
@@ -40,7 +42,6 @@ public class DragTests
         using var g = Game(out var piece);
         var b = g.board;
         var log = new EventLog(g.hub.gameEvents);
-        b.CountGroupBlock = 3;
 
         g.PressSlot(0);
         Assert.Same(piece, b.groupBlockSelected);
@@ -153,7 +154,6 @@ public class DragTests
         g.PressSlot(0);
         g.MoveTo(piece, 5, 5);
 
-        Assert.Fail($"can {b.isGroupCanDrop} start {b.isStartCheckPreviewDrop} lock {b.isLockInput} sel {b.groupBlockSelected is not null} prev {b.previewBlocks.Count} piecepos {piece.transform.position} target {b.GetPointerWorldForDrop(piece,5,5)}");
         g.host.Input(i => i.focusLost = true);
 
         Assert.Null(b.groupBlockSelected);

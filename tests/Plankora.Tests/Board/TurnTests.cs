@@ -1,0 +1,85 @@
+namespace Plankora.Tests.Board;
+
+/// <summary>The order of events in one turn, and when the no-move verdict may be drawn.</summary>
+public class TurnTests
+{
+    [Fact]
+    public void A_drop_that_clears_nothing_unlocks_ends_the_turn_scores_its_blocks_and_the_last_of_a_set_deals_anew()
+    {
+        using var g = new BoardGame(GameModeType.Classic88);
+        g.ClearBar();
+        g.Deal(0, BoardGame.Shape("XX", "XX"));
+        var log = new EventLog(g.hub.gameEvents);
+
+        g.Drop(0, 0, 0);
+        g.host.Until(() => !g.board.isDealing, 2);
+
+        Assert.Equal(new[] { "Unlock", "EndTurn", "Score 4", "Lock", "Unlock" }, log.entries);
+    }
+
+    [Fact]
+    public void A_drop_that_clears_a_line_destroys_its_first_blocks_locks_scores_the_bonus_and_unlocks_when_clearing_ends()
+    {
+        using var g = new BoardGame(GameModeType.Classic88);
+        g.ClearBar();
+        for (var x = 0; x < 7; x++) g.board.SpawnBlockInCell(x, 0, 0);
+        g.Deal(0, BoardGame.Shape("X"));
+        var log = new EventLog(g.hub.gameEvents);
+
+        g.Drop(0, 7, 0);
+        // Right after the release: the dropped cell and its neighbour are gone, the bonus is in, a new set is on its way.
+        Assert.Equal(new[] { "Destroy", "Destroy", "Lock", "Score 20", "Lock" }, log.entries);
+
+        // The set arrives (0.5 s) before the row is clear (7 steps, 0.56 s): its unlock is dropped, the end of clearing unlocks.
+        g.host.Until(() => g.board.ReportThreadDestroy == 0, 2);
+        g.host.Until(() => !g.board.isDealing, 1);
+        Assert.Equal(
+            new[] { "Destroy", "Destroy", "Lock", "Score 20", "Lock", "Destroy", "Destroy", "Destroy", "Destroy", "Destroy", "Destroy", "Unlock" },
+            log.entries);
+        Assert.Equal(1, g.Requests("AudioSources/Sounds/ting"));
+        Assert.False(g.board.isLockInput);
+    }
+
+    [Theory]
+    // Group 1, variant 1 is the line of four, variant 2 the line of five.
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void Pieces_arriving_while_lines_still_clear_get_their_verdict_only_when_clearing_ends(int variant, bool endsTheGame)
+    {
+        // Every set is three lines of four (or five): the draw picks group 1, the variant, and colour alike.
+        var rng = new ScriptedRandom((low, high) => high == 100 ? 50 : high == 3 ? 1 : high == 6 ? variant : low);
+        using var g = new BoardGame(GameModeType.Classic1010, rng);
+        var ended = new List<EndGameType>();
+        g.hub.gameEvents.onEndGame += (_, t) => ended.Add(t);
+        g.ClearBar();
+        // Columns 7..9 are full up to row 8; a line of four fits only in row 0 or 1 once they are clear (cell 6 is free there).
+        g.Layout(
+            "XX.XXXX...",
+            ".XXXXXXXXX",
+            "XXXXX.XXXX",
+            "XXXX.XXXXX",
+            "XXX.XXXXXX",
+            "XX.XXXXXXX",
+            "X.XXXXXXXX",
+            ".XXXXXXXXX",
+            "XXXXXX.XXX",
+            "XXXXXX.XXX");
+        g.Deal(0, BoardGame.Shape("XXX"));
+
+        g.Drop(0, 7, 9);
+        Assert.Equal(3, g.board.ReportThreadDestroy);
+        g.host.Until(() => !g.board.isDealing, 1);
+
+        // The set is in and found nothing to fit on the half-cleared board, yet no verdict is drawn.
+        Assert.True(g.board.ReportThreadDestroy > 0, "clearing should still run when the set arrives");
+        Assert.All(g.board.groupBlockInBar, p => Assert.True(p!.isLock));
+        Assert.Empty(ended);
+        Assert.False(g.board.isEndGame);
+
+        g.host.Until(() => g.board.ReportThreadDestroy == 0, 1);
+        g.host.Frame();
+        Assert.Equal(endsTheGame, g.board.isEndGame);
+        Assert.Equal(endsTheGame ? new[] { EndGameType.Nomove } : [], ended);
+        Assert.All(g.board.groupBlockInBar, p => Assert.Equal(endsTheGame, p!.isLock));
+    }
+}
