@@ -268,7 +268,7 @@ public static class BoardTemplates
         var dim = new Color(0.5f, 0.48f, 0.62f, 1f);
         var board = Node(root, "board", 0f, 0.3f);
         board.AddComponent<ResizeScreenGameplay>();
-        Picture(Node(board, "panel"), Art.BoardPanel, BoardPanelSize, BoardPanelSize, OrderPreviewPicture, dim);
+        Picture(Node(board, "panel"), Art.BoardPanel, BandWidth, BoardPanelSize, OrderPreviewPicture, dim);
         const int n = 10;
         const float s = 1f;
         string[] rows =

@@ -62,6 +62,8 @@ public sealed partial class GameLogicController
 
     private void Pick()
     {
+        // A press while a piece is still held (its release was lost outside the window) sends that piece home first.
+        if (groupBlockSelected is { } held) ReturnGroupToSlot(held);
         groupBlockSelected = null;
         isGroupCanDrop = false;
         ClearPreviewList();
@@ -70,6 +72,8 @@ public sealed partial class GameLogicController
 
         groupBlockSelected = piece;
         _isStartCheckPreviewDrop = false;
+        // A finger on the screen means the window is in front again, whether or not it said so.
+        isPauseGame = false;
         world.tweens.Kill(piece.gameObject);
         world.tweens.Scale(piece.transform, Vector3.One, PickUpTime).SetEase(Ease.Linear).OnComplete(_onPickUpDone);
         piece.ScaleDownBlockChild();

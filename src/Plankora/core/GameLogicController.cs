@@ -255,8 +255,9 @@ public sealed partial class GameLogicController : Component
         {
             for (var y = 0; y < matrix_height; y++)
             {
+                // Crumbled blocks leave their references behind; one the pool has handed out again is not ours.
                 var b = GetBlock(x, y);
-                if (b is not null) b.Unleash();
+                if (b is not null && b.transform.parent == trContainMatrix) b.Unleash();
                 matrixBlock[x, y] = null;
             }
         }

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Plankora.Engine;
+
+namespace Plankora.Tests.Board;
+
+/// <summary>The end of a game, restarting it with a key, leaving it, and pausing it.</summary>
+public class LifecycleTests
+{
+    private static readonly TileStatus[,] Square3 = BoardGame.Shape("XXX", "XXX", "XXX");
+
+    [Fact]
+    public void With_no_revive_screen_yet_a_no_move_ends_the_game_petrifies_and_waits_for_R()
+    {
+        using var g = new BoardGame(GameModeType.Classic88);
+        Assert.Null(g.host.world.resources.LoadTemplate("UI/PopupRevive"));
+        var b = g.board;
+        var log = new EventLog(g.hub.gameEvents);
+        g.ClearBar();
+        for (var x = 0; x < 8; x++)
+            for (var y = 0; y < 8; y++)
+                if ((x + y) % 2 == 0) b.SpawnBlockInCell(x, y, 0);
+        for (var i = 0; i < 3; i++) g.Deal(i, Square3);
+        // Single pieces dealt one by one draw no verdict when they arrive.
+        Assert.DoesNotContain("EndGame Nomove", log.entries);
+        log.Clear();
+
+        b.CheckAllGroupBlockCanDrop();
+
+        Assert.Equal(new[] { "EndGame Nomove" }, log.entries);
+        Assert.True(b.isEndGame);
+        Assert.Equal(0, b.cntRevive);
+        Assert.Equal(1, g.Requests("AudioSources/Musics/music_lose"));
+        var banner = g.LastSpawned("Others/NoMoveTextPrefab")!;
+        Assert.Same(banner, b.endBanner);
+        Assert.Equal(new Vector3(0f, 1f, 0f), banner.transform.position);
+
+        // A second end of the same game changes nothing.
+        g.hub.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
+        Assert.Equal(1, g.Requests("AudioSources/Musics/music_lose"));
+        g.host.Seconds(0.25);
+        Assert.True(b.isLockInput);
+
+        var hint = TransformSearch.FindRecursive(banner.transform, BoardTemplates.RestartHintName)!.gameObject;
+        g.host.Until(() => hint.activeSelf, 4, "the restart hint");
+        Assert.Equal(BoardTemplates.RestartHintText, hint.GetComponent<TextRenderer>()!.text);
+        Assert.Equal(0, b.GetCountTileMatrix());
+
+        log.Clear();
+        g.host.Input(i => i.keys.Add(KeyPress.R));
+        Assert.Equal(1, log.Count("Restart"));
+        Assert.False(b.isEndGame);
+        Assert.False(banner.activeSelf);
+        g.WaitReady();
+        Assert.Equal(1, b.cntRevive);
+        Assert.Equal(0, b.GetCountTileMatrix());
+        Assert.All(b.groupBlockInBar, p => Assert.True(p!.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void Keys_do_not_restart_a_game_that_has_not_ended()
+    {
+        using var g = new BoardGame(GameModeType.Classic88);
+        var restarts = 0;
+        g.hub.gameEvents.onRestart += () => restarts++;
+
+        g.host.Input(i => i.keys.Add(KeyPress.R));
+        g.host.Input(i => i.keys.Add(KeyPress.Enter));
+
+        Assert.Equal(0, restarts);
+    }
+
+    [Fact]
+    public void Leaving_returns_the_board_to_the_pool_and_the_next_game_reuses_it_fresh()
+    {
+        using var g = new BoardGame(GameModeType.Classic88);
+        var first = g.board;
+        var root = first.gameObject;
+        first.SpawnBlockInCell(2, 2, 0);
+        var block = first.GetBlock(2, 2)!;
+        var tile = first.GetTileBg(0, 0)!;
+
+        g.hub.gameEvents.RaiseLeaveGameplay();
+        g.hub.sceneMgr.LoadSceneHome();
+        g.host.Frames(5);
+
+        Assert.False(root.activeSelf);
+        Assert.False(block.gameObject.activeSelf);
+        Assert.False(tile.gameObject.activeSelf);
+
+        g.hub.sceneMgr.LoadSceneGameplay();
+        g.WaitReady();
+
+        Assert.Same(first, g.board);
+        Assert.True(root.activeSelf);
+        Assert.Equal(0, g.board.GetCountTileMatrix());
+        Assert.Equal(64, g.board.dictTileBgs.Count);
+        Assert.All(g.board.groupBlockInBar, p => Assert.True(p!.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void Pause_locks_the_controls_and_resume_unlocks_them_but_not_while_lines_still_clear()
+    {
+        using var g = new BoardGame(GameModeType.Classic88);
+        var b = g.board;
+        var ev = g.hub.gameEvents;
+
+        ev.RaisePauseGame();
+        Assert.True(b.isLockInput);
+        ev.RaiseResumeGame();
+        Assert.False(b.isLockInput);
+
+        g.ClearBar();
+        for (var x = 0; x < 7; x++) b.SpawnBlockInCell(x, 0, 0);
+        g.Deal(0, BoardGame.Shape("X"));
+        b.CountGroupBlock = 3;
+        g.Drop(0, 7, 0);
+        Assert.True(b.ReportThreadDestroy > 0);
+        ev.RaisePauseGame();
+        ev.RaiseResumeGame();
+        Assert.True(b.isLockInput);
+        g.host.Until(() => b.ReportThreadDestroy == 0, 2);
+        Assert.False(b.isLockInput);
+    }
+}
