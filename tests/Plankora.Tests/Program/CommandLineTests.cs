@@ -69,6 +69,30 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith("plankora: cannot use data folder", text);
     }
 
+    [Fact]
+    public void Without_a_display_the_window_is_not_tried_and_one_line_says_why()
+    {
+        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        var err = new StringWriter();
+        var old = Console.Error;
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        Console.SetError(err);
+        try
+        {
+            Assert.Equal(2, GameRunner.Run(new RunOptions { frames = 1, dataDir = Path.Combine(_dir, "data") }));
+        }
+        finally
+        {
+            Console.SetError(old);
+            Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
+        }
+        var text = err.ToString().Trim();
+        Assert.Single(text.Split('\n'));
+        Assert.Contains("--headless", text);
+    }
+
     [Theory]
     [InlineData(GameModeType.Classic1010)]
     [InlineData(GameModeType.Classic88)]
