@@ -27,8 +27,9 @@ public interface IRenderer : ITextMeasure
     /// <paramref name="center"/>, rotated clockwise by <paramref name="rotationDeg"/>.</summary>
     void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, float rotationDeg, Color tint, PixelRect source);
 
-    /// <summary>Draws a nine-slice picture into <paramref name="dest"/>.</summary>
-    void DrawSpriteSliced(Sprite sprite, PixelRect dest, Color tint);
+    /// <summary>Draws a nine-slice picture into <paramref name="dest"/>; its borders are drawn at
+    /// <paramref name="borderScale"/> screen pixels per picture pixel (less when the target is too small for them).</summary>
+    void DrawSpriteSliced(Sprite sprite, PixelRect dest, Color tint, float borderScale = 1f);
 
     void FillRect(PixelRect rect, Color color);
     void FillRoundedRect(PixelRect rect, float radius, Color color);

@@ -20,7 +20,7 @@ public static class BoardTemplates
     public const float SlotSpacing = 10f / 3f;
 
     /// <summary>Height of the board panel: the board plus a margin above and below.</summary>
-    public const float BoardPanelSize = 10.6f;
+    public const float BoardPanelSize = 10.34f;
 
     /// <summary>
     /// The panel runs past both screen edges: a portrait screen leaves almost no margin beside the board, and a
@@ -121,9 +121,9 @@ public static class BoardTemplates
         root.AddComponent<GameLogicController>();
 
         var panel = Node(root, "boardSprite");
-        Picture(panel, Art.BoardPanel, BandWidth, BoardPanelSize, OrderBoardPanel);
-        var shadow = Node(panel, "shadow", 0f, -0.3f);
-        Picture(shadow, Art.Shadow, BandWidth + 4f, BoardPanelSize + 1.6f, OrderBoardShadow, Color.white.WithAlpha(0.75f));
+        Picture(panel, Art.BoardPanel, BoardPanelSize, BoardPanelSize, OrderBoardPanel).sliced = true;
+        var shadow = Node(panel, "shadow", 0f, -0.25f);
+        Picture(shadow, Art.Shadow, BoardPanelSize + 1.2f, BoardPanelSize + 1.2f, OrderBoardShadow, Color.white.WithAlpha(0.8f)).sliced = true;
 
         Node(root, "trContainTileBg");
         Node(root, "trContainMatrix");
@@ -268,7 +268,7 @@ public static class BoardTemplates
         var dim = new Color(0.5f, 0.48f, 0.62f, 1f);
         var board = Node(root, "board", 0f, 0.3f);
         board.AddComponent<ResizeScreenGameplay>();
-        Picture(Node(board, "panel"), Art.BoardPanel, BandWidth, BoardPanelSize, OrderPreviewPicture, dim);
+        Picture(Node(board, "panel"), Art.BoardPanel, BoardPanelSize, BoardPanelSize, OrderPreviewPicture, dim).sliced = true;
         const int n = 10;
         const float s = 1f;
         string[] rows =

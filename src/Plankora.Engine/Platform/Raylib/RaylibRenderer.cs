@@ -56,7 +56,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Rl.DrawTexturePro(texture, src, dest, size * 0.5f, rotationDeg, ToRl(tint));
     }
 
-    public void DrawSpriteSliced(Sprite sprite, PixelRect dest, Color tint)
+    public void DrawSpriteSliced(Sprite sprite, PixelRect dest, Color tint, float borderScale = 1f)
     {
         var texture = TextureOf(sprite);
         var (left, bottom, right, top) = sprite.Border;
@@ -68,7 +68,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
             return;
         }
         // Borders shrink with a destination smaller than they are, so a thin pill keeps round ends.
-        var k = MathF.Min(1f, MathF.Min(dest.width / Math.Max(1, left + right), dest.height / Math.Max(1, top + bottom)));
+        var k = MathF.Min(borderScale, MathF.Min(dest.width / Math.Max(1, left + right), dest.height / Math.Max(1, top + bottom)));
         float dl = left * k, dr = right * k, dt = top * k, db = bottom * k;
         float sw = sprite.Width, sh = sprite.Height;
         Span<float> sx = stackalloc float[] { 0, left, sw - right, sw };
