@@ -61,4 +61,25 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(bright > 200, "no white title text");
         Assert.True(amber > 200, "no amber jewels");
     }
+
+    [WindowFact]
+    public void In_a_window_the_built_in_player_drags_pieces_that_land_and_score()
+    {
+        var shot = Path.Combine(_dir, "play.png");
+        var report = Path.Combine(_dir, "run.json");
+        var (exit, output) = RunGame("--window", "360x780", "--autoplay", "--mode", "Classic88", "--seed", "4",
+            "--frames", "900", "--screenshot", shot, "--report", report);
+        Assert.True(exit == 0, output);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Empty(root.GetProperty("exceptions").EnumerateArray());
+        Assert.True(root.GetProperty("turns").GetInt32() >= 3, "drags through the window's pointer path should land");
+        Assert.Equal(0, root.GetProperty("refusedDrops").GetInt32());
+        var (w, h, rgba) = PngReader.Read(shot);
+        Assert.Equal((360, 780), (w, h));
+        var amber = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
+            if (rgba[i] > 200 && rgba[i + 1] > 120 && rgba[i + 1] < 220 && rgba[i + 2] < 100) amber++;
+        Assert.True(amber > 500, "placed blocks should show on the board");
+    }
 }
