@@ -147,9 +147,24 @@ public sealed class GameMgr : Component
         DelayAction(1f, notificationMgr.SendAllNotification);
     }
 
+    private (int w, int h) _windowSize;
+
+    /// <summary>A resized window changes the visible world width: the board is fitted to it again.</summary>
+    protected override void Update()
+    {
+        if (!isStarted) return;
+        var size = (world.screenWidth, world.screenHeight);
+        if (size == _windowSize) return;
+        _windowSize = size;
+        UpdateScreenSize();
+        if (GameLogicController.instance is { } board)
+            board.transform.localScale = ResizeScreenGameplay.BoardScale(world, generalVariables.screenWidth);
+    }
+
     /// <summary>The visible world size, from the camera's height and the window's shape.</summary>
     public void UpdateScreenSize()
     {
+        _windowSize = (world.screenWidth, world.screenHeight);
         generalVariables.screenHeight = 2f * mainCamera.orthographicSize;
         generalVariables.screenWidth = generalVariables.screenHeight * world.screenWidth / Math.Max(1, world.screenHeight);
     }

@@ -174,3 +174,20 @@ public sealed class StartupTests
         Assert.True(hub.adsMgr.isInitialized);
     }
 }
+
+public sealed class ResizeTests
+{
+    [Fact]
+    public void A_resized_window_refits_the_visible_width_and_the_board()
+    {
+        using var game = new GameHost(seedPrefs: p => p.SetString("PrefLastModePlay", "Classic1010"));
+        game.Seconds(1);
+        var board = GameLogicController.instance!;
+        var before = board.transform.localScale.X;
+        game.platform.ScreenWidth = 540;
+        game.Frame();
+        Assert.Equal(20f * 540 / 2340, game.hub.generalVariables.screenWidth, 3);
+        Assert.Equal((game.hub.generalVariables.screenWidth - 0.35f) / 10f, board.transform.localScale.X, 3);
+        Assert.True(board.transform.localScale.X < before);
+    }
+}
