@@ -244,12 +244,12 @@ public static class BoardTemplates
         pop.rise = 0f;
         pop.popFrom = 0.6f;
         pop.popTime = 0.4f;
-        // Two soft shadows stacked: a dark band that fades out at its ends and edges.
-        Picture(Node(content, "band"), Art.Shadow, 13f, 4f, OrderBanner);
-        Picture(Node(content, "bandCore"), Art.Shadow, 11f, 3.2f, OrderBanner);
-        Label(Node(content, "title", 0f, 0.25f), title, 1.05f, Palette.TextWhite, OrderBanner + 1);
-        var hint = Node(content, RestartHintName, 0f, -0.75f);
-        Label(hint, RestartHintText, 0.5f, Palette.TextMuted, OrderBanner + 1, outline: false);
+        // A soft shadow under a dark rounded card, so the words read over any board.
+        Picture(Node(content, "band", 0f, -0.15f), Art.Shadow, 9.4f, 3.6f, OrderBanner).sliced = true;
+        Picture(Node(content, "bandCore"), Art.Panel, 8.2f, 2.7f, OrderBanner, Palette.PopupPanel.WithAlpha(0.94f)).sliced = true;
+        Label(Node(content, "title", 0f, 0.3f), title, 0.86f, Palette.TextWhite, OrderBanner + 1);
+        var hint = Node(content, RestartHintName, 0f, -0.62f);
+        Label(hint, RestartHintText, 0.42f, Palette.TextMuted, OrderBanner + 1, outline: false);
         hint.AddComponent<PulseGlow>().low = 0.45f;
         hint.SetActive(false);
     }
