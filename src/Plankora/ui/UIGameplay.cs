@@ -1,4 +1,3 @@
-using System.Globalization;
 using Plankora.Engine;
 
 namespace Plankora;
@@ -137,6 +136,6 @@ public sealed class UIGameplay : BaseUI
 
     private static void SetText(Text? text, int value)
     {
-        if (text is not null) text.text = value.ToString(CultureInfo.InvariantCulture);
+        if (text is not null) text.text = NumberText.Of(value);
     }
 }
