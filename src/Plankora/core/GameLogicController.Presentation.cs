@@ -17,6 +17,8 @@ public sealed partial class GameLogicController
     private Action? callbackEffectDone;
     private Action _onTileAnimDone = null!;
     private Action _onBlockPetrified = null!;
+    private double _lightDue;
+    private WaitUntil? _waitLightDue;
 
     /// <summary>Tile animations still running; the last one to end runs the stored completion step.</summary>
     public int ReportTilebgAnimateDone
@@ -134,11 +136,15 @@ public sealed partial class GameLogicController
     private IEnumerator<object?> ieLightBoard()
     {
         var rng = world.random;
+        var clock = world.clock;
+        // The pause between sweeps is wall-clock time: a stalled frame does not stretch it.
+        _waitLightDue ??= new WaitUntil(() => world.clock.wallTime >= _lightDue);
         while (true)
         {
             var r = rng.Next(0, 100);
             light_animator?.Play(r < 50 ? BoardLightAnimator.LightBoard_type1 : BoardLightAnimator.LightBoard_type2);
-            yield return new WaitForSecondsRealtime(9f + (float)rng.NextDouble() * 6f);
+            _lightDue = clock.wallTime + 9.0 + rng.NextDouble() * 6.0;
+            yield return _waitLightDue;
         }
     }
 

@@ -409,7 +409,8 @@ public sealed partial class GameLogicController : Component
         {
             case EndGameType.TimeOut:
                 ResetTimeBar();
-                ReleasePreviewBlocks();
+                // Only the list: the shown preview stays in its cells and turns to stone with the board.
+                ClearPreviewList();
                 _endBanner = SpawnBanner(PrefabName.TimeoutText);
                 break;
             case EndGameType.Nomove:

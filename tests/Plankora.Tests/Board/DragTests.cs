@@ -163,6 +163,31 @@ public class DragTests
     }
 
     [Fact]
+    public void A_time_out_during_a_drag_sends_the_piece_back_and_leaves_its_preview_to_turn_to_stone_with_the_board()
+    {
+        using var g = Game(out var piece);
+        var b = g.board;
+        b.SpawnBlockInCell(0, 0, 1);
+        g.PressSlot(0);
+        g.MoveTo(piece, 5, 5);
+        var preview = b.previewBlocks.Select(p => p.block).ToList();
+
+        g.hub.gameEvents.RaiseEndGame(false, EndGameType.TimeOut);
+        g.host.Frames(2);
+
+        Assert.Null(b.groupBlockSelected);
+        Assert.True(piece.gameObject.activeSelf);
+        Assert.Empty(b.previewBlocks);
+        Assert.Equal(1 + preview.Count, b.GetCountTileMatrix());
+        Assert.All(preview, p => Assert.True(p.isPetrifyShown));
+        var banner = g.LastSpawned("Others/TimeOutTextPrefab")!;
+        Assert.Same(banner, b.endBanner);
+        var hint = TransformSearch.FindRecursive(banner.transform, BoardTemplates.RestartHintName)!.gameObject;
+        g.host.Until(() => hint.activeSelf, 4, "the board to crumble");
+        Assert.Equal(0, b.GetCountTileMatrix());
+    }
+
+    [Fact]
     public void An_end_of_game_during_a_drag_sends_the_piece_back_and_takes_the_preview_off_the_board()
     {
         using var g = Game(out var piece);

@@ -94,6 +94,25 @@ public class PresentationTests
         Assert.Equal(fullBoard ? 100 : 0, g.Requests("AudioSources/Sounds/break_jewel"));
     }
 
+    [Fact]
+    public void The_board_light_sweeps_again_after_9_to_15_s_of_wall_clock_time_even_when_frames_stall()
+    {
+        using var g = new BoardGame(GameModeType.Classic1010, waitReady: false);
+        var b = g.board;
+        g.host.Until(() => b.corouCheckInput is not null, 3);
+        var anim = b.light_animator!;
+        var first = g.host.platform.WallTime;
+        Assert.True(anim.isPlaying);
+
+        g.host.Until(() => g.host.platform.WallTime - first >= 8.9, 10);
+        Assert.False(anim.isPlaying);
+
+        // One stalled frame: the wall clock jumps past the longest pause while the frame time stays capped.
+        g.host.platform.AdvanceWallClock(6.2);
+        g.host.Frame();
+        Assert.True(anim.isPlaying);
+    }
+
     [Theory]
     [InlineData(BoardLightAnimator.LightBoard_type1, -1, 1)]
     [InlineData(BoardLightAnimator.LightBoard_type2, -1, -1)]
