@@ -67,18 +67,10 @@ internal sealed class GameHost : IDisposable
     public void Click(Button button)
     {
         var rt = button.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"button '{button.name}' has no rect");
-        var canvas = FindCanvas(button.transform) ?? throw new InvalidOperationException($"button '{button.name}' is on no canvas");
         world.ui.Layout();
-        var p = canvas.CanvasToScreen(rt.rect.center);
+        var p = rt.ScreenCenter() ?? throw new InvalidOperationException($"button '{button.name}' is on no canvas");
         Press(p);
         Release(p);
-    }
-
-    private static Canvas? FindCanvas(Transform t)
-    {
-        for (var p = t; p is not null; p = p.parent)
-            if (p.gameObject.GetComponent<Canvas>() is { } c) return c;
-        return null;
     }
 
     /// <summary>A descendant by exact name anywhere in the scene.</summary>

@@ -86,10 +86,19 @@ public sealed class InputField : Component
         foreach (var l in _endEdit.ToArray()) l(text);
     }
 
+    private string? _shownText;
+    private bool _shownCaret;
+
     internal void Refresh(double time)
     {
-        if (textComponent is not null)
-            textComponent.text = isFocused && (int)(time * 2) % 2 == 0 ? text + "|" : text;
+        var caret = isFocused && (int)(time * 2) % 2 == 0;
+        // Only a changed value or a blink makes a new string, so a focused field makes no garbage per frame.
+        if (textComponent is not null && (!ReferenceEquals(_shownText, text) || _shownCaret != caret))
+        {
+            textComponent.text = caret ? text + "|" : text;
+            _shownText = text;
+            _shownCaret = caret;
+        }
         if (placeholder is not null) placeholder.gameObject.SetActive(text.Length == 0 && !isFocused);
     }
 

@@ -18,6 +18,14 @@ public sealed class Canvas : Component
     public float width => world.screenWidth / scaleFactor;
     public CanvasRect rect => new(0, 0, width, referenceHeight);
 
+    /// <summary>The canvas an element is drawn on: the nearest one among it and its ancestors.</summary>
+    public static Canvas? Of(Transform t)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
     protected override void OnEnable() => world.ui.Register(this);
     protected override void OnDisable() => world.ui.Unregister(this);
 

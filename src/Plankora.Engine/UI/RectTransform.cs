@@ -38,6 +38,13 @@ public sealed class RectTransform : Component
         anchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>The centre of the laid-out rectangle in screen pixels, or none when the element is on no canvas.</summary>
+    public System.Numerics.Vector2? ScreenCenter()
+    {
+        var canvas = Canvas.Of(transform);
+        return canvas?.CanvasToScreen(rect.center);
+    }
+
     public float anchoredY
     {
         get => anchoredPosition.Y;

@@ -72,10 +72,7 @@ public sealed class AutoPlayer
         var name = _mode == GameModeType.Classic88 ? "bt_8x8" : "bt_10x10";
         var button = _world.Find(name)?.GetComponent<Button>();
         if (button is null || !button.isActiveAndEnabled) return;
-        var canvas = CanvasOf(button.transform);
-        var rt = button.GetComponent<RectTransform>();
-        if (canvas is null || rt is null) return;
-        var p = canvas.CanvasToScreen(rt.rect.center);
+        if (button.GetComponent<RectTransform>()?.ScreenCenter() is not { } p) return;
         input.pointer = p;
         _uiClickFrames++;
         if (_uiClickFrames % 20 == 10)
@@ -88,13 +85,6 @@ public sealed class AutoPlayer
             input.pointerReleased = true;
             input.pointerHeld = false;
         }
-    }
-
-    private static Canvas? CanvasOf(Transform t)
-    {
-        for (var p = t; p is not null; p = p.parent)
-            if (p.gameObject.GetComponent<Canvas>() is { } c) return c;
-        return null;
     }
 
     private void Drive(GameLogicController gl, InputState input)
