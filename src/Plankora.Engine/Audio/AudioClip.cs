@@ -16,20 +16,3 @@ public sealed class AudioClip
     public float Length => Samples.Length / (float)SampleRate;
     public object? PlatformHandle { get; set; }
 }
-
-/// <summary>A playing sound, for stopping or changing its volume.</summary>
-public interface IVoice
-{
-    bool IsPlaying { get; }
-    void Stop();
-    void SetVolume(float volume);
-}
-
-public interface IAudioDevice
-{
-    /// <summary>False when there is no device; every play is then silent.</summary>
-    bool Available { get; }
-    IVoice Play(AudioClip clip, float volume, bool loop);
-    /// <summary>Streams and loops are refilled here once per frame.</summary>
-    void Update();
-}

@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Plankora.Engine;
 
-/// <summary>A rectangle in screen pixels, origin top-left, y down.</summary>
-public readonly record struct PixelRect(float x, float y, float width, float height)
-{
-    public bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
-}
-
-/// <summary>Text measuring, available headless too so layout behaves the same everywhere.</summary>
-public interface ITextMeasure
-{
-    /// <summary>Size in pixels of <paramref name="text"/> drawn at <paramref name="fontSize"/> pixels.</summary>
-    Vector2 Measure(string text, float fontSize);
-}
-
 /// <summary>The drawing primitives the engine's draw pass uses; all coordinates in screen pixels.</summary>
 public interface IRenderer : ITextMeasure
 {

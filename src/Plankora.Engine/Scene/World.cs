@@ -17,6 +17,9 @@ public sealed class World : IDisposable
     private readonly List<Action> _endOfFrame = new();
     private readonly List<Action> _endOfFrameRun = new();
     private readonly List<IWorldService> _services = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
+    private readonly List<Action> _quitHandlers = new();
+    private int _quitRan;
 
     /// <summary>The world the engine is running; set when a world is made.</summary>
     public static World? Current { get; private set; }
@@ -55,6 +58,53 @@ public sealed class World : IDisposable
     /// <summary>Set by a game that wants the host loop to stop after this frame.</summary>
     public bool quitRequested { get; private set; }
     public void Quit() => quitRequested = true;
+
+    /// <summary>
+    /// The one way other threads (HTTP answers, ad and desktop callbacks) hand work to the game: it runs on the
+    /// main thread at the start of the next frame step, in the order posted.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+        Posted?.Invoke();
+    }
+
+    /// <summary>Raised on the posting thread after work is posted, so an idle loop can wake.</summary>
+    public event Action? Posted;
+
+    /// <summary>True while posted work waits for the next frame step.</summary>
+    public bool hasPostedWork => !_posted.IsEmpty;
+
+    private void RunPosted()
+    {
+        // Work posted while draining waits for the next frame, so one frame never runs unbounded.
+        var n = _posted.Count;
+        while (n-- > 0 && _posted.TryDequeue(out var a)) a();
+    }
+
+    /// <summary>Adds work that must run once before the process exits, whatever ends the run.</summary>
+    public void AddQuitHandler(Action handler) => _quitHandlers.Add(handler);
+
+    /// <summary>Runs the quit handlers once, in the order added; later calls do nothing. Main thread only.</summary>
+    public void RunQuitHandlers()
+    {
+        if (Interlocked.Exchange(ref _quitRan, 1) != 0) return;
+        foreach (var h in _quitHandlers.ToArray())
+        {
+            try
+            {
+                h();
+            }
+            catch (Exception e)
+            {
+                QuitHandlerFailed?.Invoke(e);
+            }
+        }
+    }
+
+    /// <summary>A quit handler threw; the others still run.</summary>
+    public event Action<Exception>? QuitHandlerFailed;
 
     public IReadOnlyList<GameObject> roots => _roots;
 
@@ -131,6 +181,7 @@ public sealed class World : IDisposable
     {
         frameCount++;
         clock.Tick(dt, platform.WallTime);
+        RunPosted();
         ui.ProcessPointer(input);
 
         RunPendingStarts();
@@ -309,34 +360,5 @@ public sealed class World : IDisposable
     {
         foreach (var r in _roots.ToArray()) DestroyTree(r);
         if (Current == this) Current = null;
-    }
-}
-
-/// <summary>Something ticked once per frame by the world.</summary>
-public interface IWorldService
-{
-    void Tick(World world);
-}
-
-public static class TransformSearch
-{
-    /// <summary>Direct children first, in order; then each child's subtree in order.</summary>
-    public static Transform? FindRecursive(Transform parent, string name)
-    {
-        for (var i = 0; i < parent.childCount; i++)
-            if (parent.GetChild(i).name == name) return parent.GetChild(i);
-        for (var i = 0; i < parent.childCount; i++)
-        {
-            var found = FindRecursive(parent.GetChild(i), name);
-            if (found is not null) return found;
-        }
-        return null;
-    }
-
-    public static Transform? FindParentRecursive(Transform child, string name)
-    {
-        for (var p = child.parent; p is not null; p = p.parent)
-            if (p.name == name) return p;
-        return null;
     }
 }

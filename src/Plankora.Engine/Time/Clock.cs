@@ -73,5 +73,3 @@ public sealed class Clock
 
     private readonly record struct DelayedAction(long id, double due, Action? action);
 }
-
-public readonly record struct DelayHandle(long id);

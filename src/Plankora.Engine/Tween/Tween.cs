@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Plankora.Engine;
 
-/// <summary>Something with a colour that tweens can fade.</summary>
-public interface IColored
-{
-    Color color { get; set; }
-}
-
-/// <summary>Something with a 0..1 fill that tweens can animate.</summary>
-public interface IFillable
-{
-    float fillAmount { get; set; }
-}
-
 /// <summary>
 /// One value animation. Start values are read when the tween starts (after its delay). Tweens are recycled:
 /// a reference is valid until the tween completes or is killed; stop animations by target with

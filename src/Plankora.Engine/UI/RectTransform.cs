@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Plankora.Engine;
 
-/// <summary>A rectangle in canvas units, origin bottom-left, y up.</summary>
-public readonly record struct CanvasRect(float x, float y, float width, float height)
-{
-    public float xMax => x + width;
-    public float yMax => y + height;
-    public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
-    public bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
-}
-
 /// <summary>
 /// Layout of a UI element inside its parent: anchors (0..1 of the parent), pivot (0..1 of itself),
 /// the pivot's offset from the anchors' reference point, and the size beyond the anchors' span.

@@ -1,43 +1,5 @@
 namespace Plankora;
 
-public delegate void OnRestartGame();
-public delegate void OnGoldChange();
-public delegate void OnGemChange();
-public delegate void OnHintChange();
-public delegate void OnEndGame(bool isVictory, EndGameType endtype);
-public delegate void OnPauseGame();
-public delegate void OnResumeGame();
-public delegate void OnLeaveGameplay();
-public delegate void OnScoreChange(int score);
-public delegate void OnReviveDone(ReviveType _type);
-public delegate void OnLockControl(bool islock);
-public delegate void OnEndTurn();
-public delegate void OnRunStepTut(Plankora.Engine.Transform? trStep);
-public delegate void OnDestroyBlock(int blockType);
-public delegate void OnCheckConditionLevel(ConditionPassLevelType conditionType, int _value);
-public delegate void OnNextLevel();
-public delegate void OnLevelChange(int level);
-
-public enum EndGameType
-{
-    None = 0,
-    Nomove = 1,
-    BombBlast = 2,
-    TimeOut = 3,
-}
-
-public enum ReviveType
-{
-    Convert3SingleJewel = 0,
-    Destroy5x5Matrix = 1,
-}
-
-/// <summary>What a campaign level asks the player to reach; the level format fills in the rest.</summary>
-public enum ConditionPassLevelType
-{
-    None = 0,
-}
-
 /// <summary>
 /// The game's publish-and-subscribe hub. Each event is a multicast delegate: handlers run synchronously in
 /// subscription order, `-=` removes the last equal handler, a raise works on the list as it was when it began,

@@ -3,15 +3,6 @@ using Plankora.Engine;
 
 namespace Plankora;
 
-/// <summary>What the program hands the game when it starts: where data lives and how it was asked to run.</summary>
-public sealed class GameContext
-{
-    public required IPrefsStore prefs { get; init; }
-    public string dataDir { get; init; } = "";
-    /// <summary>Answers whether the machine has a network connection; replaceable for tests.</summary>
-    public Func<bool> isNetworkReachable { get; init; } = NetworkInterface.GetIsNetworkAvailable;
-}
-
 /// <summary>
 /// The hub: one component on one long-lived object. On its first frame it builds every manager in a fixed
 /// order and drives start-up to the home flow or straight back into the last mode played.
@@ -257,11 +248,4 @@ public sealed class GameMgr : Component
         request.isDone = true;
         done?.Invoke(request);
     }
-}
-
-public sealed class ResourceRequest(string path)
-{
-    public string path { get; } = path;
-    public Template? asset { get; internal set; }
-    public bool isDone { get; internal set; }
 }

@@ -1,12 +1,5 @@
 namespace Plankora;
 
-public enum SceneType
-{
-    Loading = 0,
-    Home = 1,
-    Gameplay = 2,
-}
-
 /// <summary>Values that live for one run and are shared between screens.</summary>
 public sealed class GeneralVariables(GameMgr gameMgr)
 {
@@ -31,12 +24,4 @@ public sealed class GeneralVariables(GameMgr gameMgr)
             gameMgr.gameEvents?.RaiseScoreChange(value);
         }
     }
-}
-
-/// <summary>Registry of the two screens other screens talk to.</summary>
-public sealed class UIMgr(GameMgr gameMgr)
-{
-    public readonly GameMgr gameMgr = gameMgr;
-    public UIGameplay? uiGameplay;
-    public BaseUI? uiRank;
 }

@@ -54,9 +54,3 @@ public static class Mylog
         Logged?.Invoke(message);
     }
 }
-
-/// <summary>Marks its object to outlive scene changes when it is first created.</summary>
-public sealed class DontDestroy : Component
-{
-    protected override void Awake() => gameObject.dontDestroyOnLoad = true;
-}

@@ -3,34 +3,6 @@ using Plankora.Engine;
 
 namespace Plankora;
 
-public enum PopupName
-{
-    UIHome = 0,
-    UIGameplay = 1,
-    PopupPause = 2,
-    PopupRevive = 3,
-    UISumary = 4,
-    PopupSetting = 5,
-    UIRank = 6,
-    PopupRate = 7,
-    PopupModeplay = 8,
-}
-
-public enum CanvasType
-{
-    CanvasMainHome = 0,
-    CanvasPopupHome = 1,
-    CanvasGameplay = 2,
-    CanvasPopupGameplay = 3,
-    CanvasPopupGeneral = 4,
-}
-
-public sealed class UIInfo(string uiResoucePath)
-{
-    public Template? uiPrefab;
-    public readonly string uiResoucePath = uiResoucePath;
-}
-
 /// <summary>
 /// Creates, shows and hides the screens on the five UI layers, shows toasts and owns the loading cover.
 /// Screens come from the pool: the first show builds one, later shows reuse it with its state.

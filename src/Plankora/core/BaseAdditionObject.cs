@@ -2,20 +2,6 @@ using Plankora.Engine;
 
 namespace Plankora;
 
-/// <summary>The kinds of special object a block can carry.</summary>
-public enum AdditionBlockType
-{
-    None = 0,
-    RocketHorzVert = 1,
-    RocketDiagonal = 2,
-    BombCountdown = 3,
-    TimeCountdown = 4,
-    Brick = 5,
-    Ice = 6,
-    BombIce = 7,
-    CobWeb = 8,
-}
-
 /// <summary>
 /// A special object attached under a block. The board consults these at its hook points (line rule, destroy,
 /// pre-break look, pool reset); no concrete special object exists yet, so nothing attaches one in play.

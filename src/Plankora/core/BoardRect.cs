@@ -11,9 +11,3 @@ public readonly record struct BoardRect(float xMin, float yMin, float xMax, floa
 
     public bool Contains(float x, float y) => x >= xMin && x < xMax && y >= yMin && y < yMax;
 }
-
-/// <summary>The anchor the board animations spread from or towards.</summary>
-public enum BoardAnchor
-{
-    Center = 0,
-}

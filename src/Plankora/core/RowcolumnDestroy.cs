@@ -1,13 +1,4 @@
 namespace Plankora;
 
-/// <summary>The way a clearing sequence spreads from its start cell.</summary>
-public enum DirectionDestroy
-{
-    Horizontal = 0,
-    Vertical = 1,
-    DiagonalLeft = 2,
-    DiagonalRight = 3,
-}
-
 /// <summary>One clearing sequence to start: its direction and the cell it spreads from.</summary>
 public readonly record struct RowcolumnDestroy(DirectionDestroy direction, Vector2Int posStartDestroy);

@@ -8,9 +8,3 @@ public static class UIFind
     public static T? Child<T>(Component owner, string name) where T : Component =>
         TransformSearch.FindRecursive(owner.transform, name)?.gameObject.GetComponent<T>();
 }
-
-/// <summary>What the home and summary screens ask of the rank screen right after showing it.</summary>
-public interface IRankScreen
-{
-    void ShowRankGameType(GameModeType mode);
-}

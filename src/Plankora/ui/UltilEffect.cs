@@ -38,16 +38,3 @@ public sealed class UltilEffect(GameMgr gameMgr)
     private static string Format(string format, int value) =>
         format == "{0}" ? NumberText.Of(value) : string.Format(CultureInfo.InvariantCulture, format, value);
 }
-
-/// <summary>Decimal texts of small numbers, made once: scores count up many times a game without making garbage.</summary>
-public static class NumberText
-{
-    private const int Cached = 1 << 16;
-    private static readonly string?[] Texts = new string?[Cached];
-
-    public static string Of(int value)
-    {
-        if (value < 0 || value >= Cached) return value.ToString(CultureInfo.InvariantCulture);
-        return Texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
-    }
-}

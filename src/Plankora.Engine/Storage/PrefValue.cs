@@ -1,0 +1,3 @@
+namespace Plankora.Engine;
+
+internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string? Text);

@@ -1,0 +1,8 @@
+namespace Plankora.Engine;
+
+public enum LoopType
+{
+    Restart,
+    Yoyo,
+    Incremental,
+}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Plankora.Engine;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}

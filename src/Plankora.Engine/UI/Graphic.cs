@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Plankora.Engine;
+
+/// <summary>A drawn UI element. With <see cref="raycastTarget"/> it catches the pointer (and counts for the over-UI test).</summary>
+public abstract class Graphic : Component, IColored
+{
+    public Color color { get; set; } = Color.white;
+    public bool raycastTarget { get; set; } = true;
+
+    public RectTransform? rectTransform => GetComponent<RectTransform>();
+
+    internal abstract void Draw(IRenderer r, Canvas canvas, CanvasRect rect, Vector2 scale);
+}

@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Plankora.Engine;
+
+/// <summary>Clips the drawing of its children to its own rectangle.</summary>
+public sealed class RectMask : Component
+{
+}

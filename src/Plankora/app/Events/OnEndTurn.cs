@@ -1,0 +1,3 @@
+namespace Plankora;
+
+public delegate void OnEndTurn();

@@ -1,0 +1,13 @@
+using System.Net.NetworkInformation;
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>What the program hands the game when it starts: where data lives and how it was asked to run.</summary>
+public sealed class GameContext
+{
+    public required IPrefsStore prefs { get; init; }
+    public string dataDir { get; init; } = "";
+    /// <summary>Answers whether the machine has a network connection; replaceable for tests.</summary>
+    public Func<bool> isNetworkReachable { get; init; } = NetworkInterface.GetIsNetworkAvailable;
+}

@@ -1,0 +1,113 @@
+using System.Text.Json;
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>
+/// What happens around the frames of one run: the built-in player when asked for, and the counts the
+/// report gives (ended games, their scores, turns, lines cleared per drop).
+/// </summary>
+public sealed class PlaySession(RunOptions options)
+{
+    public readonly List<string> exceptions = new();
+    public readonly List<int> scores = new();
+    public readonly Dictionary<string, int> linesCleared = new() { ["1"] = 0, ["2"] = 0, ["3"] = 0, ["4+"] = 0 };
+    public int turns { get; private set; }
+    public int noMoveEnds { get; private set; }
+    public World? world { get; private set; }
+    public GameMgr? hub { get; private set; }
+    public AutoPlayer? player { get; private set; }
+    private bool _firstFrameLogged;
+    private bool _wasEnded;
+    private EndGameType _lastEndType;
+    private bool _subscribed;
+
+    public int games => scores.Count;
+
+    /// <summary>Before the first frame: a chosen mode replaces a different stored one, as picking it last time would have.</summary>
+    public void PrepareStore(IPrefsStore prefs)
+    {
+        if (options.mode is not { } mode) return;
+        var stored = prefs.GetString("PrefLastModePlay", null);
+        if (stored is not null && !string.Equals(stored, "None", StringComparison.OrdinalIgnoreCase)) prefs.SetString("PrefLastModePlay", mode.ToString());
+    }
+
+    public void Attach(World w, GameMgr h)
+    {
+        world = w;
+        hub = h;
+        if (options.autoplay) player = new AutoPlayer(w, h, options.mode ?? GameModeType.Classic1010, w.platform.IsHeadless);
+    }
+
+    public void BeforeStep(World w)
+    {
+        player?.Tick();
+    }
+
+    public void AfterFrame(World w)
+    {
+        if (!_firstFrameLogged)
+        {
+            _firstFrameLogged = true;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Mylog.Log($"first frame presented after {since.TotalMilliseconds:F0} ms");
+        }
+        if (hub is null || !hub.isStarted) return;
+        if (!_subscribed)
+        {
+            _subscribed = true;
+            hub.gameEvents.onEndGame += (_, type) => _lastEndType = type;
+            hub.gameEvents.onEndTurn += () => turns++;
+            hub.gameEvents.onScoreChange += OnScore;
+        }
+        var gl = GameLogicController.instance;
+        var ended = gl is not null && gl.isActiveAndEnabled && gl.isEndGame;
+        if (ended && !_wasEnded)
+        {
+            scores.Add(hub.generalVariables.ScoreGame);
+            if (_lastEndType == EndGameType.Nomove) noMoveEnds++;
+            if (options.games > 0 && games >= options.games) w.Quit();
+        }
+        _wasEnded = ended;
+    }
+
+    private int _lastScore;
+
+    private void OnScore(int score)
+    {
+        // A clearing drop adds only its bonus, 10·n·(n + 1) with n lines; a plain drop adds its few blocks.
+        var gain = score - _lastScore;
+        _lastScore = score;
+        if (gain < 20) return;
+        var n = (int)MathF.Round((-1f + MathF.Sqrt(1f + 0.4f * gain)) / 2f);
+        if (n < 1 || 10 * n * (n + 1) != gain) return;
+        turns++;
+        linesCleared[n >= 4 ? "4+" : n.ToString(System.Globalization.CultureInfo.InvariantCulture)]++;
+    }
+
+    public void OnQuit() { }
+
+    public Dictionary<string, object> Report(int frames, List<string> errors)
+    {
+        var mean = scores.Count == 0 ? 0 : scores.Average();
+        var sd = scores.Count < 2 ? 0 : Math.Sqrt(scores.Sum(x => (x - mean) * (x - mean)) / (scores.Count - 1));
+        return new Dictionary<string, object>
+        {
+            ["games"] = games,
+            ["scores"] = scores,
+            ["turns"] = turns,
+            ["linesCleared"] = linesCleared,
+            ["noMoveEnds"] = noMoveEnds,
+            ["exceptions"] = errors,
+            ["mode"] = (options.mode ?? hub?.generalVariables.gameModeSelected ?? GameModeType.None).ToString(),
+            ["frames"] = frames,
+            ["headless"] = options.headless,
+            ["meanScore"] = Math.Round(mean, 1),
+            ["scoreStdDev"] = Math.Round(sd, 1),
+            ["minScore"] = scores.Count == 0 ? 0 : scores.Min(),
+            ["maxScore"] = scores.Count == 0 ? 0 : scores.Max(),
+            ["turnsPerGame"] = games == 0 ? 0 : Math.Round(turns / (double)games, 1),
+            ["refusedDrops"] = player?.refusedDrops ?? 0,
+        };
+    }
+}

@@ -1,0 +1,7 @@
+namespace Plankora;
+
+public enum ReviveType
+{
+    Convert3SingleJewel = 0,
+    Destroy5x5Matrix = 1,
+}

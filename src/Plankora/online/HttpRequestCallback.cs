@@ -1,0 +1,9 @@
+using Plankora.Engine;
+
+namespace Plankora;
+
+public enum HttpRequestCallback
+{
+    Success = 0,
+    Error = 1,
+}

@@ -1,0 +1,9 @@
+using Plankora.Engine;
+
+namespace Plankora;
+
+public enum AdditionAdsType
+{
+    General = 0,
+    BannerPauseGame = 1,
+}

@@ -1,0 +1,8 @@
+using Plankora.Engine;
+
+namespace Plankora;
+
+public enum AdsNetwork
+{
+    HouseAds = 0,
+}

@@ -1,0 +1,10 @@
+using Plankora.Engine;
+
+namespace Plankora;
+
+public enum AdsType
+{
+    Banner = 0,
+    Interstitial = 1,
+    RewardVideo = 2,
+}

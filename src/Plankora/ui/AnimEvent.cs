@@ -1,0 +1,6 @@
+using System.Numerics;
+using Plankora.Engine;
+
+namespace Plankora;
+
+public readonly record struct AnimEvent(float time, Action callback);

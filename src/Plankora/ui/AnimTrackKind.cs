@@ -1,0 +1,11 @@
+using System.Numerics;
+using Plankora.Engine;
+
+namespace Plankora;
+
+public enum AnimTrackKind
+{
+    Scale,
+    Offset,
+    Fade,
+}
