@@ -13,10 +13,11 @@ var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player
 var mode = new Option<string?>("--mode") { Description = "Mode the built-in player picks: Classic1010 or Classic88" };
 var games = new Option<int?>("--games") { Description = "Quit after this many ended games" };
 var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to this file" };
+var adFill = new Option<double?>("--ad-fill") { Description = "Share of ad requests the local ad network fills, from 0 to 1" };
 
 var root = new RootCommand("Plankora — drag pieces onto the board, fill rows and columns to clear them.")
 {
-    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report,
+    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, adFill,
 };
 
 root.SetAction(result =>
@@ -32,6 +33,7 @@ root.SetAction(result =>
         autoplay = result.GetValue(autoplay),
         games = result.GetValue(games) ?? 0,
         report = result.GetValue(report),
+        adFill = result.GetValue(adFill),
     };
     var error = RunOptions.Validate(result.GetValue(window), result.GetValue(mode), options);
     if (error is not null)
@@ -61,6 +63,7 @@ namespace Plankora
         public GameModeType? mode { get; set; }
         public int games { get; set; }
         public string? report { get; set; }
+        public double? adFill { get; set; }
 
         /// <summary>Checks the values that need more than their type; null when all is well.</summary>
         public static string? Validate(string? window, string? mode, RunOptions into)
@@ -83,6 +86,7 @@ namespace Plankora
             }
             if (into.frames < 0) return "--frames must not be negative";
             if (into.games < 0) return "--games must not be negative";
+            if (into.adFill is { } fill && !AdSettings.IsFill(fill)) return $"--ad-fill must be from 0 to 1, not {fill.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
             return null;
         }
     }

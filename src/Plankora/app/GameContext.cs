@@ -10,4 +10,5 @@ public sealed class GameContext
     public string dataDir { get; init; } = "";
     /// <summary>Answers whether the machine has a network connection; replaceable for tests.</summary>
     public Func<bool> isNetworkReachable { get; init; } = NetworkInterface.GetIsNetworkAvailable;
+    public AdSettings ads { get; init; } = AdSettings.Default;
 }

@@ -55,7 +55,9 @@ public static class GameRunner
         try
         {
             using var world = new World(platform, o.seed ?? 0);
-            var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir });
+            var ads = AdSettings.Load(Path.Combine(AppContext.BaseDirectory, AdSettings.FileName), Mylog.Log);
+            if (o.adFill is { } fill) ads = ads with { fill = fill };
+            var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads });
             session.Attach(world, hub);
             frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame);
             session.OnQuit();

@@ -1,0 +1,8 @@
+namespace Plankora;
+
+public enum LocalAdKind
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}
