@@ -6,9 +6,10 @@ namespace Plankora;
 /// <summary>
 /// A simple greedy player. It chooses the piece and anchor that clear the most lines, then fit snuggest,
 /// and performs the drag through the same pointer input a person produces: press on the piece, move so its
-/// blocks land over the target cells, release. It also picks the mode in the mode choice and restarts ended games.
+/// blocks land over the target cells, release. It also picks the mode in the mode choice and answers the
+/// screens around a game (AutoPlayer.Screens.cs).
 /// </summary>
-public sealed class AutoPlayer
+public sealed partial class AutoPlayer
 {
     private enum Phase { Idle, Moving, Settling, Released }
 
@@ -22,7 +23,6 @@ public sealed class AutoPlayer
     private GroupBlockController? _piece;
     private int _ax, _ay, _expectedLines, _scoreBefore;
     private bool[,] _grid = new bool[0, 0];
-    private int _endFrames;
     private int _uiClickFrames;
 
     /// <summary>PLANKORA_AUTOPLAY_TRACE=1 logs every move the player makes.</summary>
@@ -47,6 +47,7 @@ public sealed class AutoPlayer
         input.pointerPressed = false;
         input.pointerReleased = false;
         if (!_hub.isStarted) return;
+        if (DriveScreens(input)) return;
         var gv = _hub.generalVariables;
         if (gv.currentScene == SceneType.Loading) return;
         if (gv.currentScene == SceneType.Home)
@@ -58,12 +59,10 @@ public sealed class AutoPlayer
         if (gl is null || !gl.isActiveAndEnabled) return;
         if (gl.isEndGame)
         {
+            // The summary that follows is answered with the other screens.
             AbandonDrag(input);
-            // Let the board turn to stone and crumble, then ask for a new game the way a player would.
-            if (++_endFrames == (_fast ? 200 : 240)) input.keys.Add(KeyPress.R);
             return;
         }
-        _endFrames = 0;
         Drive(gl, input);
     }
 

@@ -17,6 +17,7 @@ public sealed class PlaySession(RunOptions options)
     public World? world { get; private set; }
     public GameMgr? hub { get; private set; }
     public AutoPlayer? player { get; private set; }
+    public readonly ReviveAdCounts reviveAds = new();
     private bool _firstFrameLogged;
     private bool _wasEnded;
     private EndGameType _lastEndType;
@@ -60,6 +61,7 @@ public sealed class PlaySession(RunOptions options)
             hub.gameEvents.onEndTurn += () => turns++;
             hub.gameEvents.onScoreChange += OnScore;
         }
+        reviveAds.Observe();
         var gl = GameLogicController.instance;
         var ended = gl is not null && gl.isActiveAndEnabled && gl.isEndGame;
         if (ended && !_wasEnded)
@@ -91,7 +93,7 @@ public sealed class PlaySession(RunOptions options)
     {
         var mean = scores.Count == 0 ? 0 : scores.Average();
         var sd = scores.Count < 2 ? 0 : Math.Sqrt(scores.Sum(x => (x - mean) * (x - mean)) / (scores.Count - 1));
-        return new Dictionary<string, object>
+        var report = new Dictionary<string, object>
         {
             ["games"] = games,
             ["scores"] = scores,
@@ -109,5 +111,7 @@ public sealed class PlaySession(RunOptions options)
             ["turnsPerGame"] = games == 0 ? 0 : Math.Round(turns / (double)games, 1),
             ["refusedDrops"] = player?.refusedDrops ?? 0,
         };
+        reviveAds.AddTo(report, hub);
+        return report;
     }
 }

@@ -169,10 +169,6 @@ public sealed partial class GameLogicController : Component
         var input = world.input;
         if (input.focusLost) OnApplicationPause(true);
         else if (input.focusGained) OnApplicationPause(false);
-
-        // Until an end screen exists, a key starts the next game.
-        if (isEndGame && _endScreen is null && (input.KeyPressed(KeyPress.R) || input.KeyPressed(KeyPress.Enter)))
-            _mgr.gameEvents.RaiseRestart();
     }
 
     /// <summary>The window lost or regained focus: a dragged piece is let go on the next input step.</summary>
@@ -319,14 +315,6 @@ public sealed partial class GameLogicController : Component
     /// <summary>The guided tutorial steps are not built yet.</summary>
     private void OnRunTut(Transform? trStep) { }
 
-    /// <summary>The revive actions come with the revive popup; until then no revive can complete.</summary>
-    private void OnReviveDone(ReviveType type)
-    {
-        if (!gameObject.activeInHierarchy) return;
-        _isReviveOffer = false;
-        Mylog.Log($"revive {type} finished, but revive actions are not built yet");
-    }
-
     public void OnRestartGame()
     {
         if (!gameObject.activeInHierarchy) return;
@@ -439,12 +427,6 @@ public sealed partial class GameLogicController : Component
         gv.cntLevelPlayed += 1;
         var screen = !_mgr.prefsMgr.IsRateGame && gv.cntLevelPlayed >= gv.markShowRate ? PopupName.PopupRate : PopupName.UISumary;
         _endScreen = _mgr.popupMgr.ShowPopup(screen, CanvasType.CanvasPopupGameplay);
-        if (_endScreen is null && _endBanner is not null)
-        {
-            // No end screen yet: say how to go on.
-            var hint = TransformSearch.FindRecursive(_endBanner.transform, BoardTemplates.RestartHintName);
-            hint?.gameObject.SetActive(true);
-        }
     }
 
     /// <summary>The end-of-game screen, or none while it does not exist in this build.</summary>

@@ -56,13 +56,13 @@ public sealed class UIHome : BaseUI
         (hub.uiMgr.uiRank as IRankScreen)?.ShowRankGameType(GameModeType.Classic88);
     }
 
-    private void OnClickRate()
-    {
-        var url = GameConfig.LinkRateGame;
-        if (!IsWebAddress(url) || !world.platform.OpenUrl(url)) Mylog.Log("rate: the store page could not be opened");
-    }
+    private void OnClickRate() => PopupRate.OpenStorePage(world.platform, GameConfig.LinkRateGame);
 
-    private void OnClickSetting() => gameMgr.popupMgr.ShowPopup(PopupName.PopupSetting, CanvasType.CanvasPopupHome);
+    private void OnClickSetting()
+    {
+        var popups = gameMgr.popupMgr;
+        if (!popups.CheckPopupActive(PopupName.PopupSetting)) popups.ShowPopup(PopupName.PopupSetting, CanvasType.CanvasPopupHome);
+    }
 
     /// <summary>Only absolute http and https addresses leave the game.</summary>
     public static bool IsWebAddress(string? url) =>

@@ -41,7 +41,6 @@ public sealed class HomeTests : IDisposable
 
     [Theory]
     [InlineData("bt_rank", PopupName.UIRank)]
-    [InlineData("bt_setting", PopupName.PopupSetting)]
     public void Screens_not_in_this_build_leave_home_as_it_is(string button, PopupName screen)
     {
         var layer = _game.hub.popupMgr.trCanvasPopupHome;
