@@ -9,13 +9,20 @@ namespace Plankora.Tests;
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
-    public GameHost(IPrefsStore? prefs = null, int width = 1080, int height = 2340, int seed = 11, Action<IPrefsStore>? seedPrefs = null)
+    /// <summary>Without <paramref name="ads"/> the network is unreachable and no ad ever loads.</summary>
+    public GameHost(IPrefsStore? prefs = null, int width = 1080, int height = 2340, int seed = 11, Action<IPrefsStore>? seedPrefs = null, AdSettings? ads = null)
     {
         this.prefs = prefs ?? new MemoryPrefsStore();
         seedPrefs?.Invoke(this.prefs);
         platform = new HeadlessPlatform(width, height);
         world = new World(platform, seed);
-        hub = GameScene.Build(world, new GameContext { prefs = this.prefs, dataDir = Path.GetTempPath(), isNetworkReachable = () => false });
+        hub = GameScene.Build(world, new GameContext
+        {
+            prefs = this.prefs,
+            dataDir = Path.GetTempPath(),
+            isNetworkReachable = () => ads is not null,
+            ads = ads ?? AdSettings.Default,
+        });
     }
 
     public IPrefsStore prefs { get; }
@@ -29,6 +36,9 @@ internal sealed class GameHost : IDisposable
         platform.BeginFrame(world.input);
         world.Step(platform.FrameTime);
         world.EndOfFrame();
+        // The ad network raises its events on its own thread; waiting for them keeps every run frame-exact.
+        if (hub.adsMgr?.admob.sdk is LocalAdNetwork network && !SpinWait.SpinUntil(() => network.callbacks.isIdle, 5000))
+            throw new TimeoutException("the ad network's events were not delivered");
     }
 
     public void Frames(int count)
