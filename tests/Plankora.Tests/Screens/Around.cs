@@ -27,7 +27,7 @@ internal static class Around
     }
 
     public static bool IsInterstitialUp(GameHost g) =>
-        g.hub.adsMgr.admob.sdk is LocalAdNetwork { isInitialized: true } n && n.overlay.showingInterstitial is not null;
+        g.hub.adsMgr?.admob.sdk is LocalAdNetwork { isInitialized: true } n && n.overlay.showingInterstitial is not null;
 
     /// <summary>Clicks the close button of the interstitial on screen.</summary>
     public static void CloseInterstitial(this GameHost g)
