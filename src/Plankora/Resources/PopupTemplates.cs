@@ -10,7 +10,7 @@ public static class PopupTemplates
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
 
-    public const float PauseHalfHeight = 560f;
+    public const float PauseHalfHeight = 500f;
     public const float SettingHalfHeight = 380f;
     public const float ReviveHalfHeight = 560f;
     public const float SumaryHalfHeight = 620f;
@@ -32,14 +32,14 @@ public static class PopupTemplates
     public static void BuildPause(GameObject root)
     {
         var content = Frame(root, PauseHalfHeight, "Paused");
-        SwitchRow(content, "bt_sound", Art.IconSound, "Sound", new Vector2(0, 250));
-        SwitchRow(content, "bt_music", Art.IconMusic, "Music", new Vector2(0, 80));
-        var cont = UIBuild.Node("bt_continue", content, Center, new Vector2(0, -130), new Vector2(680, 170));
-        UIBuild.Shadow(content, Center, new Vector2(0, -130), new Vector2(680, 170), 14f, 50f).transform.SetSiblingIndex(cont.transform.GetSiblingIndex());
+        SwitchRow(content, "bt_sound", Art.IconSound, "Sound", new Vector2(0, 220));
+        SwitchRow(content, "bt_music", Art.IconMusic, "Music", new Vector2(0, 50));
+        var cont = UIBuild.Node("bt_continue", content, Center, new Vector2(0, -150), new Vector2(680, 170));
+        UIBuild.Shadow(content, Center, new Vector2(0, -150), new Vector2(680, 170), 14f, 50f).transform.SetSiblingIndex(cont.transform.GetSiblingIndex());
         IconLabel(UIBuild.Button(cont, Palette.ButtonPrimary), Art.IconPlay, "Continue", 76f);
-        var restart = UIBuild.Node("bt_restart", content, Center, new Vector2(-175, -340), new Vector2(330, 140));
+        var restart = UIBuild.Node("bt_restart", content, Center, new Vector2(-175, -345), new Vector2(330, 140));
         IconLabel(UIBuild.Button(restart, Palette.ButtonSecondary), Art.IconRestart, "Restart", 54f);
-        var home = UIBuild.Node("bt_home", content, Center, new Vector2(175, -340), new Vector2(330, 140));
+        var home = UIBuild.Node("bt_home", content, Center, new Vector2(175, -345), new Vector2(330, 140));
         IconLabel(UIBuild.Button(home, Palette.ButtonSecondary), Art.IconHome, "Home", 54f);
         root.AddComponent<PopupPause>();
     }
@@ -49,8 +49,8 @@ public static class PopupTemplates
     public static void BuildSetting(GameObject root)
     {
         var content = Frame(root, SettingHalfHeight, "Settings");
-        SwitchRow(content, "bt_sound", Art.IconSound, "Sound", new Vector2(0, 60));
-        SwitchRow(content, "bt_music", Art.IconMusic, "Music", new Vector2(0, -120));
+        SwitchRow(content, "bt_sound", Art.IconSound, "Sound", new Vector2(0, 30));
+        SwitchRow(content, "bt_music", Art.IconMusic, "Music", new Vector2(0, -150));
         CloseButton(content);
         root.AddComponent<PopupSetting>();
     }

@@ -11,4 +11,5 @@ public sealed class GameContext
     /// <summary>Answers whether the machine has a network connection; replaceable for tests.</summary>
     public Func<bool> isNetworkReachable { get; init; } = NetworkInterface.GetIsNetworkAvailable;
     public AdSettings ads { get; init; } = AdSettings.Default;
+    public ReviveType reviveType { get; init; } = ReviveType.Convert3SingleJewel;
 }

@@ -55,9 +55,11 @@ public static class GameRunner
         try
         {
             using var world = new World(platform, o.seed ?? 0);
-            var ads = AdSettings.Load(Path.Combine(AppContext.BaseDirectory, AdSettings.FileName), Mylog.Log);
+            var settingsFile = Path.Combine(AppContext.BaseDirectory, AdSettings.FileName);
+            var ads = AdSettings.Load(settingsFile, Mylog.Log);
             if (o.adFill is { } fill) ads = ads with { fill = fill };
-            var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads });
+            var revive = ReviveSettings.Load(settingsFile, Mylog.Log);
+            var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive });
             session.Attach(world, hub);
             frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame);
             session.OnQuit();

@@ -16,6 +16,9 @@ public sealed class Admob : BaseAds
     public AdditionAdsType lastRewardTypeShow;
     public readonly Dictionary<AdditionAdsType, bool> dictBannerLoaded = new();
 
+    /// <summary>An interstitial or rewarded video covers the game (from its show until its closed event).</summary>
+    public bool isFullScreenAdOpen { get; private set; }
+
     private readonly GameMgr _gameMgr;
     private readonly Func<IAdSdk> _createSdk;
     private IAdSdk? _sdk;
@@ -157,6 +160,7 @@ public sealed class Admob : BaseAds
         if (interstitial.TryGetValue(type, out var ad) && ad.IsLoaded())
         {
             callbackInterstitialClose = callback;
+            isFullScreenAdOpen = true;
             ad.Show();
             lastInterTypeShow = type;
             return;
@@ -169,6 +173,7 @@ public sealed class Admob : BaseAds
         if (rewardedAd.TryGetValue(type, out var ad) && ad.IsLoaded())
         {
             callbackRewardvideoDone = callback;
+            isFullScreenAdOpen = true;
             ad.Show();
             lastRewardTypeShow = type;
             return;
@@ -194,6 +199,7 @@ public sealed class Admob : BaseAds
     private void HandleInterstitialClosed()
     {
         Mylog.Log("HandleInterstitialClosed event received");
+        isFullScreenAdOpen = false;
         callbackInterstitialClose?.Invoke();
         RequestInterstitial(lastInterTypeShow);
     }
@@ -202,10 +208,15 @@ public sealed class Admob : BaseAds
     private static void HandleRewardedAdLoaded() => Mylog.Log("HandleRewardedAdLoaded event received");
     private static void HandleRewardedAdFailedToLoad(string message) => Mylog.Log("HandleRewardedAdFailedToLoad event received with message: " + message);
     private static void HandleRewardedAdOpening() => Mylog.Log("HandleRewardedAdOpening event received");
-    private static void HandleRewardedAdFailedToShow(string message) => Mylog.Log("HandleRewardedAdFailedToShow event received with message: " + message);
+    private void HandleRewardedAdFailedToShow(string message)
+    {
+        isFullScreenAdOpen = false;
+        Mylog.Log("HandleRewardedAdFailedToShow event received with message: " + message);
+    }
 
     private void HandleRewardedAdClosed()
     {
+        isFullScreenAdOpen = false;
         RequestRewardvideo(lastRewardTypeShow);
         Mylog.Log("HandleRewardedAdClosed event received");
     }

@@ -27,6 +27,7 @@ public sealed class PopupRate : BaseUI
         var gv = gameMgr.generalVariables;
         gv.markShowRate = gv.cntLevelPlayed + 2 * cntShowed + 4;
         cntShowed++;
+        Mylog.Log($"rate: asking after {gv.cntLevelPlayed} ended games; next time after {gv.markShowRate}");
     }
 
     private void OnClickRate()

@@ -31,6 +31,7 @@ public sealed class PopupRevive : BaseUI
     public override void GetAllComponents()
     {
         base.GetAllComponents();
+        reviveType = gameMgr.context.reviveType;
         txt_countdown = UIFind.Child<Text>(this, "txt_countdown");
         txt_count_animator = txt_countdown?.GetComponent<ScreenAnimator>();
         img_process = UIFind.Child<Image>(this, "img_process");
@@ -44,6 +45,7 @@ public sealed class PopupRevive : BaseUI
     {
         _offer++;
         _isOpen = true;
+        Mylog.Log("revive: offer open");
         if (img_process is not null) img_process.fillAmount = 1f;
         corou_countdown = StartCoroutine(ieCountDown());
         var ads = gameMgr.adsMgr;

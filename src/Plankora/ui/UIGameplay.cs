@@ -132,7 +132,7 @@ public sealed class UIGameplay : BaseUI
         if (_isLockControl || hub.tutorialMgr.IsRunningTutClassic) return;
         // Nothing to pause once the game is over, and one pause popup at a time.
         if (GameLogicController.instance is { isEndGame: true } || hub.popupMgr.CheckPopupActive(PopupName.PopupPause)) return;
-        if (hub.generalVariables.currentScene != SceneType.Gameplay) return;
+        if (hub.generalVariables.currentScene != SceneType.Gameplay || hub.adsMgr.admob.isFullScreenAdOpen) return;
         var popup = hub.popupMgr.ShowPopup(PopupName.PopupPause, CanvasType.CanvasPopupGameplay);
         if (popup is null)
         {

@@ -42,6 +42,7 @@ public sealed class UISumary : BaseUI
     protected override void OnEnable()
     {
         var hub = gameMgr;
+        Mylog.Log($"summary: {hub.generalVariables.ScoreGame} points");
         if (txt_myscore is not null) txt_myscore.text = "0";
         if (_txtMode is not null) _txtMode.text = ModeCaption(hub.generalVariables.gameModeSelected);
         // Wall-clock wait, then the count-up; it is not cancelled if the screen goes away meanwhile.

@@ -145,6 +145,14 @@ public sealed class LocalAdOverlay : Component
     protected override void Update()
     {
         for (var i = 0; i < _banners.Count; i++) Place(_banners[i].ad, _banners[i].root);
+        // The back key closes a full-screen ad, as on a phone, and goes no further.
+        if (world.input.backPressed && (_interstitial is not null || _rewarded is not null))
+        {
+            world.input.backPressed = false;
+            if (_interstitial is not null) CloseInterstitial();
+            else CloseRewarded();
+            return;
+        }
         if (_rewarded is null) return;
         var dt = world.clock.unscaledDeltaTime;
         if (_videoLeft > 0f)

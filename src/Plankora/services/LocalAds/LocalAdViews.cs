@@ -39,9 +39,9 @@ public static class LocalAdViews
         var body = UIBuild.Stretch("body", root);
         body.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-6, -6);
         UIBuild.Image(body, Palette.PopupPanel, cornerRadius: size == AdSize.MediumRectangle ? 25f : 0f);
-        var tag = UIBuild.Node("ad_tag", root, new Vector2(0f, 1f), new Vector2(10, -10), new Vector2(58, 32), new Vector2(0f, 1f));
+        var tag = UIBuild.Node("ad_tag", root, new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(50, 28), new Vector2(0f, 1f));
         UIBuild.Pill(tag, Palette.HudBest);
-        UIBuild.Text(UIBuild.Stretch("txt", tag), "AD", 22f, Palette.TextDark, shadow: false);
+        UIBuild.Text(UIBuild.Stretch("txt", tag), "AD", 20f, Palette.TextDark, shadow: false);
         var card = size == AdSize.MediumRectangle ? RectangleCard(root) : StripCard(root);
         return (root, card);
     }
@@ -50,7 +50,7 @@ public static class LocalAdViews
     {
         // Icon left, two lines in the middle, the action pill right; sized by anchors so any height works.
         var iconSlot = UIBuild.Child("icon_slot", root);
-        Anchors(iconSlot, new Vector2(0.03f, 0.12f), new Vector2(0.17f, 0.88f));
+        Anchors(iconSlot, new Vector2(0.07f, 0.1f), new Vector2(0.19f, 0.9f));
         var (holder, icon, b8, b10) = Art(iconSlot);
         var title = UIBuild.Child("txt_title", root);
         Anchors(title, new Vector2(0.2f, 0.48f), new Vector2(0.72f, 0.92f));
@@ -138,10 +138,10 @@ public static class LocalAdViews
         UIBuild.Text(sponsor, "Sponsored by Plankora", 40f, Palette.TextMuted, shadow: false);
 
         var artSlot = UIBuild.Node("art_slot", panel, Center, new Vector2(0, 230), new Vector2(520, 520));
-        var glow = UIBuild.Stretch("glow", artSlot);
-        var grt = glow.GetComponent<RectTransform>()!;
-        grt.sizeDelta = new Vector2(160, 160);
-        UIBuild.Image(glow, Palette.BackgroundGlow.WithAlpha(0.45f), Plankora.Art.Shadow);
+        var halo = UIBuild.Stretch("halo", artSlot);
+        halo.GetComponent<RectTransform>()!.sizeDelta = new Vector2(44, 44);
+        var haloImg = UIBuild.Image(halo, Palette.BoardPanelLip.WithAlpha(0.6f), Plankora.Art.Circle);
+        haloImg.preserveAspect = true;
         var (holder, icon, b8, b10) = Art(artSlot);
 
         var title = UIBuild.Node("txt_title", panel, Center, new Vector2(0, -150), new Vector2(820, 120));
