@@ -131,7 +131,7 @@ public sealed partial class GameLogicController
             if (CheckGroupblockCanDrop(piece)) anyFits = true;
         }
         if (!anyPiece || anyFits) return;
-        if (_cntThreadDestroy > 0 || _isDealing || _isReviveOffer) return;
+        if (_cntThreadDestroy > 0 || isDealing || _isReviveOffer) return;
         OnNoMove();
     }
 

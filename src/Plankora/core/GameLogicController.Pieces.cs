@@ -27,12 +27,13 @@ public sealed partial class GameLogicController
     /// <summary>Source of the piece draws (shape, colour) and of the floating-score block; replaceable for tests.</summary>
     public Random random = null!;
 
-    private bool _isDealing;
-    private Action _onSetArrived = null!;
-    private Action _onSingleArrived = null!;
+    private enum Arrival { None, Set, Single }
 
-    /// <summary>Pieces sliding into the bar right now.</summary>
-    public bool isDealing => _isDealing;
+    // What the bar waits for; cleared once no dealt piece is still on its way (see CheckDealtArrived).
+    private Arrival _awaitedArrival;
+
+    /// <summary>Dealt pieces are still sliding into the bar: the controls stay locked and no no-move verdict is drawn.</summary>
+    public bool isDealing => _awaitedArrival != Arrival.None;
 
     private void InitGroupShape()
     {
@@ -89,21 +90,13 @@ public sealed partial class GameLogicController
     {
         LockGameControl(true);
         _cntGroupBlock = trSlotBlockBar.Length;
-        _isDealing = true;
+        _awaitedArrival = Arrival.Set;
         var startX = StartXBeyondScreen();
         for (var i = 0; i < trSlotBlockBar.Length; i++)
         {
             var piece = SpawnPieceInSlot(i, GetRandomMatrixShape(), startX);
-            var slide = world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[i].localPosition.X, SlideTime).SetEase(Ease.Linear);
-            if (i == 0) slide.OnComplete(_onSetArrived);
+            world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[i].localPosition.X, SlideTime).SetEase(Ease.Linear);
         }
-    }
-
-    private void OnSetArrived()
-    {
-        _isDealing = false;
-        LockGameControl(false);
-        CheckAllGroupBlockCanDrop();
     }
 
     /// <summary>Deals one piece of the given shape into a slot; no no-move test follows its arrival.</summary>
@@ -111,15 +104,28 @@ public sealed partial class GameLogicController
     {
         LockGameControl(true);
         _cntGroupBlock = 1;
-        _isDealing = true;
+        if (_awaitedArrival == Arrival.None) _awaitedArrival = Arrival.Single;
         var piece = SpawnPieceInSlot(slot, shape, StartXBeyondScreen());
-        world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear).OnComplete(_onSingleArrived);
+        world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear);
     }
 
-    private void OnSingleArrived()
+    /// <summary>
+    /// Run every frame. The deal has arrived when no piece in the bar is still moving on its own: a piece the
+    /// player picked mid-slide counts as arrived, so the deal never hangs on a slide that was cut short.
+    /// A set's arrival unlocks and runs the no-move test; a single piece's only unlocks.
+    /// </summary>
+    private void CheckDealtArrived()
     {
-        _isDealing = false;
+        if (_awaitedArrival == Arrival.None) return;
+        for (var i = 0; i < groupBlockInBar.Length; i++)
+        {
+            var piece = groupBlockInBar[i];
+            if (IsPieceInSlot(piece, i) && piece != groupBlockSelected && world.tweens.IsTweening(piece.gameObject)) return;
+        }
+        var arrived = _awaitedArrival;
+        _awaitedArrival = Arrival.None;
         LockGameControl(false);
+        if (arrived == Arrival.Set) CheckAllGroupBlockCanDrop();
     }
 
     private float StartXBeyondScreen() =>

@@ -56,6 +56,9 @@ public sealed partial class GameLogicController : Component
     private GameObject? _endBanner;
     private GameObject? _endScreen;
 
+    /// <summary>The score last reported to the leaderboard at the end of a game (-1: none yet).</summary>
+    public int reportedScore { get; private set; } = -1;
+
     /// <summary>Turns played in this game (drops that cleared nothing).</summary>
     public int turnCount => _cntTurn;
 
@@ -83,8 +86,6 @@ public sealed partial class GameLogicController : Component
         _onTileAnimDone = () => ReportTilebgAnimateDone = _cntTileBg - 1;
         _onBlockPetrified = () => ReportEffectBlockDone = _cntBlockRunEffect - 1;
         _onPickUpDone = () => _isStartCheckPreviewDrop = true;
-        _onSetArrived = OnSetArrived;
-        _onSingleArrived = OnSingleArrived;
 
         // 1. The catalogue comes before anything else.
         InitGroupShape();
@@ -166,6 +167,7 @@ public sealed partial class GameLogicController : Component
 
     protected override void Update()
     {
+        CheckDealtArrived();
         var input = world.input;
         if (input.focusLost) OnApplicationPause(true);
         else if (input.focusGained) OnApplicationPause(false);
@@ -281,7 +283,7 @@ public sealed partial class GameLogicController : Component
         _cntBlockRunEffect = 0;
         callbackEffectDone = null;
         _cntThreadDestroy = 0;
-        _isDealing = false;
+        _awaitedArrival = Arrival.None;
         _isReviveOffer = false;
         cntRevive = GameConfig.MAX_REVIVE;
         isEndGame = false;
@@ -420,12 +422,33 @@ public sealed partial class GameLogicController : Component
 
         if (gv.gameModeSelected != GameModeType.LevelMode) PetrifyMatrix(_afterBoardCrumbled);
 
-        if (gv.isNewRecord)
+        ReportScoreLater();
+    }
+
+    /// <summary>
+    /// A new record goes to the leaderboard 0.3 s of wall-clock time after the end. Record and score are read then:
+    /// the drop that ended the game adds its own points only after the end was raised.
+    /// </summary>
+    private void ReportScoreLater()
+    {
+        var mode = gv.gameModeSelected;
+        var serial = _gameSerial;
+        var recordAtFrameEnd = false;
+        var scoreAtFrameEnd = 0;
+        world.RunAtEndOfFrame(() =>
         {
-            var mode = gv.gameModeSelected;
-            var score = gv.ScoreGame;
-            _mgr.DelayAction(0.3f, () => _mgr.serverMgr.SubmitScore(mode, score, static (_, _) => { }));
-        }
+            recordAtFrameEnd = gv.isNewRecord;
+            scoreAtFrameEnd = gv.ScoreGame;
+        });
+        _mgr.DelayAction(0.3f, () =>
+        {
+            // A restart in between has zeroed both already: the ended game's as its last frame left them.
+            var same = serial == _gameSerial;
+            if (!(same ? gv.isNewRecord : recordAtFrameEnd)) return;
+            var score = same ? gv.ScoreGame : scoreAtFrameEnd;
+            reportedScore = score;
+            _mgr.serverMgr.SubmitScore(mode, score, static (_, _) => { });
+        });
     }
 
     private GameObject? SpawnBanner(PrefabName name)
