@@ -20,6 +20,9 @@ public sealed partial class GameLogicController
     public bool isGroupCanDrop;
     public Vector3 distaneToTouch = new(0f, 1.4f, 0f);
     private bool _isStartCheckPreviewDrop;
+
+    // The cells the shown preview stands on; the board model itself never holds the preview.
+    private UInt128 _previewMask;
     private Action _onPickUpDone = null!;
 
     // Hit arrays by length and spare preview entries, so dragging allocates nothing once warmed up.
@@ -150,6 +153,7 @@ public sealed partial class GameLogicController
             var last = previewBlocks[k].last_matrixindex;
             if (last.x >= 0 && last.y >= 0 && IsInsideBoard(last.x, last.y)) matrixBlock[last.x, last.y] = null;
         }
+        _previewMask = UInt128.Zero;
         if (canDrop)
         {
             for (var j = 0; j < previewBlocks.Count; j++)
@@ -164,6 +168,7 @@ public sealed partial class GameLogicController
                 model.last_matrixindex = cell;
                 model.current_matrixindex = cell;
                 matrixBlock[cell.x, cell.y] = b;
+                _previewMask |= boardModel.CellMask(cell.x, cell.y);
             }
         }
         else
@@ -180,11 +185,10 @@ public sealed partial class GameLogicController
     /// <summary>Marks (with the pre-break look) exactly the blocks that lie in a full row or a full column.</summary>
     public void CheckPreviewMatched()
     {
-        var found = false;
+        var found = boardModel.FullLines(_previewMask, out var columns, out var rows) > 0;
         for (var x = 0; x < matrix_width; x++)
         {
-            var full = IsColumnFull(x);
-            found |= full;
+            var full = (columns & (1u << x)) != 0;
             for (var y = 0; y < matrix_height; y++)
             {
                 var b = GetBlock(x, y);
@@ -195,8 +199,7 @@ public sealed partial class GameLogicController
         }
         for (var y = 0; y < matrix_height; y++)
         {
-            var full = IsRowFull(y);
-            found |= full;
+            var full = (rows & (1u << y)) != 0;
             for (var x = 0; x < matrix_width; x++)
             {
                 var b = GetBlock(x, y);
@@ -274,6 +277,7 @@ public sealed partial class GameLogicController
             b.transform.position = piece.blocks[k].transform.position;
             world.tweens.LocalMove(b.transform, LocalCell(model.current_matrixindex), 0.1f).SetEase(Ease.Linear);
             b.ApplyBlockToBoard();
+            boardModel.Set(model.current_matrixindex.x, model.current_matrixindex.y, piece.blockType);
         }
         world.tweens.Kill(piece.gameObject);
         piece.RealeaseBlockChild();
@@ -312,6 +316,7 @@ public sealed partial class GameLogicController
 
     private void ClearPreviewList()
     {
+        _previewMask = UInt128.Zero;
         for (var k = 0; k < previewBlocks.Count; k++)
         {
             previewBlocks[k].block = null!;

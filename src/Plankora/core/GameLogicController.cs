@@ -263,6 +263,7 @@ public sealed partial class GameLogicController : Component
                 matrixBlock[x, y] = null;
             }
         }
+        boardModel.Reset(matrix_width, matrix_height);
         for (var i = 0; i < groupBlockInBar.Length; i++)
         {
             var piece = groupBlockInBar[i];
