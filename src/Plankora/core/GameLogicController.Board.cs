@@ -25,7 +25,7 @@ public sealed partial class GameLogicController
     private TileBackgroundController?[,] _tileBgByCell = new TileBackgroundController?[0, 0];
 
     /// <summary>The rules' view of the board: placed blocks only, never the drop preview.</summary>
-    public BoardModel boardModel { get; private set; } = new(0, 0);
+    public BoardModel boardModel => session.board;
 
     public void InitMatrix(int width, int height)
     {
@@ -113,7 +113,7 @@ public sealed partial class GameLogicController
             if (CheckGroupblockCanDrop(piece)) anyFits = true;
         }
         if (!anyPiece || anyFits) return;
-        if (_cntThreadDestroy > 0 || isDealing || _isReviveOffer) return;
+        if (session.cntThreadDestroy > 0 || isDealing || session.isReviveOffer) return;
         OnNoMove();
     }
 

@@ -9,9 +9,8 @@ public sealed partial class GameLogicController
     public const float deltaTimeDestroyBlock = 0.08f;
     private const float Sqrt2 = 1.4142135f;
 
-    public readonly List<RowcolumnDestroy> listdestroy = new();
+    public List<RowcolumnDestroy> listdestroy => session.listdestroy;
     private readonly List<Vector2Int> _dropCells = new();
-    private int _cntThreadDestroy;
     private readonly WaitForSeconds _waitStep = new(deltaTimeDestroyBlock);
     private readonly WaitForSeconds _waitStepDiagonal = new(deltaTimeDestroyBlock * Sqrt2);
     private Vector3? _cameraRest;
@@ -22,18 +21,18 @@ public sealed partial class GameLogicController
     /// </summary>
     public int ReportThreadDestroy
     {
-        get => _cntThreadDestroy;
+        get => session.cntThreadDestroy;
         set
         {
-            if (isRunningTutorial && value == 0 && _cntThreadDestroy > 0)
+            if (isRunningTutorial && value == 0 && session.cntThreadDestroy > 0)
             {
                 _mgr.tutorialMgr.NextStep();
-                _cntThreadDestroy = 0;
+                session.cntThreadDestroy = 0;
                 LockGameControl(false);
                 if (!isRunningTutorial) CheckAllGroupBlockCanDrop();
                 return;
             }
-            _cntThreadDestroy = value;
+            session.cntThreadDestroy = value;
             if (value > 0)
             {
                 LockGameControl(true);
@@ -45,7 +44,7 @@ public sealed partial class GameLogicController
     }
 
     /// <summary>True when any column or row is full, the drop preview counted in.</summary>
-    public bool CheckMatched() => boardModel.AnyFullLine(_previewMask);
+    public bool CheckMatched() => boardModel.AnyFullLine(session.previewMask);
 
     /// <summary>
     /// Run right after a drop's blocks are on the board: clears the lines it completed, spreading from the dropped
@@ -53,7 +52,7 @@ public sealed partial class GameLogicController
     /// </summary>
     public bool CheckMatchedAndDestroy(int droppedBlockType)
     {
-        _cntThreadDestroy = 0;
+        session.cntThreadDestroy = 0;
         listdestroy.Clear();
 
         var found = false;
@@ -82,7 +81,7 @@ public sealed partial class GameLogicController
 
         // In play one sequence runs per full line; counting the ones actually started keeps the lock honest even
         // for a full line the drop did not touch (it still counts for the bonus).
-        ReportThreadDestroy = _cntThreadDestroy;
+        ReportThreadDestroy = session.cntThreadDestroy;
 
         var bonus = BoardModel.BonusForLines(n);
         SpawnFloatingScore(bonus);
@@ -121,7 +120,7 @@ public sealed partial class GameLogicController
 
     private IEnumerator<object?> ieDestroyBlock(DirectionDestroy d, Vector2Int start)
     {
-        _cntThreadDestroy += 1;
+        session.cntThreadDestroy += 1;
         int x0 = start.x, y0 = start.y;
         var reach = BoardModel.ReachOf(d, x0, y0, matrix_width, matrix_height);
         var wait = d is DirectionDestroy.Horizontal or DirectionDestroy.Vertical ? _waitStep : _waitStepDiagonal;

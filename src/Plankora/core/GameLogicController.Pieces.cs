@@ -21,19 +21,13 @@ public sealed partial class GameLogicController
     /// <summary>The piece last dealt into each slot; a dropped piece is back in the pool and counts as absent.</summary>
     public GroupBlockController?[] groupBlockInBar { get; private set; } = [];
 
-    private int _cntGroupBlock;
     public Vector3 scaleBlockInBar;
 
     /// <summary>Source of the piece draws (shape, colour) and of the floating-score block; replaceable for tests.</summary>
     public Random random = null!;
 
-    private enum Arrival { None, Set, Single }
-
-    // What the bar waits for; cleared once no dealt piece is still on its way (see CheckDealtArrived).
-    private Arrival _awaitedArrival;
-
     /// <summary>Dealt pieces are still sliding into the bar: the controls stay locked and no no-move verdict is drawn.</summary>
-    public bool isDealing => _awaitedArrival != Arrival.None;
+    public bool isDealing => session.awaitedArrival != DealArrival.None;
 
     private void InitGroupShape()
     {
@@ -77,11 +71,11 @@ public sealed partial class GameLogicController
     /// <summary>Pieces of the current set not yet placed; reaching 0 deals a new set.</summary>
     public int CountGroupBlock
     {
-        get => _cntGroupBlock;
+        get => session.cntGroupBlock;
         set
         {
-            _cntGroupBlock = value;
-            if (_cntGroupBlock == 0 && !isRunningTutorial) GenerateNewGroupBlock();
+            session.cntGroupBlock = value;
+            if (session.cntGroupBlock == 0 && !isRunningTutorial) GenerateNewGroupBlock();
         }
     }
 
@@ -89,8 +83,8 @@ public sealed partial class GameLogicController
     public void GenerateNewGroupBlock()
     {
         LockGameControl(true);
-        _cntGroupBlock = trSlotBlockBar.Length;
-        _awaitedArrival = Arrival.Set;
+        session.cntGroupBlock = trSlotBlockBar.Length;
+        session.awaitedArrival = DealArrival.Set;
         var startX = StartXBeyondScreen();
         for (var i = 0; i < trSlotBlockBar.Length; i++)
         {
@@ -103,8 +97,8 @@ public sealed partial class GameLogicController
     public void Generate1GroupBlock(int slot, TileStatus[,] shape)
     {
         LockGameControl(true);
-        _cntGroupBlock = 1;
-        if (_awaitedArrival == Arrival.None) _awaitedArrival = Arrival.Single;
+        session.cntGroupBlock = 1;
+        if (session.awaitedArrival == DealArrival.None) session.awaitedArrival = DealArrival.Single;
         var piece = SpawnPieceInSlot(slot, shape, StartXBeyondScreen());
         world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear);
     }
@@ -116,16 +110,16 @@ public sealed partial class GameLogicController
     /// </summary>
     private void CheckDealtArrived()
     {
-        if (_awaitedArrival == Arrival.None) return;
+        if (session.awaitedArrival == DealArrival.None) return;
         for (var i = 0; i < groupBlockInBar.Length; i++)
         {
             var piece = groupBlockInBar[i];
             if (IsPieceInSlot(piece, i) && piece != groupBlockSelected && world.tweens.IsTweening(piece.gameObject)) return;
         }
-        var arrived = _awaitedArrival;
-        _awaitedArrival = Arrival.None;
+        var arrived = session.awaitedArrival;
+        session.awaitedArrival = DealArrival.None;
         LockGameControl(false);
-        if (arrived == Arrival.Set) CheckAllGroupBlockCanDrop();
+        if (arrived == DealArrival.Set) CheckAllGroupBlockCanDrop();
     }
 
     private float StartXBeyondScreen() =>
@@ -151,6 +145,7 @@ public sealed partial class GameLogicController
         piece.GenerateBlock(shape, spacingTile, -1, random);
         piece.indexBar = slot;
         groupBlockInBar[slot] = piece;
+        session.bar[slot] = new BarSlot(shape, piece.blockType);
         return piece;
     }
 
