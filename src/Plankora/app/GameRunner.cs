@@ -55,6 +55,7 @@ public static class GameRunner
         try
         {
             using var world = new World(platform, o.seed ?? 0);
+            Mylog.Log($"seed {world.seed}");
             var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir });
             session.Attach(world, hub);
             frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame);

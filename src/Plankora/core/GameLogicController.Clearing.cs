@@ -179,7 +179,7 @@ public sealed partial class GameLogicController
         var pos = trContainMatrix.position;
         if (previewBlocks.Count > 0)
         {
-            var cell = previewBlocks[random.Next(0, previewBlocks.Count)].current_matrixindex;
+            var cell = previewBlocks[world.random.Next(0, previewBlocks.Count)].current_matrixindex;
             pos = trContainMatrix.TransformPoint(LocalCell(cell));
         }
         pos.Z = 0f;
