@@ -124,7 +124,7 @@ public sealed partial class GameLogicController
         for (var i = 0; i < groupBlockInBar.Length; i++)
         {
             var piece = groupBlockInBar[i];
-            if (IsPieceInSlot(piece, i) && piece != groupBlockSelected && world.tweens.IsTweening(piece.gameObject)) return;
+            if (IsPieceInSlot(piece, i) && piece != groupBlockSelected && world.tweens.IsTweening(piece.transform, TweenProperty.Position)) return;
         }
         var arrived = session.awaitedArrival;
         session.awaitedArrival = DealArrival.None;
