@@ -55,15 +55,20 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void EndFrame(string? screenshotPath = null) { }
 
+    /// <summary>One whole frame the way the host loop runs it headless: poll the injected input, step, end-of-frame work.</summary>
+    public void RunFrame(World world)
+    {
+        BeginFrame(world.input);
+        world.Step(FrameTime);
+        world.EndOfFrame();
+    }
+
     public bool OpenUrl(string url)
     {
-        if (!IsWebUrl(url)) return false;
+        if (!WebUrl.IsWeb(url)) return false;
         openedUrls.Add(url);
         return true;
     }
-
-    public static bool IsWebUrl(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 
     public void SetClipboardText(string text) => clipboard = text;
     public void ToggleFullscreen() { }

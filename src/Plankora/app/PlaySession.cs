@@ -31,8 +31,7 @@ public sealed class PlaySession(RunOptions options)
     public void PrepareStore(IPrefsStore prefs)
     {
         if (options.mode is not { } mode) return;
-        var stored = prefs.GetString("PrefLastModePlay", null);
-        if (stored is not null && !string.Equals(stored, "None", StringComparison.OrdinalIgnoreCase)) prefs.SetString("PrefLastModePlay", mode.ToString());
+        if (PrefsMgr.ReadLastModePlay(prefs) != GameModeType.None) PrefsMgr.WriteLastModePlay(prefs, mode);
     }
 
     public void Attach(World w, GameMgr h)

@@ -173,7 +173,7 @@ public sealed partial class GameLogicController
         var p = trSlotBlockBar[slot].localPosition;
         var w = trSlotBlockBar.Length > 1
             ? MathF.Abs(trSlotBlockBar[1].localPosition.X - trSlotBlockBar[0].localPosition.X)
-            : 10f / 3f;
+            : BoardWidth / 3f;
         return new BoardRect(p.X - w * 0.5f, p.Y - PickAreaHeight * 0.5f, p.X + w * 0.5f, p.Y + PickAreaHeight * 0.5f);
     }
 

@@ -11,7 +11,7 @@ internal sealed class BoardGame : IDisposable
 {
     public BoardGame(GameModeType mode = GameModeType.Classic88, RuleRandom? random = null, bool waitReady = true, int width = 1080, int height = 2340)
     {
-        host = new GameHost(width: width, height: height, seedPrefs: p => p.SetString("PrefLastModePlay", mode.ToString()));
+        host = new GameHost(width: width, height: height, seedPrefs: p => PrefsMgr.WriteLastModePlay(p, mode));
         host.Frame();
         if (random is not null) board.dealRandom = random;
         if (waitReady) WaitReady();

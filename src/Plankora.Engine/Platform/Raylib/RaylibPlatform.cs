@@ -135,7 +135,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     public bool OpenUrl(string url)
     {
-        if (!TryWebAddress(url, out var uri)) return false;
+        if (!WebUrl.TryParse(url, out var uri)) return false;
         // Started without a shell and with the address as one argument, so no character in it can become a command.
         var info = OperatingSystem.IsWindows()
             ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
@@ -151,18 +151,6 @@ public sealed unsafe class RaylibPlatform : IPlatform
             Emit($"open url: no browser could be started ({e.Message})");
             return false;
         }
-    }
-
-    /// <summary>Only absolute http and https addresses are handed to a browser.</summary>
-    internal static bool TryWebAddress(string? url, out Uri uri)
-    {
-        uri = null!;
-        if (string.IsNullOrWhiteSpace(url)) return false;
-        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)) return false;
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
-        if (string.IsNullOrEmpty(parsed.Host)) return false;
-        uri = parsed;
-        return true;
     }
 
     public void SetClipboardText(string text) => Rl.SetClipboardText(text);
