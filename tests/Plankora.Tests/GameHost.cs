@@ -33,9 +33,7 @@ internal sealed class GameHost : IDisposable
 
     public void Frame()
     {
-        platform.BeginFrame(world.input);
-        world.Step(platform.FrameTime);
-        world.EndOfFrame();
+        platform.RunFrame(world);
         // The ad network raises its events on its own thread; waiting for them keeps every run frame-exact.
         if (hub.adsMgr?.admob.sdk is LocalAdNetwork network && !SpinWait.SpinUntil(() => network.callbacks.isIdle, 5000))
             throw new TimeoutException("the ad network's events were not delivered");

@@ -19,31 +19,22 @@ public sealed partial class GameLogicController
     {
         if (!gameObject.activeInHierarchy) return;
         // Only an open offer can be answered: a reward that comes back once the game has ended changes nothing.
-        if (!_isReviveOffer || isEndGame)
+        if (!session.isReviveOffer || isEndGame)
         {
             Mylog.Log($"revive: {type} arrived with no offer open; ignored");
             return;
         }
-        _isReviveOffer = false;
+        session.isReviveOffer = false;
         world.clock.timeScale = 1f;
         if (type == ReviveType.Destroy5x5Matrix) ReviveDestroy();
         else ReviveConvert();
-        isEndGame = false;
+        session.isEndGame = false;
     }
 
     /// <summary>The bar is replaced by three single squares of drawn colours; no no-move test follows their arrival.</summary>
     public void ReviveConvert()
     {
-        for (var i = 0; i < groupBlockInBar.Length; i++)
-        {
-            var piece = groupBlockInBar[i];
-            if (IsPieceInSlot(piece, i))
-            {
-                piece.RealeaseBlockChild();
-                SimplePool.Despawn(piece.gameObject);
-            }
-            groupBlockInBar[i] = null;
-        }
+        // Each deal puts the piece still in its slot back in the pool first.
         var single = shapes[0].shapeMatrixs[0];
         for (var i = 0; i < trSlotBlockBar.Length; i++) Generate1GroupBlock(i, single);
         CountGroupBlock = trSlotBlockBar.Length;
@@ -57,10 +48,10 @@ public sealed partial class GameLogicController
     {
         isPauseCountDown = true;
         LockGameControl(true);
-        var a = random.Next(0, Math.Max(1, matrix_width - ReviveAreaSize));
-        var b = random.Next(0, Math.Max(1, matrix_height - ReviveAreaSize));
+        var a = dealRandom.Next(0, Math.Max(1, matrix_width - ReviveAreaSize));
+        var b = dealRandom.Next(0, Math.Max(1, matrix_height - ReviveAreaSize));
         lastReviveArea = new Vector2Int(a, b);
-        var serial = _gameSerial;
+        var game = session;
         for (var i = 0; i < ReviveAreaSize; i++)
         {
             for (var j = 0; j < ReviveAreaSize; j++)
@@ -71,27 +62,28 @@ public sealed partial class GameLogicController
                 if (block is null) continue;
                 world.tweens.ShakePosition(block.transform, ReviveShakeSeconds, 0.2f, 10, 90f, false, true)
                     .SetEase(Ease.Linear)
-                    .OnComplete(() => BreakReviveBlock(serial, x, y, block));
+                    .OnComplete(() => BreakReviveBlock(game, x, y, block));
             }
         }
         _mgr.DelayActionInGameTime(ReviveDestroyDelay, () =>
         {
-            if (serial != _gameSerial) return;
+            if (game != session) return;
             LockGameControl(false);
             CheckAllGroupBlockCanDrop();
             isPauseCountDown = false;
         });
     }
 
-    private void BreakReviveBlock(int serial, int x, int y, BlockController block)
+    private void BreakReviveBlock(GameSession game, int x, int y, BlockController block)
     {
         // A restart or a new game meanwhile owns the cell now.
-        if (serial != _gameSerial || GetBlock(x, y) != block) return;
+        if (game != session || GetBlock(x, y) != block) return;
         DestroyBlock(x, y);
         if (GetBlock(x, y) is { } left && left.gameObject.activeSelf)
         {
             left.ForceDestroy();
             matrixBlock[x, y] = null;
+            boardModel.Clear(x, y);
         }
     }
 }

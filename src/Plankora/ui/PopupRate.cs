@@ -55,7 +55,7 @@ public sealed class PopupRate : BaseUI
     /// <summary>Opens the store page in the browser; only an http or https address is handed over.</summary>
     public static bool OpenStorePage(IPlatform platform, string? url)
     {
-        if (!UIHome.IsWebAddress(url))
+        if (!WebUrl.IsWeb(url))
         {
             Mylog.Log($"rate: the store page setting '{url}' is not an http or https address; nothing opened");
             return false;

@@ -63,8 +63,4 @@ public sealed class UIHome : BaseUI
         var popups = gameMgr.popupMgr;
         if (!popups.CheckPopupActive(PopupName.PopupSetting)) popups.ShowPopup(PopupName.PopupSetting, CanvasType.CanvasPopupHome);
     }
-
-    /// <summary>Only absolute http and https addresses leave the game.</summary>
-    public static bool IsWebAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 }

@@ -174,6 +174,6 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(adFill > 0, shown.GetProperty("banner").GetInt32() > 0);
         // The mode the player picked is stored as the last one played.
         using var store = Plankora.Engine.SqlitePrefsStore.Open(Path.Combine(_dir, "data"), _ => { });
-        Assert.Equal(mode.ToString(), store.GetString("PrefLastModePlay"));
+        Assert.Equal(mode, PrefsMgr.ReadLastModePlay(store));
     }
 }

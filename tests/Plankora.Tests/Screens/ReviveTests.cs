@@ -237,7 +237,7 @@ public sealed class ReviveTests
         for (var x = 2; x < 7; x++)
             for (var y = 2; y < 7; y++)
                 if (!b.CheckBlockNull(x, y)) inArea++;
-        b.random = new ScriptedRandom((low, high) => high == 5 ? 2 : low);
+        b.dealRandom = new ScriptedRandom((low, high) => high == 5 ? 2 : low);
         var revived = new List<ReviveType>();
         var start = 0.0;
         g.hub.gameEvents.onReviveDone += t => { revived.Add(t); start = g.time; };

@@ -168,7 +168,7 @@ public sealed class SummaryTests
     [InlineData("file:///etc/passwd")]
     public void A_store_page_setting_that_is_not_a_web_address_is_refused_with_a_log_line(string url)
     {
-        var platform = new HeadlessPlatform();
+        var platform = new HeadlessPlatform(1080, 2340);
         var log = Boot.LogOf(() => Assert.False(PopupRate.OpenStorePage(platform, url)));
         Assert.Empty(platform.openedUrls);
         Assert.Contains(log, l => l.Contains("not an http or https address", StringComparison.Ordinal));
