@@ -13,7 +13,7 @@ public static class PopupTemplates
     public const float PauseHalfHeight = 500f;
     public const float SettingHalfHeight = 380f;
     public const float ReviveHalfHeight = 560f;
-    public const float SumaryHalfHeight = 620f;
+    public const float SumaryHalfHeight = 580f;
     public const float RateHalfHeight = 470f;
     public const float PanelWidth = 900f;
     public const string ZoomState = "Zoom";
@@ -94,20 +94,20 @@ public static class PopupTemplates
     public static void BuildSumary(GameObject root)
     {
         var content = Frame(root, SumaryHalfHeight, "Game over");
-        var label = UIBuild.Node("txt_label", content, Top, new Vector2(0, -230), new Vector2(600, 70), Center);
+        var label = UIBuild.Node("txt_label", content, Top, new Vector2(0, -220), new Vector2(600, 70), Center);
         UIBuild.Text(label, "Score", 52f, Palette.TextMuted, shadow: false);
-        var score = UIBuild.Node("txt_myscore", content, Top, new Vector2(0, -370), new Vector2(800, 220), Center);
+        var score = UIBuild.Node("txt_myscore", content, Top, new Vector2(0, -350), new Vector2(800, 220), Center);
         UIBuild.Text(score, "0", 200f, Palette.TextWhite);
-        var mode = UIBuild.Node("txt_mode", content, Top, new Vector2(0, -510), new Vector2(600, 60), Center);
+        var mode = UIBuild.Node("txt_mode", content, Top, new Vector2(0, -480), new Vector2(600, 60), Center);
         UIBuild.Text(mode, "", 44f, Palette.HudBest, shadow: false);
 
-        var again = UIBuild.Node("bt_restart", content, Center, new Vector2(0, -170), new Vector2(680, 170));
-        UIBuild.Shadow(content, Center, new Vector2(0, -170), new Vector2(680, 170), 14f, 50f).transform.SetSiblingIndex(again.transform.GetSiblingIndex());
+        var again = UIBuild.Node("bt_restart", content, Center, new Vector2(0, -120), new Vector2(680, 170));
+        UIBuild.Shadow(content, Center, new Vector2(0, -120), new Vector2(680, 170), 14f, 50f).transform.SetSiblingIndex(again.transform.GetSiblingIndex());
         IconLabel(UIBuild.Button(again, Palette.ButtonPrimary), Art.IconRestart, "Play again", 72f);
 
-        RoundCaption(content, "bt_home", Art.IconHome, "Home", new Vector2(-250, -400));
-        RoundCaption(content, "bt_rank", Art.IconTrophy, "Rank", new Vector2(0, -400));
-        RoundCaption(content, "bt_share", Art.IconShare, "Share", new Vector2(250, -400));
+        RoundCaption(content, "bt_home", Art.IconHome, "Home", new Vector2(-250, -360));
+        RoundCaption(content, "bt_rank", Art.IconTrophy, "Rank", new Vector2(0, -360));
+        RoundCaption(content, "bt_share", Art.IconShare, "Share", new Vector2(250, -360));
         root.AddComponent<UISumary>();
     }
 

@@ -52,6 +52,14 @@ public sealed class AdsTests
         Assert.True(general.isVisible);
         Assert.False(pause.isVisible);
 
+        // Restart from the pause popup swaps them back too.
+        game.Back();
+        game.Click(UIFind.Child<Button>(game.Screen<PopupPause>(PopupName.PopupPause), "bt_restart")!);
+        Assert.True(general.isVisible);
+        Assert.False(pause.isVisible);
+        if (Around.IsInterstitialUp(game)) game.CloseInterstitial();
+        game.Until(() => GameLogicController.instance is { isDealing: false, isLockInput: false, corouCheckInput: not null }, 5, "the new set");
+
         game.Back();
         game.Click(UIFind.Child<Button>(game.Screen<PopupPause>(PopupName.PopupPause), "bt_home")!);
         Assert.False(general.isVisible);

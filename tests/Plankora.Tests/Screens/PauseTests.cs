@@ -123,4 +123,22 @@ public sealed class PauseTests
         Assert.Equal(0, g.board.GetCountTileMatrix());
         Assert.Equal(1f, g.host.world.clock.timeScale);
     }
+
+    [Fact]
+    public void A_pause_while_the_next_game_is_still_being_dealt_holds_it_and_continue_lets_it_finish()
+    {
+        using var g = Around.Board();
+        g.hub.gameEvents.RaiseRestart();
+        g.host.Seconds(0.3);
+        Assert.Null(g.board.corouCheckInput);
+
+        g.host.Back();
+        Assert.True(g.hub.popupMgr.CheckPopupActive(PopupName.PopupPause));
+        g.host.Seconds(3);
+        Assert.Null(g.board.corouCheckInput);
+
+        g.host.Click(UIFind.Child<Button>(Pause(g.host), "bt_continue")!);
+        g.WaitReady();
+        Assert.All(g.board.groupBlockInBar, p => Assert.NotNull(p));
+    }
 }

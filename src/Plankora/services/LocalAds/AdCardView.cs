@@ -8,7 +8,6 @@ public sealed class AdCardView
     public required Text title { get; init; }
     public required Text subtitle { get; init; }
     public required Text action { get; init; }
-    public required GameObject iconHolder { get; init; }
     public required Image icon { get; init; }
     public required GameObject board8 { get; init; }
     public required GameObject board10 { get; init; }

@@ -21,6 +21,7 @@ public sealed class LocalAdOverlay : Component
     public Image rewardedBar = null!;
 
     private readonly List<(LocalBannerAd ad, GameObject root, AdCardView card)> _banners = new();
+    private Canvas? _canvas;
     private LocalInterstitialAd? _interstitial;
     private LocalRewardedAd? _rewarded;
     private float _videoLength;
@@ -38,7 +39,7 @@ public sealed class LocalAdOverlay : Component
     {
         for (var i = 0; i < _banners.Count; i++)
             if (_banners[i].ad == ad) return;
-        var (root, card) = LocalAdViews.Banner(gameObject, ad.size);
+        var (root, card) = LocalAdViews.Banner(gameObject, ad.size, ad.Clicked);
         card.Show(ad.creative);
         _banners.Add((ad, root, card));
         // Full-screen ads stay on top of banners.
@@ -80,8 +81,8 @@ public sealed class LocalAdOverlay : Component
     private void Place(LocalBannerAd ad, GameObject root)
     {
         if (root.activeSelf != ad.isVisible) root.SetActive(ad.isVisible);
-        var canvas = GetComponent<Canvas>()!;
-        var k = canvas.scaleFactor;
+        _canvas ??= GetComponent<Canvas>()!;
+        var k = _canvas.scaleFactor;
         if (k <= 0f) return;
         var px = network.BannerPixels(ad.size);
         var rt = root.GetComponent<RectTransform>()!;

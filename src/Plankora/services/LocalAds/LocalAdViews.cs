@@ -31,11 +31,14 @@ public static class LocalAdViews
     }
 
     /// <summary>A banner: a card in a strip (docked) or the medium rectangle, laid out by the overlay.</summary>
-    public static (GameObject root, AdCardView card) Banner(GameObject layer, AdSize size)
+    public static (GameObject root, AdCardView card) Banner(GameObject layer, AdSize size, Action clicked)
     {
         var root = UIBuild.Child(size == AdSize.MediumRectangle ? "ad_rectangle" : "ad_banner", layer);
-        var bg = UIBuild.Image(root, Palette.BoardPanelLip, cornerRadius: size == AdSize.MediumRectangle ? 28f : 0f, raycast: true);
-        _ = bg;
+        // The banner catches its own clicks, so none reach the board under it.
+        UIBuild.Image(root, Palette.BoardPanelLip, cornerRadius: size == AdSize.MediumRectangle ? 28f : 0f, raycast: true);
+        var button = root.AddComponent<Button>();
+        button.pressedScale = 1f;
+        button.AddListener(clicked);
         var body = UIBuild.Stretch("body", root);
         body.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-6, -6);
         UIBuild.Image(body, Palette.PopupPanel, cornerRadius: size == AdSize.MediumRectangle ? 25f : 0f);
@@ -51,7 +54,7 @@ public static class LocalAdViews
         // Icon left, two lines in the middle, the action pill right; sized by anchors so any height works.
         var iconSlot = UIBuild.Child("icon_slot", root);
         Anchors(iconSlot, new Vector2(0.07f, 0.1f), new Vector2(0.19f, 0.9f));
-        var (holder, icon, b8, b10) = Art(iconSlot);
+        var (_, icon, b8, b10) = Art(iconSlot);
         var title = UIBuild.Child("txt_title", root);
         Anchors(title, new Vector2(0.2f, 0.48f), new Vector2(0.72f, 0.92f));
         var titleText = UIBuild.Text(title, "", 46f, Palette.TextWhite, TextAnchor.MiddleLeft);
@@ -62,14 +65,14 @@ public static class LocalAdViews
         Anchors(action, new Vector2(0.75f, 0.22f), new Vector2(0.97f, 0.78f));
         UIBuild.Pill(action, Palette.ButtonPrimary);
         var actionText = UIBuild.Text(UIBuild.Stretch("txt", action), "", 34f, Palette.TextWhite);
-        return new AdCardView { title = titleText, subtitle = subText, action = actionText, iconHolder = holder, icon = icon, board8 = b8, board10 = b10 };
+        return new AdCardView { title = titleText, subtitle = subText, action = actionText, icon = icon, board8 = b8, board10 = b10 };
     }
 
     private static AdCardView RectangleCard(GameObject root)
     {
         var iconSlot = UIBuild.Child("icon_slot", root);
         Anchors(iconSlot, new Vector2(0.3f, 0.42f), new Vector2(0.7f, 0.9f));
-        var (holder, icon, b8, b10) = Art(iconSlot);
+        var (_, icon, b8, b10) = Art(iconSlot);
         var title = UIBuild.Child("txt_title", root);
         Anchors(title, new Vector2(0.05f, 0.27f), new Vector2(0.95f, 0.42f));
         var titleText = UIBuild.Text(title, "", 40f, Palette.TextWhite);
@@ -80,7 +83,7 @@ public static class LocalAdViews
         Anchors(action, new Vector2(0.28f, 0.04f), new Vector2(0.72f, 0.15f));
         UIBuild.Pill(action, Palette.ButtonPrimary);
         var actionText = UIBuild.Text(UIBuild.Stretch("txt", action), "", 30f, Palette.TextWhite);
-        return new AdCardView { title = titleText, subtitle = subText, action = actionText, iconHolder = holder, icon = icon, board8 = b8, board10 = b10 };
+        return new AdCardView { title = titleText, subtitle = subText, action = actionText, icon = icon, board8 = b8, board10 = b10 };
     }
 
     /// <summary>The card's picture: a round icon badge, or a tiny board.</summary>
@@ -142,7 +145,7 @@ public static class LocalAdViews
         halo.GetComponent<RectTransform>()!.sizeDelta = new Vector2(44, 44);
         var haloImg = UIBuild.Image(halo, Palette.BoardPanelLip.WithAlpha(0.6f), Plankora.Art.Circle);
         haloImg.preserveAspect = true;
-        var (holder, icon, b8, b10) = Art(artSlot);
+        var (_, icon, b8, b10) = Art(artSlot);
 
         var title = UIBuild.Node("txt_title", panel, Center, new Vector2(0, -150), new Vector2(820, 120));
         var titleText = UIBuild.Text(title, "", 78f, Palette.TextWhite);
@@ -165,7 +168,7 @@ public static class LocalAdViews
         var closeGo = UIBuild.Node(CloseButtonName, fit, TopRight, new Vector2(-40, -60), new Vector2(120, 120), TopRight);
         close = UIBuild.RoundButton(closeGo, Palette.ButtonDanger, Plankora.Art.IconClose, 0.6f);
 
-        card = new AdCardView { title = titleText, subtitle = subText, action = actionText, iconHolder = holder, icon = icon, board8 = b8, board10 = b10 };
+        card = new AdCardView { title = titleText, subtitle = subText, action = actionText, icon = icon, board8 = b8, board10 = b10 };
         root.SetActive(false);
         return root;
     }

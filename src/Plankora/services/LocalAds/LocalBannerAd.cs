@@ -18,7 +18,9 @@ public sealed class LocalBannerAd : IBannerAd
     public event Action<string>? OnAdFailedToLoad;
     public event Action? OnAdOpening;
     public event Action? OnAdClosed;
+#pragma warning disable CS0067 // the game's own promos never take the player out of the game
     public event Action? OnAdLeavingApplication;
+#pragma warning restore CS0067
 
     public string unitId { get; }
     public AdSize size { get; }
@@ -83,11 +85,13 @@ public sealed class LocalBannerAd : IBannerAd
         if (isLoaded && !isDestroyed) _network.overlay.Refresh(this);
     }
 
-    /// <summary>The player clicked the banner: the promo opens and the player stays in the game.</summary>
+    /// <summary>
+    /// The player clicked the banner. The promo is the game's own, so nothing leaves the game: the ad opens and
+    /// closes at once (a phone network's banner would leave the application here).
+    /// </summary>
     internal void Clicked()
     {
         _network.callbacks.Raise(OnAdOpening);
         _network.callbacks.Raise(OnAdClosed);
-        _ = OnAdLeavingApplication;
     }
 }

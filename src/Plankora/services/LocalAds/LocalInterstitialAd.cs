@@ -15,7 +15,9 @@ public sealed class LocalInterstitialAd : IInterstitialAd
     public event Action<string>? OnAdFailedToLoad;
     public event Action? OnAdOpening;
     public event Action? OnAdClosed;
+#pragma warning disable CS0067 // the game's own promos never take the player out of the game
     public event Action? OnAdLeavingApplication;
+#pragma warning restore CS0067
 
     public string unitId { get; }
     public bool isDestroyed { get; private set; }
@@ -65,6 +67,5 @@ public sealed class LocalInterstitialAd : IInterstitialAd
     {
         isDestroyed = true;
         _loaded = false;
-        _ = OnAdLeavingApplication;
     }
 }

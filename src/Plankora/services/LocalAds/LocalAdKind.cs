@@ -1,8 +1,0 @@
-namespace Plankora;
-
-public enum LocalAdKind
-{
-    Banner,
-    Interstitial,
-    Rewarded,
-}
