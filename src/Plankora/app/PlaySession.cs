@@ -49,6 +49,9 @@ public sealed class PlaySession(RunOptions options)
 
     public void AfterFrame(World w)
     {
+        // Headless time is virtual and runs far ahead of the ad network's real callback thread; waiting for its
+        // events each frame keeps a video's reward as close to its end as it is in a window.
+        if (w.platform.IsHeadless && hub?.adsMgr?.admob.sdk is LocalAdNetwork network) SpinWait.SpinUntil(() => network.callbacks.isIdle, 1000);
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
