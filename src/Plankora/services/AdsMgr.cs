@@ -1,5 +1,3 @@
-using Plankora.Engine;
-
 namespace Plankora;
 
 /// <summary>
@@ -22,7 +20,8 @@ public sealed class AdsMgr
 
     public void InitAds(AdsNetwork network = AdsNetwork.Admob)
     {
-        if (network != AdsNetwork.Admob) return;
+        // The network is initialised once a run.
+        if (network != AdsNetwork.Admob || isInitialized) return;
         isInitialized = true;
         admob.Init();
     }

@@ -23,7 +23,13 @@ public static class LocalAdViews
         root.AddComponent<RectTransform>().Stretch();
         var overlay = root.AddComponent<LocalAdOverlay>();
         overlay.network = network;
-        overlay.interstitialRoot = FullScreen(root, InterstitialName, out overlay.interstitialCard, out var iClose, out _, out _);
+        overlay.interstitialRoot = FullScreen(root, InterstitialName, out overlay.interstitialCard, out var iClose, out var hint, out _);
+        // Its call to action is the game itself: it leads back there.
+        overlay.interstitialCard.action.transform.parent!.gameObject.GetComponent<Button>()!.AddListener(overlay.CloseInterstitial);
+        // The interstitial has no countdown: its line says how to get back to the game.
+        hint.text = "Close it to go back to your game";
+        hint.color = Palette.TextMuted;
+        hint.gameObject.SetActive(true);
         iClose.AddListener(overlay.CloseInterstitial);
         overlay.rewardedRoot = FullScreen(root, RewardedName, out overlay.rewardedCard, out var rClose, out overlay.rewardedCountdown, out overlay.rewardedBar);
         rClose.AddListener(overlay.CloseRewarded);
@@ -153,7 +159,7 @@ public static class LocalAdViews
         var subText = UIBuild.Text(sub, "", 46f, Palette.TextMuted, shadow: false);
 
         var action = UIBuild.Node("action", panel, Center, new Vector2(0, -420), new Vector2(520, 150));
-        UIBuild.Pill(action, Palette.ButtonPrimary);
+        UIBuild.Tint(action.AddComponent<Button>(), UIBuild.Pill(action, Palette.ButtonPrimary, raycast: true));
         var actionText = UIBuild.Text(UIBuild.Stretch("txt", action), "", 64f, Palette.TextWhite);
 
         var count = UIBuild.Node("txt_ad_countdown", panel, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(760, 70));
