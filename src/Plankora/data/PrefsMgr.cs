@@ -214,9 +214,7 @@ public sealed class PrefsMgr
         get
         {
             var name = _store.GetString(KeyLastModePlay, "None") ?? "None";
-            return Enum.TryParse<GameModeType>(name, ignoreCase: true, out var mode) && Enum.IsDefined(mode) && !int.TryParse(name, out _)
-                ? mode
-                : GameModeType.None;
+            return UltilsFuntion.TryParseEnum<GameModeType>(name, out var mode) ? mode : GameModeType.None;
         }
         set => _store.SetString(KeyLastModePlay, value.ToString());
     }
