@@ -207,6 +207,7 @@ public sealed partial class GameLogicController
             yield return wait;
         }
         ReportThreadDestroy = ReportThreadDestroy - 1;
+        if (_cntThreadDestroy == 0) StoreTurn();
     }
 
     private void DestroyIfPresent(int x, int y)

@@ -125,7 +125,7 @@ public sealed partial class GameLogicController
     private float StartXBeyondScreen() =>
         trBottomBar.InverseTransformPoint(new Vector3(gv.screenWidth + 2f, 0f, 0f)).X;
 
-    private GroupBlockController SpawnPieceInSlot(int slot, TileStatus[,] shape, float startX)
+    private GroupBlockController SpawnPieceInSlot(int slot, TileStatus[,] shape, float startX, int colour = -1)
     {
         // A piece still sitting in the slot makes way (the single-piece deals of a revive replace the bar).
         var old = groupBlockInBar[slot];
@@ -142,7 +142,7 @@ public sealed partial class GameLogicController
         var s = trSlotBlockBar[slot].localPosition;
         go.transform.localPosition = new Vector3(startX + s.X, s.Y, s.Z);
         var piece = go.GetComponent<GroupBlockController>()!;
-        piece.GenerateBlock(shape, spacingTile, -1, random);
+        piece.GenerateBlock(shape, spacingTile, colour, random);
         piece.indexBar = slot;
         groupBlockInBar[slot] = piece;
         return piece;

@@ -9,9 +9,9 @@ namespace Plankora.Tests.Board;
 /// </summary>
 internal sealed class BoardGame : IDisposable
 {
-    public BoardGame(GameModeType mode = GameModeType.Classic88, Random? random = null, bool waitReady = true, int width = 1080, int height = 2340)
+    public BoardGame(GameModeType mode = GameModeType.Classic88, Random? random = null, bool waitReady = true, int width = 1080, int height = 2340, IPrefsStore? prefs = null)
     {
-        host = new GameHost(width: width, height: height, seedPrefs: p => p.SetString("PrefLastModePlay", mode.ToString()));
+        host = new GameHost(prefs, width: width, height: height, seedPrefs: p => p.SetString("PrefLastModePlay", mode.ToString()));
         host.Frame();
         if (random is not null) board.random = random;
         if (waitReady) WaitReady();

@@ -1,0 +1,212 @@
+using Plankora.Engine;
+
+namespace Plankora;
+
+// The stored game of the mode: written when the player leaves, when the application quits, when a game ends and
+// after every completed turn; read back when a game of the mode starts.
+public sealed partial class GameLogicController
+{
+    // This game's board and bar have been restored or dealt. Until then the board is empty only because the game
+    // has not been set up yet, and storing it would throw away the game waiting to be restored.
+    private bool _isGameLoaded;
+    private bool _quitHandlerAdded;
+
+    private DataSaveGame saveGames => _mgr.gameDataMgr.dataSaveGame;
+
+    /// <summary>Fills the selected mode's record from the board and writes it (level games are not stored).</summary>
+    public void SaveGameStatus()
+    {
+        if (gv.gameModeSelected == GameModeType.LevelMode) return;
+        world.clock.timeScale = 1f;
+        StoreGame();
+    }
+
+    /// <summary>A turn has been resolved and clearing has ended: the same record as on leaving, written without
+    /// touching anything the player sees, so a crash loses at most the turn in progress.</summary>
+    private void StoreTurn()
+    {
+        if (gv.gameModeSelected == GameModeType.LevelMode || isRunningTutorial || isEndGame) return;
+        StoreGame();
+    }
+
+    private void StoreGame()
+    {
+        if (!_isGameLoaded) return;
+        var mode = gv.gameModeSelected;
+        var record = saveGames.GetStatusGamemode(mode);
+        record.isDataAvailable = !isEndGame;
+        if (CountStoredBlocks() == 0) record.isDataAvailable = false;
+        else if (record.isDataAvailable) FillRecord(record);
+        saveGames.SaveStatusGamemode(mode);
+    }
+
+    /// <summary>Restart: the stored game of the mode can no longer be resumed.</summary>
+    private void MarkSavedGameNotResumable()
+    {
+        var mode = gv.gameModeSelected;
+        saveGames.GetStatusGamemode(mode).isDataAvailable = false;
+        saveGames.SaveStatusGamemode(mode);
+    }
+
+    private void FillRecord(GameModeSaveModel record)
+    {
+        // The time countdown is dormant, so no time is left to store.
+        record.timeRemain = 0;
+        // While the revive offer is open its revive is still the player's: a game stored now offers it again.
+        record.remainRevive = cntRevive + (_isReviveOffer ? 1 : 0);
+        record.currentScore = gv.ScoreGame;
+
+        int w = matrix_width, h = matrix_height;
+        if (record.matrix is not { } matrix || matrix.Length != w || matrix[0]?.Length != h)
+        {
+            matrix = new BlockModel[w][];
+            for (var x = 0; x < w; x++)
+            {
+                matrix[x] = new BlockModel[h];
+                for (var y = 0; y < h; y++) matrix[x][y] = new BlockModel();
+            }
+            record.matrix = matrix;
+        }
+        for (var x = 0; x < w; x++)
+        {
+            for (var y = 0; y < h; y++)
+            {
+                var cell = matrix[x][y];
+                var b = StoredBlock(x, y);
+                if (b is null)
+                {
+                    cell.blocktype = -1;
+                    continue;
+                }
+                cell.blocktype = b.blocktype;
+                var objects = b.additionObjects;
+                if (objects.Count == 0)
+                {
+                    cell.additionType = [AdditionBlockType.None];
+                    cell.additionObjectValue = null;
+                    continue;
+                }
+                var kinds = new AdditionBlockType[objects.Count];
+                var values = new object[objects.Count];
+                for (var k = 0; k < objects.Count; k++)
+                {
+                    kinds[k] = objects[k].typeObject;
+                    values[k] = objects[k].GetAdditionObjectValue();
+                }
+                cell.additionType = kinds;
+                cell.additionObjectValue = values;
+            }
+        }
+
+        var slots = groupBlockInBar.Length;
+        if (record.groupBlocks is not { } bar || bar.Length != slots)
+        {
+            bar = new GroupBlockModel[slots];
+            for (var i = 0; i < slots; i++) bar[i] = new GroupBlockModel();
+            record.groupBlocks = bar;
+        }
+        for (var i = 0; i < slots; i++)
+        {
+            var piece = groupBlockInBar[i];
+            if (!IsPieceInSlot(piece, i))
+            {
+                bar[i].indexBar = -1;
+                continue;
+            }
+            bar[i].indexBar = i;
+            bar[i].blockType = piece.blockType;
+            bar[i].matrixShape = UltilsFuntion.ConvertMatrix(piece.matrixBlockChilds);
+        }
+    }
+
+    /// <summary>
+    /// The block a stored game keeps in a cell: a placed one. The preview of a dragged piece is not on the board
+    /// yet (the piece is stored in the bar), and a block in a line being cleared is as good as gone (its points
+    /// are in the score).
+    /// </summary>
+    private BlockController? StoredBlock(int x, int y)
+    {
+        var b = GetBlock(x, y);
+        if (b is null || !b.isPlaced) return null;
+        if (_cntThreadDestroy > 0)
+        {
+            for (var i = 0; i < listdestroy.Count; i++)
+            {
+                var line = listdestroy[i];
+                if (line.direction == DirectionDestroy.Horizontal ? line.posStartDestroy.y == y : line.direction == DirectionDestroy.Vertical && line.posStartDestroy.x == x)
+                    return null;
+            }
+        }
+        return b;
+    }
+
+    private int CountStoredBlocks()
+    {
+        var n = 0;
+        for (var x = 0; x < matrix_width; x++)
+            for (var y = 0; y < matrix_height; y++)
+                if (StoredBlock(x, y) is not null) n++;
+        return n;
+    }
+
+    /// <summary>Restores the selected mode's stored game, or deals a new set when there is none to resume.</summary>
+    public void LoadGameStatus()
+    {
+        _isGameLoaded = true;
+        AddQuitHandlerOnce();
+        var record = saveGames.GetStatusGamemode(gv.gameModeSelected);
+        if (record.isDataAvailable && record.matrix is { } matrix && matrix.Length == matrix_width && matrix[0]?.Length == matrix_height)
+        {
+            gv.ScoreGame = record.currentScore;
+            cntRevive = record.remainRevive;
+            for (var x = 0; x < matrix_width; x++)
+            {
+                for (var y = 0; y < matrix_height; y++)
+                {
+                    var type = matrix[x][y]?.blocktype ?? -1;
+                    // Special objects are not attached in this version: a stored one comes back as a plain block.
+                    if (type >= 0) SpawnBlockInCell(x, y, type).ApplyBlockToBoard();
+                }
+            }
+            LoadGroupBlock(record.groupBlocks ?? []);
+            return;
+        }
+        cntRevive = GameConfig.MAX_REVIVE;
+        GenerateNewGroupBlock();
+    }
+
+    /// <summary>Slides the stored pieces into their slots; the first to arrive unlocks the controls and runs the
+    /// no-move test. A bar stored empty could never go on, so it gets a new set instead.</summary>
+    public void LoadGroupBlock(GroupBlockModel[] models)
+    {
+        LockGameControl(true);
+        _cntGroupBlock = 0;
+        var startX = StartXBeyondScreen();
+        var first = true;
+        foreach (var model in models)
+        {
+            if (model.indexBar < 0 || model.indexBar >= trSlotBlockBar.Length || model.matrixShape is null) continue;
+            _cntGroupBlock += 1;
+            _isDealing = true;
+            var slot = model.indexBar;
+            SpawnPieceInSlot(slot, UltilsFuntion.ConvertMatrix(model.matrixShape), startX, model.blockType);
+            var slide = world.tweens.LocalMoveX(groupBlockInBar[slot]!.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear);
+            if (first) slide.OnComplete(_onSetArrived);
+            first = false;
+        }
+        if (_cntGroupBlock == 0) GenerateNewGroupBlock();
+    }
+
+    private void AddQuitHandlerOnce()
+    {
+        if (_quitHandlerAdded) return;
+        _quitHandlerAdded = true;
+        world.AddQuitHandler(OnApplicationQuit);
+    }
+
+    /// <summary>The application quits (window closed, terminated, interrupted): the game on the board is stored.</summary>
+    private void OnApplicationQuit()
+    {
+        if (gameObject.activeInHierarchy) SaveGameStatus();
+    }
+}
