@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Plankora.Engine;
+using Plankora.Tests.Board;
+
+namespace Plankora.Tests.SaveGame;
+
+/// <summary>
+/// The game as its own process, playing by itself, killed without warning at random moments: each time the
+/// stored game must read back whole, and the game started again on the same folder must show exactly it.
+/// PLANKORA_KILL_COUNT raises the number of kills.
+/// </summary>
+public sealed class KillTests : IDisposable
+{
+    private const GameModeType Mode = GameModeType.Classic1010;
+    private readonly string _dir = Directory.CreateTempSubdirectory("plankora-kill-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void A_game_killed_at_any_moment_comes_back_as_its_last_completed_turn()
+    {
+        var kills = int.TryParse(Environment.GetEnvironmentVariable("PLANKORA_KILL_COUNT"), out var n) && n > 0 ? n : 8;
+        var random = new Random(1224);
+        var moved = 0;
+        string? previous = null;
+        var problems = new List<string>();
+
+        for (var k = 0; k < kills; k++)
+        {
+            var playedFor = random.Next(500, 1500);
+            RunAndKill(k + 1, playedFor);
+
+            using var store = SqlitePrefsStore.Open(_dir, problems.Add);
+            Assert.True(store.IsPersistent, $"kill {k + 1}: the preferences file did not reopen: {string.Join("; ", problems)}");
+            var text = store.GetString(PrefsMgr.GameStatusKey(Mode));
+            Assert.True(text is not null, $"kill {k + 1} after {playedFor} ms: nothing was stored");
+            var stored = ShownGame.Stored(store, Mode);
+            if (text != previous) moved++;
+            previous = text;
+
+            using var again = new BoardGame(Mode, prefs: store);
+            if (stored.isDataAvailable)
+            {
+                ShownGame.Equal(stored, again.board, again.hub);
+            }
+            else
+            {
+                // Killed right after a game ended or restarted: a new game.
+                Assert.Equal(0, again.board.GetCountTileMatrix());
+                Assert.Equal(0, again.hub.generalVariables.ScoreGame);
+            }
+        }
+        Assert.Empty(problems);
+        Assert.True(moved > kills / 2, $"the stored game changed between only {moved} of {kills} kills: the game hardly played");
+    }
+
+    /// <summary>Starts the built game headless with its own player on the folder, lets it play, and kills it
+    /// (SIGKILL: no quit handler, no flush).</summary>
+    private void RunAndKill(int seed, int milliseconds)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Plankora.dll"), "--headless", "--autoplay", "--mode", Mode.ToString(), "--data-dir", _dir, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(a);
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        try
+        {
+            // Drain the console so a full pipe never stalls the game.
+            child.OutputDataReceived += (_, _) => { };
+            child.ErrorDataReceived += (_, _) => { };
+            child.BeginOutputReadLine();
+            child.BeginErrorReadLine();
+            Assert.False(child.WaitForExit(milliseconds), $"the game exited by itself with {(child.HasExited ? child.ExitCode : 0)}");
+        }
+        finally
+        {
+            if (!child.HasExited) child.Kill();
+            child.WaitForExit(10_000);
+        }
+    }
+}
