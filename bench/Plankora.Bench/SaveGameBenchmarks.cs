@@ -69,3 +69,45 @@ public class SaveGameBenchmarks
         return record;
     }
 }
+
+/// <summary>
+/// The board's own store and restore of a full 10 x 10 game (every cell occupied, three 3 x 3 pieces): filling the
+/// record from the scene and writing it, and taking blocks and pieces from the pool to show it again on an empty
+/// board. Target: under 2 ms each.
+/// </summary>
+[MemoryDiagnoser]
+public class BoardSaveGameBenchmarks
+{
+    private BoardFixture _fx = null!;
+    private GameLogicController _gl = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _fx = new BoardFixture();
+        var square = BoardFixture.Shape("XXX/XXX/XXX");
+        _fx.SetBar(square, square, square);
+        _fx.FillAllBut();
+        _gl = _fx.board;
+        _gl.SaveGameStatus();
+        var stored = _fx.hub.gameDataMgr.dataSaveGame.GetStatusGamemode(GameModeType.Classic1010);
+        if (!stored.isDataAvailable) throw new InvalidOperationException("the full board was not stored as resumable");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _fx.Dispose();
+
+    [Benchmark]
+    public void StoreFullBoard() => _gl.SaveGameStatus();
+
+    // An emptied board and one frame, so the tweens of the last restore are gone as they would be in play.
+    [IterationSetup(Target = nameof(RestoreFullBoard))]
+    public void EmptyBoard()
+    {
+        _gl.ResetState();
+        _fx.Frame();
+    }
+
+    [Benchmark]
+    public void RestoreFullBoard() => _gl.LoadGameStatus();
+}
