@@ -43,16 +43,6 @@ public sealed class BoardFixture : IDisposable
             }
     }
 
-    public static TileStatus[,] Shape(string rowsTopFirst)
-    {
-        var rows = rowsTopFirst.Split('/');
-        var m = new TileStatus[rows[0].Length, rows.Length];
-        for (var r = 0; r < rows.Length; r++)
-            for (var c = 0; c < rows[0].Length; c++)
-                m[c, rows.Length - 1 - r] = rows[r][c] == 'X' ? TileStatus.Available : TileStatus.Empty;
-        return m;
-    }
-
     /// <summary>Deals a fresh set, waits for it to arrive, then gives the bar these shapes, one per slot.</summary>
     public void SetBar(params TileStatus[][,] shapes)
     {
@@ -60,7 +50,10 @@ public sealed class BoardFixture : IDisposable
         gl.GenerateNewGroupBlock();
         for (var i = 0; i < 120 && (gl.isDealing || gl.isLockInput); i++) Frame();
         for (var i = 0; i < shapes.Length && i < gl.groupBlockInBar.Length; i++)
+        {
             gl.groupBlockInBar[i]!.GenerateBlock(shapes[i], gl.spacingTile, 0);
+            gl.session.bar[i] = new BarSlot(shapes[i], 0);
+        }
     }
 
     /// <summary>Drags the piece of a slot onto an anchor through the pointer, as a player does.</summary>

@@ -85,13 +85,16 @@ public class BoardSaveGameBenchmarks
     public void Setup()
     {
         _fx = new BoardFixture();
-        var square = BoardFixture.Shape("XXX/XXX/XXX");
+        var square = new TileStatus[3, 3];
+        for (var c = 0; c < 3; c++)
+            for (var r = 0; r < 3; r++) square[c, r] = TileStatus.Available;
         _fx.SetBar(square, square, square);
         _fx.FillAllBut();
         _gl = _fx.board;
         _gl.SaveGameStatus();
         var stored = _fx.hub.gameDataMgr.dataSaveGame.GetStatusGamemode(GameModeType.Classic1010);
-        if (!stored.isDataAvailable) throw new InvalidOperationException("the full board was not stored as resumable");
+        if (!stored.isDataAvailable || stored.groupBlocks!.Any(p => p.matrixShape is not { Length: 3 }))
+            throw new InvalidOperationException("the full board and its three squares were not stored as a resumable game");
     }
 
     [GlobalCleanup]

@@ -6,9 +6,10 @@ namespace Plankora;
 // after every completed turn; read back when a game of the mode starts.
 public sealed partial class GameLogicController
 {
-    // This game's board and bar have been restored or dealt. Until then the board is empty only because the game
-    // has not been set up yet, and storing it would throw away the game waiting to be restored.
-    private bool _isGameLoaded;
+    // The game whose board and bar have been restored or dealt. Until the session in play is that one, its board
+    // is empty only because it has not been set up yet, and storing it would throw away the game waiting to be
+    // restored.
+    private GameSession? _loadedSession;
     private bool _quitHandlerAdded;
 
     private DataSaveGame saveGames => _mgr.gameDataMgr.dataSaveGame;
@@ -31,7 +32,7 @@ public sealed partial class GameLogicController
 
     private void StoreGame()
     {
-        if (!_isGameLoaded) return;
+        if (_loadedSession != session) return;
         var mode = gv.gameModeSelected;
         var record = saveGames.GetStatusGamemode(mode);
         record.isDataAvailable = !isEndGame;
@@ -53,7 +54,7 @@ public sealed partial class GameLogicController
         // The time countdown is dormant, so no time is left to store.
         record.timeRemain = 0;
         // While the revive offer is open its revive is still the player's: a game stored now offers it again.
-        record.remainRevive = cntRevive + (_isReviveOffer ? 1 : 0);
+        record.remainRevive = cntRevive + (session.isReviveOffer ? 1 : 0);
         record.currentScore = gv.ScoreGame;
 
         int w = matrix_width, h = matrix_height;
@@ -72,15 +73,14 @@ public sealed partial class GameLogicController
             for (var y = 0; y < h; y++)
             {
                 var cell = matrix[x][y];
-                var b = StoredBlock(x, y);
-                if (b is null)
+                if (!IsStoredCell(x, y))
                 {
                     cell.blocktype = -1;
                     continue;
                 }
-                cell.blocktype = b.blocktype;
-                var objects = b.additionObjects;
-                if (objects.Count == 0)
+                cell.blocktype = boardModel.ColourAt(x, y);
+                var objects = GetBlock(x, y)?.additionObjects;
+                if (objects is null || objects.Count == 0)
                 {
                     cell.additionType = [AdditionBlockType.None];
                     cell.additionObjectValue = null;
@@ -98,46 +98,43 @@ public sealed partial class GameLogicController
             }
         }
 
-        var slots = groupBlockInBar.Length;
-        if (record.groupBlocks is not { } bar || bar.Length != slots)
+        // A held piece is still in its slot: it is stored in the bar, not where its preview stands.
+        var slots = session.bar;
+        if (record.groupBlocks is not { } bar || bar.Length != slots.Length)
         {
-            bar = new GroupBlockModel[slots];
-            for (var i = 0; i < slots; i++) bar[i] = new GroupBlockModel();
+            bar = new GroupBlockModel[slots.Length];
+            for (var i = 0; i < bar.Length; i++) bar[i] = new GroupBlockModel();
             record.groupBlocks = bar;
         }
-        for (var i = 0; i < slots; i++)
+        for (var i = 0; i < bar.Length; i++)
         {
-            var piece = groupBlockInBar[i];
-            if (!IsPieceInSlot(piece, i))
+            if (slots[i].shape is not { } shape)
             {
                 bar[i].indexBar = -1;
                 continue;
             }
             bar[i].indexBar = i;
-            bar[i].blockType = piece.blockType;
-            bar[i].matrixShape = UltilsFuntion.ConvertMatrix(piece.matrixBlockChilds);
+            bar[i].blockType = slots[i].colour;
+            bar[i].matrixShape = UltilsFuntion.ConvertMatrix(shape);
         }
     }
 
     /// <summary>
-    /// The block a stored game keeps in a cell: a placed one. The preview of a dragged piece is not on the board
-    /// yet (the piece is stored in the bar), and a block in a line being cleared is as good as gone (its points
-    /// are in the score).
+    /// Whether a stored game keeps the block in a cell: a placed one (the drop preview is never on the board
+    /// model), unless it lies in a line still being cleared. Such a block is as good as gone: its line's points are
+    /// already in the score.
     /// </summary>
-    private BlockController? StoredBlock(int x, int y)
+    private bool IsStoredCell(int x, int y)
     {
-        var b = GetBlock(x, y);
-        if (b is null || !b.isPlaced) return null;
-        if (_cntThreadDestroy > 0)
+        if (!boardModel.IsOccupied(x, y)) return false;
+        if (session.cntThreadDestroy <= 0) return true;
+        for (var i = 0; i < listdestroy.Count; i++)
         {
-            for (var i = 0; i < listdestroy.Count; i++)
-            {
-                var line = listdestroy[i];
-                if (line.direction == DirectionDestroy.Horizontal ? line.posStartDestroy.y == y : line.direction == DirectionDestroy.Vertical && line.posStartDestroy.x == x)
-                    return null;
-            }
+            var line = listdestroy[i];
+            if (line.direction == DirectionDestroy.Horizontal ? line.posStartDestroy.y == y : line.direction == DirectionDestroy.Vertical && line.posStartDestroy.x == x)
+                return false;
         }
-        return b;
+        return true;
     }
 
     private int CountStoredBlocks()
@@ -145,14 +142,14 @@ public sealed partial class GameLogicController
         var n = 0;
         for (var x = 0; x < matrix_width; x++)
             for (var y = 0; y < matrix_height; y++)
-                if (StoredBlock(x, y) is not null) n++;
+                if (IsStoredCell(x, y)) n++;
         return n;
     }
 
     /// <summary>Restores the selected mode's stored game, or deals a new set when there is none to resume.</summary>
     public void LoadGameStatus()
     {
-        _isGameLoaded = true;
+        _loadedSession = session;
         AddQuitHandlerOnce();
         var record = saveGames.GetStatusGamemode(gv.gameModeSelected);
         if (record.isDataAvailable && record.matrix is { } matrix && matrix.Length == matrix_width && matrix[0]?.Length == matrix_height)
@@ -175,26 +172,23 @@ public sealed partial class GameLogicController
         GenerateNewGroupBlock();
     }
 
-    /// <summary>Slides the stored pieces into their slots; the first to arrive unlocks the controls and runs the
-    /// no-move test. A bar stored empty could never go on, so it gets a new set instead.</summary>
+    /// <summary>Slides the stored pieces into their slots; their arrival unlocks the controls and runs the no-move
+    /// test, as for a dealt set. A bar stored empty could never go on, so it gets a new set instead.</summary>
     public void LoadGroupBlock(GroupBlockModel[] models)
     {
         LockGameControl(true);
-        _cntGroupBlock = 0;
+        session.cntGroupBlock = 0;
         var startX = StartXBeyondScreen();
-        var first = true;
         foreach (var model in models)
         {
             if (model.indexBar < 0 || model.indexBar >= trSlotBlockBar.Length || model.matrixShape is null) continue;
-            _cntGroupBlock += 1;
-            _isDealing = true;
+            session.cntGroupBlock += 1;
+            session.awaitedArrival = DealArrival.Set;
             var slot = model.indexBar;
-            SpawnPieceInSlot(slot, UltilsFuntion.ConvertMatrix(model.matrixShape), startX, model.blockType);
-            var slide = world.tweens.LocalMoveX(groupBlockInBar[slot]!.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear);
-            if (first) slide.OnComplete(_onSetArrived);
-            first = false;
+            var piece = SpawnPieceInSlot(slot, UltilsFuntion.ConvertMatrix(model.matrixShape), startX, model.blockType);
+            world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear);
         }
-        if (_cntGroupBlock == 0) GenerateNewGroupBlock();
+        if (session.cntGroupBlock == 0) GenerateNewGroupBlock();
     }
 
     private void AddQuitHandlerOnce()

@@ -27,13 +27,13 @@ public sealed class KillTests : IDisposable
 
         for (var k = 0; k < kills; k++)
         {
-            var playedFor = random.Next(500, 1500);
+            var playedFor = random.Next(400, 1400);
             RunAndKill(k + 1, playedFor);
 
             using var store = SqlitePrefsStore.Open(_dir, problems.Add);
             Assert.True(store.IsPersistent, $"kill {k + 1}: the preferences file did not reopen: {string.Join("; ", problems)}");
             var text = store.GetString(PrefsMgr.GameStatusKey(Mode));
-            Assert.True(text is not null, $"kill {k + 1} after {playedFor} ms: nothing was stored");
+            Assert.True(text is not null, $"kill {k + 1} {playedFor} ms after the first frame: nothing was stored");
             var stored = ShownGame.Stored(store, Mode);
             if (text != previous) moved++;
             previous = text;
@@ -54,8 +54,8 @@ public sealed class KillTests : IDisposable
         Assert.True(moved > kills / 2, $"the stored game changed between only {moved} of {kills} kills: the game hardly played");
     }
 
-    /// <summary>Starts the built game headless with its own player on the folder, lets it play, and kills it
-    /// (SIGKILL: no quit handler, no flush).</summary>
+    /// <summary>Starts the built game headless with its own player on the folder, lets it play for a while after
+    /// its first frame, and kills it (SIGKILL: no quit handler, no flush).</summary>
     private void RunAndKill(int seed, int milliseconds)
     {
         var start = new ProcessStartInfo("dotnet")
@@ -69,11 +69,16 @@ public sealed class KillTests : IDisposable
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         try
         {
-            // Drain the console so a full pipe never stalls the game.
-            child.OutputDataReceived += (_, _) => { };
+            // Drain the console so a full pipe never stalls the game; its first frame starts the clock.
+            using var firstFrame = new ManualResetEventSlim();
+            child.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data?.Contains("first frame presented", StringComparison.Ordinal) == true) firstFrame.Set();
+            };
             child.ErrorDataReceived += (_, _) => { };
             child.BeginOutputReadLine();
             child.BeginErrorReadLine();
+            Assert.True(firstFrame.Wait(30_000), "the game showed no first frame within 30 s");
             Assert.False(child.WaitForExit(milliseconds), $"the game exited by itself with {(child.HasExited ? child.ExitCode : 0)}");
         }
         finally
