@@ -6,9 +6,8 @@ namespace Plankora;
 // after every completed turn; read back when a game of the mode starts.
 public sealed partial class GameLogicController
 {
-    // The game whose board and bar have been restored or dealt. Until the session in play is that one, its board
-    // is empty only because it has not been set up yet, and storing it would throw away the game waiting to be
-    // restored.
+    // The game whose board and bar have been set up. Until the session in play is that one, its board is empty
+    // only because it has not been set up yet, and storing it would throw away the game waiting to be restored.
     private GameSession? _loadedSession;
     private bool _quitHandlerAdded;
 
@@ -146,11 +145,20 @@ public sealed partial class GameLogicController
         return n;
     }
 
+    /// <summary>The board has appeared and this game's board and bar are set up now (restored, dealt, or the
+    /// tutorial's): from here on the game is stored, and it is stored when the application quits.</summary>
+    private void OnGameSetUp()
+    {
+        _loadedSession = session;
+        if (_quitHandlerAdded) return;
+        _quitHandlerAdded = true;
+        world.AddQuitHandler(OnApplicationQuit);
+    }
+
     /// <summary>Restores the selected mode's stored game, or deals a new set when there is none to resume.</summary>
     public void LoadGameStatus()
     {
         _loadedSession = session;
-        AddQuitHandlerOnce();
         var record = saveGames.GetStatusGamemode(gv.gameModeSelected);
         if (record.isDataAvailable && record.matrix is { } matrix && matrix.Length == matrix_width && matrix[0]?.Length == matrix_height)
         {
@@ -189,13 +197,6 @@ public sealed partial class GameLogicController
             world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear);
         }
         if (session.cntGroupBlock == 0) GenerateNewGroupBlock();
-    }
-
-    private void AddQuitHandlerOnce()
-    {
-        if (_quitHandlerAdded) return;
-        _quitHandlerAdded = true;
-        world.AddQuitHandler(OnApplicationQuit);
     }
 
     /// <summary>The application quits (window closed, terminated, interrupted): the game on the board is stored.</summary>

@@ -208,6 +208,7 @@ public sealed partial class GameLogicController : Component
 
     private void OnTilesAppeared()
     {
+        OnGameSetUp();
         corouCheckInput = StartCoroutine(ieInputAction());
         StartCoroutine(ieLightBoard());
         if (isRunningTutorial)
