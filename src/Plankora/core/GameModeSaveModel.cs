@@ -32,6 +32,13 @@ public sealed class GameModeSaveModel
     [XmlElement("DataAvailable")]
     public bool isDataAvailable;
 
+    /// <summary>
+    /// The four words of the stream the game's pieces are drawn from, so a resumed game deals on as it would have.
+    /// Written last; a record without it resumes with a fresh stream.
+    /// </summary>
+    [XmlElement("DealRandom")]
+    public uint[]? dealRandom;
+
     // The game always writes every scalar element. The reader marks each one it meets, so a stored text that
     // lost one (a torn or edited record) is told apart from a game whose score really was 0.
     private int _read;

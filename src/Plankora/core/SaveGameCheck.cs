@@ -11,6 +11,9 @@ public static class SaveGameCheck
     /// the next line bonus cannot overflow.</summary>
     public const int MaxScore = 1_000_000_000;
 
+    /// <summary>Words of a stored deal stream; all of them 0 is no stream at all.</summary>
+    public const int DealWords = 4;
+
     /// <summary>What is wrong with <paramref name="record"/> for a board of width x height and a bar of
     /// <paramref name="slots"/> slots, or null when it can be used.</summary>
     public static string? Problem(GameModeSaveModel record, int width, int height, int slots)
@@ -21,6 +24,8 @@ public static class SaveGameCheck
         if (record.timeRemain < 0) return $"time left {record.timeRemain} is negative";
         if (record.isDataAvailable && (record.matrix is null || record.groupBlocks is null))
             return "a resumable record without its board or bar";
+        if (record.dealRandom is { } deal && (deal.Length != DealWords || Array.TrueForAll(deal, w => w == 0)))
+            return $"the deal stream has {deal.Length} words{(deal.Length == DealWords ? ", all 0" : $", not {DealWords}")}";
         return BoardProblem(record.matrix, width, height) ?? BarProblem(record.groupBlocks, width, height, slots);
     }
 

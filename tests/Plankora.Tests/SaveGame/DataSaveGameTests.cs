@@ -41,8 +41,8 @@ public sealed class DataSaveGameTests : IDisposable
         var big = data.GetStatusGamemode(GameModeType.Classic1010);
         Assert.False(big.isDataAvailable);
         var sample = SaveGameSamples.Game(10, 10);
-        (big.matrix, big.groupBlocks, big.currentScore, big.remainRevive, big.isDataAvailable) =
-            (sample.matrix, sample.groupBlocks, sample.currentScore, sample.remainRevive, true);
+        (big.matrix, big.groupBlocks, big.currentScore, big.remainRevive, big.isDataAvailable, big.dealRandom) =
+            (sample.matrix, sample.groupBlocks, sample.currentScore, sample.remainRevive, true, sample.dealRandom);
         data.SaveStatusGamemode(GameModeType.Classic1010);
         // A mode never used in this run has nothing to write.
         data.SaveStatusGamemode(GameModeType.Classic88);
@@ -86,6 +86,8 @@ public sealed class DataSaveGameTests : IDisposable
         { "shape without squares", "has no square" },
         { "10 MB of junk", "10485760 characters" },
         { "deep nesting", "an element of the record is missing" },
+        { "short deal stream", "the deal stream has 3 words, not 4" },
+        { "zero deal stream", "the deal stream has 4 words, all 0" },
     };
 
     [Theory]
@@ -169,6 +171,8 @@ public sealed class DataSaveGameTests : IDisposable
             "torn" => good[..(good.Length / 2)],
             "wrong root" => good.Replace("MatrixData", "LevelData", StringComparison.Ordinal),
             "10 MB of junk" => Junk(10 * 1024 * 1024),
+            "short deal stream" => DropLine(good, "<DealRandom>"),
+            "zero deal stream" => Regex.Replace(good, "<DealRandom>[0-9]+<", "<DealRandom>0<"),
             "deep nesting" => "<MatrixData>" + string.Concat(Enumerable.Repeat("<a>", 10_000)) + string.Concat(Enumerable.Repeat("</a>", 10_000)) + "</MatrixData>",
             _ => throw new ArgumentException(damage),
         };

@@ -11,6 +11,7 @@ internal static class RecordAssert
         Assert.Equal(expected.currentScore, actual.currentScore);
         Assert.Equal(expected.remainRevive, actual.remainRevive);
         Assert.Equal(expected.isDataAvailable, actual.isDataAvailable);
+        Assert.Equal(expected.dealRandom, actual.dealRandom);
         Assert.Equal(expected.matrix is null, actual.matrix is null);
         if (expected.matrix is not null)
         {

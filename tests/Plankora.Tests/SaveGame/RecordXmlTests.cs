@@ -83,6 +83,7 @@ public sealed class RecordXmlTests
             currentScore = -3,
             remainRevive = 1,
             isDataAvailable = false,
+            dealRandom = [1, 2, 3, uint.MaxValue],
         };
 
         var text = XMLSerializerUltil.SerializeXML(record);
@@ -131,6 +132,10 @@ public sealed class RecordXmlTests
               <CurrentScore>-3</CurrentScore>
               <RemainRevive>1</RemainRevive>
               <DataAvailable>false</DataAvailable>
+              <DealRandom>1</DealRandom>
+              <DealRandom>2</DealRandom>
+              <DealRandom>3</DealRandom>
+              <DealRandom>4294967295</DealRandom>
             </MatrixData>
             """;
         Assert.Equal(expected.Split('\n'), text.Split('\n'));

@@ -36,6 +36,7 @@ internal static class SaveGameSamples
             currentScore = 1234,
             remainRevive = 1,
             isDataAvailable = true,
+            dealRandom = [0x9E3779B9u, 7u, 0xFFFFFFFFu, (uint)seed],
         };
     }
 

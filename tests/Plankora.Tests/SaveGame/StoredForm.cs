@@ -17,7 +17,7 @@ internal static partial class StoredForm
 
     private static readonly Dictionary<string, string[]> Children = new()
     {
-        ["MatrixData"] = ["Rows", "GroupBlocks*", "TimeRemain", "CurrentScore", "RemainRevive", "DataAvailable"],
+        ["MatrixData"] = ["Rows?", "GroupBlocks*", "TimeRemain", "CurrentScore", "RemainRevive", "DataAvailable", "DealRandom*"],
         ["BlockModel"] = ["BlockType", "AdditionType*", "AdditionObjectValue*"],
         ["GroupBlocks"] = ["IndexInBar", "BlockChildType", "Rows?"],
     };
