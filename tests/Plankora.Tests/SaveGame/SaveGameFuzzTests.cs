@@ -70,6 +70,27 @@ public sealed class SaveGameFuzzTests : IDisposable
         Assert.True(used > count / 20, $"only {used} of {count} damaged records were still whole");
     }
 
+    /// <summary>Damaged records that still read whole are odd games (a square gone from a shape, a colour changed,
+    /// a line left full): restoring one shows exactly it.</summary>
+    [Fact]
+    public void A_damaged_record_that_still_reads_whole_restores_exactly()
+    {
+        var random = new Random(77);
+        var lines = SaveGameSamples.Text(8, 8, 3).Split('\n');
+        var restored = 0;
+        for (var i = 0; i < 2000 && restored < 12; i++)
+        {
+            var text = Mutate(lines, (Damage)random.Next(1, 5), random);
+            if (DataSaveGame.Parse(text, GameModeType.Classic88, out var record) is not null || !record!.isDataAvailable) continue;
+            var store = new MemoryPrefsStore();
+            store.SetString(PrefsMgr.GameStatusKey(GameModeType.Classic88), text);
+            using var game = new Board.BoardGame(GameModeType.Classic88, prefs: store);
+            ShownGame.Equal(record, game.board, game.hub);
+            restored++;
+        }
+        Assert.Equal(12, restored);
+    }
+
     private static string Mutate(string[] lines, Damage damage, Random random)
     {
         var text = string.Join('\n', lines);
