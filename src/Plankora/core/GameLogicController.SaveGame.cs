@@ -116,6 +116,9 @@ public sealed partial class GameLogicController
             bar[i].blockType = slots[i].colour;
             bar[i].matrixShape = UltilsFuntion.ConvertMatrix(shape);
         }
+
+        var deal = session.dealRandom.state;
+        record.dealRandom = [deal.s0, deal.s1, deal.s2, deal.s3];
     }
 
     /// <summary>
@@ -164,6 +167,8 @@ public sealed partial class GameLogicController
         {
             gv.ScoreGame = record.currentScore;
             cntRevive = record.remainRevive;
+            // The pieces still to come are the ones the stored game would have dealt.
+            if (record.dealRandom is [var s0, var s1, var s2, var s3]) session.dealRandom.state = new RuleRandomState(s0, s1, s2, s3);
             for (var x = 0; x < matrix_width; x++)
             {
                 for (var y = 0; y < matrix_height; y++)

@@ -82,6 +82,33 @@ public sealed class SaveGameBoardTests : IDisposable
     }
 
     [Fact]
+    public void A_restored_game_deals_on_the_pieces_the_stored_game_would_have_dealt()
+    {
+        static string NextSet(BoardGame g)
+        {
+            for (var slot = 0; slot < 3; slot++) g.Drop(slot, 2 * slot, 0);
+            g.WaitReady();
+            return string.Join(" | ", g.board.session.bar.Select(p => $"{p.colour}:{string.Join(",", p.shape!.Cast<TileStatus>().Select(t => (int)t))}"));
+        }
+
+        var copy = new MemoryPrefsStore();
+        string played;
+        using (var g = Start())
+        {
+            g.ClearBar();
+            for (var slot = 0; slot < 3; slot++) g.Deal(slot, BoardGame.Shape("X"));
+            g.board.CountGroupBlock = 3;
+            g.board.SpawnBlockInCell(7, 7, 1);
+            g.host.world.RunQuitHandlers();
+            copy.SetString(PrefsMgr.GameStatusKey(Mode), StoredText!);
+            played = NextSet(g);
+        }
+
+        using var again = new BoardGame(Mode, prefs: copy);
+        Assert.Equal(played, NextSet(again));
+    }
+
+    [Fact]
     public void A_bar_stored_with_pieces_in_slots_0_and_2_restores_those_two_and_deals_after_both_are_placed()
     {
         WriteRecord(_store, Record(
