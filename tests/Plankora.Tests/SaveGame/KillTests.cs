@@ -5,8 +5,9 @@ using Plankora.Tests.Board;
 namespace Plankora.Tests.SaveGame;
 
 /// <summary>
-/// The game as its own process, playing by itself, killed without warning at random moments: each time the
-/// stored game must read back whole, and the game started again on the same folder must show exactly it.
+/// The game as its own process, playing by itself, killed without warning at random moments (or now and then
+/// asked to stop): each time the stored game must read back whole, and the game started again on the same folder
+/// must show exactly it.
 /// PLANKORA_KILL_COUNT raises the number of kills.
 /// </summary>
 public sealed class KillTests : IDisposable
@@ -28,7 +29,8 @@ public sealed class KillTests : IDisposable
         for (var k = 0; k < kills; k++)
         {
             var playedFor = random.Next(400, 1400);
-            RunAndKill(k + 1, playedFor);
+            // Every third run is asked to stop (SIGTERM) rather than killed: it stores the game on its way out.
+            RunAndStop(k + 1, playedFor, graceful: k % 3 == 2);
 
             using var store = SqlitePrefsStore.Open(_dir, problems.Add);
             Assert.True(store.IsPersistent, $"kill {k + 1}: the preferences file did not reopen: {string.Join("; ", problems)}");
@@ -55,8 +57,8 @@ public sealed class KillTests : IDisposable
     }
 
     /// <summary>Starts the built game headless with its own player on the folder, lets it play for a while after
-    /// its first frame, and kills it (SIGKILL: no quit handler, no flush).</summary>
-    private void RunAndKill(int seed, int milliseconds)
+    /// its first frame, and kills it (SIGKILL: no quit handler, no flush) or asks it to stop (SIGTERM).</summary>
+    private void RunAndStop(int seed, int milliseconds, bool graceful)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -83,6 +85,13 @@ public sealed class KillTests : IDisposable
         }
         finally
         {
+            if (graceful && !child.HasExited)
+            {
+                using var term = Process.Start("kill", ["-TERM", child.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                term.WaitForExit();
+                Assert.True(child.WaitForExit(10_000), "the game did not stop within 10 s of SIGTERM");
+                Assert.Equal(0, child.ExitCode);
+            }
             if (!child.HasExited) child.Kill();
             child.WaitForExit(10_000);
         }
