@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using Plankora.Engine;
 using Plankora.Tests.Board;
+using Plankora.Tests.Program;
 
 namespace Plankora.Tests.SaveGame;
 
@@ -13,6 +13,7 @@ namespace Plankora.Tests.SaveGame;
 public sealed class KillTests : IDisposable
 {
     private const GameModeType Mode = GameModeType.Classic1010;
+    private const int SIGKILL = 9;
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-kill-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, true);
@@ -60,40 +61,13 @@ public sealed class KillTests : IDisposable
     /// its first frame, and kills it (SIGKILL: no quit handler, no flush) or asks it to stop (SIGTERM).</summary>
     private void RunAndStop(int seed, int milliseconds, bool graceful)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Plankora.dll"), "--headless", "--autoplay", "--mode", Mode.ToString(), "--data-dir", _dir, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) })
-            start.ArgumentList.Add(a);
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        try
-        {
-            // Drain the console so a full pipe never stalls the game; its first frame starts the clock.
-            using var firstFrame = new ManualResetEventSlim();
-            child.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data?.Contains("first frame presented", StringComparison.Ordinal) == true) firstFrame.Set();
-            };
-            child.ErrorDataReceived += (_, _) => { };
-            child.BeginOutputReadLine();
-            child.BeginErrorReadLine();
-            Assert.True(firstFrame.Wait(30_000), "the game showed no first frame within 30 s");
-            Assert.False(child.WaitForExit(milliseconds), $"the game exited by itself with {(child.HasExited ? child.ExitCode : 0)}");
-        }
-        finally
-        {
-            if (graceful && !child.HasExited)
-            {
-                using var term = Process.Start("kill", ["-TERM", child.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-                term.WaitForExit();
-                Assert.True(child.WaitForExit(10_000), "the game did not stop within 10 s of SIGTERM");
-                Assert.Equal(0, child.ExitCode);
-            }
-            if (!child.HasExited) child.Kill();
-            child.WaitForExit(10_000);
-        }
+        using var child = new GameProcess(["--headless", "--autoplay", "--mode", Mode.ToString(), "--data-dir", _dir,
+            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        Assert.True(child.WaitForLine("first frame presented", 30), child.Output);
+        Thread.Sleep(milliseconds);
+        Assert.DoesNotContain("plankora stopped", child.Output);
+        child.Signal(graceful ? GameProcess.SIGTERM : SIGKILL);
+        var exit = child.WaitForExit(10);
+        if (graceful) Assert.True(exit == 0, $"the game stopped with {exit}:\n{child.Output}");
     }
 }
