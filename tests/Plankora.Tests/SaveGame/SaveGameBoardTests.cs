@@ -178,6 +178,38 @@ public sealed class SaveGameBoardTests : IDisposable
     }
 
     [Fact]
+    public void A_turn_that_opens_the_revive_offer_is_stored_with_that_revive_and_time_stays_stopped()
+    {
+        using var g = Start();
+        var b = g.board;
+        // A revive screen to show; what is on it does not matter here.
+        g.host.world.resources.Register("UI/PopupRevive", new Template("PopupRevive", _ => { }));
+        g.ClearBar();
+        // Two holes in every row and column, none side by side: single squares fit, pairs never do, and filling one
+        // hole completes no line.
+        for (var x = 0; x < 8; x++)
+            for (var y = 0; y < 8; y++)
+                if ((x + 3 * y) % 4 != 0) b.SpawnBlockInCell(x, y, 1);
+        var single = g.Deal(0, BoardGame.Shape("X")).blockType;
+        g.Deal(2, BoardGame.Shape("XX"));
+        b.CountGroupBlock = 2;
+
+        g.Drop(0, 0, 0);
+
+        Assert.True(b.isReviveOffer);
+        Assert.Equal(0, b.cntRevive);
+        Assert.Equal(0f, g.host.world.clock.timeScale);
+        var stored = Stored();
+        Assert.Equal(1, stored.remainRevive);
+        Assert.Equal(single, stored.matrix![0][0].blocktype);
+        Assert.Equal(1, stored.currentScore);
+
+        using var again = new BoardGame(Mode, prefs: _store, waitReady: false);
+        again.host.Until(() => again.board.isDealing, 10, "the stored pieces");
+        Assert.Equal(1, again.board.cntRevive);
+    }
+
+    [Fact]
     public void Quitting_mid_drag_stores_the_piece_in_the_bar_and_not_its_preview_on_the_board()
     {
         using var g = Start();
