@@ -11,7 +11,7 @@ public sealed class DataSaveGame
     public const int MaxRecordChars = 128 * 1024;
 
     /// <summary>Slots of the bar a record describes.</summary>
-    public const int BarSlots = 3;
+    public const int BarSlots = BoardTemplates.SlotCount;
 
     private static int _warming;
 
