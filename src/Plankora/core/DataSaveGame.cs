@@ -7,8 +7,10 @@ namespace Plankora;
 /// </summary>
 public sealed class DataSaveGame
 {
-    /// <summary>Longest stored text worth parsing, in characters; a full 10 x 10 record is about 12 000.</summary>
+    /// <summary>Longest stored text worth parsing, in characters; a full 10 x 10 record is about 14 000.</summary>
     public const int MaxRecordChars = 128 * 1024;
+
+    private const int MaxProblemChars = 240;
 
     /// <summary>Slots of the bar a record describes.</summary>
     public const int BarSlots = BoardTemplates.SlotCount;
@@ -74,8 +76,11 @@ public sealed class DataSaveGame
         if (string.IsNullOrEmpty(text)) return null;
         var problem = Parse(text, mode, out var record);
         if (problem is null) return record;
-        // One line; the unusable text stays until the next write replaces it.
-        Mylog.Log($"saved game {mode}: {problem.ReplaceLineEndings(" ")}; a new game starts");
+        // One short line (a reader's message can quote a long stretch of the text); the unusable text stays
+        // until the next write replaces it.
+        problem = problem.ReplaceLineEndings(" ");
+        if (problem.Length > MaxProblemChars) problem = string.Concat(problem.AsSpan(0, MaxProblemChars), "...");
+        Mylog.Log($"saved game {mode}: {problem}; a new game starts");
         return null;
     }
 
