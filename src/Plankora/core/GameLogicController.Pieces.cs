@@ -132,10 +132,37 @@ public sealed partial class GameLogicController
         if (arrived == DealArrival.Set) CheckAllGroupBlockCanDrop();
     }
 
+    /// <summary>
+    /// Puts a stored bar back: each slot with a shape gets its piece in its stored colour, sliding in like a set;
+    /// their arrival unlocks and runs the no-move test. A stored bar with no piece at all deals a new set, since
+    /// nothing else could ever let that game go on.
+    /// </summary>
+    public void RestoreBar(ReadOnlySpan<BarSlot> slots)
+    {
+        var n = 0;
+        for (var i = 0; i < slots.Length && i < trSlotBlockBar.Length; i++)
+            if (!slots[i].isEmpty) n++;
+        if (n == 0)
+        {
+            GenerateNewGroupBlock();
+            return;
+        }
+        LockGameControl(true);
+        session.cntGroupBlock = n;
+        session.awaitedArrival = DealArrival.Set;
+        var startX = StartXBeyondScreen();
+        for (var i = 0; i < slots.Length && i < trSlotBlockBar.Length; i++)
+        {
+            if (slots[i].isEmpty) continue;
+            var piece = SpawnPieceInSlot(i, slots[i].shape!, startX, slots[i].colour);
+            world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[i].localPosition.X, SlideTime).SetEase(Ease.Linear);
+        }
+    }
+
     private float StartXBeyondScreen() =>
         trBottomBar.InverseTransformPoint(new Vector3(gv.screenWidth + 2f, 0f, 0f)).X;
 
-    private GroupBlockController SpawnPieceInSlot(int slot, TileStatus[,] shape, float startX)
+    private GroupBlockController SpawnPieceInSlot(int slot, TileStatus[,] shape, float startX, int colour = -1)
     {
         // A piece still sitting in the slot makes way (the single-piece deals of a revive replace the bar).
         var old = groupBlockInBar[slot];
@@ -152,11 +179,11 @@ public sealed partial class GameLogicController
         var s = trSlotBlockBar[slot].localPosition;
         go.transform.localPosition = new Vector3(startX + s.X, s.Y, s.Z);
         var piece = go.GetComponent<GroupBlockController>()!;
-        piece.GenerateBlock(shape, spacingTile, -1, dealRandom);
+        piece.GenerateBlock(shape, spacingTile, colour, dealRandom);
         piece.indexBar = slot;
         groupBlockInBar[slot] = piece;
         session.bar[slot] = new BarSlot(shape, piece.blockType);
-        session.NoteDealt(shape);
+        if (colour < 0) session.NoteDealt(shape);
         return piece;
     }
 
