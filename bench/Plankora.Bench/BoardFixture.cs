@@ -7,7 +7,7 @@ namespace Plankora.Bench;
 /// <summary>The whole game booted headless into a 10 x 10 game, ready for the board to be set up by hand.</summary>
 public sealed class BoardFixture : IDisposable
 {
-    public readonly HeadlessPlatform platform = new();
+    public readonly HeadlessPlatform platform = new(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight);
     public readonly World world;
     public readonly GameMgr hub;
     public GameLogicController board => GameLogicController.instance!;

@@ -223,6 +223,46 @@ public sealed class World : IDisposable
 
     public void RunAtEndOfFrame(Action action) => _endOfFrame.Add(action);
 
+    private readonly List<Action<FrameImage?>> _captures = new();
+    private readonly List<Action<FrameImage?>> _capturesRun = new();
+
+    /// <summary>
+    /// Asks for the next frame once it is fully drawn (world and every canvas): <paramref name="done"/> gets its
+    /// pixels on the main thread after the frame is shown, before end-of-frame work runs. It gets null where
+    /// nothing is drawn (headless). Asked during end-of-frame work, it is the frame after.
+    /// </summary>
+    public void CaptureNextFrame(Action<FrameImage?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        _captures.Add(done);
+    }
+
+    /// <summary>True when a capture waits for the frame being drawn.</summary>
+    public bool captureRequested => _captures.Count > 0;
+
+    /// <summary>Hands <paramref name="image"/> to every capture asked for so far; a failing receiver does not stop the others.</summary>
+    public void DeliverCapture(FrameImage? image)
+    {
+        if (_captures.Count == 0) return;
+        _capturesRun.Clear();
+        _capturesRun.AddRange(_captures);
+        _captures.Clear();
+        List<Exception>? errors = null;
+        foreach (var c in _capturesRun)
+        {
+            try
+            {
+                c(image);
+            }
+            catch (Exception e)
+            {
+                (errors ??= new()).Add(e);
+            }
+        }
+        _capturesRun.Clear();
+        if (errors is not null) throw errors.Count == 1 ? errors[0] : new AggregateException(errors);
+    }
+
     private void RunPendingStarts()
     {
         // Starts may add components that need starting too; they wait for the next frame.

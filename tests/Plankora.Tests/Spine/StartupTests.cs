@@ -162,7 +162,7 @@ public sealed class StartupTests
     public void Ads_start_once_the_network_is_reachable()
     {
         var online = false;
-        var platform = new HeadlessPlatform();
+        var platform = new HeadlessPlatform(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight);
         using var world = new World(platform, 3);
         var hub = GameScene.Build(world, new GameContext { prefs = new MemoryPrefsStore(), isNetworkReachable = () => online });
         void Frame() => platform.RunFrame(world);
