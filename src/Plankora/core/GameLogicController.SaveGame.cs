@@ -185,23 +185,17 @@ public sealed partial class GameLogicController
         GenerateNewGroupBlock();
     }
 
-    /// <summary>Slides the stored pieces into their slots; their arrival unlocks the controls and runs the no-move
-    /// test, as for a dealt set. A bar stored empty could never go on, so it gets a new set instead.</summary>
+    /// <summary>Puts the stored pieces back in their slots: they slide in, and their arrival unlocks the controls
+    /// and runs the no-move test; a bar stored empty gets a new set.</summary>
     public void LoadGroupBlock(GroupBlockModel[] models)
     {
-        LockGameControl(true);
-        session.cntGroupBlock = 0;
-        var startX = StartXBeyondScreen();
+        var slots = new BarSlot[trSlotBlockBar.Length];
         foreach (var model in models)
         {
-            if (model.indexBar < 0 || model.indexBar >= trSlotBlockBar.Length || model.matrixShape is null) continue;
-            session.cntGroupBlock += 1;
-            session.awaitedArrival = DealArrival.Set;
-            var slot = model.indexBar;
-            var piece = SpawnPieceInSlot(slot, UltilsFuntion.ConvertMatrix(model.matrixShape), startX, model.blockType);
-            world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear);
+            if (model.indexBar >= 0 && model.indexBar < slots.Length && model.matrixShape is not null)
+                slots[model.indexBar] = new BarSlot(UltilsFuntion.ConvertMatrix(model.matrixShape), model.blockType);
         }
-        if (session.cntGroupBlock == 0) GenerateNewGroupBlock();
+        RestoreBar(slots);
     }
 
     /// <summary>The application quits (window closed, terminated, interrupted): the game on the board is stored.</summary>
