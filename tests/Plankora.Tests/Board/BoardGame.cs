@@ -60,6 +60,7 @@ internal sealed class BoardGame : IDisposable
         {
             var piece = bar[i];
             bar[i] = null;
+            board.session.bar[i] = default;
             if (!GameLogicController.IsPieceInSlot(piece, i)) continue;
             piece!.RealeaseBlockChild();
             SimplePool.Despawn(piece.gameObject);
