@@ -141,4 +141,27 @@ public sealed class PauseTests
         g.WaitReady();
         Assert.All(g.board.groupBlockInBar, p => Assert.NotNull(p));
     }
+
+    [Fact]
+    public void Home_from_pause_keeps_the_game_and_the_same_board_picks_it_up_again()
+    {
+        using var g = Around.Board(GameModeType.Classic1010);
+        g.board.SpawnBlockInCell(3, 4, 1);
+        g.board.SpawnBlockInCell(6, 2, 1);
+        g.hub.generalVariables.ScoreGame = 42;
+        g.host.Back();
+
+        g.host.Click(UIFind.Child<Button>(Pause(g.host), "bt_home")!);
+        g.host.Seconds(1);
+        Assert.Equal(SceneType.Home, g.hub.generalVariables.currentScene);
+        Assert.Equal(1f, g.host.world.clock.timeScale);
+        Assert.False(g.hub.generalVariables.isPauseGame);
+
+        g.hub.sceneMgr.LoadSceneGameplay();
+        g.WaitReady();
+        Assert.False(g.board.CheckBlockNull(3, 4));
+        Assert.False(g.board.CheckBlockNull(6, 2));
+        Assert.Equal(2, g.board.GetCountTileMatrix());
+        Assert.Equal(42, g.hub.generalVariables.ScoreGame);
+    }
 }
