@@ -39,6 +39,8 @@ public abstract class SoundSwitchPopup : BaseUI
         if (bt is null) return;
         bt.transform.Find(state_on)?.gameObject.SetActive(on);
         bt.transform.Find(state_off)?.gameObject.SetActive(!on);
+        // A switched-off sound also fades its icon.
+        if (bt.transform.Find("icon")?.gameObject.GetComponent<Image>() is { } icon) icon.color = icon.color.WithAlpha(on ? 1f : 0.4f);
     }
 
     private void OnClickSound()
