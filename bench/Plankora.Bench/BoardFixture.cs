@@ -7,18 +7,23 @@ namespace Plankora.Bench;
 /// <summary>The whole game booted headless into a 10 x 10 game, ready for the board to be set up by hand.</summary>
 public sealed class BoardFixture : IDisposable
 {
-    public readonly HeadlessPlatform platform = new();
+    public readonly IPlatform platform;
     public readonly World world;
+    private readonly Queue<Action<InputState>> _script = new();
+
+    /// <summary>Written with the next drawn frame (a window only), then cleared.</summary>
+    public string? shotPath;
     public readonly GameMgr hub;
     public GameLogicController board => GameLogicController.instance!;
 
-    public BoardFixture(GameModeType mode = GameModeType.Classic1010)
+    public BoardFixture(GameModeType mode = GameModeType.Classic1010, IPlatform? platform = null)
     {
+        this.platform = platform ?? new HeadlessPlatform();
         Mylog.toConsole = false;
         var prefs = new MemoryPrefsStore();
         prefs.SetString("PrefLastModePlay", mode.ToString());
         prefs.SetInt("firstplay", 1);
-        world = new World(platform, 42);
+        world = new World(this.platform, 42);
         hub = GameScene.Build(world, new GameContext { prefs = prefs, isNetworkReachable = () => false });
         for (var i = 0; i < 600 && (GameLogicController.instance?.corouCheckInput is not { isDone: false } || board.isDealing || board.isLockInput); i++) Frame();
         if (GameLogicController.instance is null) throw new InvalidOperationException("the game did not start");
@@ -27,7 +32,12 @@ public sealed class BoardFixture : IDisposable
     public void Frame()
     {
         platform.BeginFrame(world.input);
+        // Scripted pointer changes go over what the machine reported, one per frame.
+        if (_script.Count > 0) _script.Dequeue()(world.input);
         world.Step(platform.FrameTime);
+        if (platform.Renderer is { } r) world.Render(r);
+        platform.EndFrame(shotPath);
+        shotPath = null;
         world.EndOfFrame();
     }
 
@@ -72,21 +82,22 @@ public sealed class BoardFixture : IDisposable
         var pick = gl.GetPickRectWorld(slot).center;
         var from = cam.WorldToScreen(new Vector3(pick.X, pick.Y, 0));
         var to = cam.WorldToScreen(gl.GetPointerWorldForDrop(piece, ax, ay));
-        platform.Enqueue(i => { i.pointer = from; i.pointerPressed = true; i.pointerHeld = true; });
+        _script.Enqueue(i => { i.pointer = from; i.pointerPressed = true; i.pointerHeld = true; });
         Frame();
         for (var k = 1; k <= 30; k++)
         {
             var p = Vector2.Lerp(from, to, Math.Min(1f, k / 4f));
-            platform.Enqueue(i => i.pointer = p);
+            _script.Enqueue(i => i.pointer = p);
             Frame();
         }
-        platform.Enqueue(i => { i.pointer = to; i.pointerReleased = true; i.pointerHeld = false; });
+        _script.Enqueue(i => { i.pointer = to; i.pointerReleased = true; i.pointerHeld = false; });
         Frame();
     }
 
     public void Dispose()
     {
         world.Dispose();
+        platform.Dispose();
         Mylog.toConsole = true;
     }
 }

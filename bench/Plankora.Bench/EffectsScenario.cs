@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Numerics;
+using Plankora;
+using Plankora.Engine;
+
+namespace Plankora.Bench;
+
+/// <summary>
+/// Bursting effects: the cheer's spark burst spawned from the pool over and over (bytes allocated per burst after
+/// warm-up), and the time of a frame with 10 bursts and 5 comet trails alive (logic, and drawing when a window is
+/// open). With <c>shots DIR</c> and a display it also plays a three-line clear in a window and saves frames of it.
+/// </summary>
+public static class EffectsScenario
+{
+    private const int Bursts = 10;
+    private const int Trails = 5;
+
+    public static int Run(string[] args)
+    {
+        Mylog.toConsole = false;
+        Allocations();
+        FrameTime(window: false);
+        if (RaylibPlatform.HasDisplay())
+        {
+            FrameTime(window: true);
+            if (args.Length >= 2 && args[0] == "shots") Shots(args[1]);
+        }
+        else
+        {
+            Console.WriteLine("effects: no display, window figures skipped");
+        }
+        Mylog.toConsole = true;
+        return 0;
+    }
+
+    private static Template BurstTemplate() => new("Burst", r =>
+    {
+        EffectTemplates.AddCheerBurst(r, Palette.CheerGold, 0);
+        r.AddComponent<AutoDeSpawn>().timeDelay = 1.3f;
+    });
+
+    private static World NewWorld(IPlatform platform)
+    {
+        var world = new World(platform, 5);
+        var cam = new GameObject("camera", world).AddComponent<Camera>();
+        cam.orthographicSize = GameScene.CameraHalfHeight;
+        cam.backgroundColor = Palette.BackgroundMid;
+        return world;
+    }
+
+    private static void Step(IPlatform platform, World world)
+    {
+        platform.BeginFrame(world.input);
+        world.Step(platform.FrameTime);
+        if (platform.Renderer is { } r) world.Render(r);
+        platform.EndFrame();
+        world.EndOfFrame();
+    }
+
+    private static void Allocations()
+    {
+        using var platform = new HeadlessPlatform();
+        using var world = NewWorld(platform);
+        var burst = BurstTemplate();
+        // Warm-up: the pool grows to what overlapping bursts need and every code path runs once.
+        for (var round = 0; round < 3; round++)
+            for (var i = 0; i < 90; i++)
+            {
+                if (i % 9 == 0) SimplePool.Spawn(burst, new Vector3(i % 5 - 2, 0, 0));
+                Step(platform, world);
+            }
+        const int measured = 200;
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < measured * 9; i++)
+        {
+            if (i % 9 == 0) SimplePool.Spawn(burst, new Vector3(i % 5 - 2, 0, 0));
+            Step(platform, world);
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"effects: {measured} cheer bursts (40 sparks + 14 glows each) from the pool after warm-up: " +
+                          $"{bytes / (double)measured:F1} bytes allocated per burst ({bytes} in all, {measured * 9} frames)");
+    }
+
+    private static void FrameTime(bool window)
+    {
+        IPlatform platform = window
+            ? new RaylibPlatform(new RaylibWindowOptions { Width = 540, Height = 1170 })
+            : new HeadlessPlatform();
+        using var _ = platform;
+        using var world = NewWorld(platform);
+        var bursts = new ParticleSystem[Bursts];
+        for (var i = 0; i < Bursts; i++)
+        {
+            var go = new GameObject($"burst_{i}", world);
+            go.transform.position = new Vector3(i % 5 * 2 - 4, i / 5 * 4 - 2, 0);
+            EffectTemplates.AddCheerBurst(go, Palette.CheerGold, 0);
+            bursts[i] = go.GetComponentInChildren<ParticleSystem>()!;
+        }
+        var comets = new GameObject("comets", world);
+        for (var i = 0; i < Trails; i++)
+        {
+            var row = new GameObject($"row_{i}", world);
+            row.transform.SetParent(comets.transform, false);
+            row.transform.localPosition = new Vector3(0, -6 + 3 * i, 0);
+            EffectTemplates.AddCheerComets(row, Palette.CheerCyan, 2.5f, 0, count: 1);
+        }
+        const int frames = 600;
+        double total = 0, worst = 0;
+        var systems = new List<ParticleSystem>();
+        var particles = 0;
+        for (var f = 0; f < frames + 60; f++)
+        {
+            // Each burst starts again as soon as its sparks are gone, so ten are always in the air.
+            foreach (var b in bursts)
+                if (!b.IsAlive()) b.Play();
+            platform.BeginFrame(world.input);
+            var t0 = Stopwatch.GetTimestamp();
+            world.Step(platform.FrameTime);
+            if (platform.Renderer is { } r) world.Render(r);
+            var t1 = Stopwatch.GetTimestamp();
+            platform.EndFrame();
+            world.EndOfFrame();
+            if (f < 60) continue;
+            var ms = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            total += ms;
+            worst = Math.Max(worst, ms);
+            systems.Clear();
+            foreach (var root in world.roots) root.GetComponentsInChildren(systems);
+            foreach (var s in systems) particles += s.particleCount;
+        }
+        Console.WriteLine($"effects: {(window ? "window 540x1170, step + draw calls (present excluded)" : "headless, step only")}, {Bursts} bursts and {Trails} trails alive " +
+                          $"({particles / (double)frames:F0} particles on average): {total / frames:F3} ms per frame on average, {worst:F3} ms at worst");
+    }
+
+    /// <summary>A three-line clear (two rows and a column) in a real window, with frames saved while the cheer plays.</summary>
+    private static void Shots(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        using var fx = new BoardFixture(GameModeType.Classic1010, new RaylibPlatform(new RaylibWindowOptions { Width = 540, Height = 1170 }));
+        // The loading cover waits on the wall clock.
+        for (var i = 0; i < 2000 && fx.hub.popupMgr.ObjectLoading.activeSelf; i++) fx.Frame();
+        var gl = fx.board;
+        var holes = new List<(int, int)>();
+        for (var x = 0; x < gl.matrix_width; x++)
+            for (var y = 0; y < gl.matrix_height; y++)
+                if (!(y <= 1 || x == 4) || (x == 4 && y <= 1)) holes.Add((x, y));
+        // Rows 0 and 1 full but for column 4; column 4 empty up to row 2: an L-shaped drop finishes all three.
+        holes.RemoveAll(h => h.Item2 >= 3 && h.Item1 != 4 && (h.Item1 + h.Item2) % 3 != 0);
+        fx.FillAllBut(holes.ToArray());
+        for (var y = 2; y < gl.matrix_height; y++) gl.matrixBlock[4, y]?.Unleash();
+        for (var y = 2; y < gl.matrix_height; y++) gl.matrixBlock[4, y] = null;
+        fx.SetBar(BoardFixture.Shape("X/X/X/X/X/X/X/X/X/X"), BoardFixture.Shape("X"), BoardFixture.Shape("X"));
+        gl.CheckAllGroupBlockCanDrop();
+        fx.Drag(0, 4, 0);
+        int[] at = [2, 8, 16, 26, 40];
+        var frame = 0;
+        foreach (var target in at)
+        {
+            for (; frame < target; frame++) fx.Frame();
+            fx.shotPath = Path.Combine(dir, $"clear_{target:D2}.png");
+            fx.Frame();
+            frame++;
+        }
+        Console.WriteLine($"effects: frames of a multi-line clear written to {dir}");
+    }
+}
