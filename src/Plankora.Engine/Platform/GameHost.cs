@@ -20,7 +20,7 @@ public static class GameHost
             var last = world.quitRequested || (maxFrames > 0 && frames >= maxFrames);
             var r = platform.Renderer;
             if (r is not null) world.Render(r);
-            platform.EndFrame(last ? screenshotPath : null);
+            platform.EndFrame(last && screenshotPath != null ? screenshotPath : world.TakeScreenshotRequest());
             platform.Audio.Update();
             world.EndOfFrame();
             afterFrame?.Invoke(world);

@@ -218,6 +218,20 @@ public sealed class World : IDisposable
 
     public void RunAtEndOfFrame(Action action) => _endOfFrame.Add(action);
 
+    private string? _screenshotRequest;
+
+    /// <summary>Asks the host to write the frame being made now, once fully drawn, as a PNG at <paramref name="path"/>
+    /// (before this frame's end-of-frame work runs). Headless hosts draw nothing and write nothing.</summary>
+    public void RequestScreenshot(string path) => _screenshotRequest = path;
+
+    /// <summary>The screenshot asked for this frame, handed to the host once.</summary>
+    public string? TakeScreenshotRequest()
+    {
+        var p = _screenshotRequest;
+        _screenshotRequest = null;
+        return p;
+    }
+
     private void RunPendingStarts()
     {
         // Starts may add components that need starting too; they wait for the next frame.
