@@ -55,7 +55,9 @@ public static class GameRunner
         try
         {
             using var world = new World(platform, o.seed ?? 0);
-            var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir });
+            // Headless runs are tests and benchmarks: they leave the player's reminder alone.
+            using var reminders = o.headless ? null : new DesktopNotificationService(dir, new DesktopProcessRunner(), Environment.GetEnvironmentVariable, () => DateTime.Now, Mylog.Log);
+            var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, notifications = reminders, noReminder = o.noReminder });
             session.Attach(world, hub);
             frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame);
             session.OnQuit();
