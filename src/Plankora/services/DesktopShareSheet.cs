@@ -33,8 +33,15 @@ public sealed class DesktopShareSheet(World world, IProcessRunner runner, Func<s
             if (_logged.Add(kind)) Mylog.Log(line);
         if (!copied && text.Length > 0) world.platform.SetClipboardText(text);
         if (file is null) return;
-        toast(copied ? $"Picture copied. Saved in {file}" : $"Picture saved in {file}. Invitation copied");
+        var where = Shorten(file, environment("HOME"));
+        toast(copied ? $"Picture copied. Saved in {where}" : $"Picture saved in {where}. Invitation copied");
     }
+
+    /// <summary>The path as people write it: the home folder as "~".</summary>
+    public static string Shorten(string path, string? home) =>
+        !string.IsNullOrEmpty(home) && home != "/" && path.StartsWith(home.TrimEnd('/') + "/", StringComparison.Ordinal)
+            ? "~" + path[home.TrimEnd('/').Length..]
+            : path;
 
     /// <summary>The clipboard program for an image on this desktop, or none.</summary>
     public static (string file, string[] args, bool viaStdin)? ImageClipboardTool(string path, Func<string, string?> environment)

@@ -67,6 +67,13 @@ public sealed class DesktopShareSheetTests : IDisposable
         if (tool == "xclip") Assert.Equal("/data/a b;rm -rf.png", found!.Value.args[^1]);
     }
 
+    [Theory]
+    [InlineData("/home/ann/.local/share/plankora/screenshot.png", "/home/ann", "~/.local/share/plankora/screenshot.png")]
+    [InlineData("/home/annie/screenshot.png", "/home/ann", "/home/annie/screenshot.png")]
+    [InlineData("/data/screenshot.png", null, "/data/screenshot.png")]
+    public void The_toast_writes_the_home_folder_as_a_tilde(string path, string? home, string shown) =>
+        Assert.Equal(shown, DesktopShareSheet.Shorten(path, home));
+
     [Fact]
     public void Without_a_clipboard_tool_or_viewer_the_text_is_copied_the_toast_says_where_and_each_failure_is_logged_once()
     {
