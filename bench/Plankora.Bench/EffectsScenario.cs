@@ -133,7 +133,7 @@ public static class EffectsScenario
                           $"({particles / (double)frames:F0} particles on average): {total / frames:F3} ms per frame on average, {worst:F3} ms at worst");
     }
 
-    /// <summary>A three-line clear (two rows and a column) in a real window, with frames saved while the cheer plays.</summary>
+    /// <summary>A three-line clear in a real window, with frames saved while the cheer plays.</summary>
     private static void Shots(string dir)
     {
         Directory.CreateDirectory(dir);
@@ -141,18 +141,18 @@ public static class EffectsScenario
         // The loading cover waits on the wall clock.
         for (var i = 0; i < 2000 && fx.hub.popupMgr.ObjectLoading.activeSelf; i++) fx.Frame();
         var gl = fx.board;
+        for (var x = 0; x < gl.matrix_width; x++)
+            for (var y = 0; y < gl.matrix_height; y++)
+                gl.RemoveBlockInCell(x, y);
+        // Rows 0-2 full but for a 3 x 3 gap the square completes (three lines: a cheer), a few blocks above.
         var holes = new List<(int, int)>();
         for (var x = 0; x < gl.matrix_width; x++)
             for (var y = 0; y < gl.matrix_height; y++)
-                if (!(y <= 1 || x == 4) || (x == 4 && y <= 1)) holes.Add((x, y));
-        // Rows 0 and 1 full but for column 4; column 4 empty up to row 2: an L-shaped drop finishes all three.
-        holes.RemoveAll(h => h.Item2 >= 3 && h.Item1 != 4 && (h.Item1 + h.Item2) % 3 != 0);
+                if ((y < 3 && x is >= 3 and <= 5) || (y >= 3 && (x * 7 + y * 3) % 5 != 0)) holes.Add((x, y));
         fx.FillAllBut(holes.ToArray());
-        for (var y = 2; y < gl.matrix_height; y++) gl.matrixBlock[4, y]?.Unleash();
-        for (var y = 2; y < gl.matrix_height; y++) gl.matrixBlock[4, y] = null;
-        fx.SetBar(BoardFixture.Shape("X/X/X/X/X/X/X/X/X/X"), BoardFixture.Shape("X"), BoardFixture.Shape("X"));
+        fx.SetBar(Boards.Shape("XXX/XXX/XXX"), Boards.Shape("X"), Boards.Shape("X"));
         gl.CheckAllGroupBlockCanDrop();
-        fx.Drag(0, 4, 0);
+        fx.Drag(0, 3, 0);
         int[] at = [2, 8, 16, 26, 40];
         var frame = 0;
         foreach (var target in at)
