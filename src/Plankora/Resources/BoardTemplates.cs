@@ -229,6 +229,7 @@ public static class BoardTemplates
         Picture(Node(content, "sparkRight", halfWidth, -0.45f), Art.Sparkle, 0.7f, 0.7f, OrderCheer + 1, color);
         EffectTemplates.AddCheerBurst(root, color, OrderCheer - 1);
         EffectTemplates.AddCheerComets(content, color, halfWidth, OrderCheer - 1);
+        EffectTemplates.AddCheerEmbers(root, halfWidth);
         var move = content.AddComponent<RiseAndPop>();
         move.rise = 0.8f;
         move.riseDelay = 0.35f;

@@ -88,6 +88,26 @@ public static class EffectTemplates
         }
     }
 
+    /// <summary>A handful of embers rising from around a cheer, each with a fading ribbon and glints in its wake.</summary>
+    public static void AddCheerEmbers(GameObject root, float radius)
+    {
+        var ember = root.world.resources.LoadTemplate(EmberPath);
+        if (ember is null) return;
+        var shower = Node(root, "embers");
+        Node(shower, "spawnPoint");
+        var disc = shower.AddComponent<ParticleSystem>();
+        disc.playOnEnable = false;
+        disc.shapeRadius = radius;
+        var spawner = shower.AddComponent<MySpawnParticle>();
+        spawner.particlePrefab = ember;
+        spawner.minEmision = 5;
+        spawner.maxEmision = 9;
+        var play = shower.AddComponent<PlaySpawnOnEnable>();
+        play.delaySpawn = 0.05f;
+        // About 80 degrees between embers: they fan out all round the words.
+        play.spin = 1630f;
+    }
+
     /// <summary>Small warm glints that the board's light band scatters as it sweeps over the blocks.</summary>
     public static void AddLightGlints(GameObject light, Color color, int order)
     {
@@ -110,16 +130,16 @@ public static class EffectTemplates
     private static void BuildEmber(GameObject root)
     {
         var move = root.AddComponent<MyParticle>();
-        move.minSpeed = 3f;
-        move.maxSpeed = 6f;
+        move.minSpeed = 4f;
+        move.maxSpeed = 7f;
         var head = root.AddComponent<SpriteRenderer>();
         head.sprite = FxArt.Glow;
-        head.size = new Vector2(0.35f, 0.35f);
+        head.size = new Vector2(0.42f, 0.42f);
         head.color = Palette.Sparkle;
         head.sortingOrder = BoardTemplates.OrderCheer + 2;
         var trail = root.AddComponent<TrailRenderer>();
-        trail.time = 0.3f;
-        trail.startWidth = 0.18f;
+        trail.time = 0.22f;
+        trail.startWidth = 0.13f;
         trail.startColor = Palette.CheerGold.WithAlpha(0.85f);
         trail.endColor = Palette.CheerGold.WithAlpha(0f);
         trail.sortingOrder = BoardTemplates.OrderCheer + 1;
@@ -148,4 +168,7 @@ public static class EffectTemplates
         spawner.minEmision = 6;
         spawner.maxEmision = 10;
     }
+
+    /// <summary>Frost over a block in each of its states: whole, cracked, about to break.</summary>
+    public static Sprite[] IceStates() => [FxArt.Ice(0), FxArt.Ice(1), FxArt.Ice(2)];
 }
