@@ -4,7 +4,10 @@ using Plankora.Engine;
 
 namespace Plankora.Bench;
 
-/// <summary>The whole game booted headless into a 10 x 10 game, ready for the board to be set up by hand.</summary>
+/// <summary>
+/// The whole game booted into a 10 x 10 game, ready for the board to be set up by hand: headless, or in a window
+/// given to it (the effects scenario saves frames of a clear from one).
+/// </summary>
 public sealed class BoardFixture : IDisposable
 {
     public readonly IPlatform platform;
@@ -16,14 +19,14 @@ public sealed class BoardFixture : IDisposable
     public readonly GameMgr hub;
     public GameLogicController board => GameLogicController.instance!;
 
-    public BoardFixture(GameModeType mode = GameModeType.Classic1010, IPlatform? platform = null)
+    public BoardFixture(GameModeType mode = GameModeType.Classic1010, IPlatform? window = null)
     {
-        this.platform = platform ?? new HeadlessPlatform();
+        platform = window ?? new HeadlessPlatform(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight);
         Mylog.toConsole = false;
         var prefs = new MemoryPrefsStore();
-        prefs.SetString("PrefLastModePlay", mode.ToString());
-        prefs.SetInt("firstplay", 1);
-        world = new World(this.platform, 42);
+        PrefsMgr.WriteLastModePlay(prefs, mode);
+        prefs.SetInt(PrefsMgr.KeyFirstPlay, 1);
+        world = new World(platform, 42);
         hub = GameScene.Build(world, new GameContext { prefs = prefs, isNetworkReachable = () => false });
         for (var i = 0; i < 600 && (GameLogicController.instance?.corouCheckInput is not { isDone: false } || board.isDealing || board.isLockInput); i++) Frame();
         if (GameLogicController.instance is null) throw new InvalidOperationException("the game did not start");
@@ -31,14 +34,29 @@ public sealed class BoardFixture : IDisposable
 
     public void Frame()
     {
+        if (platform is HeadlessPlatform headless)
+        {
+            headless.RunFrame(world);
+            return;
+        }
         platform.BeginFrame(world.input);
         // Scripted pointer changes go over what the machine reported, one per frame.
         if (_script.Count > 0) _script.Dequeue()(world.input);
         world.Step(platform.FrameTime);
-        if (platform.Renderer is { } r) world.Render(r);
-        platform.EndFrame(shotPath);
+        var path = shotPath;
         shotPath = null;
+        if (path is not null) world.CaptureNextFrame(image => image?.WritePng(path));
+        if (platform.Renderer is { } r) world.Render(r);
+        var image = world.captureRequested ? platform.CaptureFrame() : null;
+        platform.EndFrame();
+        world.DeliverCapture(image);
         world.EndOfFrame();
+    }
+
+    private void Enqueue(Action<InputState> change)
+    {
+        if (platform is HeadlessPlatform headless) headless.Enqueue(change);
+        else _script.Enqueue(change);
     }
 
     /// <summary>Fills every cell but the listed ones with blocks.</summary>
@@ -72,15 +90,15 @@ public sealed class BoardFixture : IDisposable
         var pick = gl.GetPickRectWorld(slot).center;
         var from = cam.WorldToScreen(new Vector3(pick.X, pick.Y, 0));
         var to = cam.WorldToScreen(gl.GetPointerWorldForDrop(piece, ax, ay));
-        _script.Enqueue(i => { i.pointer = from; i.pointerPressed = true; i.pointerHeld = true; });
+        Enqueue(i => { i.pointer = from; i.pointerPressed = true; i.pointerHeld = true; });
         Frame();
         for (var k = 1; k <= 30; k++)
         {
             var p = Vector2.Lerp(from, to, Math.Min(1f, k / 4f));
-            _script.Enqueue(i => i.pointer = p);
+            Enqueue(i => i.pointer = p);
             Frame();
         }
-        _script.Enqueue(i => { i.pointer = to; i.pointerReleased = true; i.pointerHeld = false; });
+        Enqueue(i => { i.pointer = to; i.pointerReleased = true; i.pointerHeld = false; });
         Frame();
     }
 

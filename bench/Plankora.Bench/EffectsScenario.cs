@@ -59,7 +59,7 @@ public static class EffectsScenario
 
     private static void Allocations()
     {
-        using var platform = new HeadlessPlatform();
+        using var platform = new HeadlessPlatform(1080, 2340);
         using var world = NewWorld(platform);
         var burst = BurstTemplate();
         // Warm-up: the pool grows to what overlapping bursts need and every code path runs once.
@@ -86,7 +86,7 @@ public static class EffectsScenario
     {
         IPlatform platform = window
             ? new RaylibPlatform(new RaylibWindowOptions { Width = 540, Height = 1170 })
-            : new HeadlessPlatform();
+            : new HeadlessPlatform(1080, 2340);
         using var _ = platform;
         using var world = NewWorld(platform);
         var bursts = new ParticleSystem[Bursts];

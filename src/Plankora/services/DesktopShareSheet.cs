@@ -5,12 +5,15 @@ namespace Plankora;
 /// <summary>
 /// The desktop's stand-in for a phone's share sheet: the picture goes on the clipboard as an image where the
 /// desktop has a clipboard tool for it (Wayland: wl-copy, X11: xclip), the share text goes there instead where it
-/// does not, the folder with the picture opens in the file viewer, and a toast says where the file is. Programs run
-/// off the main thread; their outcome comes back through <see cref="World.Post"/>. Each kind of failure is logged once.
+/// does not, the folder with the picture opens in the desktop's file viewer, and a toast says where the file is.
+/// The clipboard program runs off the main thread; its outcome comes back through <see cref="World.Post"/>. Each
+/// kind of failure is logged once.
 /// </summary>
-public sealed class DesktopShareSheet(World world, IProcessRunner runner, Func<string, string?> environment, Action<string> toast, bool inBackground = true) : IShareSheet
+public sealed class DesktopShareSheet(World world, IProcessRunner runner, Func<string, string?> environment, Action<string> toast,
+    bool inBackground = true, Func<string, bool>? openPath = null) : IShareSheet
 {
     private readonly HashSet<string> _logged = new();
+    private readonly Func<string, bool> _openPath = openPath ?? world.platform.OpenPath;
 
     public void Share(ShareRequest request)
     {
@@ -20,7 +23,6 @@ public sealed class DesktopShareSheet(World world, IProcessRunner runner, Func<s
         {
             var notes = new List<(string kind, string line)>();
             var copied = file is not null && CopyImage(file, notes);
-            if (file is not null) ShowInViewer(file, notes);
             world.Post(() => Finish(file, text, copied, notes));
         }
         if (inBackground) Task.Run(Work);
@@ -29,9 +31,11 @@ public sealed class DesktopShareSheet(World world, IProcessRunner runner, Func<s
 
     private void Finish(string? file, string text, bool copied, List<(string kind, string line)> notes)
     {
+        if (!copied && text.Length > 0) world.platform.SetClipboardText(text);
+        if (file is not null && !_openPath(Path.GetDirectoryName(Path.GetFullPath(file)) ?? "."))
+            notes.Add(("viewer", "share: the file viewer could not be started"));
         foreach (var (kind, line) in notes)
             if (_logged.Add(kind)) Mylog.Log(line);
-        if (!copied && text.Length > 0) world.platform.SetClipboardText(text);
         if (file is null) return;
         var where = Shorten(file, environment("HOME"));
         toast(copied ? $"Picture copied. Saved in {where}" : $"Picture saved in {where}. Invitation copied");
@@ -51,14 +55,6 @@ public sealed class DesktopShareSheet(World world, IProcessRunner runner, Func<s
         // Stays in the foreground as the clipboard's owner until something else is copied.
         if (!string.IsNullOrEmpty(environment("DISPLAY"))) return ("xclip", ["-quiet", "-selection", "clipboard", "-t", "image/png", "-i", path], false);
         return null;
-    }
-
-    /// <summary>The program that shows the folder holding <paramref name="path"/>.</summary>
-    public static (string file, string[] args) ViewerTool(string path)
-    {
-        if (OperatingSystem.IsWindows()) return ("explorer.exe", ["/select," + path]);
-        if (OperatingSystem.IsMacOS()) return ("open", ["-R", path]);
-        return ("xdg-open", [Path.GetDirectoryName(Path.GetFullPath(path)) ?? "."]);
     }
 
     private bool CopyImage(string path, List<(string, string)> notes)
@@ -95,13 +91,5 @@ public sealed class DesktopShareSheet(World world, IProcessRunner runner, Func<s
             return false;
         }
         return true;
-    }
-
-    private void ShowInViewer(string path, List<(string, string)> notes)
-    {
-        var (file, args) = ViewerTool(path);
-        var r = runner.Run(file, args, TimeSpan.FromSeconds(3));
-        if (!r.started) notes.Add(("viewer-missing", $"share: no file viewer could be started ({file}: {r.error})"));
-        else if (r.exited && r.exitCode != 0) notes.Add(("viewer-failed", $"share: the file viewer did not open (exit {r.exitCode}: {r.error})"));
     }
 }

@@ -34,15 +34,15 @@ public sealed class ShareMgr(GameMgr gameMgr, IFrameCapture capture, IShareSheet
     public static ShareMgr CreateDesktop(GameMgr hub)
     {
         var world = hub.world;
-        var scratch = Path.Combine(Path.GetTempPath(), $"plankora-frame-{Environment.ProcessId}.png");
         var sheet = new DesktopShareSheet(world, new DesktopProcessRunner(), Environment.GetEnvironmentVariable, Toast(hub));
-        return new ShareMgr(hub, new ScreenshotFileCapture(world, scratch), sheet);
+        return new ShareMgr(hub, new EngineFrameCapture(world), sheet);
     }
 
     public static Action<string> Toast(GameMgr hub) => text => hub.popupMgr?.ShowPopupText(text, CanvasType.CanvasPopupGeneral);
 
     public string screenshotPath => string.Format("{0}/{1}", gameMgr.context.dataDir, FileName);
 
+    /// <summary>Takes the frame being made now, once it is fully drawn (the engine's end of frame), and shares it.</summary>
     public void Share()
     {
         // Two presses in one frame share one picture.

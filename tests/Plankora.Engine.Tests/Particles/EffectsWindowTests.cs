@@ -1,9 +1,8 @@
 using System.Numerics;
-using Rl = Raylib_cs.Raylib;
 
 namespace Plankora.Engine.Tests;
 
-/// <summary>Trails and particles drawn by the real renderer, and a frame asked for mid-run written once fully drawn.</summary>
+/// <summary>Trails and particles drawn by the real renderer.</summary>
 [Collection("Window")]
 public sealed class EffectsWindowTests : IDisposable
 {
@@ -14,12 +13,11 @@ public sealed class EffectsWindowTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    /// <summary>Moves its object one step right per frame (whatever the frame time) and asks for the frame at <see cref="shotAt"/>.</summary>
+    /// <summary>Moves its object one step per frame (whatever the frame time) and takes the frame at <see cref="shotAt"/>.</summary>
     private sealed class Script : Component
     {
-        public string shot = "";
         public int shotAt;
-        public bool seenAtEndOfFrame;
+        public FrameImage? shot;
         public float start = -4f, step = 0.5f;
         private int _frame;
 
@@ -28,15 +26,14 @@ public sealed class EffectsWindowTests : IDisposable
             _frame++;
             transform.position = new Vector3(start + _frame * step, transform.position.Y, 0f);
             if (_frame != shotAt) return;
-            world.RequestScreenshot(shot);
-            world.RunAtEndOfFrame(() => seenAtEndOfFrame = File.Exists(shot));
+            world.CaptureNextFrame(image => shot = image);
         }
     }
 
     [DisplayFact]
-    public void A_trail_and_a_burst_show_in_the_window_and_the_asked_frame_is_ready_by_the_end_of_that_frame()
+    public void A_trail_going_either_way_and_a_burst_show_in_the_window()
     {
-        var shot = Path.Combine(_dir, "fx.png");
+        FrameImage? image;
         using (var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "fx test", Width = 300, Height = 600 }))
         using (var world = new World(platform, 2))
         {
@@ -57,7 +54,6 @@ public sealed class EffectsWindowTests : IDisposable
                 return s;
             }
             var script = Comet(0f, -4f, 0.5f);
-            script.shot = shot;
             script.shotAt = 12;
             // One going the other way: its pieces turn the other way round on screen.
             Comet(3f, 4f, -0.5f);
@@ -70,22 +66,18 @@ public sealed class EffectsWindowTests : IDisposable
             ps.startLifetime = 100f;
             ps.colorOverLife = ColorRamp.Between(new Color(0f, 1f, 0f, 1f), new Color(0f, 1f, 0f, 1f));
             GameHost.Run(platform, world, maxFrames: 14);
-            Assert.True(script.seenAtEndOfFrame, "the asked frame was not written before the end-of-frame work ran");
+            image = script.shot;
         }
-
-        var image = Rl.LoadImage(shot);
-        try
+        Assert.NotNull(image);
+        byte R(int x, int y) => image.Rgba[(y * image.Width + x) * 4];
+        byte G(int x, int y) => image.Rgba[(y * image.Width + x) * 4 + 1];
         {
             // World x -4..2 at y 0 is the ribbon; ppu = 600 / 10 = 60, so x -1 is pixel 90 and y 0 is row 300.
-            Assert.True(Rl.GetImageColor(image, 90, 300).R > 200, "no trail where the comet passed");
-            Assert.True(Rl.GetImageColor(image, 90, 280).R < 40, "the trail is wider than asked");
-            Assert.True(Rl.GetImageColor(image, 270, 300).R < 40, "the trail runs ahead of the comet");
-            Assert.True(Rl.GetImageColor(image, 210, 120).R > 200, "no trail behind the comet going left");
-            Assert.True(Rl.GetImageColor(image, 150, 480).G > 200, "no particle at the burst");
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
+            Assert.True(R(90, 300) > 200, "no trail where the comet passed");
+            Assert.True(R(90, 280) < 40, "the trail is wider than asked");
+            Assert.True(R(270, 300) < 40, "the trail runs ahead of the comet");
+            Assert.True(R(210, 120) > 200, "no trail behind the comet going left");
+            Assert.True(G(150, 480) > 200, "no particle at the burst");
         }
     }
 }

@@ -102,7 +102,7 @@ public sealed class DesktopNotificationTests : IDisposable
         Assert.Equal(_now.Date.AddHours(20).AddMinutes(5), Service(data, runner, new()).state.scheduled!.fireTime);
 
         // Due while the game runs, but there is no bus to show it on.
-        using var world = new World(new HeadlessPlatform(), 1);
+        using var world = new World(new HeadlessPlatform(1080, 2340), 1);
         _now = _now.Date.AddHours(20).AddMinutes(6);
         s.Tick(world);
         s.Tick(world);
@@ -142,7 +142,7 @@ public sealed class DesktopNotificationTests : IDisposable
         var data = DataDir();
         var env = new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.address };
         var noTimer = new ScriptedRunner((_, _) => new ProcessResult(true, true, 1, "Failed to connect to bus: No medium found"));
-        using var platform = new HeadlessPlatform();
+        using var platform = new HeadlessPlatform(1080, 2340);
         using var world = new World(platform, 1);
         using (var s = Service(data, noTimer, env))
         {

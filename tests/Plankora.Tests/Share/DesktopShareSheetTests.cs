@@ -6,7 +6,7 @@ namespace Plankora.Tests.Share;
 public sealed class DesktopShareSheetTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-sheet-").FullName;
-    private readonly HeadlessPlatform _platform = new();
+    private readonly HeadlessPlatform _platform = new(1080, 2340);
     private readonly World _world;
     private readonly List<string> _toasts = new();
     private readonly List<string> _log = new();
@@ -78,7 +78,9 @@ public sealed class DesktopShareSheetTests : IDisposable
     public void Without_a_clipboard_tool_or_viewer_the_text_is_copied_the_toast_says_where_and_each_failure_is_logged_once()
     {
         var runner = new ScriptedRunner(_ => ProcessResult.NotFound("No such file or directory"));
-        var sheet = new DesktopShareSheet(_world, runner, k => k == "DISPLAY" ? ":99" : null, _toasts.Add, inBackground: false);
+        var opened = new List<string>();
+        var sheet = new DesktopShareSheet(_world, runner, k => k == "DISPLAY" ? ":99" : null, _toasts.Add, inBackground: false,
+            openPath: folder => { opened.Add(folder); return false; });
         var path = Picture();
         sheet.Share(Request(path));
         sheet.Share(Request(path));
@@ -86,12 +88,12 @@ public sealed class DesktopShareSheetTests : IDisposable
         Assert.Equal(ShareMgr.ShareText, _platform.clipboard);
         Assert.Equal(2, _toasts.Count);
         Assert.All(_toasts, t => Assert.Contains(path, t));
-        Assert.Equal(["xclip", "xdg-open", "xclip", "xdg-open"], runner.runs.Select(r => r.file));
-        Assert.Equal(_dir, runner.runs[1].args.Single());
+        Assert.Equal(["xclip", "xclip"], runner.runs.Select(r => r.file));
+        Assert.Equal([_dir, _dir], opened);
         lock (_log)
         {
             Assert.Single(_log, l => l.Contains("xclip is not installed"));
-            Assert.Single(_log, l => l.Contains("no file viewer"));
+            Assert.Single(_log, l => l.Contains("file viewer could not be started"));
         }
     }
 
@@ -99,7 +101,7 @@ public sealed class DesktopShareSheetTests : IDisposable
     public void On_wayland_the_picture_is_piped_to_the_clipboard_tool_and_the_text_stays_off_the_clipboard()
     {
         var runner = new ScriptedRunner(_ => new ProcessResult(true, true, 0, ""));
-        var sheet = new DesktopShareSheet(_world, runner, k => k == "WAYLAND_DISPLAY" ? "wayland-0" : null, _toasts.Add, inBackground: false);
+        var sheet = new DesktopShareSheet(_world, runner, k => k == "WAYLAND_DISPLAY" ? "wayland-0" : null, _toasts.Add, inBackground: false, openPath: _ => true);
         var path = Picture();
         sheet.Share(Request(path));
         Deliver();
@@ -117,7 +119,7 @@ public sealed class DesktopShareSheetTests : IDisposable
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display) || !OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xclip")) return;
         var before = DesktopProcessRunner.LingeringIds();
-        var sheet = new DesktopShareSheet(_world, new DesktopProcessRunner(), Environment.GetEnvironmentVariable, _toasts.Add, inBackground: false);
+        var sheet = new DesktopShareSheet(_world, new DesktopProcessRunner(), Environment.GetEnvironmentVariable, _toasts.Add, inBackground: false, openPath: _ => true);
         var path = Picture();
         try
         {

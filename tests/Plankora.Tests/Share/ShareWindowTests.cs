@@ -16,26 +16,15 @@ public sealed class ShareWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    /// <summary>Runs the clipboard tool for real and only notes the file viewer, so a test never opens a window of another program.</summary>
-    private sealed class NoViewerRunner : IProcessRunner
-    {
-        private readonly DesktopProcessRunner _real = new();
-        public readonly List<string> viewers = new();
-        public ProcessResult Run(string file, IReadOnlyList<string> args, TimeSpan wait, byte[]? stdin = null)
-        {
-            if (file != "xclip") { lock (viewers) viewers.Add(file + " " + string.Join(' ', args)); return new ProcessResult(true, true, 0, ""); }
-            return _real.Run(file, args, wait, stdin);
-        }
-    }
-
     [WindowFact]
     public void The_share_writes_the_frame_on_screen_says_where_and_copies_the_picture()
     {
         var data = Path.Combine(_dir, "data");
         var reference = Path.Combine(_dir, "reference.png");
         var before = DesktopProcessRunner.LingeringIds();
-        var runner = new NoViewerRunner();
+        var runner = new DesktopProcessRunner();
         var toasts = new List<string>();
+        var opened = new List<string>();
         using (var platform = new RaylibPlatform(new RaylibWindowOptions { Width = 270, Height = 585 }))
         using (var world = new World(platform, 5))
         {
@@ -52,13 +41,14 @@ public sealed class ShareWindowTests : IDisposable
                 {
                     shareAt = frame + 1;
                     var toast = ShareMgr.Toast(hub);
-                    var sheet = new DesktopShareSheet(w, runner, Environment.GetEnvironmentVariable, t => { toasts.Add(t); toast(t); }, inBackground: false);
-                    ShareMgr.instance = new ShareMgr(hub, new ScreenshotFileCapture(w, Path.Combine(_dir, "frame.png")), sheet);
-                    w.RequestScreenshot(reference);
+                    var sheet = new DesktopShareSheet(w, runner, Environment.GetEnvironmentVariable, t => { toasts.Add(t); toast(t); }, inBackground: false,
+                        openPath: folder => { opened.Add(folder); return true; });
+                    ShareMgr.instance = new ShareMgr(hub, new EngineFrameCapture(w), sheet);
+                    w.CaptureNextFrame(image => image!.WritePng(reference));
                 }
                 if (shareAt < 0) return;
                 if (frame == shareAt) ShareMgr.ShareFinalScreen();
-                if (frame == shareAt + 20 && Environment.GetEnvironmentVariable("PLANKORA_TOAST_SHOT") is { } t) w.RequestScreenshot(t);
+                if (frame == shareAt + 20 && Environment.GetEnvironmentVariable("PLANKORA_TOAST_SHOT") is { } t) w.CaptureNextFrame(image => image?.WritePng(t));
                 if (frame == shareAt + 25) w.Quit();
             });
         }
@@ -73,7 +63,7 @@ public sealed class ShareWindowTests : IDisposable
                 if (Math.Abs(shared[i] - before1[i]) + Math.Abs(shared[i + 1] - before1[i + 1]) + Math.Abs(shared[i + 2] - before1[i + 2]) < 24) close++;
             Assert.True(close > shared.Length / 4 * 0.95, $"only {close} of {shared.Length / 4} pixels match the frame before");
             Assert.Contains(toasts, t => t.Contains(path));
-            Assert.Single(runner.viewers, v => v.StartsWith("xdg-open", StringComparison.Ordinal) && v.EndsWith(data, StringComparison.Ordinal));
+            Assert.Equal([data], opened);
             if (File.Exists("/usr/bin/xclip"))
             {
                 Assert.StartsWith("Picture copied", toasts[0]);
