@@ -53,7 +53,8 @@ public sealed class DesktopShareSheet(World world, IProcessRunner runner, Func<s
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         if (!string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return ("wl-copy", ["--type", "image/png"], true);
         // Stays in the foreground as the clipboard's owner until something else is copied.
-        if (!string.IsNullOrEmpty(environment("DISPLAY"))) return ("xclip", ["-quiet", "-selection", "clipboard", "-t", "image/png", "-i", path], false);
+        if (environment("DISPLAY") is { Length: > 0 } display)
+            return ("xclip", ["-quiet", "-display", display, "-selection", "clipboard", "-t", "image/png", "-i", path], false);
         return null;
     }
 

@@ -119,14 +119,14 @@ public sealed class DesktopShareSheetTests : IDisposable
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display) || !OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xclip")) return;
         var before = DesktopProcessRunner.LingeringIds();
-        var sheet = new DesktopShareSheet(_world, new DesktopProcessRunner(), Environment.GetEnvironmentVariable, _toasts.Add, inBackground: false, openPath: _ => true);
+        var sheet = new DesktopShareSheet(_world, new DesktopProcessRunner(), k => k == "DISPLAY" ? display : null, _toasts.Add, inBackground: false, openPath: _ => true);
         var path = Picture();
         try
         {
             sheet.Share(Request(path));
             Deliver();
             Assert.StartsWith("Picture copied", Assert.Single(_toasts));
-            var psi = new ProcessStartInfo("xclip") { RedirectStandardOutput = true };
+            var psi = new ProcessStartInfo("xclip") { RedirectStandardOutput = true, Environment = { ["DISPLAY"] = display } };
             foreach (var a in new[] { "-selection", "clipboard", "-t", "image/png", "-o" }) psi.ArgumentList.Add(a);
             using var paste = Process.Start(psi)!;
             using var ms = new MemoryStream();

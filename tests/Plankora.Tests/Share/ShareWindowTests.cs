@@ -23,6 +23,8 @@ public sealed class ShareWindowTests : IDisposable
         var reference = Path.Combine(_dir, "reference.png");
         var before = DesktopProcessRunner.LingeringIds();
         var runner = new DesktopProcessRunner();
+        // Another test may clear DISPLAY for a moment; this one keeps the desktop it started with.
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY"), ["WAYLAND_DISPLAY"] = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") };
         var toasts = new List<string>();
         var opened = new List<string>();
         using (var platform = new RaylibPlatform(new RaylibWindowOptions { Width = 270, Height = 585 }))
@@ -41,7 +43,7 @@ public sealed class ShareWindowTests : IDisposable
                 {
                     shareAt = frame + 1;
                     var toast = ShareMgr.Toast(hub);
-                    var sheet = new DesktopShareSheet(w, runner, Environment.GetEnvironmentVariable, t => { toasts.Add(t); toast(t); }, inBackground: false,
+                    var sheet = new DesktopShareSheet(w, runner, k => env.GetValueOrDefault(k), t => { toasts.Add(t); toast(t); }, inBackground: false,
                         openPath: folder => { opened.Add(folder); return true; });
                     ShareMgr.instance = new ShareMgr(hub, new EngineFrameCapture(w), sheet);
                     w.CaptureNextFrame(image => image!.WritePng(reference));
@@ -67,7 +69,7 @@ public sealed class ShareWindowTests : IDisposable
             if (File.Exists("/usr/bin/xclip"))
             {
                 Assert.StartsWith("Picture copied", toasts[0]);
-                var psi = new ProcessStartInfo("xclip") { RedirectStandardOutput = true };
+                var psi = new ProcessStartInfo("xclip") { RedirectStandardOutput = true, Environment = { ["DISPLAY"] = env["DISPLAY"] } };
                 foreach (var a in new[] { "-selection", "clipboard", "-t", "image/png", "-o" }) psi.ArgumentList.Add(a);
                 using var paste = Process.Start(psi)!;
                 using var ms = new MemoryStream();
