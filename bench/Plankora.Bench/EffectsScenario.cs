@@ -22,8 +22,8 @@ public static class EffectsScenario
         FrameTime(window: false);
         if (RaylibPlatform.HasDisplay())
         {
-            FrameTime(window: true);
             if (args.Length >= 2 && args[0] == "shots") Shots(args[1]);
+            FrameTime(window: true);
         }
         else
         {
@@ -38,6 +38,17 @@ public static class EffectsScenario
         EffectTemplates.AddCheerBurst(r, Palette.CheerGold, 0);
         r.AddComponent<AutoDeSpawn>().timeDelay = 1.3f;
     });
+
+    /// <summary>A window the way the game opens one, at a phone's shape.</summary>
+    private static RaylibWindowOptions Window() => new()
+    {
+        Width = 540,
+        Height = 1170,
+        ReferenceWidth = GameWindow.ReferenceWidth,
+        ReferenceHeight = GameWindow.ReferenceHeight,
+        Fonts = GameWindow.Fonts,
+        SymbolsFont = GameWindow.SymbolsFont,
+    };
 
     private static World NewWorld(IPlatform platform)
     {
@@ -85,7 +96,7 @@ public static class EffectsScenario
     private static void FrameTime(bool window)
     {
         IPlatform platform = window
-            ? new RaylibPlatform(new RaylibWindowOptions { Width = 540, Height = 1170 })
+            ? new RaylibPlatform(Window())
             : new HeadlessPlatform(1080, 2340);
         using var _ = platform;
         using var world = NewWorld(platform);
@@ -137,7 +148,7 @@ public static class EffectsScenario
     private static void Shots(string dir)
     {
         Directory.CreateDirectory(dir);
-        using var fx = new BoardFixture(GameModeType.Classic1010, new RaylibPlatform(new RaylibWindowOptions { Width = 540, Height = 1170 }));
+        using var fx = new BoardFixture(GameModeType.Classic1010, new RaylibPlatform(Window()));
         // The loading cover waits on the wall clock.
         for (var i = 0; i < 2000 && fx.hub.popupMgr.ObjectLoading.activeSelf; i++) fx.Frame();
         var gl = fx.board;
@@ -162,6 +173,12 @@ public static class EffectsScenario
             fx.Frame();
             frame++;
         }
-        Console.WriteLine($"effects: frames of a multi-line clear written to {dir}");
+        // The board's light sweep with its glints, halfway across.
+        for (var i = 0; i < 90; i++) fx.Frame();
+        gl.light_animator?.Play(BoardLightAnimator.LightBoard_type1);
+        for (var i = 0; i < 30; i++) fx.Frame();
+        fx.shotPath = Path.Combine(dir, "light.png");
+        fx.Frame();
+        Console.WriteLine($"effects: frames of a multi-line clear and of the light sweep written to {dir}");
     }
 }

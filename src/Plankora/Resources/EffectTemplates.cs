@@ -114,15 +114,15 @@ public static class EffectTemplates
         var glints = Node(light, "glints").AddComponent<ParticleSystem>();
         glints.maxParticles = 64;
         glints.looping = true;
-        glints.emissionRate = 36f;
-        glints.shapeRadius = 2.4f;
+        glints.emissionRate = 48f;
+        glints.shapeRadius = 3f;
         glints.startSpeed = new FloatRange(0.1f, 0.5f);
         glints.startLifetime = new FloatRange(0.45f, 0.85f);
-        glints.startSize = new FloatRange(0.12f, 0.26f);
+        glints.startSize = new FloatRange(0.18f, 0.36f);
         glints.sizeStart = 0.4f;
         glints.sizeEase = Ease.OutQuad;
         glints.sprite = FxArt.Glow;
-        glints.colorOverLife = new ColorRamp(color.WithAlpha(0f), Color.white.WithAlpha(0.8f), color.WithAlpha(0f), 0.3f);
+        glints.colorOverLife = new ColorRamp(color.WithAlpha(0f), Color.white.WithAlpha(0.95f), color.WithAlpha(0f), 0.3f);
         glints.sortingOrder = order;
     }
 

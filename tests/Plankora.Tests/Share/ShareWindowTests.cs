@@ -27,7 +27,7 @@ public sealed class ShareWindowTests : IDisposable
         var env = new Dictionary<string, string?> { ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY"), ["WAYLAND_DISPLAY"] = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") };
         var toasts = new List<string>();
         var opened = new List<string>();
-        using (var platform = new RaylibPlatform(new RaylibWindowOptions { Width = 270, Height = 585 }))
+        using (var platform = new RaylibPlatform(new RaylibWindowOptions { Width = 270, Height = 585, Fonts = GameWindow.Fonts, SymbolsFont = GameWindow.SymbolsFont }))
         using (var world = new World(platform, 5))
         {
             var hub = GameScene.Build(world, new GameContext { prefs = new MemoryPrefsStore(), dataDir = data, isNetworkReachable = () => false });
