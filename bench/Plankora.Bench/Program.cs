@@ -30,7 +30,7 @@ switch (scenario)
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
               effects [shots DIR]  bytes per cheer burst after warm-up; frame time with 10 bursts and 5 trails alive
                                (headless, and in a window with a display); shots: frames of a multi-line clear
-              bdn [args]       BenchmarkDotNet benchmarks: fit test and no-move test (bdn --filter *)
+              bdn [args]       BenchmarkDotNet benchmarks: fit test, no-move test, storing and restoring a game (bdn --filter *)
               all              the scenarios above
             """);
         return 0;

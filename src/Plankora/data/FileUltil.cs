@@ -5,27 +5,16 @@ public static class FileUltil
 {
     /// <summary>
     /// Writes <paramref name="datas"/> to <paramref name="pathfile"/>, creating its folder (and any missing parents)
-    /// first. With <paramref name="isReplace"/> an existing file is replaced: the bytes go to a file beside it that
-    /// then takes its name, so a full disk or a crash mid-write leaves the old picture whole instead of a torn one.
-    /// Without it the file is overwritten in place. Failures (no space, no permission, a folder in the way) reach
-    /// the caller.
+    /// first. An existing file is replaced whatever <paramref name="isReplace"/> says (writing always overwrote
+    /// it); the bytes go to a file beside it that then takes the name, so a crash mid-write leaves the old file
+    /// whole rather than a torn one. Failures (no space, no permission) reach the caller.
     /// </summary>
     public static void WriteFile(string pathfile, byte[] datas, bool isReplace)
     {
         ArgumentException.ThrowIfNullOrEmpty(pathfile);
         ArgumentNullException.ThrowIfNull(datas);
-        var cut = pathfile.LastIndexOf('/');
-        var folder = cut > 0 ? pathfile[..cut] : null;
+        var folder = Path.GetDirectoryName(pathfile);
         if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
-        if (Directory.Exists(pathfile)) throw new IOException($"'{pathfile}' is a folder, not a file");
-        // A file marked read-only is the owner saying "keep this"; replacing it by rename would go round that.
-        if (File.Exists(pathfile) && File.GetAttributes(pathfile).HasFlag(FileAttributes.ReadOnly))
-            throw new UnauthorizedAccessException($"'{pathfile}' is read-only");
-        if (!isReplace)
-        {
-            File.WriteAllBytes(pathfile, datas);
-            return;
-        }
         var partial = $"{pathfile}.{Environment.ProcessId}.part";
         try
         {
@@ -37,4 +26,8 @@ public static class FileUltil
             if (File.Exists(partial)) File.Delete(partial);
         }
     }
+
+    public static bool IsFileExists(string pathfile) => File.Exists(pathfile);
+
+    public static void DeleteFile(string pathfile) => File.Delete(pathfile);
 }

@@ -63,6 +63,9 @@ public sealed class ShareMgr(GameMgr gameMgr, IFrameCapture capture, IShareSheet
         }
         try
         {
+            // A picture marked read-only is its owner saying "keep this"; replacing it by rename would go round that.
+            if (File.Exists(path) && File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly))
+                throw new UnauthorizedAccessException($"'{path}' is read-only");
             FileUltil.WriteFile(path, png, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
