@@ -19,6 +19,7 @@ public static class EffectsScenario
     {
         Mylog.toConsole = false;
         Allocations();
+        CheerAllocations();
         FrameTime(window: false);
         if (RaylibPlatform.HasDisplay())
         {
@@ -91,6 +92,31 @@ public static class EffectsScenario
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"effects: {measured} cheer bursts (40 sparks + 14 glows each) from the pool after warm-up: " +
                           $"{bytes / (double)measured:F1} bytes allocated per burst ({bytes} in all, {measured * 9} frames)");
+    }
+
+    /// <summary>The whole cheer of a multi-line clear as the game spawns it: words, sparks, comets and the ember shower.</summary>
+    private static void CheerAllocations()
+    {
+        using var fx = new BoardFixture();
+        var cheer = fx.world.resources.LoadTemplate("Others/TextGreatPrefab")!;
+        void Round(bool spawn)
+        {
+            if (spawn) SimplePool.Spawn(cheer, new Vector3(0f, 1f, 0f));
+            for (var i = 0; i < 120; i++) fx.Frame();
+        }
+        long Measure(bool spawn, int rounds)
+        {
+            GC.Collect();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < rounds; i++) Round(spawn);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        for (var i = 0; i < 4; i++) Round(true);
+        const int measured = 50;
+        var idle = Measure(false, measured);
+        var bytes = Measure(true, measured);
+        Console.WriteLine($"effects: {measured} whole cheers (words, 54 sparks, 2 comets, 5-8 embers with ribbons) after warm-up, 120 frames each: " +
+                          $"{(bytes - idle) / (double)measured:F1} bytes per cheer beyond the {idle / (double)measured:F1} the same frames take without one");
     }
 
     private static void FrameTime(bool window)
