@@ -34,11 +34,13 @@ public sealed class BoardFixture : IDisposable
 
     public void Frame()
     {
-        if (platform is HeadlessPlatform headless)
-        {
-            headless.RunFrame(world);
-            return;
-        }
+        if (platform is HeadlessPlatform headless) headless.RunFrame(world);
+        else WindowFrame();
+    }
+
+    // Apart from Frame: the capture's closure would otherwise be made on every headless frame too.
+    private void WindowFrame()
+    {
         platform.BeginFrame(world.input);
         // Scripted pointer changes go over what the machine reported, one per frame.
         if (_script.Count > 0) _script.Dequeue()(world.input);
