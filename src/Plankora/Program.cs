@@ -14,10 +14,11 @@ var mode = new Option<string?>("--mode") { Description = "Mode the built-in play
 var games = new Option<int?>("--games") { Description = "Quit after this many ended games" };
 var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to this file" };
 var adFill = new Option<double?>("--ad-fill") { Description = "Share of ad requests the local ad network fills, from 0 to 1" };
+var noReminder = new Option<bool>("--no-reminder") { Description = "Cancel the daily reminder and arm none for this run" };
 
 var root = new RootCommand("Plankora — drag pieces onto the board, fill rows and columns to clear them.")
 {
-    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, adFill,
+    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder, adFill,
 };
 
 root.SetAction(result =>
@@ -34,6 +35,7 @@ root.SetAction(result =>
         games = result.GetValue(games) ?? 0,
         report = result.GetValue(report),
         adFill = result.GetValue(adFill),
+        noReminder = result.GetValue(noReminder),
     };
     var error = RunOptions.Validate(result.GetValue(window), result.GetValue(mode), options);
     if (error is not null)
@@ -64,6 +66,7 @@ namespace Plankora
         public int games { get; set; }
         public string? report { get; set; }
         public double? adFill { get; set; }
+        public bool noReminder { get; set; }
 
         /// <summary>Checks the values that need more than their type; null when all is well.</summary>
         public static string? Validate(string? window, string? mode, RunOptions into)

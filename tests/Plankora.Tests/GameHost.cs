@@ -10,7 +10,8 @@ namespace Plankora.Tests;
 internal sealed class GameHost : IDisposable
 {
     /// <summary>Without <paramref name="ads"/> the network is unreachable and no ad ever loads.</summary>
-    public GameHost(IPrefsStore? prefs = null, int width = 1080, int height = 2340, int seed = 11, Action<IPrefsStore>? seedPrefs = null, AdSettings? ads = null)
+    public GameHost(IPrefsStore? prefs = null, int width = 1080, int height = 2340, int seed = 11, Action<IPrefsStore>? seedPrefs = null, string? dataDir = null,
+        INotificationService? notifications = null, Func<DateTime>? localNow = null, bool noReminder = false, AdSettings? ads = null)
     {
         this.prefs = prefs ?? new MemoryPrefsStore();
         seedPrefs?.Invoke(this.prefs);
@@ -19,9 +20,12 @@ internal sealed class GameHost : IDisposable
         hub = GameScene.Build(world, new GameContext
         {
             prefs = this.prefs,
-            dataDir = Path.GetTempPath(),
+            dataDir = dataDir ?? Path.GetTempPath(),
             isNetworkReachable = () => ads is not null,
             ads = ads ?? AdSettings.Default,
+            notifications = notifications,
+            localNow = localNow ?? (() => DateTime.Now),
+            noReminder = noReminder,
         });
     }
 

@@ -12,5 +12,6 @@ public static class GameResources
         BoardTemplates.Register(res);
         ScreenTemplates.Register(res);
         PopupTemplates.Register(res);
+        EffectTemplates.Register(res);
     }
 }

@@ -61,6 +61,8 @@ public static class GameRunner
         {
             using var signals = new StopSignals(ending.Signal);
             var world = new World(platform, o.seed ?? 0);
+            // Headless runs are tests and benchmarks: they leave the player's reminder alone.
+            using var reminders = o.headless ? null : new DesktopNotificationService(dir, new DesktopProcessRunner(), Environment.GetEnvironmentVariable, () => DateTime.Now, Mylog.Log);
             try
             {
                 ending.Attach(world);
@@ -75,7 +77,7 @@ public static class GameRunner
                 var ads = AdSettings.Load(settingsFile, Mylog.Log);
                 if (o.adFill is { } fill) ads = ads with { fill = fill };
                 var revive = ReviveSettings.Load(settingsFile, Mylog.Log);
-                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive });
+                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive, notifications = reminders, noReminder = o.noReminder });
                 session.Attach(world, hub);
                 frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log);
                 session.OnQuit();
