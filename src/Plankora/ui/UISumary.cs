@@ -103,9 +103,6 @@ public sealed class UISumary : BaseUI
         (hub.uiMgr.uiRank as IRankScreen)?.ShowRankGameType(mode);
     }
 
-    /// <summary>Shares a screenshot of the finished game.</summary>
-    public static void StartShare()
-    {
-        Mylog.Log("summary: sharing is not available yet");
-    }
+    /// <summary>Shares a screenshot of the finished game; the summary stays as it is.</summary>
+    public static void StartShare() => ShareMgr.ShareFinalScreen();
 }

@@ -89,20 +89,37 @@ public sealed class SummaryTests
         Assert.Equal("40", next.txt_myscore.text);
     }
 
+    private sealed class OneFrame : IFrameCapture
+    {
+        public void CaptureNextFrame(Action<byte[]?> onCaptured) => World.Current!.RunAtEndOfFrame(() => onCaptured([1, 2, 3]));
+    }
+
+    private sealed class Sheet : IShareSheet
+    {
+        public readonly List<ShareRequest> shared = new();
+        public void Share(ShareRequest request) => shared.Add(request);
+    }
+
     [Fact]
-    public void Home_leaves_the_ended_game_and_rank_and_share_say_they_are_not_there_yet()
+    public void Share_hands_the_final_screen_to_the_share_sheet_rank_waits_for_its_screen_and_home_leaves_the_game()
     {
         using var g = Around.Board();
+        var sheet = new Sheet();
+        ShareMgr.instance = new ShareMgr(g.hub, new OneFrame(), sheet);
         var screen = EndGame(g, 30).GetComponent<UISumary>()!;
 
-        var log = Boot.LogOf(() =>
-        {
-            g.host.Click(UIFind.Child<Button>(screen, "bt_rank")!);
-            g.host.Click(UIFind.Child<Button>(screen, "bt_share")!);
-        });
-        Assert.Contains(log, l => l.Contains("leaderboard is not available yet", StringComparison.Ordinal));
-        Assert.Contains(log, l => l.Contains("sharing is not available yet", StringComparison.Ordinal));
+        g.host.Click(UIFind.Child<Button>(screen, "bt_share")!);
+        g.host.Frame();
+        Assert.Single(sheet.shared);
         Assert.True(screen.gameObject.activeSelf);
+
+        var log = Boot.LogOf(() => g.host.Click(UIFind.Child<Button>(screen, "bt_rank")!));
+        if (g.host.world.resources.LoadTemplate("UI/UIRank") is null)
+            Assert.Contains(log, l => l.Contains("leaderboard is not available yet", StringComparison.Ordinal));
+        else
+            Assert.True(g.hub.popupMgr.CheckPopupActive(PopupName.UIRank));
+        Assert.True(screen.gameObject.activeSelf);
+        g.hub.popupMgr.HidePopUp(PopupName.UIRank);
 
         g.host.Click(UIFind.Child<Button>(screen, "bt_home")!);
         g.host.Frames(3);
