@@ -17,16 +17,31 @@ public static class GameRunner
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"plankora: cannot use data folder '{dir}': {e.Message}");
-            return 2;
+            return ExitCode.Refused;
         }
-        if (!o.headless && RaylibPlatform.DisplayProblem() is { } noWindow)
+        var locked = DataFolderLock.TryTake(dir, out var folderLock, out var lockProblem);
+        if (locked == DataFolderLock.Outcome.InUse)
         {
-            Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
-            return 2;
+            Console.Error.WriteLine(DataFolderLock.InUseMessage);
+            return ExitCode.AlreadyRunning;
         }
+        using (folderLock)
+        {
+            if (!o.headless && RaylibPlatform.DisplayProblem() is { } noWindow)
+            {
+                Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
+                return ExitCode.Refused;
+            }
+            Mylog.OpenFile(Path.Combine(dir, "plankora.log"));
+            Mylog.Log($"plankora starting, data in {dir}");
+            if (locked == DataFolderLock.Outcome.Unavailable)
+                Mylog.Log($"data folder: cannot take {DataFolderLock.FileName} ({lockProblem}); a second copy would not be stopped");
+            return RunInFolder(o, dir);
+        }
+    }
 
-        Mylog.OpenFile(Path.Combine(dir, "plankora.log"));
-        Mylog.Log($"plankora starting, data in {dir}");
+    private static int RunInFolder(RunOptions o, string dir)
+    {
         var exceptions = new List<string>();
         var frames = 0;
         IPlatform platform;
