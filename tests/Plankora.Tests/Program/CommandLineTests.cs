@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Plankora.Tests.Program;
 
+[Collection("Log file")]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-cli-").FullName;
