@@ -27,6 +27,14 @@ public static class GameRunner
         }
         using (folderLock)
         {
+            foreach (var (option, path) in new[] { ("--report", o.report), ("--screenshot", o.screenshot) })
+            {
+                if (path is not null && OutputFile.Problem(option, path, dir) is { } bad)
+                {
+                    Console.Error.WriteLine($"plankora: {bad}");
+                    return ExitCode.Refused;
+                }
+            }
             if (!o.headless && RaylibPlatform.DisplayProblem() is { } noWindow)
             {
                 Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
@@ -65,7 +73,7 @@ public static class GameRunner
         {
             Console.Error.WriteLine($"plankora: cannot open the window: {e.Message}");
             Mylog.CloseFile();
-            return 1;
+            return e is DisplayUnavailableException ? ExitCode.Refused : ExitCode.Failed;
         }
         platform.Log += Mylog.Log;
         using var prefs = SqlitePrefsStore.Open(dir, Mylog.Log);
@@ -110,7 +118,7 @@ public static class GameRunner
         if (o.report is not null) WriteReport(o.report, session.Report(frames, exceptions));
         Mylog.Log($"plankora stopped after {frames} frames");
         Mylog.CloseFile();
-        return exceptions.Count == 0 ? 0 : 1;
+        return exceptions.Count == 0 ? ExitCode.Ok : ExitCode.Failed;
     }
 
     public static string DefaultDataDir()
@@ -130,9 +138,7 @@ public static class GameRunner
     {
         try
         {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+            OutputFile.WriteWhole(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
