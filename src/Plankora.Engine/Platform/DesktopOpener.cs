@@ -8,18 +8,6 @@ namespace Plankora.Engine;
 /// </summary>
 public static class DesktopOpener
 {
-    /// <summary>Only absolute http and https addresses with a host are web addresses.</summary>
-    public static bool TryWebAddress(string? url, out Uri uri)
-    {
-        uri = null!;
-        if (string.IsNullOrWhiteSpace(url)) return false;
-        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)) return false;
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
-        if (string.IsNullOrEmpty(parsed.Host)) return false;
-        uri = parsed;
-        return true;
-    }
-
     /// <summary>
     /// The full path of an existing file or folder, or null. A full path also starts with the root, so a name
     /// like "-h" can never reach the viewer as an option.

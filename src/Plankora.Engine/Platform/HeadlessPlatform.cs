@@ -59,9 +59,17 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void EndFrame() { }
 
+    /// <summary>One whole frame the way the host loop runs it headless: poll the injected input, step, end-of-frame work.</summary>
+    public void RunFrame(World world)
+    {
+        BeginFrame(world.input);
+        world.Step(FrameTime);
+        world.EndOfFrame();
+    }
+
     public bool OpenUrl(string url)
     {
-        if (!DesktopOpener.TryWebAddress(url, out _)) return false;
+        if (!WebUrl.IsWeb(url)) return false;
         openedUrls.Add(url);
         return true;
     }

@@ -30,7 +30,8 @@ public sealed class World : IDisposable
     public World(IPlatform platform, int seed = 0)
     {
         this.platform = platform;
-        random = seed == 0 ? new Random() : new Random(seed);
+        this.seed = seed != 0 ? seed : Random.Shared.Next(1, int.MaxValue);
+        random = new Random(this.seed);
         clock = new Clock(() => platform.WallTime);
         Routines = new RoutineRunner(this);
         tweens = new TweenManager(this);
@@ -43,6 +44,10 @@ public sealed class World : IDisposable
 
     public IPlatform platform { get; }
     public Clock clock { get; }
+    /// <summary>The run's seed: the one asked for, or one drawn at start when none was (0), so any run can be repeated.</summary>
+    public int seed { get; }
+
+    /// <summary>Draws of looks and effects (debris, shakes, lights); a game's rules keep their own stream.</summary>
     public Random random { get; }
     public InputState input { get; } = new();
     public TweenManager tweens { get; }

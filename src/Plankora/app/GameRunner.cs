@@ -87,6 +87,7 @@ public static class GameRunner
             try
             {
                 ending.Attach(world);
+                Mylog.Log($"seed {world.seed}");
                 world.QuitHandlerFailed += e =>
                 {
                     exceptions.Add(e.ToString());

@@ -23,8 +23,18 @@ public sealed partial class GameLogicController
 
     public Vector3 scaleBlockInBar;
 
-    /// <summary>Source of the piece draws (shape, colour) and of the floating-score block; replaceable for tests.</summary>
-    public Random random = null!;
+    /// <summary>The rules' own draws (the shape and colour of every dealt piece), seeded by the run's seed; replaceable for tests.</summary>
+    public RuleRandom dealRandom
+    {
+        get => _dealRandom;
+        set
+        {
+            _dealRandom = value;
+            session.dealRandom = value;
+        }
+    }
+
+    private RuleRandom _dealRandom = new(0);
 
     /// <summary>Dealt pieces are still sliding into the bar: the controls stay locked and no no-move verdict is drawn.</summary>
     public bool isDealing => session.awaitedArrival != DealArrival.None;
@@ -63,9 +73,9 @@ public sealed partial class GameLogicController
 
     public TileStatus[,] GetRandomMatrixShape()
     {
-        var t = random.Next(0, 100);
+        var t = dealRandom.Next(0, 100);
         var (low, high) = GroupRangeForDraw(t, matrix_width, shapes.Count);
-        return shapes[random.Next(low, high)].RandomShape(random);
+        return shapes[dealRandom.Next(low, high)].RandomShape(dealRandom);
     }
 
     /// <summary>Pieces of the current set not yet placed; reaching 0 deals a new set.</summary>
@@ -114,7 +124,7 @@ public sealed partial class GameLogicController
         for (var i = 0; i < groupBlockInBar.Length; i++)
         {
             var piece = groupBlockInBar[i];
-            if (IsPieceInSlot(piece, i) && piece != groupBlockSelected && world.tweens.IsTweening(piece.gameObject)) return;
+            if (IsPieceInSlot(piece, i) && piece != groupBlockSelected && world.tweens.IsTweening(piece.transform, TweenProperty.Position)) return;
         }
         var arrived = session.awaitedArrival;
         session.awaitedArrival = DealArrival.None;
@@ -142,10 +152,11 @@ public sealed partial class GameLogicController
         var s = trSlotBlockBar[slot].localPosition;
         go.transform.localPosition = new Vector3(startX + s.X, s.Y, s.Z);
         var piece = go.GetComponent<GroupBlockController>()!;
-        piece.GenerateBlock(shape, spacingTile, -1, random);
+        piece.GenerateBlock(shape, spacingTile, -1, dealRandom);
         piece.indexBar = slot;
         groupBlockInBar[slot] = piece;
         session.bar[slot] = new BarSlot(shape, piece.blockType);
+        session.NoteDealt(shape);
         return piece;
     }
 
@@ -162,7 +173,7 @@ public sealed partial class GameLogicController
         var p = trSlotBlockBar[slot].localPosition;
         var w = trSlotBlockBar.Length > 1
             ? MathF.Abs(trSlotBlockBar[1].localPosition.X - trSlotBlockBar[0].localPosition.X)
-            : 10f / 3f;
+            : BoardWidth / 3f;
         return new BoardRect(p.X - w * 0.5f, p.Y - PickAreaHeight * 0.5f, p.X + w * 0.5f, p.Y + PickAreaHeight * 0.5f);
     }
 

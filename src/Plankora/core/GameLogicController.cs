@@ -76,7 +76,7 @@ public sealed partial class GameLogicController : Component
     protected override void Awake()
     {
         _mgr = GameMgr.instance ?? throw new InvalidOperationException("the gameplay root needs the hub");
-        random = world.random;
+        _dealRandom = new RuleRandom(world.seed);
         _startGameCentre = () =>
         {
             _startDelay = null;
@@ -289,7 +289,7 @@ public sealed partial class GameLogicController : Component
         ResetTimeBar();
     }
 
-    private GameSession NewSession() => new(matrix_width, matrix_height, trSlotBlockBar.Length);
+    private GameSession NewSession() => new(matrix_width, matrix_height, trSlotBlockBar.Length) { dealRandom = _dealRandom };
 
     /// <summary>Locks at once; an unlock asked for while lines still clear is dropped (the end of clearing unlocks).</summary>
     public void LockGameControl(bool isLock)

@@ -172,7 +172,7 @@ public sealed class RaylibPlatformPartsTests : IDisposable
     [InlineData("", false)]
     public void Only_absolute_web_addresses_are_opened(string url, bool opened)
     {
-        Assert.Equal(opened, DesktopOpener.TryWebAddress(url, out _));
+        Assert.Equal(opened, WebUrl.TryParse(url, out _));
     }
 
     [Fact]

@@ -185,7 +185,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     public bool OpenUrl(string url)
     {
-        if (!DesktopOpener.TryWebAddress(url, out var uri)) return false;
+        if (!WebUrl.TryParse(url, out var uri)) return false;
         if (DesktopOpener.Start(uri.AbsoluteUri, out var problem)) return true;
         Emit($"open url: no browser could be started ({problem})");
         return false;
