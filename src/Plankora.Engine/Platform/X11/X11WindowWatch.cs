@@ -70,8 +70,6 @@ internal sealed unsafe class X11WindowWatch : IDisposable
     /// <summary>The next left-button change in the order it happened: true for a press, false for a release.</summary>
     public bool TryTakeLeft(out bool press) => _left.TryDequeue(out press);
 
-    public int pendingLeft => _left.Count;
-
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
