@@ -52,6 +52,7 @@ public static class GameRunner
     {
         var exceptions = new List<string>();
         var frames = 0;
+        Func<int>? displayLost = null;
         IPlatform platform;
         try
         {
@@ -67,6 +68,7 @@ public static class GameRunner
                     ReferenceHeight = GameWindow.ReferenceHeight,
                     Fonts = GameWindow.Fonts,
                     SymbolsFont = GameWindow.SymbolsFont,
+                    OnDisplayLost = () => displayLost?.Invoke() ?? ExitCode.Failed,
                 });
         }
         catch (Exception e)
@@ -94,6 +96,13 @@ public static class GameRunner
                     Mylog.Log("quit handler failed: " + e);
                 };
                 world.AddQuitHandler(() => Mylog.Log($"plankora quitting: {ending.Reason(world, o, session.games)}"));
+                displayLost = () =>
+                {
+                    // Nothing of the window can be touched any more; the rest of the way out is the usual one.
+                    ending.Signal("display connection lost");
+                    world.RunQuitHandlers();
+                    return Finish(o, session, world.frameCount, exceptions);
+                };
                 var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir });
                 session.Attach(world, hub);
                 frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log);
@@ -115,6 +124,11 @@ public static class GameRunner
         {
             platform.Dispose();
         }
+        return Finish(o, session, frames, exceptions);
+    }
+
+    private static int Finish(RunOptions o, PlaySession session, int frames, List<string> exceptions)
+    {
         exceptions.AddRange(session.exceptions);
         if (o.report is not null) WriteReport(o.report, session.Report(frames, exceptions));
         Mylog.Log($"plankora stopped after {frames} frames");

@@ -61,4 +61,15 @@ public sealed class QuitPathTests : IDisposable
         Assert.DoesNotContain("X Error", game.Output);
         AssertEndedInOrder(exit, game.Output, "window destroyed from outside");
     }
+
+    [Fact]
+    public void A_display_that_goes_away_ends_the_run_through_the_quit_path()
+    {
+        if (!PrivateXServer.Available) return;
+        using var x = PrivateXServer.Start();
+        using var game = new GameProcess(Args("--window", "270x585"), new Dictionary<string, string?> { ["DISPLAY"] = x.Display });
+        Assert.True(game.WaitForLine("first frame presented"), game.Output);
+        x.Kill();
+        AssertEndedInOrder(game.WaitForExit(), game.Output, "display connection lost");
+    }
 }
