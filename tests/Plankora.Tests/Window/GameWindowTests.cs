@@ -25,23 +25,8 @@ public sealed class GameWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private (int exit, string output) RunGame(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Plankora.dll"));
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(Path.Combine(_dir, "data"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the game did not finish in 120 s");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private (int exit, string output) RunGame(params string[] args) =>
+        Program.GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), .. args]);
 
     [WindowFact]
     public void The_first_frames_show_the_title_cover_not_a_blank_window()
