@@ -84,7 +84,7 @@ public static class GameRunner
         var ending = new RunEnding();
         try
         {
-            using var signals = new StopSignals(ending.Signal);
+            using var signals = new StopSignals(ending.Stop);
             var world = new World(platform, o.seed ?? 0);
             try
             {
@@ -99,7 +99,7 @@ public static class GameRunner
                 displayLost = () =>
                 {
                     // Nothing of the window can be touched any more; the rest of the way out is the usual one.
-                    ending.Signal("display connection lost");
+                    ending.Stop("display connection lost");
                     world.RunQuitHandlers();
                     return Finish(o, session, world.frameCount, exceptions);
                 };
