@@ -13,10 +13,11 @@ var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player
 var mode = new Option<string?>("--mode") { Description = "Mode the built-in player picks: Classic1010 or Classic88" };
 var games = new Option<string?>("--games") { Description = "Quit after this many ended games (at least 1)", HelpName = "N" };
 var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to this file" };
+var noReminder = new Option<bool>("--no-reminder") { Description = "Cancel the daily reminder and arm none for this run" };
 
 var root = new RootCommand("Plankora — drag pieces onto the board, fill rows and columns to clear them.")
 {
-    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report,
+    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder,
 };
 
 root.SetAction(result =>
@@ -34,6 +35,7 @@ root.SetAction(result =>
         Mode = result.GetValue(mode),
         Games = result.GetValue(games),
         Report = result.GetValue(report),
+        NoReminder = result.GetValue(noReminder),
     }, out var options);
     if (error is not null)
     {

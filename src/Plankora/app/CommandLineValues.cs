@@ -14,4 +14,5 @@ public sealed record CommandLineValues
     public string? Mode { get; init; }
     public string? Games { get; init; }
     public string? Report { get; init; }
+    public bool NoReminder { get; init; }
 }

@@ -20,6 +20,7 @@ public sealed partial class RunOptions
     /// <summary>Ended games to play; 0 for no limit.</summary>
     public int games { get; set; }
     public string? report { get; set; }
+    public bool noReminder { get; set; }
 
     /// <summary>
     /// Checks every value of the command line and makes the options; returns one line saying what is wrong
@@ -36,6 +37,7 @@ public sealed partial class RunOptions
             screenshot = v.Screenshot,
             autoplay = v.Autoplay,
             report = v.Report,
+            noReminder = v.NoReminder,
         };
         if (v.Window is not null)
         {
