@@ -53,6 +53,8 @@ public sealed partial class RunOptions
         if (v.Seed is not null)
         {
             if (!TryWhole(v.Seed, out var s)) return $"--seed '{v.Seed}' is not a whole number from {int.MinValue} to {int.MaxValue}";
+            // The world takes 0 as "draw one", which would quietly make an asked-for repeatable run a random one.
+            if (s == 0) return "--seed '0' stands for no seed; give any other whole number";
             o.seed = s;
         }
         if (v.Frames is not null)

@@ -77,6 +77,12 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Seed_zero_is_refused_because_it_would_mean_a_random_run()
+    {
+        Assert.Equal("--seed '0' stands for no seed; give any other whole number", Check(new CommandLineValues { Seed = "0" }, out _));
+    }
+
+    [Fact]
     public void Good_numbers_are_taken()
     {
         Assert.Null(Check(new CommandLineValues { Seed = "-7", Frames = "2147483647", Games = "1" }, out var o));
