@@ -19,7 +19,9 @@ public static class LocalAdViews
     {
         var root = new GameObject("LocalAdNetwork", network.world);
         root.dontDestroyOnLoad = true;
-        root.AddComponent<Canvas>().sortingOrder = LayerOrder;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = LayerOrder;
+        canvas.referenceHeight = GameWindow.ReferenceHeight;
         root.AddComponent<RectTransform>().Stretch();
         var overlay = root.AddComponent<LocalAdOverlay>();
         overlay.network = network;
