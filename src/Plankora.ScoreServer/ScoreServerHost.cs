@@ -70,6 +70,8 @@ public sealed class ScoreServerHost : IAsyncDisposable
 
     private static WebApplication Build(WebApplicationBuilder builder, ScoreServerSettings settings, IScoreStore store)
     {
+        // The host's own request lines carry the query string, and with it player ids: ours replace them.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
