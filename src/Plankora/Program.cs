@@ -13,10 +13,11 @@ var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player
 var mode = new Option<string?>("--mode") { Description = "Mode the built-in player picks: Classic1010 or Classic88" };
 var games = new Option<int?>("--games") { Description = "Quit after this many ended games" };
 var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to this file" };
+var server = new Option<string?>("--server") { Description = "Base URL of the score server (default: the game runs its own)" };
 
 var root = new RootCommand("Plankora — drag pieces onto the board, fill rows and columns to clear them.")
 {
-    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report,
+    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, server,
 };
 
 root.SetAction(result =>
@@ -32,6 +33,7 @@ root.SetAction(result =>
         autoplay = result.GetValue(autoplay),
         games = result.GetValue(games) ?? 0,
         report = result.GetValue(report),
+        server = result.GetValue(server),
     };
     var error = RunOptions.Validate(result.GetValue(window), result.GetValue(mode), options);
     if (error is not null)
@@ -61,6 +63,7 @@ namespace Plankora
         public GameModeType? mode { get; set; }
         public int games { get; set; }
         public string? report { get; set; }
+        public string? server { get; set; }
 
         /// <summary>Checks the values that need more than their type; null when all is well.</summary>
         public static string? Validate(string? window, string? mode, RunOptions into)
@@ -81,6 +84,7 @@ namespace Plankora
                     return $"--mode '{mode}' is not a playable mode; use Classic1010 or Classic88";
                 into.mode = gm;
             }
+            if (into.server is not null && !ScoreServerLink.IsServerUrl(into.server)) return $"--server '{into.server}' is not an http or https address, for example http://127.0.0.1:5080";
             if (into.frames < 0) return "--frames must not be negative";
             if (into.games < 0) return "--games must not be negative";
             return null;

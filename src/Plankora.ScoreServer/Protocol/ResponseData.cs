@@ -4,6 +4,7 @@ namespace Plankora.ScoreServer.Protocol;
 public sealed class ResponseData
 {
     public int code { get; set; } = -1;
+    [System.Text.Json.Serialization.JsonConverter(typeof(TextOrNumberConverter))]
     public string? msg { get; set; }
     public List<PlayerData> data { get; set; } = [];
 

@@ -10,4 +10,6 @@ public sealed class GameContext
     public string dataDir { get; init; } = "";
     /// <summary>Answers whether the machine has a network connection; replaceable for tests.</summary>
     public Func<bool> isNetworkReachable { get; init; } = NetworkInterface.GetIsNetworkAvailable;
+    /// <summary>Where the leaderboard lives; none means every leaderboard request fails as if offline.</summary>
+    public ScoreServerLink? scoreServer { get; init; }
 }

@@ -50,12 +50,14 @@ public static class GameRunner
         }
         platform.Log += Mylog.Log;
         using var prefs = SqlitePrefsStore.Open(dir, Mylog.Log);
+        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log);
+        Mylog.Log(scoreServer.description);
         var session = new PlaySession(o);
         session.PrepareStore(prefs);
         try
         {
             using var world = new World(platform, o.seed ?? 0);
-            var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir });
+            var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, scoreServer = scoreServer });
             session.Attach(world, hub);
             frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame);
             session.OnQuit();

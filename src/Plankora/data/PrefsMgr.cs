@@ -30,6 +30,7 @@ public sealed class PrefsMgr
     private const string KeyLastDaySpin = "lastdayspin";
     private const string KeyBestScore = "bestscore_{0}";
     private const string KeyGameStatus = "game_status_{0}";
+    private const string KeyPendingReport = "pendingreport_{0}";
     private const string KeyGuideBombMode = "Tipbombmode";
     private const string KeyGuideTimedMode = "Tiptimemode";
     private const string KeyGuideIcebomb = "Tipicebomb";
@@ -186,6 +187,11 @@ public sealed class PrefsMgr
 
     public int GetBestScore(GameModeType mode) => _store.GetInt(BestScoreKey(mode), 0);
     public void SetBestScore(GameModeType mode, int score) => _store.SetInt(BestScoreKey(mode), score);
+
+    /// <summary>A new record the score server has not confirmed yet (0: none); sent again at the next start.</summary>
+    public int GetPendingReport(GameModeType mode) => _store.GetInt(ModeKey(KeyPendingReport, mode), 0);
+    public void SetPendingReport(GameModeType mode, int score) => _store.SetInt(ModeKey(KeyPendingReport, mode), score);
+    public void ClearPendingReport(GameModeType mode) => _store.DeleteKey(ModeKey(KeyPendingReport, mode));
 
     public int CurrentBestScore
     {
