@@ -211,6 +211,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
         input.pointer = position;
         input.pointerHeld = held;
+        input.wheel = Rl.GetMouseWheelMove();
         input.pointerPressed = pressed;
         input.pointerReleased = released;
         // Browsers' Back is the first side button; raylib calls it Side, and has a separate Back further up.
