@@ -9,7 +9,7 @@ public static class RankTemplates
     public const float RowHeight = 132f;
     public const int TemplateRows = 8;
     private const float ListWidth = 880f;
-    private const float ListHeight = 1130f;
+    private const float ListHeight = 1250f;
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -100,16 +100,23 @@ public static class RankTemplates
         LoadingSpinner.Build(loading);
 
         // The player's own row, picked out in the accent colour.
-        var youLabel = UIBuild.Node("txt_you", content, Top, new Vector2(-ListWidth * 0.5f + 24f, -1452f), new Vector2(400f, 60f), Left);
+        var youLabel = UIBuild.Node("txt_you", content, Top, new Vector2(-ListWidth * 0.5f + 24f, -1578f), new Vector2(400f, 60f), Left);
         UIBuild.Text(youLabel, "You", 44f, Palette.TextMuted, TextAnchor.MiddleLeft, shadow: false);
-        var mine = UIBuild.Node("myRank", content, Top, new Vector2(0f, -1490f), new Vector2(ListWidth, RowHeight), Top);
+        var mine = UIBuild.Node("myRank", content, Top, new Vector2(0f, -1614f), new Vector2(ListWidth, RowHeight), Top);
         var myRow = UIBuild.Child("playerRankPrefab", mine);
         BuildRow(myRow);
         myRow.transform.Find("bg")!.gameObject.GetComponent<Image>()!.color = Palette.ButtonSecondary;
         myRow.transform.Find("medal")!.gameObject.GetComponent<Image>()!.color = Palette.ButtonPrimary;
 
-        var rename = UIBuild.Node("bt_rename", content, Top, new Vector2(0f, -1700f), new Vector2(520f, 140f), Top);
+        var rename = UIBuild.Node("bt_rename", content, Top, new Vector2(0f, -1808f), new Vector2(500f, 140f), Top);
         UIBuild.Button(rename, Palette.ButtonSecondary, Art.IconPencil, "Rename", 64f);
+        var icon = rename.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!;
+        icon.anchorMin = new Vector2(0.1f, 0f);
+        icon.anchorMax = new Vector2(0.32f, 1f);
+        icon.sizeDelta = new Vector2(0f, -56f);
+        var label = rename.transform.Find("label")!.gameObject.GetComponent<RectTransform>()!;
+        label.anchorMin = new Vector2(0.3f, 0f);
+        label.anchorMax = new Vector2(0.9f, 1f);
 
         BuildRenamePopup(root);
 
@@ -124,7 +131,7 @@ public static class RankTemplates
     {
         var popup = UIBuild.Stretch("popupRename", root);
         UIBuild.Image(UIBuild.Stretch("overlay", popup), Palette.OverlayDim, raycast: true);
-        var size = new Vector2(860f, 640f);
+        var size = new Vector2(860f, 660f);
         var fit = UIBuild.Stretch("fit", popup);
         fit.AddComponent<FitWidth>().designWidth = size.X + 60f;
         var panel = UIBuild.Node("panel", fit, Center, new Vector2(0f, 200f), size);
@@ -134,7 +141,7 @@ public static class RankTemplates
         var title = UIBuild.Node("title", panel, Top, new Vector2(0f, -96f), new Vector2(600f, 110f), Center);
         UIBuild.Text(title, "Your name", 76f, Palette.TextWhite);
 
-        var box = UIBuild.Node("InputField", panel, Top, new Vector2(0f, -178f), new Vector2(720f, 136f), Top);
+        var box = UIBuild.Node("InputField", panel, Top, new Vector2(0f, -190f), new Vector2(720f, 136f), Top);
         UIBuild.Image(box, Palette.BoardPanel, cornerRadius: 34f, raycast: true);
         var field = box.AddComponent<InputField>();
         field.characterLimit = 32;
@@ -148,7 +155,10 @@ public static class RankTemplates
         hint.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-60f, 0f);
         field.placeholder = UIBuild.Text(hint, "Tap to type a name", 50f, Palette.TextMuted.WithAlpha(0.7f), TextAnchor.MiddleLeft, shadow: false);
 
-        var ok = UIBuild.Node("bt_ok", panel, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(420f, 140f), new Vector2(0.5f, 0f));
+        var note = UIBuild.Node("txt_note", panel, Top, new Vector2(0f, -372f), new Vector2(720f, 60f), Center);
+        UIBuild.Text(note, "Shown on the leaderboard", 42f, Palette.TextMuted, shadow: false);
+
+        var ok = UIBuild.Node("bt_ok", panel, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(420f, 140f), new Vector2(0.5f, 0f));
         UIBuild.Button(ok, Palette.ButtonPrimary, label: "OK", labelSize: 72f);
 
         var close = UIBuild.Node("bt_close_rename", panel, TopRight, new Vector2(-20f, -20f), new Vector2(104f, 104f), TopRight);
