@@ -11,6 +11,8 @@ switch (scenario)
         return PoolScenario.Run();
     case "clear":
         return ClearScenario.Run();
+    case "server":
+        return ServerScenario.Run(args.Skip(1).ToArray());
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(StartupScenario).Assembly).Run(args.Skip(1).ToArray());
         return 0;
@@ -25,6 +27,8 @@ switch (scenario)
               startup [runs]   process start to the first presented frame (--frames 1), headless and, with a display, in a window
               pool             spawn/despawn after warm-up: bytes allocated per cycle
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
+              server [--players N] [--seconds S] [--clients C] [--store sqlite|redis|both]
+                               the score server over loopback HTTP: 1,000,000 players, 90 % reads, 10 % reports
               bdn [args]       BenchmarkDotNet benchmarks: fit test and no-move test (bdn --filter *)
               all              the scenarios above
             """);

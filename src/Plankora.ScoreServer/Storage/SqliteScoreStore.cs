@@ -367,7 +367,8 @@ public sealed class SqliteScoreStore : IScoreStore
         {
             _c = new SqliteConnection(connectionString);
             _c.Open();
-            Exec(_c, "PRAGMA busy_timeout = 5000; PRAGMA query_only = 1;");
+            // Reads map the file rather than copy pages into each connection's own cache.
+            Exec(_c, "PRAGMA busy_timeout = 5000; PRAGMA query_only = 1; PRAGMA mmap_size = 1073741824;");
             exists = Make("SELECT 1 FROM players WHERE uid = $u", "");
             page = Make("""
                 SELECT s.uid, p.name, s.score, s.ord FROM scores AS s INDEXED BY scores_by_place

@@ -119,6 +119,19 @@ public sealed class UIRank : BaseUI, IRankScreen
         ads.HideBanner(AdditionAdsType.BannerPauseGame);
     }
 
+    /// <summary>
+    /// What a rank button does: shows the screen on <paramref name="canvas"/> (the home's or the gameplay's popup
+    /// layer) and loads the board of <paramref name="gameModeType"/>.
+    /// </summary>
+    public static UIRank? Open(CanvasType canvas, GameModeType gameModeType)
+    {
+        var hub = gameMgr;
+        if (hub.popupMgr.ShowPopup(PopupName.UIRank, canvas) is null) return null;
+        var rank = hub.uiMgr.uiRank as UIRank;
+        rank?.ShowRankGameType(gameModeType);
+        return rank;
+    }
+
     /// <summary>Loads and shows the board of <paramref name="gameModeType"/>; the screen is shown already.</summary>
     public void ShowRankGameType(GameModeType gameModeType)
     {

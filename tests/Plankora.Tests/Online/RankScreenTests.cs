@@ -95,6 +95,19 @@ public sealed class RankScreenTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_summary_opens_the_board_of_the_mode_just_played_over_the_game()
+    {
+        _server.On("ScoreBoard.php", Board(3)).On("UserRank.php", """{"code":1,"msg":"0"}""");
+        using var g = new GameHost(seedPrefs: p => p.SetInt("firstplay", 1), scoreServer: _server.link);
+        g.PastSplash();
+        var rank = UIRank.Open(CanvasType.CanvasPopupGameplay, GameModeType.BombMode)!;
+        Assert.Same(g.hub.popupMgr.trCanvasPopupGameplay, rank.transform.parent);
+        Pump(g, () => !rank.go_loading!.activeSelf);
+        Assert.Equal("2020040503", _server.To("ScoreBoard.php").Single().query["gId"]);
+        Assert.Equal(GameModeType.BombMode, rank.mode);
+    }
+
+    [Fact]
     public void A_board_longer_than_asked_for_shows_thirty_rows()
     {
         _server.On("ScoreBoard.php", Board(500)).On("UserRank.php", """{"code":0}""");
