@@ -330,7 +330,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 FontPath = path;
                 _drawable = [];
                 for (var k = 0; k < font.GlyphCount; k++)
-                    if (font.Glyphs[k].Value == ' ' || font.Recs[k].Width > 0) _drawable.Add(font.Glyphs[k].Value);
+                    if (font.Glyphs[k].AdvanceX > 0 || font.Recs[k].Width > 0) _drawable.Add(font.Glyphs[k].Value);
                 log(borrowed > 0 ? $"font: {path} (+{borrowed} symbols from {fonts.Symbols})" : $"font: {path}");
                 return;
             }
