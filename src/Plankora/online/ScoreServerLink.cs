@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using Plankora.Engine;
 using Plankora.ScoreServer;
 
 namespace Plankora;
@@ -80,10 +81,9 @@ public sealed class ScoreServerLink : IDisposable
         }
     }
 
-    /// <summary>An absolute http or https address with a host: the only kind of base URL the client follows.</summary>
+    /// <summary>A web address with nothing after the path: the only kind of base URL the client follows.</summary>
     public static bool IsServerUrl(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(u.Host)
-        && string.IsNullOrEmpty(u.Query) && string.IsNullOrEmpty(u.Fragment);
+        WebUrl.TryParse(url, out var u) && string.IsNullOrEmpty(u.Query) && string.IsNullOrEmpty(u.Fragment);
 
     public void Dispose()
     {

@@ -36,10 +36,10 @@ public sealed class RankScreenTests : IAsyncLifetime
     {
         _game = new GameHost(seedPrefs: p =>
         {
-            if (withId) p.SetString("playerid", KnownId);
-            p.SetString("playername", "Tove");
+            if (withId) p.SetString(PrefsMgr.KeyPlayerId, KnownId);
+            p.SetString(PrefsMgr.KeyPlayerName, "Tove");
             p.SetInt(PrefsMgr.BestScoreKey(GameModeType.Classic88), 640);
-            p.SetInt("firstplay", 1);
+            p.SetInt(PrefsMgr.KeyFirstPlay, 1);
         }, scoreServer: _server.link);
         var g = _game;
         g.PastSplash();
@@ -98,7 +98,7 @@ public sealed class RankScreenTests : IAsyncLifetime
     public void The_summary_opens_the_board_of_the_mode_just_played_over_the_game()
     {
         _server.On("ScoreBoard.php", Board(3)).On("UserRank.php", """{"code":1,"msg":"0"}""");
-        using var g = new GameHost(seedPrefs: p => p.SetInt("firstplay", 1), scoreServer: _server.link);
+        using var g = new GameHost(seedPrefs: p => p.SetInt(PrefsMgr.KeyFirstPlay, 1), scoreServer: _server.link);
         g.PastSplash();
         var rank = UIRank.Open(CanvasType.CanvasPopupGameplay, GameModeType.BombMode)!;
         Assert.Same(g.hub.popupMgr.trCanvasPopupGameplay, rank.transform.parent);

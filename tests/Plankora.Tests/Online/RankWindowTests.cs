@@ -31,29 +31,30 @@ public sealed class RankWindowTests : IDisposable
         const string me = "00112233445566778899aabbccddeeff";
         await server.store.ImportAsync(Players.Select((p, i) => new ImportRow(p.name == "Tove" ? me : Guid.NewGuid().ToString("N"), p.name, 2020081401, p.score)));
         var prefs = new MemoryPrefsStore();
-        prefs.SetString("playerid", me);
-        prefs.SetString("playername", "Tove");
+        prefs.SetString(PrefsMgr.KeyPlayerId, me);
+        prefs.SetString(PrefsMgr.KeyPlayerName, "Tove");
         prefs.SetInt(PrefsMgr.BestScoreKey(GameModeType.Classic88), 640);
-        prefs.SetInt("firstplay", 1);
+        prefs.SetInt(PrefsMgr.KeyFirstPlay, 1);
         var keep = Environment.GetEnvironmentVariable("PLANKORA_RANK_SHOTS");
 
         using var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "rank window test", Width = 540, Height = 1170, StateFile = Path.Combine(_dir, "window.json") });
         using var world = new World(platform, 3);
         var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = _dir, isNetworkReachable = () => false, scoreServer = ScoreServerLink.Remote(server.baseUrl) });
-        void Frame(string? shot = null)
+        FrameImage? Frame(bool capture = false)
         {
             Assert.True(platform.BeginFrame(world.input));
             world.Step(platform.FrameTime);
             world.Render(platform.Renderer!);
-            platform.EndFrame(shot);
+            var image = capture ? platform.CaptureFrame() : null;
+            platform.EndFrame();
             world.EndOfFrame();
+            return image;
         }
-        string Shot(string name)
+        (int, int, byte[]) Shot(string name)
         {
-            var path = Path.Combine(_dir, name);
-            Frame(path);
-            if (!string.IsNullOrEmpty(keep)) File.Copy(path, Path.Combine(Directory.CreateDirectory(keep).FullName, name), overwrite: true);
-            return path;
+            var image = Frame(capture: true) ?? throw new InvalidOperationException("the window gave no picture");
+            if (!string.IsNullOrEmpty(keep)) image.WritePng(Path.Combine(keep, name));
+            return (image.Width, image.Height, image.Rgba);
         }
         void FramesUntil(Func<bool> done, double seconds)
         {
@@ -71,7 +72,7 @@ public sealed class RankWindowTests : IDisposable
         FramesUntil(() => !rank.go_loading!.activeSelf && rank.myRank!.txt_rank!.text == "13", 10);
         for (var i = 0; i < 30; i++) Frame();
 
-        var (w, h, list) = PngReader.Read(Shot("rank.png"));
+        var (w, h, list) = Shot("rank.png");
         Assert.Equal((540, 1170), (w, h));
         Assert.Equal(Players.Length, rank.leaderBoard.Count(m => m.row.activeSelf));
 
@@ -88,7 +89,7 @@ public sealed class RankWindowTests : IDisposable
         rank.popupRename!.SetActive(true);
         rank.inputFieldName!.text = "Tove the Quick";
         for (var i = 0; i < 20; i++) Frame();
-        var (_, _, popup) = PngReader.Read(Shot("rename.png"));
+        var (_, _, popup) = Shot("rename.png");
         var field = canvas.ToPixels(rank.inputFieldName.GetComponent<RectTransform>()!.rect);
         Assert.True(Count(popup, w, field, (r, g, b) => r > 200 && g > 200 && b > 200) > 60, "the typed name is not drawn in the field");
         Assert.True(Mean(popup, w, score) < Mean(list, w, score), "the rename popup does not dim the list behind it");

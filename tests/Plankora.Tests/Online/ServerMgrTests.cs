@@ -34,7 +34,7 @@ public sealed class ServerMgrTests : IAsyncLifetime
         return g;
     }
 
-    private static void WithId(IPrefsStore p) => p.SetString("playerid", KnownId);
+    private static void WithId(IPrefsStore p) => p.SetString(PrefsMgr.KeyPlayerId, KnownId);
 
     /// <summary>Steps frames in real time until <paramref name="condition"/> holds: the answers come from real sockets.</summary>
     internal static void Pump(GameHost g, Func<bool> condition, double seconds = 5, string what = "condition")
