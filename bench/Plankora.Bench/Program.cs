@@ -27,7 +27,7 @@ switch (scenario)
               startup [runs]   process start to the first presented frame (--frames 1), headless and, with a display, in a window
               pool             spawn/despawn after warm-up: bytes allocated per cycle
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
-              server [--players N] [--seconds S] [--clients C] [--store sqlite|redis|both]
+              server [--players N] [--seconds S] [--clients C] [--reports PCT] [--store sqlite|redis|both]
                                the score server over loopback HTTP: 1,000,000 players, 90 % reads, 10 % reports
               bdn [args]       BenchmarkDotNet benchmarks: fit test and no-move test (bdn --filter *)
               all              the scenarios above

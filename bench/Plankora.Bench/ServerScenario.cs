@@ -18,6 +18,7 @@ public static class ServerScenario
 {
     private const int GameId = 2020081401;
     private enum Kind { TopPage, DeepPage, Rank, Report }
+    private static int _reportShare = 10;
 
     public static int Run(string[] args)
     {
@@ -25,6 +26,7 @@ public static class ServerScenario
         var seconds = Option(args, "--seconds", 10);
         var clients = Option(args, "--clients", 64);
         var store = OptionText(args, "--store", "both");
+        _reportShare = Math.Clamp(Option(args, "--reports", 10, allowZero: true), 0, 100);
         Console.WriteLine($"score server: {players:N0} players, {clients} clients, {seconds} s per store, {Environment.ProcessorCount} cores");
         var rc = 0;
         if (store is "both" or "sqlite") rc |= RunStore("sqlite", players, seconds, clients).GetAwaiter().GetResult();
@@ -138,8 +140,10 @@ public static class ServerScenario
             var mine = samples[c] = new List<(Kind, double)>(1 << 16);
             while (DateTime.UtcNow < until)
             {
+                // Reads split a third top pages, a sixth deep pages, half own ranks; the rest are reports.
                 var roll = random.Next(100);
-                var kind = roll < 30 ? Kind.TopPage : roll < 45 ? Kind.DeepPage : roll < 90 ? Kind.Rank : Kind.Report;
+                var reads = 100 - _reportShare;
+                var kind = roll >= reads ? Kind.Report : roll < reads / 3 ? Kind.TopPage : roll < reads / 2 ? Kind.DeepPage : Kind.Rank;
                 var player = random.Next(players);
                 var start = Stopwatch.GetTimestamp();
                 HttpResponseMessage response;
@@ -235,10 +239,10 @@ public static class ServerScenario
         throw new InvalidOperationException("redis-server did not start");
     }
 
-    private static int Option(string[] args, string name, int fallback)
+    private static int Option(string[] args, string name, int fallback, bool allowZero = false)
     {
         var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) && (v > 0 || (allowZero && v == 0)) ? v : fallback;
     }
 
     private static string OptionText(string[] args, string name, string fallback)

@@ -26,6 +26,7 @@ public sealed class SqliteScoreStore : IScoreStore
     private readonly Task _writerLoop;
     private readonly ConcurrentBag<ReadSession> _readers = [];
     private readonly Dictionary<int, RankIndex> _indexes = [];
+    private readonly Dictionary<string, SqliteCommand> _writerCommands = [];
     private readonly Lock _indexLock = new();
     private long _seq;
 
@@ -203,23 +204,24 @@ public sealed class SqliteScoreStore : IScoreStore
 
     private int Register(SqliteTransaction tx, WriteOp op)
     {
-        using var cmd = Command(tx, "INSERT INTO players(uid, name, created) VALUES($u, $n, $t) ON CONFLICT(uid) DO NOTHING", op.uId, op.name, Now());
-        return cmd.ExecuteNonQuery();
+        return Command(tx, "INSERT INTO players(uid, name, created) VALUES($u, $n, $t) ON CONFLICT(uid) DO NOTHING", op.uId, op.name, Now()).ExecuteNonQuery();
     }
 
     private int Rename(SqliteTransaction tx, WriteOp op)
     {
-        using var cmd = Command(tx, "UPDATE players SET name = $n WHERE uid = $u", op.name, op.uId);
-        return cmd.ExecuteNonQuery();
+        return Command(tx, "UPDATE players SET name = $n WHERE uid = $u", op.name, op.uId).ExecuteNonQuery();
     }
+
+    private const string Upsert = """
+        INSERT INTO scores(gid, uid, score, ord, reached) VALUES($g, $u, $s, $o, $t)
+        ON CONFLICT(gid, uid) DO UPDATE SET score = excluded.score, ord = excluded.ord, reached = excluded.reached
+        """;
 
     private int Report(SqliteTransaction tx, WriteOp op, List<(int, long, long)> moves)
     {
-        using (var known = Command(tx, "SELECT 1 FROM players WHERE uid = $u", op.uId))
-            if (known.ExecuteScalar() is null) return (int)ReportOutcome.UnknownPlayer;
+        if (Command(tx, "SELECT 1 FROM players WHERE uid = $u", op.uId).ExecuteScalar() is null) return (int)ReportOutcome.UnknownPlayer;
         long old = -1;
-        using (var best = Command(tx, "SELECT score, ord FROM scores WHERE gid = $g AND uid = $u", op.gameId, op.uId))
-        using (var reader = best.ExecuteReader())
+        using (var reader = Command(tx, "SELECT score, ord FROM scores WHERE gid = $g AND uid = $u", op.gameId, op.uId).ExecuteReader())
         {
             if (reader.Read())
             {
@@ -228,24 +230,15 @@ public sealed class SqliteScoreStore : IScoreStore
             }
         }
         var place = Place(op.score, ++_seq);
-        using var write = Command(tx, """
-            INSERT INTO scores(gid, uid, score, ord, reached) VALUES($g, $u, $s, $o, $t)
-            ON CONFLICT(gid, uid) DO UPDATE SET score = excluded.score, ord = excluded.ord, reached = excluded.reached
-            """, op.gameId, op.uId, op.score, place, Now());
-        write.ExecuteNonQuery();
+        Command(tx, Upsert, op.gameId, op.uId, op.score, place, Now()).ExecuteNonQuery();
         moves.Add((op.gameId, old, place));
         return (int)ReportOutcome.Stored;
     }
 
     private int Import(SqliteTransaction tx, WriteOp op)
     {
-        using var player = Command(tx, "INSERT INTO players(uid, name, created) VALUES($u, $n, $t) ON CONFLICT(uid) DO UPDATE SET name = excluded.name", "", "", "");
-        using var score = Command(tx, """
-            INSERT INTO scores(gid, uid, score, ord, reached) VALUES($g, $u, $s, $o, $t)
-            ON CONFLICT(gid, uid) DO UPDATE SET score = excluded.score, ord = excluded.ord, reached = excluded.reached
-            """, 0, "", 0, 0L, "");
-        player.Prepare();
-        score.Prepare();
+        var player = Command(tx, "INSERT INTO players(uid, name, created) VALUES($u, $n, $t) ON CONFLICT(uid) DO UPDATE SET name = excluded.name", "", "", "");
+        var score = Command(tx, Upsert, 0, "", 0, 0L, "");
         var now = Now();
         var n = 0;
         foreach (var row in op.rows!)
@@ -299,12 +292,19 @@ public sealed class SqliteScoreStore : IScoreStore
 
     private static string Now() => DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
+    /// <summary>The writer's statement for <paramref name="sql"/>, prepared once and bound to these values.</summary>
     private SqliteCommand Command(SqliteTransaction tx, string sql, params object[] values)
     {
-        var cmd = _writer.CreateCommand();
+        if (!_writerCommands.TryGetValue(sql, out var cmd))
+        {
+            cmd = _writer.CreateCommand();
+            cmd.CommandText = sql;
+            AddParameters(cmd, sql, values);
+            cmd.Prepare();
+            _writerCommands[sql] = cmd;
+        }
         cmd.Transaction = tx;
-        cmd.CommandText = sql;
-        AddParameters(cmd, sql, values);
+        for (var i = 0; i < values.Length; i++) cmd.Parameters[i].Value = values[i];
         return cmd;
     }
 
@@ -337,6 +337,7 @@ public sealed class SqliteScoreStore : IScoreStore
         _writes.Writer.TryComplete();
         await _writerLoop.ConfigureAwait(false);
         while (_readers.TryTake(out var r)) r.Dispose();
+        foreach (var cmd in _writerCommands.Values) cmd.Dispose();
         _writer.Dispose();
     }
 
@@ -367,8 +368,8 @@ public sealed class SqliteScoreStore : IScoreStore
         {
             _c = new SqliteConnection(connectionString);
             _c.Open();
-            // Reads map the file rather than copy pages into each connection's own cache.
-            Exec(_c, "PRAGMA busy_timeout = 5000; PRAGMA query_only = 1; PRAGMA mmap_size = 1073741824;");
+            // No memory-mapped reads: with a writer committing beside them they measured slower, not faster.
+            Exec(_c, "PRAGMA busy_timeout = 5000; PRAGMA query_only = 1;");
             exists = Make("SELECT 1 FROM players WHERE uid = $u", "");
             page = Make("""
                 SELECT s.uid, p.name, s.score, s.ord FROM scores AS s INDEXED BY scores_by_place
