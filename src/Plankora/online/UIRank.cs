@@ -198,10 +198,25 @@ public sealed class UIRank : BaseUI, IRankScreen
             if (!m.row.activeSelf) m.row.SetActive(true);
             if (m.row.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, -spacingRow * i);
             if (m.txt_rank is not null) m.txt_rank.text = NumberText.Of(i + 1);
-            if (m.txt_name is not null) m.txt_name.text = data[i].uName ?? "";
+            if (m.txt_name is not null) m.txt_name.text = OneLine(data[i].uName);
             if (m.txt_score is not null) m.txt_score.text = NumberText.Of(data[i].sValue);
             if (m.medal is not null) m.medal.color = MedalColor(i);
         }
+    }
+
+    /// <summary>A name as one line: control characters from a server (line breaks, tabs) would break the row.</summary>
+    public static string OneLine(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return "";
+        foreach (var c in name)
+        {
+            if (!char.IsControl(c)) continue;
+            var chars = name.ToCharArray();
+            for (var i = 0; i < chars.Length; i++)
+                if (char.IsControl(chars[i])) chars[i] = ' ';
+            return new string(chars);
+        }
+        return name;
     }
 
     /// <summary>Gold, silver and bronze for the first three; a plain disc after them.</summary>

@@ -108,12 +108,16 @@ public sealed class RankScreenTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_board_longer_than_asked_for_shows_thirty_rows()
+    public void A_board_longer_than_asked_for_shows_thirty_rows_each_on_one_line()
     {
-        _server.On("ScoreBoard.php", Board(500)).On("UserRank.php", """{"code":0}""");
+        var rows = JsonSerializer.Deserialize(Board(500), ProtocolJson.Default.ResponseData)!;
+        rows.data[0].uName = "two\nlines\tand a tab";
+        rows.data[1].uName = null!;
+        _server.On("ScoreBoard.php", JsonSerializer.Serialize(rows, ProtocolJson.Default.ResponseData)).On("UserRank.php", """{"code":0}""");
         var (g, rank) = Open();
         Pump(g, () => !rank.go_loading!.activeSelf);
         Assert.Equal(UIRank.RowsShown, Names(rank).Length);
+        Assert.Equal(["two lines and a tab", ""], Names(rank)[..2]);
     }
 
     [Theory]
