@@ -160,13 +160,25 @@ public sealed class ServerMgr
         {
             prefs.PlayerId = id;
             prefs.PlayerName = name;
+            var bests = new List<(GameModeType mode, int score)>();
             foreach (var (mode, _) in dictIDGameType)
             {
                 var best = prefs.GetBestScore(mode);
-                if (best > 0) SubmitScore(mode, best, static (_, _) => { });
+                if (best > 0) bests.Add((mode, best));
             }
+            UploadInTurn(bests, 0);
         }
         callback?.Invoke(result);
+    }
+
+    /// <summary>
+    /// The best scores go up one after the other, in table order, so they also arrive in that order (two
+    /// requests in flight at once may overtake each other).
+    /// </summary>
+    private void UploadInTurn(List<(GameModeType mode, int score)> bests, int next)
+    {
+        if (next >= bests.Count) return;
+        SubmitScore(bests[next].mode, bests[next].score, (_, _) => UploadInTurn(bests, next + 1));
     }
 
     /// <summary>A game that ends on a new record marks it pending before its report goes out 0.3 s later.</summary>

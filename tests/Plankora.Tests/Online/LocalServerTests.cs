@@ -17,12 +17,19 @@ public sealed class LocalServerTests : IDisposable
         var prefs = new MemoryPrefsStore();
         prefs.SetInt(PrefsMgr.KeyFirstPlay, 1);
         prefs.SetInt(PrefsMgr.BestScoreKey(GameModeType.Classic1010), 730);
+        var uploads = 0;
+        void Count(string line)
+        {
+            if (line == "upload") uploads++;
+        }
+        Mylog.Logged += Count;
         using (var link = ScoreServerLink.StartLocal(_dir, _ => { }))
         using (var g = new GameHost(prefs, scoreServer: link))
         {
             g.PastSplash();
             // The start-up login registers against the server in this process and uploads the best score.
-            Pump(g, () => g.hub.prefsMgr.isHasPlayerID, 15, "registered");
+            Pump(g, () => g.hub.prefsMgr.isHasPlayerID && uploads >= 2, 15, "registered and uploaded");
+            Mylog.Logged -= Count;
             var rank = UIRank.Open(CanvasType.CanvasPopupHome, GameModeType.Classic88)!;
             Pump(g, () => rank.myRank!.txt_rank!.text == "1", 10, "own rank from the server");
             Pump(g, () => rank.leaderBoard[0].txt_score!.text == "730", 10, "the uploaded best on the board");

@@ -193,6 +193,9 @@ public sealed class RankScreenTests : IAsyncLifetime
         var (g, rank) = Open(withId: false);
         Pump(g, () => !rank.go_loading!.activeSelf);
         Assert.Equal("", _server.To("UserRank.php")[0].query["uId"]);
+        // The start-up login has its answer (the failure) before the rename starts its own.
+        Pump(g, () => _server.To("CheckUniqueId.php").Count == 1);
+        PumpFor(g, 0.1);
 
         rank.popupRename!.SetActive(true);
         rank.inputFieldName!.text = "  Nils  ";
