@@ -29,7 +29,7 @@ switch (scenario)
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
               server [--players N] [--seconds S] [--clients C] [--reports PCT] [--store sqlite|redis|both]
                                the score server over loopback HTTP: 1,000,000 players, 90 % reads, 10 % reports
-              bdn [args]       BenchmarkDotNet benchmarks: fit test and no-move test (bdn --filter *)
+              bdn [args]       BenchmarkDotNet benchmarks: fit test, no-move test, storing and restoring a game (bdn --filter *)
               all              the scenarios above
             """);
         return 0;
