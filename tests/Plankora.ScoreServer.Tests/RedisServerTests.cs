@@ -21,4 +21,19 @@ public sealed class RedisServerTests(RedisServer redis) : ServerBehaviour, IClas
         Assert.Equal(("Shared", 77), (row.uName, row.sValue));
         Assert.Equal("0", (await Get(two, $"{ScorePaths.UserRank}?gId={Classic}&uId={id}")).msg);
     }
+
+    [Fact]
+    public async Task A_lost_redis_shows_in_the_probe_and_requests_fail_without_an_answer_that_looks_right()
+    {
+        var own = new RedisServer();
+        var settings = NewSettings();
+        settings.Redis = own.address + ",connectTimeout=500,syncTimeout=500,asyncTimeout=500";
+        var (_, c) = await Start(settings);
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await c.GetAsync("/healthz")).StatusCode);
+        own.Dispose();
+
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, (await c.GetAsync("/healthz")).StatusCode);
+        var board = await c.GetAsync($"{ScorePaths.ScoreBoard}?gId={Classic}&offset=0&limit=30");
+        Assert.Equal(System.Net.HttpStatusCode.InternalServerError, board.StatusCode);
+    }
 }
