@@ -13,6 +13,8 @@ switch (scenario)
         return ClearScenario.Run();
     case "server":
         return ServerScenario.Run(args.Skip(1).ToArray());
+    case "effects":
+        return EffectsScenario.Run(args.Skip(1).ToArray());
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(StartupScenario).Assembly).Run(args.Skip(1).ToArray());
         return 0;
@@ -20,6 +22,7 @@ switch (scenario)
         var rc = PoolScenario.Run();
         rc |= ClearScenario.Run();
         rc |= StartupScenario.Run(Array.Empty<string>());
+        rc |= EffectsScenario.Run(Array.Empty<string>());
         return rc;
     default:
         Console.WriteLine("""
@@ -29,6 +32,8 @@ switch (scenario)
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
               server [--players N] [--seconds S] [--clients C] [--reports PCT] [--store sqlite|redis|both]
                                the score server over loopback HTTP: 1,000,000 players, 90 % reads, 10 % reports
+              effects [shots DIR]  bytes per cheer burst after warm-up; frame time with 10 bursts and 5 trails alive
+                               (headless, and in a window with a display); shots: frames of a multi-line clear
               bdn [args]       BenchmarkDotNet benchmarks: fit test, no-move test, storing and restoring a game (bdn --filter *)
               all              the scenarios above
             """);

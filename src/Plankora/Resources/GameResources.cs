@@ -12,5 +12,6 @@ public static class GameResources
         BoardTemplates.Register(res);
         ScreenTemplates.Register(res);
         RankTemplates.Register(res);
+        EffectTemplates.Register(res);
     }
 }

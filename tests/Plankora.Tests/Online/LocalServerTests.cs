@@ -61,7 +61,8 @@ public sealed class LocalServerTests : IDisposable
     public void Only_a_web_address_is_taken_as_the_server(string url, bool taken)
     {
         Assert.Equal(taken, ScoreServerLink.IsServerUrl(url));
-        var error = RunOptions.Validate(null, null, new RunOptions { server = url });
+        var error = RunOptions.TryCreate(new CommandLineValues { Server = url }, out var options);
         Assert.Equal(taken, error is null);
+        Assert.Equal(taken ? url : null, options?.server);
     }
 }
