@@ -241,7 +241,7 @@ public sealed class RankScreenTests : IAsyncLifetime
         Assert.Equal(0f, scroll.offset);
 
         // Dragging up by 400 pixels moves the rows up by as many canvas units as those pixels span.
-        var k = g.world.screenHeight / Canvas.DefaultReferenceHeight;
+        var k = Canvas.Of(view.transform)!.scaleFactor;
         g.Press(centre);
         for (var y = 0; y <= 400; y += 50) g.Move(centre with { Y = centre.Y - y });
         Assert.Equal(400 / k, scroll.offset, 1f);

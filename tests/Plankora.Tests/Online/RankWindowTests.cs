@@ -37,7 +37,17 @@ public sealed class RankWindowTests : IDisposable
         prefs.SetInt(PrefsMgr.KeyFirstPlay, 1);
         var keep = Environment.GetEnvironmentVariable("PLANKORA_RANK_SHOTS");
 
-        using var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "rank window test", Width = 540, Height = 1170, StateFile = Path.Combine(_dir, "window.json") });
+        using var platform = new RaylibPlatform(new RaylibWindowOptions
+        {
+            Title = "rank window test",
+            Width = 540,
+            Height = 1170,
+            StateFile = Path.Combine(_dir, "window.json"),
+            ReferenceWidth = GameWindow.ReferenceWidth,
+            ReferenceHeight = GameWindow.ReferenceHeight,
+            Fonts = GameWindow.Fonts,
+            SymbolsFont = GameWindow.SymbolsFont,
+        });
         using var world = new World(platform, 3);
         var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = _dir, isNetworkReachable = () => false, scoreServer = ScoreServerLink.Remote(server.baseUrl) });
         FrameImage? Frame(bool capture = false)
