@@ -189,8 +189,6 @@ public sealed partial class GameLogicController : Component
     /// <summary>The window lost or regained focus: a dragged piece is let go on the next input step.</summary>
     public void OnApplicationPause(bool paused) => isPauseGame = paused;
 
-    private bool isRunningTutorial => _mgr.tutorialMgr.isRunTutClassic;
-
     // ---- starting, resetting, locking ----
 
     public void StartGame(BoardAnchor anchor)
@@ -247,7 +245,11 @@ public sealed partial class GameLogicController : Component
     }
 
     /// <summary>Storing the unfinished game arrives with the saved-game record; nothing is written yet.</summary>
-    private void SaveGameStatus() { }
+    private void SaveGameStatus()
+    {
+        // A tutorial board is never a game to come back to: the tutorial starts again instead.
+        if (isRunningTutorial) return;
+    }
 
     /// <summary>Marking the stored game as not resumable arrives with the saved-game record.</summary>
     private void MarkSavedGameNotResumable() { }
@@ -312,9 +314,6 @@ public sealed partial class GameLogicController : Component
     }
 
     private void OnEndTurn() => session.cntTurn++;
-
-    /// <summary>The guided tutorial steps are not built yet.</summary>
-    private void OnRunTut(Transform? trStep) { }
 
     /// <summary>The revive actions come with the revive popup; until then no revive can complete.</summary>
     private void OnReviveDone(ReviveType type)

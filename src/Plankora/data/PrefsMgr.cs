@@ -16,7 +16,7 @@ public sealed class PrefsMgr
     private const string KeyRemoveAds = "removeads";
     private const string KeyPlayerId = "playerid";
     private const string KeyPlayerName = "playername";
-    private const string KeyTutorial = "tutorial";
+    public const string KeyTutorial = "tutorial";
     private const string KeyMusicVolume = "PrefMusicVolume";
     private const string KeySoundVolume = "PrefSoundVolume";
     private const string KeyGraphicQuality = "GraphicQuality";
