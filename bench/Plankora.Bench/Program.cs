@@ -25,7 +25,7 @@ switch (scenario)
               startup [runs]   process start to the first presented frame (--frames 1), headless and, with a display, in a window
               pool             spawn/despawn after warm-up: bytes allocated per cycle
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
-              bdn [args]       BenchmarkDotNet benchmarks: fit test and no-move test (bdn --filter *)
+              bdn [args]       BenchmarkDotNet benchmarks: fit test, no-move test, storing and restoring a game (bdn --filter *)
               all              the scenarios above
             """);
         return 0;

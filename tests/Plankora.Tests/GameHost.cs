@@ -5,8 +5,8 @@ namespace Plankora.Tests;
 
 /// <summary>
 /// The whole game booted headless over an in-memory (or given) preferences store, stepped frame by frame.
-/// Input is injected in screen pixels or world units. A new store has the tutorial marked done, so a first game is
-/// a normal one; tests of the tutorial ask for a store without that mark.
+/// Input is injected in screen pixels or world units. The store gets the tutorial marked done, so a first game is a
+/// normal one; tests of the tutorial ask for a store left without that mark.
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
@@ -14,7 +14,7 @@ internal sealed class GameHost : IDisposable
         bool tutorialDone = true)
     {
         this.prefs = prefs ?? new MemoryPrefsStore();
-        if (tutorialDone && prefs is null) this.prefs.SetInt(PrefsMgr.KeyTutorial, 1);
+        if (tutorialDone) this.prefs.SetInt(PrefsMgr.KeyTutorial, 1);
         seedPrefs?.Invoke(this.prefs);
         platform = new HeadlessPlatform(width, height);
         world = new World(platform, seed);
