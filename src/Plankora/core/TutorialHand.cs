@@ -25,7 +25,7 @@ public sealed class TutorialHand : Component
     private const float FadeEnd = 2.45f;
     public const float Period = 2.85f;
 
-    private const float GhostAlpha = 0.62f;
+    private const float GhostAlpha = 0.75f;
 
     private Transform? _pointer;
     private Transform _ghost = null!;
