@@ -13,14 +13,17 @@ public sealed class TutorialInterruptionTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
+    public enum Moment { Idle, MidDrag, Clearing }
+
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    [InlineData(2, true)]
-    [InlineData(3, false)]
-    [InlineData(3, true)]
-    public void A_run_ended_during_a_step_starts_the_tutorial_again_on_a_playable_board(int step, bool midDrag)
+    [InlineData(0, Moment.Idle)]
+    [InlineData(0, Moment.MidDrag)]
+    [InlineData(1, Moment.Clearing)]
+    [InlineData(2, Moment.MidDrag)]
+    [InlineData(3, Moment.Idle)]
+    [InlineData(3, Moment.MidDrag)]
+    [InlineData(3, Moment.Clearing)]
+    public void A_run_ended_during_a_step_starts_the_tutorial_again_on_a_playable_board(int step, Moment moment)
     {
         const GameModeType mode = GameModeType.Classic1010;
         using (var store = SqlitePrefsStore.Open(_dir, _ => { }))
@@ -32,8 +35,17 @@ public sealed class TutorialInterruptionTests : IDisposable
                 game.PassStep();
             }
             game.WaitStep(step);
-            // Mid-drag: the piece over its cells, the drop preview on the board, the finger still down.
-            if (midDrag) game.Hold(game.slot, game.step.anchor.x, game.step.anchor.y);
+            switch (moment)
+            {
+                case Moment.MidDrag:
+                    // The piece over its cells, the drop preview on the board, the finger still down.
+                    game.Hold(game.slot, game.step.anchor.x, game.step.anchor.y);
+                    break;
+                case Moment.Clearing:
+                    game.Drop(game.slot, game.step.anchor.x, game.step.anchor.y);
+                    Assert.True(game.board.ReportThreadDestroy > 0);
+                    break;
+            }
             game.Quit();
         }
 
@@ -58,6 +70,30 @@ public sealed class TutorialInterruptionTests : IDisposable
             again.WaitNormalPlay();
             Assert.True(store.HasKey(PrefsMgr.KeyTutorial));
         }
+    }
+
+    [Fact]
+    public void A_restart_during_the_tutorial_goes_on_with_the_following_step_and_after_the_last_into_normal_play()
+    {
+        using var game = new TutorialGame();
+        var steps = TutorialGame.Shipped(GameModeType.Classic1010);
+        game.WaitStep(0);
+        game.PassStep();
+        game.WaitStep(1);
+
+        game.hub.gameEvents.RaiseRestart();
+        game.WaitStep(2);
+        Assert.Equal(TutorialGame.DrawingOf(steps[2].blocks), game.Drawing());
+        var hands = game.tutorial.handTutGobj!.transform;
+        for (var i = 0; i < hands.childCount; i++) Assert.Equal(i == 2, hands.GetChild(i).gameObject.activeSelf);
+
+        game.PassStep();
+        game.WaitStep(3);
+        game.hub.gameEvents.RaiseRestart();
+        game.WaitNormalPlay();
+        Assert.True(game.hub.prefsMgr.IsTutorialDone);
+        Assert.Equal(3, game.board.CountGroupBlock);
+        Assert.Equal(0, game.hub.generalVariables.ScoreGame);
     }
 
     [Fact]
