@@ -7,8 +7,11 @@ namespace Plankora;
 // where it goes. The rule changes while it runs sit where the rules are (drop, clearing end, count, score).
 public sealed partial class GameLogicController
 {
-    /// <summary>Words above the board, in board units over the board's top edge.</summary>
-    private const float CaptionAboveBoard = 0.78f;
+    /// <summary>
+    /// Words under the board, in board units below its bottom edge: above it the score needs the room on a short
+    /// window, and under it they sit by the piece they talk about.
+    /// </summary>
+    private const float CaptionBelowBoard = 0.62f;
 
     private const float LayoutPopTime = 0.22f;
     private const float LayoutPopStagger = 0.012f;
@@ -78,7 +81,7 @@ public sealed partial class GameLogicController
         var landing = transform.InverseTransformPoint(trContainMatrix.TransformPoint(new Vector3(centre.X, centre.Y, 0f)));
         var scale = transform.lossyScale.Y;
         var lift = scale > 0f ? distaneToTouch / scale : distaneToTouch;
-        var captionAt = new Vector3(0f, BoardTemplates.BoardPanelSize / 2f + CaptionAboveBoard, 0f);
+        var captionAt = new Vector3(0f, -BoardTemplates.BoardPanelSize / 2f - CaptionBelowBoard, 0f);
         hand.Configure(press, landing - lift, lift, shape, spacingTile, scaleBlockInBar.X, info.caption, captionAt);
     }
 }
