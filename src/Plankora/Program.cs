@@ -13,10 +13,11 @@ var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player
 var mode = new Option<string?>("--mode") { Description = "Mode the built-in player picks: Classic1010 or Classic88" };
 var games = new Option<int?>("--games") { Description = "Quit after this many ended games" };
 var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to this file" };
+var noReminder = new Option<bool>("--no-reminder") { Description = "Cancel the daily reminder and arm none for this run" };
 
 var root = new RootCommand("Plankora — drag pieces onto the board, fill rows and columns to clear them.")
 {
-    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report,
+    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder,
 };
 
 root.SetAction(result =>
@@ -32,6 +33,7 @@ root.SetAction(result =>
         autoplay = result.GetValue(autoplay),
         games = result.GetValue(games) ?? 0,
         report = result.GetValue(report),
+        noReminder = result.GetValue(noReminder),
     };
     var error = RunOptions.Validate(result.GetValue(window), result.GetValue(mode), options);
     if (error is not null)
@@ -61,6 +63,7 @@ namespace Plankora
         public GameModeType? mode { get; set; }
         public int games { get; set; }
         public string? report { get; set; }
+        public bool noReminder { get; set; }
 
         /// <summary>Checks the values that need more than their type; null when all is well.</summary>
         public static string? Validate(string? window, string? mode, RunOptions into)

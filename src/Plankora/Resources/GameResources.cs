@@ -12,5 +12,6 @@ public static class GameResources
         BoardTemplates.Register(res);
         TutorialTemplates.Register(res);
         ScreenTemplates.Register(res);
+        EffectTemplates.Register(res);
     }
 }

@@ -61,6 +61,8 @@ public static class GameRunner
         {
             using var signals = new StopSignals(ending.Signal);
             var world = new World(platform, o.seed ?? 0);
+            // Headless runs are tests and benchmarks: they leave the player's reminder alone.
+            using var reminders = o.headless ? null : new DesktopNotificationService(dir, new DesktopProcessRunner(), Environment.GetEnvironmentVariable, () => DateTime.Now, Mylog.Log);
             try
             {
                 ending.Attach(world);
@@ -71,7 +73,7 @@ public static class GameRunner
                     Mylog.Log("quit handler failed: " + e);
                 };
                 world.AddQuitHandler(() => Mylog.Log($"plankora quitting: {ending.Reason(world, o, session.games)}"));
-                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir });
+                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, notifications = reminders, noReminder = o.noReminder });
                 session.Attach(world, hub);
                 frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log);
                 session.OnQuit();

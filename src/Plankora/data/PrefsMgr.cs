@@ -37,6 +37,7 @@ public sealed class PrefsMgr
     private const string KeyGuideSpider = "Tipspider";
     private const string KeyLastLevelUnlocked = "LastLevelUnlocked";
     public const string KeyLastModePlay = "PrefLastModePlay";
+    public const string KeyDailyReminder = "DailyReminder";
     public const string DefaultPlayerName = "Torvenn";
 
     public readonly GameMgr gameMgr;
@@ -103,6 +104,13 @@ public sealed class PrefsMgr
     {
         get => _store.HasKey(KeyTutorial);
         set { if (value) _store.SetInt(KeyTutorial, 1); }
+    }
+
+    /// <summary>The "Daily reminder" switch of the settings; on until the player turns it off.</summary>
+    public bool DailyReminderOn
+    {
+        get => _store.GetInt(KeyDailyReminder, 1) != 0;
+        set => _store.SetInt(KeyDailyReminder, value ? 1 : 0);
     }
 
     public float MusicVolume

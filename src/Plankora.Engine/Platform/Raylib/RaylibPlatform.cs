@@ -96,10 +96,11 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (Volatile.Read(ref _displayChecked) == 1) return null;
+        // The variable is read every time: a yes remembered from an earlier window must not outlive it.
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "no display found (DISPLAY is not set)";
+        if (Volatile.Read(ref _displayChecked) == 1) return null;
         var problem = DisplayProbe.Problem(display, ProbeTimeout);
         if (problem is null) Volatile.Write(ref _displayChecked, 1);
         return problem;
