@@ -48,7 +48,6 @@ public static class TutorialTemplates
             caption.shadowOffset = new Vector2(0.03f, -0.07f);
             caption.outlineColor = new Color(0.08f, 0.05f, 0.2f, 0.9f);
             caption.outlineWidth = 0.06f;
-            caption.gameObject.AddComponent<PulseGlow>().low = 0.75f;
 
             Node(hand, TutorialHand.GhostName);
             var pointer = Node(hand, TutorialHand.PointerName);

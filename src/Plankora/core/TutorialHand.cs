@@ -27,6 +27,13 @@ public sealed class TutorialHand : Component
 
     private const float GhostAlpha = 0.75f;
 
+    // The words breathe gently, and give way while the hand passes over them.
+    private const float BreathePeriod = 1.8f;
+    private const float BreatheLow = 0.8f;
+    private const float DodgeAlpha = 0.3f;
+    private const float DodgeRate = 10f;
+    private const float CaptionHalfHeight = 0.4f;
+
     private Transform? _pointer;
     private Transform _ghost = null!;
     private Transform _handPicture = null!;
@@ -36,6 +43,9 @@ public sealed class TutorialHand : Component
     private SpriteRenderer[] _ghostSquares = [];
     private Color _handColor = Color.white;
     private Color _ringColor = Color.white;
+    private Color _captionColor = Color.white;
+    private float _dodge = 1f;
+    private float _breathe;
 
     private Vector3 _from, _to, _lift;
     private float _barScale = 1f;
@@ -62,6 +72,7 @@ public sealed class TutorialHand : Component
         _caption = TransformSearch.FindRecursive(transform, CaptionName)?.gameObject.GetComponent<TextRenderer>();
         _handColor = _hand.color;
         _ringColor = _ring.color;
+        if (_caption is not null) _captionColor = _caption.color;
     }
 
     private Transform Part(string partName) =>
@@ -85,6 +96,7 @@ public sealed class TutorialHand : Component
         }
         BuildGhost(shape, cell);
         _t = 0f;
+        _dodge = 1f;
         Apply();
     }
 
@@ -121,9 +133,25 @@ public sealed class TutorialHand : Component
     protected override void Update()
     {
         // The player has the piece: the hand steps aside, and starts over once the piece is back in the bar.
+        var dt = world.clock.unscaledDeltaTime;
         if (GameLogicController.instance?.groupBlockSelected is not null) _t = 0f;
-        else _t = (_t + world.clock.unscaledDeltaTime) % Period;
+        else _t = (_t + dt) % Period;
+        _breathe = (_breathe + dt) % BreathePeriod;
         Apply();
+        ApplyCaption(dt);
+    }
+
+    private void ApplyCaption(float dt)
+    {
+        if (_caption is null) return;
+        // The hand hangs below its fingertip by about its own width.
+        var tip = _pointer!.localPosition.Y;
+        var y = _caption.transform.localPosition.Y;
+        var over = _hand.color.a > 0.05f && tip > y - CaptionHalfHeight && tip - TutorialTemplates.HandWidth < y + CaptionHalfHeight;
+        var target = over ? DodgeAlpha + (1f - DodgeAlpha) * (1f - _hand.color.a) : 1f;
+        _dodge += (target - _dodge) * MathF.Min(1f, DodgeRate * dt);
+        var wave = 0.5f + 0.5f * MathF.Cos(_breathe / BreathePeriod * MathF.Tau);
+        _caption.color = _captionColor.WithAlpha(_captionColor.a * (BreatheLow + (1f - BreatheLow) * wave) * _dodge);
     }
 
     private void Apply()
