@@ -73,7 +73,7 @@ public static class TutorialSteps
                 if (caption is not null) Fail(lineNo, "a second 'say:' line in this step");
                 caption = line[4..].Trim().ToString();
                 if (caption.Length == 0) Fail(lineNo, "'say:' needs the words to show");
-                if (caption.Length > MaxCaption) Fail(lineNo, $"'say:' has {caption.Length} characters; at most {MaxCaption} fit above the board");
+                if (caption.Length > MaxCaption) Fail(lineNo, $"'say:' has {caption.Length} characters; at most {MaxCaption} fit under the board");
                 section = Section.None;
                 continue;
             }

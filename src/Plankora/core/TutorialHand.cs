@@ -4,7 +4,7 @@ using Plankora.Engine;
 namespace Plankora;
 
 /// <summary>
-/// One step's hand pointer: the step's words above the board, and a hand that presses on the piece in the bar,
+/// One step's hand pointer: the step's words by the board, and a hand that presses on the piece in the bar,
 /// lifts a faint copy of it, drags it to its cells and lets go, over and over until the player takes the piece.
 /// Positions are in the gameplay root's units; it is cosmetic only, so it times itself on the unscaled clock.
 /// </summary>
