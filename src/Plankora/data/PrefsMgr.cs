@@ -193,7 +193,8 @@ public sealed class PrefsMgr
     public static string GameStatusKey(GameModeType mode) => ModeKey(KeyGameStatus, mode);
 
     public int GetBestScore(GameModeType mode) => _store.GetInt(BestScoreKey(mode), 0);
-    public void SetBestScore(GameModeType mode, int score) => _store.SetInt(BestScoreKey(mode), score);
+    /// <summary>A best score only ever grows: a lower score, or a writer that has not seen a newer best, changes nothing.</summary>
+    public void SetBestScore(GameModeType mode, int score) => _store.RaiseInt(BestScoreKey(mode), score);
 
     public int CurrentBestScore
     {

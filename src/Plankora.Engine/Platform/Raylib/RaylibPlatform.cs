@@ -47,6 +47,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         try
         {
             if (DisplayProblem() is { } problem) throw new DisplayUnavailableException(problem);
+            if (options.OnDisplayLost is not null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) X11ErrorTrap.connectionLost = options.OnDisplayLost;
             Rl.SetTraceLogLevel(RlLogLevel.Warning);
             var remembered = options.StateFile is null ? null : WindowStateFile.Read(options.StateFile);
 
@@ -227,6 +228,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         _audio.Dispose();
         Rl.CloseWindow();
         _watch?.Dispose();
+        X11ErrorTrap.connectionLost = null;
         Volatile.Write(ref _openWindows, 0);
     }
 
