@@ -16,7 +16,7 @@ public sealed class PrefsMgr
     private const string KeyRemoveAds = "removeads";
     public const string KeyPlayerId = "playerid";
     public const string KeyPlayerName = "playername";
-    private const string KeyTutorial = "tutorial";
+    public const string KeyTutorial = "tutorial";
     private const string KeyMusicVolume = "PrefMusicVolume";
     private const string KeySoundVolume = "PrefSoundVolume";
     private const string KeyGraphicQuality = "GraphicQuality";
