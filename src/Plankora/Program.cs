@@ -15,10 +15,11 @@ var games = new Option<string?>("--games") { Description = "Quit after this many
 var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to this file" };
 var adFill = new Option<string?>("--ad-fill") { Description = "Share of ad requests the local ad network fills, from 0 to 1", HelpName = "F" };
 var noReminder = new Option<bool>("--no-reminder") { Description = "Cancel the daily reminder and arm none for this run" };
+var server = new Option<string?>("--server") { Description = "Base URL of the score server (default: the game runs its own)", HelpName = "URL" };
 
 var root = new RootCommand("Plankora — drag pieces onto the board, fill rows and columns to clear them.")
 {
-    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder, adFill,
+    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder, server, adFill,
 };
 
 root.SetAction(result =>
@@ -38,6 +39,7 @@ root.SetAction(result =>
         Report = result.GetValue(report),
         AdFill = result.GetValue(adFill),
         NoReminder = result.GetValue(noReminder),
+        Server = result.GetValue(server),
     }, out var options);
     if (error is not null)
     {

@@ -5,15 +5,18 @@ namespace Plankora.Tests;
 
 /// <summary>
 /// The whole game booted headless over an in-memory (or given) preferences store, stepped frame by frame.
-/// Input is injected in screen pixels or world units.
+/// Input is injected in screen pixels or world units. The store gets the tutorial marked done, so a first game is a
+/// normal one; tests of the tutorial ask for a store left without that mark.
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
     /// <summary>Without <paramref name="ads"/> the network is unreachable and no ad ever loads.</summary>
     public GameHost(IPrefsStore? prefs = null, int width = 1080, int height = 2340, int seed = 11, Action<IPrefsStore>? seedPrefs = null, string? dataDir = null,
-        INotificationService? notifications = null, Func<DateTime>? localNow = null, bool noReminder = false, AdSettings? ads = null)
+        INotificationService? notifications = null, Func<DateTime>? localNow = null, bool noReminder = false, ScoreServerLink? scoreServer = null, bool tutorialDone = true,
+        AdSettings? ads = null)
     {
         this.prefs = prefs ?? new MemoryPrefsStore();
+        if (tutorialDone) this.prefs.SetInt(PrefsMgr.KeyTutorial, 1);
         seedPrefs?.Invoke(this.prefs);
         platform = new HeadlessPlatform(width, height);
         world = new World(platform, seed);
@@ -26,6 +29,7 @@ internal sealed class GameHost : IDisposable
             notifications = notifications,
             localNow = localNow ?? (() => DateTime.Now),
             noReminder = noReminder,
+            scoreServer = scoreServer,
         });
     }
 

@@ -10,8 +10,10 @@ public static class GameResources
         res.textFolder ??= Path.Combine(AppContext.BaseDirectory, "Resources");
         ManagerTemplates.Register(res);
         BoardTemplates.Register(res);
+        TutorialTemplates.Register(res);
         ScreenTemplates.Register(res);
         PopupTemplates.Register(res);
+        RankTemplates.Register(res);
         EffectTemplates.Register(res);
     }
 }

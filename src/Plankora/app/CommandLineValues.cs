@@ -16,4 +16,5 @@ public sealed record CommandLineValues
     public string? Report { get; init; }
     public string? AdFill { get; init; }
     public bool NoReminder { get; init; }
+    public string? Server { get; init; }
 }

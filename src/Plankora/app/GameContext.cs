@@ -12,6 +12,8 @@ public sealed class GameContext
     public Func<bool> isNetworkReachable { get; init; } = NetworkInterface.GetIsNetworkAvailable;
     public AdSettings ads { get; init; } = AdSettings.Default;
     public ReviveType reviveType { get; init; } = ReviveType.Convert3SingleJewel;
+    /// <summary>Where the leaderboard lives; none means every leaderboard request fails as if offline.</summary>
+    public ScoreServerLink? scoreServer { get; init; }
     /// <summary>The system's local notifications; none schedules nothing (headless runs, most tests).</summary>
     public INotificationService? notifications { get; init; }
     /// <summary>The local wall clock the reminder is timed by; replaceable for tests.</summary>

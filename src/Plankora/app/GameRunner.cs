@@ -79,6 +79,8 @@ public static class GameRunner
         }
         platform.Log += Mylog.Log;
         using var prefs = SqlitePrefsStore.Open(dir, Mylog.Log);
+        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log);
+        Mylog.Log(scoreServer.description);
         var session = new PlaySession(o);
         session.PrepareStore(prefs);
         var ending = new RunEnding();
@@ -109,7 +111,7 @@ public static class GameRunner
                 var ads = AdSettings.Load(settingsFile, Mylog.Log);
                 if (o.adFill is { } fill) ads = ads with { fill = fill };
                 var revive = ReviveSettings.Load(settingsFile, Mylog.Log);
-                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive, notifications = reminders, noReminder = o.noReminder });
+                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer });
                 session.Attach(world, hub);
                 frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log);
                 session.OnQuit();

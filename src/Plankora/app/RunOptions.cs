@@ -23,6 +23,8 @@ public sealed partial class RunOptions
     public bool noReminder { get; set; }
     /// <summary>Share of ad requests the local ad network fills; none keeps the setting.</summary>
     public double? adFill { get; set; }
+    /// <summary>Base URL of the score server; none: the game runs its own.</summary>
+    public string? server { get; set; }
 
     /// <summary>
     /// Checks every value of the command line and makes the options; returns one line saying what is wrong
@@ -80,6 +82,11 @@ public sealed partial class RunOptions
             if (!double.TryParse(v.AdFill, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var fill) || !AdSettings.IsFill(fill))
                 return $"--ad-fill '{v.AdFill}' is not a share from 0 to 1";
             o.adFill = fill;
+        }
+        if (v.Server is not null)
+        {
+            if (!ScoreServerLink.IsServerUrl(v.Server)) return $"--server '{v.Server}' is not an http or https address, for example http://127.0.0.1:5080";
+            o.server = v.Server;
         }
         if (v.Headless && v.Screenshot is not null) return "--screenshot needs a window: nothing is drawn with --headless";
         if (v.Screenshot is { } shot && string.IsNullOrWhiteSpace(shot)) return "--screenshot needs a file name";

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Plankora.Tests.Tutorial;
 
 namespace Plankora.Tests.Program;
 
@@ -295,6 +296,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, root.GetProperty("noMoveEnds").GetInt32());
         Assert.Empty(root.GetProperty("exceptions").EnumerateArray());
         Assert.Equal(0, root.GetProperty("refusedDrops").GetInt32());
+        // A fresh data folder: the player followed the hand through every tutorial step before the two games.
+        Assert.Equal(TutorialGame.Shipped(mode).Count, root.GetProperty("tutorialSteps").GetInt32());
         // Every game reached one offer; with videos it was watched, without them declined.
         Assert.Equal(2, root.GetProperty("revivesOffered").GetInt32());
         Assert.Equal(adFill > 0 ? 2 : 0, root.GetProperty("revivesTaken").GetInt32());

@@ -39,17 +39,13 @@ public sealed class HomeTests : IDisposable
         Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), _game.platform.openedUrls);
     }
 
-    [Theory]
-    [InlineData("bt_rank", PopupName.UIRank)]
-    public void Screens_not_in_this_build_leave_home_as_it_is(string button, PopupName screen)
+    [Fact]
+    public void Rank_opens_the_leaderboard_of_the_classic_boards_over_home()
     {
-        var layer = _game.hub.popupMgr.trCanvasPopupHome;
-        var children = layer.childCount;
-
-        _game.Click(_game.ButtonOf(home, button));
-
-        Assert.False(_game.hub.popupMgr.CheckPopupActive(screen));
-        Assert.Equal(children, layer.childCount);
+        _game.Click(_game.ButtonOf(home, "bt_rank"));
+        var rank = _game.Screen<UIRank>(PopupName.UIRank);
+        Assert.Same(_game.hub.popupMgr.trCanvasPopupHome, rank.transform.parent);
+        Assert.Equal(GameModeType.Classic88, rank.mode);
         Assert.True(home.gameObject.activeInHierarchy);
     }
 
