@@ -101,7 +101,7 @@ public sealed class SummaryTests
     }
 
     [Fact]
-    public void Share_hands_the_final_screen_to_the_share_sheet_rank_waits_for_its_screen_and_home_leaves_the_game()
+    public void Share_hands_the_final_screen_to_the_share_sheet_rank_opens_over_it_and_home_leaves_the_game()
     {
         using var g = Around.Board();
         var sheet = new Sheet();
@@ -113,11 +113,11 @@ public sealed class SummaryTests
         Assert.Single(sheet.shared);
         Assert.True(screen.gameObject.activeSelf);
 
-        var log = Boot.LogOf(() => g.host.Click(UIFind.Child<Button>(screen, "bt_rank")!));
-        if (g.host.world.resources.LoadTemplate("UI/UIRank") is null)
-            Assert.Contains(log, l => l.Contains("leaderboard is not available yet", StringComparison.Ordinal));
-        else
-            Assert.True(g.hub.popupMgr.CheckPopupActive(PopupName.UIRank));
+        // The leaderboard opens over the summary, on the same layer, and the summary stays under it.
+        g.host.Click(UIFind.Child<Button>(screen, "bt_rank")!);
+        var rank = g.host.Screen<UIRank>(PopupName.UIRank);
+        Assert.Same(g.hub.popupMgr.trCanvasPopupGameplay, rank.transform.parent);
+        Assert.True(rank.transform.GetSiblingIndex() > screen.transform.GetSiblingIndex());
         Assert.True(screen.gameObject.activeSelf);
         g.hub.popupMgr.HidePopUp(PopupName.UIRank);
 
