@@ -11,6 +11,8 @@ switch (scenario)
         return PoolScenario.Run();
     case "clear":
         return ClearScenario.Run();
+    case "audio":
+        return AudioScenario.Run(args.Skip(1).ToArray());
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(StartupScenario).Assembly).Run(args.Skip(1).ToArray());
         return 0;
@@ -25,6 +27,7 @@ switch (scenario)
               startup [runs]   process start to the first presented frame (--frames 1), headless and, with a display, in a window
               pool             spawn/despawn after warm-up: bytes allocated per cycle
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
+              audio [folder]   effects synthesis time, music render speed; with a folder, every clip as WAV
               bdn [args]       BenchmarkDotNet benchmarks: fit test and no-move test (bdn --filter *)
               all              the scenarios above
             """);

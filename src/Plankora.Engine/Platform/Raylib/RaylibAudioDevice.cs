@@ -1,6 +1,9 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Rl = Raylib_cs.Raylib;
+using RlLogLevel = Raylib_cs.TraceLogLevel;
+using RlStream = Raylib_cs.AudioStream;
 using RlMusic = Raylib_cs.Music;
 using RlSound = Raylib_cs.Sound;
 using RlWave = Raylib_cs.Wave;
@@ -9,7 +12,9 @@ namespace Plankora.Engine;
 
 /// <summary>
 /// Plays <see cref="AudioClip"/>s through raylib. One-shots use a few aliases of one uploaded sound, so a clip can
-/// overlap itself; loops stream from an in-memory WAV so they wrap without a gap.
+/// overlap itself; held loops stream from an in-memory WAV so they wrap without a gap; streamed clips are pulled
+/// into raylib audio streams here, on the main thread, once a frame. The only code on raylib's own thread is the
+/// output limiter, which sees nothing but the mixed samples.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -18,13 +23,17 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private readonly List<ClipSounds> _clips = new();
     private readonly List<LoopVoice> _loops = new();
+    private readonly List<StreamVoice> _streams = new();
     private readonly bool _opened;
     private bool _disposed;
 
     internal RaylibAudioDevice(Action<string> log)
     {
+        AlsaErrorHandler.Quieten();
         try
         {
+            // raylib's own warning about the missing device would repeat the line logged below.
+            Rl.SetTraceLogLevel(RlLogLevel.Error);
             Rl.InitAudioDevice();
             _opened = true;
             Available = Rl.IsAudioDeviceReady();
@@ -33,17 +42,24 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             Available = false;
         }
+        finally
+        {
+            Rl.SetTraceLogLevel(RlLogLevel.Warning);
+        }
         if (!Available) log("audio: no device, running silent");
+        else OutputLimiter.Attach();
     }
 
     public bool Available { get; private set; }
 
-    public IVoice Play(AudioClip clip, float volume, bool loop)
+    public IVoice Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
-        if (!Available || _disposed || clip.Samples.Length == 0) return SilentVoice.Instance;
-        var sounds = SoundsOf(clip);
+        if (!Available || _disposed) return SilentVoice.Instance;
         volume = Math.Clamp(volume, 0f, 1f);
-        return loop ? StartLoop(sounds, volume) : sounds.PlayOnce(volume);
+        if (clip.IsStreamed) return StartStream(clip.OpenStream(loop), volume);
+        if (clip.Samples.Length == 0) return SilentVoice.Instance;
+        var sounds = SoundsOf(clip);
+        return loop ? StartLoop(sounds, volume) : sounds.PlayOnce(volume, pitch);
     }
 
     public void Update()
@@ -55,6 +71,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             if (v.stopped) { _loops.RemoveAt(i); continue; }
             Rl.UpdateMusicStream(v.music);
         }
+        for (var i = _streams.Count - 1; i >= 0; i--)
+        {
+            var v = _streams[i];
+            if (!v.Feed()) _streams.RemoveAt(i);
+        }
     }
 
     public void Dispose()
@@ -63,6 +84,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         _disposed = true;
         for (var i = _loops.Count - 1; i >= 0; i--) _loops[i].Stop();
         _loops.Clear();
+        for (var i = _streams.Count - 1; i >= 0; i--) _streams[i].Stop();
+        _streams.Clear();
+        if (_opened && Available) OutputLimiter.Detach();
         foreach (var c in _clips) c.Unload();
         _clips.Clear();
         if (_opened && Rl.IsAudioDeviceReady()) Rl.CloseAudioDevice();
@@ -90,6 +114,18 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Rl.PlayMusicStream(music);
         var voice = new LoopVoice(music);
         _loops.Add(voice);
+        return voice;
+    }
+
+    private IVoice StartStream(IAudioStream source, float volume)
+    {
+        var voice = new StreamVoice(source);
+        if (!voice.valid) return SilentVoice.Instance;
+        Rl.SetAudioStreamVolume(voice.stream, volume);
+        // Both halves are filled before it starts, so the first frames are music, not a gap.
+        voice.Feed();
+        Rl.PlayAudioStream(voice.stream);
+        _streams.Add(voice);
         return voice;
     }
 
@@ -125,12 +161,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             _count = 1;
         }
 
-        public IVoice PlayOnce(float volume)
+        public IVoice PlayOnce(float volume, float pitch)
         {
             var slot = FreeSlot();
             _generation[slot]++;
             _startedAt[slot] = ++_plays;
             Rl.SetSoundVolume(_slots[slot], volume);
+            Rl.SetSoundPitch(_slots[slot], pitch > 0f ? pitch : 1f);
             Rl.PlaySound(_slots[slot]);
             return new OneShotVoice(this, slot, _generation[slot]);
         }
@@ -226,6 +263,119 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public void SetVolume(float volume)
         {
             if (!stopped) Rl.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
+    /// <summary>
+    /// A streamed clip: two halves of a raylib stream, each refilled from the source once played. Halves are long
+    /// (about 0.19 s) so a slow frame does not starve it, and the next half is rendered a slice per frame ahead of
+    /// need, so no frame pays for a whole half at once.
+    /// </summary>
+    private sealed class StreamVoice : IVoice
+    {
+        private const int HalfFrames = 8192;
+        private const int SliceFrames = 1024;
+
+        public readonly RlStream stream;
+        public readonly bool valid;
+        private readonly IAudioStream _source;
+        private readonly float[] _buffer;
+        private readonly int _channels;
+        private int _staged;
+        private bool _ended;
+        private int _silentHalves;
+        private bool _stopped;
+
+        public StreamVoice(IAudioStream source)
+        {
+            _source = source;
+            _channels = source.Channels;
+            _buffer = new float[HalfFrames * _channels];
+            Rl.SetAudioStreamBufferSizeDefault(HalfFrames);
+            stream = Rl.LoadAudioStream((uint)source.SampleRate, 32, (uint)_channels);
+            Rl.SetAudioStreamBufferSizeDefault(0);
+            valid = Rl.IsAudioStreamValid(stream);
+        }
+
+        public bool IsPlaying => !_stopped;
+
+        /// <summary>Tops up every half the device has played; false once the voice is over.</summary>
+        public bool Feed()
+        {
+            if (_stopped) return false;
+            while (Rl.IsAudioStreamProcessed(stream))
+            {
+                if (_ended && ++_silentHalves > 2)
+                {
+                    // Both halves of silence have played: the last of the sound has been heard.
+                    Stop();
+                    return false;
+                }
+                Stage(HalfFrames);
+                Array.Clear(_buffer, _staged * _channels, _buffer.Length - _staged * _channels);
+                fixed (float* p = _buffer) Rl.UpdateAudioStream(stream, p, HalfFrames);
+                _staged = 0;
+            }
+            Stage(SliceFrames);
+            return true;
+        }
+
+        private void Stage(int frames)
+        {
+            var want = Math.Min(frames, HalfFrames - _staged);
+            if (_ended || want <= 0) return;
+            var got = _source.Read(_buffer.AsSpan(_staged * _channels, want * _channels));
+            _staged += got;
+            if (got < want) _ended = true;
+        }
+
+        public void Stop()
+        {
+            if (_stopped) return;
+            _stopped = true;
+            Rl.StopAudioStream(stream);
+            Rl.UnloadAudioStream(stream);
+        }
+
+        public void SetVolume(float volume)
+        {
+            if (!_stopped) Rl.SetAudioStreamVolume(stream, Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
+    /// <summary>
+    /// Keeps the summed output under -1 dBFS when many sounds coincide (a six-line clear over the music): gain drops
+    /// at once on a peak and recovers over about a fifth of a second. Runs on raylib's thread, on its samples only.
+    /// </summary>
+    private static class OutputLimiter
+    {
+        private const float Ceiling = 0.89f;
+        private const float Release = 0.9998f;
+        private static float _gain = 1f;
+
+        public static void Attach()
+        {
+            _gain = 1f;
+            Rl.AttachAudioMixedProcessor(&Process);
+        }
+
+        public static void Detach() => Rl.DetachAudioMixedProcessor(&Process);
+
+        [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+        private static void Process(void* buffer, uint frames)
+        {
+            // raylib mixes in stereo 32-bit float.
+            var s = new Span<float>(buffer, (int)frames * 2);
+            var g = _gain;
+            for (var i = 0; i < s.Length; i += 2)
+            {
+                var peak = MathF.Max(MathF.Abs(s[i]), MathF.Abs(s[i + 1]));
+                g = 1f - (1f - g) * Release;
+                if (peak * g > Ceiling) g = Ceiling / peak;
+                s[i] *= g;
+                s[i + 1] *= g;
+            }
+            _gain = g;
         }
     }
 }
