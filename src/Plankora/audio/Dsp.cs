@@ -16,10 +16,12 @@ public static class Dsp
     }
 
     /// <summary>Sine of a phase in cycles (any real; only the fraction counts), from the table with interpolation.</summary>
-    public static float Sin(double phaseCycles)
+    public static float Sin(double phaseCycles) => Sin((float)(phaseCycles - Math.Floor(phaseCycles)));
+
+    /// <summary>Sine of a phase in cycles from 0 up (the music keeps its phases small and positive).</summary>
+    public static float Sin(float phaseCycles)
     {
-        var f = phaseCycles - Math.Floor(phaseCycles);
-        var x = (float)(f * TableSize);
+        var x = phaseCycles * TableSize;
         var i = (int)x;
         var frac = x - i;
         // Rounding can land a phase just under a whole cycle on the table's end.

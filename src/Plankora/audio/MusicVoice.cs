@@ -1,13 +1,14 @@
 namespace Plankora;
 
 /// <summary>
-/// One sounding note of the sequencer: a phase or two, an envelope, and a filter for the noisy ones. Voices are
-/// made once and reused, so playing music allocates nothing.
+/// One sounding note of the sequencer: a phase, an envelope, and a filter for the noisy ones. Decays run as
+/// per-sample factors worked out when the note starts, so a sample costs a few multiplies and table reads.
+/// Voices are made once and reused, so playing music allocates nothing.
 /// </summary>
 public sealed class MusicVoice
 {
     private const float Rate = Dsp.SampleRate;
-    private const float Silence = 0.0001f;
+    private const float Silence = 0.001f;
 
     public bool active { get; private set; }
     public Instrument instrument { get; private set; }
@@ -15,13 +16,29 @@ public sealed class MusicVoice
     public float gainRight { get; private set; }
     public int age { get; private set; }
 
-    private double _phase;
-    private double _phase2;
-    private float _hz;
+    private float _phase;
+    private float _phase2;
+    private float _phase3;
+    private float _step;
     private float _velocity;
     private int _offAt;
-    private float _releaseFrom;
+
+    // Envelope: a linear attack, then a fall by _decayFactor towards _sustain; after note-off a fall by _releaseFactor.
+    private float _attackStep;
+    private float _attack;
+    private float _decay;
+    private float _decayFactor;
+    private float _sustain;
+    private float _release;
+    private float _releaseFactor;
     private float _level;
+
+    // A second decay for the brightness of the attack (upper partials, the FM index, the kick's pitch drop).
+    private float _bright;
+    private float _brightFactor;
+    private float _wobble;
+    private float _wobbleStep;
+
     private Noise _noise;
     private Biquad _filter;
 
@@ -29,14 +46,26 @@ public sealed class MusicVoice
     {
         active = true;
         instrument = n.instrument;
-        _hz = n.hz;
+        _step = n.hz / Rate;
         _velocity = n.velocity;
         _offAt = n.length;
         age = 0;
-        _phase = 0;
-        _phase2 = 0;
+        _phase = 0f;
+        _phase2 = 0f;
+        _phase3 = 0f;
+        _attack = 0f;
+        _decay = 1f;
         _level = 0f;
-        _releaseFrom = -1f;
+        _bright = 1f;
+        _wobble = 0f;
+        _release = -1f;
+        var (attack, decay, sustain, release, bright) = Shape(instrument);
+        _attackStep = 1f / MathF.Max(1f, attack * Rate);
+        _decayFactor = Factor(decay);
+        _sustain = sustain;
+        _releaseFactor = Factor(release);
+        _brightFactor = Factor(bright);
+        _wobbleStep = instrument == Instrument.Flute ? 5.2f / Rate : 0.3f / Rate;
         _noise = new Noise(seed);
         _filter = instrument == Instrument.Shaker ? Biquad.HighPass(6500f, 0.9f) : Biquad.LowPass(2400f, 0.7f);
         var angle = (Math.Clamp(n.pan, -1f, 1f) + 1f) * MathF.PI / 4f;
@@ -44,101 +73,104 @@ public sealed class MusicVoice
         gainRight = MathF.Sin(angle);
     }
 
+    private static float Factor(float tau) => tau <= 0f ? 1f : MathF.Exp(-1f / (tau * Rate));
+
+    /// <summary>Attack, decay time constant, sustain share, release time constant, brightness time constant (seconds).</summary>
+    private static (float attack, float decay, float sustain, float release, float bright) Shape(Instrument i) => i switch
+    {
+        Instrument.Pad => (0.45f, 0f, 1f, 0.35f, 0f),
+        Instrument.Keys => (0.004f, 1.1f, 0f, 0.09f, 0.22f),
+        Instrument.Bass => (0.006f, 0.25f, 0.55f, 0.04f, 0.12f),
+        Instrument.Flute => (0.06f, 0.2f, 0.8f, 0.08f, 0f),
+        Instrument.Mallet => (0.002f, 0.42f, 0f, 0.05f, 0.05f),
+        Instrument.Bell => (0.002f, 0.9f, 0f, 0.15f, 0.3f),
+        Instrument.Shaker => (0.003f, 0.028f, 0f, 0.01f, 0f),
+        _ => (0.002f, 0.14f, 0f, 0.01f, 0.025f),
+    };
+
     /// <summary>The next sample, already shaped by its envelope; the voice frees itself when it has faded out.</summary>
     public float Next()
     {
-        var t = age / Rate;
-        var env = Envelope(t);
-        if (age >= _offAt)
+        float env;
+        if (age < _offAt)
         {
-            if (_releaseFrom < 0f) _releaseFrom = _level;
-            var r = (age - _offAt) / Rate;
-            env = _releaseFrom * MathF.Exp(-r / Release());
+            if (_attack < 1f) _attack = MathF.Min(1f, _attack + _attackStep);
+            _decay *= _decayFactor;
+            env = _attack * (_sustain + (1f - _sustain) * _decay);
+            _level = env;
         }
         else
         {
-            _level = env;
+            if (_release < 0f) _release = _level;
+            _release *= _releaseFactor;
+            env = _release;
+            if (env < Silence)
+            {
+                active = false;
+                return 0f;
+            }
         }
         age++;
-        if (age > _offAt && env < Silence)
-        {
-            active = false;
-            return 0f;
-        }
-        return env * _velocity * Tone(t);
+        _bright *= _brightFactor;
+        return env * _velocity * Tone();
     }
 
-    private float Release() => instrument switch
-    {
-        Instrument.Pad => 0.35f,
-        Instrument.Keys => 0.09f,
-        Instrument.Bass => 0.04f,
-        Instrument.Flute => 0.08f,
-        Instrument.Bell => 0.15f,
-        Instrument.Shaker or Instrument.Kick => 0.01f,
-        _ => 0.05f,
-    };
+    private static float Wrap(float p) => p >= 1f ? p - 1f : p;
 
-    private float Envelope(float t) => instrument switch
+    private float Tone()
     {
-        Instrument.Pad => MathF.Min(1f, t / 0.45f),
-        Instrument.Keys => Dsp.Strike(t, 0.004f, 1.1f),
-        Instrument.Bass => MathF.Min(1f, t / 0.006f) * (0.55f + 0.45f * MathF.Exp(-t / 0.25f)),
-        Instrument.Flute => MathF.Min(1f, t / 0.06f) * (0.8f + 0.2f * MathF.Exp(-t / 0.2f)),
-        Instrument.Mallet => Dsp.Strike(t, 0.002f, 0.42f),
-        Instrument.Bell => Dsp.Strike(t, 0.002f, 0.9f),
-        Instrument.Shaker => Dsp.Strike(t, 0.003f, 0.028f),
-        _ => Dsp.Strike(t, 0.002f, 0.14f),
-    };
-
-    private float Tone(float t)
-    {
-        var f = _hz;
+        _phase = Wrap(_phase + _step);
+        var p = _phase;
         switch (instrument)
         {
             case Instrument.Pad:
             {
-                _phase += f / Rate;
-                _phase2 += f * 1.0045f / Rate;
-                var s = 0.45f * Dsp.Sin(_phase) + 0.45f * Dsp.Sin(_phase2) + 0.2f * Dsp.Sin(2 * _phase2) + 0.07f * Dsp.Sin(3 * _phase);
-                return s * (1f + 0.12f * Dsp.Sin(0.3 * t));
+                _phase2 = Wrap(_phase2 + _step * 1.0045f);
+                _wobble = Wrap(_wobble + _wobbleStep);
+                var s = 0.45f * Dsp.Sin(p) + 0.45f * Dsp.Sin(_phase2) + 0.2f * Dsp.Sin(2f * _phase2) + 0.07f * Dsp.Sin(3f * p);
+                return s * (1f + 0.12f * Dsp.Sin(_wobble));
             }
             case Instrument.Keys:
             {
-                _phase += f / Rate;
-                var index = 1.1f * MathF.Exp(-t / 0.22f) + 0.12f;
-                return Dsp.Sin(_phase + 0.16f * index * Dsp.Sin(_phase)) + 0.1f * Dsp.Sin(2 * _phase) * MathF.Exp(-t / 0.4f);
+                var index = 1.1f * _bright + 0.12f;
+                return Dsp.Sin(p + 0.16f * index * Dsp.Sin(p)) + 0.1f * Dsp.Sin(2f * p) * _bright;
             }
             case Instrument.Bass:
             {
-                _phase += f / Rate;
-                var s = Dsp.Sin(_phase) + 0.3f * Dsp.Sin(2 * _phase) * (0.4f + 0.6f * MathF.Exp(-t / 0.12f));
-                return MathF.Tanh(1.2f * s) / MathF.Tanh(1.2f);
+                var s = Dsp.Sin(p) + 0.3f * Dsp.Sin(2f * p) * (0.4f + 0.6f * _bright);
+                return FastTanh(1.2f * s) * 1.2f;
             }
             case Instrument.Flute:
             {
-                var vib = 0.004f * Dsp.Sin(5.2 * t) * Math.Clamp((t - 0.25f) / 0.4f, 0f, 1f);
-                _phase += f * (1f + vib) / Rate;
+                // Vibrato comes in after a quarter second, as a player's does.
+                _wobble = Wrap(_wobble + _wobbleStep);
+                var depth = Math.Clamp((age / Rate - 0.25f) / 0.4f, 0f, 1f);
+                _phase = Wrap(_phase + _step * 0.004f * depth * Dsp.Sin(_wobble));
                 var breath = _filter.Process(_noise.Next());
-                return Dsp.Sin(_phase) + 0.14f * Dsp.Sin(2 * _phase) + 0.05f * Dsp.Sin(3 * _phase) + 0.05f * breath;
+                return Dsp.Sin(p) + 0.14f * Dsp.Sin(2f * p) + 0.05f * Dsp.Sin(3f * p) + 0.05f * breath;
             }
             case Instrument.Mallet:
-            {
-                _phase += f / Rate;
-                return Dsp.Sin(_phase) + 0.28f * Dsp.Sin(4 * _phase) * MathF.Exp(-t / 0.05f) + 0.15f * Dsp.Sin(2 * _phase) * MathF.Exp(-t / 0.2f);
-            }
+                return Dsp.Sin(p) + 0.28f * Dsp.Sin(4f * p) * _bright + 0.15f * Dsp.Sin(2f * p) * MathF.Sqrt(_bright);
             case Instrument.Bell:
-            {
-                _phase += f / Rate;
-                return Dsp.Sin(_phase) + 0.35f * Dsp.Sin(2.76 * _phase) * MathF.Exp(-t / 0.35f) + 0.15f * Dsp.Sin(5.4 * _phase) * MathF.Exp(-t / 0.12f);
-            }
+                // Partials that are not whole multiples need phases of their own, or each wrap would jump.
+                _phase2 = Wrap(_phase2 + _step * 2.76f);
+                _phase3 = Wrap(_phase3 + _step * 5.4f);
+                return Dsp.Sin(p) + 0.35f * Dsp.Sin(_phase2) * _bright + 0.15f * Dsp.Sin(_phase3) * _bright * _bright;
             case Instrument.Shaker:
                 return _filter.Process(_noise.Next());
             default:
             {
-                _phase += (48f + 60f * MathF.Exp(-t / 0.025f)) / Rate;
-                return Dsp.Sin(_phase);
+                // The kick's pitch falls from about 108 Hz to 48 Hz: its own phase, not the note's.
+                _phase2 = Wrap(_phase2 + (48f + 60f * _bright) / Rate);
+                return Dsp.Sin(_phase2);
             }
         }
+    }
+
+    /// <summary>tanh near enough for gentle saturation (|x| stays under 2 here).</summary>
+    private static float FastTanh(float x)
+    {
+        var x2 = x * x;
+        return x * (27f + x2) / (27f + 9f * x2);
     }
 }

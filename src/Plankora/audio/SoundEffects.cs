@@ -131,23 +131,23 @@ public static class SoundEffects
     /// <summary>A muffled cannon: a falling low sine under low-passed noise.</summary>
     public static float[] CannonFire()
     {
-        var x = new float[Dsp.Samples(0.6f)];
+        var x = new float[Dsp.Samples(0.24f)];
         var low = Biquad.LowPass(500f, 0.7f);
         var noise = new Noise(31);
         double phase = 0;
         for (var i = 0; i < x.Length; i++)
         {
             var t = T(i);
-            phase += (45f + 60f * MathF.Exp(-t / 0.05f)) / Dsp.SampleRate;
-            x[i] = Dsp.Sin(phase) * Dsp.Strike(t, 0.003f, 0.16f) + 0.8f * low.Process(noise.Next()) * Dsp.Strike(t, 0.002f, 0.09f);
+            phase += (50f + 60f * MathF.Exp(-t / 0.04f)) / Dsp.SampleRate;
+            x[i] = Dsp.Sin(phase) * Dsp.Strike(t, 0.003f, 0.07f) + 0.8f * low.Process(noise.Next()) * Dsp.Strike(t, 0.002f, 0.05f);
         }
         return x;
     }
 
-    /// <summary>A firework: a soft burst, then a scatter of crackles fading out.</summary>
+    /// <summary>A small firework: a soft burst and a quick scatter of crackles.</summary>
     public static float[] ExplosionFirework()
     {
-        var x = new float[Dsp.Samples(0.9f)];
+        var x = new float[Dsp.Samples(0.245f)];
         var low = Biquad.LowPass(900f, 0.7f);
         var crackle = Biquad.BandPass(2600f, 2f);
         var noise = new Noise(41);
@@ -156,10 +156,10 @@ public static class SoundEffects
         for (var i = 0; i < x.Length; i++)
         {
             var t = T(i);
-            if (t > 0.08f && pick.Next() > 0.9992f) spark = 1f;
-            spark *= 0.9985f;
+            if (t > 0.04f && pick.Next() > 0.998f) spark = 1f;
+            spark *= 0.997f;
             var n = noise.Next();
-            x[i] = low.Process(n) * Dsp.Strike(t, 0.004f, 0.12f) + 0.7f * crackle.Process(n) * spark * MathF.Exp(-t / 0.4f);
+            x[i] = low.Process(n) * Dsp.Strike(t, 0.004f, 0.05f) + 0.7f * crackle.Process(n) * spark * MathF.Exp(-t / 0.1f);
         }
         return x;
     }
@@ -167,14 +167,15 @@ public static class SoundEffects
     /// <summary>A slide whistle going up, with a little vibrato.</summary>
     public static float[] Whistle()
     {
-        var x = new float[Dsp.Samples(0.55f)];
+        const float length = 0.24f;
+        var x = new float[Dsp.Samples(length)];
         double phase = 0;
         for (var i = 0; i < x.Length; i++)
         {
             var t = T(i);
-            var f = 900f * MathF.Pow(2f, t / 0.5f) * (1f + 0.01f * MathF.Sin(MathF.Tau * 6f * t));
+            var f = 900f * MathF.Pow(2f, t / 0.24f) * (1f + 0.012f * MathF.Sin(MathF.Tau * 14f * t));
             phase += f / Dsp.SampleRate;
-            var env = MathF.Min(1f, t / 0.03f) * MathF.Min(1f, (0.55f - t) / 0.12f);
+            var env = MathF.Min(1f, t / 0.02f) * MathF.Min(1f, (length - t) / 0.06f);
             x[i] = (Dsp.Sin(phase) + 0.08f * Dsp.Sin(2 * phase)) * env;
         }
         return x;
