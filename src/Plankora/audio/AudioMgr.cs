@@ -36,6 +36,7 @@ public sealed class AudioMgr
     // Pitch variation and the music draws use their own generator, so sound never shifts the deal of pieces.
     private readonly Random _random = new(7);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private bool _musicOn = true;
     private bool _soundOn = true;
     private int _duckGeneration;
@@ -85,8 +86,7 @@ public sealed class AudioMgr
             if (IsPhrase(player)) DuckLoopsUnder(player);
             return;
         }
-        var template = world.resources.LoadTemplate(soundName)!;
-        var copy = SimplePool.Spawn(template, Vector3.Zero, 0f);
+        var copy = SimplePool.Spawn(_templates[soundName], Vector3.Zero, 0f);
         var source = copy.GetComponent<AudioSource>()!;
         source.outputAudioMixerGroup = player.outputAudioMixerGroup;
         source.volume = player.volume / CopiesThisFrame(soundName);
@@ -234,6 +234,8 @@ public sealed class AudioMgr
         }
         go.dontDestroyOnLoad = true;
         go.SetActive(false);
+        // Pooled copies come from the same template, kept so a play never loads again.
+        _templates[path] = template!;
         if (player.mixerGroupName is { } group) player.outputAudioMixerGroup = mainMixed?.FindGroup(group);
         dictAudiosource.Add(path, player);
         return player;
