@@ -25,26 +25,27 @@ public static class AudioTemplates
             mixer.AddGroup(SoundGroup, "SoundVolume");
         }));
 
-        // Music sits under the effects: about 8 dB below a drop at its loudest.
+        // Music sits under the effects, its peaks some 6 dB below a drop's; a drop, its ting, a cheer and the first
+        // chips all start in one frame, so each effect leaves room for the others.
         Music(res, AudioConfig.Music_bghome, new Data(0.55f, loop: true));
         Music(res, AudioConfig.Music_bggameplay, new Data(0.5f, loop: true));
         Music(res, AudioConfig.Music_LevelWin, new Data(0.6f));
         Music(res, AudioConfig.Music_LevelLose, new Data(0.6f));
 
         // Breaks come by the dozen in a big clear: quieter each, and a little higher at random so they shimmer.
-        Sound(res, AudioConfig.Sound_break_jewel, new Data(0.5f, jitter: 0.09f));
+        Sound(res, AudioConfig.Sound_break_jewel, new Data(0.4f, jitter: 0.09f));
         Sound(res, AudioConfig.Sound_cannon_explosion, new Data(0.8f));
-        Sound(res, AudioConfig.Sound_DropBlock, new Data(0.85f));
+        Sound(res, AudioConfig.Sound_DropBlock, new Data(0.6f));
         Sound(res, AudioConfig.Sound_explosion_firework, new Data(0.8f));
-        Sound(res, AudioConfig.Sound_ting, new Data(0.7f));
-        Sound(res, AudioConfig.Sound_buttonTick, new Data(0.8f));
+        Sound(res, AudioConfig.Sound_ting, new Data(0.5f));
+        Sound(res, AudioConfig.Sound_buttonTick, new Data(0.6f));
         // Each pop of a count-up a semitone above the one before, back to the bottom after a pause.
-        Sound(res, AudioConfig.Sound_pop, new Data(0.7f, rise: 1f, riseWindow: 0.35f));
+        Sound(res, AudioConfig.Sound_pop, new Data(0.55f, rise: 1f, riseWindow: 0.35f));
         Sound(res, AudioConfig.Sound_whistle, new Data(0.7f));
         Sound(res, AudioConfig.Sound_ting2, new Data(0.7f));
-        Sound(res, AudioConfig.Sound_Good, new Data(0.8f));
-        Sound(res, AudioConfig.Sound_Great, new Data(0.8f));
-        Sound(res, AudioConfig.Sound_Excellent, new Data(0.8f));
+        Sound(res, AudioConfig.Sound_Good, new Data(0.55f));
+        Sound(res, AudioConfig.Sound_Great, new Data(0.55f));
+        Sound(res, AudioConfig.Sound_Excellent, new Data(0.55f));
     }
 
     private static void Music(Resources res, string path, Data d) => Add(res, path, MusicGroup, d);
