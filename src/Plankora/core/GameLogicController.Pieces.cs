@@ -21,18 +21,23 @@ public sealed partial class GameLogicController
     /// <summary>The piece last dealt into each slot; a dropped piece is back in the pool and counts as absent.</summary>
     public GroupBlockController?[] groupBlockInBar { get; private set; } = [];
 
-    private int _cntGroupBlock;
     public Vector3 scaleBlockInBar;
 
-    /// <summary>Source of the piece draws (shape, colour) and of the floating-score block; replaceable for tests.</summary>
-    public Random random = null!;
+    /// <summary>The rules' own draws (the shape and colour of every dealt piece), seeded by the run's seed; replaceable for tests.</summary>
+    public RuleRandom dealRandom
+    {
+        get => _dealRandom;
+        set
+        {
+            _dealRandom = value;
+            session.dealRandom = value;
+        }
+    }
 
-    private bool _isDealing;
-    private Action _onSetArrived = null!;
-    private Action _onSingleArrived = null!;
+    private RuleRandom _dealRandom = new(0);
 
-    /// <summary>Pieces sliding into the bar right now.</summary>
-    public bool isDealing => _isDealing;
+    /// <summary>Dealt pieces are still sliding into the bar: the controls stay locked and no no-move verdict is drawn.</summary>
+    public bool isDealing => session.awaitedArrival != DealArrival.None;
 
     private void InitGroupShape()
     {
@@ -68,19 +73,19 @@ public sealed partial class GameLogicController
 
     public TileStatus[,] GetRandomMatrixShape()
     {
-        var t = random.Next(0, 100);
+        var t = dealRandom.Next(0, 100);
         var (low, high) = GroupRangeForDraw(t, matrix_width, shapes.Count);
-        return shapes[random.Next(low, high)].RandomShape(random);
+        return shapes[dealRandom.Next(low, high)].RandomShape(dealRandom);
     }
 
     /// <summary>Pieces of the current set not yet placed; reaching 0 deals a new set.</summary>
     public int CountGroupBlock
     {
-        get => _cntGroupBlock;
+        get => session.cntGroupBlock;
         set
         {
-            _cntGroupBlock = value;
-            if (_cntGroupBlock == 0 && !isRunningTutorial) GenerateNewGroupBlock();
+            session.cntGroupBlock = value;
+            if (session.cntGroupBlock == 0 && !isRunningTutorial) GenerateNewGroupBlock();
         }
     }
 
@@ -88,38 +93,43 @@ public sealed partial class GameLogicController
     public void GenerateNewGroupBlock()
     {
         LockGameControl(true);
-        _cntGroupBlock = trSlotBlockBar.Length;
-        _isDealing = true;
+        session.cntGroupBlock = trSlotBlockBar.Length;
+        session.awaitedArrival = DealArrival.Set;
         var startX = StartXBeyondScreen();
         for (var i = 0; i < trSlotBlockBar.Length; i++)
         {
             var piece = SpawnPieceInSlot(i, GetRandomMatrixShape(), startX);
-            var slide = world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[i].localPosition.X, SlideTime).SetEase(Ease.Linear);
-            if (i == 0) slide.OnComplete(_onSetArrived);
+            world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[i].localPosition.X, SlideTime).SetEase(Ease.Linear);
         }
-    }
-
-    private void OnSetArrived()
-    {
-        _isDealing = false;
-        LockGameControl(false);
-        CheckAllGroupBlockCanDrop();
     }
 
     /// <summary>Deals one piece of the given shape into a slot; no no-move test follows its arrival.</summary>
     public void Generate1GroupBlock(int slot, TileStatus[,] shape)
     {
         LockGameControl(true);
-        _cntGroupBlock = 1;
-        _isDealing = true;
+        session.cntGroupBlock = 1;
+        if (session.awaitedArrival == DealArrival.None) session.awaitedArrival = DealArrival.Single;
         var piece = SpawnPieceInSlot(slot, shape, StartXBeyondScreen());
-        world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear).OnComplete(_onSingleArrived);
+        world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear);
     }
 
-    private void OnSingleArrived()
+    /// <summary>
+    /// Run every frame. The deal has arrived when no piece in the bar is still moving on its own: a piece the
+    /// player picked mid-slide counts as arrived, so the deal never hangs on a slide that was cut short.
+    /// A set's arrival unlocks and runs the no-move test; a single piece's only unlocks.
+    /// </summary>
+    private void CheckDealtArrived()
     {
-        _isDealing = false;
+        if (session.awaitedArrival == DealArrival.None) return;
+        for (var i = 0; i < groupBlockInBar.Length; i++)
+        {
+            var piece = groupBlockInBar[i];
+            if (IsPieceInSlot(piece, i) && piece != groupBlockSelected && world.tweens.IsTweening(piece.transform, TweenProperty.Position)) return;
+        }
+        var arrived = session.awaitedArrival;
+        session.awaitedArrival = DealArrival.None;
         LockGameControl(false);
+        if (arrived == DealArrival.Set) CheckAllGroupBlockCanDrop();
     }
 
     private float StartXBeyondScreen() =>
@@ -142,9 +152,11 @@ public sealed partial class GameLogicController
         var s = trSlotBlockBar[slot].localPosition;
         go.transform.localPosition = new Vector3(startX + s.X, s.Y, s.Z);
         var piece = go.GetComponent<GroupBlockController>()!;
-        piece.GenerateBlock(shape, spacingTile, -1, random);
+        piece.GenerateBlock(shape, spacingTile, -1, dealRandom);
         piece.indexBar = slot;
         groupBlockInBar[slot] = piece;
+        session.bar[slot] = new BarSlot(shape, piece.blockType);
+        session.NoteDealt(shape);
         return piece;
     }
 
@@ -161,7 +173,7 @@ public sealed partial class GameLogicController
         var p = trSlotBlockBar[slot].localPosition;
         var w = trSlotBlockBar.Length > 1
             ? MathF.Abs(trSlotBlockBar[1].localPosition.X - trSlotBlockBar[0].localPosition.X)
-            : 10f / 3f;
+            : BoardWidth / 3f;
         return new BoardRect(p.X - w * 0.5f, p.Y - PickAreaHeight * 0.5f, p.X + w * 0.5f, p.Y + PickAreaHeight * 0.5f);
     }
 

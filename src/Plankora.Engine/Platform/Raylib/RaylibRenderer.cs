@@ -314,7 +314,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         }
         else
         {
-            log("font: no Inter, Noto Sans or DejaVu Sans found, using the built-in font");
+            log("font: none of the preferred fonts found, using the built-in font");
         }
         _font = Rl.GetFontDefault();
     }
