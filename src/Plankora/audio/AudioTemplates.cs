@@ -25,12 +25,12 @@ public static class AudioTemplates
             mixer.AddGroup(SoundGroup, "SoundVolume");
         }));
 
-        // Music sits under the effects, its peaks some 6 dB below a drop's; a drop, its ting, a cheer and the first
+        // Music sits under the effects, its peaks some 9 dB below a drop's; a drop, its ting, a cheer and the first
         // chips all start in one frame, so each effect leaves room for the others.
-        Music(res, AudioConfig.Music_bghome, new Data(0.55f, loop: true));
-        Music(res, AudioConfig.Music_bggameplay, new Data(0.5f, loop: true));
-        Music(res, AudioConfig.Music_LevelWin, new Data(0.6f));
-        Music(res, AudioConfig.Music_LevelLose, new Data(0.6f));
+        Music(res, AudioConfig.Music_bghome, new Data(0.45f, loop: true));
+        Music(res, AudioConfig.Music_bggameplay, new Data(0.36f, loop: true));
+        Music(res, AudioConfig.Music_LevelWin, new Data(0.5f));
+        Music(res, AudioConfig.Music_LevelLose, new Data(0.5f));
 
         // Breaks come by the dozen in a big clear: quieter each, and a little higher at random so they shimmer.
         Sound(res, AudioConfig.Sound_break_jewel, new Data(0.4f, jitter: 0.09f));
