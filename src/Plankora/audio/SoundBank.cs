@@ -5,12 +5,19 @@ namespace Plankora;
 
 /// <summary>
 /// Every clip of the catalogue, by path. The effects are rendered once per process on worker threads, started
-/// as soon as the templates are registered so the first frame never waits for them; the music is streamed from
-/// its score, so only the notes are kept.
+/// as soon as the templates are registered, so the first frame (which starts the music) never waits for them;
+/// the music is streamed from its score, so only the notes are kept.
 /// </summary>
 public static class SoundBank
 {
     private static readonly Lazy<Task<Dictionary<string, AudioClip>>> Bank = new(() => Task.Run(Render));
+    private static readonly Dictionary<string, Lazy<AudioClip>> MusicClips = new(StringComparer.Ordinal)
+    {
+        [AudioConfig.Music_bghome] = new(() => Streamed(AudioConfig.Music_bghome)),
+        [AudioConfig.Music_bggameplay] = new(() => Streamed(AudioConfig.Music_bggameplay)),
+        [AudioConfig.Music_LevelWin] = new(() => Streamed(AudioConfig.Music_LevelWin)),
+        [AudioConfig.Music_LevelLose] = new(() => Streamed(AudioConfig.Music_LevelLose)),
+    };
 
     /// <summary>Wall-clock time the last rendering took, start to finish.</summary>
     public static TimeSpan renderTime { get; private set; }
@@ -18,8 +25,15 @@ public static class SoundBank
     /// <summary>Starts rendering in the background, if it has not started.</summary>
     public static void Warm() => _ = Bank.Value;
 
-    /// <summary>The clip of a catalogue path, waiting for the rendering if it is still running.</summary>
-    public static AudioClip? Clip(string path) => Bank.Value.GetAwaiter().GetResult().GetValueOrDefault(path);
+    /// <summary>The clip of a catalogue path; an effect asked for before its rendering is done waits for it.</summary>
+    public static AudioClip? Clip(string path) =>
+        MusicClips.TryGetValue(path, out var music) ? music.Value : Bank.Value.GetAwaiter().GetResult().GetValueOrDefault(path);
+
+    private static AudioClip Streamed(string path)
+    {
+        var song = SongOf(path)!;
+        return new AudioClip(song.name, loop => new Sequencer(song, loop), song.lengthSeconds, Dsp.SampleRate, 2);
+    }
 
     /// <summary>The composed pieces by path.</summary>
     public static Song? SongOf(string path) => path switch
@@ -48,7 +62,7 @@ public static class SoundBank
         (AudioConfig.Sound_buttonTick, SoundEffects.ButtonTick, -10f),
     ];
 
-    /// <summary>Renders every effect and opens every score, timing the whole.</summary>
+    /// <summary>Renders every effect, timing the whole; the result also holds the music's streamed clips.</summary>
     public static Dictionary<string, AudioClip> Render()
     {
         var watch = Stopwatch.StartNew();
@@ -60,12 +74,8 @@ public static class SoundBank
         });
         var all = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         for (var i = 0; i < clips.Length; i++) all[Effects[i].path] = clips[i];
-        foreach (var path in new[] { AudioConfig.Music_bghome, AudioConfig.Music_bggameplay, AudioConfig.Music_LevelWin, AudioConfig.Music_LevelLose })
-        {
-            var song = SongOf(path)!;
-            all[path] = new AudioClip(song.name, loop => new Sequencer(song, loop), song.lengthSeconds, Dsp.SampleRate, 2);
-        }
         renderTime = watch.Elapsed;
+        foreach (var (path, music) in MusicClips) all[path] = music.Value;
         return all;
     }
 
