@@ -96,11 +96,7 @@ public sealed partial class GameLogicController
         session.cntGroupBlock = trSlotBlockBar.Length;
         session.awaitedArrival = DealArrival.Set;
         var startX = StartXBeyondScreen();
-        for (var i = 0; i < trSlotBlockBar.Length; i++)
-        {
-            var piece = SpawnPieceInSlot(i, GetRandomMatrixShape(), startX);
-            world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[i].localPosition.X, SlideTime).SetEase(Ease.Linear);
-        }
+        for (var i = 0; i < trSlotBlockBar.Length; i++) SlideIntoSlot(i, GetRandomMatrixShape(), startX);
     }
 
     /// <summary>Deals one piece of the given shape into a slot; no no-move test follows its arrival.</summary>
@@ -109,8 +105,7 @@ public sealed partial class GameLogicController
         LockGameControl(true);
         session.cntGroupBlock = 1;
         if (session.awaitedArrival == DealArrival.None) session.awaitedArrival = DealArrival.Single;
-        var piece = SpawnPieceInSlot(slot, shape, StartXBeyondScreen());
-        world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear);
+        SlideIntoSlot(slot, shape, StartXBeyondScreen());
     }
 
     /// <summary>
@@ -132,10 +127,34 @@ public sealed partial class GameLogicController
         if (arrived == DealArrival.Set) CheckAllGroupBlockCanDrop();
     }
 
+    /// <summary>
+    /// Puts a stored bar back: each slot with a shape gets its piece in its stored colour, sliding in like a set;
+    /// their arrival unlocks and runs the no-move test. A stored bar with no piece at all deals a new set, since
+    /// nothing else could ever let that game go on.
+    /// </summary>
+    public void RestoreBar(ReadOnlySpan<BarSlot> slots)
+    {
+        var n = 0;
+        for (var i = 0; i < slots.Length && i < trSlotBlockBar.Length; i++)
+            if (!slots[i].isEmpty) n++;
+        if (n == 0)
+        {
+            GenerateNewGroupBlock();
+            return;
+        }
+        LockGameControl(true);
+        session.cntGroupBlock = n;
+        session.awaitedArrival = DealArrival.Set;
+        var startX = StartXBeyondScreen();
+        for (var i = 0; i < slots.Length && i < trSlotBlockBar.Length; i++)
+            if (!slots[i].isEmpty) SlideIntoSlot(i, slots[i].shape!, startX, slots[i].colour);
+    }
+
     private float StartXBeyondScreen() =>
         trBottomBar.InverseTransformPoint(new Vector3(gv.screenWidth + 2f, 0f, 0f)).X;
 
-    private GroupBlockController SpawnPieceInSlot(int slot, TileStatus[,] shape, float startX)
+    /// <summary>A new piece in a slot, starting at <paramref name="startX"/> and sliding to the slot over 0.5 s; a negative colour is drawn.</summary>
+    private void SlideIntoSlot(int slot, TileStatus[,] shape, float startX, int colour = -1)
     {
         // A piece still sitting in the slot makes way (the single-piece deals of a revive replace the bar).
         var old = groupBlockInBar[slot];
@@ -152,12 +171,12 @@ public sealed partial class GameLogicController
         var s = trSlotBlockBar[slot].localPosition;
         go.transform.localPosition = new Vector3(startX + s.X, s.Y, s.Z);
         var piece = go.GetComponent<GroupBlockController>()!;
-        piece.GenerateBlock(shape, spacingTile, -1, dealRandom);
+        piece.GenerateBlock(shape, spacingTile, colour, dealRandom);
         piece.indexBar = slot;
         groupBlockInBar[slot] = piece;
         session.bar[slot] = new BarSlot(shape, piece.blockType);
-        session.NoteDealt(shape);
-        return piece;
+        if (colour < 0) session.NoteDealt(shape);
+        world.tweens.LocalMoveX(go.transform, s.X, SlideTime).SetEase(Ease.Linear);
     }
 
     /// <summary>

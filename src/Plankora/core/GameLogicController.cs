@@ -48,11 +48,13 @@ public sealed partial class GameLogicController : Component
         set => session.isPauseGame = value;
     }
 
+    /// <summary>Revives left in this game.</summary>
     public int cntRevive
     {
         get => session.cntRevive;
         set => session.cntRevive = value;
     }
+
     public Routine? corouCheckInput;
     public Routine? corouTimeCountdown;
 
@@ -62,7 +64,7 @@ public sealed partial class GameLogicController : Component
     private Action _afterTilesShown = null!;
     private Action _afterBoardCrumbled = null!;
 
-    /// <summary>The score last reported to the leaderboard at the end of a game (-1: none yet).</summary>
+    /// <summary>The score this game reported to the leaderboard when it ended (-1: none).</summary>
     public int reportedScore => session.reportedScore;
 
     /// <summary>Turns played in this game (drops that cleared nothing).</summary>
