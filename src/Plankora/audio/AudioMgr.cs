@@ -84,6 +84,7 @@ public sealed class AudioMgr
             player.gameObject.SetActive(true);
             player.PlayAt(player.NextPitch(now, _random));
             if (IsPhrase(player)) DuckLoopsUnder(player);
+            else if (IsLoop(player)) EndPhrases();
             return;
         }
         var copy = SimplePool.Spawn(_templates[soundName], Vector3.Zero, 0f);
@@ -243,6 +244,21 @@ public sealed class AudioMgr
 
     private static bool IsPhrase(AudioSource player) => !player.loop && player.mixerGroupName == AudioTemplates.MusicGroup;
 
+    private static bool IsLoop(AudioSource player) => player.loop && player.mixerGroupName == AudioTemplates.MusicGroup;
+
+    /// <summary>A loop starting (a new game right after the last ended) takes over: the phrase stops, nothing stays dipped.</summary>
+    private void EndPhrases()
+    {
+        _duckGeneration++;
+        foreach (var p in dictAudiosource.Values)
+        {
+            if (IsPhrase(p)) p.Stop();
+            if (!IsLoop(p)) continue;
+            world.tweens.KillTarget(p);
+            p.duck = 1f;
+        }
+    }
+
     /// <summary>A win or lose phrase is in another key than the loops: they dip under it and come back after it.</summary>
     private void DuckLoopsUnder(AudioSource phrase)
     {
@@ -258,7 +274,7 @@ public sealed class AudioMgr
     {
         foreach (var player in dictAudiosource.Values)
         {
-            if (!player.loop || player.mixerGroupName != AudioTemplates.MusicGroup) continue;
+            if (!IsLoop(player)) continue;
             var p = player;
             world.tweens.Float(() => p.duck, v => p.duck = v, to, seconds, target: p).SetUpdate(true);
         }

@@ -188,6 +188,24 @@ public sealed class AudioMgrTests : IDisposable
     }
 
     [Fact]
+    public void A_new_game_started_during_the_lose_phrase_ends_it_and_plays_its_loop_at_full_level()
+    {
+        _game.hub.sceneMgr.LoadSceneGameplay();
+        audio.PlaySound(AudioConfig.Music_LevelLose, true);
+        var phrase = Voices(AudioConfig.Music_LevelLose)[^1];
+        _game.Seconds(1);
+
+        _game.hub.sceneMgr.LoadSceneGameplay();
+        var loop = Voices(AudioConfig.Music_bggameplay)[^1];
+        Assert.True(phrase.stopped);
+        var level = loop.volume;
+        Assert.Equal(audio.GetAudioSource(AudioConfig.Music_bggameplay).volume, level, 4);
+        // The dip's late return changes nothing.
+        _game.Seconds(SoundBank.Clip(AudioConfig.Music_LevelLose)!.Length);
+        Assert.Equal(level, loop.volume, 4);
+    }
+
+    [Fact]
     public void Pops_of_a_count_up_climb_a_semitone_each_and_start_low_again_after_a_pause()
     {
         var pitches = new List<float>();
