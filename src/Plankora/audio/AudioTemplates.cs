@@ -27,8 +27,8 @@ public static class AudioTemplates
 
         // Music sits under the effects, its peaks some 9 dB below a drop's; a drop, its ting, a cheer and the first
         // chips all start in one frame, so each effect leaves room for the others.
-        Music(res, AudioConfig.Music_bghome, new Data(0.45f, loop: true));
-        Music(res, AudioConfig.Music_bggameplay, new Data(0.36f, loop: true));
+        Music(res, AudioConfig.Music_bghome, new Data(0.5f, loop: true));
+        Music(res, AudioConfig.Music_bggameplay, new Data(0.44f, loop: true));
         Music(res, AudioConfig.Music_LevelWin, new Data(0.5f));
         Music(res, AudioConfig.Music_LevelLose, new Data(0.5f));
 

@@ -67,7 +67,8 @@ public sealed class MusicVoice
         _brightFactor = Factor(bright);
         _wobbleStep = instrument == Instrument.Flute ? 5.2f / Rate : 0.3f / Rate;
         _noise = new Noise(seed);
-        _filter = instrument == Instrument.Shaker ? Biquad.HighPass(6500f, 0.9f) : Biquad.LowPass(2400f, 0.7f);
+        // The shaker is a band of noise around 8 kHz, soft above it rather than reaching to the top of hearing.
+        _filter = instrument == Instrument.Shaker ? Biquad.BandPass(8000f, 1.2f) : Biquad.LowPass(2400f, 0.7f);
         var angle = (Math.Clamp(n.pan, -1f, 1f) + 1f) * MathF.PI / 4f;
         gainLeft = MathF.Cos(angle);
         gainRight = MathF.Sin(angle);
