@@ -13,10 +13,13 @@ public sealed class AudioMgr
 {
     private const int KeptRequests = 1024;
 
-    /// <summary>How far the loops dip while a win or lose phrase plays, and how fast they move.</summary>
-    private const float DuckDb = -22f;
-    private const float DuckFade = 0.4f;
-    private const float ReturnFade = 1.5f;
+    /// <summary>How far the loops dip under a win or lose phrase and under a cheer, and how fast they move.</summary>
+    private const float PhraseDipDb = -22f;
+    private const float PhraseDipFade = 0.4f;
+    private const float PhraseReturnFade = 1.5f;
+    private const float CheerDipDb = -6f;
+    private const float CheerDipFade = 0.03f;
+    private const float CheerReturnFade = 0.4f;
 
     public readonly GameMgr gameMgr;
     public readonly Dictionary<string, AudioSource> dictAudiosource = new(StringComparer.Ordinal);
@@ -83,8 +86,9 @@ public sealed class AudioMgr
         {
             player.gameObject.SetActive(true);
             player.PlayAt(player.NextPitch(now, _random));
-            if (IsPhrase(player)) DuckLoopsUnder(player);
+            if (IsPhrase(player)) DipLoops(PhraseDipDb, PhraseDipFade, player.clipLength, PhraseReturnFade);
             else if (IsLoop(player)) EndPhrases();
+            else if (AudioTemplates.DipMusic.Contains(soundName)) DipLoops(CheerDipDb, CheerDipFade, player.clipLength, CheerReturnFade);
             return;
         }
         var copy = SimplePool.Spawn(_templates[soundName], Vector3.Zero, 0f);
@@ -259,14 +263,17 @@ public sealed class AudioMgr
         }
     }
 
-    /// <summary>A win or lose phrase is in another key than the loops: they dip under it and come back after it.</summary>
-    private void DuckLoopsUnder(AudioSource phrase)
+    /// <summary>
+    /// Lowers the loops for <paramref name="hold"/> seconds and brings them back; a later dip takes over from an
+    /// earlier one. A win or lose phrase is in another key than the loops, a cheer wants room at its start.
+    /// </summary>
+    private void DipLoops(float db, float fadeDown, float hold, float fadeUp)
     {
         var generation = ++_duckGeneration;
-        Duck(Dsp.Db(DuckDb), DuckFade);
-        gameMgr.DelayAction(phrase.clipLength, () =>
+        Duck(Dsp.Db(db), fadeDown);
+        gameMgr.DelayAction(hold, () =>
         {
-            if (generation == _duckGeneration) Duck(1f, ReturnFade);
+            if (generation == _duckGeneration) Duck(1f, fadeUp);
         });
     }
 

@@ -13,6 +13,15 @@ public static class AudioTemplates
     public const string MusicGroup = "Music";
     public const string SoundGroup = "Sound";
 
+    /// <summary>
+    /// Cheers start in the same frame as the drop, the ting and the first chips; the loops dip under them for their
+    /// length, which keeps the sum of everything under -1 dBFS even when all the peaks line up.
+    /// </summary>
+    public static readonly HashSet<string> DipMusic = new(StringComparer.Ordinal)
+    {
+        AudioConfig.Sound_Good, AudioConfig.Sound_Great, AudioConfig.Sound_Excellent,
+    };
+
     private readonly record struct Data(float volume, bool loop = false, float jitter = 0f, float rise = 0f, float riseWindow = 0.5f);
 
     public static void Register(Resources res)
@@ -33,19 +42,19 @@ public static class AudioTemplates
         Music(res, AudioConfig.Music_LevelLose, new Data(0.5f));
 
         // Breaks come by the dozen in a big clear: quieter each, and a little higher at random so they shimmer.
-        Sound(res, AudioConfig.Sound_break_jewel, new Data(0.4f, jitter: 0.09f));
+        Sound(res, AudioConfig.Sound_break_jewel, new Data(0.35f, jitter: 0.09f));
         Sound(res, AudioConfig.Sound_cannon_explosion, new Data(0.8f));
-        Sound(res, AudioConfig.Sound_DropBlock, new Data(0.6f));
+        Sound(res, AudioConfig.Sound_DropBlock, new Data(0.5f));
         Sound(res, AudioConfig.Sound_explosion_firework, new Data(0.8f));
-        Sound(res, AudioConfig.Sound_ting, new Data(0.5f));
+        Sound(res, AudioConfig.Sound_ting, new Data(0.4f));
         Sound(res, AudioConfig.Sound_buttonTick, new Data(0.6f));
         // Each pop of a count-up a semitone above the one before, back to the bottom after a pause.
         Sound(res, AudioConfig.Sound_pop, new Data(0.55f, rise: 1f, riseWindow: 0.35f));
         Sound(res, AudioConfig.Sound_whistle, new Data(0.7f));
         Sound(res, AudioConfig.Sound_ting2, new Data(0.7f));
-        Sound(res, AudioConfig.Sound_Good, new Data(0.55f));
-        Sound(res, AudioConfig.Sound_Great, new Data(0.55f));
-        Sound(res, AudioConfig.Sound_Excellent, new Data(0.55f));
+        Sound(res, AudioConfig.Sound_Good, new Data(0.5f));
+        Sound(res, AudioConfig.Sound_Great, new Data(0.5f));
+        Sound(res, AudioConfig.Sound_Excellent, new Data(0.5f));
     }
 
     private static void Music(Resources res, string path, Data d) => Add(res, path, MusicGroup, d);

@@ -171,19 +171,22 @@ public sealed class AudioMgrTests : IDisposable
         Assert.Equal((musicLevel, 0f), (music.volume, ting.volume));
     }
 
-    [Fact]
-    public void A_lost_game_dips_the_gameplay_loop_under_its_phrase_and_brings_it_back_after()
+    [Theory]
+    [InlineData(AudioConfig.Music_LevelLose, -22f, 0.5, 1.6)]
+    [InlineData(AudioConfig.Sound_Excellent, -6f, 0.1, 0.5)]
+    [InlineData(AudioConfig.Sound_Good, -6f, 0.1, 0.5)]
+    public void The_gameplay_loop_dips_under_a_phrase_or_a_cheer_and_comes_back_after(string path, float dipDb, double settle, double back)
     {
         _game.hub.sceneMgr.LoadSceneGameplay();
         var loop = Voices(AudioConfig.Music_bggameplay)[^1];
         var level = loop.volume;
 
-        audio.PlaySound(AudioConfig.Music_LevelLose, true);
-        _game.Seconds(0.5);
-        Assert.Equal(level * Dsp.Db(-22f), loop.volume, 3);
+        audio.PlaySound(path, true);
+        _game.Seconds(settle);
+        Assert.Equal(level * Dsp.Db(dipDb), loop.volume, 3);
         Assert.False(loop.stopped);
 
-        _game.Seconds(SoundBank.Clip(AudioConfig.Music_LevelLose)!.Length + 1.6);
+        _game.Seconds(SoundBank.Clip(path)!.Length + back);
         Assert.Equal(level, loop.volume, 3);
     }
 

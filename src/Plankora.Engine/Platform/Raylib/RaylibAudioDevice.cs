@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Rl = Raylib_cs.Raylib;
 using RlLogLevel = Raylib_cs.TraceLogLevel;
@@ -13,8 +12,8 @@ namespace Plankora.Engine;
 /// <summary>
 /// Plays <see cref="AudioClip"/>s through raylib. One-shots use a few aliases of one uploaded sound, so a clip can
 /// overlap itself; held loops stream from an in-memory WAV so they wrap without a gap; streamed clips are pulled
-/// into raylib audio streams here, on the main thread, once a frame. The only code on raylib's own thread is the
-/// output limiter, which sees nothing but the mixed samples.
+/// into raylib audio streams here, on the main thread, once a frame. No managed code runs on raylib's own thread:
+/// a callback there would wait out every garbage collection, and the device would drop out meanwhile.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -47,7 +46,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Rl.SetTraceLogLevel(RlLogLevel.Warning);
         }
         if (!Available) log("audio: no device, running silent");
-        else OutputLimiter.Attach();
     }
 
     public bool Available { get; private set; }
@@ -86,7 +84,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         _loops.Clear();
         for (var i = _streams.Count - 1; i >= 0; i--) _streams[i].Stop();
         _streams.Clear();
-        if (_opened && Available) OutputLimiter.Detach();
         foreach (var c in _clips) c.Unload();
         _clips.Clear();
         if (_opened && Rl.IsAudioDeviceReady()) Rl.CloseAudioDevice();
@@ -340,42 +337,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public void SetVolume(float volume)
         {
             if (!_stopped) Rl.SetAudioStreamVolume(stream, Math.Clamp(volume, 0f, 1f));
-        }
-    }
-
-    /// <summary>
-    /// Keeps the summed output under -1 dBFS when many sounds coincide (a six-line clear over the music): gain drops
-    /// at once on a peak and recovers over about a fifth of a second. Runs on raylib's thread, on its samples only.
-    /// </summary>
-    private static class OutputLimiter
-    {
-        private const float Ceiling = 0.89f;
-        private const float Release = 0.9998f;
-        private static float _gain = 1f;
-
-        public static void Attach()
-        {
-            _gain = 1f;
-            Rl.AttachAudioMixedProcessor(&Process);
-        }
-
-        public static void Detach() => Rl.DetachAudioMixedProcessor(&Process);
-
-        [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-        private static void Process(void* buffer, uint frames)
-        {
-            // raylib mixes in stereo 32-bit float.
-            var s = new Span<float>(buffer, (int)frames * 2);
-            var g = _gain;
-            for (var i = 0; i < s.Length; i += 2)
-            {
-                var peak = MathF.Max(MathF.Abs(s[i]), MathF.Abs(s[i + 1]));
-                g = 1f - (1f - g) * Release;
-                if (peak * g > Ceiling) g = Ceiling / peak;
-                s[i] *= g;
-                s[i + 1] *= g;
-            }
-            _gain = g;
         }
     }
 }
