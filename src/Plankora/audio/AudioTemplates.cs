@@ -61,11 +61,13 @@ public static class AudioTemplates
 
     private static void Sound(Resources res, string path, Data d) => Add(res, path, SoundGroup, d);
 
-    private static void Add(Resources res, string path, string group, Data d) =>
+    private static void Add(Resources res, string path, string group, Data d)
+    {
+        res.RegisterClip(path, () => SoundBank.Clip(path)!);
         res.Register(path, new Template(SoundBank.NameOf(path), r =>
         {
             var s = r.AddComponent<AudioSource>();
-            s.clip = SoundBank.Clip(path);
+            s.clip = r.world.resources.LoadClip(path);
             s.mixerGroupName = group;
             s.volume = d.volume;
             s.loop = d.loop;
@@ -73,4 +75,5 @@ public static class AudioTemplates
             s.pitchRise = d.rise;
             s.pitchRiseWindow = d.riseWindow;
         }));
+    }
 }
