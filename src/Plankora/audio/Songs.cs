@@ -49,7 +49,7 @@ public static class Songs
                                    "Em7 Cmaj7 G D Am7 Cmaj7 Em7,D Dsus4,D";
         w.Chords(0, progression, Instrument.Pad, 52, Held, 0.05f, 0.1f);
         w.Chords(0, progression, Instrument.Keys, 55, SongWriter.Hits("0:0.5:0 0.5:0.5:2 1:0.5:1 1.5:0.5:2 2:0.5:0 2.5:0.5:2 3:0.5:1 3.5:0.5:2"), 0.12f, -0.22f);
-        w.Chords(0, progression, Instrument.Bass, 38, SongWriter.Hits("0:1:0 1.5:0.5:0 2:1:1 3:0.5:0 3.5:0.5:1"), 0.4f);
+        w.Chords(0, progression, Instrument.Bass, 38, SongWriter.Hits("0:1:0 1.5:0.5:0 2:1:1 3:0.5:0 3.5:0.5:1"), 0.32f);
         w.Drum(Instrument.Shaker, 0, 24, [0, 0.5, 1, 1.5, 2, 2.5, 3, 3.5], 0.05f, 0.35f, offbeatVelocity: 0.1f);
         w.Drum(Instrument.Kick, 8, 16, [0, 2], 0.3f);
         return w.Build(24, loops: true, gain: 0.33f, reverb: 0.22f);
