@@ -45,7 +45,10 @@ public sealed class BoardFixture : IDisposable
         gl.GenerateNewGroupBlock();
         for (var i = 0; i < 120 && (gl.isDealing || gl.isLockInput); i++) Frame();
         for (var i = 0; i < shapes.Length && i < gl.groupBlockInBar.Length; i++)
+        {
             gl.groupBlockInBar[i]!.GenerateBlock(shapes[i], gl.spacingTile, 0);
+            gl.session.bar[i] = new BarSlot(shapes[i], 0);
+        }
     }
 
     /// <summary>Drags the piece of a slot onto an anchor through the pointer, as a player does.</summary>

@@ -28,7 +28,7 @@ switch (scenario)
               pool             spawn/despawn after warm-up: bytes allocated per cycle
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
               audio [folder]   effects synthesis time, music render speed; with a folder, every clip as WAV
-              bdn [args]       BenchmarkDotNet benchmarks: fit test and no-move test (bdn --filter *)
+              bdn [args]       BenchmarkDotNet benchmarks: fit test, no-move test, storing and restoring a game (bdn --filter *)
               all              the scenarios above
             """);
         return 0;

@@ -16,8 +16,11 @@ public static class BoardTemplates
     /// <summary>Centre of the bar below the board, in board units.</summary>
     public const float BarY = -7.6f;
 
+    /// <summary>Slots of the bar below the board.</summary>
+    public const int SlotCount = 3;
+
     /// <summary>Distance between slot centres: the board width in three equal parts.</summary>
-    public const float SlotSpacing = GameLogicController.BoardWidth / 3f;
+    public const float SlotSpacing = GameLogicController.BoardWidth / SlotCount;
 
     /// <summary>Height of the board panel: the board plus a margin above and below.</summary>
     public const float BoardPanelSize = 10.34f;
@@ -133,7 +136,7 @@ public static class BoardTemplates
         Picture(Node(lights, "light"), Art.BoardLight, GameLogicController.BoardWidth, GameLogicController.BoardWidth, OrderLight);
 
         var bar = Node(root, "trBottomBar", 0f, BarY);
-        for (var i = 0; i < 3; i++) Node(bar, $"slot_{i}", (i - 1) * SlotSpacing, 0f);
+        for (var i = 0; i < SlotCount; i++) Node(bar, $"slot_{i}", (i - 1) * SlotSpacing, 0f);
         Node(root, "posUIBar", 0f, BarY);
 
         // The time mode is dormant: its bar is built but stays hidden.

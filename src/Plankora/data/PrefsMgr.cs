@@ -219,9 +219,7 @@ public sealed class PrefsMgr
     public static GameModeType ReadLastModePlay(IPrefsStore store)
     {
         var name = store.GetString(KeyLastModePlay, "None") ?? "None";
-        return Enum.TryParse<GameModeType>(name, ignoreCase: true, out var mode) && Enum.IsDefined(mode) && !int.TryParse(name, out _)
-            ? mode
-            : GameModeType.None;
+        return UltilsFuntion.TryParseEnum<GameModeType>(name, out var mode) ? mode : GameModeType.None;
     }
 
     public static void WriteLastModePlay(IPrefsStore store, GameModeType mode) => store.SetString(KeyLastModePlay, mode.ToString());
