@@ -18,7 +18,8 @@ public sealed class AudioMgr
     private const float PhraseDipFade = 0.4f;
     private const float PhraseReturnFade = 1.5f;
     private const float CheerDipDb = -6f;
-    private const float CheerDipFade = 0.03f;
+    // At once, so the dip is there for the cheer's first peak; the step hides under the cheer's own attack.
+    private const float CheerDipFade = 0f;
     private const float CheerReturnFade = 0.4f;
 
     public readonly GameMgr gameMgr;
@@ -283,7 +284,13 @@ public sealed class AudioMgr
         {
             if (!IsLoop(player)) continue;
             var p = player;
-            world.tweens.Float(() => p.duck, v => p.duck = v, to, seconds, target: p).SetUpdate(true);
+            if (seconds > 0f)
+            {
+                world.tweens.Float(() => p.duck, v => p.duck = v, to, seconds, target: p).SetUpdate(true);
+                continue;
+            }
+            world.tweens.KillTarget(p);
+            p.duck = to;
         }
     }
 

@@ -173,8 +173,8 @@ public sealed class AudioMgrTests : IDisposable
 
     [Theory]
     [InlineData(AudioConfig.Music_LevelLose, -22f, 0.5, 1.6)]
-    [InlineData(AudioConfig.Sound_Excellent, -6f, 0.1, 0.5)]
-    [InlineData(AudioConfig.Sound_Good, -6f, 0.1, 0.5)]
+    [InlineData(AudioConfig.Sound_Excellent, -6f, 0.0, 0.5)]
+    [InlineData(AudioConfig.Sound_Good, -6f, 0.0, 0.5)]
     public void The_gameplay_loop_dips_under_a_phrase_or_a_cheer_and_comes_back_after(string path, float dipDb, double settle, double back)
     {
         _game.hub.sceneMgr.LoadSceneGameplay();
