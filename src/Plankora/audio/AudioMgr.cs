@@ -43,7 +43,7 @@ public sealed class AudioMgr
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private bool _musicOn = true;
     private bool _soundOn = true;
-    private int _duckGeneration;
+    private int _dipGeneration;
     private readonly Dictionary<string, (int frame, int count)> _copiesInFrame = new(StringComparer.Ordinal);
 
     public AudioMgr(GameMgr gameMgr)
@@ -254,7 +254,7 @@ public sealed class AudioMgr
     /// <summary>A loop starting (a new game right after the last ended) takes over: the phrase stops, nothing stays dipped.</summary>
     private void EndPhrases()
     {
-        _duckGeneration++;
+        _dipGeneration++;
         foreach (var p in dictAudiosource.Values)
         {
             if (IsPhrase(p)) p.Stop();
@@ -270,15 +270,15 @@ public sealed class AudioMgr
     /// </summary>
     private void DipLoops(float db, float fadeDown, float hold, float fadeUp)
     {
-        var generation = ++_duckGeneration;
-        Duck(Dsp.Db(db), fadeDown);
+        var generation = ++_dipGeneration;
+        Dip(Dsp.Db(db), fadeDown);
         gameMgr.DelayAction(hold, () =>
         {
-            if (generation == _duckGeneration) Duck(1f, fadeUp);
+            if (generation == _dipGeneration) Dip(1f, fadeUp);
         });
     }
 
-    private void Duck(float to, float seconds)
+    private void Dip(float to, float seconds)
     {
         foreach (var player in dictAudiosource.Values)
         {
