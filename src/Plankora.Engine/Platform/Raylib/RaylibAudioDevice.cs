@@ -82,7 +82,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         _disposed = true;
         for (var i = _loops.Count - 1; i >= 0; i--) _loops[i].Stop();
         _loops.Clear();
-        for (var i = _streams.Count - 1; i >= 0; i--) _streams[i].Stop();
+        for (var i = _streams.Count - 1; i >= 0; i--) _streams[i].Release();
         _streams.Clear();
         foreach (var c in _clips) c.Unload();
         _clips.Clear();
@@ -118,7 +118,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         var voice = new StreamVoice(source);
         if (!voice.valid) return SilentVoice.Instance;
-        Rl.SetAudioStreamVolume(voice.stream, volume);
+        voice.SetVolume(volume);
         // Both halves are filled before it starts, so the first frames are music, not a gap.
         voice.Feed();
         Rl.PlayAudioStream(voice.stream);
@@ -266,12 +266,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>
     /// A streamed clip: two halves of a raylib stream, each refilled from the source once played. Halves are long
     /// (about 0.19 s) so a slow frame does not starve it, and the next half is rendered a slice per frame ahead of
-    /// need, so no frame pays for a whole half at once.
+    /// need, so no frame pays for a whole half at once. Stopping fades it out over a few frames rather than cutting
+    /// the music mid-wave, which would click; to the caller it has stopped at once.
     /// </summary>
     private sealed class StreamVoice : IVoice
     {
         private const int HalfFrames = 8192;
         private const int SliceFrames = 1024;
+        private const float FadeStep = 0.6f;
+        private const float FadedOut = 0.005f;
 
         public readonly RlStream stream;
         public readonly bool valid;
@@ -282,6 +285,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         private bool _ended;
         private int _silentHalves;
         private bool _stopped;
+        private bool _fading;
+        private float _volume = 1f;
 
         public StreamVoice(IAudioStream source)
         {
@@ -294,18 +299,28 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             valid = Rl.IsAudioStreamValid(stream);
         }
 
-        public bool IsPlaying => !_stopped;
+        public bool IsPlaying => !_stopped && !_fading;
 
         /// <summary>Tops up every half the device has played; false once the voice is over.</summary>
         public bool Feed()
         {
             if (_stopped) return false;
+            if (_fading)
+            {
+                _volume *= FadeStep;
+                if (_volume < FadedOut)
+                {
+                    Release();
+                    return false;
+                }
+                Rl.SetAudioStreamVolume(stream, _volume);
+            }
             while (Rl.IsAudioStreamProcessed(stream))
             {
                 if (_ended && ++_silentHalves > 2)
                 {
                     // Both halves of silence have played: the last of the sound has been heard.
-                    Stop();
+                    Release();
                     return false;
                 }
                 Stage(HalfFrames);
@@ -326,7 +341,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             if (got < want) _ended = true;
         }
 
-        public void Stop()
+        public void Stop() => _fading = true;
+
+        public void Release()
         {
             if (_stopped) return;
             _stopped = true;
@@ -336,7 +353,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         public void SetVolume(float volume)
         {
-            if (!_stopped) Rl.SetAudioStreamVolume(stream, Math.Clamp(volume, 0f, 1f));
+            if (_stopped || _fading) return;
+            _volume = Math.Clamp(volume, 0f, 1f);
+            Rl.SetAudioStreamVolume(stream, _volume);
         }
     }
 }
