@@ -13,6 +13,8 @@ switch (scenario)
         return ClearScenario.Run();
     case "audio":
         return AudioScenario.Run(args.Skip(1).ToArray());
+    case "effects":
+        return EffectsScenario.Run(args.Skip(1).ToArray());
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(StartupScenario).Assembly).Run(args.Skip(1).ToArray());
         return 0;
@@ -20,6 +22,7 @@ switch (scenario)
         var rc = PoolScenario.Run();
         rc |= ClearScenario.Run();
         rc |= StartupScenario.Run(Array.Empty<string>());
+        rc |= EffectsScenario.Run(Array.Empty<string>());
         return rc;
     default:
         Console.WriteLine("""
@@ -28,6 +31,8 @@ switch (scenario)
               pool             spawn/despawn after warm-up: bytes allocated per cycle
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
               audio [folder]   effects synthesis time, music render speed; with a folder, every clip as WAV
+              effects [shots DIR]  bytes per cheer burst after warm-up; frame time with 10 bursts and 5 trails alive
+                               (headless, and in a window with a display); shots: frames of a multi-line clear
               bdn [args]       BenchmarkDotNet benchmarks: fit test, no-move test, storing and restoring a game (bdn --filter *)
               all              the scenarios above
             """);

@@ -11,6 +11,7 @@ public static class GameResources
         ManagerTemplates.Register(res);
         BoardTemplates.Register(res);
         ScreenTemplates.Register(res);
+        EffectTemplates.Register(res);
         AudioTemplates.Register(res);
     }
 }
