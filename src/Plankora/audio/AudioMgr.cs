@@ -44,6 +44,7 @@ public sealed class AudioMgr
     private bool _musicOn = true;
     private bool _soundOn = true;
     private int _dipGeneration;
+    private bool _endsPhrasesOnRestart;
     private readonly Dictionary<string, (int frame, int count)> _copiesInFrame = new(StringComparer.Ordinal);
 
     public AudioMgr(GameMgr gameMgr)
@@ -87,7 +88,7 @@ public sealed class AudioMgr
         {
             player.gameObject.SetActive(true);
             player.PlayAt(player.NextPitch(now, _random));
-            if (IsPhrase(player)) DipLoops(PhraseDipDb, PhraseDipFade, player.clipLength, PhraseReturnFade);
+            if (IsPhrase(player)) StartPhrase(player);
             else if (IsLoop(player)) EndPhrases();
             else if (AudioTemplates.DipMusic.Contains(soundName)) DipLoops(CheerDipDb, CheerDipFade, player.clipLength, CheerReturnFade);
             return;
@@ -250,6 +251,15 @@ public sealed class AudioMgr
     private static bool IsPhrase(AudioSource player) => !player.loop && player.mixerGroupName == AudioTemplates.MusicGroup;
 
     private static bool IsLoop(AudioSource player) => player.loop && player.mixerGroupName == AudioTemplates.MusicGroup;
+
+    private void StartPhrase(AudioSource phrase)
+    {
+        DipLoops(PhraseDipDb, PhraseDipFade, phrase.clipLength, PhraseReturnFade);
+        // A new game can also begin without the music starting again (restart from the board): it ends the phrase too.
+        if (_endsPhrasesOnRestart || gameMgr.gameEvents is not { } events) return;
+        events.onRestart += EndPhrases;
+        _endsPhrasesOnRestart = true;
+    }
 
     /// <summary>A loop starting (a new game right after the last ended) takes over: the phrase stops, nothing stays dipped.</summary>
     private void EndPhrases()

@@ -190,16 +190,20 @@ public sealed class AudioMgrTests : IDisposable
         Assert.Equal(level, loop.volume, 3);
     }
 
-    [Fact]
-    public void A_new_game_started_during_the_lose_phrase_ends_it_and_plays_its_loop_at_full_level()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_game_started_during_the_lose_phrase_ends_it_and_plays_its_loop_at_full_level(bool restartOnBoard)
     {
         _game.hub.sceneMgr.LoadSceneGameplay();
+        var loop = Voices(AudioConfig.Music_bggameplay)[^1];
         audio.PlaySound(AudioConfig.Music_LevelLose, true);
         var phrase = Voices(AudioConfig.Music_LevelLose)[^1];
         _game.Seconds(1);
 
-        _game.hub.sceneMgr.LoadSceneGameplay();
-        var loop = Voices(AudioConfig.Music_bggameplay)[^1];
+        if (restartOnBoard) _game.hub.gameEvents.RaiseRestart();
+        else _game.hub.sceneMgr.LoadSceneGameplay();
+        loop = Voices(AudioConfig.Music_bggameplay)[^1];
         Assert.True(phrase.stopped);
         var level = loop.volume;
         Assert.Equal(audio.GetAudioSource(AudioConfig.Music_bggameplay).volume, level, 4);
