@@ -21,6 +21,7 @@ public sealed class AudioMgr
     // At once, so the dip is there for the cheer's first peak; the step hides under the cheer's own attack.
     private const float CheerDipFade = 0f;
     private const float CheerReturnFade = 0.4f;
+    private const float LoopReturnFade = 0.3f;
 
     public readonly GameMgr gameMgr;
     public readonly Dictionary<string, AudioSource> dictAudiosource = new(StringComparer.Ordinal);
@@ -266,12 +267,9 @@ public sealed class AudioMgr
     {
         _dipGeneration++;
         foreach (var p in dictAudiosource.Values)
-        {
             if (IsPhrase(p)) p.Stop();
-            if (!IsLoop(p)) continue;
-            world.tweens.KillTarget(p);
-            p.duck = 1f;
-        }
+        // Quickly but not at once: a jump of 22 dB in a sounding loop would click.
+        Dip(1f, LoopReturnFade);
     }
 
     /// <summary>

@@ -205,6 +205,7 @@ public sealed class AudioMgrTests : IDisposable
         else _game.hub.sceneMgr.LoadSceneGameplay();
         loop = Voices(AudioConfig.Music_bggameplay)[^1];
         Assert.True(phrase.stopped);
+        _game.Seconds(0.35);
         var level = loop.volume;
         Assert.Equal(audio.GetAudioSource(AudioConfig.Music_bggameplay).volume, level, 4);
         // The dip's late return changes nothing.
