@@ -79,6 +79,8 @@ public static class GameRunner
         }
         platform.Log += Mylog.Log;
         using var prefs = SqlitePrefsStore.Open(dir, Mylog.Log);
+        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log);
+        Mylog.Log(scoreServer.description);
         var session = new PlaySession(o);
         session.PrepareStore(prefs);
         var ending = new RunEnding();
@@ -105,7 +107,7 @@ public static class GameRunner
                     world.RunQuitHandlers();
                     return Finish(o, session, world.frameCount, exceptions);
                 };
-                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, notifications = reminders, noReminder = o.noReminder });
+                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer });
                 session.Attach(world, hub);
                 frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log);
                 session.OnQuit();
