@@ -15,5 +15,6 @@ public static class GameResources
         PopupTemplates.Register(res);
         RankTemplates.Register(res);
         EffectTemplates.Register(res);
+        AudioTemplates.Register(res);
     }
 }
