@@ -10,22 +10,9 @@ public sealed class EffectFlyCurrency : Component
     public float timeFly = 0.8f;
     public float speedFly;
 
-    private readonly FlyPath _path = new();
-    private float _u;
-    private Func<float> _get = null!;
-    private Action<float> _set = null!;
-    private Action _arrived = null!;
+    private PathFlight _flight = null!;
 
-    protected override void Awake()
-    {
-        _get = () => _u;
-        _set = u =>
-        {
-            _u = u;
-            transform.position = _path.Evaluate(u);
-        };
-        _arrived = () => SimplePool.Despawn(gameObject);
-    }
+    protected override void Awake() => _flight = new PathFlight(this);
 
     protected override void OnDisable() => world.tweens.Kill(gameObject);
 
@@ -39,8 +26,7 @@ public sealed class EffectFlyCurrency : Component
         var from = transform.position;
         var last = waypoints[^1];
         speedFly = SpeedFor(Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(last.X, last.Y)));
-        _path.Build(from, waypoints);
-        _u = 0f;
-        world.tweens.Float(_get, _set, 1f, _path.length / speedFly, this, gameObject).SetEase(curveFly).OnComplete(_arrived);
+        _flight.Lay(waypoints);
+        _flight.Fly(_flight.length / speedFly).SetEase(curveFly);
     }
 }

@@ -12,22 +12,9 @@ public sealed class EffectFlyHint : Component
     public Vector3 targetScale = Vector3.One;
     public float speedFly;
 
-    private readonly FlyPath _path = new();
-    private float _u;
-    private Func<float> _get = null!;
-    private Action<float> _set = null!;
-    private Action _arrived = null!;
+    private PathFlight _flight = null!;
 
-    protected override void Awake()
-    {
-        _get = () => _u;
-        _set = u =>
-        {
-            _u = u;
-            transform.position = _path.Evaluate(u);
-        };
-        _arrived = () => SimplePool.Despawn(gameObject);
-    }
+    protected override void Awake() => _flight = new PathFlight(this);
 
     protected override void OnDisable() => world.tweens.Kill(gameObject);
 
@@ -35,8 +22,7 @@ public sealed class EffectFlyHint : Component
     {
         transform.localScale = Vector3.One;
         world.tweens.Scale(transform, targetScale, timeFly).SetDelay(timeDelay).SetEase(Ease.Linear);
-        _path.Build(transform.position, waypoints);
-        _u = 0f;
-        world.tweens.Float(_get, _set, 1f, timeFly, this, gameObject).SetDelay(timeDelay).SetEase(curveFly).OnComplete(_arrived);
+        _flight.Lay(waypoints);
+        _flight.Fly(timeFly).SetDelay(timeDelay).SetEase(curveFly);
     }
 }
