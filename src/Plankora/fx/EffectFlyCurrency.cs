@@ -1,21 +1,10 @@
 using System.Numerics;
-using Plankora.Engine;
 
 namespace Plankora;
 
 /// <summary>Flies along a curved path to its last waypoint, faster over longer distances, then goes back to the pool.</summary>
-public sealed class EffectFlyCurrency : Component
+public sealed class EffectFlyCurrency() : FlyingEffect(0.8f)
 {
-    public Ease curveFly = Ease.InOutSine;
-    public float timeFly = 0.8f;
-    public float speedFly;
-
-    private PathFlight _flight = null!;
-
-    protected override void Awake() => _flight = new PathFlight(this);
-
-    protected override void OnDisable() => world.tweens.Kill(gameObject);
-
     /// <summary>Speed for a flight whose end is <paramref name="distance"/> away (on screen): 0.9 per unit, from 3 to 9.</summary>
     public static float SpeedFor(float distance) => Math.Clamp(0.9f * distance, 3f, 9f);
 
@@ -26,7 +15,7 @@ public sealed class EffectFlyCurrency : Component
         var from = transform.position;
         var last = waypoints[^1];
         speedFly = SpeedFor(Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(last.X, last.Y)));
-        _flight.Lay(waypoints);
-        _flight.Fly(_flight.length / speedFly).SetEase(curveFly);
+        Lay(waypoints);
+        Fly(pathLength / speedFly);
     }
 }
