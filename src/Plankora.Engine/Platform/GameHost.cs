@@ -12,20 +12,25 @@ public static class GameHost
     public static int Run(IPlatform platform, World world, int maxFrames = 0, string? screenshotPath = null, Action<World>? beforeStep = null, Action<World>? afterFrame = null)
     {
         var frames = 0;
+        var stats = FrameStats.FromEnvironment();
         while (platform.BeginFrame(world.input))
         {
             frames++;
+            stats?.BeginWork();
             beforeStep?.Invoke(world);
             world.Step(platform.FrameTime);
             var last = world.quitRequested || (maxFrames > 0 && frames >= maxFrames);
             var r = platform.Renderer;
             if (r is not null) world.Render(r);
+            stats?.EndWork();
             platform.EndFrame(last ? screenshotPath : null);
             platform.Audio.Update();
             world.EndOfFrame();
             afterFrame?.Invoke(world);
+            stats?.EndFrame();
             if (last) break;
         }
+        stats?.Print();
         return frames;
     }
 }

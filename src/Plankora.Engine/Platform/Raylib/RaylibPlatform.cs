@@ -41,6 +41,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (Interlocked.Exchange(ref _openWindows, 1) == 1)
             throw new InvalidOperationException("a raylib window is already open in this process");
         _options = options;
+        // Finding and rasterising the face needs no window: it runs while the window opens.
+        var fontWork = Task.Run(PrepareFont);
         try
         {
             Rl.SetTraceLogLevel(RlLogLevel.Warning);
@@ -62,17 +64,25 @@ public sealed unsafe class RaylibPlatform : IPlatform
             Rl.ClearWindowState(RlFlags.HiddenWindow);
             if (options.Fullscreen) ToggleFullscreen();
 
-            _renderer = new RaylibRenderer(FontLocator.Find(), Emit);
+            var (fonts, atlas) = fontWork.GetAwaiter().GetResult();
+            _renderer = new RaylibRenderer(fonts, atlas, Emit);
             _audio = new RaylibAudioDevice(Emit);
             Dpi = MonitorDpi();
             _focused = Rl.IsWindowFocused();
         }
         catch
         {
+            if (fontWork.IsCompletedSuccessfully) fontWork.Result.atlas?.Discard();
             if (Rl.IsWindowReady()) Rl.CloseWindow();
             Volatile.Write(ref _openWindows, 0);
             throw;
         }
+    }
+
+    private static (FontPaths fonts, FontAtlas? atlas) PrepareFont()
+    {
+        var fonts = FontLocator.Find();
+        return (fonts, fonts.Preferred is { } path ? FontAtlas.Prepare(path, fonts.Symbols) : null);
     }
 
     /// <summary>Whether a window can be opened here: on Linux an X11 or Wayland display must be named.</summary>
