@@ -29,6 +29,9 @@ public static class GameRunner
         Mylog.Log($"plankora starting, data in {dir}");
         var exceptions = new List<string>();
         var frames = 0;
+        // The store and the pictures need no window: they are made on workers while it opens.
+        var prefsWork = Task.Run(() => SqlitePrefsStore.Open(dir, Mylog.Log));
+        var artWork = o.headless ? Task.CompletedTask : Task.Run(Art.PrepareForUpload);
         IPlatform platform;
         try
         {
@@ -45,11 +48,14 @@ public static class GameRunner
         catch (Exception e)
         {
             Console.Error.WriteLine($"plankora: cannot open the window: {e.Message}");
+            artWork.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
+            prefsWork.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default).Wait();
             Mylog.CloseFile();
             return 1;
         }
         platform.Log += Mylog.Log;
-        using var prefs = SqlitePrefsStore.Open(dir, Mylog.Log);
+        artWork.GetAwaiter().GetResult();
+        using var prefs = prefsWork.GetAwaiter().GetResult();
         var session = new PlaySession(o);
         session.PrepareStore(prefs);
         try

@@ -43,6 +43,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         _options = options;
         // Finding and rasterising the face needs no window: it runs while the window opens.
         var fontWork = Task.Run(PrepareFont);
+        // Nor does the sound device, which raylib keeps apart from the window.
+        var audioWork = Task.Run(() => new RaylibAudioDevice(Emit));
         try
         {
             Rl.SetTraceLogLevel(RlLogLevel.Warning);
@@ -66,13 +68,15 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
             var (fonts, atlas) = fontWork.GetAwaiter().GetResult();
             _renderer = new RaylibRenderer(fonts, atlas, Emit);
-            _audio = new RaylibAudioDevice(Emit);
+            _audio = audioWork.GetAwaiter().GetResult();
             Dpi = MonitorDpi();
             _focused = Rl.IsWindowFocused();
         }
         catch
         {
-            if (fontWork.IsCompletedSuccessfully) fontWork.Result.atlas?.Discard();
+            // What the workers made is freed once they finish; their own failures do not hide this one.
+            fontWork.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.atlas?.Discard(); }, TaskScheduler.Default).Wait();
+            audioWork.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default).Wait();
             if (Rl.IsWindowReady()) Rl.CloseWindow();
             Volatile.Write(ref _openWindows, 0);
             throw;
@@ -100,7 +104,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         {
             _log += value;
             if (value is null) return;
-            foreach (var line in _early) value(line);
+            lock (_early)
+                foreach (var line in _early) value(line);
         }
         remove => _log -= value;
     }
@@ -197,10 +202,12 @@ public sealed unsafe class RaylibPlatform : IPlatform
         Volatile.Write(ref _openWindows, 0);
     }
 
+    // The sound device reports from a worker while the window opens, so the early lines are kept under a lock.
     private void Emit(string line)
     {
-        if (_log != null) _log(line);
-        else if (_early.Count < MaxEarlyLines) _early.Add(line);
+        if (_log != null) { _log(line); return; }
+        lock (_early)
+            if (_early.Count < MaxEarlyLines) _early.Add(line);
     }
 
     private void ReadPointer(InputState input)
