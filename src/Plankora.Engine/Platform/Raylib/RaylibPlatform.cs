@@ -45,10 +45,10 @@ public sealed unsafe class RaylibPlatform : IPlatform
         var fontWork = Task.Run(PrepareFont);
         // Nor does the sound device, which raylib keeps apart from the window.
         var audioWork = Task.Run(() => new RaylibAudioDevice(Emit));
+        var rememberedWork = Task.Run(() => options.StateFile is null ? null : WindowStateFile.Read(options.StateFile));
         try
         {
             Rl.SetTraceLogLevel(RlLogLevel.Warning);
-            var remembered = options.StateFile is null ? null : WindowStateFile.Read(options.StateFile);
 
             var flags = RlFlags.HiddenWindow;
             if (options.Msaa4x) flags |= RlFlags.Msaa4xHint;
@@ -62,10 +62,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
             if (options.TargetFps > 0) Rl.SetTargetFPS(options.TargetFps);
             if (options.Resizable) Rl.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
 
-            PlaceWindow(options, remembered);
+            PlaceWindow(options, rememberedWork.GetAwaiter().GetResult());
             Rl.ClearWindowState(RlFlags.HiddenWindow);
             if (options.Fullscreen) ToggleFullscreen();
-
             var (fonts, atlas) = fontWork.GetAwaiter().GetResult();
             _renderer = new RaylibRenderer(fonts, atlas, Emit);
             _audio = audioWork.GetAwaiter().GetResult();
