@@ -39,6 +39,10 @@ public abstract class Component
 
     public bool isActiveAndEnabled => _enabled && gameObject.activeInHierarchy && !gameObject.isDestroyed;
 
+    /// <summary>True while the component animates itself from Update rather than through tweens or routines; while
+    /// any active one says so the loop keeps drawing frames instead of resting.</summary>
+    protected internal virtual bool isAnimating => false;
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

@@ -6,4 +6,7 @@ namespace Plankora.Engine;
 public interface IWorldService
 {
     void Tick(World world);
+
+    /// <summary>Whether the service still has work for coming frames; a world whose services all say no may rest.</summary>
+    bool IsBusy(World world) => true;
 }

@@ -63,7 +63,8 @@ public static class GameRunner
             using var world = new World(platform, o.seed ?? 0);
             var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir });
             session.Attach(world, hub);
-            frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame);
+            // The built-in player acts on its own clock, so only a person's game lets the loop rest.
+            frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, rest: !o.autoplay);
             session.OnQuit();
         }
         catch (Exception e)

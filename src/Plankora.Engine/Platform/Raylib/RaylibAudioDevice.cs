@@ -38,6 +38,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool Available { get; private set; }
 
+    public bool IsStreaming => Available && _loops.Count > 0;
+
     public IVoice Play(AudioClip clip, float volume, bool loop)
     {
         if (!Available || _disposed || clip.Samples.Length == 0) return SilentVoice.Instance;

@@ -35,6 +35,13 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private bool _pointerWasHeld;
     private bool _inFrame;
     private bool _disposed;
+    // Resting: raylib's event wait inside the frame's end, woken by the waker.
+    private X11Waker? _waker;
+    private bool _wakerTried;
+    private bool _resting;
+    private double _restedSeconds;
+    private double _lastBegin = -1;
+    private float _frameTime = 1f / 60f;
 
     public RaylibPlatform(RaylibWindowOptions options)
     {
@@ -114,7 +121,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public int ScreenHeight => Rl.GetScreenHeight();
     public float Dpi { get; }
     public double WallTime => _wall.Elapsed.TotalSeconds;
-    public float FrameTime => Math.Clamp(Rl.GetFrameTime(), 0f, MaxFrameTime);
+    // Measured here rather than by raylib, whose figure trails a frame behind and would count a rest as a long frame.
+    public float FrameTime => _frameTime;
+    public double RestedSeconds => _restedSeconds;
     public IRenderer? Renderer => _renderer;
     public RaylibRenderer RaylibRenderer => _renderer;
     public ITextMeasure TextMeasure => _renderer;
@@ -124,6 +133,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public bool BeginFrame(InputState input)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        var now = WallTime;
+        if (_lastBegin >= 0) _frameTime = (float)Math.Clamp(now - _lastBegin - _restedSeconds, 0.0, MaxFrameTime);
+        _lastBegin = now;
         input.BeginFrame();
         ReadPointer(input);
         ReadKeys(input);
@@ -143,9 +155,35 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (!_inFrame) return;
         _renderer.EndFrame();
         if (screenshotPath != null) WriteScreenshot(screenshotPath);
+        var before = WallTime;
+        // A resting frame is shown as usual; raylib then waits for an event where it would have polled.
         Rl.EndDrawing();
         _inFrame = false;
+        _restedSeconds = 0;
+        if (!_resting) return;
+        _resting = false;
+        Rl.DisableEventWaiting();
+        _waker?.CancelTimed();
+        _restedSeconds = Math.Max(0, WallTime - before);
     }
+
+    public bool RestAfterFrame(double wakeAt)
+    {
+        if (!_inFrame || _disposed) return false;
+        if (!_wakerTried)
+        {
+            _wakerTried = true;
+            _waker = X11Waker.Open();
+            if (_waker is null) Emit("window: no way to wake a waiting loop here, so it draws every frame");
+        }
+        if (_waker is null) return false;
+        if (!double.IsPositiveInfinity(wakeAt)) _waker.WakeAfter(wakeAt - WallTime);
+        Rl.EnableEventWaiting();
+        _resting = true;
+        return true;
+    }
+
+    public void Wake() => _waker?.Wake();
 
     public bool OpenUrl(string url)
     {
@@ -195,6 +233,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (_inFrame) { _renderer.EndFrame(); Rl.EndDrawing(); _inFrame = false; }
         RememberWindowed();
         SaveWindowState();
+        var waker = _waker;
+        _waker = null;
+        waker?.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
         Rl.CloseWindow();
