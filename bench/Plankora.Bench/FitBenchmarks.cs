@@ -4,36 +4,37 @@ using Plankora;
 namespace Plankora.Bench;
 
 /// <summary>
-/// The fit test and the no-move test over a full bar on a nearly full 10 x 10 board: the 3 x 3 square and the
-/// long line fit nowhere (every anchor is tried), the single square fits only in the last free cell.
+/// The fit test and the no-move test over a full bar (3 x 3 square, line of five, single square) on the board model
+/// alone, no game booted. "nearly full" is a 10 x 10 board with five free cells where only the single square fits,
+/// so every anchor of the other two is tried; the others fill that share of the cells at random (fixed seed).
 /// </summary>
 [MemoryDiagnoser]
 public class FitBenchmarks
 {
-    private BoardFixture _fx = null!;
-    private GameLogicController _gl = null!;
+    private readonly PieceShape[] _bar = new PieceShape[3];
+    private BoardModel _board = null!;
+
+    [Params("empty", "50%", "90%", "nearly full")]
+    public string Board { get; set; } = "nearly full";
 
     [GlobalSetup]
     public void Setup()
     {
-        _fx = new BoardFixture();
-        _fx.FillAllBut((9, 9), (4, 4), (5, 4), (0, 7), (7, 2));
-        _fx.SetBar(BoardFixture.Shape("XXX/XXX/XXX"), BoardFixture.Shape("XXXXX"), BoardFixture.Shape("X"));
-        _gl = _fx.board;
+        _board = Boards.Make(Board);
+        _bar[0] = _board.Compile(Boards.Shape("XXX/XXX/XXX"));
+        _bar[1] = _board.Compile(Boards.Shape("XXXXX"));
+        _bar[2] = _board.Compile(Boards.Shape("X"));
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => _fx.Dispose();
 
     [Benchmark]
     public int FitTestFullBar()
     {
         var n = 0;
-        foreach (var piece in _gl.groupBlockInBar)
-            if (piece is not null && _gl.CheckGroupblockCanDrop(piece)) n++;
+        for (var i = 0; i < _bar.Length; i++)
+            if (_board.Fits(_bar[i])) n++;
         return n;
     }
 
     [Benchmark]
-    public void NoMoveTest() => _gl.CheckAllGroupBlockCanDrop();
+    public bool NoMoveTest() => !_board.AnyFits(_bar);
 }

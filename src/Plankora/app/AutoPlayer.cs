@@ -21,7 +21,6 @@ public sealed class AutoPlayer
     private Vector2 _from, _to;
     private GroupBlockController? _piece;
     private int _ax, _ay, _expectedLines, _scoreBefore;
-    private bool[,] _grid = new bool[0, 0];
     private int _endFrames;
     private int _uiClickFrames;
 
@@ -165,74 +164,54 @@ public sealed class AutoPlayer
     /// <summary>Best move over the unlocked pieces: most lines, then most contact with filled cells and walls, then fewest holes.</summary>
     private bool ChooseMove(GameLogicController gl)
     {
-        int w = gl.matrix_width, h = gl.matrix_height;
-        if (_grid.GetLength(0) != w || _grid.GetLength(1) != h) _grid = new bool[w, h];
+        var board = gl.boardModel;
         var best = int.MinValue;
         _piece = null;
         foreach (var piece in gl.groupBlockInBar)
         {
             if (piece is null || !piece.gameObject.activeSelf || piece.isLock) continue;
-            var shape = piece.matrixBlockChilds;
-            int sw = shape.GetLength(0), sh = shape.GetLength(1);
-            for (var ax = 0; ax <= w - sw; ax++)
-                for (var ay = 0; ay <= h - sh; ay++)
-                {
-                    if (!gl.FitsAt(shape, ax, ay)) continue;
-                    var value = Evaluate(gl, shape, ax, ay, out var lines);
-                    if (value <= best) continue;
-                    best = value;
-                    _piece = piece;
-                    _ax = ax;
-                    _ay = ay;
-                    _expectedLines = lines;
-                }
+            var shape = piece.ShapeFor(board);
+            var free = board.FreeAnchors(shape);
+            // Anchors in bit order are x outer, y inner: the first of equal values wins, as it always has.
+            while (free != UInt128.Zero)
+            {
+                var bit = (int)UInt128.TrailingZeroCount(free);
+                free &= free - UInt128.One;
+                int ax = bit / board.height, ay = bit % board.height;
+                var value = Evaluate(board, board.Placement(shape, ax, ay), out var lines);
+                if (value <= best) continue;
+                best = value;
+                _piece = piece;
+                _ax = ax;
+                _ay = ay;
+                _expectedLines = lines;
+            }
         }
         return _piece is not null;
     }
 
-    private int Evaluate(GameLogicController gl, TileStatus[,] shape, int ax, int ay, out int lines)
+    /// <summary>
+    /// Scores a placement on the model's bits: lines it completes, sides of its squares that touch blocks or walls,
+    /// and the enclosed empty cells left once the lines are gone.
+    /// </summary>
+    private static int Evaluate(BoardModel board, UInt128 placed, out int lines)
     {
-        int w = gl.matrix_width, h = gl.matrix_height;
-        for (var x = 0; x < w; x++)
-            for (var y = 0; y < h; y++)
-                _grid[x, y] = !gl.CheckBlockNull(x, y);
-        int sw = shape.GetLength(0), sh = shape.GetLength(1);
-        var contact = 0;
-        for (var c = 0; c < sw; c++)
-            for (var r = 0; r < sh; r++)
-                if (shape[c, r] == TileStatus.Available) _grid[ax + c, ay + r] = true;
-        for (var c = 0; c < sw; c++)
-            for (var r = 0; r < sh; r++)
-            {
-                if (shape[c, r] != TileStatus.Available) continue;
-                int x = ax + c, y = ay + r;
-                contact += Filled(x - 1, y, w, h) + Filled(x + 1, y, w, h) + Filled(x, y - 1, w, h) + Filled(x, y + 1, w, h);
-            }
-        lines = 0;
-        Span<bool> fullCol = stackalloc bool[w];
-        Span<bool> fullRow = stackalloc bool[h];
-        for (var x = 0; x < w; x++)
-        {
-            fullCol[x] = true;
-            for (var y = 0; y < h && fullCol[x]; y++) fullCol[x] = _grid[x, y];
-            if (fullCol[x]) lines++;
-        }
-        for (var y = 0; y < h; y++)
-        {
-            fullRow[y] = true;
-            for (var x = 0; x < w && fullRow[y]; x++) fullRow[y] = _grid[x, y];
-            if (fullRow[y]) lines++;
-        }
-        for (var x = 0; x < w; x++)
-            for (var y = 0; y < h; y++)
-                if (fullCol[x] || fullRow[y]) _grid[x, y] = false;
-        var holes = 0;
-        for (var x = 0; x < w; x++)
-            for (var y = 0; y < h; y++)
-                if (!_grid[x, y] && Filled(x - 1, y, w, h) + Filled(x + 1, y, w, h) + Filled(x, y - 1, w, h) + Filled(x, y + 1, w, h) == 4)
-                    holes++;
+        var grid = board.occupied | placed;
+        var contact = (int)(UInt128.PopCount(placed & FilledLeft(board, grid)) + UInt128.PopCount(placed & FilledRight(board, grid)) +
+                            UInt128.PopCount(placed & FilledBelow(board, grid)) + UInt128.PopCount(placed & FilledAbove(board, grid)));
+        lines = board.FullLinesOf(grid, out var columns, out var rows);
+        if (lines > 0) grid &= ~board.LineCells(columns, rows);
+        var holes = (int)UInt128.PopCount(~grid & board.allCells &
+                                          FilledLeft(board, grid) & FilledRight(board, grid) & FilledBelow(board, grid) & FilledAbove(board, grid));
         return lines * 1000 + contact * 10 - holes * 40;
     }
 
-    private int Filled(int x, int y, int w, int h) => x < 0 || y < 0 || x >= w || y >= h || _grid[x, y] ? 1 : 0;
+    // For every cell, whether its neighbour on that side is a block or the wall. Cells go column by column (bit x * H + y).
+    private static UInt128 FilledLeft(BoardModel b, UInt128 g) => ((g << b.height) | b.ColumnMask(0)) & b.allCells;
+
+    private static UInt128 FilledRight(BoardModel b, UInt128 g) => (g >> b.height) | b.ColumnMask(b.width - 1);
+
+    private static UInt128 FilledBelow(BoardModel b, UInt128 g) => ((g << 1) & ~b.RowMask(0) & b.allCells) | b.RowMask(0);
+
+    private static UInt128 FilledAbove(BoardModel b, UInt128 g) => ((g >> 1) & ~b.RowMask(b.height - 1)) | b.RowMask(b.height - 1);
 }

@@ -24,8 +24,12 @@ public sealed partial class GameLogicController
     // The tile of each cell; kept apart from the map so the tiles can still vanish after a reset has emptied it.
     private TileBackgroundController?[,] _tileBgByCell = new TileBackgroundController?[0, 0];
 
+    /// <summary>The rules' view of the board: placed blocks only, never the drop preview.</summary>
+    public BoardModel boardModel => session.board;
+
     public void InitMatrix(int width, int height)
     {
+        boardModel.Reset(width, height);
         matrix_width = width;
         matrix_height = height;
         matrixBlock = new BlockController?[width, height];
@@ -75,37 +79,15 @@ public sealed partial class GameLogicController
     }
 
     /// <summary>Whether the shape's squares all land on empty cells with its bottom-left corner on (ax, ay).</summary>
-    public bool FitsAt(TileStatus[,] shape, int ax, int ay)
-    {
-        int w = shape.GetLength(0), h = shape.GetLength(1);
-        if (ax < 0 || ay < 0 || ax + w > matrix_width || ay + h > matrix_height) return false;
-        for (var c = 0; c < w; c++)
-            for (var r = 0; r < h; r++)
-                if (shape[c, r] == TileStatus.Available && GetBlock(ax + c, ay + r) is not null) return false;
-        return true;
-    }
+    public bool FitsAt(TileStatus[,] shape, int ax, int ay) => boardModel.FitsAt(boardModel.Compile(shape), ax, ay);
 
     /// <summary>The first anchor where the shape fits: x = 0..W-w outer, y = 0..H-h inner.</summary>
-    public bool TryFindAnchor(TileStatus[,] shape, out Vector2Int anchor)
-    {
-        int w = shape.GetLength(0), h = shape.GetLength(1);
-        for (var ax = 0; ax <= matrix_width - w; ax++)
-        {
-            for (var ay = 0; ay <= matrix_height - h; ay++)
-            {
-                if (!FitsAt(shape, ax, ay)) continue;
-                anchor = new Vector2Int(ax, ay);
-                return true;
-            }
-        }
-        anchor = Vector2Int.none;
-        return false;
-    }
+    public bool TryFindAnchor(TileStatus[,] shape, out Vector2Int anchor) => boardModel.TryFindAnchor(boardModel.Compile(shape), out anchor);
 
     /// <summary>The fit test: also locks a piece that fits nowhere and unlocks one that fits.</summary>
     public bool CheckGroupblockCanDrop(GroupBlockController piece)
     {
-        if (TryFindAnchor(piece.matrixBlockChilds, out _))
+        if (boardModel.Fits(piece.ShapeFor(boardModel)))
         {
             piece.DeactiveOverlay();
             return true;
@@ -131,7 +113,7 @@ public sealed partial class GameLogicController
             if (CheckGroupblockCanDrop(piece)) anyFits = true;
         }
         if (!anyPiece || anyFits) return;
-        if (_cntThreadDestroy > 0 || _isDealing || _isReviveOffer) return;
+        if (session.cntThreadDestroy > 0 || isDealing || session.isReviveOffer) return;
         OnNoMove();
     }
 
@@ -161,8 +143,7 @@ public sealed partial class GameLogicController
     private TileBackgroundController? HitTileAt(Vector3 worldPos)
     {
         if (!TryGetCellAtWorld(worldPos, out var cell)) return null;
-        var b = GetBlock(cell.x, cell.y);
-        if (b is not null && b.isPlaced) return null;
+        if (boardModel.IsOccupied(cell.x, cell.y)) return null;
         return _tileBgByCell[cell.x, cell.y];
     }
 
@@ -181,7 +162,7 @@ public sealed partial class GameLogicController
     public BlockController SpawnBlockInCell(int x, int y, int type)
     {
         if (!IsInsideBoard(x, y)) throw new ArgumentOutOfRangeException(nameof(x), $"cell ({x}, {y}) is outside the {matrix_width}x{matrix_height} board");
-        if (GetBlock(x, y) is not null) throw new InvalidOperationException($"cell ({x}, {y}) is not empty");
+        if (GetBlock(x, y) is not null || boardModel.IsOccupied(x, y)) throw new InvalidOperationException($"cell ({x}, {y}) is not empty");
         var prefab = _mgr.prefabMgr.GetPrefab(PrefabName.Block) ?? throw new InvalidOperationException("missing template 'Blocks/BlockPrefab'");
         var go = SimplePool.Spawn(prefab, trContainMatrix.position, 0f);
         go.transform.SetParent(trContainMatrix, false);
@@ -190,6 +171,15 @@ public sealed partial class GameLogicController
         go.transform.localPosition = LocalCell(new Vector2Int(x, y));
         b.ApplyBlockChange(type);
         matrixBlock[x, y] = b;
+        boardModel.Set(x, y, type);
         return b;
+    }
+
+    /// <summary>Takes the block out of a cell, back to the pool with no effect (for prepared boards).</summary>
+    public void RemoveBlockInCell(int x, int y)
+    {
+        GetBlock(x, y)?.Unleash();
+        if (IsInsideBoard(x, y)) matrixBlock[x, y] = null;
+        boardModel.Clear(x, y);
     }
 }

@@ -9,8 +9,8 @@ public sealed partial class GameLogicController
     public const float deltaTimeDestroyBlock = 0.08f;
     private const float Sqrt2 = 1.4142135f;
 
-    public readonly List<RowcolumnDestroy> listdestroy = new();
-    private int _cntThreadDestroy;
+    public List<RowcolumnDestroy> listdestroy => session.listdestroy;
+    private readonly List<Vector2Int> _dropCells = new();
     private readonly WaitForSeconds _waitStep = new(deltaTimeDestroyBlock);
     private readonly WaitForSeconds _waitStepDiagonal = new(deltaTimeDestroyBlock * Sqrt2);
     private Vector3? _cameraRest;
@@ -21,18 +21,18 @@ public sealed partial class GameLogicController
     /// </summary>
     public int ReportThreadDestroy
     {
-        get => _cntThreadDestroy;
+        get => session.cntThreadDestroy;
         set
         {
-            if (isRunningTutorial && value == 0 && _cntThreadDestroy > 0)
+            if (isRunningTutorial && value == 0 && session.cntThreadDestroy > 0)
             {
                 _mgr.tutorialMgr.NextStep();
-                _cntThreadDestroy = 0;
+                session.cntThreadDestroy = 0;
                 LockGameControl(false);
                 if (!isRunningTutorial) CheckAllGroupBlockCanDrop();
                 return;
             }
-            _cntThreadDestroy = value;
+            session.cntThreadDestroy = value;
             if (value > 0)
             {
                 LockGameControl(true);
@@ -43,39 +43,8 @@ public sealed partial class GameLogicController
         }
     }
 
-    /// <summary>Points for clearing n lines at once: 20 · n · (n + 1) / 2.</summary>
-    public static int BonusForLines(int n) => GameConfig.ScoreRowBreak * n * (n + 1) / 2;
-
-    /// <summary>A column is full when every cell holds a block and none of them carries a brick.</summary>
-    public bool IsColumnFull(int x)
-    {
-        for (var y = 0; y < matrix_height; y++)
-        {
-            var b = GetBlock(x, y);
-            if (b is null || b.CheckBlockContainAddtionObject(AdditionBlockType.Brick)) return false;
-        }
-        return matrix_height > 0;
-    }
-
-    public bool IsRowFull(int y)
-    {
-        for (var x = 0; x < matrix_width; x++)
-        {
-            var b = GetBlock(x, y);
-            if (b is null || b.CheckBlockContainAddtionObject(AdditionBlockType.Brick)) return false;
-        }
-        return matrix_width > 0;
-    }
-
-    /// <summary>True when any column (left to right) or row (bottom to top) is full.</summary>
-    public bool CheckMatched()
-    {
-        for (var x = 0; x < matrix_width; x++)
-            if (IsColumnFull(x)) return true;
-        for (var y = 0; y < matrix_height; y++)
-            if (IsRowFull(y)) return true;
-        return false;
-    }
+    /// <summary>True when any column or row is full, the drop preview counted in.</summary>
+    public bool CheckMatched() => boardModel.AnyFullLine(session.previewMask);
 
     /// <summary>
     /// Run right after a drop's blocks are on the board: clears the lines it completed, spreading from the dropped
@@ -83,7 +52,7 @@ public sealed partial class GameLogicController
     /// </summary>
     public bool CheckMatchedAndDestroy(int droppedBlockType)
     {
-        _cntThreadDestroy = 0;
+        session.cntThreadDestroy = 0;
         listdestroy.Clear();
 
         var found = false;
@@ -94,6 +63,7 @@ public sealed partial class GameLogicController
                 var b = GetBlock(x, y);
                 if (b is null || !b.IsMathchedPreview) continue;
                 b.ApplyBlockChange(droppedBlockType);
+                boardModel.Set(x, y, droppedBlockType);
                 found = true;
             }
         }
@@ -104,40 +74,20 @@ public sealed partial class GameLogicController
         }
 
         _mgr.audioMgr.PlaySound(AudioConfig.Sound_ting, true);
-        var n = 0;
-        for (var x = 0; x < matrix_width; x++)
-        {
-            if (!IsColumnFull(x)) continue;
-            n++;
-            if (FirstPreviewCell(x, column: true) is { } cell) listdestroy.Add(new RowcolumnDestroy(DirectionDestroy.Vertical, cell));
-        }
-        for (var y = 0; y < matrix_height; y++)
-        {
-            if (!IsRowFull(y)) continue;
-            n++;
-            if (FirstPreviewCell(y, column: false) is { } cell) listdestroy.Add(new RowcolumnDestroy(DirectionDestroy.Horizontal, cell));
-        }
+        _dropCells.Clear();
+        for (var k = 0; k < previewBlocks.Count; k++) _dropCells.Add(previewBlocks[k].current_matrixindex);
+        var n = boardModel.PlanClearing(_dropCells, listdestroy);
         for (var i = 0; i < listdestroy.Count; i++) StartDestroySequence(listdestroy[i].direction, listdestroy[i].posStartDestroy);
 
         // In play one sequence runs per full line; counting the ones actually started keeps the lock honest even
         // for a full line the drop did not touch (it still counts for the bonus).
-        ReportThreadDestroy = _cntThreadDestroy;
+        ReportThreadDestroy = session.cntThreadDestroy;
 
-        var bonus = BonusForLines(n);
+        var bonus = BoardModel.BonusForLines(n);
         SpawnFloatingScore(bonus);
         gv.ScoreGame += bonus;
         Cheer(n);
         return true;
-    }
-
-    private Vector2Int? FirstPreviewCell(int line, bool column)
-    {
-        for (var k = 0; k < previewBlocks.Count; k++)
-        {
-            var cell = previewBlocks[k].current_matrixindex;
-            if ((column ? cell.x : cell.y) == line) return cell;
-        }
-        return null;
     }
 
     private void Cheer(int lines)
@@ -168,42 +118,18 @@ public sealed partial class GameLogicController
     public Routine StartDestroySequence(DirectionDestroy direction, Vector2Int start) =>
         StartCoroutine(ieDestroyBlock(direction, start));
 
-    /// <summary>The reach of a sequence from (x0, y0): how many steps it takes to pass the far edge.</summary>
-    public static int ReachOf(DirectionDestroy d, int x0, int y0, int width, int height) => d switch
-    {
-        DirectionDestroy.Horizontal => Math.Max(x0, width - x0),
-        DirectionDestroy.Vertical => Math.Max(y0, height - y0),
-        _ => Math.Max(Math.Max(x0, width - x0), Math.Max(y0, height - y0)),
-    };
-
     private IEnumerator<object?> ieDestroyBlock(DirectionDestroy d, Vector2Int start)
     {
-        _cntThreadDestroy += 1;
+        session.cntThreadDestroy += 1;
         int x0 = start.x, y0 = start.y;
-        var reach = ReachOf(d, x0, y0, matrix_width, matrix_height);
+        var reach = BoardModel.ReachOf(d, x0, y0, matrix_width, matrix_height);
         var wait = d is DirectionDestroy.Horizontal or DirectionDestroy.Vertical ? _waitStep : _waitStepDiagonal;
         DestroyIfPresent(x0, y0);
         for (var i = 1; i <= reach; i++)
         {
-            switch (d)
-            {
-                case DirectionDestroy.Horizontal:
-                    DestroyIfPresent(x0 - i, y0);
-                    DestroyIfPresent(x0 + i, y0);
-                    break;
-                case DirectionDestroy.Vertical:
-                    DestroyIfPresent(x0, y0 - i);
-                    DestroyIfPresent(x0, y0 + i);
-                    break;
-                case DirectionDestroy.DiagonalLeft:
-                    DestroyIfPresent(x0 - i, y0 + i);
-                    DestroyIfPresent(x0 + i, y0 - i);
-                    break;
-                default:
-                    DestroyIfPresent(x0 - i, y0 - i);
-                    DestroyIfPresent(x0 + i, y0 + i);
-                    break;
-            }
+            var (first, second) = BoardModel.StepCells(d, x0, y0, i);
+            DestroyIfPresent(first.x, first.y);
+            DestroyIfPresent(second.x, second.y);
             yield return wait;
         }
         ReportThreadDestroy = ReportThreadDestroy - 1;
@@ -222,7 +148,11 @@ public sealed partial class GameLogicController
         var rocket = AdditionBlockType.None;
         if (b.additionObjects.Count > 0 && !b.CheckContainObjectLock()) rocket = b.additionObjects[0].typeObject;
         b.DestroyBlock();
-        if (!b.gameObject.activeSelf) matrixBlock[x, y] = null;
+        if (!b.gameObject.activeSelf)
+        {
+            matrixBlock[x, y] = null;
+            boardModel.Clear(x, y);
+        }
         var cell = new Vector2Int(x, y);
         if (rocket == AdditionBlockType.RocketDiagonal)
         {

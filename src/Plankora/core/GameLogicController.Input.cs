@@ -10,16 +10,24 @@ public sealed partial class GameLogicController
     private const float FollowRate = 18f;
     private const int MaxBlocksPerPiece = 25;
 
-    public GroupBlockController? groupBlockSelected;
+    public GroupBlockController? groupBlockSelected
+    {
+        get => session.groupBlockSelected;
+        set => session.groupBlockSelected = value;
+    }
 
     /// <summary>The preview of the drop, one entry per block of the dragged piece, in the piece's block order.</summary>
-    public readonly List<BlockPreviewModel> previewBlocks = new();
+    public List<BlockPreviewModel> previewBlocks => session.previewBlocks;
 
     public TileBackgroundController?[] hitTileBgTemp = [];
     private TileBackgroundController?[] _hitTileBg = [];
-    public bool isGroupCanDrop;
+    public bool isGroupCanDrop
+    {
+        get => session.isGroupCanDrop;
+        set => session.isGroupCanDrop = value;
+    }
     public Vector3 distaneToTouch = new(0f, 1.4f, 0f);
-    private bool _isStartCheckPreviewDrop;
+
     private Action _onPickUpDone = null!;
 
     // Hit arrays by length and spare preview entries, so dragging allocates nothing once warmed up.
@@ -28,12 +36,12 @@ public sealed partial class GameLogicController
     private readonly Stack<BlockPreviewModel> _spareModels = new();
 
     /// <summary>The pick-up animation has ended and the hit test runs.</summary>
-    public bool isStartCheckPreviewDrop => _isStartCheckPreviewDrop;
+    public bool isStartCheckPreviewDrop => session.isStartCheckPreviewDrop;
 
     private IEnumerator<object?> ieInputAction()
     {
         groupBlockSelected = null;
-        _isStartCheckPreviewDrop = false;
+        session.isStartCheckPreviewDrop = false;
         isPauseGame = false;
         var input = world.input;
         while (true)
@@ -48,7 +56,7 @@ public sealed partial class GameLogicController
                     continue;
                 }
                 FollowPointer(groupBlockSelected);
-                if (_isStartCheckPreviewDrop) CheckBlockCanDrop(groupBlockSelected.blocks);
+                if (session.isStartCheckPreviewDrop) CheckBlockCanDrop(groupBlockSelected.blocks);
             }
             if (groupBlockSelected is not null && (input.pointerReleased || isEndGame || isPauseGame)) ReleaseSelected();
             yield return null;
@@ -72,7 +80,7 @@ public sealed partial class GameLogicController
         if (piece is null || piece.isLock) return;
 
         groupBlockSelected = piece;
-        _isStartCheckPreviewDrop = false;
+        session.isStartCheckPreviewDrop = false;
         // A finger on the screen means the window is in front again, whether or not it said so.
         isPauseGame = false;
         world.tweens.Kill(piece.gameObject);
@@ -151,6 +159,7 @@ public sealed partial class GameLogicController
             var last = previewBlocks[k].last_matrixindex;
             if (last.x >= 0 && last.y >= 0 && IsInsideBoard(last.x, last.y)) matrixBlock[last.x, last.y] = null;
         }
+        session.previewMask = UInt128.Zero;
         if (canDrop)
         {
             for (var j = 0; j < previewBlocks.Count; j++)
@@ -165,6 +174,7 @@ public sealed partial class GameLogicController
                 model.last_matrixindex = cell;
                 model.current_matrixindex = cell;
                 matrixBlock[cell.x, cell.y] = b;
+                session.previewMask |= boardModel.CellMask(cell.x, cell.y);
             }
         }
         else
@@ -181,11 +191,10 @@ public sealed partial class GameLogicController
     /// <summary>Marks (with the pre-break look) exactly the blocks that lie in a full row or a full column.</summary>
     public void CheckPreviewMatched()
     {
-        var found = false;
+        var found = boardModel.FullLines(session.previewMask, out var columns, out var rows) > 0;
         for (var x = 0; x < matrix_width; x++)
         {
-            var full = IsColumnFull(x);
-            found |= full;
+            var full = (columns & (1u << x)) != 0;
             for (var y = 0; y < matrix_height; y++)
             {
                 var b = GetBlock(x, y);
@@ -196,8 +205,7 @@ public sealed partial class GameLogicController
         }
         for (var y = 0; y < matrix_height; y++)
         {
-            var full = IsRowFull(y);
-            found |= full;
+            var full = (rows & (1u << y)) != 0;
             for (var x = 0; x < matrix_width; x++)
             {
                 var b = GetBlock(x, y);
@@ -219,7 +227,7 @@ public sealed partial class GameLogicController
         var piece = groupBlockSelected!;
         isPauseGame = false;
         groupBlockSelected = null;
-        _isStartCheckPreviewDrop = false;
+        session.isStartCheckPreviewDrop = false;
 
         if (!isGroupCanDrop || isEndGame)
         {
@@ -275,11 +283,16 @@ public sealed partial class GameLogicController
             b.transform.position = piece.blocks[k].transform.position;
             world.tweens.LocalMove(b.transform, LocalCell(model.current_matrixindex), 0.1f).SetEase(Ease.Linear);
             b.ApplyBlockToBoard();
+            boardModel.Set(model.current_matrixindex.x, model.current_matrixindex.y, piece.blockType);
         }
         world.tweens.Kill(piece.gameObject);
         piece.RealeaseBlockChild();
         SimplePool.Despawn(piece.gameObject);
-        if (ReferenceEquals(groupBlockInBar[piece.indexBar], piece)) groupBlockInBar[piece.indexBar] = null;
+        if (ReferenceEquals(groupBlockInBar[piece.indexBar], piece))
+        {
+            groupBlockInBar[piece.indexBar] = null;
+            session.bar[piece.indexBar] = default;
+        }
     }
 
     private void ReturnGroupToSlot(GroupBlockController piece)
@@ -313,6 +326,7 @@ public sealed partial class GameLogicController
 
     private void ClearPreviewList()
     {
+        session.previewMask = UInt128.Zero;
         for (var k = 0; k < previewBlocks.Count; k++)
         {
             previewBlocks[k].block = null!;

@@ -21,18 +21,13 @@ public sealed partial class GameLogicController
     /// <summary>The piece last dealt into each slot; a dropped piece is back in the pool and counts as absent.</summary>
     public GroupBlockController?[] groupBlockInBar { get; private set; } = [];
 
-    private int _cntGroupBlock;
     public Vector3 scaleBlockInBar;
 
     /// <summary>Source of the piece draws (shape, colour) and of the floating-score block; replaceable for tests.</summary>
     public Random random = null!;
 
-    private bool _isDealing;
-    private Action _onSetArrived = null!;
-    private Action _onSingleArrived = null!;
-
-    /// <summary>Pieces sliding into the bar right now.</summary>
-    public bool isDealing => _isDealing;
+    /// <summary>Dealt pieces are still sliding into the bar: the controls stay locked and no no-move verdict is drawn.</summary>
+    public bool isDealing => session.awaitedArrival != DealArrival.None;
 
     private void InitGroupShape()
     {
@@ -76,11 +71,11 @@ public sealed partial class GameLogicController
     /// <summary>Pieces of the current set not yet placed; reaching 0 deals a new set.</summary>
     public int CountGroupBlock
     {
-        get => _cntGroupBlock;
+        get => session.cntGroupBlock;
         set
         {
-            _cntGroupBlock = value;
-            if (_cntGroupBlock == 0 && !isRunningTutorial) GenerateNewGroupBlock();
+            session.cntGroupBlock = value;
+            if (session.cntGroupBlock == 0 && !isRunningTutorial) GenerateNewGroupBlock();
         }
     }
 
@@ -88,38 +83,43 @@ public sealed partial class GameLogicController
     public void GenerateNewGroupBlock()
     {
         LockGameControl(true);
-        _cntGroupBlock = trSlotBlockBar.Length;
-        _isDealing = true;
+        session.cntGroupBlock = trSlotBlockBar.Length;
+        session.awaitedArrival = DealArrival.Set;
         var startX = StartXBeyondScreen();
         for (var i = 0; i < trSlotBlockBar.Length; i++)
         {
             var piece = SpawnPieceInSlot(i, GetRandomMatrixShape(), startX);
-            var slide = world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[i].localPosition.X, SlideTime).SetEase(Ease.Linear);
-            if (i == 0) slide.OnComplete(_onSetArrived);
+            world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[i].localPosition.X, SlideTime).SetEase(Ease.Linear);
         }
-    }
-
-    private void OnSetArrived()
-    {
-        _isDealing = false;
-        LockGameControl(false);
-        CheckAllGroupBlockCanDrop();
     }
 
     /// <summary>Deals one piece of the given shape into a slot; no no-move test follows its arrival.</summary>
     public void Generate1GroupBlock(int slot, TileStatus[,] shape)
     {
         LockGameControl(true);
-        _cntGroupBlock = 1;
-        _isDealing = true;
+        session.cntGroupBlock = 1;
+        if (session.awaitedArrival == DealArrival.None) session.awaitedArrival = DealArrival.Single;
         var piece = SpawnPieceInSlot(slot, shape, StartXBeyondScreen());
-        world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear).OnComplete(_onSingleArrived);
+        world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear);
     }
 
-    private void OnSingleArrived()
+    /// <summary>
+    /// Run every frame. The deal has arrived when no piece in the bar is still moving on its own: a piece the
+    /// player picked mid-slide counts as arrived, so the deal never hangs on a slide that was cut short.
+    /// A set's arrival unlocks and runs the no-move test; a single piece's only unlocks.
+    /// </summary>
+    private void CheckDealtArrived()
     {
-        _isDealing = false;
+        if (session.awaitedArrival == DealArrival.None) return;
+        for (var i = 0; i < groupBlockInBar.Length; i++)
+        {
+            var piece = groupBlockInBar[i];
+            if (IsPieceInSlot(piece, i) && piece != groupBlockSelected && world.tweens.IsTweening(piece.gameObject)) return;
+        }
+        var arrived = session.awaitedArrival;
+        session.awaitedArrival = DealArrival.None;
         LockGameControl(false);
+        if (arrived == DealArrival.Set) CheckAllGroupBlockCanDrop();
     }
 
     private float StartXBeyondScreen() =>
@@ -145,6 +145,7 @@ public sealed partial class GameLogicController
         piece.GenerateBlock(shape, spacingTile, -1, random);
         piece.indexBar = slot;
         groupBlockInBar[slot] = piece;
+        session.bar[slot] = new BarSlot(shape, piece.blockType);
         return piece;
     }
 

@@ -13,8 +13,6 @@ public sealed partial class GameLogicController
 
     private int _cntTileBg;
     private Action? callbackTileBgAnimateDone;
-    private int _cntBlockRunEffect;
-    private Action? callbackEffectDone;
     private Action _onTileAnimDone = null!;
     private Action _onBlockPetrified = null!;
     private WaitForWallTime? _waitLightDue;
@@ -36,13 +34,13 @@ public sealed partial class GameLogicController
     /// <summary>Blocks still turning to stone; the last one to crumble runs the stored completion step.</summary>
     public int ReportEffectBlockDone
     {
-        get => _cntBlockRunEffect;
+        get => session.cntBlockRunEffect;
         set
         {
-            _cntBlockRunEffect = value;
-            if (_cntBlockRunEffect != 0) return;
-            var done = callbackEffectDone;
-            callbackEffectDone = null;
+            session.cntBlockRunEffect = value;
+            if (session.cntBlockRunEffect != 0) return;
+            var done = session.callbackEffectDone;
+            session.callbackEffectDone = null;
             done?.Invoke();
         }
     }
@@ -150,14 +148,14 @@ public sealed partial class GameLogicController
     /// <summary>Turns every block to stone, the centre first, and crumbles it; then runs <paramref name="done"/>.</summary>
     public void PetrifyMatrix(Action? done)
     {
-        callbackEffectDone = done;
+        session.callbackEffectDone = done;
         var n = GetCountTileMatrix();
         if (n == 0)
         {
             ReportEffectBlockDone = 0;
             return;
         }
-        _cntBlockRunEffect = n;
+        session.cntBlockRunEffect = n;
         for (var x = 0; x < matrix_width; x++)
             for (var y = 0; y < matrix_height; y++)
                 GetBlock(x, y)?.Petrify(GetDelayTimeEffect(BoardAnchor.Center, PetrifyStep, x, y, true), _onBlockPetrified);

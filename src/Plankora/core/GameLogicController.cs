@@ -16,6 +16,9 @@ public sealed partial class GameLogicController : Component
 
     private GameMgr _mgr = null!;
 
+    /// <summary>The state of the game being played; a fresh one at every start and restart.</summary>
+    public GameSession session { get; private set; } = new(0, 0, 0);
+
     public Transform trContainMatrix { get; private set; } = null!;
     public Transform trContainTileBg { get; private set; } = null!;
     public Transform trBottomBar { get; private set; } = null!;
@@ -33,15 +36,23 @@ public sealed partial class GameLogicController : Component
     private Template? _textExcellent;
 
     /// <summary>The controls are locked: the input routine picks and drags nothing.</summary>
-    public bool isLockInput { get; private set; }
+    public bool isLockInput => session.isLockInput;
 
     /// <summary>The current game has ended.</summary>
-    public bool isEndGame { get; private set; }
+    public bool isEndGame => session.isEndGame;
 
     /// <summary>The application went to the background (window focus lost); a dragged piece is let go.</summary>
-    public bool isPauseGame;
+    public bool isPauseGame
+    {
+        get => session.isPauseGame;
+        set => session.isPauseGame = value;
+    }
 
-    public int cntRevive = GameConfig.MAX_REVIVE;
+    public int cntRevive
+    {
+        get => session.cntRevive;
+        set => session.cntRevive = value;
+    }
     public Routine? corouCheckInput;
     public Routine? corouTimeCountdown;
 
@@ -50,17 +61,15 @@ public sealed partial class GameLogicController : Component
     private Action _afterTilesHidden = null!;
     private Action _afterTilesShown = null!;
     private Action _afterBoardCrumbled = null!;
-    private int _gameSerial;
-    private int _cntTurn;
-    private bool _isReviveOffer;
-    private GameObject? _endBanner;
-    private GameObject? _endScreen;
+
+    /// <summary>The score last reported to the leaderboard at the end of a game (-1: none yet).</summary>
+    public int reportedScore => session.reportedScore;
 
     /// <summary>Turns played in this game (drops that cleared nothing).</summary>
-    public int turnCount => _cntTurn;
+    public int turnCount => session.cntTurn;
 
     /// <summary>The revive offer is open: game time stands still until it is answered.</summary>
-    public bool isReviveOffer => _isReviveOffer;
+    public bool isReviveOffer => session.isReviveOffer;
 
     private GeneralVariables gv => _mgr.generalVariables;
 
@@ -81,10 +90,8 @@ public sealed partial class GameLogicController : Component
         _afterTilesShown = OnTilesAppeared;
         _afterBoardCrumbled = OnBoardCrumbled;
         _onTileAnimDone = () => ReportTilebgAnimateDone = _cntTileBg - 1;
-        _onBlockPetrified = () => ReportEffectBlockDone = _cntBlockRunEffect - 1;
-        _onPickUpDone = () => _isStartCheckPreviewDrop = true;
-        _onSetArrived = OnSetArrived;
-        _onSingleArrived = OnSingleArrived;
+        _onBlockPetrified = () => ReportEffectBlockDone = session.cntBlockRunEffect - 1;
+        _onPickUpDone = () => session.isStartCheckPreviewDrop = true;
 
         // 1. The catalogue comes before anything else.
         InitGroupShape();
@@ -96,6 +103,7 @@ public sealed partial class GameLogicController : Component
         trSlotBlockBar = new Transform[trBottomBar.childCount];
         for (var i = 0; i < trSlotBlockBar.Length; i++) trSlotBlockBar[i] = trBottomBar.GetChild(i);
         groupBlockInBar = new GroupBlockController?[trSlotBlockBar.Length];
+        session = NewSession();
         posUIBar = Part("posUIBar");
         boardSprite = Part("boardSprite");
         light_animator = Part("Lights").gameObject.GetComponent<BoardLightAnimator>();
@@ -166,12 +174,13 @@ public sealed partial class GameLogicController : Component
 
     protected override void Update()
     {
+        CheckDealtArrived();
         var input = world.input;
         if (input.focusLost) OnApplicationPause(true);
         else if (input.focusGained) OnApplicationPause(false);
 
         // Until an end screen exists, a key starts the next game.
-        if (isEndGame && _endScreen is null && (input.KeyPressed(KeyPress.R) || input.KeyPressed(KeyPress.Enter)))
+        if (isEndGame && session.endScreen is null && (input.KeyPressed(KeyPress.R) || input.KeyPressed(KeyPress.Enter)))
             _mgr.gameEvents.RaiseRestart();
     }
 
@@ -184,6 +193,7 @@ public sealed partial class GameLogicController : Component
 
     public void StartGame(BoardAnchor anchor)
     {
+        session = NewSession();
         var mode = gv.gameModeSelected;
         if (mode != GameModeType.None)
         {
@@ -242,7 +252,6 @@ public sealed partial class GameLogicController : Component
 
     public void ResetState()
     {
-        _gameSerial++;
         StopAllCoroutines();
         corouCheckInput = null;
         corouTimeCountdown = null;
@@ -261,6 +270,7 @@ public sealed partial class GameLogicController : Component
                 matrixBlock[x, y] = null;
             }
         }
+        boardModel.Reset(matrix_width, matrix_height);
         for (var i = 0; i < groupBlockInBar.Length; i++)
         {
             var piece = groupBlockInBar[i];
@@ -273,36 +283,21 @@ public sealed partial class GameLogicController : Component
         }
 
         dictTileBgs.Clear();
-        listdestroy.Clear();
-        groupBlockSelected = null;
-        isGroupCanDrop = false;
-        _isStartCheckPreviewDrop = false;
-        isLockInput = false;
-        _cntBlockRunEffect = 0;
-        callbackEffectDone = null;
-        _cntThreadDestroy = 0;
-        _isDealing = false;
-        _isReviveOffer = false;
-        cntRevive = GameConfig.MAX_REVIVE;
-        isEndGame = false;
-        isPauseGame = false;
-        _cntTurn = 0;
-        if (_endBanner is not null)
-        {
-            SimplePool.Despawn(_endBanner);
-            _endBanner = null;
-        }
-        _endScreen = null;
+        if (session.endBanner is not null) SimplePool.Despawn(session.endBanner);
+        // Every counter, flag and the held piece of the old game go with its session.
+        session = NewSession();
         ResetTimeBar();
     }
+
+    private GameSession NewSession() => new(matrix_width, matrix_height, trSlotBlockBar.Length);
 
     /// <summary>Locks at once; an unlock asked for while lines still clear is dropped (the end of clearing unlocks).</summary>
     public void LockGameControl(bool isLock)
     {
-        if (isLock || _cntThreadDestroy <= 0) _mgr.gameEvents.RaiseLockControl(isLock);
+        if (isLock || session.cntThreadDestroy <= 0) _mgr.gameEvents.RaiseLockControl(isLock);
     }
 
-    private void OnLockControl(bool islock) => isLockInput = islock;
+    private void OnLockControl(bool islock) => session.isLockInput = islock;
 
     private void OnPauseGame()
     {
@@ -314,7 +309,7 @@ public sealed partial class GameLogicController : Component
         if (gameObject.activeInHierarchy) LockGameControl(false);
     }
 
-    private void OnEndTurn() => _cntTurn++;
+    private void OnEndTurn() => session.cntTurn++;
 
     /// <summary>The guided tutorial steps are not built yet.</summary>
     private void OnRunTut(Transform? trStep) { }
@@ -323,7 +318,7 @@ public sealed partial class GameLogicController : Component
     private void OnReviveDone(ReviveType type)
     {
         if (!gameObject.activeInHierarchy) return;
-        _isReviveOffer = false;
+        session.isReviveOffer = false;
         Mylog.Log($"revive {type} finished, but revive actions are not built yet");
     }
 
@@ -378,7 +373,7 @@ public sealed partial class GameLogicController : Component
             _mgr.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
             return;
         }
-        _isReviveOffer = true;
+        session.isReviveOffer = true;
         world.clock.timeScale = 0f;
         LockGameControl(true);
     }
@@ -388,16 +383,16 @@ public sealed partial class GameLogicController : Component
         if (!gameObject.activeInHierarchy) return;
         world.clock.timeScale = 1f;
         if (isEndGame) return;
-        isEndGame = true;
-        _isReviveOffer = false;
+        session.isEndGame = true;
+        session.isReviveOffer = false;
         if (isVictory) return;
 
         _mgr.audioMgr.PlaySound(AudioConfig.Music_LevelLose, true);
         SaveGameStatus();
-        var serial = _gameSerial;
+        var ended = session;
         _mgr.DelayAction(0.2f, () =>
         {
-            if (serial == _gameSerial && isEndGame) isLockInput = true;
+            if (ended == session && ended.isEndGame) ended.isLockInput = true;
         });
         if (corouTimeCountdown is not null)
         {
@@ -411,21 +406,42 @@ public sealed partial class GameLogicController : Component
                 ResetTimeBar();
                 // Only the list: the shown preview stays in its cells and turns to stone with the board.
                 ClearPreviewList();
-                _endBanner = SpawnBanner(PrefabName.TimeoutText);
+                session.endBanner = SpawnBanner(PrefabName.TimeoutText);
                 break;
             case EndGameType.Nomove:
-                _endBanner = SpawnBanner(PrefabName.NoMoveText);
+                session.endBanner = SpawnBanner(PrefabName.NoMoveText);
                 break;
         }
 
         if (gv.gameModeSelected != GameModeType.LevelMode) PetrifyMatrix(_afterBoardCrumbled);
 
-        if (gv.isNewRecord)
+        ReportScoreLater();
+    }
+
+    /// <summary>
+    /// A new record goes to the leaderboard 0.3 s of wall-clock time after the end. Record and score are read then:
+    /// the drop that ended the game adds its own points only after the end was raised.
+    /// </summary>
+    private void ReportScoreLater()
+    {
+        var mode = gv.gameModeSelected;
+        var ended = session;
+        var recordAtFrameEnd = false;
+        var scoreAtFrameEnd = 0;
+        world.RunAtEndOfFrame(() =>
         {
-            var mode = gv.gameModeSelected;
-            var score = gv.ScoreGame;
-            _mgr.DelayAction(0.3f, () => _mgr.serverMgr.SubmitScore(mode, score, static (_, _) => { }));
-        }
+            recordAtFrameEnd = gv.isNewRecord;
+            scoreAtFrameEnd = gv.ScoreGame;
+        });
+        _mgr.DelayAction(0.3f, () =>
+        {
+            // A restart in between has zeroed both already: the ended game's as its last frame left them.
+            var same = ended == session;
+            if (!(same ? gv.isNewRecord : recordAtFrameEnd)) return;
+            var score = same ? gv.ScoreGame : scoreAtFrameEnd;
+            ended.reportedScore = score;
+            _mgr.serverMgr.SubmitScore(mode, score, static (_, _) => { });
+        });
     }
 
     private GameObject? SpawnBanner(PrefabName name)
@@ -438,20 +454,20 @@ public sealed partial class GameLogicController : Component
     {
         gv.cntLevelPlayed += 1;
         var screen = !_mgr.prefsMgr.IsRateGame && gv.cntLevelPlayed >= gv.markShowRate ? PopupName.PopupRate : PopupName.UISumary;
-        _endScreen = _mgr.popupMgr.ShowPopup(screen, CanvasType.CanvasPopupGameplay);
-        if (_endScreen is null && _endBanner is not null)
+        session.endScreen = _mgr.popupMgr.ShowPopup(screen, CanvasType.CanvasPopupGameplay);
+        if (session.endScreen is null && session.endBanner is not null)
         {
             // No end screen yet: say how to go on.
-            var hint = TransformSearch.FindRecursive(_endBanner.transform, BoardTemplates.RestartHintName);
+            var hint = TransformSearch.FindRecursive(session.endBanner.transform, BoardTemplates.RestartHintName);
             hint?.gameObject.SetActive(true);
         }
     }
 
     /// <summary>The end-of-game screen, or none while it does not exist in this build.</summary>
-    public GameObject? endScreen => _endScreen;
+    public GameObject? endScreen => session.endScreen;
 
     /// <summary>The "No more moves" (or time-out) banner of the ended game.</summary>
-    public GameObject? endBanner => _endBanner;
+    public GameObject? endBanner => session.endBanner;
 
     // ---- the dormant time bar ----
 

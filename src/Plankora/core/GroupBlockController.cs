@@ -21,6 +21,20 @@ public sealed class GroupBlockController : Component
     /// <summary>The piece fits nowhere: drawn darkened and cannot be picked up.</summary>
     public bool isLock;
 
+    private TileStatus[,]? _compiledFrom;
+    private PieceShape _compiled;
+
+    /// <summary>The shape compiled for the board's bit layout, kept until the shape or the board height changes.</summary>
+    public PieceShape ShapeFor(BoardModel board)
+    {
+        if (!ReferenceEquals(_compiledFrom, matrixBlockChilds) || _compiled.boardHeight != board.height)
+        {
+            _compiled = board.Compile(matrixBlockChilds);
+            _compiledFrom = matrixBlockChilds;
+        }
+        return _compiled;
+    }
+
     /// <summary>Builds the blocks; a negative <paramref name="colour"/> draws one of the six.</summary>
     public void GenerateBlock(TileStatus[,] shape, float sizeBlock, int colour, Random? random = null)
     {

@@ -15,7 +15,7 @@ public class ClearingTests
     [InlineData(5, 300)]
     [InlineData(6, 420)]
     [InlineData(10, 1100)]
-    public void Line_bonus(int lines, int bonus) => Assert.Equal(bonus, GameLogicController.BonusForLines(lines));
+    public void Line_bonus(int lines, int bonus) => Assert.Equal(bonus, BoardModel.BonusForLines(lines));
 
     [Theory]
     [InlineData(1, 20, null, null)]
@@ -99,7 +99,7 @@ public class ClearingTests
 
         g.Drop(0, 0, 9);
         var start = g.time;
-        Assert.Equal(9, GameLogicController.ReachOf(DirectionDestroy.Vertical, 0, 9, 10, 10));
+        Assert.Equal(9, BoardModel.ReachOf(DirectionDestroy.Vertical, 0, 9, 10, 10));
         while (g.time - start < 1.2)
         {
             for (var y = 0; y < 10; y++)
@@ -122,7 +122,7 @@ public class ClearingTests
     [InlineData(DirectionDestroy.Vertical, 3, 9, 9)]
     [InlineData(DirectionDestroy.DiagonalLeft, 2, 7, 8)]
     public void Reach_of_a_sequence_on_a_ten_by_ten_board(DirectionDestroy d, int x0, int y0, int reach) =>
-        Assert.Equal(reach, GameLogicController.ReachOf(d, x0, y0, 10, 10));
+        Assert.Equal(reach, BoardModel.ReachOf(d, x0, y0, 10, 10));
 
     [Fact]
     public void Cleared_blocks_take_the_dropped_colour_but_report_the_colour_they_were_made_with()

@@ -33,6 +33,8 @@ public class DragTests
             Assert.True(preview.block.gameObject.activeSelf);
             Assert.True(preview.block.isOverlayShown);
             Assert.False(preview.block.isPlaced);
+            // The rules never see the preview: the cell stays empty for them until the drop lands.
+            Assert.False(b.boardModel.IsOccupied(cell.x, cell.y));
         }
     }
 
@@ -58,6 +60,7 @@ public class DragTests
         {
             var block = b.GetBlock(cell.x, cell.y)!;
             Assert.True(block.isPlaced);
+            Assert.Equal(block.blocktype, b.boardModel.ColourAt(cell.x, cell.y));
             Assert.False(block.isOverlayShown);
             Assert.Equal(b.GetWorldPosFromIndex(cell.x, cell.y), block.transform.position);
         }

@@ -121,4 +121,32 @@ public class LifecycleTests
         g.host.Until(() => b.ReportThreadDestroy == 0, 2);
         Assert.False(b.isLockInput);
     }
+
+    [Fact]
+    public void The_score_reported_at_the_end_holds_the_points_of_the_drop_that_ended_the_game()
+    {
+        using var g = new BoardGame(GameModeType.Classic88);
+        var b = g.board;
+        var gv = g.hub.generalVariables;
+        b.cntRevive = 0;
+        g.ClearBar();
+        for (var x = 0; x < 8; x++)
+            for (var y = 0; y < 8; y++)
+                if ((x + y) % 2 == 0 && (x, y) != (0, 0)) b.SpawnBlockInCell(x, y, 0);
+        g.Deal(0, BoardGame.Shape("X.", "XX"));
+        g.Deal(1, Square3);
+        b.CountGroupBlock = 2;
+        var before = gv.ScoreGame;
+
+        // The corner fills (0, 0), (0, 1) and (1, 0) and clears nothing; the 3 x 3 square then fits nowhere.
+        g.Drop(0, 0, 0);
+        Assert.True(b.isEndGame);
+        Assert.Equal(before + 3, gv.ScoreGame);
+        Assert.True(gv.isNewRecord);
+        Assert.Equal(-1, b.reportedScore);
+
+        g.host.Seconds(0.35);
+        Assert.Equal(before + 3, b.reportedScore);
+        Assert.Equal(gv.ScoreGame, g.hub.prefsMgr.GetBestScore(GameModeType.Classic88));
+    }
 }

@@ -24,7 +24,7 @@ public class PlacementRulesTests
             "XXXX....");
         Assert.False(g.board.TryFindAnchor(line5, out _));
 
-        g.board.GetBlock(3, 0)!.Unleash();
+        g.board.RemoveBlockInCell(3, 0);
         Assert.True(g.board.TryFindAnchor(line5, out var anchor));
         Assert.Equal(new Vector2Int(3, 0), anchor);
     }

@@ -82,4 +82,46 @@ public class TurnTests
         Assert.Equal(endsTheGame ? new[] { EndGameType.Nomove } : [], ended);
         Assert.All(g.board.groupBlockInBar, p => Assert.Equal(endsTheGame, p!.isLock));
     }
+
+    [Theory]
+    [InlineData(GameModeType.Classic88)]
+    [InlineData(GameModeType.Classic1010)]
+    public void A_piece_picked_while_its_set_still_slides_in_does_not_keep_the_game_from_ending(GameModeType mode)
+    {
+        // Every set: a single square in slot 0, 3 x 3 squares (group 3, variant 0) in slots 1 and 2.
+        var piece = 0;
+        var rng = new ScriptedRandom((low, high) => high == 100 ? (piece++ % 3 == 0 ? 50 : 0) : low);
+        using var g = new BoardGame(mode, rng);
+        var b = g.board;
+        b.cntRevive = 0;
+        int w = b.matrix_width, h = b.matrix_height;
+        g.ClearBar();
+        // The bottom row full but for its middle cell, a checkerboard above: no 3 x 3 fits, before or after the clear.
+        for (var x = 0; x < w; x++)
+        {
+            if (x != w / 2) b.SpawnBlockInCell(x, 0, 0);
+            for (var y = 1; y < h; y++)
+                if ((x + y) % 2 == 0) b.SpawnBlockInCell(x, y, 0);
+        }
+        g.Deal(0, BoardGame.Shape("X"));
+
+        // The last piece of the set clears the row from its middle: clearing ends (0.32 s, 0.4 s) before the slide (0.5 s).
+        g.Drop(0, w / 2, 0);
+        Assert.True(b.isDealing);
+        g.host.Until(() => b.ReportThreadDestroy == 0, 1);
+        Assert.True(b.isDealing, "the new set should still slide in when clearing ends");
+        Assert.False(b.isLockInput);
+
+        // The player catches the sliding single square and drops it; the two big squares fit nowhere.
+        var single = b.groupBlockInBar[0]!;
+        g.PressSlot(0);
+        Assert.Same(single, b.groupBlockSelected);
+        g.MoveTo(single, 0, 0);
+        g.Release();
+
+        g.host.Until(() => b.isEndGame, 3, "the game to end");
+        Assert.False(b.isDealing);
+        Assert.True(b.groupBlockInBar[1]!.isLock);
+        Assert.True(b.groupBlockInBar[2]!.isLock);
+    }
 }

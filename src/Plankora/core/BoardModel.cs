@@ -1,0 +1,280 @@
+using System.Numerics;
+
+namespace Plankora;
+
+/// <summary>
+/// The board's rules over plain values: which cells hold a placed block and its colour, where a shape fits, which
+/// lines are full, how a clearing sequence spreads and what a drop scores. No scene objects, clocks or random draws.
+/// Cells are the bits of one 128-bit word, column after column (bit x * H + y), so the fit test over every anchor
+/// is one shift and or per square of the shape, and the first free anchor is the lowest set bit (x outer, y inner).
+/// </summary>
+public sealed class BoardModel
+{
+    public const int MaxCells = 128;
+
+    private UInt128 _occupied;
+    private UInt128 _lineBlockers;
+    private sbyte[] _colours = [];
+    private UInt128[] _columnMasks = [];
+    private UInt128[] _rowMasks = [];
+    // [(w - 1) * H + (h - 1)]: the anchors a w x h shape can take without leaving the board.
+    private UInt128[] _anchorMasks = [];
+
+    public BoardModel(int width, int height) => Reset(width, height);
+
+    public int width { get; private set; }
+    public int height { get; private set; }
+
+    /// <summary>Every cell of the board.</summary>
+    public UInt128 allCells { get; private set; }
+
+    /// <summary>The occupied cells as bits.</summary>
+    public UInt128 occupied => _occupied;
+
+    /// <summary>Occupied cells that never complete a line (bricks).</summary>
+    public UInt128 lineBlockers => _lineBlockers;
+
+    /// <summary>Number of occupied cells.</summary>
+    public int count => (int)UInt128.PopCount(_occupied);
+
+    /// <summary>Empties the board and sets its size.</summary>
+    public void Reset(int w, int h)
+    {
+        if (w < 0 || h < 0 || w * h > MaxCells) throw new ArgumentOutOfRangeException(nameof(w), $"a {w}x{h} board does not fit the {MaxCells}-cell model");
+        _occupied = UInt128.Zero;
+        _lineBlockers = UInt128.Zero;
+        if (w == width && h == height && _colours.Length == w * h) return;
+        width = w;
+        height = h;
+        _colours = new sbyte[w * h];
+        _columnMasks = new UInt128[w];
+        _rowMasks = new UInt128[h];
+        _anchorMasks = new UInt128[w * h];
+        var column = h == 0 ? UInt128.Zero : (UInt128.One << h) - 1;
+        allCells = UInt128.Zero;
+        for (var x = 0; x < w; x++)
+        {
+            _columnMasks[x] = column << (x * h);
+            allCells |= _columnMasks[x];
+        }
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                _rowMasks[y] |= UInt128.One << (x * h + y);
+        for (var sw = 1; sw <= w; sw++)
+            for (var sh = 1; sh <= h; sh++)
+            {
+                var ys = (UInt128.One << (h - sh + 1)) - 1;
+                var m = UInt128.Zero;
+                for (var ax = 0; ax <= w - sw; ax++) m |= ys << (ax * h);
+                _anchorMasks[(sw - 1) * h + (sh - 1)] = m;
+            }
+    }
+
+    /// <summary>Takes over another board's cells (same size or not).</summary>
+    public void CopyFrom(BoardModel other)
+    {
+        Reset(other.width, other.height);
+        _occupied = other._occupied;
+        _lineBlockers = other._lineBlockers;
+        Array.Copy(other._colours, _colours, _colours.Length);
+    }
+
+    public bool IsInside(int x, int y) => (uint)x < (uint)width && (uint)y < (uint)height;
+
+    public int BitOf(int x, int y) => x * height + y;
+
+    public UInt128 CellMask(int x, int y) => UInt128.One << (x * height + y);
+
+    public UInt128 ColumnMask(int x) => _columnMasks[x];
+
+    public UInt128 RowMask(int y) => _rowMasks[y];
+
+    /// <summary>True when the cell is on the board and holds a block.</summary>
+    public bool IsOccupied(int x, int y) => IsInside(x, y) && (_occupied & CellMask(x, y)) != UInt128.Zero;
+
+    /// <summary>The colour of the block in a cell, or -1 when it is empty or off the board.</summary>
+    public int ColourAt(int x, int y) => IsOccupied(x, y) ? _colours[x * height + y] : -1;
+
+    /// <summary>Puts a block of colour 0..5 into a cell (replacing the colour of one already there).</summary>
+    public void Set(int x, int y, int colour)
+    {
+        if (!IsInside(x, y)) throw new ArgumentOutOfRangeException(nameof(x), $"cell ({x}, {y}) is outside the {width}x{height} board");
+        _occupied |= CellMask(x, y);
+        _colours[x * height + y] = (sbyte)colour;
+    }
+
+    /// <summary>Empties a cell; cells off the board are ignored.</summary>
+    public void Clear(int x, int y)
+    {
+        if (!IsInside(x, y)) return;
+        var m = ~CellMask(x, y);
+        _occupied &= m;
+        _lineBlockers &= m;
+    }
+
+    /// <summary>Marks the block in a cell as one that keeps its lines from completing (a brick), or not.</summary>
+    public void SetLineBlocker(int x, int y, bool blocks)
+    {
+        if (!IsInside(x, y)) return;
+        if (blocks) _lineBlockers |= CellMask(x, y);
+        else _lineBlockers &= ~CellMask(x, y);
+    }
+
+    /// <summary>Compiles a shape for this board's height.</summary>
+    public PieceShape Compile(TileStatus[,] shape) => PieceShape.Compile(shape, height);
+
+    /// <summary>The cells the shape covers with its bottom-left corner on (ax, ay); the anchor must be valid.</summary>
+    public UInt128 Placement(in PieceShape shape, int ax, int ay) => shape.cells << (ax * height + ay);
+
+    /// <summary>Whether the shape's squares all land on empty cells with its bottom-left corner on (ax, ay).</summary>
+    public bool FitsAt(in PieceShape shape, int ax, int ay) =>
+        ax >= 0 && ay >= 0 && ax + shape.width <= width && ay + shape.height <= height &&
+        (_occupied & Placement(shape, ax, ay)) == UInt128.Zero;
+
+    /// <summary>Every anchor where the shape fits, as the bits of the anchor cells.</summary>
+    public UInt128 FreeAnchors(in PieceShape shape) => FreeAnchors(shape, _occupied);
+
+    /// <summary>Every anchor where the shape fits on the given occupancy of this board.</summary>
+    public UInt128 FreeAnchors(in PieceShape shape, UInt128 occupancy)
+    {
+        if (shape.boardHeight != height) throw new ArgumentException($"the shape was compiled for boards {shape.boardHeight} high, this one is {height}", nameof(shape));
+        if ((uint)(shape.width - 1) >= (uint)width || (uint)(shape.height - 1) >= (uint)height) return UInt128.Zero;
+        // An anchor is blocked when any square lands on a block: slide the board under each square and gather.
+        var blocked = UInt128.Zero;
+        var squares = shape.cells;
+        while (squares != UInt128.Zero)
+        {
+            blocked |= occupancy >> (int)UInt128.TrailingZeroCount(squares);
+            squares &= squares - UInt128.One;
+        }
+        return _anchorMasks[(shape.width - 1) * height + (shape.height - 1)] & ~blocked;
+    }
+
+    /// <summary>The fit test: the shape fits somewhere on the board.</summary>
+    public bool Fits(in PieceShape shape) => FreeAnchors(shape) != UInt128.Zero;
+
+    /// <summary>The first anchor where the shape fits, x = 0..W-w outer, y = 0..H-h inner.</summary>
+    public bool TryFindAnchor(in PieceShape shape, out Vector2Int anchor)
+    {
+        var free = FreeAnchors(shape);
+        if (free == UInt128.Zero)
+        {
+            anchor = Vector2Int.none;
+            return false;
+        }
+        var bit = (int)UInt128.TrailingZeroCount(free);
+        anchor = new Vector2Int(bit / height, bit % height);
+        return true;
+    }
+
+    /// <summary>True when at least one of the shapes fits somewhere (false for none at all).</summary>
+    public bool AnyFits(ReadOnlySpan<PieceShape> shapes)
+    {
+        for (var i = 0; i < shapes.Length; i++)
+            if (Fits(shapes[i])) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The full lines of an occupancy (the board's own, plus <paramref name="extra"/> cells such as a drop preview):
+    /// bit x of <paramref name="columns"/> for column x, bit y of <paramref name="rows"/> for row y. A line with a brick
+    /// is never full. Returns the number of full lines.
+    /// </summary>
+    public int FullLines(UInt128 extra, out uint columns, out uint rows) => FullLinesOf(_occupied | extra, out columns, out rows);
+
+    /// <summary>The full lines of any occupancy of this board (a planned one, say); bricks still block their lines.</summary>
+    public int FullLinesOf(UInt128 occupancy, out uint columns, out uint rows)
+    {
+        var lineable = occupancy & ~_lineBlockers;
+        columns = 0;
+        rows = 0;
+        for (var x = 0; x < width; x++)
+            if ((lineable & _columnMasks[x]) == _columnMasks[x] && height > 0) columns |= 1u << x;
+        for (var y = 0; y < height; y++)
+            if ((lineable & _rowMasks[y]) == _rowMasks[y] && width > 0) rows |= 1u << y;
+        return BitOperations.PopCount(columns) + BitOperations.PopCount(rows);
+    }
+
+    /// <summary>True when any line of the board (plus <paramref name="extra"/>) is full.</summary>
+    public bool AnyFullLine(UInt128 extra = default) => FullLines(extra, out _, out _) > 0;
+
+    /// <summary>The cells of the given full lines.</summary>
+    public UInt128 LineCells(uint columns, uint rows)
+    {
+        var m = UInt128.Zero;
+        for (var x = 0; x < width; x++)
+            if ((columns & (1u << x)) != 0) m |= _columnMasks[x];
+        for (var y = 0; y < height; y++)
+            if ((rows & (1u << y)) != 0) m |= _rowMasks[y];
+        return m;
+    }
+
+    /// <summary>
+    /// The clearing sequences of a drop whose squares are <paramref name="dropCells"/> (in piece block order): one per
+    /// full column, left to right, then one per full row, bottom to top, each starting at the first dropped square in
+    /// its line. A full line holding none of them starts no sequence but still counts. Returns the number of full lines.
+    /// </summary>
+    public int PlanClearing(IReadOnlyList<Vector2Int> dropCells, List<RowcolumnDestroy> into)
+    {
+        var n = FullLines(UInt128.Zero, out var columns, out var rows);
+        for (var x = 0; x < width; x++)
+            if ((columns & (1u << x)) != 0 && FirstIn(dropCells, x, column: true) is { } cell)
+                into.Add(new RowcolumnDestroy(DirectionDestroy.Vertical, cell));
+        for (var y = 0; y < height; y++)
+            if ((rows & (1u << y)) != 0 && FirstIn(dropCells, y, column: false) is { } cell)
+                into.Add(new RowcolumnDestroy(DirectionDestroy.Horizontal, cell));
+        return n;
+    }
+
+    private static Vector2Int? FirstIn(IReadOnlyList<Vector2Int> cells, int line, bool column)
+    {
+        for (var k = 0; k < cells.Count; k++)
+            if ((column ? cells[k].x : cells[k].y) == line) return cells[k];
+        return null;
+    }
+
+    /// <summary>
+    /// Plays a drop to its end on the model: places the shape with its colour, empties every full line and returns
+    /// the number of lines cleared. The caller has checked that the shape fits there.
+    /// </summary>
+    public int Drop(in PieceShape shape, int ax, int ay, int colour)
+    {
+        var placed = Placement(shape, ax, ay);
+        _occupied |= placed;
+        var rest = placed;
+        while (rest != UInt128.Zero)
+        {
+            _colours[(int)UInt128.TrailingZeroCount(rest)] = (sbyte)colour;
+            rest &= rest - UInt128.One;
+        }
+        var n = FullLines(UInt128.Zero, out var columns, out var rows);
+        if (n > 0) _occupied &= ~LineCells(columns, rows);
+        return n;
+    }
+
+    /// <summary>Points for clearing n lines at once: 20 · n · (n + 1) / 2.</summary>
+    public static int BonusForLines(int n) => GameConfig.ScoreRowBreak * n * (n + 1) / 2;
+
+    /// <summary>What a drop of <paramref name="blocks"/> squares scores: its blocks when it clears nothing, else only the line bonus.</summary>
+    public static int PointsForDrop(int blocks, int lines) => lines == 0 ? blocks * GameConfig.Score1Block : BonusForLines(lines);
+
+    /// <summary>The reach of a sequence from (x0, y0): how many steps it takes to pass the far edge.</summary>
+    public static int ReachOf(DirectionDestroy d, int x0, int y0, int width, int height) => d switch
+    {
+        DirectionDestroy.Horizontal => Math.Max(x0, width - x0),
+        DirectionDestroy.Vertical => Math.Max(y0, height - y0),
+        _ => Math.Max(Math.Max(x0, width - x0), Math.Max(y0, height - y0)),
+    };
+
+    /// <summary>
+    /// The two cells a sequence reaches at step <paramref name="i"/> (1..reach), in the order they go; either may lie
+    /// off the board. Step 0 is the start cell alone.
+    /// </summary>
+    public static (Vector2Int first, Vector2Int second) StepCells(DirectionDestroy d, int x0, int y0, int i) => d switch
+    {
+        DirectionDestroy.Horizontal => (new(x0 - i, y0), new(x0 + i, y0)),
+        DirectionDestroy.Vertical => (new(x0, y0 - i), new(x0, y0 + i)),
+        DirectionDestroy.DiagonalLeft => (new(x0 - i, y0 + i), new(x0 + i, y0 - i)),
+        _ => (new(x0 - i, y0 - i), new(x0 + i, y0 + i)),
+    };
+}

@@ -1,0 +1,67 @@
+namespace Plankora;
+
+/// <summary>
+/// Everything that belongs to one game and to no other: the board's rules, the bar, the counters of a turn, the
+/// revives and end flags, the held piece and its drop preview. The board controller makes a fresh one at every start
+/// and restart, so nothing of a finished game can leak into the next. A saved game is written from the board model
+/// and the bar and restored into them; the scene shows what is here.
+/// </summary>
+public sealed class GameSession
+{
+    public GameSession(int width, int height, int slots)
+    {
+        board = new BoardModel(width, height);
+        bar = new BarSlot[slots];
+    }
+
+    /// <summary>The placed blocks and their colours; the drop preview is never in it.</summary>
+    public BoardModel board { get; }
+
+    /// <summary>Shape and colour of the piece in each slot of the bar; an empty slot has no shape.</summary>
+    public BarSlot[] bar { get; }
+
+    /// <summary>Pieces of the current set not yet placed.</summary>
+    public int cntGroupBlock;
+
+    /// <summary>What the bar is waiting for to arrive.</summary>
+    public DealArrival awaitedArrival;
+
+    /// <summary>Clearing sequences still running.</summary>
+    public int cntThreadDestroy;
+
+    /// <summary>The clearing sequences the last drop started.</summary>
+    public readonly List<RowcolumnDestroy> listdestroy = new();
+
+    /// <summary>Blocks still turning to stone at the end, and what runs when the last has crumbled.</summary>
+    public int cntBlockRunEffect;
+    public Action? callbackEffectDone;
+
+    public int cntRevive = GameConfig.MAX_REVIVE;
+    public bool isReviveOffer;
+    public bool isEndGame;
+    public bool isLockInput;
+
+    /// <summary>The application went to the background; a held piece is let go on the next input step.</summary>
+    public bool isPauseGame;
+
+    /// <summary>Drops that cleared nothing.</summary>
+    public int cntTurn;
+
+    /// <summary>The piece held by the finger, and whether it is over a place where it can drop.</summary>
+    public GroupBlockController? groupBlockSelected;
+    public bool isGroupCanDrop;
+
+    /// <summary>The pick-up animation has ended and the hit test runs.</summary>
+    public bool isStartCheckPreviewDrop;
+
+    /// <summary>The preview of the drop, one entry per block of the held piece, and the cells it stands on.</summary>
+    public readonly List<BlockPreviewModel> previewBlocks = new();
+    public UInt128 previewMask;
+
+    /// <summary>The "No more moves" (or time-out) banner and the end screen of this game.</summary>
+    public Plankora.Engine.GameObject? endBanner;
+    public Plankora.Engine.GameObject? endScreen;
+
+    /// <summary>The score reported to the leaderboard when this game ended (-1: none).</summary>
+    public int reportedScore = -1;
+}
