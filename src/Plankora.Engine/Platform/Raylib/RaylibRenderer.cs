@@ -7,6 +7,8 @@ using RlFont = Raylib_cs.Font;
 using RlImage = Raylib_cs.Image;
 using RlPixelFormat = Raylib_cs.PixelFormat;
 using RlRect = Raylib_cs.Rectangle;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+using RlRlgl = Raylib_cs.Rlgl;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Plankora.Engine;
@@ -27,6 +29,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private byte[] _utf8 = new byte[256];
     private bool _disposed;
     private readonly Sprite _round = PaintRound();
+    private RlRenderTexture _layer;
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlLinearMipmapNearest = 0x2701;
 
     /// <summary>Uploads <paramref name="atlas"/> (prepared off the main thread) or falls back to the built-in font.</summary>
     internal RaylibRenderer(FontPaths fonts, FontAtlas? atlas, Action<string> log)
@@ -145,6 +150,35 @@ public sealed unsafe class RaylibRenderer : IRenderer
         else ApplyClip(_clips[_clipDepth - 1]);
     }
 
+    public bool BeginLayer()
+    {
+        if (_disposed || _clipDepth > 0) return false;
+        int w = Width, h = Height;
+        if (w <= 0 || h <= 0) return false;
+        if (_layer.Id == 0 || _layer.Texture.Width != w || _layer.Texture.Height != h)
+        {
+            if (_layer.Id != 0) Rl.UnloadRenderTexture(_layer);
+            _layer = Rl.LoadRenderTexture(w, h);
+            if (!Rl.IsRenderTextureValid(_layer))
+            {
+                _layer = default;
+                return false;
+            }
+        }
+        Rl.BeginTextureMode(_layer);
+        return true;
+    }
+
+    public void EndLayer() => Rl.EndTextureMode();
+
+    public void DrawLayer()
+    {
+        if (_layer.Id == 0) return;
+        var t = _layer.Texture;
+        // Render textures are stored bottom-up.
+        Rl.DrawTextureRec(t, new RlRect(0, 0, t.Width, -t.Height), Vector2.Zero, RlColor.White);
+    }
+
     /// <summary>Drops a clip the last frame left open, so one forgotten pop cannot hide the next frame.</summary>
     internal void EndFrame()
     {
@@ -158,6 +192,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_disposed) return;
         _disposed = true;
         foreach (var t in _textures) Rl.UnloadTexture(t);
+        if (_layer.Id != 0) Rl.UnloadRenderTexture(_layer);
+        _layer = default;
         _textures.Clear();
         if (_ownsFont) Rl.UnloadFont(_font);
     }
@@ -227,7 +263,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
             var image = new RlImage { Data = p, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = format };
             texture = Rl.LoadTextureFromImage(image);
         }
-        Rl.SetTextureFilter(texture, texture.Mipmaps > 1 ? RlFilter.Trilinear : RlFilter.Bilinear);
+        Rl.SetTextureFilter(texture, RlFilter.Bilinear);
+        // Smooth within a level, the nearest level between them: half the work of blending two levels, the same look.
+        if (texture.Mipmaps > 1) RlRlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
         return texture;
     }
 
