@@ -41,8 +41,10 @@ internal sealed partial class FrameStats
         if (measured <= 0) return;
         var cpu = (ThreadCpuSeconds() - _cpuAtWarm) * 1000 / measured;
         var work = _workTicks * 1000.0 / Stopwatch.Frequency / measured;
+        var gc = GC.GetGCMemoryInfo();
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame stats: main thread {cpu:F3} ms cpu per frame, step+draw {work:F3} ms wall per frame, {measured} frames after warm-up"));
+            $"frame stats: main thread {cpu:F3} ms cpu per frame, step+draw {work:F3} ms wall per frame, {measured} frames after warm-up; " +
+            $"managed heap {gc.HeapSizeBytes / 1048576.0:F1} MiB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MiB, {GC.CollectionCount(0)} gen0 collections"));
     }
 
     private static double ThreadCpuSeconds()

@@ -47,14 +47,26 @@ public sealed class MipChain
     /// <summary>Builds every level below <paramref name="pixels"/>; <paramref name="levels"/> = 1 keeps the picture alone.</summary>
     public static MipChain Build(ReadOnlySpan<byte> pixels, int width, int height, int channels, int levels = 0)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs a positive size");
-        if (channels is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(channels));
-        if (pixels.Length != width * height * channels) throw new ArgumentException("pixel data does not match the size", nameof(pixels));
-        var full = LevelCount(width, height);
-        levels = levels <= 0 ? full : Math.Min(levels, full);
+        levels = Check(pixels, width, height, channels, levels);
+        var data = new byte[ByteCount(width, height, channels, levels)];
+        BuildInto(pixels, data, width, height, channels, levels);
+        return new MipChain(data, width, height, channels, levels);
+    }
+
+    /// <summary>Bytes that <paramref name="levels"/> levels of a picture take, one after the other.</summary>
+    public static int ByteCount(int width, int height, int channels, int levels)
+    {
         var total = 0;
         for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h * channels;
-        var data = new byte[total];
+        return total;
+    }
+
+    /// <summary>As <see cref="Build"/>, into memory the caller owns (a large atlas goes to native memory and is freed
+    /// once uploaded, instead of sitting on the managed heap); returns the level count.</summary>
+    public static int BuildInto(ReadOnlySpan<byte> pixels, Span<byte> data, int width, int height, int channels, int levels = 0)
+    {
+        levels = Check(pixels, width, height, channels, levels);
+        if (data.Length < ByteCount(width, height, channels, levels)) throw new ArgumentException("no room for the levels", nameof(data));
         pixels.CopyTo(data);
         int srcOffset = 0, sw = width, sh = height;
         for (var i = 1; i < levels; i++)
@@ -67,10 +79,19 @@ public sealed class MipChain
             sw = dw;
             sh = dh;
         }
-        return new MipChain(data, width, height, channels, levels);
+        return levels;
     }
 
-    private static void Halve(byte[] data, int src, int sw, int sh, int dst, int dw, int dh, int channels)
+    private static int Check(ReadOnlySpan<byte> pixels, int width, int height, int channels, int levels)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs a positive size");
+        if (channels is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(channels));
+        if (pixels.Length != width * height * channels) throw new ArgumentException("pixel data does not match the size", nameof(pixels));
+        var full = LevelCount(width, height);
+        return levels <= 0 ? full : Math.Min(levels, full);
+    }
+
+    private static void Halve(Span<byte> data, int src, int sw, int sh, int dst, int dw, int dh, int channels)
     {
         for (var y = 0; y < dh; y++)
         {

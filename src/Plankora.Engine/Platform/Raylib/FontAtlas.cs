@@ -1,6 +1,7 @@
 using Rl = Raylib_cs.Raylib;
 using RlFontType = Raylib_cs.FontType;
 using RlGlyph = Raylib_cs.GlyphInfo;
+using RlImage = Raylib_cs.Image;
 using RlPixelFormat = Raylib_cs.PixelFormat;
 using RlRect = Raylib_cs.Rectangle;
 
@@ -16,7 +17,7 @@ internal sealed unsafe class FontAtlas
     public const int BaseSize = 96;
     public const int GlyphPadding = 4;
 
-    private FontAtlas(string path, RlGlyph* glyphs, RlRect* recs, MipChain atlas, int borrowed)
+    private FontAtlas(string path, RlGlyph* glyphs, RlRect* recs, RlImage atlas, int borrowed)
     {
         Path = path;
         Glyphs = glyphs;
@@ -28,7 +29,8 @@ internal sealed unsafe class FontAtlas
     public string Path { get; }
     public RlGlyph* Glyphs { get; }
     public RlRect* Recs { get; }
-    public MipChain Atlas { get; }
+    /// <summary>The atlas and its levels in raylib's memory, freed by <see cref="ReleaseAtlas"/> once uploaded.</summary>
+    public RlImage Atlas { get; private set; }
     public int Borrowed { get; }
     public static int GlyphCount => Codepoints.Length;
 
@@ -61,15 +63,27 @@ internal sealed unsafe class FontAtlas
             if (recs != null) Rl.MemFree(recs);
             return null;
         }
-        // Text is drawn far below the atlas size; the smaller levels keep small sizes smooth.
-        var chain = MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2), image.Width, image.Height, 2);
+        // Text is drawn far below the atlas size; the smaller levels keep small sizes smooth. The atlas is large, so
+        // its levels stay in native memory and go once uploaded.
+        var levels = MipChain.LevelCount(image.Width, image.Height);
+        var size = MipChain.ByteCount(image.Width, image.Height, 2, levels);
+        var data = (byte*)Rl.MemAlloc((uint)size);
+        MipChain.BuildInto(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2), new Span<byte>(data, size), image.Width, image.Height, 2, levels);
+        var atlas = new RlImage { Data = data, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = RlPixelFormat.UncompressedGrayAlpha };
         Rl.UnloadImage(image);
-        return new FontAtlas(path, glyphs, recs, chain, borrowed);
+        return new FontAtlas(path, glyphs, recs, atlas, borrowed);
+    }
+
+    public void ReleaseAtlas()
+    {
+        if (Atlas.Data != null) Rl.UnloadImage(Atlas);
+        Atlas = default;
     }
 
     /// <summary>Frees what was never uploaded.</summary>
     public void Discard()
     {
+        ReleaseAtlas();
         Rl.UnloadFontData(Glyphs, Codepoints.Length);
         Rl.MemFree(Recs);
     }

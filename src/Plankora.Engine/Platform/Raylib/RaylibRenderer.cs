@@ -254,15 +254,16 @@ public sealed unsafe class RaylibRenderer : IRenderer
         return texture;
     }
 
-    // Every level goes up in one call: the software GL drivers make mipmaps far slower than the CPU copy does.
     private static RlTexture Upload(MipChain chain, RlPixelFormat format)
     {
-        RlTexture texture;
         fixed (byte* p = chain.Data)
-        {
-            var image = new RlImage { Data = p, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = format };
-            texture = Rl.LoadTextureFromImage(image);
-        }
+            return Upload(new RlImage { Data = p, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = format });
+    }
+
+    // Every level goes up in one call: the software GL drivers make mipmaps far slower than the CPU copy does.
+    private static RlTexture Upload(RlImage image)
+    {
+        var texture = Rl.LoadTextureFromImage(image);
         Rl.SetTextureFilter(texture, RlFilter.Bilinear);
         // Smooth within a level, the nearest level between them: half the work of blending two levels, the same look.
         if (texture.Mipmaps > 1) RlRlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
@@ -299,10 +300,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 BaseSize = FontAtlas.BaseSize,
                 GlyphCount = FontAtlas.GlyphCount,
                 GlyphPadding = FontAtlas.GlyphPadding,
-                Texture = Upload(atlas.Atlas, RlPixelFormat.UncompressedGrayAlpha),
+                Texture = Upload(atlas.Atlas),
                 Recs = atlas.Recs,
                 Glyphs = atlas.Glyphs,
             };
+            atlas.ReleaseAtlas();
             if (Rl.IsFontValid(font))
             {
                 _font = font;
