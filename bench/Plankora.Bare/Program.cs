@@ -4,7 +4,7 @@ using Raylib_cs;
 // A bare raylib program the game is measured against. Modes:
 //   startup       one frame (clear colour and a text in a TrueType font), then exit
 //   frame N       N frames of 100 rectangles and 20 texts
-//   idle SECONDS  a window at rest that waits for events, as raylib does it
+//   idle [SECONDS] a window at rest that waits for events, as raylib does it (until closed when no time is given)
 // --font PATH picks the TrueType file (the bench passes the game's own).
 var mode = args.Length > 0 ? args[0] : "startup";
 var count = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 0;
@@ -39,7 +39,7 @@ switch (mode)
         break;
     case "idle":
         Raylib.EnableEventWaiting();
-        var until = Raylib.GetTime() + count;
+        var until = count > 0 ? Raylib.GetTime() + count : double.MaxValue;
         while (!Raylib.WindowShouldClose() && Raylib.GetTime() < until) DrawOne();
         break;
     default:

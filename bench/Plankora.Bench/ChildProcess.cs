@@ -96,7 +96,7 @@ public static class ChildProcess
 
     public static void PrintComparison(string figure, double game, double bare, string unit, string format = "F1") =>
         Console.WriteLine($"{figure}: game {game.ToString(format, CultureInfo.InvariantCulture)} {unit}, bare {bare.ToString(format, CultureInfo.InvariantCulture)} {unit}, " +
-                          $"ratio {(bare > 0 ? game / bare : double.NaN).ToString("F2", CultureInfo.InvariantCulture)} x");
+                          (bare > 0 ? $"ratio {(game / bare).ToString("F2", CultureInfo.InvariantCulture)} x" : "ratio n/a (bare below the clock's resolution)"));
 
     private static string Sibling(string name)
     {

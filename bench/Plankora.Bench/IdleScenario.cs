@@ -6,7 +6,7 @@ namespace Plankora.Bench;
 /// <summary>
 /// CPU use at rest: the game on its home screen with nobody touching it, and the bare program waiting for events.
 /// Each is left to settle, then its user + system ticks (all threads, from /proc) are read over a fixed span and
-/// the process is ended by its id.
+/// the process is ended by its id. The kernel counts in 10 ms ticks, so over the default 10 s the figure resolves 0.1 %.
 /// </summary>
 public static class IdleScenario
 {
