@@ -96,13 +96,13 @@ public static class GameRunner
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Plankora");
     }
 
-    private static void WriteReport(string path, object report)
+    private static void WriteReport(string path, Dictionary<string, object> report)
     {
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+            File.WriteAllText(full, JsonSerializer.Serialize(report, ReportJson.Indented.DictionaryStringObject));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
