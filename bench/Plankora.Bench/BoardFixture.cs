@@ -7,7 +7,7 @@ namespace Plankora.Bench;
 /// <summary>The whole game booted headless into a 10 x 10 game, ready for the board to be set up by hand.</summary>
 public sealed class BoardFixture : IDisposable
 {
-    public readonly HeadlessPlatform platform = new();
+    public readonly HeadlessPlatform platform = new(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight);
     public readonly World world;
     public readonly GameMgr hub;
     public GameLogicController board => GameLogicController.instance!;
@@ -16,20 +16,15 @@ public sealed class BoardFixture : IDisposable
     {
         Mylog.toConsole = false;
         var prefs = new MemoryPrefsStore();
-        prefs.SetString("PrefLastModePlay", mode.ToString());
-        prefs.SetInt("firstplay", 1);
+        PrefsMgr.WriteLastModePlay(prefs, mode);
+        prefs.SetInt(PrefsMgr.KeyFirstPlay, 1);
         world = new World(platform, 42);
         hub = GameScene.Build(world, new GameContext { prefs = prefs, isNetworkReachable = () => false });
         for (var i = 0; i < 600 && (GameLogicController.instance?.corouCheckInput is not { isDone: false } || board.isDealing || board.isLockInput); i++) Frame();
         if (GameLogicController.instance is null) throw new InvalidOperationException("the game did not start");
     }
 
-    public void Frame()
-    {
-        platform.BeginFrame(world.input);
-        world.Step(platform.FrameTime);
-        world.EndOfFrame();
-    }
+    public void Frame() => platform.RunFrame(world);
 
     /// <summary>Fills every cell but the listed ones with blocks.</summary>
     public void FillAllBut(params (int x, int y)[] holes)

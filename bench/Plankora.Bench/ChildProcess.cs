@@ -16,7 +16,7 @@ public static class ChildProcess
     /// <summary>The game's own TrueType font, so the bare program rasterises the same face.</summary>
     public static string BareFont()
     {
-        var fonts = Plankora.Engine.FontLocator.Find();
+        var fonts = Plankora.Engine.FontLocator.Find(GameWindow.Fonts, GameWindow.SymbolsFont);
         return fonts.Preferred ?? "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     }
 

@@ -16,7 +16,7 @@ public static class PoolScenario
 
     public static int Run()
     {
-        using var world = new World(new HeadlessPlatform(), 1);
+        using var world = new World(new HeadlessPlatform(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight), 1);
         var template = new Template("Piece", root =>
         {
             root.AddComponent<Spin>();

@@ -23,11 +23,7 @@ internal sealed class TestWorld : IDisposable
     }
 
     /// <summary>A whole frame the way the host runs it (nothing is drawn headless).</summary>
-    public void Frame()
-    {
-        Step();
-        world.EndOfFrame();
-    }
+    public void Frame() => platform.RunFrame(world);
 
     public void Frames(int count)
     {

@@ -24,12 +24,7 @@ internal sealed class GameHost : IDisposable
     public GameMgr hub { get; }
     public float dt => platform.FrameTime;
 
-    public void Frame()
-    {
-        platform.BeginFrame(world.input);
-        world.Step(platform.FrameTime);
-        world.EndOfFrame();
-    }
+    public void Frame() => platform.RunFrame(world);
 
     public void Frames(int count)
     {

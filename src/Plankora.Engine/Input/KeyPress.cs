@@ -1,16 +1,16 @@
-using System.Numerics;
-
 namespace Plankora.Engine;
 
-/// <summary>The keys the game reacts to; platforms translate their own key codes.</summary>
+/// <summary>The keys a platform reports; it translates its own key codes. Letters come without Ctrl or Alt.</summary>
 public enum KeyPress
 {
     Enter,
     Backspace,
     Space,
-    R,
     F11,
     AltEnter,
     Left,
     Right,
+    /// <summary>Ctrl+V or Shift+Insert.</summary>
+    Paste,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
 }

@@ -1,18 +1,18 @@
 namespace Plankora.Engine;
 
-/// <summary>The frame loop: poll, step, draw, present, end-of-frame work.</summary>
+/// <summary>The frame loop: poll, step, draw, capture, present, end-of-frame work.</summary>
 public static class GameHost
 {
     /// <summary>
     /// Runs until the platform closes, the world asks to quit, or <paramref name="maxFrames"/> frames have run
     /// (0 = no limit). The last frame is written to <paramref name="screenshotPath"/> when given.
     /// <paramref name="beforeStep"/> runs after input is polled and before the world steps (a built-in player hooks in here);
-    /// <paramref name="afterFrame"/> once the frame has been presented.
+    /// <paramref name="afterFrame"/> once the frame has been presented. <paramref name="log"/> hears of a screenshot that could not be written.
     /// <para>With <paramref name="rest"/> and no frame limit, the loop stops drawing while the world is at rest
     /// (<see cref="World.IsAtRest"/>) and no sound streams, until input, posted work or the next timed thing.</para>
     /// </summary>
-    public static int Run(IPlatform platform, World world, int maxFrames = 0, string? screenshotPath = null, Action<World>? beforeStep = null,
-        Action<World>? afterFrame = null, bool rest = false)
+    public static int Run(IPlatform platform, World world, int maxFrames = 0, string? screenshotPath = null,
+        Action<World>? beforeStep = null, Action<World>? afterFrame = null, Action<string>? log = null, bool rest = false)
     {
         var frames = 0;
         var stats = FrameStats.FromEnvironment();
@@ -29,12 +29,15 @@ public static class GameHost
                 beforeStep?.Invoke(world);
                 world.Step(platform.FrameTime);
                 var last = world.quitRequested || (maxFrames > 0 && frames >= maxFrames);
+                if (last && screenshotPath is not null) world.CaptureNextFrame(image => WriteScreenshot(image, screenshotPath, log));
                 var r = platform.Renderer;
                 if (r is not null) world.Render(r);
                 stats?.EndWork();
+                var image = world.captureRequested ? platform.CaptureFrame() : null;
                 // Work posted after this check also sends a wake, so the rest it would fall into ends at once.
                 if (rest && !last && !platform.Audio.IsStreaming && world.IsAtRest(out var wakeAt)) platform.RestAfterFrame(wakeAt);
-                platform.EndFrame(last ? screenshotPath : null);
+                platform.EndFrame();
+                world.DeliverCapture(image);
                 platform.Audio.Update();
                 world.EndOfFrame();
                 afterFrame?.Invoke(world);
@@ -48,5 +51,22 @@ public static class GameHost
         }
         stats?.Print();
         return frames;
+    }
+
+    private static void WriteScreenshot(FrameImage? image, string path, Action<string>? log)
+    {
+        if (image is null)
+        {
+            log?.Invoke($"screenshot: nothing is drawn here, {path} not written");
+            return;
+        }
+        try
+        {
+            image.WritePng(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log?.Invoke($"screenshot: could not write {path} ({e.Message})");
+        }
     }
 }

@@ -11,7 +11,7 @@ public sealed class HeadlessPlatform : IPlatform
     private readonly Queue<Action<InputState>> _script = new();
     private double _wall;
 
-    public HeadlessPlatform(int width = 1080, int height = 2340, float frameTime = 1f / 60f)
+    public HeadlessPlatform(int width, int height, float frameTime = 1f / 60f)
     {
         ScreenWidth = width;
         ScreenHeight = height;
@@ -28,7 +28,8 @@ public sealed class HeadlessPlatform : IPlatform
     public ITextMeasure TextMeasure { get; } = new ApproximateTextMeasure();
     public IAudioDevice Audio { get; } = new SilentAudioDevice();
     public List<string> openedUrls { get; } = new();
-    public string? clipboard { get; private set; }
+    public List<string> openedPaths { get; } = new();
+    public string? clipboard { get; set; }
     public int frames { get; private set; }
     public bool closeRequested { get; set; }
 
@@ -53,19 +54,36 @@ public sealed class HeadlessPlatform : IPlatform
         return !closeRequested && !input.closeRequested;
     }
 
-    public void EndFrame(string? screenshotPath = null) { }
+    /// <summary>Nothing is drawn headless, so there is no frame to read.</summary>
+    public FrameImage? CaptureFrame() => null;
+
+    public void EndFrame() { }
+
+    /// <summary>One whole frame the way the host loop runs it headless: poll the injected input, step, end-of-frame work.</summary>
+    public void RunFrame(World world)
+    {
+        BeginFrame(world.input);
+        world.Step(FrameTime);
+        world.EndOfFrame();
+    }
 
     public bool OpenUrl(string url)
     {
-        if (!IsWebUrl(url)) return false;
+        if (!WebUrl.IsWeb(url)) return false;
         openedUrls.Add(url);
         return true;
     }
 
-    public static bool IsWebUrl(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+    public bool OpenPath(string path)
+    {
+        var full = DesktopOpener.ExistingPath(path);
+        if (full is null) return false;
+        openedPaths.Add(full);
+        return true;
+    }
 
     public void SetClipboardText(string text) => clipboard = text;
+    public string? GetClipboardText() => clipboard;
     public void ToggleFullscreen() { }
     public void Dispose() { }
 }

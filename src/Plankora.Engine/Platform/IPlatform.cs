@@ -29,15 +29,25 @@ public interface IPlatform : IDisposable
 
     ITextMeasure TextMeasure { get; }
 
-    /// <summary>Shows the frame; writes it as a PNG first when <paramref name="screenshotPath"/> is given.</summary>
-    void EndFrame(string? screenshotPath = null);
+    /// <summary>Reads back the frame drawn so far (call after the whole frame is drawn, before <see cref="EndFrame"/>);
+    /// null when nothing is drawn here.</summary>
+    FrameImage? CaptureFrame();
+
+    /// <summary>Shows the frame.</summary>
+    void EndFrame();
 
     IAudioDevice Audio { get; }
 
     /// <summary>Hands an http or https address to the system's browser; anything else is refused.</summary>
     bool OpenUrl(string url);
 
+    /// <summary>Opens an existing local file or folder with the desktop's viewer; a path that does not exist is refused.</summary>
+    bool OpenPath(string path);
+
     void SetClipboardText(string text);
+
+    /// <summary>The clipboard's text, or null when it holds none.</summary>
+    string? GetClipboardText();
 
     void ToggleFullscreen();
 

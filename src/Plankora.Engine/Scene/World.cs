@@ -30,7 +30,8 @@ public sealed class World : IDisposable
     public World(IPlatform platform, int seed = 0)
     {
         this.platform = platform;
-        random = seed == 0 ? new Random() : new Random(seed);
+        this.seed = seed != 0 ? seed : Random.Shared.Next(1, int.MaxValue);
+        random = new Random(this.seed);
         clock = new Clock(() => platform.WallTime);
         Routines = new RoutineRunner(this);
         tweens = new TweenManager(this);
@@ -43,6 +44,10 @@ public sealed class World : IDisposable
 
     public IPlatform platform { get; }
     public Clock clock { get; }
+    /// <summary>The run's seed: the one asked for, or one drawn at start when none was (0), so any run can be repeated.</summary>
+    public int seed { get; }
+
+    /// <summary>Draws of looks and effects (debris, shakes, lights); a game's rules keep their own stream.</summary>
     public Random random { get; }
     public InputState input { get; } = new();
     public TweenManager tweens { get; }
@@ -244,6 +249,46 @@ public sealed class World : IDisposable
     }
 
     public void RunAtEndOfFrame(Action action) => _endOfFrame.Add(action);
+
+    private readonly List<Action<FrameImage?>> _captures = new();
+    private readonly List<Action<FrameImage?>> _capturesRun = new();
+
+    /// <summary>
+    /// Asks for the next frame once it is fully drawn (world and every canvas): <paramref name="done"/> gets its
+    /// pixels on the main thread after the frame is shown, before end-of-frame work runs. It gets null where
+    /// nothing is drawn (headless). Asked during end-of-frame work, it is the frame after.
+    /// </summary>
+    public void CaptureNextFrame(Action<FrameImage?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        _captures.Add(done);
+    }
+
+    /// <summary>True when a capture waits for the frame being drawn.</summary>
+    public bool captureRequested => _captures.Count > 0;
+
+    /// <summary>Hands <paramref name="image"/> to every capture asked for so far; a failing receiver does not stop the others.</summary>
+    public void DeliverCapture(FrameImage? image)
+    {
+        if (_captures.Count == 0) return;
+        _capturesRun.Clear();
+        _capturesRun.AddRange(_captures);
+        _captures.Clear();
+        List<Exception>? errors = null;
+        foreach (var c in _capturesRun)
+        {
+            try
+            {
+                c(image);
+            }
+            catch (Exception e)
+            {
+                (errors ??= new()).Add(e);
+            }
+        }
+        _capturesRun.Clear();
+        if (errors is not null) throw errors.Count == 1 ? errors[0] : new AggregateException(errors);
+    }
 
     private void RunPendingStarts()
     {

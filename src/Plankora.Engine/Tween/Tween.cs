@@ -5,13 +5,14 @@ namespace Plankora.Engine;
 /// <summary>
 /// One value animation. Start values are read when the tween starts (after its delay). Tweens are recycled:
 /// a reference is valid until the tween completes or is killed; stop animations by target with
-/// <see cref="TweenManager.Kill(GameObject, bool)"/>.
+/// <see cref="TweenManager.Kill(GameObject, bool)"/>. A new tween on the same target and property replaces it.
 /// </summary>
 public sealed class Tween
 {
     internal enum Kind { Move, LocalMove, LocalMoveX, LocalMoveY, Scale, Rotate, Color, Fill, Float, Shake }
 
     internal Kind kind;
+    internal TweenProperty property;
     internal GameObject? owner;
     internal object? target;
     internal Transform? tr;

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Plankora.Engine;
 
-/// <summary>Runs the world's tweens once per frame after the timed routines. Finished tweens are recycled.</summary>
+/// <summary>
+/// Runs the world's tweens once per frame after the timed routines. Finished tweens are recycled. A tween owns its
+/// property: starting one on a target replaces what runs on the same property of that target, so callers never
+/// kill by hand before starting anew.
+/// </summary>
 public sealed class TweenManager(World world)
 {
     private readonly List<Tween> _active = new();
@@ -12,14 +16,41 @@ public sealed class TweenManager(World world)
 
     private Tween New(Tween.Kind kind, GameObject? owner, object? target, float duration)
     {
+        var property = PropertyOf(kind);
+        if (target is not null) Replace(target, property);
         var t = _free.Count > 0 ? _free.Pop() : new Tween();
         t.Reset();
         t.kind = kind;
+        t.property = property;
         t.owner = owner;
         t.target = target;
         t.duration = Math.Max(0f, duration);
         _active.Add(t);
         return t;
+    }
+
+    private static TweenProperty PropertyOf(Tween.Kind kind) => kind switch
+    {
+        Tween.Kind.Move or Tween.Kind.LocalMove or Tween.Kind.Shake => TweenProperty.Position,
+        Tween.Kind.LocalMoveX => TweenProperty.PositionX,
+        Tween.Kind.LocalMoveY => TweenProperty.PositionY,
+        Tween.Kind.Scale => TweenProperty.Scale,
+        Tween.Kind.Rotate => TweenProperty.Rotation,
+        Tween.Kind.Color => TweenProperty.Color,
+        Tween.Kind.Fill => TweenProperty.Fill,
+        _ => TweenProperty.Value,
+    };
+
+    private void Replace(object target, TweenProperty property)
+    {
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (!t.isActive || t.target != target || (t.property & property) == 0) continue;
+            // A shake cut short puts its target back where it started, so the next one shakes round the rest position.
+            if (t.kind == Tween.Kind.Shake && t.startedValues) t.tr!.localPosition = t.from;
+            t.Kill();
+        }
     }
 
     private Tween ForTransform(Tween.Kind kind, Transform tr, float duration)
@@ -101,14 +132,14 @@ public sealed class TweenManager(World world)
         return n;
     }
 
-    /// <summary>Stops every tween whose target is <paramref name="target"/>.</summary>
-    public int KillTarget(object target, bool complete = false)
+    /// <summary>Stops every tween whose target is <paramref name="target"/>, or only those driving <paramref name="property"/>.</summary>
+    public int KillTarget(object target, bool complete = false, TweenProperty property = TweenProperty.All)
     {
         var n = 0;
         for (var i = 0; i < _active.Count; i++)
         {
             var t = _active[i];
-            if (t.target != target || !t.isActive) continue;
+            if (t.target != target || !t.isActive || (t.property & property) == 0) continue;
             t.Kill(complete);
             n++;
         }
@@ -119,6 +150,17 @@ public sealed class TweenManager(World world)
     {
         for (var i = 0; i < _active.Count; i++)
             if (_active[i].owner == owner && _active[i].isActive) return true;
+        return false;
+    }
+
+    /// <summary>True while a tween drives <paramref name="property"/> (any part of it) on <paramref name="target"/>.</summary>
+    public bool IsTweening(object target, TweenProperty property)
+    {
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.target == target && t.isActive && (t.property & property) != 0) return true;
+        }
         return false;
     }
 

@@ -1,13 +1,20 @@
-using System.Numerics;
+using System.Globalization;
+using System.Text;
 
 namespace Plankora.Engine;
 
-/// <summary>A one-line text field: focused by a click, typed into, finished with Enter.</summary>
+/// <summary>
+/// A one-line text field: focused by a click, typed or pasted into, finished with Enter. It edits whole text
+/// elements (what a reader sees as one character: an accented letter, an emoji with its modifiers), so Backspace
+/// and the length limit never split a surrogate pair or a combining sequence.
+/// </summary>
 public sealed class InputField : Component
 {
     private readonly List<Action<string>> _endEdit = new();
+    private readonly StringBuilder _typed = new();
 
     public string text { get; set; } = "";
+    /// <summary>Most text elements the field holds; 0 for no limit.</summary>
     public int characterLimit { get; set; } = 20;
     public bool isFocused { get; internal set; }
     /// <summary>The text element that shows the value; the field writes into it.</summary>
@@ -21,15 +28,68 @@ public sealed class InputField : Component
 
     internal void Type(InputState input, double time)
     {
-        foreach (var ch in input.typed)
+        if (input.typed.Count > 0)
         {
-            if (char.IsControl(ch)) continue;
-            if (characterLimit > 0 && text.Length >= characterLimit) break;
-            text += ch;
+            _typed.Clear();
+            foreach (var ch in input.typed) _typed.Append(ch);
+            Insert(_typed.ToString());
         }
-        if (input.KeyPressed(KeyPress.Backspace) && text.Length > 0) text = text[..^1];
+        if (input.KeyPressed(KeyPress.Paste) && world.platform.GetClipboardText() is { } pasted) Insert(pasted);
+        if (input.KeyPressed(KeyPress.Backspace)) text = WithoutLastElement(text);
         if (input.KeyPressed(KeyPress.Enter)) world.ui.Blur(this);
         Refresh(time);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="s"/> as far as the limit allows, whole text elements only, without controls. A mark that
+    /// joins the last character stays part of it, so it fits even at the limit.
+    /// </summary>
+    public void Insert(string s)
+    {
+        var clean = OneLine(s);
+        if (clean.Length == 0) return;
+        var joined = text + clean;
+        if (characterLimit > 0)
+        {
+            var info = new StringInfo(joined);
+            var keep = Math.Max(characterLimit, new StringInfo(text).LengthInTextElements);
+            if (info.LengthInTextElements > keep) joined = info.SubstringByTextElements(0, keep);
+        }
+        text = joined;
+    }
+
+    /// <summary>The text with its last text element removed.</summary>
+    public static string WithoutLastElement(string s)
+    {
+        if (s.Length == 0) return s;
+        var info = new StringInfo(s);
+        return info.LengthInTextElements <= 1 ? "" : info.SubstringByTextElements(0, info.LengthInTextElements - 1);
+    }
+
+    /// <summary>Line breaks and tabs become spaces; other controls and unpaired surrogates are dropped.</summary>
+    internal static string OneLine(string s)
+    {
+        var sb = new StringBuilder(s.Length);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var ch = s[i];
+            if (char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                sb.Append(ch).Append(s[++i]);
+                continue;
+            }
+            if (char.IsSurrogate(ch)) continue;
+            if (ch is '\r' or '\n' or '\t')
+            {
+                // A Windows line break is one break, not two spaces.
+                if (ch == '\r' && i + 1 < s.Length && s[i + 1] == '\n') i++;
+                sb.Append(' ');
+                continue;
+            }
+            if (char.IsControl(ch)) continue;
+            sb.Append(ch);
+        }
+        return sb.ToString();
     }
 
     internal void EndEdit()

@@ -17,7 +17,7 @@ public static class BoardTemplates
     public const float BarY = -7.6f;
 
     /// <summary>Distance between slot centres: the board width in three equal parts.</summary>
-    public const float SlotSpacing = 10f / 3f;
+    public const float SlotSpacing = GameLogicController.BoardWidth / 3f;
 
     /// <summary>Height of the board panel: the board plus a margin above and below.</summary>
     public const float BoardPanelSize = 10.34f;
@@ -137,7 +137,7 @@ public static class BoardTemplates
 
         var lights = Node(root, "Lights");
         lights.AddComponent<BoardLightAnimator>();
-        Picture(Node(lights, "light"), Art.BoardLight, 10f, 10f, OrderLight);
+        Picture(Node(lights, "light"), Art.BoardLight, GameLogicController.BoardWidth, GameLogicController.BoardWidth, OrderLight);
 
         var bar = Node(root, "trBottomBar", 0f, BarY);
         for (var i = 0; i < 3; i++) Node(bar, $"slot_{i}", (i - 1) * SlotSpacing, 0f);
@@ -308,7 +308,7 @@ public static class BoardTemplates
             [0, 0, 1, 0, 2, 0],
             [0, 0, 1, 0, 0, 1, 1, 1],
         ];
-        const float bs = 0.42f * 10f / 9f;
+        const float bs = GameLogicController.deltaScaleBlockInbar * GameLogicController.BoardWidth / 9f;
         for (var p = 0; p < pieces.Length; p++)
         {
             var cells = pieces[p];

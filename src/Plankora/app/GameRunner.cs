@@ -19,9 +19,9 @@ public static class GameRunner
             Console.Error.WriteLine($"plankora: cannot use data folder '{dir}': {e.Message}");
             return 2;
         }
-        if (!o.headless && !RaylibPlatform.HasDisplay())
+        if (!o.headless && RaylibPlatform.DisplayProblem() is { } noWindow)
         {
-            Console.Error.WriteLine("plankora: no display found (DISPLAY is not set); start a graphical session or use --headless");
+            Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
             return 2;
         }
 
@@ -36,13 +36,17 @@ public static class GameRunner
         try
         {
             platform = o.headless
-                ? new HeadlessPlatform(o.windowWidth > 0 ? o.windowWidth : 1080, o.windowHeight > 0 ? o.windowHeight : 2340)
+                ? new HeadlessPlatform(o.windowWidth > 0 ? o.windowWidth : GameWindow.ReferenceWidth, o.windowHeight > 0 ? o.windowHeight : GameWindow.ReferenceHeight)
                 : new RaylibPlatform(new RaylibWindowOptions
                 {
                     Width = o.windowWidth,
                     Height = o.windowHeight,
                     Fullscreen = o.fullscreen,
                     StateFile = Path.Combine(dir, "window.json"),
+                    ReferenceWidth = GameWindow.ReferenceWidth,
+                    ReferenceHeight = GameWindow.ReferenceHeight,
+                    Fonts = GameWindow.Fonts,
+                    SymbolsFont = GameWindow.SymbolsFont,
                 });
         }
         catch (Exception e)
@@ -58,19 +62,38 @@ public static class GameRunner
         using var prefs = prefsWork.GetAwaiter().GetResult();
         var session = new PlaySession(o);
         session.PrepareStore(prefs);
+        var ending = new RunEnding();
         try
         {
-            using var world = new World(platform, o.seed ?? 0);
-            var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir });
-            session.Attach(world, hub);
-            // The built-in player acts on its own clock, so only a person's game lets the loop rest.
-            frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, rest: !o.autoplay);
-            session.OnQuit();
-        }
-        catch (Exception e)
-        {
-            exceptions.Add(e.ToString());
-            Mylog.Log("fatal: " + e);
+            using var signals = new StopSignals(ending.Signal);
+            var world = new World(platform, o.seed ?? 0);
+            try
+            {
+                ending.Attach(world);
+                Mylog.Log($"seed {world.seed}");
+                world.QuitHandlerFailed += e =>
+                {
+                    exceptions.Add(e.ToString());
+                    Mylog.Log("quit handler failed: " + e);
+                };
+                world.AddQuitHandler(() => Mylog.Log($"plankora quitting: {ending.Reason(world, o, session.games)}"));
+                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir });
+                session.Attach(world, hub);
+                // The built-in player acts on its own clock, so only a person's game lets the loop rest.
+                frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log, rest: !o.autoplay);
+                session.OnQuit();
+            }
+            catch (Exception e)
+            {
+                exceptions.Add(e.ToString());
+                Mylog.Log("fatal: " + e);
+            }
+            finally
+            {
+                // Every way the run ends comes through here, on the main thread, before anything is torn down.
+                world.RunQuitHandlers();
+                world.Dispose();
+            }
         }
         finally
         {

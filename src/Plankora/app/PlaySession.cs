@@ -11,6 +11,9 @@ public sealed class PlaySession(RunOptions options)
 {
     public readonly List<string> exceptions = new();
     public readonly List<int> scores = new();
+
+    /// <summary>Per ended game, the digest of the shapes it dealt: the same seed must give the same list.</summary>
+    public readonly List<string> dealDigests = new();
     public readonly Dictionary<string, int> linesCleared = new() { ["1"] = 0, ["2"] = 0, ["3"] = 0, ["4+"] = 0 };
     public int turns { get; private set; }
     public int noMoveEnds { get; private set; }
@@ -28,8 +31,7 @@ public sealed class PlaySession(RunOptions options)
     public void PrepareStore(IPrefsStore prefs)
     {
         if (options.mode is not { } mode) return;
-        var stored = prefs.GetString("PrefLastModePlay", null);
-        if (stored is not null && !string.Equals(stored, "None", StringComparison.OrdinalIgnoreCase)) prefs.SetString("PrefLastModePlay", mode.ToString());
+        if (PrefsMgr.ReadLastModePlay(prefs) != GameModeType.None) PrefsMgr.WriteLastModePlay(prefs, mode);
     }
 
     public void Attach(World w, GameMgr h)
@@ -65,6 +67,7 @@ public sealed class PlaySession(RunOptions options)
         if (ended && !_wasEnded)
         {
             scores.Add(hub.generalVariables.ScoreGame);
+            dealDigests.Add(gl!.session.dealDigestHex);
             if (_lastEndType == EndGameType.Nomove) noMoveEnds++;
             if (options.games > 0 && games >= options.games) w.Quit();
         }
@@ -95,6 +98,7 @@ public sealed class PlaySession(RunOptions options)
         {
             ["games"] = games,
             ["scores"] = scores,
+            ["dealDigests"] = dealDigests,
             ["turns"] = turns,
             ["linesCleared"] = linesCleared,
             ["noMoveEnds"] = noMoveEnds,

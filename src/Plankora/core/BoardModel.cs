@@ -139,32 +139,59 @@ public sealed class BoardModel
     {
         if (shape.boardHeight != height) throw new ArgumentException($"the shape was compiled for boards {shape.boardHeight} high, this one is {height}", nameof(shape));
         if ((uint)(shape.width - 1) >= (uint)width || (uint)(shape.height - 1) >= (uint)height) return UInt128.Zero;
-        // An anchor is blocked when any square lands on a block: slide the board under each square and gather.
-        var blocked = UInt128.Zero;
-        var squares = shape.cells;
-        while (squares != UInt128.Zero)
+        // An anchor is blocked when any square lands on a block: slide the board under each square and gather. Done on
+        // the two 64-bit halves, which is several times faster than 128-bit shifts; stops once every anchor is blocked.
+        var anchors = _anchorMasks[(shape.width - 1) * height + (shape.height - 1)];
+        ulong aLo = (ulong)anchors, aHi = (ulong)(anchors >> 64);
+        ulong oLo = (ulong)occupancy, oHi = (ulong)(occupancy >> 64);
+        ulong bLo = 0, bHi = 0;
+        foreach (int o in shape.offsets)
         {
-            blocked |= occupancy >> (int)UInt128.TrailingZeroCount(squares);
-            squares &= squares - UInt128.One;
+            if (o == 0)
+            {
+                bLo |= oLo;
+                bHi |= oHi;
+            }
+            else if (o < 64)
+            {
+                bLo |= (oLo >> o) | (oHi << (64 - o));
+                bHi |= oHi >> o;
+            }
+            else
+            {
+                bLo |= oHi >> (o - 64);
+            }
+            if ((aLo & ~bLo) == 0 && (aHi & ~bHi) == 0) return UInt128.Zero;
         }
-        return _anchorMasks[(shape.width - 1) * height + (shape.height - 1)] & ~blocked;
+        return new UInt128(aHi & ~bHi, aLo & ~bLo);
     }
 
     /// <summary>The fit test: the shape fits somewhere on the board.</summary>
-    public bool Fits(in PieceShape shape) => FreeAnchors(shape) != UInt128.Zero;
+    public bool Fits(in PieceShape shape) => FirstAnchorBit(shape) >= 0;
 
     /// <summary>The first anchor where the shape fits, x = 0..W-w outer, y = 0..H-h inner.</summary>
     public bool TryFindAnchor(in PieceShape shape, out Vector2Int anchor)
     {
-        var free = FreeAnchors(shape);
-        if (free == UInt128.Zero)
+        var bit = FirstAnchorBit(shape);
+        anchor = bit < 0 ? Vector2Int.none : new Vector2Int(bit / height, bit % height);
+        return bit >= 0;
+    }
+
+    private int FirstAnchorBit(in PieceShape shape)
+    {
+        var offsets = shape.offsets;
+        if (offsets.Length > 0 && shape.boardHeight == height &&
+            (uint)(shape.width - 1) < (uint)width && (uint)(shape.height - 1) < (uint)height)
         {
-            anchor = Vector2Int.none;
-            return false;
+            // On an open board the first anchor whose lowest square is free mostly fits: try it before the full scan.
+            // Every anchor below it has that square blocked, so when it fits it is the first.
+            var open = _anchorMasks[(shape.width - 1) * height + (shape.height - 1)] & ~(_occupied >> offsets[0]);
+            if (open == UInt128.Zero) return -1;
+            var probe = (int)UInt128.TrailingZeroCount(open);
+            if ((_occupied & (shape.cells << probe)) == UInt128.Zero) return probe;
         }
-        var bit = (int)UInt128.TrailingZeroCount(free);
-        anchor = new Vector2Int(bit / height, bit % height);
-        return true;
+        var free = FreeAnchors(shape);
+        return free == UInt128.Zero ? -1 : (int)UInt128.TrailingZeroCount(free);
     }
 
     /// <summary>True when at least one of the shapes fits somewhere (false for none at all).</summary>

@@ -6,6 +6,9 @@ namespace Plankora;
 // The board: cells, geometry, the fit test, the no-move test and the hit test under a dragged piece.
 public sealed partial class GameLogicController
 {
+    /// <summary>The board's width in board units, whatever its number of cells; a cell is this over W.</summary>
+    public const float BoardWidth = 10f;
+
     public int matrix_width { get; private set; }
     public int matrix_height { get; private set; }
 
@@ -34,7 +37,7 @@ public sealed partial class GameLogicController
         matrix_height = height;
         matrixBlock = new BlockController?[width, height];
         _tileBgByCell = new TileBackgroundController?[width, height];
-        spacingTile = 10f / width;
+        spacingTile = BoardWidth / width;
         StartLocalPosMatrix = new Vector2((1 - width) / 2f * spacingTile, (1 - height) / 2f * spacingTile);
     }
 

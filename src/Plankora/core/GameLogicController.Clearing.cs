@@ -13,7 +13,6 @@ public sealed partial class GameLogicController
     private readonly List<Vector2Int> _dropCells = new();
     private readonly WaitForSeconds _waitStep = new(deltaTimeDestroyBlock);
     private readonly WaitForSeconds _waitStepDiagonal = new(deltaTimeDestroyBlock * Sqrt2);
-    private Vector3? _cameraRest;
 
     /// <summary>
     /// Clearing sequences still running. Above 0 the controls stay locked; back at 0 they unlock and the
@@ -106,12 +105,9 @@ public sealed partial class GameLogicController
 
     private void ShakeCamera()
     {
+        // A shake replacing a running one starts from the rest position, so overlapping cheers never leave it off centre.
         var cam = world.mainCamera?.transform;
-        if (cam is null) return;
-        // A new shake starts from rest, so overlapping cheers never leave the camera off centre.
-        _cameraRest ??= cam.localPosition;
-        if (world.tweens.KillTarget(cam) > 0) cam.localPosition = _cameraRest.Value;
-        world.tweens.ShakePosition(cam, 0.5f, 0.08f, 35, 90f, snapping: false, fadeOut: false).SetEase(Ease.Linear);
+        if (cam is not null) world.tweens.ShakePosition(cam, 0.5f, 0.08f, 35, 90f, snapping: false, fadeOut: false).SetEase(Ease.Linear);
     }
 
     /// <summary>Starts one clearing sequence; its first blocks go at once.</summary>
@@ -179,7 +175,7 @@ public sealed partial class GameLogicController
         var pos = trContainMatrix.position;
         if (previewBlocks.Count > 0)
         {
-            var cell = previewBlocks[random.Next(0, previewBlocks.Count)].current_matrixindex;
+            var cell = previewBlocks[world.random.Next(0, previewBlocks.Count)].current_matrixindex;
             pos = trContainMatrix.TransformPoint(LocalCell(cell));
         }
         pos.Z = 0f;

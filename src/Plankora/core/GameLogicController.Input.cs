@@ -83,7 +83,8 @@ public sealed partial class GameLogicController
         session.isStartCheckPreviewDrop = false;
         // A finger on the screen means the window is in front again, whether or not it said so.
         isPauseGame = false;
-        world.tweens.Kill(piece.gameObject);
+        // The finger moves it from now on: a slide or a flight home still under way stops here.
+        world.tweens.KillTarget(piece.transform, property: TweenProperty.Position);
         world.tweens.Scale(piece.transform, Vector3.One, PickUpTime).SetEase(Ease.Linear).OnComplete(_onPickUpDone);
         piece.ScaleDownBlockChild();
         var n = piece.blocks.Count;
@@ -285,7 +286,6 @@ public sealed partial class GameLogicController
             b.ApplyBlockToBoard();
             boardModel.Set(model.current_matrixindex.x, model.current_matrixindex.y, piece.blockType);
         }
-        world.tweens.Kill(piece.gameObject);
         piece.RealeaseBlockChild();
         SimplePool.Despawn(piece.gameObject);
         if (ReferenceEquals(groupBlockInBar[piece.indexBar], piece))
@@ -297,7 +297,6 @@ public sealed partial class GameLogicController
 
     private void ReturnGroupToSlot(GroupBlockController piece)
     {
-        world.tweens.Kill(piece.gameObject);
         world.tweens.Scale(piece.transform, scaleBlockInBar, 0.1f).SetEase(Ease.Linear);
         world.tweens.LocalMove(piece.transform, trSlotBlockBar[piece.indexBar].localPosition, 0.1f).SetEase(Ease.Linear);
         if (ReleasePreviewBlocks()) CheckPreviewMatched();

@@ -23,8 +23,18 @@ public sealed partial class GameLogicController
 
     public Vector3 scaleBlockInBar;
 
-    /// <summary>Source of the piece draws (shape, colour) and of the floating-score block; replaceable for tests.</summary>
-    public Random random = null!;
+    /// <summary>The rules' own draws (the shape and colour of every dealt piece), seeded by the run's seed; replaceable for tests.</summary>
+    public RuleRandom dealRandom
+    {
+        get => _dealRandom;
+        set
+        {
+            _dealRandom = value;
+            session.dealRandom = value;
+        }
+    }
+
+    private RuleRandom _dealRandom = new(0);
 
     /// <summary>Dealt pieces are still sliding into the bar: the controls stay locked and no no-move verdict is drawn.</summary>
     public bool isDealing => session.awaitedArrival != DealArrival.None;
@@ -63,9 +73,9 @@ public sealed partial class GameLogicController
 
     public TileStatus[,] GetRandomMatrixShape()
     {
-        var t = random.Next(0, 100);
+        var t = dealRandom.Next(0, 100);
         var (low, high) = GroupRangeForDraw(t, matrix_width, shapes.Count);
-        return shapes[random.Next(low, high)].RandomShape(random);
+        return shapes[dealRandom.Next(low, high)].RandomShape(dealRandom);
     }
 
     /// <summary>Pieces of the current set not yet placed; reaching 0 deals a new set.</summary>
@@ -86,11 +96,7 @@ public sealed partial class GameLogicController
         session.cntGroupBlock = trSlotBlockBar.Length;
         session.awaitedArrival = DealArrival.Set;
         var startX = StartXBeyondScreen();
-        for (var i = 0; i < trSlotBlockBar.Length; i++)
-        {
-            var piece = SpawnPieceInSlot(i, GetRandomMatrixShape(), startX);
-            world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[i].localPosition.X, SlideTime).SetEase(Ease.Linear);
-        }
+        for (var i = 0; i < trSlotBlockBar.Length; i++) SlideIntoSlot(i, GetRandomMatrixShape(), startX);
     }
 
     /// <summary>Deals one piece of the given shape into a slot; no no-move test follows its arrival.</summary>
@@ -99,8 +105,7 @@ public sealed partial class GameLogicController
         LockGameControl(true);
         session.cntGroupBlock = 1;
         if (session.awaitedArrival == DealArrival.None) session.awaitedArrival = DealArrival.Single;
-        var piece = SpawnPieceInSlot(slot, shape, StartXBeyondScreen());
-        world.tweens.LocalMoveX(piece.transform, trSlotBlockBar[slot].localPosition.X, SlideTime).SetEase(Ease.Linear);
+        SlideIntoSlot(slot, shape, StartXBeyondScreen());
     }
 
     /// <summary>
@@ -114,7 +119,7 @@ public sealed partial class GameLogicController
         for (var i = 0; i < groupBlockInBar.Length; i++)
         {
             var piece = groupBlockInBar[i];
-            if (IsPieceInSlot(piece, i) && piece != groupBlockSelected && world.tweens.IsTweening(piece.gameObject)) return;
+            if (IsPieceInSlot(piece, i) && piece != groupBlockSelected && world.tweens.IsTweening(piece.transform, TweenProperty.Position)) return;
         }
         var arrived = session.awaitedArrival;
         session.awaitedArrival = DealArrival.None;
@@ -122,10 +127,34 @@ public sealed partial class GameLogicController
         if (arrived == DealArrival.Set) CheckAllGroupBlockCanDrop();
     }
 
+    /// <summary>
+    /// Puts a stored bar back: each slot with a shape gets its piece in its stored colour, sliding in like a set;
+    /// their arrival unlocks and runs the no-move test. A stored bar with no piece at all deals a new set, since
+    /// nothing else could ever let that game go on.
+    /// </summary>
+    public void RestoreBar(ReadOnlySpan<BarSlot> slots)
+    {
+        var n = 0;
+        for (var i = 0; i < slots.Length && i < trSlotBlockBar.Length; i++)
+            if (!slots[i].isEmpty) n++;
+        if (n == 0)
+        {
+            GenerateNewGroupBlock();
+            return;
+        }
+        LockGameControl(true);
+        session.cntGroupBlock = n;
+        session.awaitedArrival = DealArrival.Set;
+        var startX = StartXBeyondScreen();
+        for (var i = 0; i < slots.Length && i < trSlotBlockBar.Length; i++)
+            if (!slots[i].isEmpty) SlideIntoSlot(i, slots[i].shape!, startX, slots[i].colour);
+    }
+
     private float StartXBeyondScreen() =>
         trBottomBar.InverseTransformPoint(new Vector3(gv.screenWidth + 2f, 0f, 0f)).X;
 
-    private GroupBlockController SpawnPieceInSlot(int slot, TileStatus[,] shape, float startX)
+    /// <summary>A new piece in a slot, starting at <paramref name="startX"/> and sliding to the slot over 0.5 s; a negative colour is drawn.</summary>
+    private void SlideIntoSlot(int slot, TileStatus[,] shape, float startX, int colour = -1)
     {
         // A piece still sitting in the slot makes way (the single-piece deals of a revive replace the bar).
         var old = groupBlockInBar[slot];
@@ -142,11 +171,12 @@ public sealed partial class GameLogicController
         var s = trSlotBlockBar[slot].localPosition;
         go.transform.localPosition = new Vector3(startX + s.X, s.Y, s.Z);
         var piece = go.GetComponent<GroupBlockController>()!;
-        piece.GenerateBlock(shape, spacingTile, -1, random);
+        piece.GenerateBlock(shape, spacingTile, colour, dealRandom);
         piece.indexBar = slot;
         groupBlockInBar[slot] = piece;
         session.bar[slot] = new BarSlot(shape, piece.blockType);
-        return piece;
+        if (colour < 0) session.NoteDealt(shape);
+        world.tweens.LocalMoveX(go.transform, s.X, SlideTime).SetEase(Ease.Linear);
     }
 
     /// <summary>
@@ -162,7 +192,7 @@ public sealed partial class GameLogicController
         var p = trSlotBlockBar[slot].localPosition;
         var w = trSlotBlockBar.Length > 1
             ? MathF.Abs(trSlotBlockBar[1].localPosition.X - trSlotBlockBar[0].localPosition.X)
-            : 10f / 3f;
+            : BoardWidth / 3f;
         return new BoardRect(p.X - w * 0.5f, p.Y - PickAreaHeight * 0.5f, p.X + w * 0.5f, p.Y + PickAreaHeight * 0.5f);
     }
 

@@ -108,8 +108,7 @@ public sealed partial class GameLogicController
                     tile = _tileBgByCell[i, j];
                     if (tile is null || !tile.gameObject.activeSelf) continue;
                 }
-                // A restart during an animation takes over the tiles where they are.
-                world.tweens.Kill(tile.gameObject);
+                // A restart during an animation takes over the tiles where they are (the new tween replaces the old).
                 world.tweens.Scale(tile.transform, new Vector3(target, target, 1f), TileScaleTime)
                     .SetDelay(GetDelayTimeEffect(anchor, TileStep, i, j, show))
                     .SetEase(Ease.Linear)

@@ -48,11 +48,13 @@ public sealed partial class GameLogicController : Component
         set => session.isPauseGame = value;
     }
 
+    /// <summary>Revives left in this game.</summary>
     public int cntRevive
     {
         get => session.cntRevive;
         set => session.cntRevive = value;
     }
+
     public Routine? corouCheckInput;
     public Routine? corouTimeCountdown;
 
@@ -62,7 +64,7 @@ public sealed partial class GameLogicController : Component
     private Action _afterTilesShown = null!;
     private Action _afterBoardCrumbled = null!;
 
-    /// <summary>The score last reported to the leaderboard at the end of a game (-1: none yet).</summary>
+    /// <summary>The score this game reported to the leaderboard when it ended (-1: none).</summary>
     public int reportedScore => session.reportedScore;
 
     /// <summary>Turns played in this game (drops that cleared nothing).</summary>
@@ -76,7 +78,7 @@ public sealed partial class GameLogicController : Component
     protected override void Awake()
     {
         _mgr = GameMgr.instance ?? throw new InvalidOperationException("the gameplay root needs the hub");
-        random = world.random;
+        _dealRandom = new RuleRandom(world.seed);
         _startGameCentre = () =>
         {
             _startDelay = null;
@@ -289,7 +291,7 @@ public sealed partial class GameLogicController : Component
         ResetTimeBar();
     }
 
-    private GameSession NewSession() => new(matrix_width, matrix_height, trSlotBlockBar.Length);
+    private GameSession NewSession() => new(matrix_width, matrix_height, trSlotBlockBar.Length) { dealRandom = _dealRandom };
 
     /// <summary>Locks at once; an unlock asked for while lines still clear is dropped (the end of clearing unlocks).</summary>
     public void LockGameControl(bool isLock)

@@ -64,4 +64,29 @@ public sealed class GameSession
 
     /// <summary>The score reported to the leaderboard when this game ended (-1: none).</summary>
     public int reportedScore = -1;
+
+    /// <summary>The stream the rules draw this game's pieces from; a saved game stores its <see cref="RuleRandom.state"/>.</summary>
+    public RuleRandom dealRandom = null!;
+
+    /// <summary>A running hash (FNV-1a, 64 bits) of every shape dealt in this game, in order.</summary>
+    public ulong dealDigest { get; private set; } = FnvOffset;
+
+    /// <summary>The digest as 16 hex digits.</summary>
+    public string dealDigestHex => dealDigest.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+
+    private const ulong FnvOffset = 0xcbf29ce484222325UL;
+    private const ulong FnvPrime = 0x100000001b3UL;
+
+    /// <summary>Adds a dealt shape to the digest: its size, then its squares column by column.</summary>
+    public void NoteDealt(TileStatus[,] shape)
+    {
+        int w = shape.GetLength(0), h = shape.GetLength(1);
+        var d = Mix(Mix(dealDigest, (byte)w), (byte)h);
+        for (var c = 0; c < w; c++)
+            for (var r = 0; r < h; r++)
+                d = Mix(d, (byte)shape[c, r]);
+        dealDigest = Mix(d, 0xFF);
+    }
+
+    private static ulong Mix(ulong hash, byte value) => (hash ^ value) * FnvPrime;
 }

@@ -36,12 +36,12 @@ public sealed class GroupBlockController : Component
     }
 
     /// <summary>Builds the blocks; a negative <paramref name="colour"/> draws one of the six.</summary>
-    public void GenerateBlock(TileStatus[,] shape, float sizeBlock, int colour, Random? random = null)
+    public void GenerateBlock(TileStatus[,] shape, float sizeBlock, int colour, RuleRandom? random = null)
     {
         RealeaseBlockChild();
         isLock = false;
         matrixBlockChilds = shape;
-        if (colour < 0) colour = (random ?? world.random).Next(0, GameConfig.MaxTypeBlock);
+        if (colour < 0) colour = random?.Next(0, GameConfig.MaxTypeBlock) ?? world.random.Next(0, GameConfig.MaxTypeBlock);
         blockType = colour;
 
         var mgr = GameMgr.instance ?? throw new InvalidOperationException("pieces need the hub");

@@ -6,5 +6,5 @@ public sealed class GroupShapeBlock
     public readonly List<TileStatus[,]> shapeMatrixs = new();
 
     /// <summary>One variant of the group, drawn uniformly.</summary>
-    public TileStatus[,] RandomShape(Random random) => shapeMatrixs[random.Next(0, shapeMatrixs.Count)];
+    public TileStatus[,] RandomShape(RuleRandom random) => shapeMatrixs[random.Next(0, shapeMatrixs.Count)];
 }

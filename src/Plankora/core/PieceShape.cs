@@ -6,6 +6,8 @@ namespace Plankora;
 /// </summary>
 public readonly struct PieceShape
 {
+    private readonly byte[]? _offsets;
+
     public PieceShape(int width, int height, int boardHeight, UInt128 cells, int blockCount)
     {
         this.width = width;
@@ -13,7 +15,17 @@ public readonly struct PieceShape
         this.boardHeight = boardHeight;
         this.cells = cells;
         this.blockCount = blockCount;
+        _offsets = new byte[(int)UInt128.PopCount(cells)];
+        var rest = cells;
+        for (var i = 0; i < _offsets.Length; i++)
+        {
+            _offsets[i] = (byte)UInt128.TrailingZeroCount(rest);
+            rest &= rest - UInt128.One;
+        }
     }
+
+    /// <summary>The bit offset of each square from the anchor, lowest first.</summary>
+    public ReadOnlySpan<byte> offsets => _offsets;
 
     public int width { get; }
     public int height { get; }

@@ -12,7 +12,7 @@ public sealed class PrefsMgr
     private const string KeyGold = "gold";
     private const string KeyGem = "gem";
     private const string KeyHint = "hint";
-    private const string KeyFirstPlay = "firstplay";
+    public const string KeyFirstPlay = "firstplay";
     private const string KeyRemoveAds = "removeads";
     private const string KeyPlayerId = "playerid";
     private const string KeyPlayerName = "playername";
@@ -36,7 +36,7 @@ public sealed class PrefsMgr
     private const string KeyGuideBlockStone = "TipBlockstone";
     private const string KeyGuideSpider = "Tipspider";
     private const string KeyLastLevelUnlocked = "LastLevelUnlocked";
-    private const string KeyLastModePlay = "PrefLastModePlay";
+    public const string KeyLastModePlay = "PrefLastModePlay";
     public const string DefaultPlayerName = "Torvenn";
 
     public readonly GameMgr gameMgr;
@@ -211,15 +211,20 @@ public sealed class PrefsMgr
     /// <summary>The stored mode name, read without regard to case; a name that is no mode reads as None.</summary>
     public GameModeType LastModePlay
     {
-        get
-        {
-            var name = _store.GetString(KeyLastModePlay, "None") ?? "None";
-            return Enum.TryParse<GameModeType>(name, ignoreCase: true, out var mode) && Enum.IsDefined(mode) && !int.TryParse(name, out _)
-                ? mode
-                : GameModeType.None;
-        }
-        set => _store.SetString(KeyLastModePlay, value.ToString());
+        get => ReadLastModePlay(_store);
+        set => WriteLastModePlay(_store, value);
     }
+
+    /// <summary>The last mode played as a store holds it, for setting up a run before the hub exists.</summary>
+    public static GameModeType ReadLastModePlay(IPrefsStore store)
+    {
+        var name = store.GetString(KeyLastModePlay, "None") ?? "None";
+        return Enum.TryParse<GameModeType>(name, ignoreCase: true, out var mode) && Enum.IsDefined(mode) && !int.TryParse(name, out _)
+            ? mode
+            : GameModeType.None;
+    }
+
+    public static void WriteLastModePlay(IPrefsStore store, GameModeType mode) => store.SetString(KeyLastModePlay, mode.ToString());
 
     // Dates use one culture-independent round-trip pattern for reading and writing.
     private DateTime GetDate(string key)

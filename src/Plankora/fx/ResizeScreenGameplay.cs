@@ -25,7 +25,7 @@ public sealed class ResizeScreenGameplay : Component
     {
         var half = world.mainCamera?.orthographicSize ?? GameScene.CameraHalfHeight;
         if (screenWidthWorld <= 0f) screenWidthWorld = 2f * half * world.screenWidth / Math.Max(1, world.screenHeight);
-        var a = BoardWorldWidth(world.screenWidth, world.screenHeight, screenWidthWorld, half) / 10f;
+        var a = BoardWorldWidth(world.screenWidth, world.screenHeight, screenWidthWorld, half) / GameLogicController.BoardWidth;
         return new Vector3(a, a, 1f);
     }
 }

@@ -59,12 +59,9 @@ public sealed class UIHome : BaseUI
     private void OnClickRate()
     {
         var url = GameConfig.LinkRateGame;
-        if (!IsWebAddress(url) || !world.platform.OpenUrl(url)) Mylog.Log("rate: the store page could not be opened");
+        // The platform opens web addresses only (one check for every address that leaves the game).
+        if (!world.platform.OpenUrl(url)) Mylog.Log("rate: the store page could not be opened");
     }
 
     private void OnClickSetting() => gameMgr.popupMgr.ShowPopup(PopupName.PopupSetting, CanvasType.CanvasPopupHome);
-
-    /// <summary>Only absolute http and https addresses leave the game.</summary>
-    public static bool IsWebAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 }

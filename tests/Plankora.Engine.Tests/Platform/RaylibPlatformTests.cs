@@ -19,6 +19,7 @@ public sealed class WindowCollection;
 [Collection("Window")]
 public sealed class RaylibPlatformWindowTests : IDisposable
 {
+    private static readonly FontFamily DejaVu = new("DejaVu Sans", ["DejaVuSans-Bold.ttf"], ["DejaVuSans.ttf"]);
     private static readonly Color Background = Color.Hex(0x20305A);
     private static readonly Color Amber = Color.Hex(0xF0A020);
     private static readonly Color Red = Color.Hex(0xE02020);
@@ -41,7 +42,7 @@ public sealed class RaylibPlatformWindowTests : IDisposable
         var input = new InputState();
         Vector2 shortText, longText;
 
-        using (var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "window test", Width = 270, Height = 585, StateFile = stateFile }))
+        using (var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "window test", Width = 270, Height = 585, StateFile = stateFile, Fonts = [DejaVu], SymbolsFont = DejaVu }))
         {
             platform.Log += log.Add;
             Assert.False(platform.IsHeadless);
@@ -60,7 +61,8 @@ public sealed class RaylibPlatformWindowTests : IDisposable
                 r.PopClip();
                 // Last and still in the batch when the frame is read back.
                 r.FillRoundedRect(new PixelRect(60, 200, 150, 100), 20, Amber);
-                platform.EndFrame(frame == 2 ? shot : null);
+                if (frame == 2) platform.CaptureFrame()!.WritePng(shot);
+                platform.EndFrame();
             }
         }
 
@@ -170,7 +172,7 @@ public sealed class RaylibPlatformPartsTests : IDisposable
     [InlineData("", false)]
     public void Only_absolute_web_addresses_are_opened(string url, bool opened)
     {
-        Assert.Equal(opened, RaylibPlatform.TryWebAddress(url, out _));
+        Assert.Equal(opened, WebUrl.TryParse(url, out _));
     }
 
     [Fact]
@@ -232,7 +234,14 @@ public sealed class RaylibPlatformPartsTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, [0]);
         }
-        var found = FontLocator.FindInFolders([_dir, Path.Combine(_dir, "missing")]);
+        var dejaVu = new FontFamily("DejaVu Sans", ["DejaVuSans-Bold.ttf"], ["DejaVuSans.ttf"]);
+        FontFamily[] families =
+        [
+            new("Inter", ["Inter-Bold.ttf", "Inter-SemiBold.otf"], ["Inter-Regular.ttf"]),
+            new("Noto Sans", ["NotoSans-Bold.ttf"], ["NotoSans-Regular.ttf"]),
+            dejaVu,
+        ];
+        var found = FontLocator.FindInFolders([_dir, Path.Combine(_dir, "missing")], families, dejaVu);
         Assert.Equal((regular, bold, symbols), (Name(found.Regular), Name(found.Bold), Name(found.Symbols)));
 
         static string? Name(string? path) => path is null ? null : Path.GetFileName(path);

@@ -189,6 +189,77 @@ public sealed class TweenTests : IDisposable
 
     [Theory]
     [InlineData("move")]
+    [InlineData("localMoveY")]
+    [InlineData("scale")]
+    [InlineData("rotate")]
+    [InlineData("color")]
+    [InlineData("fill")]
+    public void A_new_tween_on_the_same_property_replaces_the_running_one_without_its_callback(string kind)
+    {
+        var go = Thing();
+        var (first, read, _) = Start(kind, go);
+        var firstCalls = 0;
+        first.OnComplete(() => firstCalls++);
+        _t.Seconds(0.5);
+        var mid = read();
+
+        var (second, _, end) = Start(kind, go);
+        var secondCalls = 0;
+        second.OnComplete(() => secondCalls++);
+
+        Assert.False(first.isActive);
+        _t.Frame();
+        // The second starts where the first was stopped.
+        Assert.InRange(read(), Math.Min(mid, end) - 1e-3f, Math.Max(mid, end) + 1e-3f);
+        _t.Seconds(1.2);
+        Assert.Equal(end, read(), 3);
+        Assert.Equal((0, 1), (firstCalls, secondCalls));
+    }
+
+    [Fact]
+    public void Tweens_on_other_properties_or_other_targets_run_on_side_by_side()
+    {
+        var a = Thing("a");
+        var b = Thing("b");
+        var slide = tweens.LocalMoveX(a.transform, 10f, 1f);
+        var grow = tweens.Scale(a.transform, new Vector3(2, 2, 1), 1f);
+        var rise = tweens.LocalMoveY(a.transform, 4f, 1f);
+        var other = tweens.LocalMoveX(b.transform, 5f, 1f);
+        _t.Seconds(1.1);
+
+        Assert.Equal(new Vector3(10, 4, 0), a.transform.localPosition);
+        Assert.Equal(new Vector3(2, 2, 1), a.transform.localScale);
+        Assert.Equal(5f, b.transform.localPosition.X);
+        Assert.False(slide.isActive || grow.isActive || rise.isActive || other.isActive);
+
+        // A whole move replaces a move along one axis; that axis alone does not replace a scale.
+        var x = tweens.LocalMoveX(a.transform, 0f, 1f);
+        tweens.Scale(a.transform, Vector3.One, 1f);
+        Assert.True(tweens.IsTweening(a.transform, TweenProperty.PositionX));
+        tweens.LocalMove(a.transform, new Vector3(-3, -3, 0), 1f);
+        Assert.False(x.isActive);
+        Assert.True(tweens.IsTweening(a.transform, TweenProperty.Scale));
+        Assert.Equal(1, tweens.KillTarget(a.transform, property: TweenProperty.Position));
+        Assert.False(tweens.IsTweening(a.transform, TweenProperty.Position));
+        Assert.True(tweens.IsTweening(a.transform, TweenProperty.Scale));
+    }
+
+    [Fact]
+    public void A_shake_replacing_a_shake_starts_from_the_rest_position()
+    {
+        var go = Thing(at: new Vector3(1, 2, 0));
+        tweens.ShakePosition(go.transform, 1f, 0.5f, 30, 90f, fadeOut: false);
+        _t.Seconds(0.3);
+        Assert.NotEqual(new Vector3(1, 2, 0), go.transform.localPosition);
+
+        tweens.ShakePosition(go.transform, 0.5f, 0.5f, 30, 90f, fadeOut: false);
+        Assert.Equal(new Vector3(1, 2, 0), go.transform.localPosition);
+        _t.Seconds(0.6);
+        Assert.Equal(new Vector3(1, 2, 0), go.transform.localPosition);
+    }
+
+    [Theory]
+    [InlineData("move")]
     [InlineData("color")]
     [InlineData("float")]
     public void Tween_of_a_destroyed_object_is_dropped_without_calling_back(string kind)

@@ -302,6 +302,98 @@ public sealed class UITests : IDisposable
         Assert.Equal("abcdx", field.text);
     }
 
+    // Each row: what is typed, how many Backspaces follow, what is left.
+    [Theory]
+    [InlineData("Zoë", 1, "Zo")]
+    [InlineData("Zoe\u0308", 1, "Zo")] // e + combining diaeresis is one character
+    [InlineData("Ann\U0001F600", 1, "Ann")] // an emoji outside the basic plane is a surrogate pair
+    [InlineData("a\U0001F44D\U0001F3FD", 1, "a")] // thumbs up with a skin tone
+    [InlineData("\U0001F468\u200D\U0001F469\u200D\U0001F467b", 2, "")] // a family joined by zero-width joiners
+    [InlineData("\U0001F1EB\U0001F1F7x", 1, "\U0001F1EB\U0001F1F7")] // a flag is two regional indicators
+    [InlineData("李小龍", 1, "李小")]
+    [InlineData("", 3, "")]
+    public void Backspace_removes_whole_characters_never_half_of_one(string typed, int backspaces, string left)
+    {
+        var (field, _, ended) = NewField(limit: 0);
+        _t.Click(_canvas, Centre);
+        _t.Type(typed);
+        for (var i = 0; i < backspaces; i++) _t.Key(KeyPress.Backspace);
+        _t.Key(KeyPress.Enter);
+
+        Assert.Equal(left, field.text);
+        Assert.Equal([left], ended);
+        Assert.False(HasLoneSurrogate(field.text));
+    }
+
+    [Theory]
+    [InlineData(3, "Zoë\U0001F600xy", "Zoë")]
+    [InlineData(4, "Zoë\U0001F600xy", "Zoë\U0001F600")]
+    [InlineData(2, "e\u0301e\u0301e\u0301", "e\u0301e\u0301")] // the limit counts characters, not code units
+    public void The_limit_counts_characters_and_never_cuts_one(int limit, string typed, string kept)
+    {
+        var (field, _, _) = NewField(limit);
+        _t.Click(_canvas, Centre);
+        _t.Type(typed);
+        Assert.Equal(kept, field.text);
+    }
+
+    [Fact]
+    public void A_combining_mark_typed_at_the_limit_joins_the_last_character()
+    {
+        var (field, _, _) = NewField(limit: 2);
+        _t.Click(_canvas, Centre);
+        _t.Type("ne");
+        _t.Type("\u0301");
+        Assert.Equal("ne\u0301", field.text);
+    }
+
+    [Fact]
+    public void Ctrl_V_pastes_the_clipboard_as_one_line_up_to_the_limit()
+    {
+        var (field, _, _) = NewField(limit: 12);
+        _t.platform.clipboard = "Jörg\r\nthe\tgreat\u0007 \U0001F600\uD800!";
+        _t.Key(KeyPress.Paste);
+        Assert.Equal("", field.text); // nothing is focused yet
+
+        _t.Click(_canvas, Centre);
+        _t.Type("«");
+        _t.Key(KeyPress.Paste);
+
+        Assert.Equal("«Jörg the gr", field.text);
+        _t.platform.clipboard = null;
+        _t.Key(KeyPress.Backspace);
+        _t.Key(KeyPress.Paste);
+        Assert.Equal("«Jörg the g", field.text);
+
+        field.text = "";
+        field.characterLimit = 0;
+        _t.platform.clipboard = "Jörg\r\nthe\tgreat\u0007 \U0001F600\uD800!";
+        _t.Key(KeyPress.Paste);
+        Assert.Equal("Jörg the great \U0001F600!", field.text);
+    }
+
+    [Fact]
+    public void A_pasted_emoji_is_kept_whole_and_removed_whole()
+    {
+        var (field, _, _) = NewField(limit: 20);
+        _t.Click(_canvas, Centre);
+        _t.platform.clipboard = "Ana \U0001F469\U0001F3FE\u200D\U0001F680";
+        _t.Key(KeyPress.Paste);
+        Assert.Equal("Ana \U0001F469\U0001F3FE\u200D\U0001F680", field.text);
+        _t.Key(KeyPress.Backspace);
+        Assert.Equal("Ana ", field.text);
+    }
+
+    private static bool HasLoneSurrogate(string s)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(s[i])) return true;
+        }
+        return false;
+    }
+
     [Fact]
     public void Enter_ends_the_edit_once_and_further_typing_needs_a_new_click()
     {

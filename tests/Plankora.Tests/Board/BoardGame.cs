@@ -9,11 +9,11 @@ namespace Plankora.Tests.Board;
 /// </summary>
 internal sealed class BoardGame : IDisposable
 {
-    public BoardGame(GameModeType mode = GameModeType.Classic88, Random? random = null, bool waitReady = true, int width = 1080, int height = 2340)
+    public BoardGame(GameModeType mode = GameModeType.Classic88, RuleRandom? random = null, bool waitReady = true, int width = 1080, int height = 2340)
     {
-        host = new GameHost(width: width, height: height, seedPrefs: p => p.SetString("PrefLastModePlay", mode.ToString()));
+        host = new GameHost(width: width, height: height, seedPrefs: p => PrefsMgr.WriteLastModePlay(p, mode));
         host.Frame();
-        if (random is not null) board.random = random;
+        if (random is not null) board.dealRandom = random;
         if (waitReady) WaitReady();
     }
 
@@ -140,8 +140,7 @@ internal sealed class EventLog
 }
 
 /// <summary>Answers every integer draw from a rule, so a test decides which pieces are dealt.</summary>
-internal sealed class ScriptedRandom(Func<int, int, int> pick) : Random
+internal sealed class ScriptedRandom(Func<int, int, int> pick) : RuleRandom(1)
 {
     public override int Next(int minValue, int maxValue) => pick(minValue, maxValue);
-    public override int Next(int maxValue) => pick(0, maxValue);
 }

@@ -54,7 +54,7 @@ public class PieceDrawTests
         b.InitMatrix(width, width);
         var ranges = new List<(int low, int high)>();
         // The draw answers t for [0, 100); every other draw takes its highest value, so the group's upper bound shows.
-        b.random = new ScriptedRandom((low, high) =>
+        b.dealRandom = new ScriptedRandom((low, high) =>
         {
             if (high == 100) return t;
             ranges.Add((low, high));

@@ -18,7 +18,7 @@ public sealed class SceneFlowTests
             Assert.False(popups.CheckPopupActive(PopupName.UIHome));
             Assert.True(hub.sceneMgr.screenGameplayPreview is { activeInHierarchy: true });
             Assert.Equal((1000, 3), (store.GetInt("gold"), store.GetInt("hint")));
-            Assert.True(store.HasKey("firstplay"));
+            Assert.True(store.HasKey(PrefsMgr.KeyFirstPlay));
             // With no menu behind it, the first choice has to be answered.
             Assert.False(UIFind.Child<Button>(game.Screen<PopupModeplay>(PopupName.PopupModeplay), "bt_close")!.gameObject.activeSelf);
 

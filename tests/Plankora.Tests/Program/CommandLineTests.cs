@@ -136,6 +136,6 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, root.GetProperty("refusedDrops").GetInt32());
         // The mode the player picked is stored as the last one played.
         using var store = Plankora.Engine.SqlitePrefsStore.Open(Path.Combine(_dir, "data"), _ => { });
-        Assert.Equal(mode.ToString(), store.GetString("PrefLastModePlay"));
+        Assert.Equal(mode, PrefsMgr.ReadLastModePlay(store));
     }
 }

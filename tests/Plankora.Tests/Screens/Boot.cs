@@ -5,7 +5,7 @@ namespace Plankora.Tests.Screens;
 /// <summary>Starts the game headless for screen and flow tests.</summary>
 internal static class Boot
 {
-    public const string LastModeKey = "PrefLastModePlay";
+    public const string LastModeKey = PrefsMgr.KeyLastModePlay;
 
     /// <summary>A run with nothing stored: the first launch.</summary>
     public static GameHost FirstRun(IPrefsStore? store = null) => New(store, null);
@@ -14,7 +14,7 @@ internal static class Boot
     public static GameHost Returning(GameModeType mode = GameModeType.Classic1010, int best = 0) => New(null, p =>
     {
         p.SetString(LastModeKey, mode.ToString());
-        p.SetInt("firstplay", 1);
+        p.SetInt(PrefsMgr.KeyFirstPlay, 1);
         if (best > 0) p.SetInt(PrefsMgr.BestScoreKey(mode), best);
     });
 

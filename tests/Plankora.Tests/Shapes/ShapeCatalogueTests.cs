@@ -74,7 +74,7 @@ public class ShapeCatalogueTests
     public void File_to_template_to_tree_reads_back_the_parsed_matrices()
     {
         var parsed = Shipped();
-        using var world = new World(new HeadlessPlatform());
+        using var world = new World(new HeadlessPlatform(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight));
 
         var template = ShapeCatalogue.BuildTemplate(parsed);
         var root = world.Instantiate(template, Vector3.Zero);
@@ -105,7 +105,7 @@ public class ShapeCatalogueTests
         Assert.Equal(TileStatus.Empty, m[1, 1]);
         Assert.Equal(TileStatus.Empty, m[2, 1]);
 
-        using var world = new World(new HeadlessPlatform());
+        using var world = new World(new HeadlessPlatform(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight));
         var root = world.Instantiate(ShapeCatalogue.BuildTemplate(ShapeCatalogue.Parse(text, "t.txt")), Vector3.Zero);
         var shape = root.transform.GetChild(1).GetChild(0);
         var bottom = shape.GetChild(0);
@@ -120,7 +120,7 @@ public class ShapeCatalogueTests
     [Fact]
     public void Reading_a_tree_with_a_short_row_fails()
     {
-        using var world = new World(new HeadlessPlatform());
+        using var world = new World(new HeadlessPlatform(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight));
         var root = new GameObject("ShapesTiles", world);
         GameObject Child(GameObject parent, string name)
         {

@@ -5,7 +5,7 @@ namespace Plankora.Tests.Spine;
 
 public sealed class PoolTests : IDisposable
 {
-    private readonly HeadlessPlatform _platform = new();
+    private readonly HeadlessPlatform _platform = new(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight);
     private readonly World _world;
     private readonly Template _x = new("X", r => r.AddComponent<Counter>());
     private readonly List<string> _log = new();
@@ -101,7 +101,7 @@ public sealed class PoolTests : IDisposable
     {
         SimplePool.Preload(_x, 4);
         Assert.Equal(4, SimplePool.IdleCount(_x));
-        using var other = new World(new HeadlessPlatform(), 1);
+        using var other = new World(new HeadlessPlatform(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight), 1);
         Assert.Equal(0, SimplePool.IdleCount(_x));
     }
 }

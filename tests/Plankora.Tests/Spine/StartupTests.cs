@@ -27,7 +27,7 @@ public sealed class StartupTests
             {
                 Assert.Equal(1000, store.GetInt("gold"));
                 Assert.Equal(3, store.GetInt("hint"));
-                Assert.True(store.HasKey("firstplay"));
+                Assert.True(store.HasKey(PrefsMgr.KeyFirstPlay));
                 store.SetInt("gold", 40);
             }
             using (var store = SqlitePrefsStore.Open(dir, _ => { }))
@@ -145,7 +145,7 @@ public sealed class StartupTests
     [Fact]
     public void The_splash_waits_about_four_seconds_of_real_time_even_while_paused()
     {
-        using var game = new GameHost(seedPrefs: p => p.SetString("PrefLastModePlay", "Classic1010"));
+        using var game = new GameHost(seedPrefs: p => PrefsMgr.WriteLastModePlay(p, GameModeType.Classic1010));
         game.Frame();
         game.world.clock.timeScale = 0f;
         var cover = game.hub.popupMgr.ObjectLoading;
@@ -162,10 +162,10 @@ public sealed class StartupTests
     public void Ads_start_once_the_network_is_reachable()
     {
         var online = false;
-        var platform = new HeadlessPlatform();
+        var platform = new HeadlessPlatform(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight);
         using var world = new World(platform, 3);
         var hub = GameScene.Build(world, new GameContext { prefs = new MemoryPrefsStore(), isNetworkReachable = () => online });
-        void Frame() { platform.BeginFrame(world.input); world.Step(platform.FrameTime); world.EndOfFrame(); }
+        void Frame() => platform.RunFrame(world);
         Frame();
         Frame();
         Assert.False(hub.adsMgr.isInitialized);
@@ -180,7 +180,7 @@ public sealed class ResizeTests
     [Fact]
     public void A_resized_window_refits_the_visible_width_and_the_board()
     {
-        using var game = new GameHost(seedPrefs: p => p.SetString("PrefLastModePlay", "Classic1010"));
+        using var game = new GameHost(seedPrefs: p => PrefsMgr.WriteLastModePlay(p, GameModeType.Classic1010));
         game.Seconds(1);
         var board = GameLogicController.instance!;
         var before = board.transform.localScale.X;

@@ -4,50 +4,39 @@ using System.Globalization;
 
 namespace Plankora.Engine;
 
-/// <summary>Finds a TrueType font on this machine: Inter, then Noto Sans, then DejaVu Sans.</summary>
+/// <summary>Finds a TrueType font on this machine from the families a game prefers, best first.</summary>
 public static class FontLocator
 {
-    internal sealed record Family(string Name, string[] BoldFiles, string[] RegularFiles);
-
-    // File names as the families ship them; used when fontconfig is absent (Windows, macOS, bare Linux).
-    internal static readonly Family[] Families =
-    [
-        new("Inter", ["Inter-Bold.ttf", "Inter-Bold.otf", "Inter-SemiBold.ttf", "Inter-SemiBold.otf"], ["Inter-Regular.ttf", "Inter-Regular.otf", "InterVariable.ttf"]),
-        new("Noto Sans", ["NotoSans-Bold.ttf", "NotoSans-SemiBold.ttf"], ["NotoSans-Regular.ttf"]),
-        new("DejaVu Sans", ["DejaVuSans-Bold.ttf"], ["DejaVuSans.ttf"]),
-        // Not our first choices, but every Windows and macOS machine has one of them.
-        new("Segoe UI", ["segoeuib.ttf", "seguisb.ttf"], ["segoeui.ttf"]),
-        new("Arial", ["arialbd.ttf", "Arial Bold.ttf"], ["arial.ttf", "Arial.ttf"]),
-    ];
-
-    // DejaVu Sans covers the symbols the game's texts use.
-    private const int SymbolsFamily = 2;
     private const int FontconfigTimeoutMs = 3000;
     // fontconfig's weight scale: regular 80, medium 100, semibold 180, bold 200.
     private const int SemiBoldWeight = 180;
     private const int MediumWeight = 100;
 
-    public static FontPaths Find()
+    /// <summary>
+    /// The first of <paramref name="families"/> found here, with the <paramref name="symbols"/> family's face to
+    /// borrow missing glyphs from.
+    /// </summary>
+    public static FontPaths Find(IReadOnlyList<FontFamily> families, FontFamily? symbols)
     {
+        if (families.Count == 0) return FontPaths.None;
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            var viaFontconfig = FindWithFontconfig();
+            var viaFontconfig = FindWithFontconfig(families, symbols);
             if (viaFontconfig.Found) return viaFontconfig;
         }
-        return FindInFolders(DefaultFolders());
+        return FindInFolders(DefaultFolders(), families, symbols);
     }
 
-    internal static FontPaths FindWithFontconfig()
+    internal static FontPaths FindWithFontconfig(IReadOnlyList<FontFamily> families, FontFamily? symbols)
     {
-        // The first three only: fontconfig machines are Linux ones, where the last resorts are not expected.
-        for (var i = 0; i <= SymbolsFamily; i++)
+        foreach (var family in families)
         {
-            var pair = FcPair(Families[i].Name, out var missing);
+            var pair = FcPair(family.Name, out var missing);
             if (missing) return FontPaths.None;
             if (!pair.Found) continue;
-            if (i == SymbolsFamily) return pair with { Symbols = pair.Preferred };
-            var symbols = FcPair(Families[SymbolsFamily].Name, out _);
-            return pair with { Symbols = symbols.Preferred };
+            if (symbols is null) return pair;
+            if (family == symbols) return pair with { Symbols = pair.Preferred };
+            return pair with { Symbols = FcPair(symbols.Name, out _).Preferred };
         }
         return FontPaths.None;
     }
@@ -142,7 +131,7 @@ public static class FontLocator
     }
 
     /// <summary>Looks for the families' file names under <paramref name="folders"/>, best family first.</summary>
-    internal static FontPaths FindInFolders(IEnumerable<string> folders)
+    internal static FontPaths FindInFolders(IEnumerable<string> folders, IReadOnlyList<FontFamily> families, FontFamily? symbolsFamily)
     {
         var found = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive };
@@ -159,9 +148,8 @@ public static class FontLocator
                 // An unreadable folder holds nothing for us.
             }
         }
-        var symbolsFamily = Families[SymbolsFamily];
-        var symbols = First(found, symbolsFamily.BoldFiles) ?? First(found, symbolsFamily.RegularFiles);
-        foreach (var family in Families)
+        var symbols = symbolsFamily is null ? null : First(found, symbolsFamily.BoldFiles) ?? First(found, symbolsFamily.RegularFiles);
+        foreach (var family in families)
         {
             var bold = First(found, family.BoldFiles);
             var regular = First(found, family.RegularFiles);

@@ -12,9 +12,6 @@ namespace Plankora.Engine;
 /// <summary>A real window through raylib. raylib keeps one window per process, so only one of these may be open.</summary>
 public sealed unsafe class RaylibPlatform : IPlatform
 {
-    // The design's portrait shape.
-    private const float DesignWidth = 1080f;
-    private const float DesignHeight = 2340f;
     private const float DefaultMonitorShare = 0.85f;
     private const float MaxFrameTime = 0.1f;
     private const int MinWindowWidth = 180;
@@ -22,7 +19,11 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     private const int MaxEarlyLines = 32;
 
+    private const int MaxDisagreeFrames = 6;
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
+
     private static int _openWindows;
+    private static int _displayChecked;
 
     private readonly RaylibWindowOptions _options;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
@@ -33,6 +34,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private WindowState? _windowed;
     private bool _focused;
     private bool _pointerWasHeld;
+    private readonly X11WindowWatch? _watch;
+    private int _disagreeFrames;
     private bool _inFrame;
     private bool _disposed;
     // Resting: raylib's event wait inside the frame's end, woken by the waker.
@@ -49,12 +52,13 @@ public sealed unsafe class RaylibPlatform : IPlatform
             throw new InvalidOperationException("a raylib window is already open in this process");
         _options = options;
         // Finding and rasterising the face needs no window: it runs while the window opens.
-        var fontWork = Task.Run(PrepareFont);
+        var fontWork = Task.Run(() => PrepareFont(options));
         // Nor does the sound device, which raylib keeps apart from the window.
         var audioWork = Task.Run(() => new RaylibAudioDevice(Emit));
         var rememberedWork = Task.Run(() => options.StateFile is null ? null : WindowStateFile.Read(options.StateFile));
         try
         {
+            if (DisplayProblem() is { } problem) throw new DisplayUnavailableException(problem);
             Rl.SetTraceLogLevel(RlLogLevel.Warning);
 
             var flags = RlFlags.HiddenWindow;
@@ -69,6 +73,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
             if (options.TargetFps > 0) Rl.SetTargetFPS(options.TargetFps);
             if (options.Resizable) Rl.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
 
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) _watch = X11WindowWatch.Open(Environment.ProcessId, Emit);
             PlaceWindow(options, rememberedWork.GetAwaiter().GetResult());
             Rl.ClearWindowState(RlFlags.HiddenWindow);
             if (options.Fullscreen) ToggleFullscreen();
@@ -80,6 +85,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         catch
         {
+            _watch?.Dispose();
             // What the workers made is freed once they finish; their own failures do not hide this one.
             fontWork.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.atlas?.Discard(); }, TaskScheduler.Default).Wait();
             audioWork.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default).Wait();
@@ -89,19 +95,38 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
     }
 
-    private static (FontPaths fonts, FontAtlas? atlas) PrepareFont()
+    private static (FontPaths fonts, FontAtlas? atlas) PrepareFont(RaylibWindowOptions options)
     {
-        var fonts = FontLocator.Find();
+        var fonts = FontLocator.Find(options.Fonts, options.SymbolsFont);
         return (fonts, fonts.Preferred is { } path ? FontAtlas.Prepare(path, fonts.Symbols) : null);
     }
 
-    /// <summary>Whether a window can be opened here: on Linux an X11 or Wayland display must be named.</summary>
+    /// <summary>Whether a window can be opened here: on Linux an X display must be named.</summary>
     public static bool HasDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     }
+
+    /// <summary>
+    /// Null when a window with OpenGL 3.3 can be opened here; otherwise what is missing, in a few words. The window
+    /// library crashes the process on a display that is not there or has no GL, so this asks first. Asked once
+    /// per process; later calls after a yes are free.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (Volatile.Read(ref _displayChecked) == 1) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return "no display found (DISPLAY is not set)";
+        var problem = DisplayProbe.Problem(display, ProbeTimeout);
+        if (problem is null) Volatile.Write(ref _displayChecked, 1);
+        return problem;
+    }
+
+    /// <summary>True once the window was destroyed by someone else (the run ends as if it had been closed).</summary>
+    public bool WindowDestroyed => _watch?.destroyed ?? false;
 
     /// <summary>Lines from before anyone listened (font, audio at start-up) are handed to each new listener.</summary>
     public event Action<string>? Log
@@ -137,6 +162,13 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (_lastBegin >= 0) _frameTime = (float)Math.Clamp(now - _lastBegin - _restedSeconds, 0.0, MaxFrameTime);
         _lastBegin = now;
         input.BeginFrame();
+        _watch?.Poll();
+        if (WindowDestroyed)
+        {
+            // Nothing of the window is left to draw into or read from.
+            input.closeRequested = true;
+            return false;
+        }
         ReadPointer(input);
         ReadKeys(input);
         ReadFocus(input);
@@ -150,11 +182,29 @@ public sealed unsafe class RaylibPlatform : IPlatform
         return !input.closeRequested;
     }
 
-    public void EndFrame(string? screenshotPath = null)
+    public FrameImage? CaptureFrame()
+    {
+        if (!_inFrame) return null;
+        // Draws are batched until the buffers swap; flush them so the read-back sees this frame.
+        RlRlgl.DrawRenderBatchActive();
+        RlImage image = Rl.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+            if (image.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8) Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            return new FrameImage(image.Width, image.Height, rgba);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    public void EndFrame()
     {
         if (!_inFrame) return;
         _renderer.EndFrame();
-        if (screenshotPath != null) WriteScreenshot(screenshotPath);
         var before = WallTime;
         // A resting frame is shown as usual; raylib then waits for an event where it would have polled.
         Rl.EndDrawing();
@@ -187,37 +237,28 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     public bool OpenUrl(string url)
     {
-        if (!TryWebAddress(url, out var uri)) return false;
-        // Started without a shell and with the address as one argument, so no character in it can become a command.
-        var info = OperatingSystem.IsWindows()
-            ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
-            : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-        if (!OperatingSystem.IsWindows()) info.ArgumentList.Add(uri.AbsoluteUri);
-        try
-        {
-            using var process = Process.Start(info);
-            return process != null || OperatingSystem.IsWindows();
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Emit($"open url: no browser could be started ({e.Message})");
-            return false;
-        }
+        if (!WebUrl.TryParse(url, out var uri)) return false;
+        if (DesktopOpener.Start(uri.AbsoluteUri, out var problem)) return true;
+        Emit($"open url: no browser could be started ({problem})");
+        return false;
     }
 
-    /// <summary>Only absolute http and https addresses are handed to a browser.</summary>
-    internal static bool TryWebAddress(string? url, out Uri uri)
+    public bool OpenPath(string path)
     {
-        uri = null!;
-        if (string.IsNullOrWhiteSpace(url)) return false;
-        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)) return false;
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
-        if (string.IsNullOrEmpty(parsed.Host)) return false;
-        uri = parsed;
-        return true;
+        var full = DesktopOpener.ExistingPath(path);
+        if (full is null) return false;
+        if (DesktopOpener.Start(full, out var problem)) return true;
+        Emit($"open file: no viewer could be started ({problem})");
+        return false;
     }
 
     public void SetClipboardText(string text) => Rl.SetClipboardText(text);
+
+    public string? GetClipboardText()
+    {
+        var text = Rl.GetClipboardText_();
+        return string.IsNullOrEmpty(text) ? null : text;
+    }
 
     /// <summary>Borderless full screen at the monitor's own resolution, so the desktop's video mode never changes.</summary>
     public void ToggleFullscreen()
@@ -231,7 +272,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (_disposed) return;
         _disposed = true;
         if (_inFrame) { _renderer.EndFrame(); Rl.EndDrawing(); _inFrame = false; }
-        RememberWindowed();
+        if (!WindowDestroyed) RememberWindowed();
         SaveWindowState();
         var waker = _waker;
         _waker = null;
@@ -239,6 +280,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         _renderer.Dispose();
         _audio.Dispose();
         Rl.CloseWindow();
+        _watch?.Dispose();
         Volatile.Write(ref _openWindows, 0);
     }
 
@@ -252,45 +294,76 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     private void ReadPointer(InputState input)
     {
-        var held = Rl.IsMouseButtonDown(RlMouse.Left);
-        var pressed = Rl.IsMouseButtonPressed(RlMouse.Left);
-        var released = Rl.IsMouseButtonReleased(RlMouse.Left);
+        var down = Rl.IsMouseButtonDown(RlMouse.Left);
         var position = Rl.GetMousePosition();
-        // raylib mirrors the mouse into touch 0 on the desktop; a real touch only adds when the mouse is idle.
-        if (!held && !released && Rl.GetTouchPointCount() > 0)
+        bool held;
+        if (_watch is { hasRawButtons: true }) held = RawLeft(down);
+        else
         {
-            held = true;
-            position = Rl.GetTouchPosition(0);
+            held = down;
+            // raylib mirrors the mouse into touch 0 on the desktop; a real touch only adds when the mouse is idle.
+            if (!held && !Rl.IsMouseButtonReleased(RlMouse.Left) && Rl.GetTouchPointCount() > 0)
+            {
+                held = true;
+                position = Rl.GetTouchPosition(0);
+            }
         }
-        pressed |= held && !_pointerWasHeld;
-        released |= !held && _pointerWasHeld;
-        _pointerWasHeld = held;
-
         input.pointer = position;
         input.pointerHeld = held;
-        input.pointerPressed = pressed;
-        input.pointerReleased = released;
+        input.pointerPressed = held && !_pointerWasHeld;
+        input.pointerReleased = !held && _pointerWasHeld;
+        _pointerWasHeld = held;
         // Browsers' Back is the first side button; raylib calls it Side, and has a separate Back further up.
         input.backPressed = Rl.IsMouseButtonPressed(RlMouse.Side) || Rl.IsMouseButtonPressed(RlMouse.Back);
+    }
+
+    /// <summary>
+    /// The left button from the raw stream, one change a frame, so a press and release that came between two frames
+    /// show as a press in one and a release in the next. A press off the window is not ours. Should the raw stream and
+    /// the window library disagree for several frames (a grab, an emulated touch), the window library wins.
+    /// </summary>
+    private bool RawLeft(bool libraryDown)
+    {
+        var held = _pointerWasHeld;
+        while (_watch!.TryTakeLeft(out var press))
+        {
+            if (press == held) continue;
+            if (press && !Rl.IsCursorOnScreen()) continue;
+            held = press;
+            _disagreeFrames = 0;
+            return held;
+        }
+        if (held != libraryDown && ++_disagreeFrames > MaxDisagreeFrames)
+        {
+            _disagreeFrames = 0;
+            return libraryDown;
+        }
+        if (held == libraryDown) _disagreeFrames = 0;
+        return held;
     }
 
     private static void ReadKeys(InputState input)
     {
         // The press queue keeps taps shorter than a frame, which the down/up state alone would miss.
         var alt = Rl.IsKeyDown(RlKey.LeftAlt) || Rl.IsKeyDown(RlKey.RightAlt) || Rl.IsKeyReleased(RlKey.LeftAlt) || Rl.IsKeyReleased(RlKey.RightAlt);
+        var ctrl = Rl.IsKeyDown(RlKey.LeftControl) || Rl.IsKeyDown(RlKey.RightControl);
+        var shift = Rl.IsKeyDown(RlKey.LeftShift) || Rl.IsKeyDown(RlKey.RightShift);
         for (var key = (RlKey)Rl.GetKeyPressed(); key != RlKey.Null; key = (RlKey)Rl.GetKeyPressed())
         {
             switch (key)
             {
                 case RlKey.LeftAlt or RlKey.RightAlt: alt = true; break;
+                case RlKey.LeftControl or RlKey.RightControl: ctrl = true; break;
                 case RlKey.Enter or RlKey.KpEnter: input.keys.Add(alt ? KeyPress.AltEnter : KeyPress.Enter); break;
                 case RlKey.Backspace: input.keys.Add(KeyPress.Backspace); break;
                 case RlKey.Space: input.keys.Add(KeyPress.Space); break;
-                case RlKey.R: input.keys.Add(KeyPress.R); break;
                 case RlKey.F11: input.keys.Add(KeyPress.F11); break;
                 case RlKey.Left: input.keys.Add(KeyPress.Left); break;
                 case RlKey.Right: input.keys.Add(KeyPress.Right); break;
                 case RlKey.Escape: input.backPressed = true; break;
+                case RlKey.V when ctrl: input.keys.Add(KeyPress.Paste); break;
+                case RlKey.Insert when shift: input.keys.Add(KeyPress.Paste); break;
+                case >= RlKey.A and <= RlKey.Z when !ctrl && !alt: input.keys.Add(KeyPress.A + (key - RlKey.A)); break;
             }
         }
         // Held keys repeat for editing text.
@@ -332,7 +405,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         else
         {
             h = mh > 0 ? (int)MathF.Round(mh * DefaultMonitorShare) : 1170;
-            w = (int)MathF.Round(h * DesignWidth / DesignHeight);
+            w = (int)MathF.Round(h * (float)Math.Max(1, options.ReferenceWidth) / Math.Max(1, options.ReferenceHeight));
         }
         // A remembered size from a bigger monitor would hang off this one.
         if (remembered != null && options.Width <= 0 && mw > 0 && mh > 0) (w, h) = (Math.Min(w, mw), Math.Min(h, mh));
@@ -395,41 +468,5 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         var scale = Rl.GetWindowScaleDPI();
         return 96f * (scale.Y > 0f ? scale.Y : 1f);
-    }
-
-    private void WriteScreenshot(string path)
-    {
-        // Draws are batched until the buffers swap; flush them so the read-back sees this frame.
-        RlRlgl.DrawRenderBatchActive();
-        RlImage image = Rl.LoadImageFromScreen();
-        try
-        {
-            int size;
-            byte* png;
-            fixed (byte* ext = ".png\0"u8)
-                png = Rl.ExportImageToMemory(image, (sbyte*)ext, &size);
-            if (png == null || size <= 0)
-            {
-                if (png != null) Rl.MemFree(png);
-                Emit($"screenshot: could not encode {path}");
-                return;
-            }
-            var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
-            Rl.MemFree(png);
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = full + ".tmp";
-            File.WriteAllBytes(tmp, bytes);
-            File.Move(tmp, full, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Emit($"screenshot: could not write {path} ({e.Message})");
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
-        }
     }
 }

@@ -317,7 +317,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         }
         log(fonts.Preferred is { } path
             ? $"font: could not load {path}, using the built-in font"
-            : "font: no Inter, Noto Sans or DejaVu Sans found, using the built-in font");
+            : "font: none of the preferred fonts found, using the built-in font");
         _font = Rl.GetFontDefault();
     }
 }

@@ -5,11 +5,21 @@ public sealed record RaylibWindowOptions
 {
     public string Title { get; init; } = "Plankora";
 
-    /// <summary>Initial size in pixels; 0 means the remembered size, else portrait at 85 % of the monitor's height.</summary>
+    /// <summary>Initial size in pixels; 0 means the remembered size, else the reference shape at 85 % of the monitor's height.</summary>
     public int Width { get; init; }
     public int Height { get; init; }
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>The shape a new window takes when no size is given or remembered (width to height).</summary>
+    public int ReferenceWidth { get; init; } = 1;
+    public int ReferenceHeight { get; init; } = 1;
+
+    /// <summary>Font families to draw text with, best first; none found means the built-in font.</summary>
+    public IReadOnlyList<FontFamily> Fonts { get; init; } = [];
+
+    /// <summary>A family with wide symbol coverage to borrow the glyphs the chosen font lacks from.</summary>
+    public FontFamily? SymbolsFont { get; init; }
 
     /// <summary>Where the window's size and position are kept between runs; null keeps nothing.</summary>
     public string? StateFile { get; init; }

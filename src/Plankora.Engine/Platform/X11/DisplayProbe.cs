@@ -1,0 +1,90 @@
+namespace Plankora.Engine;
+
+/// <summary>
+/// Asks the X server named by DISPLAY, before the window library touches it, whether it answers and can give an
+/// OpenGL 3.3 core context; the window library crashes on either answer being no. Runs on its own thread, because
+/// connecting to a server that accepts but never answers blocks for good.
+/// </summary>
+internal static unsafe class DisplayProbe
+{
+    private const int GlxXRenderable = 0x8012;
+    private const int GlxDrawableType = 0x8010;
+    private const int GlxWindowBit = 1;
+    private const int GlxRenderType = 0x8011;
+    private const int GlxRgbaBit = 1;
+    private const int GlxDoubleBuffer = 5;
+    private const int ContextMajor = 0x2091;
+    private const int ContextMinor = 0x2092;
+    private const int ContextProfile = 0x9126;
+    private const int CoreProfileBit = 1;
+
+    /// <summary>Null when a GL 3.3 window can be opened; otherwise what is missing, in a few words.</summary>
+    public static string? Problem(string display, TimeSpan timeout)
+    {
+        string? problem = null;
+        var worker = new Thread(() => problem = Ask(display)) { IsBackground = true, Name = "display probe" };
+        worker.Start();
+        if (!worker.Join(timeout)) return $"the display at '{display}' does not answer";
+        return problem;
+    }
+
+    private static string? Ask(string name)
+    {
+        try
+        {
+            X11ErrorTrap.Install();
+            var display = Xlib.XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return $"no display at '{name}' (nothing answers there)";
+            try
+            {
+                return GlProblem(display, name);
+            }
+            finally
+            {
+                Xlib.XCloseDisplay(display);
+            }
+        }
+        catch (DllNotFoundException e)
+        {
+            return $"the X11 and OpenGL libraries are not installed ({e.Message})";
+        }
+        catch (EntryPointNotFoundException e)
+        {
+            return $"the OpenGL library lacks GLX ({e.Message})";
+        }
+    }
+
+    private static string? GlProblem(IntPtr display, string name)
+    {
+        if (Xlib.glXQueryExtension(display, out _, out _) == 0)
+            return $"no OpenGL 3.3 on the display at '{name}' (it has no GLX)";
+        var attributes = stackalloc int[]
+        {
+            GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1, 0,
+        };
+        var configs = Xlib.glXChooseFBConfig(display, Xlib.XDefaultScreen(display), attributes, out var count);
+        if (configs == null || count <= 0) return $"no OpenGL 3.3 on the display at '{name}' (no double-buffered RGBA visual)";
+        try
+        {
+            IntPtr create;
+            fixed (byte* fn = "glXCreateContextAttribsARB\0"u8) create = Xlib.glXGetProcAddressARB(fn);
+            if (create == IntPtr.Zero) return $"no OpenGL 3.3 on the display at '{name}' (no way to ask for a 3.3 context)";
+            var context = stackalloc int[] { ContextMajor, 3, ContextMinor, 3, ContextProfile, CoreProfileBit, 0 };
+            var make = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)create;
+            var errorsBefore = X11ErrorTrap.errors;
+            var ctx = make(display, configs[0], IntPtr.Zero, 1, context);
+            Xlib.XSync(display, 0);
+            if (ctx == IntPtr.Zero || X11ErrorTrap.errors != errorsBefore)
+            {
+                if (ctx != IntPtr.Zero) Xlib.glXDestroyContext(display, ctx);
+                return $"no OpenGL 3.3 on the display at '{name}'";
+            }
+            Xlib.glXDestroyContext(display, ctx);
+            return null;
+        }
+        finally
+        {
+            Xlib.XFree(configs);
+        }
+    }
+}
