@@ -53,8 +53,6 @@ public sealed unsafe class RaylibPlatform : IPlatform
         _options = options;
         // Finding and rasterising the face needs no window: it runs while the window opens.
         var fontWork = Task.Run(() => PrepareFont(options));
-        // Nor does the sound device, which raylib keeps apart from the window.
-        var audioWork = Task.Run(() => new RaylibAudioDevice(Emit));
         var rememberedWork = Task.Run(() => options.StateFile is null ? null : WindowStateFile.Read(options.StateFile));
         try
         {
@@ -79,7 +77,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
             if (options.Fullscreen) ToggleFullscreen();
             var (fonts, atlas) = fontWork.GetAwaiter().GetResult();
             _renderer = new RaylibRenderer(fonts, atlas, Emit);
-            _audio = audioWork.GetAwaiter().GetResult();
+            // Not on a worker: the sound libraries may talk to the X server, and doing so while GLFW opens its own
+            // connection made that fail now and then (and raylib then crashes).
+            _audio = new RaylibAudioDevice(Emit);
             Dpi = MonitorDpi();
             _focused = Rl.IsWindowFocused();
         }
@@ -88,7 +88,6 @@ public sealed unsafe class RaylibPlatform : IPlatform
             _watch?.Dispose();
             // What the workers made is freed once they finish; their own failures do not hide this one.
             fontWork.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.atlas?.Discard(); }, TaskScheduler.Default).Wait();
-            audioWork.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default).Wait();
             if (Rl.IsWindowReady()) Rl.CloseWindow();
             Volatile.Write(ref _openWindows, 0);
             throw;
@@ -284,7 +283,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         Volatile.Write(ref _openWindows, 0);
     }
 
-    // The sound device reports from a worker while the window opens, so the early lines are kept under a lock.
+    // Workers report while the window opens, so the early lines are kept under a lock.
     private void Emit(string line)
     {
         if (_log != null) { _log(line); return; }
