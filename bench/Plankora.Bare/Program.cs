@@ -22,8 +22,11 @@ var background = new Color(24, 28, 48, 255);
 switch (mode)
 {
     case "frame":
+        var warm = 0.0;
         for (var f = 0; f < count && !Raylib.WindowShouldClose(); f++)
         {
+            // The same warm-up the game's frame stats skip.
+            if (f == 60) warm = MainThreadSeconds();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(background);
             for (var r = 0; r < 100; r++)
@@ -36,6 +39,8 @@ switch (mode)
                 Raylib.DrawTextEx(font, "Score 1234", new Vector2(20 + (t % 4) * 130, 30 + (t / 4) * 220 + f % 5), 36, 1, Color.White);
             Raylib.EndDrawing();
         }
+        if (count > 60)
+            Console.Error.WriteLine(FormattableString.Invariant($"frame stats: main thread {(MainThreadSeconds() - warm) * 1000 / (count - 60):F3} ms cpu per frame"));
         break;
     case "idle":
         Raylib.EnableEventWaiting();
@@ -50,6 +55,15 @@ switch (mode)
 Raylib.UnloadFont(font);
 Raylib.CloseWindow();
 return 0;
+
+// utime + stime of this thread, from the kernel's 100 Hz ticks (enough over hundreds of frames).
+static double MainThreadSeconds()
+{
+    if (!OperatingSystem.IsLinux()) return 0;
+    var stat = File.ReadAllText("/proc/thread-self/stat");
+    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+    return (long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) / 100.0;
+}
 
 void DrawOne()
 {

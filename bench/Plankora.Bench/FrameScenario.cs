@@ -28,6 +28,7 @@ public static partial class FrameScenario
         var b = new List<double>();
         var main = new List<double>();
         var work = new List<double>();
+        var bareMain = new List<double>();
         for (var i = 0; i < runs; i++)
         {
             ChildRun GameRun(int frames) => ChildProcess.WithDataDir(dir => ChildProcess.Run(game,
@@ -41,6 +42,8 @@ public static partial class FrameScenario
             if (bn.exitCode != 0) return StartupScenario.Fail("bare", bn);
             g.Add((gn.cpuSeconds - g1.cpuSeconds) * 1000 / (Frames - 1));
             b.Add((bn.cpuSeconds - b1.cpuSeconds) * 1000 / (Frames - 1));
+            var bm = BareStats().Match(bn.stderr);
+            if (bm.Success) bareMain.Add(double.Parse(bm.Groups[1].Value, CultureInfo.InvariantCulture));
             var m = Stats().Match(gn.stderr);
             if (m.Success)
             {
@@ -50,10 +53,14 @@ public static partial class FrameScenario
         }
         ChildProcess.PrintComparison($"frame (CPU per window frame, all threads, median of {runs})", ChildProcess.Median(g), ChildProcess.Median(b), "ms", "F2");
         if (main.Count > 0)
-            Console.WriteLine($"frame: game main thread {ChildProcess.Median(main):F2} ms CPU per frame, of which step and draw calls {ChildProcess.Median(work):F2} ms");
+            Console.WriteLine($"frame: game main thread {ChildProcess.Median(main):F2} ms CPU per frame (its own step and draw calls {ChildProcess.Median(work):F2} ms wall)" +
+                              (bareMain.Count > 0 ? $", bare main thread {ChildProcess.Median(bareMain):F2} ms" : ""));
         return 0;
     }
 
     [GeneratedRegex(@"frame stats: main thread ([\d.]+) ms cpu per frame, step\+draw ([\d.]+) ms")]
     private static partial Regex Stats();
+
+    [GeneratedRegex(@"frame stats: main thread ([\d.]+) ms cpu per frame$", RegexOptions.Multiline)]
+    private static partial Regex BareStats();
 }
