@@ -17,6 +17,8 @@ switch (scenario)
         return PoolScenario.Run();
     case "clear":
         return ClearScenario.Run();
+    case "effects":
+        return EffectsScenario.Run(args.Skip(1).ToArray());
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(StartupScenario).Assembly).Run(args.Skip(1).ToArray());
         return 0;
@@ -24,6 +26,7 @@ switch (scenario)
         var rc = PoolScenario.Run();
         rc |= ClearScenario.Run();
         rc |= StartupScenario.Run(Array.Empty<string>());
+        rc |= EffectsScenario.Run(Array.Empty<string>());
         return rc;
     default:
         Console.WriteLine("""
@@ -35,7 +38,9 @@ switch (scenario)
                                (startup, memory, frame and idle take --game PATH and --bare PATH for other builds)
               pool             spawn/despawn after warm-up: bytes allocated per cycle
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
-              bdn [args]       BenchmarkDotNet benchmarks: fit test and no-move test (bdn --filter *)
+              effects [shots DIR]  bytes per cheer burst after warm-up; frame time with 10 bursts and 5 trails alive
+                               (headless, and in a window with a display); shots: frames of a multi-line clear
+              bdn [args]       BenchmarkDotNet benchmarks: fit test, no-move test, storing and restoring a game (bdn --filter *)
               all              the scenarios above
             """);
         return 0;

@@ -94,7 +94,8 @@ public sealed class GameMgr : Component
         // 9, 10.
         currentSceneTemp = SceneType.Home;
         var last = prefsMgr.LastModePlay;
-        if (last == GameModeType.None)
+        // A mode this build cannot start (stored by a later one, or by hand) is no choice at all.
+        if (!PlayableModes.Contains(last))
         {
             sceneMgr.LoadSceneHome();
         }

@@ -17,21 +17,45 @@ public static class GameRunner
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"plankora: cannot use data folder '{dir}': {e.Message}");
-            return 2;
+            return ExitCode.Refused;
         }
-        if (!o.headless && RaylibPlatform.DisplayProblem() is { } noWindow)
+        var locked = DataFolderLock.TryTake(dir, out var folderLock, out var lockProblem);
+        if (locked == DataFolderLock.Outcome.InUse)
         {
-            Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
-            return 2;
+            Console.Error.WriteLine(DataFolderLock.InUseMessage);
+            return ExitCode.AlreadyRunning;
         }
+        using (folderLock)
+        {
+            foreach (var (option, path) in new[] { ("--report", o.report), ("--screenshot", o.screenshot) })
+            {
+                if (path is not null && OutputFile.Problem(option, path, dir) is { } bad)
+                {
+                    Console.Error.WriteLine($"plankora: {bad}");
+                    return ExitCode.Refused;
+                }
+            }
+            if (!o.headless && RaylibPlatform.DisplayProblem() is { } noWindow)
+            {
+                Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
+                return ExitCode.Refused;
+            }
+            Mylog.OpenFile(Path.Combine(dir, "plankora.log"));
+            Mylog.Log($"plankora starting, data in {dir}");
+            if (locked == DataFolderLock.Outcome.Unavailable)
+                Mylog.Log($"data folder: cannot take {DataFolderLock.FileName} ({lockProblem}); a second copy would not be stopped");
+            return RunInFolder(o, dir);
+        }
+    }
 
-        Mylog.OpenFile(Path.Combine(dir, "plankora.log"));
-        Mylog.Log($"plankora starting, data in {dir}");
+    private static int RunInFolder(RunOptions o, string dir)
+    {
         var exceptions = new List<string>();
         var frames = 0;
         // The store and the pictures need no window: they are made on workers while it opens.
         var prefsWork = Task.Run(() => SqlitePrefsStore.Open(dir, Mylog.Log));
         var artWork = o.headless ? Task.CompletedTask : Task.Run(Art.PrepareForUpload);
+        Func<int>? displayLost = null;
         IPlatform platform;
         try
         {
@@ -47,6 +71,7 @@ public static class GameRunner
                     ReferenceHeight = GameWindow.ReferenceHeight,
                     Fonts = GameWindow.Fonts,
                     SymbolsFont = GameWindow.SymbolsFont,
+                    OnDisplayLost = () => displayLost?.Invoke() ?? ExitCode.Failed,
                 });
         }
         catch (Exception e)
@@ -55,7 +80,7 @@ public static class GameRunner
             artWork.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
             prefsWork.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default).Wait();
             Mylog.CloseFile();
-            return 1;
+            return e is DisplayUnavailableException ? ExitCode.Refused : ExitCode.Failed;
         }
         platform.Log += Mylog.Log;
         artWork.GetAwaiter().GetResult();
@@ -65,8 +90,10 @@ public static class GameRunner
         var ending = new RunEnding();
         try
         {
-            using var signals = new StopSignals(ending.Signal);
+            using var signals = new StopSignals(ending.Stop);
             var world = new World(platform, o.seed ?? 0);
+            // Headless runs are tests and benchmarks: they leave the player's reminder alone.
+            using var reminders = o.headless ? null : new DesktopNotificationService(dir, new DesktopProcessRunner(), Environment.GetEnvironmentVariable, () => DateTime.Now, Mylog.Log);
             try
             {
                 ending.Attach(world);
@@ -77,7 +104,14 @@ public static class GameRunner
                     Mylog.Log("quit handler failed: " + e);
                 };
                 world.AddQuitHandler(() => Mylog.Log($"plankora quitting: {ending.Reason(world, o, session.games)}"));
-                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir });
+                displayLost = () =>
+                {
+                    // Nothing of the window can be touched any more; the rest of the way out is the usual one.
+                    ending.Stop("display connection lost");
+                    world.RunQuitHandlers();
+                    return Finish(o, session, world.frameCount, exceptions);
+                };
+                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, notifications = reminders, noReminder = o.noReminder });
                 session.Attach(world, hub);
                 // The built-in player acts on its own clock, so only a person's game lets the loop rest.
                 frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log, rest: !o.autoplay);
@@ -99,11 +133,16 @@ public static class GameRunner
         {
             platform.Dispose();
         }
+        return Finish(o, session, frames, exceptions);
+    }
+
+    private static int Finish(RunOptions o, PlaySession session, int frames, List<string> exceptions)
+    {
         exceptions.AddRange(session.exceptions);
         if (o.report is not null) WriteReport(o.report, session.Report(frames, exceptions));
         Mylog.Log($"plankora stopped after {frames} frames");
         Mylog.CloseFile();
-        return exceptions.Count == 0 ? 0 : 1;
+        return exceptions.Count == 0 ? ExitCode.Ok : ExitCode.Failed;
     }
 
     public static string DefaultDataDir()
@@ -123,9 +162,7 @@ public static class GameRunner
     {
         try
         {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, JsonSerializer.Serialize(report, ReportJson.Indented.DictionaryStringObject));
+            OutputFile.WriteWhole(path, JsonSerializer.Serialize(report, ReportJson.Indented.DictionaryStringObject));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

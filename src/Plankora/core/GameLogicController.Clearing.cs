@@ -129,6 +129,7 @@ public sealed partial class GameLogicController
             yield return wait;
         }
         ReportThreadDestroy = ReportThreadDestroy - 1;
+        if (session.cntThreadDestroy == 0) StoreTurn();
     }
 
     private void DestroyIfPresent(int x, int y)

@@ -265,6 +265,7 @@ public sealed partial class GameLogicController
                 SpawnFloatingSmallScore(points);
                 LogicGenerateSpecialBlock();
                 CountGroupBlock -= 1;
+                StoreTurn();
             }
         }
         ClearPreviewList();

@@ -210,6 +210,7 @@ public sealed partial class GameLogicController : Component
 
     private void OnTilesAppeared()
     {
+        OnGameSetUp();
         corouCheckInput = StartCoroutine(ieInputAction());
         StartCoroutine(ieLightBoard());
         if (isRunningTutorial)
@@ -236,21 +237,12 @@ public sealed partial class GameLogicController : Component
         _ => (10, 10),
     };
 
-    /// <summary>Saved games are not restorable yet, so every game starts with a fresh set.</summary>
-    private void LoadGameStatus() => GenerateNewGroupBlock();
-
     /// <summary>Campaign levels are not read yet; a level game plays like a classic one.</summary>
     private void LoadLevel()
     {
         Mylog.Log("level files are not available in this build; dealing a classic set");
         GenerateNewGroupBlock();
     }
-
-    /// <summary>Storing the unfinished game arrives with the saved-game record; nothing is written yet.</summary>
-    private void SaveGameStatus() { }
-
-    /// <summary>Marking the stored game as not resumable arrives with the saved-game record.</summary>
-    private void MarkSavedGameNotResumable() { }
 
     public void ResetState()
     {

@@ -11,6 +11,6 @@ public sealed class GameDataMgr
     public GameDataMgr(GameMgr gameMgr)
     {
         this.gameMgr = gameMgr;
-        dataSaveGame = new DataSaveGame(gameMgr);
+        dataSaveGame = new DataSaveGame(gameMgr.prefsMgr);
     }
 }

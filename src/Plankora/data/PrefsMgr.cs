@@ -37,6 +37,7 @@ public sealed class PrefsMgr
     private const string KeyGuideSpider = "Tipspider";
     private const string KeyLastLevelUnlocked = "LastLevelUnlocked";
     public const string KeyLastModePlay = "PrefLastModePlay";
+    public const string KeyDailyReminder = "DailyReminder";
     public const string DefaultPlayerName = "Torvenn";
 
     public readonly GameMgr gameMgr;
@@ -103,6 +104,13 @@ public sealed class PrefsMgr
     {
         get => _store.HasKey(KeyTutorial);
         set { if (value) _store.SetInt(KeyTutorial, 1); }
+    }
+
+    /// <summary>The "Daily reminder" switch of the settings; on until the player turns it off.</summary>
+    public bool DailyReminderOn
+    {
+        get => _store.GetInt(KeyDailyReminder, 1) != 0;
+        set => _store.SetInt(KeyDailyReminder, value ? 1 : 0);
     }
 
     public float MusicVolume
@@ -185,7 +193,8 @@ public sealed class PrefsMgr
     public static string GameStatusKey(GameModeType mode) => ModeKey(KeyGameStatus, mode);
 
     public int GetBestScore(GameModeType mode) => _store.GetInt(BestScoreKey(mode), 0);
-    public void SetBestScore(GameModeType mode, int score) => _store.SetInt(BestScoreKey(mode), score);
+    /// <summary>A best score only ever grows: a lower score, or a writer that has not seen a newer best, changes nothing.</summary>
+    public void SetBestScore(GameModeType mode, int score) => _store.RaiseInt(BestScoreKey(mode), score);
 
     public int CurrentBestScore
     {
@@ -219,9 +228,7 @@ public sealed class PrefsMgr
     public static GameModeType ReadLastModePlay(IPrefsStore store)
     {
         var name = store.GetString(KeyLastModePlay, "None") ?? "None";
-        return Enum.TryParse<GameModeType>(name, ignoreCase: true, out var mode) && Enum.IsDefined(mode) && !int.TryParse(name, out _)
-            ? mode
-            : GameModeType.None;
+        return UltilsFuntion.TryParseEnum<GameModeType>(name, out var mode) ? mode : GameModeType.None;
     }
 
     public static void WriteLastModePlay(IPrefsStore store, GameModeType mode) => store.SetString(KeyLastModePlay, mode.ToString());

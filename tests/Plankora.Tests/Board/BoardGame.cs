@@ -9,9 +9,9 @@ namespace Plankora.Tests.Board;
 /// </summary>
 internal sealed class BoardGame : IDisposable
 {
-    public BoardGame(GameModeType mode = GameModeType.Classic88, RuleRandom? random = null, bool waitReady = true, int width = 1080, int height = 2340)
+    public BoardGame(GameModeType mode = GameModeType.Classic88, RuleRandom? random = null, bool waitReady = true, int width = 1080, int height = 2340, IPrefsStore? prefs = null)
     {
-        host = new GameHost(width: width, height: height, seedPrefs: p => PrefsMgr.WriteLastModePlay(p, mode));
+        host = new GameHost(prefs, width: width, height: height, seedPrefs: p => PrefsMgr.WriteLastModePlay(p, mode));
         host.Frame();
         if (random is not null) board.dealRandom = random;
         if (waitReady) WaitReady();
@@ -60,6 +60,7 @@ internal sealed class BoardGame : IDisposable
         {
             var piece = bar[i];
             bar[i] = null;
+            board.session.bar[i] = default;
             if (!GameLogicController.IsPieceInSlot(piece, i)) continue;
             piece!.RealeaseBlockChild();
             SimplePool.Despawn(piece.gameObject);

@@ -70,7 +70,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Leaving_returns_the_board_to_the_pool_and_the_next_game_reuses_it_fresh()
+    public void Leaving_returns_the_board_to_the_pool_and_the_next_game_reuses_it()
     {
         using var g = new BoardGame(GameModeType.Classic88);
         var first = g.board;
@@ -92,7 +92,9 @@ public class LifecycleTests
 
         Assert.Same(first, g.board);
         Assert.True(root.activeSelf);
-        Assert.Equal(0, g.board.GetCountTileMatrix());
+        // The game left was stored and comes back: its one block, in a new pooled block.
+        Assert.Equal(1, g.board.GetCountTileMatrix());
+        Assert.Equal(0, g.board.GetBlock(2, 2)!.blocktype);
         Assert.Equal(64, g.board.dictTileBgs.Count);
         Assert.All(g.board.groupBlockInBar, p => Assert.True(p!.gameObject.activeSelf));
     }

@@ -10,6 +10,8 @@ using RlRect = Raylib_cs.Rectangle;
 using RlRenderTexture = Raylib_cs.RenderTexture2D;
 using RlRlgl = Raylib_cs.Rlgl;
 using RlTexture = Raylib_cs.Texture2D;
+using Rlgl = Raylib_cs.Rlgl;
+using DrawMode = Raylib_cs.DrawMode;
 
 namespace Plankora.Engine;
 
@@ -113,6 +115,33 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         if (radius <= 0f) return;
         DrawSpriteSliced(_round, new PixelRect(center.X - radius, center.Y - radius, 2f * radius, 2f * radius), color, radius / RoundRadius);
+    }
+
+    public void FillQuad(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1, Color colorA, Color colorB)
+    {
+        if (colorA.a <= 0f && colorB.a <= 0f) return;
+        var ca = ToRl(colorA);
+        var cb = ToRl(colorB);
+        Rlgl.Begin(DrawMode.Triangles);
+        Triangle(a0, ca, a1, ca, b0, cb);
+        Triangle(a0, ca, b0, cb, b1, cb);
+        Rlgl.End();
+    }
+
+    // raylib culls clockwise triangles; either winding comes in from a ribbon that turns.
+    private static void Triangle(Vector2 p0, RlColor c0, Vector2 p1, RlColor c1, Vector2 p2, RlColor c2)
+    {
+        var cross = (p1.X - p0.X) * (p2.Y - p0.Y) - (p1.Y - p0.Y) * (p2.X - p0.X);
+        if (cross > 0f) (p1, c1, p2, c2) = (p2, c2, p1, c1);
+        Vertex(p0, c0);
+        Vertex(p1, c1);
+        Vertex(p2, c2);
+    }
+
+    private static void Vertex(Vector2 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     public void DrawText(string text, Vector2 topLeft, float fontSize, Color color)

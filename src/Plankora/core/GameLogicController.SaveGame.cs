@@ -1,0 +1,206 @@
+using Plankora.Engine;
+
+namespace Plankora;
+
+// The stored game of the mode: written when the player leaves, when the application quits, when a game ends and
+// after every completed turn; read back when a game of the mode starts.
+public sealed partial class GameLogicController
+{
+    // The game whose board and bar have been set up. Until the session in play is that one, its board is empty
+    // only because it has not been set up yet, and storing it would throw away the game waiting to be restored.
+    private GameSession? _loadedSession;
+    private bool _quitHandlerAdded;
+
+    private DataSaveGame saveGames => _mgr.gameDataMgr.dataSaveGame;
+
+    /// <summary>Fills the selected mode's record from the board and writes it (level games are not stored).</summary>
+    public void SaveGameStatus()
+    {
+        if (gv.gameModeSelected == GameModeType.LevelMode) return;
+        world.clock.timeScale = 1f;
+        StoreGame();
+    }
+
+    /// <summary>A turn has been resolved and clearing has ended: the same record as on leaving, written without
+    /// touching anything the player sees, so a crash loses at most the turn in progress.</summary>
+    private void StoreTurn()
+    {
+        if (gv.gameModeSelected == GameModeType.LevelMode || isRunningTutorial || isEndGame) return;
+        StoreGame();
+    }
+
+    private void StoreGame()
+    {
+        if (_loadedSession != session) return;
+        var mode = gv.gameModeSelected;
+        var record = saveGames.GetStatusGamemode(mode);
+        record.isDataAvailable = !isEndGame;
+        if (CountStoredBlocks() == 0) record.isDataAvailable = false;
+        else if (record.isDataAvailable) FillRecord(record);
+        saveGames.SaveStatusGamemode(mode);
+    }
+
+    /// <summary>Restart: the stored game of the mode can no longer be resumed.</summary>
+    private void MarkSavedGameNotResumable()
+    {
+        var mode = gv.gameModeSelected;
+        saveGames.GetStatusGamemode(mode).isDataAvailable = false;
+        saveGames.SaveStatusGamemode(mode);
+    }
+
+    private void FillRecord(GameModeSaveModel record)
+    {
+        // The time countdown is dormant, so no time is left to store.
+        record.timeRemain = 0;
+        // While the revive offer is open its revive is still the player's: a game stored now offers it again.
+        record.remainRevive = cntRevive + (session.isReviveOffer ? 1 : 0);
+        record.currentScore = gv.ScoreGame;
+
+        int w = matrix_width, h = matrix_height;
+        if (record.matrix is not { } matrix || matrix.Length != w || matrix[0]?.Length != h)
+        {
+            matrix = new BlockModel[w][];
+            for (var x = 0; x < w; x++)
+            {
+                matrix[x] = new BlockModel[h];
+                for (var y = 0; y < h; y++) matrix[x][y] = new BlockModel();
+            }
+            record.matrix = matrix;
+        }
+        for (var x = 0; x < w; x++)
+        {
+            for (var y = 0; y < h; y++)
+            {
+                var cell = matrix[x][y];
+                if (!IsStoredCell(x, y))
+                {
+                    cell.blocktype = -1;
+                    continue;
+                }
+                cell.blocktype = boardModel.ColourAt(x, y);
+                var objects = GetBlock(x, y)?.additionObjects;
+                if (objects is null || objects.Count == 0)
+                {
+                    cell.additionType = [AdditionBlockType.None];
+                    cell.additionObjectValue = null;
+                    continue;
+                }
+                var kinds = new AdditionBlockType[objects.Count];
+                var values = new object[objects.Count];
+                for (var k = 0; k < objects.Count; k++)
+                {
+                    kinds[k] = objects[k].typeObject;
+                    values[k] = objects[k].GetAdditionObjectValue();
+                }
+                cell.additionType = kinds;
+                cell.additionObjectValue = values;
+            }
+        }
+
+        // A held piece is still in its slot: it is stored in the bar, not where its preview stands.
+        var slots = session.bar;
+        if (record.groupBlocks is not { } bar || bar.Length != slots.Length)
+        {
+            bar = new GroupBlockModel[slots.Length];
+            for (var i = 0; i < bar.Length; i++) bar[i] = new GroupBlockModel();
+            record.groupBlocks = bar;
+        }
+        for (var i = 0; i < bar.Length; i++)
+        {
+            if (slots[i].shape is not { } shape)
+            {
+                bar[i].indexBar = -1;
+                continue;
+            }
+            bar[i].indexBar = i;
+            bar[i].blockType = slots[i].colour;
+            bar[i].matrixShape = UltilsFuntion.ConvertMatrix(shape);
+        }
+
+        var deal = session.dealRandom.state;
+        record.dealRandom = [deal.s0, deal.s1, deal.s2, deal.s3];
+    }
+
+    /// <summary>
+    /// Whether a stored game keeps the block in a cell: a placed one (the drop preview is never on the board
+    /// model), unless it lies in a line still being cleared. Such a block is as good as gone: its line's points are
+    /// already in the score.
+    /// </summary>
+    private bool IsStoredCell(int x, int y)
+    {
+        if (!boardModel.IsOccupied(x, y)) return false;
+        if (session.cntThreadDestroy <= 0) return true;
+        for (var i = 0; i < listdestroy.Count; i++)
+        {
+            var line = listdestroy[i];
+            if (line.direction == DirectionDestroy.Horizontal ? line.posStartDestroy.y == y : line.direction == DirectionDestroy.Vertical && line.posStartDestroy.x == x)
+                return false;
+        }
+        return true;
+    }
+
+    private int CountStoredBlocks()
+    {
+        var n = 0;
+        for (var x = 0; x < matrix_width; x++)
+            for (var y = 0; y < matrix_height; y++)
+                if (IsStoredCell(x, y)) n++;
+        return n;
+    }
+
+    /// <summary>The board has appeared and this game's board and bar are set up now (restored, dealt, or the
+    /// tutorial's): from here on the game is stored, and it is stored when the application quits.</summary>
+    private void OnGameSetUp()
+    {
+        _loadedSession = session;
+        if (_quitHandlerAdded) return;
+        _quitHandlerAdded = true;
+        world.AddQuitHandler(OnApplicationQuit);
+    }
+
+    /// <summary>Restores the selected mode's stored game, or deals a new set when there is none to resume.</summary>
+    public void LoadGameStatus()
+    {
+        _loadedSession = session;
+        var record = saveGames.GetStatusGamemode(gv.gameModeSelected);
+        if (record.isDataAvailable && record.matrix is { } matrix && matrix.Length == matrix_width && matrix[0]?.Length == matrix_height)
+        {
+            gv.ScoreGame = record.currentScore;
+            cntRevive = record.remainRevive;
+            // The pieces still to come are the ones the stored game would have dealt.
+            if (record.dealRandom is [var s0, var s1, var s2, var s3]) session.dealRandom.state = new RuleRandomState(s0, s1, s2, s3);
+            for (var x = 0; x < matrix_width; x++)
+            {
+                for (var y = 0; y < matrix_height; y++)
+                {
+                    var type = matrix[x][y]?.blocktype ?? -1;
+                    // Special objects are not attached in this version: a stored one comes back as a plain block.
+                    if (type >= 0) SpawnBlockInCell(x, y, type).ApplyBlockToBoard();
+                }
+            }
+            LoadGroupBlock(record.groupBlocks ?? []);
+            return;
+        }
+        cntRevive = GameConfig.MAX_REVIVE;
+        GenerateNewGroupBlock();
+    }
+
+    /// <summary>Puts the stored pieces back in their slots: they slide in, and their arrival unlocks the controls
+    /// and runs the no-move test; a bar stored empty gets a new set.</summary>
+    public void LoadGroupBlock(GroupBlockModel[] models)
+    {
+        var slots = new BarSlot[trSlotBlockBar.Length];
+        foreach (var model in models)
+        {
+            if (model.indexBar >= 0 && model.indexBar < slots.Length && model.matrixShape is not null)
+                slots[model.indexBar] = new BarSlot(UltilsFuntion.ConvertMatrix(model.matrixShape), model.blockType);
+        }
+        RestoreBar(slots);
+    }
+
+    /// <summary>The application quits (window closed, terminated, interrupted): the game on the board is stored.</summary>
+    private void OnApplicationQuit()
+    {
+        if (gameObject.activeInHierarchy) SaveGameStatus();
+    }
+}
