@@ -218,8 +218,12 @@ public sealed class World : IDisposable
         wakeAt = double.PositiveInfinity;
         if (quitRequested || !_posted.IsEmpty || _pendingStart.Count > 0 || _endOfFrame.Count > 0) return false;
         if (input.isActive || tweens.activeCount > 0 || physics.bodyCount > 0) return false;
+        var serviceDue = double.PositiveInfinity;
         for (var i = 0; i < _services.Count; i++)
+        {
             if (_services[i].IsBusy(this)) return false;
+            serviceDue = Math.Min(serviceDue, _services[i].WakeAt(this));
+        }
         if (!Routines.TryNextWake(out var gameDue, out var realDue, out var wallDue)) return false;
         for (var i = 0; i < _updateBuffer.Count; i++)
         {
@@ -227,7 +231,7 @@ public sealed class World : IDisposable
             if (c.isAnimating && c.isActiveAndEnabled) return false;
         }
         var now = platform.WallTime;
-        wakeAt = Math.Min(clock.nextDelayDue, wallDue);
+        wakeAt = Math.Min(Math.Min(clock.nextDelayDue, wallDue), serviceDue);
         if (!double.IsPositiveInfinity(realDue)) wakeAt = Math.Min(wakeAt, now + Math.Max(0, realDue - clock.unscaledTime));
         if (!double.IsPositiveInfinity(gameDue) && clock.timeScale > 0f)
             wakeAt = Math.Min(wakeAt, now + Math.Max(0, (gameDue - clock.time) / clock.timeScale));

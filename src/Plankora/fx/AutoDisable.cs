@@ -19,6 +19,8 @@ public sealed class AutoDisable : Component
 
     protected override void OnDisable() => _waiting = false;
 
+    protected override bool isAnimating => _waiting;
+
     protected override void Update()
     {
         if (!_waiting) return;

@@ -18,7 +18,13 @@ public sealed class RestTests : IDisposable
         protected internal override bool isAnimating => spinning;
     }
 
-    public static TheoryData<string> Awake => ["tween", "next frame", "condition", "end of frame", "body", "animating", "posted", "press", "held"];
+    // Moves something every frame without saying so: counted as animating.
+    private sealed class Drifter : Component
+    {
+        protected override void Update() => transform.localPosition += new System.Numerics.Vector3(0.01f, 0, 0);
+    }
+
+    public static TheoryData<string> Awake => ["tween", "next frame", "condition", "end of frame", "body", "animating", "own update", "posted", "press", "held"];
 
     [Theory]
     [MemberData(nameof(Awake))]
@@ -38,6 +44,7 @@ public sealed class RestTests : IDisposable
             case "end of frame": owner.StartCoroutine(Yielding(WaitForEndOfFrame.instance)); break;
             case "body": go.AddComponent<Rigidbody2D>(); break;
             case "animating": go.AddComponent<Spinner>(); break;
+            case "own update": go.AddComponent<Drifter>(); break;
             case "posted": break;
             case "press": _t.platform.Enqueue(i => { i.pointerPressed = true; i.pointerHeld = true; }); break;
             case "held": _t.world.input.pointerHeld = true; break;
@@ -80,6 +87,25 @@ public sealed class RestTests : IDisposable
         _t.world.clock.timeScale = 0f;
         Assert.True(_t.world.IsAtRest(out wake));
         Assert.Equal(now + 3.5, wake, 3);
+    }
+
+    private sealed class Reminder(bool busy, double due) : IWorldService
+    {
+        public void Tick(World world) { }
+        public bool IsBusy(World world) => busy;
+        public double WakeAt(World world) => due;
+    }
+
+    [Fact]
+    public void A_busy_service_keeps_the_world_awake_and_an_idle_one_wakes_it_when_due()
+    {
+        _t.Frame();
+        var now = _t.platform.WallTime;
+        _t.world.AddService(new Reminder(busy: false, due: now + 60));
+        Assert.True(_t.world.IsAtRest(out var wake));
+        Assert.Equal(now + 60, wake, 3);
+        _t.world.AddService(new Reminder(busy: true, due: double.PositiveInfinity));
+        Assert.False(_t.world.IsAtRest(out _));
     }
 
     [Fact]
@@ -154,9 +180,11 @@ public sealed class RestTests : IDisposable
 [Collection("Window")]
 public sealed class RestingWindowTests
 {
-    private sealed class Quitter : Component
+    // Counts the frames that run; counting moves nothing on screen.
+    private sealed class FrameCounter : Component
     {
         public int frames;
+        protected internal override bool isAnimating => false;
         protected override void Update() => frames++;
     }
 
@@ -165,7 +193,7 @@ public sealed class RestingWindowTests
     {
         using var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "rest test", Width = 200, Height = 300 });
         using var world = new World(platform);
-        var counter = new GameObject("counter").AddComponent<Quitter>();
+        var counter = new GameObject("counter").AddComponent<FrameCounter>();
         double? posted = null, quit = null;
         var sw = System.Diagnostics.Stopwatch.StartNew();
         // At 0.6 s a worker posts work; a wall-clock delay quits at 1.2 s. Nothing else happens.
