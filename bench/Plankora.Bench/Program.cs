@@ -17,6 +17,8 @@ switch (scenario)
         return PoolScenario.Run();
     case "clear":
         return ClearScenario.Run();
+    case "server":
+        return ServerScenario.Run(args.Skip(1).ToArray());
     case "effects":
         return EffectsScenario.Run(args.Skip(1).ToArray());
     case "bdn":
@@ -38,6 +40,8 @@ switch (scenario)
                                (startup, memory, frame and idle take --game PATH and --bare PATH for other builds)
               pool             spawn/despawn after warm-up: bytes allocated per cycle
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
+              server [--players N] [--seconds S] [--clients C] [--reports PCT] [--store sqlite|redis|both]
+                               the score server over loopback HTTP: 1,000,000 players, 90 % reads, 10 % reports
               effects [shots DIR]  bytes per cheer burst after warm-up; frame time with 10 bursts and 5 trails alive
                                (headless, and in a window with a display); shots: frames of a multi-line clear
               bdn [args]       BenchmarkDotNet benchmarks: fit test, no-move test, storing and restoring a game (bdn --filter *)

@@ -14,10 +14,11 @@ var mode = new Option<string?>("--mode") { Description = "Mode the built-in play
 var games = new Option<string?>("--games") { Description = "Quit after this many ended games (at least 1)", HelpName = "N" };
 var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to this file" };
 var noReminder = new Option<bool>("--no-reminder") { Description = "Cancel the daily reminder and arm none for this run" };
+var server = new Option<string?>("--server") { Description = "Base URL of the score server (default: the game runs its own)", HelpName = "URL" };
 
 var root = new RootCommand("Plankora — drag pieces onto the board, fill rows and columns to clear them.")
 {
-    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder,
+    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder, server,
 };
 
 root.SetAction(result =>
@@ -36,6 +37,7 @@ root.SetAction(result =>
         Games = result.GetValue(games),
         Report = result.GetValue(report),
         NoReminder = result.GetValue(noReminder),
+        Server = result.GetValue(server),
     }, out var options);
     if (error is not null)
     {

@@ -15,4 +15,5 @@ public sealed record CommandLineValues
     public string? Games { get; init; }
     public string? Report { get; init; }
     public bool NoReminder { get; init; }
+    public string? Server { get; init; }
 }

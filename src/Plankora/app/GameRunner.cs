@@ -85,6 +85,8 @@ public static class GameRunner
         platform.Log += Mylog.Log;
         artWork.GetAwaiter().GetResult();
         using var prefs = prefsWork.GetAwaiter().GetResult();
+        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log);
+        Mylog.Log(scoreServer.description);
         var session = new PlaySession(o);
         session.PrepareStore(prefs);
         var ending = new RunEnding();
@@ -111,7 +113,7 @@ public static class GameRunner
                     world.RunQuitHandlers();
                     return Finish(o, session, world.frameCount, exceptions);
                 };
-                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, notifications = reminders, noReminder = o.noReminder });
+                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer });
                 session.Attach(world, hub);
                 // The built-in player acts on its own clock, so only a person's game lets the loop rest.
                 frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log, rest: !o.autoplay);

@@ -21,6 +21,8 @@ public sealed partial class RunOptions
     public int games { get; set; }
     public string? report { get; set; }
     public bool noReminder { get; set; }
+    /// <summary>Base URL of the score server; none: the game runs its own.</summary>
+    public string? server { get; set; }
 
     /// <summary>
     /// Checks every value of the command line and makes the options; returns one line saying what is wrong
@@ -72,6 +74,11 @@ public sealed partial class RunOptions
             if (!PlayableModes.TryParse(v.Mode, out var mode))
                 return $"--mode '{v.Mode}' is not a playable mode; use {string.Join(" or ", PlayableModes.All)}";
             o.mode = mode;
+        }
+        if (v.Server is not null)
+        {
+            if (!ScoreServerLink.IsServerUrl(v.Server)) return $"--server '{v.Server}' is not an http or https address, for example http://127.0.0.1:5080";
+            o.server = v.Server;
         }
         if (v.Headless && v.Screenshot is not null) return "--screenshot needs a window: nothing is drawn with --headless";
         if (v.Screenshot is { } shot && string.IsNullOrWhiteSpace(shot)) return "--screenshot needs a file name";

@@ -14,9 +14,9 @@ public sealed class PrefsMgr
     private const string KeyHint = "hint";
     public const string KeyFirstPlay = "firstplay";
     private const string KeyRemoveAds = "removeads";
-    private const string KeyPlayerId = "playerid";
-    private const string KeyPlayerName = "playername";
-    private const string KeyTutorial = "tutorial";
+    public const string KeyPlayerId = "playerid";
+    public const string KeyPlayerName = "playername";
+    public const string KeyTutorial = "tutorial";
     private const string KeyMusicVolume = "PrefMusicVolume";
     private const string KeySoundVolume = "PrefSoundVolume";
     private const string KeyGraphicQuality = "GraphicQuality";
@@ -30,6 +30,7 @@ public sealed class PrefsMgr
     private const string KeyLastDaySpin = "lastdayspin";
     private const string KeyBestScore = "bestscore_{0}";
     private const string KeyGameStatus = "game_status_{0}";
+    private const string KeyPendingReport = "pendingreport_{0}";
     private const string KeyGuideBombMode = "Tipbombmode";
     private const string KeyGuideTimedMode = "Tiptimemode";
     private const string KeyGuideIcebomb = "Tipicebomb";
@@ -195,6 +196,11 @@ public sealed class PrefsMgr
     public int GetBestScore(GameModeType mode) => _store.GetInt(BestScoreKey(mode), 0);
     /// <summary>A best score only ever grows: a lower score, or a writer that has not seen a newer best, changes nothing.</summary>
     public void SetBestScore(GameModeType mode, int score) => _store.RaiseInt(BestScoreKey(mode), score);
+
+    /// <summary>A new record the score server has not confirmed yet (0: none); sent again at the next start.</summary>
+    public int GetPendingReport(GameModeType mode) => _store.GetInt(ModeKey(KeyPendingReport, mode), 0);
+    public void SetPendingReport(GameModeType mode, int score) => _store.SetInt(ModeKey(KeyPendingReport, mode), score);
+    public void ClearPendingReport(GameModeType mode) => _store.DeleteKey(ModeKey(KeyPendingReport, mode));
 
     public int CurrentBestScore
     {

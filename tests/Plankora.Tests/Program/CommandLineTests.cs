@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Plankora.Tests.Tutorial;
 
 namespace Plankora.Tests.Program;
 
@@ -262,6 +263,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, root.GetProperty("noMoveEnds").GetInt32());
         Assert.Empty(root.GetProperty("exceptions").EnumerateArray());
         Assert.Equal(0, root.GetProperty("refusedDrops").GetInt32());
+        // A fresh data folder: the player followed the hand through every tutorial step before the two games.
+        Assert.Equal(TutorialGame.Shipped(mode).Count, root.GetProperty("tutorialSteps").GetInt32());
         // The mode the player picked is stored as the last one played.
         using var store = Plankora.Engine.SqlitePrefsStore.Open(Path.Combine(_dir, "data"), _ => { });
         Assert.Equal(mode, PrefsMgr.ReadLastModePlay(store));

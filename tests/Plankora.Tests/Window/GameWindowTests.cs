@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Plankora.Engine;
+using Plankora.Tests.Tutorial;
 
 namespace Plankora.Tests.Window;
 
@@ -63,6 +64,8 @@ public sealed class GameWindowTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement;
         Assert.Empty(root.GetProperty("exceptions").EnumerateArray());
+        // A fresh data folder: the tutorial comes first, played where its hand shows.
+        Assert.Equal(TutorialGame.Shipped(GameModeType.Classic88).Count, root.GetProperty("tutorialSteps").GetInt32());
         Assert.True(root.GetProperty("turns").GetInt32() >= 3, "drags through the window's pointer path should land");
         Assert.Equal(0, root.GetProperty("refusedDrops").GetInt32());
         var (w, h, rgba) = PngReader.Read(shot);

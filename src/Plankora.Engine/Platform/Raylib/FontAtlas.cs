@@ -34,12 +34,15 @@ internal sealed unsafe class FontAtlas
     public int Borrowed { get; }
     public static int GlyphCount => Codepoints.Length;
 
+    /// <summary>The white square: stands for every character the face cannot draw.</summary>
+    public const int MissingGlyph = 0x25A1;
+
     // Latin-1 plus the few symbols the game's texts use.
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private static int[] BuildCodepoints()
     {
-        int[] extra = [0x2026, 0x2605, 0x2713, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x20AC, 0x2190, 0x2192];
+        int[] extra = [MissingGlyph, 0x2026, 0x2605, 0x2713, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x20AC, 0x2190, 0x2192];
         var list = new List<int>();
         for (var c = 32; c <= 126; c++) list.Add(c);
         for (var c = 160; c <= 255; c++) list.Add(c);
@@ -54,6 +57,7 @@ internal sealed unsafe class FontAtlas
         var glyphs = Rasterise(path, Codepoints);
         if (glyphs == null) return null;
         var borrowed = symbolsPath != null && symbolsPath != path ? BorrowMissing(glyphs, symbolsPath) : 0;
+        DrawBoxGlyph(glyphs);
         RlRect* recs;
         var image = Rl.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, GlyphPadding, 0);
         if (image.Data == null || image.Format != RlPixelFormat.UncompressedGrayAlpha)
@@ -102,6 +106,30 @@ internal sealed unsafe class FontAtlas
         fixed (byte* d = data)
         fixed (int* cps = codepoints)
             return Rl.LoadFontData(d, data.Length, BaseSize, cps, codepoints.Length, RlFontType.Default);
+    }
+
+    /// <summary>When neither face has the white square, draws one the size of a capital letter.</summary>
+    private static void DrawBoxGlyph(RlGlyph* glyphs)
+    {
+        int box = -1, capital = -1;
+        for (var k = 0; k < Codepoints.Length; k++)
+        {
+            if (Codepoints[k] == MissingGlyph) box = k;
+            if (Codepoints[k] == 'H') capital = k;
+        }
+        if (box < 0 || !IsMissing(glyphs[box])) return;
+        var h = capital >= 0 && glyphs[capital].Image.Height > 0 ? glyphs[capital].Image.Height : BaseSize * 7 / 10;
+        var w = h * 3 / 4;
+        var stroke = Math.Max(2, h / 11);
+        var pixels = (byte*)Rl.MemAlloc((uint)(w * h));
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                pixels[y * w + x] = x < stroke || y < stroke || x >= w - stroke || y >= h - stroke ? (byte)255 : (byte)0;
+        Rl.UnloadImage(glyphs[box].Image);
+        glyphs[box].Image = new RlImage { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = RlPixelFormat.UncompressedGrayscale };
+        glyphs[box].OffsetX = stroke;
+        glyphs[box].OffsetY = capital >= 0 ? glyphs[capital].OffsetY : BaseSize / 5;
+        glyphs[box].AdvanceX = w + 2 * stroke;
     }
 
     // A glyph the face does not have comes back with no picture and no advance.

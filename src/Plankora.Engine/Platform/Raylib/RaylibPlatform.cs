@@ -312,6 +312,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         input.pointer = position;
         input.pointerHeld = held;
+        input.wheel = Rl.GetMouseWheelMove();
         input.pointerPressed = held && !_pointerWasHeld;
         input.pointerReleased = !held && _pointerWasHeld;
         _pointerWasHeld = held;

@@ -29,6 +29,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private RlFont _font;
     private bool _ownsFont;
     private byte[] _utf8 = new byte[256];
+    // Codepoints the loaded face can draw; any other is drawn as the box glyph. Null with the built-in font.
+    private HashSet<int>? _drawable;
     private bool _disposed;
     private readonly Sprite _round = PaintRound();
     private RlRenderTexture _layer;
@@ -251,12 +253,28 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    // Null-terminated UTF-8 in a reused buffer: drawing text every frame allocates nothing.
+    // Null-terminated UTF-8 in a reused buffer: drawing text every frame allocates nothing. A character the
+    // face lacks becomes the box glyph, so an unusual name shows where its letters are instead of vanishing.
     private byte[] Utf8(string text)
     {
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
-        var n = Encoding.UTF8.GetBytes(text, _utf8);
+        int n;
+        if (_drawable is null)
+        {
+            n = Encoding.UTF8.GetBytes(text, _utf8);
+        }
+        else
+        {
+            n = 0;
+            for (var i = 0; i < text.Length;)
+            {
+                if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used) != System.Buffers.OperationStatus.Done) rune = new Rune(FontAtlas.MissingGlyph);
+                else if (!_drawable.Contains(rune.Value)) rune = new Rune(FontAtlas.MissingGlyph);
+                n += rune.EncodeToUtf8(_utf8.AsSpan(n));
+                i += Math.Max(1, used);
+            }
+        }
         _utf8[n] = 0;
         return _utf8;
     }
@@ -339,6 +357,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 _font = font;
                 _ownsFont = true;
                 FontPath = atlas.Path;
+                _drawable = [];
+                for (var k = 0; k < font.GlyphCount; k++)
+                    if (font.Glyphs[k].AdvanceX > 0 || font.Recs[k].Width > 0) _drawable.Add(font.Glyphs[k].Value);
                 log(atlas.Borrowed > 0 ? $"font: {atlas.Path} (+{atlas.Borrowed} symbols from {fonts.Symbols})" : $"font: {atlas.Path}");
                 return;
             }
