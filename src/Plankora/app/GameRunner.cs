@@ -85,7 +85,10 @@ public static class GameRunner
         platform.Log += Mylog.Log;
         artWork.GetAwaiter().GetResult();
         using var prefs = prefsWork.GetAwaiter().GetResult();
-        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log);
+        // The game's own score server is not needed for the first frame: it starts a second into the run, or not at
+        // all when the run ends first.
+        var serverGate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log, serverGate.Task);
         Mylog.Log(scoreServer.description);
         var session = new PlaySession(o);
         session.PrepareStore(prefs);
@@ -106,6 +109,8 @@ public static class GameRunner
                     Mylog.Log("quit handler failed: " + e);
                 };
                 world.AddQuitHandler(() => Mylog.Log($"plankora quitting: {ending.Reason(world, o, session.games)}"));
+                world.AddQuitHandler(() => serverGate.TrySetCanceled());
+                world.clock.Delay(1f, () => serverGate.TrySetResult());
                 displayLost = () =>
                 {
                     // Nothing of the window can be touched any more; the rest of the way out is the usual one.
