@@ -17,6 +17,8 @@ switch (scenario)
         return PoolScenario.Run();
     case "clear":
         return ClearScenario.Run();
+    case "audio":
+        return AudioScenario.Run(args.Skip(1).ToArray());
     case "server":
         return ServerScenario.Run(args.Skip(1).ToArray());
     case "effects":
@@ -40,6 +42,7 @@ switch (scenario)
                                (startup, memory, frame and idle take --game PATH and --bare PATH for other builds)
               pool             spawn/despawn after warm-up: bytes allocated per cycle
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
+              audio [folder]   effects synthesis time, music render speed; with a folder, every clip as WAV
               server [--players N] [--seconds S] [--clients C] [--reports PCT] [--store sqlite|redis|both]
                                the score server over loopback HTTP: 1,000,000 players, 90 % reads, 10 % reports
               effects [shots DIR]  bytes per cheer burst after warm-up; frame time with 10 bursts and 5 trails alive

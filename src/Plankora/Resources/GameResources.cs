@@ -14,5 +14,6 @@ public static class GameResources
         ScreenTemplates.Register(res);
         RankTemplates.Register(res);
         EffectTemplates.Register(res);
+        AudioTemplates.Register(res);
     }
 }
