@@ -140,6 +140,12 @@ public static class Art
         IconMusic, IconShare, IconCrown, IconPencil, IconBell,
     ];
 
+    /// <summary>Paints everything and readies it for the GPU; start-up runs this on a worker while the window opens.</summary>
+    public static void PrepareForUpload()
+    {
+        foreach (var sprite in PaintAll()) sprite.PrepareUpload();
+    }
+
     public static Sprite[] Icons() =>
     [
         IconPause, IconPlay, IconHome, IconRestart, IconClose, IconGear, IconTrophy, IconStar, IconSound, IconMusic,
