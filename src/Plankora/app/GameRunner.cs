@@ -85,8 +85,8 @@ public static class GameRunner
         platform.Log += Mylog.Log;
         artWork.GetAwaiter().GetResult();
         using var prefs = prefsWork.GetAwaiter().GetResult();
-        // The game's own score server is not needed for the first frame: it starts a second into the run, or not at
-        // all when the run ends first.
+        // The game's own score server starts only when a request asks for it, and never within the first second,
+        // so start-up does not share the machine with it; not at all when the run ends first.
         var serverGate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log, serverGate.Task);
         Mylog.Log(scoreServer.description);

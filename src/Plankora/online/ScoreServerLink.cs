@@ -7,34 +7,40 @@ namespace Plankora;
 /// <summary>
 /// Where the game's leaderboard client sends its requests: a server named on the command line or in
 /// appsettings.json, or else our own score server started inside the game on a free loopback port with its
-/// database in the game's data folder. The local server starts on a worker thread; requests wait for it.
+/// database in the game's data folder. The local server starts on a worker thread when the first request asks
+/// for it (most runs of a player who already has an id never do); requests wait for it.
 /// </summary>
 public sealed class ScoreServerLink : IDisposable
 {
     public const string SettingKey = "ScoreServer:BaseUrl";
-    private readonly Task<ScoreServerHost?>? _starting;
-
-    /// <summary>The base URL (scheme, host, port) once known; null when the server could not be reached or started.</summary>
-    public Task<string?> baseUrl { get; }
+    private readonly Lazy<Task<ScoreServerHost?>>? _starting;
+    private readonly Lazy<Task<string?>> _baseUrl;
 
     /// <summary>Says where the scores go, for the log.</summary>
     public string description { get; }
 
-    private ScoreServerLink(Task<string?> baseUrl, string description, Task<ScoreServerHost?>? starting = null)
+    /// <summary>True once a request has asked for the local server (always true for a remote one).</summary>
+    public bool started => _baseUrl.IsValueCreated;
+
+    private ScoreServerLink(Lazy<Task<string?>> baseUrl, string description, Lazy<Task<ScoreServerHost?>>? starting = null)
     {
-        this.baseUrl = baseUrl;
+        _baseUrl = baseUrl;
         this.description = description;
         _starting = starting;
     }
 
-    public static ScoreServerLink Remote(string url) => new(Task.FromResult<string?>(url.TrimEnd('/')), $"score server {url}");
+    /// <summary>The base URL (scheme, host, port) once known; null when the server could not be reached or started.
+    /// The first call starts the local server; any thread may call it.</summary>
+    public Task<string?> BaseUrlAsync() => _baseUrl.Value;
 
-    /// <summary>Starts our own server in this process, without waiting for it; once <paramref name="after"/> completes
-    /// when given (the game opens the gate a moment after its first frame, so start-up does not share the machine
-    /// with the server's), and not at all when it is cancelled.</summary>
+    public static ScoreServerLink Remote(string url) => new(new Lazy<Task<string?>>(Task.FromResult<string?>(url.TrimEnd('/'))), $"score server {url}");
+
+    /// <summary>Our own server in this process, started on a worker thread by the first request; not before
+    /// <paramref name="after"/> completes when given (the game opens the gate a moment after its first frame, so
+    /// start-up does not share the machine with the server's), and not at all when it is cancelled.</summary>
     public static ScoreServerLink StartLocal(string dataDir, Action<string> log, Task? after = null)
     {
-        var starting = Task.Run(async () =>
+        var starting = new Lazy<Task<ScoreServerHost?>>(() => Task.Run(async () =>
         {
             try
             {
@@ -52,8 +58,9 @@ public sealed class ScoreServerLink : IDisposable
                 log($"score server could not start in the game: {e.GetType().Name}: {e.Message}");
                 return null;
             }
-        });
-        return new ScoreServerLink(starting.ContinueWith(t => t.Result?.baseUrl, TaskScheduler.Default), "score server inside the game", starting);
+        }));
+        var baseUrl = new Lazy<Task<string?>>(() => starting.Value.ContinueWith(t => t.Result?.baseUrl, TaskScheduler.Default));
+        return new ScoreServerLink(baseUrl, "score server inside the game", starting);
     }
 
     /// <summary>
@@ -94,11 +101,12 @@ public sealed class ScoreServerLink : IDisposable
 
     public void Dispose()
     {
-        if (_starting is null) return;
+        if (_starting is not { IsValueCreated: true }) return;
         try
         {
             // At quit: give the local server a moment to finish what it was writing.
-            if (_starting.Wait(TimeSpan.FromSeconds(5)) && _starting.Result is { } host)
+            var starting = _starting.Value;
+            if (starting.Wait(TimeSpan.FromSeconds(5)) && starting.Result is { } host)
                 host.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         }
         catch (AggregateException)

@@ -31,7 +31,7 @@ public sealed class ServerMgr
     };
 
     private readonly World _world;
-    private readonly Task<string?> _baseUrl;
+    private readonly ScoreServerLink? _server;
 
     /// <summary>How long a request may wait for its answer.</summary>
     public TimeSpan requestTimeout { get; set; } = TimeSpan.FromSeconds(10);
@@ -40,7 +40,7 @@ public sealed class ServerMgr
     {
         this.gameMgr = gameMgr;
         _world = gameMgr.world;
-        _baseUrl = gameMgr.context.scoreServer?.baseUrl ?? Task.FromResult<string?>(null);
+        _server = gameMgr.context.scoreServer;
         URL_CHECKID = ScorePaths.CheckId + "?uId={0}";
         URL_REGISTER = ScorePaths.Register;
         URL_UPDATEUSER = ScorePaths.UpdateUser;
@@ -261,8 +261,8 @@ public sealed class ServerMgr
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            // The wait for a local server that is still starting counts against the same time limit.
-            var baseUrl = await _baseUrl.WaitAsync(cts.Token).ConfigureAwait(false);
+            // The first request starts a local server; the wait for it counts against the same time limit.
+            var baseUrl = _server is null ? null : await _server.BaseUrlAsync().WaitAsync(cts.Token).ConfigureAwait(false);
             if (baseUrl is null) return (HttpRequestCallback.Error, "");
             using var request = make();
             request.RequestUri = new Uri(new Uri(baseUrl + "/"), request.RequestUri!.OriginalString.TrimStart('/'));

@@ -39,6 +39,31 @@ public sealed class LocalServerTests : IDisposable
     }
 
     [Fact]
+    public void The_own_server_starts_only_when_the_first_request_asks_for_it()
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt(PrefsMgr.KeyFirstPlay, 1);
+        prefs.SetString(PrefsMgr.KeyPlayerId, "p-known");
+        var started = 0;
+        using var link = ScoreServerLink.StartLocal(_dir, _ => Interlocked.Increment(ref started));
+        using var g = new GameHost(prefs, scoreServer: link);
+        // A player with an id and nothing to resend: the home screen asks the server nothing.
+        g.PastSplash();
+        PumpFor(g, 3);
+        Assert.False(link.started);
+        Assert.Equal(0, Volatile.Read(ref started));
+        Assert.False(File.Exists(Path.Combine(_dir, ScoreServer.Storage.SqliteScoreStore.FileName)));
+
+        // The rank screen's request starts it, waits for it and gets its answer.
+        var rank = UIRank.Open(CanvasType.CanvasPopupHome, GameModeType.Classic1010)!;
+        Pump(g, () => rank.go_loading is { activeSelf: false }, 15, "the board's answer");
+        Assert.True(link.started);
+        Assert.Empty(RankScreenTests.Toasts(g));
+        Assert.Equal(1, Volatile.Read(ref started));
+        Assert.True(File.Exists(Path.Combine(_dir, ScoreServer.Storage.SqliteScoreStore.FileName)));
+    }
+
+    [Fact]
     public async Task The_command_line_wins_and_a_setting_is_read_from_the_settings_file()
     {
         File.WriteAllText(Path.Combine(_dir, "appsettings.json"), """{ "ScoreServer": { "BaseUrl": "https://scores.example.test" } }""");
@@ -47,7 +72,7 @@ public sealed class LocalServerTests : IDisposable
         Assert.Null(ScoreServerLink.ReadSetting(_dir));
 
         using var remote = ScoreServerLink.Resolve("http://127.0.0.1:5080/", _dir, _ => { });
-        Assert.Equal("http://127.0.0.1:5080", await remote.baseUrl);
+        Assert.Equal("http://127.0.0.1:5080", await remote.BaseUrlAsync());
     }
 
     [Theory]

@@ -50,7 +50,7 @@ public sealed class RankScreenTests : IAsyncLifetime
         return (g, rank);
     }
 
-    private static List<string> Toasts(GameHost g)
+    internal static List<string> Toasts(GameHost g)
     {
         var texts = new List<PopupText>();
         foreach (var root in g.world.roots) root.GetComponentsInChildren(texts);
