@@ -7,6 +7,12 @@ switch (scenario)
 {
     case "startup":
         return StartupScenario.Run(args.Skip(1).ToArray());
+    case "memory":
+        return MemoryScenario.Run(args.Skip(1).ToArray());
+    case "frame":
+        return FrameScenario.Run(args.Skip(1).ToArray());
+    case "idle":
+        return IdleScenario.Run(args.Skip(1).ToArray());
     case "pool":
         return PoolScenario.Run();
     case "clear":
@@ -29,7 +35,11 @@ switch (scenario)
     default:
         Console.WriteLine("""
             Plankora benchmarks
-              startup [runs]   process start to the first presented frame (--frames 1), headless and, with a display, in a window
+              startup [runs]   process start to exit after the first presented frame: headless, and in a window against the bare program
+              memory [runs]    peak memory over 600 window frames of play, against the bare program
+              frame [runs]     CPU per window frame in autoplay, against the bare program's 100 rectangles and 20 texts
+              idle [runs]      share of a core on the home screen at rest, against the bare program waiting for events
+                               (startup, memory, frame and idle take --game PATH and --bare PATH for other builds)
               pool             spawn/despawn after warm-up: bytes allocated per cycle
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
               audio [folder]   effects synthesis time, music render speed; with a folder, every clip as WAV

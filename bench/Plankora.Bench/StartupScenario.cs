@@ -1,70 +1,51 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Text.RegularExpressions;
-
 namespace Plankora.Bench;
 
-/// <summary>Starts the game process with --frames 1 and reads how long its first frame took from process start.</summary>
-public static partial class StartupScenario
+/// <summary>
+/// Process start to exit after the first presented frame: the game with --frames 1 and the bare program in its
+/// startup mode, timed by the bench's Stopwatch from just before the process starts to the moment its exit is
+/// seen (so window close, teardown and the runtime's exit are in it). Runs alternate between the two programs so
+/// both see the same machine load. --game and --bare take other builds (a published one, say).
+/// </summary>
+public static class StartupScenario
 {
     public static int Run(string[] args)
     {
-        var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
-        var game = Path.Combine(AppContext.BaseDirectory, "Plankora.dll");
-        if (!File.Exists(game))
-        {
-            Console.Error.WriteLine($"startup: {game} not found");
-            return 1;
-        }
-        var rc = Measure("headless", game, runs, "--headless");
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) Console.WriteLine("startup window: skipped (no DISPLAY)");
-        else rc |= Measure("window", game, runs, "--window", "540x1170");
-        return rc;
-    }
-
-    private static int Measure(string label, string game, int runs, params string[] extra)
-    {
-        var firstFrame = new List<double>();
-        var wall = new List<double>();
+        var runs = ChildProcess.Count(args, 15);
+        var game = ChildProcess.Option(args, "--game") ?? ChildProcess.Game;
+        var bare = ChildProcess.Option(args, "--bare") ?? ChildProcess.Bare;
+        var headless = new List<double>();
         for (var i = 0; i < runs; i++)
         {
-            var dir = Directory.CreateTempSubdirectory("plankora-bench-").FullName;
-            try
-            {
-                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-                psi.ArgumentList.Add(game);
-                foreach (var a in extra) psi.ArgumentList.Add(a);
-                psi.ArgumentList.Add("--frames");
-                psi.ArgumentList.Add("1");
-                psi.ArgumentList.Add("--data-dir");
-                psi.ArgumentList.Add(dir);
-                var sw = Stopwatch.StartNew();
-                using var p = Process.Start(psi)!;
-                var output = p.StandardOutput.ReadToEnd();
-                p.WaitForExit();
-                sw.Stop();
-                var m = FirstFrame().Match(output);
-                if (p.ExitCode != 0 || !m.Success)
-                {
-                    Console.Error.WriteLine($"startup {label}: run {i + 1} failed (exit {p.ExitCode})");
-                    return 1;
-                }
-                firstFrame.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-                wall.Add(sw.Elapsed.TotalMilliseconds);
-            }
-            finally
-            {
-                Directory.Delete(dir, true);
-            }
+            var r = ChildProcess.WithDataDir(dir => ChildProcess.Run(game, ["--headless", "--frames", "1", "--data-dir", dir]));
+            if (r.exitCode != 0) return Fail("headless game", r);
+            headless.Add(r.wallMs);
         }
-        firstFrame.Sort();
-        wall.Sort();
-        Console.WriteLine($"startup {label}: first frame presented after median {firstFrame[firstFrame.Count / 2]:F0} ms " +
-                          $"(min {firstFrame[0]:F0}, max {firstFrame[^1]:F0}; {runs} runs); whole process median {wall[wall.Count / 2]:F0} ms");
+        Console.WriteLine($"startup headless: game {ChildProcess.Median(headless):F1} ms (median of {runs})");
+        if (!ChildProcess.HasDisplay())
+        {
+            Console.WriteLine("startup window: skipped (no DISPLAY)");
+            return 0;
+        }
+        var font = ChildProcess.BareFont();
+        var gameMs = new List<double>();
+        var bareMs = new List<double>();
+        for (var i = 0; i < runs; i++)
+        {
+            var g = ChildProcess.WithDataDir(dir => ChildProcess.Run(game, ["--window", "540x1170", "--frames", "1", "--data-dir", dir]));
+            if (g.exitCode != 0) return Fail("window game", g);
+            var b = ChildProcess.Run(bare, ["startup", "--font", font]);
+            if (b.exitCode != 0) return Fail("bare", b);
+            gameMs.Add(g.wallMs);
+            bareMs.Add(b.wallMs);
+        }
+        ChildProcess.PrintComparison($"startup window (start to exit after the first frame, median of {runs})",
+            ChildProcess.Median(gameMs), ChildProcess.Median(bareMs), "ms");
         return 0;
     }
 
-    [GeneratedRegex(@"first frame presented after (\d+) ms")]
-    private static partial Regex FirstFrame();
+    internal static int Fail(string what, ChildRun r)
+    {
+        Console.Error.WriteLine($"{what}: exit {r.exitCode}\n{r.stderr}");
+        return 1;
+    }
 }

@@ -13,4 +13,7 @@ public interface IAudioDevice
 
     /// <summary>Streams and loops are refilled here once per frame, on the main thread.</summary>
     void Update();
+
+    /// <summary>True while something plays that <see cref="Update"/> must keep refilling, so the loop may not rest.</summary>
+    bool IsStreaming => false;
 }

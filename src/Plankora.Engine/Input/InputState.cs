@@ -31,6 +31,10 @@ public sealed class InputState
         typed.Clear();
     }
 
+    /// <summary>Whether the player did anything this frame, or holds the pointer down.</summary>
+    public bool isActive => pointerHeld || pointerPressed || pointerReleased || backPressed || focusLost || focusGained
+        || closeRequested || keys.Count > 0 || typed.Count > 0;
+
     public bool KeyPressed(KeyPress key)
     {
         for (var i = 0; i < keys.Count; i++)

@@ -173,6 +173,8 @@ public sealed class ParticleSystem : WorldDrawable
         }
     }
 
+    protected internal override bool isAnimating => isEmitting || particleCount > 0;
+
     protected override void Update()
     {
         var dt = useUnscaledTime ? world.clock.unscaledDeltaTime : world.clock.deltaTime;

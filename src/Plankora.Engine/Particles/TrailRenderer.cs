@@ -58,6 +58,8 @@ public sealed class TrailRenderer : WorldDrawable
 
     protected override void OnEnable() => Clear();
 
+    protected internal override bool isAnimating => emitting || _count > 0;
+
     protected override void Update()
     {
         _now += useUnscaledTime ? world.clock.unscaledDeltaTime : world.clock.deltaTime;

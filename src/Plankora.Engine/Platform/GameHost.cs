@@ -8,28 +8,48 @@ public static class GameHost
     /// (0 = no limit). The last frame is written to <paramref name="screenshotPath"/> when given.
     /// <paramref name="beforeStep"/> runs after input is polled and before the world steps (a built-in player hooks in here);
     /// <paramref name="afterFrame"/> once the frame has been presented. <paramref name="log"/> hears of a screenshot that could not be written.
+    /// <para>With <paramref name="rest"/> and no frame limit, the loop stops drawing while the world is at rest
+    /// (<see cref="World.IsAtRest"/>) and no sound streams, until input, posted work or the next timed thing.</para>
     /// </summary>
     public static int Run(IPlatform platform, World world, int maxFrames = 0, string? screenshotPath = null,
-        Action<World>? beforeStep = null, Action<World>? afterFrame = null, Action<string>? log = null)
+        Action<World>? beforeStep = null, Action<World>? afterFrame = null, Action<string>? log = null, bool rest = false)
     {
         var frames = 0;
-        while (platform.BeginFrame(world.input))
+        var stats = FrameStats.FromEnvironment();
+        rest &= maxFrames == 0;
+        Action wake = platform.Wake;
+        if (rest) world.Posted += wake;
+        try
         {
-            frames++;
-            beforeStep?.Invoke(world);
-            world.Step(platform.FrameTime);
-            var last = world.quitRequested || (maxFrames > 0 && frames >= maxFrames);
-            if (last && screenshotPath is not null) world.CaptureNextFrame(image => WriteScreenshot(image, screenshotPath, log));
-            var r = platform.Renderer;
-            if (r is not null) world.Render(r);
-            var image = world.captureRequested ? platform.CaptureFrame() : null;
-            platform.EndFrame();
-            world.DeliverCapture(image);
-            platform.Audio.Update();
-            world.EndOfFrame();
-            afterFrame?.Invoke(world);
-            if (last) break;
+            while (platform.BeginFrame(world.input))
+            {
+                frames++;
+                world.clock.Skip(platform.RestedSeconds);
+                stats?.BeginWork();
+                beforeStep?.Invoke(world);
+                world.Step(platform.FrameTime);
+                var last = world.quitRequested || (maxFrames > 0 && frames >= maxFrames);
+                if (last && screenshotPath is not null) world.CaptureNextFrame(image => WriteScreenshot(image, screenshotPath, log));
+                var r = platform.Renderer;
+                if (r is not null) world.Render(r);
+                stats?.EndWork();
+                var image = world.captureRequested ? platform.CaptureFrame() : null;
+                // Work posted after this check also sends a wake, so the rest it would fall into ends at once.
+                if (rest && !last && !platform.Audio.IsStreaming && world.IsAtRest(out var wakeAt)) platform.RestAfterFrame(wakeAt);
+                platform.EndFrame();
+                world.DeliverCapture(image);
+                platform.Audio.Update();
+                world.EndOfFrame();
+                afterFrame?.Invoke(world);
+                stats?.EndFrame();
+                if (last) break;
+            }
         }
+        finally
+        {
+            if (rest) world.Posted -= wake;
+        }
+        stats?.Print();
         return frames;
     }
 

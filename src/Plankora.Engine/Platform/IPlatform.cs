@@ -51,6 +51,19 @@ public interface IPlatform : IDisposable
 
     void ToggleFullscreen();
 
+    /// <summary>
+    /// Lets the loop rest after the frame about to be shown: the next frame then waits for input, <see cref="Wake"/>
+    /// or the wall-clock time <paramref name="wakeAt"/> (<see cref="WallTime"/> seconds; infinity for none). False
+    /// where the platform cannot wait, and the next frame follows as usual.
+    /// </summary>
+    bool RestAfterFrame(double wakeAt) => false;
+
+    /// <summary>Wall seconds the loop rested before this frame (0 when it did not); not part of <see cref="FrameTime"/>.</summary>
+    double RestedSeconds => 0;
+
+    /// <summary>Ends a rest early. Safe from any thread; without a rest it costs at most one extra frame.</summary>
+    void Wake() { }
+
     /// <summary>Lines the platform wants in the game's log (audio missing, font fallback...).</summary>
     event Action<string>? Log;
 }

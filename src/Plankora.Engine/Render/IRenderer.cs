@@ -31,4 +31,13 @@ public interface IRenderer : ITextMeasure
 
     void PushClip(PixelRect rect);
     void PopClip();
+
+    /// <summary>Starts drawing into the layer this renderer keeps, screen-sized, instead of the screen; false when
+    /// it keeps none. The layer holds what it was last given until drawn into again.</summary>
+    bool BeginLayer() => false;
+
+    void EndLayer() { }
+
+    /// <summary>Shows the kept layer over the whole screen, replacing what is there.</summary>
+    void DrawLayer() { }
 }

@@ -2,27 +2,82 @@ using System.Numerics;
 
 namespace Plankora.Engine;
 
-/// <summary>Draw order: the world pass sorted by order (tree order breaks ties), then canvases by their order.</summary>
+/// <summary>
+/// Draw order: the world pass sorted by order (tree order breaks ties), then canvases by their order. The static
+/// pictures that lead the world pass are drawn from the renderer's kept layer while they stay the same; a change
+/// draws them directly until they have held still for a frame, so an animation never pays for a layer per frame.
+/// </summary>
 internal static class RenderPass
 {
     private static readonly List<(int order, int seq, WorldDrawable d)> Items = new();
     private static readonly Comparison<(int order, int seq, WorldDrawable d)> ByOrder =
         (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
 
+    private static IRenderer? _layerOwner;
+    private static int _layerState;
+    private static bool _layerDrawn;
+    private static int _stillFrames;
+
     public static void Draw(World world, IRenderer r)
     {
         var cam = world.mainCamera;
-        r.Clear(cam?.backgroundColor ?? Color.black);
+        var background = cam?.backgroundColor ?? Color.black;
         if (cam is not null)
         {
             Items.Clear();
             var seq = 0;
             foreach (var root in world.roots) Collect(root, ref seq);
             Items.Sort(ByOrder);
-            for (var i = 0; i < Items.Count; i++) Items[i].d.Draw(r, cam);
+            // The kept layer covers the whole screen, so the clear is only needed without it.
+            var first = DrawStaticLayer(r, cam, background);
+            if (first == 0) r.Clear(background);
+            for (var i = first; i < Items.Count; i++) Items[i].d.Draw(r, cam);
             Items.Clear();
         }
+        else
+        {
+            r.Clear(background);
+        }
         world.ui.Draw(r);
+    }
+
+    /// <summary>Shows the leading static pictures from the kept layer when it can; returns how many it covered.</summary>
+    private static int DrawStaticLayer(IRenderer r, Camera cam, Color background)
+    {
+        var count = 0;
+        while (count < Items.Count && Items[count].d.isStatic) count++;
+        if (count == 0) return 0;
+        var hash = new HashCode();
+        hash.Add(r.Width);
+        hash.Add(r.Height);
+        hash.Add(background);
+        hash.Add(cam.orthographicSize);
+        hash.Add(cam.transform.position);
+        hash.Add(count);
+        for (var i = 0; i < count; i++)
+        {
+            hash.Add(Items[i].d);
+            Items[i].d.AddDrawState(ref hash);
+        }
+        var state = hash.ToHashCode();
+        if (!ReferenceEquals(r, _layerOwner) || state != _layerState)
+        {
+            _layerOwner = r;
+            _layerState = state;
+            _layerDrawn = false;
+            _stillFrames = 0;
+            return 0;
+        }
+        if (!_layerDrawn)
+        {
+            if (++_stillFrames < 2 || !r.BeginLayer()) return 0;
+            r.Clear(background);
+            for (var i = 0; i < count; i++) Items[i].d.Draw(r, cam);
+            r.EndLayer();
+            _layerDrawn = true;
+        }
+        r.DrawLayer();
+        return count;
     }
 
     private static void Collect(GameObject go, ref int seq)

@@ -28,4 +28,15 @@ public sealed class Sprite
 
     /// <summary>Slot a platform uses to cache its uploaded copy.</summary>
     public object? PlatformHandle { get; set; }
+
+    private MipChain? _upload;
+
+    /// <summary>
+    /// The pixels as a GPU takes them: transparent pixels given their neighbours' colour, and every smaller level.
+    /// Made once; a loader may call this on another thread before the picture is first drawn.
+    /// </summary>
+    public MipChain PrepareUpload() => _upload ??= MipChain.Build(AlphaBleed.Apply(Rgba, Width, Height), Width, Height, 4);
+
+    /// <summary>Lets the prepared levels go once they live on the GPU.</summary>
+    public void ReleaseUpload() => _upload = null;
 }

@@ -11,6 +11,14 @@ public sealed class SpriteRenderer : WorldDrawable
     /// <summary>Draws a picture with borders as nine slices (unrotated), its borders sized by the picture's pixels per unit.</summary>
     public bool sliced { get; set; }
 
+    internal override void AddDrawState(ref HashCode hash)
+    {
+        base.AddDrawState(ref hash);
+        hash.Add(sprite);
+        hash.Add(size);
+        hash.Add(sliced);
+    }
+
     internal override void Draw(IRenderer r, Camera cam)
     {
         if (sprite is null || color.a <= 0f) return;

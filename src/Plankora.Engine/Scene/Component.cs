@@ -39,10 +39,20 @@ public abstract class Component
 
     public bool isActiveAndEnabled => _enabled && gameObject.activeInHierarchy && !gameObject.isDestroyed;
 
+    /// <summary>
+    /// True while the component animates itself from Update rather than through tweens or routines; while any active
+    /// one says so the loop keeps drawing frames instead of resting. A component with an Update of its own counts as
+    /// animating unless it says otherwise, so a new one can cost frames but never freeze on screen.
+    /// </summary>
+    protected internal virtual bool isAnimating => !_updatesNothing;
+
+    // Set by the empty Update below, which only runs when a component has none of its own.
+    private bool _updatesNothing;
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }
-    protected virtual void Update() { }
+    protected virtual void Update() => _updatesNothing = true;
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 

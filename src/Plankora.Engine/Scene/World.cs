@@ -207,6 +207,37 @@ public sealed class World : IDisposable
         clock.RunDueActions();
     }
 
+    /// <summary>
+    /// True when nothing will change on screen until the player acts, work is posted, or the wall clock reaches
+    /// <paramref name="wakeAt"/> (infinity: nothing timed waits). Asked after a frame is stepped and drawn; a loop may
+    /// then stop drawing until one of those happens. Anything moving — a tween, a falling body, a routine that looks at
+    /// every frame, a component animating itself, a busy service, input this frame — keeps it awake.
+    /// </summary>
+    public bool IsAtRest(out double wakeAt)
+    {
+        wakeAt = double.PositiveInfinity;
+        if (quitRequested || !_posted.IsEmpty || _pendingStart.Count > 0 || _endOfFrame.Count > 0) return false;
+        if (input.isActive || tweens.activeCount > 0 || physics.bodyCount > 0) return false;
+        var serviceDue = double.PositiveInfinity;
+        for (var i = 0; i < _services.Count; i++)
+        {
+            if (_services[i].IsBusy(this)) return false;
+            serviceDue = Math.Min(serviceDue, _services[i].WakeAt(this));
+        }
+        if (!Routines.TryNextWake(out var gameDue, out var realDue, out var wallDue)) return false;
+        for (var i = 0; i < _updateBuffer.Count; i++)
+        {
+            var c = _updateBuffer[i];
+            if (c.isAnimating && c.isActiveAndEnabled) return false;
+        }
+        var now = platform.WallTime;
+        wakeAt = Math.Min(Math.Min(clock.nextDelayDue, wallDue), serviceDue);
+        if (!double.IsPositiveInfinity(realDue)) wakeAt = Math.Min(wakeAt, now + Math.Max(0, realDue - clock.unscaledTime));
+        if (!double.IsPositiveInfinity(gameDue) && clock.timeScale > 0f)
+            wakeAt = Math.Min(wakeAt, now + Math.Max(0, (gameDue - clock.time) / clock.timeScale));
+        return true;
+    }
+
     /// <summary>Draws the world and then the UI canvases.</summary>
     public void Render(IRenderer renderer) => RenderPass.Draw(this, renderer);
 

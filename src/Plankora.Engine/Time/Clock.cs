@@ -56,6 +56,26 @@ public sealed class Clock
 
     public int pendingDelays => _delays.Count;
 
+    /// <summary>Wall-clock time the next delay falls due, or infinity when none waits.</summary>
+    public double nextDelayDue
+    {
+        get
+        {
+            var due = double.PositiveInfinity;
+            for (var i = 0; i < _delays.Count; i++) due = Math.Min(due, _delays[i].due);
+            return due;
+        }
+    }
+
+    /// <summary>Counts time the loop spent resting: game and real time move on by it, as they would have frame by
+    /// frame, so timed routines come due on time; no frame's delta sees it, so nothing jumps.</summary>
+    internal void Skip(double seconds)
+    {
+        if (seconds <= 0) return;
+        unscaledTime += seconds;
+        time += seconds * Math.Max(0f, timeScale);
+    }
+
     internal void RunDueActions()
     {
         if (_delays.Count == 0) return;

@@ -14,5 +14,5 @@ public sealed class Routine
 
     public bool isDone { get; internal set; }
 
-    internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, Until, Routine }
+    internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, Until, Routine, Input, WallTime }
 }

@@ -54,6 +54,32 @@ internal sealed class RoutineRunner(World world)
         }
     }
 
+    /// <summary>
+    /// False when some routine looks at every frame (waits for the next frame, the end of the frame, a condition or
+    /// another routine); routines waiting for input wake with it; otherwise the soonest game, real and wall-clock
+    /// time at which one resumes (infinity for none).
+    /// </summary>
+    public bool TryNextWake(out double gameDue, out double realDue, out double wallDue)
+    {
+        gameDue = double.PositiveInfinity;
+        realDue = double.PositiveInfinity;
+        wallDue = double.PositiveInfinity;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.isDone) continue;
+            switch (r.wait)
+            {
+                case Routine.WaitKind.GameTime: gameDue = Math.Min(gameDue, r.resumeAt); break;
+                case Routine.WaitKind.RealTime: realDue = Math.Min(realDue, r.resumeAt); break;
+                case Routine.WaitKind.WallTime: wallDue = Math.Min(wallDue, r.resumeAt); break;
+                case Routine.WaitKind.Input: break;
+                default: return false;
+            }
+        }
+        return true;
+    }
+
     public void Step(int frame, bool endOfFrame)
     {
         if (_routines.Count == 0) return;
@@ -73,6 +99,8 @@ internal sealed class RoutineRunner(World world)
                 Routine.WaitKind.GameTime => clock.time >= r.resumeAt - 1e-7,
                 Routine.WaitKind.RealTime => clock.unscaledTime >= r.resumeAt - 1e-7,
                 Routine.WaitKind.Until => r.until!(),
+                Routine.WaitKind.Input => world.input.isActive,
+                Routine.WaitKind.WallTime => clock.wallTime >= r.resumeAt,
                 Routine.WaitKind.Routine => r.waitFor!.isDone,
                 _ => true,
             };
@@ -124,6 +152,14 @@ internal sealed class RoutineRunner(World world)
                     return;
                 case WaitForEndOfFrame:
                     r.wait = Routine.WaitKind.EndOfFrame;
+                    return;
+                case WaitForWallTime w:
+                    if (world.clock.wallTime >= w.due) continue;
+                    r.wait = Routine.WaitKind.WallTime;
+                    r.resumeAt = w.due;
+                    return;
+                case WaitForInput:
+                    r.wait = Routine.WaitKind.Input;
                     return;
                 case WaitUntil u:
                     if (u.condition()) continue;

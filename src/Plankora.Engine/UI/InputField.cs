@@ -117,5 +117,7 @@ public sealed class InputField : Component
     }
 
     protected override void Update() => Refresh(world.clock.unscaledTime);
+    // The caret blinks while the field is focused.
+    protected internal override bool isAnimating => isFocused;
     protected override void OnDisable() => world.ui.Blur(this);
 }

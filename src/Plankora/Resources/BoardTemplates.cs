@@ -98,6 +98,13 @@ public static class BoardTemplates
         return s;
     }
 
+    // The pictures behind the play rarely change: the renderer keeps them in a layer while they hold still.
+    private static SpriteRenderer Still(SpriteRenderer s)
+    {
+        s.isStatic = true;
+        return s;
+    }
+
     private static TextRenderer Label(GameObject go, string text, float size, Color color, int order, bool outline = true)
     {
         var t = go.AddComponent<TextRenderer>();
@@ -122,9 +129,9 @@ public static class BoardTemplates
         root.AddComponent<GameLogicController>();
 
         var panel = Node(root, "boardSprite");
-        Picture(panel, Art.BoardPanel, BoardPanelSize, BoardPanelSize, OrderBoardPanel).sliced = true;
+        Still(Picture(panel, Art.BoardPanel, BoardPanelSize, BoardPanelSize, OrderBoardPanel)).sliced = true;
         var shadow = Node(panel, "shadow", 0f, -0.25f);
-        Picture(shadow, Art.Shadow, BoardPanelSize + 1.2f, BoardPanelSize + 1.2f, OrderBoardShadow, Color.white.WithAlpha(0.8f)).sliced = true;
+        Still(Picture(shadow, Art.Shadow, BoardPanelSize + 1.2f, BoardPanelSize + 1.2f, OrderBoardShadow, Color.white.WithAlpha(0.8f))).sliced = true;
 
         Node(root, "trContainTileBg");
         Node(root, "trContainMatrix");
@@ -152,7 +159,7 @@ public static class BoardTemplates
     {
         root.tag = TileBackgroundController.TagTileBg;
         root.AddComponent<TileBackgroundController>();
-        Picture(root, Art.TileSlot, 1f, 1f, OrderTile);
+        Still(Picture(root, Art.TileSlot, 1f, 1f, OrderTile));
     }
 
     private static void BuildBlock(GameObject root)
@@ -260,7 +267,7 @@ public static class BoardTemplates
 
     private static void BuildBackground(GameObject root)
     {
-        Picture(root, Art.Background, 1f, 1f, OrderBackground);
+        Still(Picture(root, Art.Background, 1f, 1f, OrderBackground));
         root.AddComponent<FitToCamera>();
     }
 
@@ -270,7 +277,7 @@ public static class BoardTemplates
         var dim = new Color(0.5f, 0.48f, 0.62f, 1f);
         var board = Node(root, "board", 0f, 0.3f);
         board.AddComponent<ResizeScreenGameplay>();
-        Picture(Node(board, "panel"), Art.BoardPanel, BoardPanelSize, BoardPanelSize, OrderPreviewPicture, dim).sliced = true;
+        Still(Picture(Node(board, "panel"), Art.BoardPanel, BoardPanelSize, BoardPanelSize, OrderPreviewPicture, dim)).sliced = true;
         const int n = 10;
         const float s = 1f;
         string[] rows =
@@ -292,8 +299,8 @@ public static class BoardTemplates
             {
                 var x = (i - (n - 1) / 2f) * s;
                 var y = ((n - 1) / 2f - j) * s;
-                Picture(Node(board, $"tile_{i}_{j}", x, y), Art.TileSlot, s, s, OrderPreviewPicture + 1, dim);
-                if (rows[j][i] == 'X') Picture(Node(board, $"block_{i}_{j}", x, y), Art.Block, s, s, OrderPreviewPicture + 2, dim);
+                Still(Picture(Node(board, $"tile_{i}_{j}", x, y), Art.TileSlot, s, s, OrderPreviewPicture + 1, dim));
+                if (rows[j][i] == 'X') Still(Picture(Node(board, $"block_{i}_{j}", x, y), Art.Block, s, s, OrderPreviewPicture + 2, dim));
             }
         }
         // Three pieces resting in the bar: an L, a line of three and a square.
@@ -317,7 +324,7 @@ public static class BoardTemplates
             {
                 var x = (p - 1) * SlotSpacing + (cells[k] - maxC / 2f) * bs;
                 var y = BarY + (cells[k + 1] - maxR / 2f) * bs;
-                Picture(Node(board, $"piece_{p}_{k / 2}", x, y), Art.Block, bs, bs, OrderPreviewPicture + 2, dim);
+                Still(Picture(Node(board, $"piece_{p}_{k / 2}", x, y), Art.Block, bs, bs, OrderPreviewPicture + 2, dim));
             }
         }
     }

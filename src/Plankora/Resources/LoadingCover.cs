@@ -38,6 +38,9 @@ public sealed class LoadingCover : Component
 
     private static readonly string[] DotFrames = { "loading", "loading .", "loading . .", "loading . . ." };
 
+    // The title pulses for as long as the cover shows.
+    protected override bool isAnimating => true;
+
     protected override void Update()
     {
         var t = world.clock.unscaledTime;

@@ -11,7 +11,7 @@ public static class PopupTemplates
     private static readonly Vector2 TopRight = new(1f, 1f);
 
     public const float PauseHalfHeight = 500f;
-    public const float SettingHalfHeight = 380f;
+    public const float SettingHalfHeight = 470f;
     public const float ReviveHalfHeight = 560f;
     public const float SumaryHalfHeight = 580f;
     public const float RateHalfHeight = 470f;
@@ -49,8 +49,9 @@ public static class PopupTemplates
     public static void BuildSetting(GameObject root)
     {
         var content = Frame(root, SettingHalfHeight, "Settings");
-        SwitchRow(content, "bt_sound", Art.IconSound, "Sound", new Vector2(0, 30));
-        SwitchRow(content, "bt_music", Art.IconMusic, "Music", new Vector2(0, -150));
+        SwitchRow(content, "bt_sound", Art.IconSound, "Sound", new Vector2(0, 160));
+        SwitchRow(content, "bt_music", Art.IconMusic, "Music", new Vector2(0, -20));
+        SwitchRow(content, "bt_reminder", Art.IconBell, "Daily reminder", new Vector2(0, -200), 48f);
         CloseButton(content);
         root.AddComponent<PopupSetting>();
     }
@@ -170,7 +171,7 @@ public static class PopupTemplates
     }
 
     /// <summary>A row with an icon, a name and a switch; the whole row is the button, its "on" and "off" children show the state.</summary>
-    private static void SwitchRow(GameObject content, string name, Sprite icon, string label, Vector2 position)
+    private static void SwitchRow(GameObject content, string name, Sprite icon, string label, Vector2 position, float labelSize = 62f)
     {
         var rowSize = new Vector2(760, 150);
         var row = UIBuild.Node(name, content, Center, position, rowSize);
@@ -180,8 +181,9 @@ public static class PopupTemplates
         UIBuild.Tint(b, bg);
         var ic = UIBuild.Node("icon", row, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(96, 96), new Vector2(0f, 0.5f));
         UIBuild.Image(ic, Palette.ButtonIcon, icon).preserveAspect = true;
-        var txt = UIBuild.Node("label", row, new Vector2(0f, 0.5f), new Vector2(170, 0), new Vector2(330, 110), new Vector2(0f, 0.5f));
-        UIBuild.Text(txt, label, 62f, Palette.TextWhite, TextAnchor.MiddleLeft);
+        // The label runs up to the switch, which starts 226 units from the row's right edge.
+        var txt = UIBuild.Node("label", row, new Vector2(0f, 0.5f), new Vector2(170, 0), new Vector2(360, 110), new Vector2(0f, 0.5f));
+        UIBuild.Text(txt, label, labelSize, Palette.TextWhite, TextAnchor.MiddleLeft);
         Toggle(row, "on", true);
         Toggle(row, "off", false);
     }

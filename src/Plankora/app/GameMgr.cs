@@ -141,6 +141,9 @@ public sealed class GameMgr : Component
 
     private (int w, int h) _windowSize;
 
+    // Only a resize has anything for Update to do.
+    protected override bool isAnimating => false;
+
     /// <summary>A resized window changes the visible world width: the board is fitted to it again.</summary>
     protected override void Update()
     {

@@ -52,6 +52,9 @@ public static class GameRunner
     {
         var exceptions = new List<string>();
         var frames = 0;
+        // The store and the pictures need no window: they are made on workers while it opens.
+        var prefsWork = Task.Run(() => SqlitePrefsStore.Open(dir, Mylog.Log));
+        var artWork = o.headless ? Task.CompletedTask : Task.Run(Art.PrepareForUpload);
         Func<int>? displayLost = null;
         IPlatform platform;
         try
@@ -74,12 +77,18 @@ public static class GameRunner
         catch (Exception e)
         {
             Console.Error.WriteLine($"plankora: cannot open the window: {e.Message}");
+            artWork.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
+            prefsWork.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default).Wait();
             Mylog.CloseFile();
             return e is DisplayUnavailableException ? ExitCode.Refused : ExitCode.Failed;
         }
         platform.Log += Mylog.Log;
-        using var prefs = SqlitePrefsStore.Open(dir, Mylog.Log);
-        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log);
+        artWork.GetAwaiter().GetResult();
+        using var prefs = prefsWork.GetAwaiter().GetResult();
+        // The game's own score server is not needed for the first frame: it starts a second into the run, or not at
+        // all when the run ends first.
+        var serverGate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log, serverGate.Task);
         Mylog.Log(scoreServer.description);
         var session = new PlaySession(o);
         session.PrepareStore(prefs);
@@ -100,6 +109,8 @@ public static class GameRunner
                     Mylog.Log("quit handler failed: " + e);
                 };
                 world.AddQuitHandler(() => Mylog.Log($"plankora quitting: {ending.Reason(world, o, session.games)}"));
+                world.AddQuitHandler(() => serverGate.TrySetCanceled());
+                world.clock.Delay(1f, () => serverGate.TrySetResult());
                 displayLost = () =>
                 {
                     // Nothing of the window can be touched any more; the rest of the way out is the usual one.
@@ -113,7 +124,8 @@ public static class GameRunner
                 var revive = ReviveSettings.Load(settingsFile, Mylog.Log);
                 var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer });
                 session.Attach(world, hub);
-                frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log);
+                // The built-in player acts on its own clock, so only a person's game lets the loop rest.
+                frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log, rest: !o.autoplay);
                 session.OnQuit();
             }
             catch (Exception e)
@@ -157,11 +169,11 @@ public static class GameRunner
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Plankora");
     }
 
-    private static void WriteReport(string path, object report)
+    private static void WriteReport(string path, Dictionary<string, object> report)
     {
         try
         {
-            OutputFile.WriteWhole(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+            OutputFile.WriteWhole(path, JsonSerializer.Serialize(report, ReportJson.Indented.DictionaryStringObject));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

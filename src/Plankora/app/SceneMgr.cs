@@ -111,7 +111,7 @@ public sealed class SceneMgr(GameMgr gameMgr)
                 if (popups.CheckPopupActive(PopupName.PopupSetting)) popups.HidePopUp(PopupName.PopupSetting);
                 else if (!popups.CheckPopupActive(PopupName.UIRank)) Quit();
             }
-            yield return null;
+            yield return WaitForInput.instance;
         }
     }
 

@@ -51,7 +51,8 @@ public sealed partial class GameLogicController
                 if (input.pointerPressed && !world.ui.IsPointerOverUI()) Pick();
                 if (groupBlockSelected is null)
                 {
-                    yield return null;
+                    // Nothing is held: only a press can change that.
+                    yield return WaitForInput.instance;
                     continue;
                 }
                 FollowPointer(groupBlockSelected);

@@ -15,8 +15,7 @@ public sealed partial class GameLogicController
     private Action? callbackTileBgAnimateDone;
     private Action _onTileAnimDone = null!;
     private Action _onBlockPetrified = null!;
-    private double _lightDue;
-    private WaitUntil? _waitLightDue;
+    private WaitForWallTime? _waitLightDue;
 
     /// <summary>Tile animations still running; the last one to end runs the stored completion step.</summary>
     public int ReportTilebgAnimateDone
@@ -135,12 +134,12 @@ public sealed partial class GameLogicController
         var rng = world.random;
         var clock = world.clock;
         // The pause between sweeps is wall-clock time: a stalled frame does not stretch it.
-        _waitLightDue ??= new WaitUntil(() => world.clock.wallTime >= _lightDue);
+        _waitLightDue ??= new WaitForWallTime(0);
         while (true)
         {
             var r = rng.Next(0, 100);
             light_animator?.Play(r < 50 ? BoardLightAnimator.LightBoard_type1 : BoardLightAnimator.LightBoard_type2);
-            _lightDue = clock.wallTime + 9.0 + rng.NextDouble() * 6.0;
+            _waitLightDue.due = clock.wallTime + 9.0 + rng.NextDouble() * 6.0;
             yield return _waitLightDue;
         }
     }

@@ -174,6 +174,9 @@ public sealed partial class GameLogicController : Component
         _startDelay = null;
     }
 
+    // Waiting for dealt pieces to land is checked every frame; otherwise Update only reacts to input.
+    protected override bool isAnimating => session.awaitedArrival != DealArrival.None;
+
     protected override void Update()
     {
         CheckDealtArrived();

@@ -23,6 +23,8 @@ public abstract class ActivationDelay : Component
 
     protected override void OnDisable() => _waiting = false;
 
+    protected override bool isAnimating => _waiting;
+
     protected override void Update()
     {
         if (!_waiting) return;

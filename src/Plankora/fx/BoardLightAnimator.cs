@@ -57,6 +57,8 @@ public sealed class BoardLightAnimator : Component
         Hide();
     }
 
+    protected override bool isAnimating => _state != 0;
+
     protected override void Update()
     {
         if (_state == 0) return;

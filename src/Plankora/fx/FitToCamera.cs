@@ -15,6 +15,9 @@ public sealed class FitToCamera : Component
         Fit();
     }
 
+    // Follows the window, which only a resize changes.
+    protected override bool isAnimating => false;
+
     protected override void Update() => Fit();
 
     private void Fit()

@@ -35,6 +35,8 @@ public sealed class MyParticle : Component
         world.tweens.Kill(gameObject);
     }
 
+    protected override bool isAnimating => _waiting;
+
     protected override void Update()
     {
         if (!_waiting) return;

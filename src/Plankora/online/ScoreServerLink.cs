@@ -29,16 +29,23 @@ public sealed class ScoreServerLink : IDisposable
 
     public static ScoreServerLink Remote(string url) => new(Task.FromResult<string?>(url.TrimEnd('/')), $"score server {url}");
 
-    /// <summary>Starts our own server in this process, without waiting for it.</summary>
-    public static ScoreServerLink StartLocal(string dataDir, Action<string> log)
+    /// <summary>Starts our own server in this process, without waiting for it; once <paramref name="after"/> completes
+    /// when given (the game opens the gate a moment after its first frame, so start-up does not share the machine
+    /// with the server's), and not at all when it is cancelled.</summary>
+    public static ScoreServerLink StartLocal(string dataDir, Action<string> log, Task? after = null)
     {
         var starting = Task.Run(async () =>
         {
             try
             {
+                if (after is not null) await after.ConfigureAwait(false);
                 var host = await ScoreServerHost.StartAsync(new ScoreServerSettings { Store = "sqlite", DataDir = dataDir, LogRequests = false }, "http://127.0.0.1:0").ConfigureAwait(false);
                 log($"score server started in the game on {host.baseUrl}, scores in {Path.Combine(dataDir, Plankora.ScoreServer.Storage.SqliteScoreStore.FileName)}");
                 return host;
+            }
+            catch (OperationCanceledException)
+            {
+                return null;
             }
             catch (Exception e)
             {
@@ -53,7 +60,7 @@ public sealed class ScoreServerLink : IDisposable
     /// The command line wins, then the setting (appsettings.json beside the program, or the environment
     /// variable PLANKORA_ScoreServer__BaseUrl); with neither the game runs its own server.
     /// </summary>
-    public static ScoreServerLink Resolve(string? commandLineUrl, string dataDir, Action<string> log)
+    public static ScoreServerLink Resolve(string? commandLineUrl, string dataDir, Action<string> log, Task? startLocalAfter = null)
     {
         if (!string.IsNullOrWhiteSpace(commandLineUrl)) return Remote(commandLineUrl);
         var configured = ReadSetting(AppContext.BaseDirectory);
@@ -62,7 +69,7 @@ public sealed class ScoreServerLink : IDisposable
             if (IsServerUrl(configured)) return Remote(configured);
             log($"setting {SettingKey} '{configured}' is not an http or https address; using the game's own score server");
         }
-        return StartLocal(dataDir, log);
+        return StartLocal(dataDir, log, startLocalAfter);
     }
 
     public static string? ReadSetting(string folder)

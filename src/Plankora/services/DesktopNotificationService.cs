@@ -168,6 +168,12 @@ public sealed class DesktopNotificationService : INotificationService, IWorldSer
         return _nextId++;
     }
 
+    // Between reminders nothing is checked: a resting game loop wakes when the next one falls due.
+    public bool IsBusy(World world) => false;
+
+    public double WakeAt(World world) =>
+        _dueInGame is { } due && !timerArmed ? world.platform.WallTime + Math.Max(0, (due - _now()).TotalSeconds) : double.PositiveInfinity;
+
     /// <summary>Shows a due reminder when no timer holds the schedule; checked each frame against the wall clock.</summary>
     public void Tick(World world)
     {

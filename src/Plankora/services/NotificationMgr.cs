@@ -103,7 +103,7 @@ public sealed class NotificationMgr
         channelId, null, null, NotificationImportance.High, canBypassDnd: true, canShowBadge: true,
         enableLights: false, enableVibration: false, vibrationPattern: null, LockScreenVisibility.Public);
 
-    /// <summary>The phone build this game comes from targets one system; there is nothing to do here.</summary>
+    /// <summary>The desktop has one notification service, already handled above; nothing more to do.</summary>
     public void SendIOSNotification(string id)
     {
     }

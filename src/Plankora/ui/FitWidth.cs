@@ -9,6 +9,9 @@ public sealed class FitWidth : Component
     public float designWidth = 1000f;
     public float margin = 40f;
 
+    // Follows the parent's size, which only a resize changes.
+    protected override bool isAnimating => false;
+
     protected override void Update()
     {
         var parent = transform.parent?.gameObject.GetComponent<RectTransform>();

@@ -2,21 +2,37 @@ using Plankora.Engine;
 
 namespace Plankora;
 
-/// <summary>Settings over the home screen: the sound and music switches and a close button.</summary>
+/// <summary>Settings over the home screen: the sound, music and daily reminder switches and a close button.</summary>
 public sealed class PopupSetting : SoundSwitchPopup
 {
     public Button? bt_close;
+    public Button? bt_reminder;
 
     public override void GetAllComponents()
     {
         base.GetAllComponents();
         bt_close = UIFind.Child<Button>(this, "bt_close");
+        bt_reminder = UIFind.Child<Button>(this, "bt_reminder");
     }
 
     public override void SetUIEvents()
     {
         base.SetUIEvents();
         bt_close?.AddListener(OnClickClose);
+        bt_reminder?.AddListener(OnClickReminder);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ShowState(bt_reminder, gameMgr.prefsMgr.DailyReminderOn);
+    }
+
+    private void OnClickReminder()
+    {
+        // Off also takes the armed timer away; on arms it again with a fresh minute.
+        gameMgr.notificationMgr.SetDailyReminder(!gameMgr.prefsMgr.DailyReminderOn);
+        ShowState(bt_reminder, gameMgr.prefsMgr.DailyReminderOn);
     }
 
     private void OnClickClose() => SimplePool.Despawn(gameObject);

@@ -50,6 +50,8 @@ public sealed class PopupText : BaseUI
 
     public void Despawn() => SimplePool.Despawn(gameObject);
 
+    protected override bool isAnimating => _t < FadeTime;
+
     protected override void Update()
     {
         if (_t >= FadeTime) return;

@@ -14,6 +14,9 @@ public sealed class PressTint : Component
     /// <summary>The pressed look of a fill: the same hue, darker.</summary>
     public static Color Darken(Color c, float k = 0.8f) => new(c.r * k, c.g * k, c.b * k, c.a);
 
+    // Follows the button, which only input changes.
+    protected override bool isAnimating => false;
+
     protected override void Update()
     {
         if (button is null || image is null || button.isPressed == _shownPressed) return;

@@ -49,6 +49,8 @@ public sealed class ScreenAnimator : Component
         Advance(_current.length - _time + 1e-4f);
     }
 
+    protected override bool isAnimating => isPlaying;
+
     protected override void Update()
     {
         if (_current is null || _time >= _current.length) return;

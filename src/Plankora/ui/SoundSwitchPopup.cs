@@ -34,7 +34,7 @@ public abstract class SoundSwitchPopup : BaseUI
 
     public void UpdateUIMusic() => ShowState(bt_music, gameMgr.prefsMgr.MusicOn);
 
-    private void ShowState(Button? bt, bool on)
+    protected void ShowState(Button? bt, bool on)
     {
         if (bt is null) return;
         bt.transform.Find(state_on)?.gameObject.SetActive(on);

@@ -252,7 +252,7 @@ public sealed class RaylibPlatformPartsTests : IDisposable
     {
         // 3x1: opaque red, transparent black, opaque blue
         byte[] rgba = [255, 0, 0, 255, 0, 0, 0, 0, 0, 0, 255, 255];
-        var bled = RaylibRenderer.BleedIntoTransparent(rgba, 3, 1);
+        var bled = AlphaBleed.Apply(rgba, 3, 1);
         Assert.Equal([255, 0, 0, 255, 127, 0, 127, 0, 0, 0, 255, 255], bled);
         Assert.Equal(0, rgba[4]);
     }

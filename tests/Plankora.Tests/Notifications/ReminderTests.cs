@@ -146,4 +146,30 @@ public sealed class ReminderTests
             Assert.True(host.hub.prefsMgr.DailyReminderOn);
         }
     }
+
+    [Fact]
+    public void The_settings_switch_turns_the_reminder_off_and_on_and_shows_its_state()
+    {
+        var service = new PhoneService();
+        using var host = Start(service, Day.AddHours(9));
+        var popups = host.hub.popupMgr;
+        host.Until(() => !popups.ObjectLoading.activeSelf, 6, "the loading cover to lift");
+        // A first run opens the mode choice over home; the settings are what this test is about.
+        if (popups.CheckPopupActive(PopupName.PopupModeplay)) popups.HidePopUp(PopupName.PopupModeplay);
+        var setting = popups.ShowPopup(PopupName.PopupSetting, CanvasType.CanvasPopupHome)!.GetComponent<PopupSetting>()!;
+        host.Seconds(1);
+        var bt = setting.bt_reminder!;
+        Assert.True(bt.transform.Find("on")!.gameObject.activeSelf);
+
+        host.Click(bt);
+        Assert.False(host.hub.prefsMgr.DailyReminderOn);
+        Assert.Empty(service.scheduled);
+        Assert.True(bt.transform.Find("off")!.gameObject.activeSelf);
+        Assert.False(bt.transform.Find("on")!.gameObject.activeSelf);
+
+        host.Click(bt);
+        Assert.True(host.hub.prefsMgr.DailyReminderOn);
+        Assert.Single(service.scheduled);
+        Assert.True(bt.transform.Find("on")!.gameObject.activeSelf);
+    }
 }

@@ -50,6 +50,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool Available { get; private set; }
 
+    // raylib refills its stream buffers only when asked, on the main thread, so a resting loop would starve them.
+    public bool IsStreaming => Available && (_loops.Count > 0 || _streams.Count > 0);
+
     public IVoice Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
         if (!Available || _disposed) return SilentVoice.Instance;

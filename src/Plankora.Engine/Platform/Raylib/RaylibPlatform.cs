@@ -38,18 +38,27 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private int _disagreeFrames;
     private bool _inFrame;
     private bool _disposed;
+    // Resting: raylib's event wait inside the frame's end, woken by the waker.
+    private X11Waker? _waker;
+    private bool _wakerTried;
+    private bool _resting;
+    private double _restedSeconds;
+    private double _lastBegin = -1;
+    private float _frameTime = 1f / 60f;
 
     public RaylibPlatform(RaylibWindowOptions options)
     {
         if (Interlocked.Exchange(ref _openWindows, 1) == 1)
             throw new InvalidOperationException("a raylib window is already open in this process");
         _options = options;
+        // Finding and rasterising the face needs no window: it runs while the window opens.
+        var fontWork = Task.Run(() => PrepareFont(options));
+        var rememberedWork = Task.Run(() => options.StateFile is null ? null : WindowStateFile.Read(options.StateFile));
         try
         {
             if (DisplayProblem() is { } problem) throw new DisplayUnavailableException(problem);
             if (options.OnDisplayLost is not null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) X11ErrorTrap.connectionLost = options.OnDisplayLost;
             Rl.SetTraceLogLevel(RlLogLevel.Warning);
-            var remembered = options.StateFile is null ? null : WindowStateFile.Read(options.StateFile);
 
             var flags = RlFlags.HiddenWindow;
             if (options.Msaa4x) flags |= RlFlags.Msaa4xHint;
@@ -64,11 +73,13 @@ public sealed unsafe class RaylibPlatform : IPlatform
             if (options.Resizable) Rl.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
 
             if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) _watch = X11WindowWatch.Open(Environment.ProcessId, Emit);
-            PlaceWindow(options, remembered);
+            PlaceWindow(options, rememberedWork.GetAwaiter().GetResult());
             Rl.ClearWindowState(RlFlags.HiddenWindow);
             if (options.Fullscreen) ToggleFullscreen();
-
-            _renderer = new RaylibRenderer(FontLocator.Find(options.Fonts, options.SymbolsFont), Emit);
+            var (fonts, atlas) = fontWork.GetAwaiter().GetResult();
+            _renderer = new RaylibRenderer(fonts, atlas, Emit);
+            // Not on a worker: the sound libraries may talk to the X server, and doing so while GLFW opens its own
+            // connection made that fail now and then (and raylib then crashes).
             _audio = new RaylibAudioDevice(Emit);
             Dpi = MonitorDpi();
             _focused = Rl.IsWindowFocused();
@@ -76,10 +87,18 @@ public sealed unsafe class RaylibPlatform : IPlatform
         catch
         {
             _watch?.Dispose();
+            // What the workers made is freed once they finish; their own failures do not hide this one.
+            fontWork.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.atlas?.Discard(); }, TaskScheduler.Default).Wait();
             if (Rl.IsWindowReady()) Rl.CloseWindow();
             Volatile.Write(ref _openWindows, 0);
             throw;
         }
+    }
+
+    private static (FontPaths fonts, FontAtlas? atlas) PrepareFont(RaylibWindowOptions options)
+    {
+        var fonts = FontLocator.Find(options.Fonts, options.SymbolsFont);
+        return (fonts, fonts.Preferred is { } path ? FontAtlas.Prepare(path, fonts.Symbols) : null);
     }
 
     /// <summary>Whether a window can be opened here: on Linux an X display must be named.</summary>
@@ -117,7 +136,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         {
             _log += value;
             if (value is null) return;
-            foreach (var line in _early) value(line);
+            lock (_early)
+                foreach (var line in _early) value(line);
         }
         remove => _log -= value;
     }
@@ -127,7 +147,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public int ScreenHeight => Rl.GetScreenHeight();
     public float Dpi { get; }
     public double WallTime => _wall.Elapsed.TotalSeconds;
-    public float FrameTime => Math.Clamp(Rl.GetFrameTime(), 0f, MaxFrameTime);
+    // Measured here rather than by raylib, whose figure trails a frame behind and would count a rest as a long frame.
+    public float FrameTime => _frameTime;
+    public double RestedSeconds => _restedSeconds;
     public IRenderer? Renderer => _renderer;
     public RaylibRenderer RaylibRenderer => _renderer;
     public ITextMeasure TextMeasure => _renderer;
@@ -137,6 +159,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public bool BeginFrame(InputState input)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        var now = WallTime;
+        if (_lastBegin >= 0) _frameTime = (float)Math.Clamp(now - _lastBegin - _restedSeconds, 0.0, MaxFrameTime);
+        _lastBegin = now;
         input.BeginFrame();
         _watch?.Poll();
         if (WindowDestroyed)
@@ -181,9 +206,35 @@ public sealed unsafe class RaylibPlatform : IPlatform
     {
         if (!_inFrame) return;
         _renderer.EndFrame();
+        var before = WallTime;
+        // A resting frame is shown as usual; raylib then waits for an event where it would have polled.
         Rl.EndDrawing();
         _inFrame = false;
+        _restedSeconds = 0;
+        if (!_resting) return;
+        _resting = false;
+        Rl.DisableEventWaiting();
+        _waker?.CancelTimed();
+        _restedSeconds = Math.Max(0, WallTime - before);
     }
+
+    public bool RestAfterFrame(double wakeAt)
+    {
+        if (!_inFrame || _disposed) return false;
+        if (!_wakerTried)
+        {
+            _wakerTried = true;
+            _waker = X11Waker.Open();
+            if (_waker is null) Emit("window: no way to wake a waiting loop here, so it draws every frame");
+        }
+        if (_waker is null) return false;
+        if (!double.IsPositiveInfinity(wakeAt)) _waker.WakeAfter(wakeAt - WallTime);
+        Rl.EnableEventWaiting();
+        _resting = true;
+        return true;
+    }
+
+    public void Wake() => _waker?.Wake();
 
     public bool OpenUrl(string url)
     {
@@ -224,6 +275,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (_inFrame) { _renderer.EndFrame(); Rl.EndDrawing(); _inFrame = false; }
         if (!WindowDestroyed) RememberWindowed();
         SaveWindowState();
+        var waker = _waker;
+        _waker = null;
+        waker?.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
         Rl.CloseWindow();
@@ -232,10 +286,12 @@ public sealed unsafe class RaylibPlatform : IPlatform
         Volatile.Write(ref _openWindows, 0);
     }
 
+    // Workers report while the window opens, so the early lines are kept under a lock.
     private void Emit(string line)
     {
-        if (_log != null) _log(line);
-        else if (_early.Count < MaxEarlyLines) _early.Add(line);
+        if (_log != null) { _log(line); return; }
+        lock (_early)
+            if (_early.Count < MaxEarlyLines) _early.Add(line);
     }
 
     private void ReadPointer(InputState input)

@@ -4,13 +4,11 @@ using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlFilter = Raylib_cs.TextureFilter;
 using RlFont = Raylib_cs.Font;
-using RlFontType = Raylib_cs.FontType;
-using RlGlyph = Raylib_cs.GlyphInfo;
 using RlImage = Raylib_cs.Image;
-using RlNPatch = Raylib_cs.NPatchInfo;
-using RlNPatchLayout = Raylib_cs.NPatchLayout;
 using RlPixelFormat = Raylib_cs.PixelFormat;
 using RlRect = Raylib_cs.Rectangle;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+using RlRlgl = Raylib_cs.Rlgl;
 using RlTexture = Raylib_cs.Texture2D;
 using Rlgl = Raylib_cs.Rlgl;
 using DrawMode = Raylib_cs.DrawMode;
@@ -20,10 +18,9 @@ namespace Plankora.Engine;
 /// <summary>Draws in screen pixels through raylib. All text uses one face, bold when the machine has one.</summary>
 public sealed unsafe class RaylibRenderer : IRenderer
 {
-    private const int FontBaseSize = 96;
-    private const int GlyphPadding = 4;
-    private const int CornerSegments = 12;
     private const int MaxClipDepth = 32;
+    // The rounded shape's corners are this many pixels of its picture; larger radii stretch them a little.
+    private const int RoundRadius = 64;
 
     private readonly List<RlTexture> _textures = new();
     private readonly PixelRect[] _clips = new PixelRect[MaxClipDepth];
@@ -35,10 +32,15 @@ public sealed unsafe class RaylibRenderer : IRenderer
     // Codepoints the loaded face can draw; any other is drawn as the box glyph. Null with the built-in font.
     private HashSet<int>? _drawable;
     private bool _disposed;
+    private readonly Sprite _round = PaintRound();
+    private RlRenderTexture _layer;
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlLinearMipmapNearest = 0x2701;
 
-    internal RaylibRenderer(FontPaths fonts, Action<string> log)
+    /// <summary>Uploads <paramref name="atlas"/> (prepared off the main thread) or falls back to the built-in font.</summary>
+    internal RaylibRenderer(FontPaths fonts, FontAtlas? atlas, Action<string> log)
     {
-        LoadFont(fonts, log);
+        UseFont(fonts, atlas, log);
     }
 
     /// <summary>The font file in use, or null for raylib's built-in font.</summary>
@@ -93,15 +95,12 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void FillRect(PixelRect rect, Color color) =>
         Rl.DrawRectangleRec(new RlRect(rect.x, rect.y, rect.width, rect.height), ToRl(color));
 
+    // Rounded shapes come from one painted picture with soft edges, so they are smooth with no multisampling.
     public void FillRoundedRect(PixelRect rect, float radius, Color color)
     {
         if (rect.width <= 0 || rect.height <= 0) return;
-        var shorter = MathF.Min(rect.width, rect.height);
-        var r = new RlRect(rect.x, rect.y, rect.width, rect.height);
-        if (radius <= 0f) { Rl.DrawRectangleRec(r, ToRl(color)); return; }
-        // raylib takes the corner radius as a share of half the shorter side.
-        var roundness = MathF.Min(1f, 2f * radius / shorter);
-        Rl.DrawRectangleRounded(r, roundness, CornerSegments, ToRl(color));
+        if (radius <= 0f) { Rl.DrawRectangleRec(new RlRect(rect.x, rect.y, rect.width, rect.height), ToRl(color)); return; }
+        DrawSpriteSliced(_round, rect, color, radius / RoundRadius);
     }
 
     public void FillGradient(PixelRect rect, Color top, Color bottom)
@@ -117,7 +116,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         if (radius <= 0f) return;
-        Rl.DrawCircleV(center, radius, ToRl(color));
+        DrawSpriteSliced(_round, new PixelRect(center.X - radius, center.Y - radius, 2f * radius, 2f * radius), color, radius / RoundRadius);
     }
 
     public void FillQuad(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1, Color colorA, Color colorB)
@@ -182,6 +181,35 @@ public sealed unsafe class RaylibRenderer : IRenderer
         else ApplyClip(_clips[_clipDepth - 1]);
     }
 
+    public bool BeginLayer()
+    {
+        if (_disposed || _clipDepth > 0) return false;
+        int w = Width, h = Height;
+        if (w <= 0 || h <= 0) return false;
+        if (_layer.Id == 0 || _layer.Texture.Width != w || _layer.Texture.Height != h)
+        {
+            if (_layer.Id != 0) Rl.UnloadRenderTexture(_layer);
+            _layer = Rl.LoadRenderTexture(w, h);
+            if (!Rl.IsRenderTextureValid(_layer))
+            {
+                _layer = default;
+                return false;
+            }
+        }
+        Rl.BeginTextureMode(_layer);
+        return true;
+    }
+
+    public void EndLayer() => Rl.EndTextureMode();
+
+    public void DrawLayer()
+    {
+        if (_layer.Id == 0) return;
+        var t = _layer.Texture;
+        // Render textures are stored bottom-up.
+        Rl.DrawTextureRec(t, new RlRect(0, 0, t.Width, -t.Height), Vector2.Zero, RlColor.White);
+    }
+
     /// <summary>Drops a clip the last frame left open, so one forgotten pop cannot hide the next frame.</summary>
     internal void EndFrame()
     {
@@ -195,6 +223,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_disposed) return;
         _disposed = true;
         foreach (var t in _textures) Rl.UnloadTexture(t);
+        if (_layer.Id != 0) Rl.UnloadRenderTexture(_layer);
+        _layer = default;
         _textures.Clear();
         if (_ownsFont) Rl.UnloadFont(_font);
     }
@@ -239,8 +269,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
             n = 0;
             for (var i = 0; i < text.Length;)
             {
-                if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used) != System.Buffers.OperationStatus.Done) rune = new Rune(MissingGlyph);
-                else if (!_drawable.Contains(rune.Value)) rune = new Rune(MissingGlyph);
+                if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used) != System.Buffers.OperationStatus.Done) rune = new Rune(FontAtlas.MissingGlyph);
+                else if (!_drawable.Contains(rune.Value)) rune = new Rune(FontAtlas.MissingGlyph);
                 n += rune.EncodeToUtf8(_utf8.AsSpan(n));
                 i += Math.Max(1, used);
             }
@@ -248,9 +278,6 @@ public sealed unsafe class RaylibRenderer : IRenderer
         _utf8[n] = 0;
         return _utf8;
     }
-
-    /// <summary>The white square: stands for every character the face cannot draw.</summary>
-    private const int MissingGlyph = 0x25A1;
 
     private sealed class UploadedSprite(RaylibRenderer owner, RlTexture texture)
     {
@@ -269,204 +296,78 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     private static RlTexture Upload(Sprite sprite)
     {
-        var pixels = BleedIntoTransparent(sprite.Rgba, sprite.Width, sprite.Height);
-        RlTexture texture;
-        fixed (byte* p = pixels)
-        {
-            var image = new RlImage { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = RlPixelFormat.UncompressedR8G8B8A8 };
-            texture = Rl.LoadTextureFromImage(image);
-        }
-        Rl.GenTextureMipmaps(ref texture);
-        Rl.SetTextureFilter(texture, texture.Mipmaps > 1 ? RlFilter.Trilinear : RlFilter.Bilinear);
+        var texture = Upload(sprite.PrepareUpload(), RlPixelFormat.UncompressedR8G8B8A8);
+        sprite.ReleaseUpload();
         return texture;
     }
 
-    /// <summary>
-    /// Gives fully transparent pixels the colour of their opaque neighbours (and the rest the picture's mean), so
-    /// filtering and mipmaps of straight-alpha pixels do not pull dark fringes in at the edges.
-    /// </summary>
-    internal static byte[] BleedIntoTransparent(byte[] rgba, int width, int height)
+    private static RlTexture Upload(MipChain chain, RlPixelFormat format)
     {
-        var count = width * height;
-        var copy = (byte[])rgba.Clone();
-        var done = new bool[count];
-        long sr = 0, sg = 0, sb = 0, seen = 0;
-        for (var i = 0; i < count; i++)
-        {
-            if (rgba[i * 4 + 3] == 0) continue;
-            done[i] = true;
-            sr += rgba[i * 4]; sg += rgba[i * 4 + 1]; sb += rgba[i * 4 + 2]; seen++;
-        }
-        if (seen == 0 || seen == count) return copy;
-        var next = new bool[count];
-        for (var pass = 0; pass < 4; pass++)
-        {
-            Array.Copy(done, next, count);
-            for (var y = 0; y < height; y++)
-                for (var x = 0; x < width; x++)
-                {
-                    var i = y * width + x;
-                    if (done[i]) continue;
-                    int r = 0, g = 0, b = 0, n = 0;
-                    for (var dy = -1; dy <= 1; dy++)
-                        for (var dx = -1; dx <= 1; dx++)
-                        {
-                            int nx = x + dx, ny = y + dy;
-                            if (nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
-                            var j = ny * width + nx;
-                            if (!done[j]) continue;
-                            r += copy[j * 4]; g += copy[j * 4 + 1]; b += copy[j * 4 + 2]; n++;
-                        }
-                    if (n == 0) continue;
-                    copy[i * 4] = (byte)(r / n); copy[i * 4 + 1] = (byte)(g / n); copy[i * 4 + 2] = (byte)(b / n);
-                    next[i] = true;
-                }
-            (done, next) = (next, done);
-        }
-        for (var i = 0; i < count; i++)
-        {
-            if (done[i]) continue;
-            copy[i * 4] = (byte)(sr / seen); copy[i * 4 + 1] = (byte)(sg / seen); copy[i * 4 + 2] = (byte)(sb / seen);
-        }
-        return copy;
+        fixed (byte* p = chain.Data)
+            return Upload(new RlImage { Data = p, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = format });
     }
 
-    // Latin-1 plus the few symbols the game's texts use.
-    private static readonly int[] Codepoints = BuildCodepoints();
-
-    private static int[] BuildCodepoints()
+    // Every level goes up in one call: the software GL drivers make mipmaps far slower than the CPU copy does.
+    private static RlTexture Upload(RlImage image)
     {
-        int[] extra = [MissingGlyph, 0x2026, 0x2605, 0x2713, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x20AC, 0x2190, 0x2192];
-        var list = new List<int>();
-        for (var c = 32; c <= 126; c++) list.Add(c);
-        for (var c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange(extra);
-        return list.ToArray();
+        var texture = Rl.LoadTextureFromImage(image);
+        Rl.SetTextureFilter(texture, RlFilter.Bilinear);
+        // Smooth within a level, the nearest level between them: half the work of blending two levels, the same look.
+        if (texture.Mipmaps > 1) RlRlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
+        return texture;
     }
 
-    private void LoadFont(FontPaths fonts, Action<string> log)
+    /// <summary>White, with a rounded corner of <see cref="RoundRadius"/> pixels in each corner and one pixel of soft
+    /// edge; drawn in nine slices it makes rounded rectangles and circles of any size.</summary>
+    private static Sprite PaintRound()
     {
-        var path = fonts.Preferred;
-        if (path != null)
-        {
-            if (TryLoadFont(path, fonts.Symbols == path ? null : fonts.Symbols, out var font, out var borrowed))
+        const int size = 2 * RoundRadius + 2;
+        const float half = size / 2f;
+        var rgba = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
             {
-                // Text is drawn far below the atlas size; mipmaps keep small sizes smooth.
-                Rl.GenTextureMipmaps(ref font.Texture);
-                Rl.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? RlFilter.Trilinear : RlFilter.Bilinear);
+                // Distance outside the rounded square, measured at the pixel's centre.
+                var qx = MathF.Max(MathF.Abs(x + 0.5f - half) - (half - RoundRadius), 0f);
+                var qy = MathF.Max(MathF.Abs(y + 0.5f - half) - (half - RoundRadius), 0f);
+                var d = MathF.Sqrt(qx * qx + qy * qy) - RoundRadius;
+                var i = (y * size + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)Math.Clamp((int)MathF.Round((0.5f - d) * 255f), 0, 255);
+            }
+        return new Sprite("round", size, size, rgba) { Border = (RoundRadius, RoundRadius, RoundRadius, RoundRadius) };
+    }
+
+    private void UseFont(FontPaths fonts, FontAtlas? atlas, Action<string> log)
+    {
+        if (atlas != null)
+        {
+            var font = new RlFont
+            {
+                BaseSize = FontAtlas.BaseSize,
+                GlyphCount = FontAtlas.GlyphCount,
+                GlyphPadding = FontAtlas.GlyphPadding,
+                Texture = Upload(atlas.Atlas),
+                Recs = atlas.Recs,
+                Glyphs = atlas.Glyphs,
+            };
+            atlas.ReleaseAtlas();
+            if (Rl.IsFontValid(font))
+            {
                 _font = font;
                 _ownsFont = true;
-                FontPath = path;
+                FontPath = atlas.Path;
                 _drawable = [];
                 for (var k = 0; k < font.GlyphCount; k++)
                     if (font.Glyphs[k].AdvanceX > 0 || font.Recs[k].Width > 0) _drawable.Add(font.Glyphs[k].Value);
-                log(borrowed > 0 ? $"font: {path} (+{borrowed} symbols from {fonts.Symbols})" : $"font: {path}");
+                log(atlas.Borrowed > 0 ? $"font: {atlas.Path} (+{atlas.Borrowed} symbols from {fonts.Symbols})" : $"font: {atlas.Path}");
                 return;
             }
-            log($"font: could not load {path}, using the built-in font");
+            Rl.UnloadFont(font);
         }
-        else
-        {
-            log("font: none of the preferred fonts found, using the built-in font");
-        }
+        log(fonts.Preferred is { } path
+            ? $"font: could not load {path}, using the built-in font"
+            : "font: none of the preferred fonts found, using the built-in font");
         _font = Rl.GetFontDefault();
-    }
-
-    /// <summary>Rasterises the face's glyphs, fills the ones it lacks from <paramref name="symbolsPath"/>, and packs
-    /// them into one atlas, so mixed text is still one draw through one font.</summary>
-    private static bool TryLoadFont(string path, string? symbolsPath, out RlFont font, out int borrowed)
-    {
-        font = default;
-        borrowed = 0;
-        var glyphs = Rasterise(path, Codepoints);
-        if (glyphs == null) return false;
-        if (symbolsPath != null) borrowed = BorrowMissing(glyphs, symbolsPath);
-        DrawBoxGlyph(glyphs);
-        RlRect* recs;
-        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, FontBaseSize, GlyphPadding, 0);
-        font = new RlFont
-        {
-            BaseSize = FontBaseSize,
-            GlyphCount = Codepoints.Length,
-            GlyphPadding = GlyphPadding,
-            Texture = Rl.LoadTextureFromImage(atlas),
-            Recs = recs,
-            Glyphs = glyphs,
-        };
-        Rl.UnloadImage(atlas);
-        if (Rl.IsFontValid(font)) return true;
-        Rl.UnloadFont(font);
-        font = default;
-        return false;
-    }
-
-    private static RlGlyph* Rasterise(string path, int[] codepoints)
-    {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        fixed (byte* d = data)
-        fixed (int* cps = codepoints)
-            return Rl.LoadFontData(d, data.Length, FontBaseSize, cps, codepoints.Length, RlFontType.Default);
-    }
-
-    /// <summary>When neither face has the white square, draws one the size of a capital letter.</summary>
-    private static void DrawBoxGlyph(RlGlyph* glyphs)
-    {
-        int box = -1, capital = -1;
-        for (var k = 0; k < Codepoints.Length; k++)
-        {
-            if (Codepoints[k] == MissingGlyph) box = k;
-            if (Codepoints[k] == 'H') capital = k;
-        }
-        if (box < 0 || !IsMissing(glyphs[box])) return;
-        var h = capital >= 0 && glyphs[capital].Image.Height > 0 ? glyphs[capital].Image.Height : FontBaseSize * 7 / 10;
-        var w = h * 3 / 4;
-        var stroke = Math.Max(2, h / 11);
-        var pixels = (byte*)Rl.MemAlloc((uint)(w * h));
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-                pixels[y * w + x] = x < stroke || y < stroke || x >= w - stroke || y >= h - stroke ? (byte)255 : (byte)0;
-        Rl.UnloadImage(glyphs[box].Image);
-        glyphs[box].Image = new RlImage { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = RlPixelFormat.UncompressedGrayscale };
-        glyphs[box].OffsetX = stroke;
-        glyphs[box].OffsetY = capital >= 0 ? glyphs[capital].OffsetY : FontBaseSize / 5;
-        glyphs[box].AdvanceX = w + 2 * stroke;
-    }
-
-    // A glyph the face does not have comes back with no picture and no advance.
-    private static bool IsMissing(in RlGlyph g) => g.Image.Data == null && g.AdvanceX == 0 && g.Value != ' ';
-
-    private static int BorrowMissing(RlGlyph* glyphs, string symbolsPath)
-    {
-        var missing = new List<int>();
-        for (var k = 0; k < Codepoints.Length; k++)
-            if (IsMissing(glyphs[k])) missing.Add(k);
-        if (missing.Count == 0) return 0;
-        var wanted = new int[missing.Count];
-        for (var j = 0; j < wanted.Length; j++) wanted[j] = Codepoints[missing[j]];
-        var extra = Rasterise(symbolsPath, wanted);
-        if (extra == null) return 0;
-        var borrowed = 0;
-        for (var j = 0; j < wanted.Length; j++)
-        {
-            if (IsMissing(extra[j]))
-            {
-                Rl.UnloadImage(extra[j].Image);
-                continue;
-            }
-            Rl.UnloadImage(glyphs[missing[j]].Image);
-            glyphs[missing[j]] = extra[j];
-            borrowed++;
-        }
-        // The pictures now belong to the main array; only the borrowed array itself is freed.
-        Rl.MemFree(extra);
-        return borrowed;
     }
 }

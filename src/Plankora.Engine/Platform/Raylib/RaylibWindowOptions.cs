@@ -31,7 +31,9 @@ public sealed record RaylibWindowOptions
     public Func<int>? OnDisplayLost { get; init; }
 
     public int TargetFps { get; init; } = 60;
-    public bool Msaa4x { get; init; } = true;
+    /// <summary>Off by default: the painted art and rounded shapes carry their own soft edges, and multisampling
+    /// costs the software GL drivers a large share of every frame and of opening the window.</summary>
+    public bool Msaa4x { get; init; }
     public bool Resizable { get; init; } = true;
     public bool VSync { get; init; } = true;
 }

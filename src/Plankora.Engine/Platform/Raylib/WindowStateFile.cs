@@ -5,15 +5,13 @@ namespace Plankora.Engine;
 
 internal static class WindowStateFile
 {
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     /// <summary>The remembered state, or null when the file is missing, unreadable or nonsense.</summary>
     public static WindowState? Read(string path)
     {
         try
         {
             if (!File.Exists(path)) return null;
-            var state = JsonSerializer.Deserialize<WindowState>(File.ReadAllText(path), Json);
+            var state = JsonSerializer.Deserialize(File.ReadAllText(path), WindowStateJson.Default.WindowState);
             return state is { IsSane: true } ? state : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
@@ -29,7 +27,7 @@ internal static class WindowStateFile
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = full + ".tmp";
-        File.WriteAllText(tmp, JsonSerializer.Serialize(state, Json));
+        File.WriteAllText(tmp, JsonSerializer.Serialize(state, WindowStateJson.Default.WindowState));
         File.Move(tmp, full, overwrite: true);
     }
 }

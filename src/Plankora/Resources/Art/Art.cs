@@ -14,7 +14,7 @@ public static class Art
 
     private static Sprite? _block, _blockStone, _blockPreBreak, _tileSlot, _boardPanel, _boardLight, _debris,
         _sparkle, _circle, _pill, _panel, _shadow, _background, _iconPause, _iconPlay, _iconHome, _iconRestart,
-        _iconClose, _iconGear, _iconTrophy, _iconStar, _iconSound, _iconMusic, _iconShare, _iconCrown, _iconPencil;
+        _iconClose, _iconGear, _iconTrophy, _iconStar, _iconSound, _iconMusic, _iconShare, _iconCrown, _iconPencil, _iconBell;
 
     public static Sprite Block => _block ??= PaintBlock();
     public static Sprite BlockStone => _blockStone ??= PaintStone();
@@ -122,18 +122,34 @@ public static class Art
         return MathF.Min(MathF.Min(body, cap), tip);
     });
 
+    public static Sprite IconBell => _iconBell ??= Icon("IconBell", (x, y) =>
+    {
+        var dome = Painter.Circle(x, y, C, 56, 26);
+        var skirt = Painter.Polygon(x, y, [38, 56, 90, 56, 100, 90, 28, 90]) - 3f;
+        var rim = Painter.RoundRect(x, y, C, 92, 40, 6, 3);
+        var clapper = Painter.Circle(x, y, C, 106, 9);
+        var knob = Painter.Circle(x, y, C, 28, 7);
+        return MathF.Min(MathF.Min(MathF.Min(dome, skirt), rim), MathF.Min(clapper, knob));
+    });
+
     /// <summary>Paints everything now (start-up warm-up, contact sheet).</summary>
     public static Sprite[] PaintAll() =>
     [
         Block, BlockStone, BlockPreBreak, TileSlot, BoardPanel, BoardLight, Debris, Sparkle, Circle, Pill, Panel, Shadow,
         Background, IconPause, IconPlay, IconHome, IconRestart, IconClose, IconGear, IconTrophy, IconStar, IconSound,
-        IconMusic, IconShare, IconCrown, IconPencil,
+        IconMusic, IconShare, IconCrown, IconPencil, IconBell,
     ];
+
+    /// <summary>Paints everything and readies it for the GPU; start-up runs this on a worker while the window opens.</summary>
+    public static void PrepareForUpload()
+    {
+        foreach (var sprite in PaintAll()) sprite.PrepareUpload();
+    }
 
     public static Sprite[] Icons() =>
     [
         IconPause, IconPlay, IconHome, IconRestart, IconClose, IconGear, IconTrophy, IconStar, IconSound, IconMusic,
-        IconShare, IconCrown, IconPencil,
+        IconShare, IconCrown, IconPencil, IconBell,
     ];
 
     // ---- blocks ----

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Plankora.Engine;
+
+/// <summary>
+/// What the bench reads about the frame loop when PLANKORA_FRAME_STATS=1: the main thread's CPU time per frame and
+/// the part spent stepping the world and issuing its draw calls, after a warm-up of <see cref="WarmUpFrames"/>.
+/// Printed on standard error when the loop ends.
+/// </summary>
+internal sealed partial class FrameStats
+{
+    private const int WarmUpFrames = 60;
+    private const int ThreadCpuClock = 3;
+
+    private long _workTicks;
+    private long _workStart;
+    private double _cpuAtWarm;
+    private int _frames;
+
+    public static FrameStats? FromEnvironment() =>
+        Environment.GetEnvironmentVariable("PLANKORA_FRAME_STATS") == "1" && OperatingSystem.IsLinux() ? new FrameStats() : null;
+
+    public void BeginWork() => _workStart = Stopwatch.GetTimestamp();
+
+    public void EndWork()
+    {
+        if (_frames >= WarmUpFrames) _workTicks += Stopwatch.GetTimestamp() - _workStart;
+    }
+
+    public void EndFrame()
+    {
+        _frames++;
+        if (_frames == WarmUpFrames) _cpuAtWarm = ThreadCpuSeconds();
+    }
+
+    public void Print()
+    {
+        var measured = _frames - WarmUpFrames;
+        if (measured <= 0) return;
+        var cpu = (ThreadCpuSeconds() - _cpuAtWarm) * 1000 / measured;
+        var work = _workTicks * 1000.0 / Stopwatch.Frequency / measured;
+        var gc = GC.GetGCMemoryInfo();
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame stats: main thread {cpu:F3} ms cpu per frame, step+draw {work:F3} ms wall per frame, {measured} frames after warm-up; " +
+            $"managed heap {gc.HeapSizeBytes / 1048576.0:F1} MiB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MiB, {GC.CollectionCount(0)} gen0 collections"));
+    }
+
+    private static double ThreadCpuSeconds()
+    {
+        var ts = default(TimeSpec);
+        return ClockGetTime(ThreadCpuClock, ref ts) == 0 ? ts.seconds + ts.nanoseconds / 1e9 : 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long seconds;
+        public long nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, ref TimeSpec ts);
+}
