@@ -11,5 +11,6 @@ public static class GameResources
         ManagerTemplates.Register(res);
         BoardTemplates.Register(res);
         ScreenTemplates.Register(res);
+        SpecialTemplates.Register(res);
     }
 }

@@ -94,7 +94,14 @@ public sealed class GameMgr : Component
         // 9, 10.
         currentSceneTemp = SceneType.Home;
         var last = prefsMgr.LastModePlay;
-        if (last == GameModeType.None)
+        if (context.startLevel is { } level)
+        {
+            generalVariables.gameModeSelected = GameModeType.LevelMode;
+            generalVariables.levelSelected = level;
+            sceneMgr.LoadSceneGameplay();
+            currentSceneTemp = SceneType.Gameplay;
+        }
+        else if (last == GameModeType.None)
         {
             sceneMgr.LoadSceneHome();
         }
