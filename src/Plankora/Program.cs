@@ -13,14 +13,17 @@ var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player
 var mode = new Option<string?>("--mode") { Description = "Mode the built-in player picks: Classic1010 or Classic88" };
 var games = new Option<int?>("--games") { Description = "Quit after this many ended games" };
 var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to this file" };
+var level = new Option<int?>("--level") { Description = "Campaign level (1..100) the built-in player plays, with --mode LevelMode" };
+var buildLevels = new Option<bool>("--build-levels") { Description = "Turn the level texts under Resources/Data/Levels into the shipped level documents, then quit" };
 
 var root = new RootCommand("Plankora — drag pieces onto the board, fill rows and columns to clear them.")
 {
-    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report,
+    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, level, buildLevels,
 };
 
 root.SetAction(result =>
 {
+    if (result.GetValue(buildLevels)) return LevelTool.Run(Directory.GetCurrentDirectory(), Console.Out, Console.Error);
     var options = new RunOptions
     {
         dataDir = result.GetValue(dataDir),
@@ -32,6 +35,7 @@ root.SetAction(result =>
         autoplay = result.GetValue(autoplay),
         games = result.GetValue(games) ?? 0,
         report = result.GetValue(report),
+        level = result.GetValue(level),
     };
     var error = RunOptions.Validate(result.GetValue(window), result.GetValue(mode), options);
     if (error is not null)
@@ -62,6 +66,9 @@ namespace Plankora
         public int games { get; set; }
         public string? report { get; set; }
 
+        /// <summary>The campaign level to play (1..100), with the level mode.</summary>
+        public int? level { get; set; }
+
         /// <summary>Checks the values that need more than their type; null when all is well.</summary>
         public static string? Validate(string? window, string? mode, RunOptions into)
         {
@@ -77,10 +84,14 @@ namespace Plankora
             }
             if (mode is not null)
             {
-                if (!Enum.TryParse<GameModeType>(mode, ignoreCase: true, out var gm) || gm is not (GameModeType.Classic1010 or GameModeType.Classic88))
-                    return $"--mode '{mode}' is not a playable mode; use Classic1010 or Classic88";
+                if (!Enum.TryParse<GameModeType>(mode, ignoreCase: true, out var gm) || gm is not (GameModeType.Classic1010 or GameModeType.Classic88 or GameModeType.LevelMode))
+                    return $"--mode '{mode}' is not a playable mode; use Classic1010, Classic88 or LevelMode";
                 into.mode = gm;
             }
+            if (into.level is { } n && (n < 1 || n > LevelCatalog.LevelCount)) return $"--level {n} is outside 1..{LevelCatalog.LevelCount}";
+            if (into.mode == GameModeType.LevelMode && into.level is null) into.level = 1;
+            if (into.level is not null && into.mode is null) into.mode = GameModeType.LevelMode;
+            if (into.level is not null && into.mode != GameModeType.LevelMode) return "--level goes with --mode LevelMode";
             if (into.frames < 0) return "--frames must not be negative";
             if (into.games < 0) return "--games must not be negative";
             return null;

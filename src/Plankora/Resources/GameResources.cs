@@ -12,5 +12,6 @@ public static class GameResources
         BoardTemplates.Register(res);
         ScreenTemplates.Register(res);
         SpecialTemplates.Register(res);
+        LevelScreenTemplates.Register(res);
     }
 }

@@ -90,8 +90,13 @@ public static class ScreenTemplates
         play.transform.Find("label")!.gameObject.GetComponent<RectTransform>()!.anchorMin = new Vector2(0.36f, 0f);
         play.transform.Find("label")!.gameObject.GetComponent<RectTransform>()!.anchorMax = new Vector2(0.86f, 1f);
 
+        // The campaign, under Play.
+        var levelsSlot = UIBuild.Node("levels_slot", content, Center, new Vector2(0, -470), new Vector2(520, 140));
+        UIBuild.Shadow(levelsSlot, Center, Vector2.Zero, new Vector2(520, 140), 14f, 50f);
+        UIBuild.Button(UIBuild.Stretch("bt_levels", levelsSlot), Palette.ButtonSecondary, Art.IconStar, "Levels", 70f);
+
         // The row of round buttons, each with a caption.
-        var row = UIBuild.Node("row", content, Center, new Vector2(0, -600), new Vector2(900, 300));
+        var row = UIBuild.Node("row", content, Center, new Vector2(0, -720), new Vector2(900, 300));
         var rank = RoundSlot(row, "slot_rank", "bt_rank", -290, Art.IconTrophy, "Rank");
         var rate = RoundSlot(row, "slot_rate", "bt_rate", 0, Art.IconStar, "Rate");
         var setting = RoundSlot(row, "slot_setting", "bt_setting", 290, Art.IconGear, "Settings");
@@ -105,6 +110,7 @@ public static class ScreenTemplates
             .Offset(title, new Vector2(0, 40), 0.08f, 0.4f)
             .Fade(tagText, 0.2f, 0.35f)
             .Scale(playSlot, 0.7f, 0.22f, 0.42f)
+            .Scale(levelsSlot, 0.7f, 0.3f, 0.4f)
             .Scale(rank, 0.6f, 0.38f, 0.36f)
             .Scale(rate, 0.6f, 0.46f, 0.36f)
             .Scale(setting, 0.6f, 0.54f, 0.36f);

@@ -58,6 +58,12 @@ public sealed class AutoPlayer
         if (gl.isEndGame)
         {
             AbandonDrag(input);
+            if (_mode == GameModeType.LevelMode)
+            {
+                // A level ends on its result screen: play it again from there.
+                if (++_endFrames > 30) ClickButton(input, "bt_retry");
+                return;
+            }
             // Let the board turn to stone and crumble, then ask for a new game the way a player would.
             if (++_endFrames == (_fast ? 200 : 240)) input.keys.Add(KeyPress.R);
             return;
@@ -66,9 +72,11 @@ public sealed class AutoPlayer
         Drive(gl, input);
     }
 
-    private void ChooseMode(InputState input)
+    private void ChooseMode(InputState input) => ClickButton(input, _mode == GameModeType.Classic88 ? "bt_8x8" : "bt_10x10");
+
+    /// <summary>Presses and releases a shown button through the pointer, a few frames apart.</summary>
+    private void ClickButton(InputState input, string name)
     {
-        var name = _mode == GameModeType.Classic88 ? "bt_8x8" : "bt_10x10";
         var button = _world.Find(name)?.GetComponent<Button>();
         if (button is null || !button.isActiveAndEnabled) return;
         if (button.GetComponent<RectTransform>()?.ScreenCenter() is not { } p) return;

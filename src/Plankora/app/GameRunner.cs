@@ -71,7 +71,7 @@ public static class GameRunner
                     Mylog.Log("quit handler failed: " + e);
                 };
                 world.AddQuitHandler(() => Mylog.Log($"plankora quitting: {ending.Reason(world, o, session.games)}"));
-                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir });
+                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, startLevel = o.level - 1 });
                 session.Attach(world, hub);
                 frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log);
                 session.OnQuit();

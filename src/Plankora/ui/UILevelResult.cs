@@ -45,7 +45,7 @@ public sealed class UILevelResult : BaseUI
             };
         var hasNext = victory && level + 1 < LevelCatalog.LevelCount;
         _next?.gameObject.SetActive(hasNext);
-        _retry?.gameObject.SetActive(!hasNext);
+        // Retry stays on a win too: a level can be played again for its own sake.
         _stars?.SetActive(victory);
     }
 
