@@ -9,13 +9,14 @@ namespace Plankora.Tests;
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
-    public GameHost(IPrefsStore? prefs = null, int width = 1080, int height = 2340, int seed = 11, Action<IPrefsStore>? seedPrefs = null)
+    public GameHost(IPrefsStore? prefs = null, int width = 1080, int height = 2340, int seed = 11, Action<IPrefsStore>? seedPrefs = null, int? startLevel = null, Action<Plankora.Engine.Resources>? resources = null)
     {
         this.prefs = prefs ?? new MemoryPrefsStore();
         seedPrefs?.Invoke(this.prefs);
         platform = new HeadlessPlatform(width, height);
         world = new World(platform, seed);
-        hub = GameScene.Build(world, new GameContext { prefs = this.prefs, dataDir = Path.GetTempPath(), isNetworkReachable = () => false });
+        hub = GameScene.Build(world, new GameContext { prefs = this.prefs, dataDir = Path.GetTempPath(), isNetworkReachable = () => false, startLevel = startLevel });
+        resources?.Invoke(world.resources);
     }
 
     public IPrefsStore prefs { get; }
