@@ -21,7 +21,7 @@ public static class LevelScreenTemplates
     private static GameObject Panel(GameObject root, Vector2 size, string title)
     {
         root.AddComponent<RectTransform>().Stretch();
-        UIBuild.Image(UIBuild.Stretch("overlay", root), Palette.OverlayDim, raycast: true);
+        var overlay = UIBuild.Image(UIBuild.Stretch("overlay", root), Palette.OverlayDim, raycast: true);
         var fit = UIBuild.Stretch("fit", root);
         fit.AddComponent<FitWidth>().designWidth = size.X + 60f;
         var content = UIBuild.Node("content", fit, Center, Vector2.Zero, size);
@@ -29,6 +29,10 @@ public static class LevelScreenTemplates
         UIBuild.Image(UIBuild.Stretch("panel", content), Palette.PopupPanel, Art.Panel, raycast: true);
         var head = UIBuild.Node("txt_title", content, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(size.X - 120, 120), Center);
         UIBuild.Text(head, title, 84f, Palette.TextWhite);
+        var appear = root.AddComponent<PopupAppear>();
+        appear.content = content.transform;
+        appear.overlay = overlay;
+        appear.overlayAlpha = Palette.OverlayDim.a;
         return content;
     }
 
@@ -54,7 +58,6 @@ public static class LevelScreenTemplates
         }
         var close = UIBuild.Node("bt_close", content, new Vector2(1f, 1f), new Vector2(-70, -70), new Vector2(110, 110), Center);
         UIBuild.RoundButton(close, Palette.ButtonSecondary, Art.IconClose, 0.5f);
-        root.AddComponent<PopupAppear>();
         root.AddComponent<UILevelMap>();
     }
 
@@ -76,7 +79,6 @@ public static class LevelScreenTemplates
         UIBuild.Button(retry, Palette.ButtonSecondary, Art.IconRestart, "Retry", 54f);
         var map = UIBuild.Node("bt_map", content, Center, new Vector2(150, -340), new Vector2(260, 130));
         UIBuild.Button(map, Palette.ButtonSecondary, Art.IconHome, "Map", 54f);
-        root.AddComponent<PopupAppear>();
         root.AddComponent<UILevelResult>();
     }
 }

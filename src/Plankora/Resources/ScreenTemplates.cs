@@ -175,6 +175,10 @@ public static class ScreenTemplates
         var close = UIBuild.Node("bt_close", content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
         UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
 
+        // The campaign is one more way to play, under the two boards.
+        var levels = UIBuild.Node("bt_campaign", fit, Center, new Vector2(0, -ModePopupHalfHeight - 150), new Vector2(520, 140));
+        UIBuild.Button(levels, Palette.ButtonPrimary, Art.IconStar, "Levels", 70f);
+
         var appear = root.AddComponent<PopupAppear>();
         appear.content = content.transform;
         appear.overlay = overlayImg;

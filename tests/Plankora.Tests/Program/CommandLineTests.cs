@@ -36,9 +36,10 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("classic88", GameModeType.Classic88, null)]
     [InlineData("Classic1010", GameModeType.Classic1010, null)]
+    [InlineData("levelmode", GameModeType.LevelMode, null)]
     [InlineData("TimeMode", null, "not a playable mode")]
     [InlineData("9x9", null, "not a playable mode")]
-    public void Only_the_two_classic_modes_can_be_asked_for(string mode, GameModeType? expected, string? problem)
+    public void Only_the_two_classic_modes_and_the_levels_can_be_asked_for(string mode, GameModeType? expected, string? problem)
     {
         var o = new RunOptions();
         var error = RunOptions.Validate(null, mode, o);
