@@ -71,6 +71,9 @@ public static class LevelScreenTemplates
             var s = UIBuild.Node("star_" + k, stars, Center, new Vector2((k - 1) * 180, k == 1 ? 30 : 0), new Vector2(k == 1 ? 190 : 150, k == 1 ? 190 : 150));
             UIBuild.Image(s, Palette.CheerGold, Art.IconStar).preserveAspect = true;
         }
+        // On a loss, a picture of what ended the level stands where the stars would.
+        var lost = UIBuild.Node("img_reason", content, Center, new Vector2(0, 160), new Vector2(220, 220));
+        UIBuild.Image(lost, Color.white, Art.BlockStone).preserveAspect = true;
         var reason = UIBuild.Node("txt_reason", content, Center, new Vector2(0, -20), new Vector2(800, 90));
         UIBuild.Text(reason, "", 58f, Palette.TextMuted);
         var next = UIBuild.Node("bt_next", content, Center, new Vector2(0, -170), new Vector2(560, 150));

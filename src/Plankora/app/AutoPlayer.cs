@@ -61,7 +61,7 @@ public sealed class AutoPlayer
             if (_mode == GameModeType.LevelMode)
             {
                 // A level ends on its result screen: play it again from there.
-                if (++_endFrames > 30) ClickButton(input, "bt_retry");
+                if (++_endFrames > (_fast ? 30 : 240)) ClickButton(input, "bt_retry");
                 return;
             }
             // Let the board turn to stone and crumble, then ask for a new game the way a player would.

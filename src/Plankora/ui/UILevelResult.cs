@@ -12,6 +12,7 @@ public sealed class UILevelResult : BaseUI
     private Button? _next;
     private Button? _retry;
     private GameObject? _stars;
+    private Image? _reasonPicture;
     private bool _victory;
     private int _level;
 
@@ -25,6 +26,7 @@ public sealed class UILevelResult : BaseUI
         _next = UIFind.Child<Button>(this, "bt_next");
         _retry = UIFind.Child<Button>(this, "bt_retry");
         _stars = TransformSearch.FindRecursive(transform, "stars")?.gameObject;
+        _reasonPicture = UIFind.Child<Image>(this, "img_reason");
         _next?.AddListener(OnClickNext);
         _retry?.AddListener(OnClickRetry);
         UIFind.Child<Button>(this, "bt_map")?.AddListener(OnClickMap);
@@ -47,6 +49,16 @@ public sealed class UILevelResult : BaseUI
         _next?.gameObject.SetActive(hasNext);
         // Retry stays on a win too: a level can be played again for its own sake.
         _stars?.SetActive(victory);
+        if (_reasonPicture is { } picture)
+        {
+            picture.gameObject.SetActive(!victory);
+            picture.sprite = type switch
+            {
+                EndGameType.TimeOut => Art.TimeBonus,
+                EndGameType.BombBlast => Art.Bomb,
+                _ => Art.BlockStone,
+            };
+        }
     }
 
     private void OnClickNext()
