@@ -4,16 +4,24 @@ using Plankora.Engine;
 
 namespace Plankora.Bench;
 
-/// <summary>The whole game booted headless into a 10 x 10 game, ready for the board to be set up by hand.</summary>
+/// <summary>
+/// The whole game booted into a 10 x 10 game, ready for the board to be set up by hand: headless, or in a window
+/// given to it (the effects scenario saves frames of a clear from one).
+/// </summary>
 public sealed class BoardFixture : IDisposable
 {
-    public readonly HeadlessPlatform platform = new(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight);
+    public readonly IPlatform platform;
     public readonly World world;
+    private readonly Queue<Action<InputState>> _script = new();
+
+    /// <summary>Written with the next drawn frame (a window only), then cleared.</summary>
+    public string? shotPath;
     public readonly GameMgr hub;
     public GameLogicController board => GameLogicController.instance!;
 
-    public BoardFixture(GameModeType mode = GameModeType.Classic1010)
+    public BoardFixture(GameModeType mode = GameModeType.Classic1010, IPlatform? window = null)
     {
+        platform = window ?? new HeadlessPlatform(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight);
         Mylog.toConsole = false;
         var prefs = new MemoryPrefsStore();
         PrefsMgr.WriteLastModePlay(prefs, mode);
@@ -24,7 +32,34 @@ public sealed class BoardFixture : IDisposable
         if (GameLogicController.instance is null) throw new InvalidOperationException("the game did not start");
     }
 
-    public void Frame() => platform.RunFrame(world);
+    public void Frame()
+    {
+        if (platform is HeadlessPlatform headless) headless.RunFrame(world);
+        else WindowFrame();
+    }
+
+    // Apart from Frame: the capture's closure would otherwise be made on every headless frame too.
+    private void WindowFrame()
+    {
+        platform.BeginFrame(world.input);
+        // Scripted pointer changes go over what the machine reported, one per frame.
+        if (_script.Count > 0) _script.Dequeue()(world.input);
+        world.Step(platform.FrameTime);
+        var path = shotPath;
+        shotPath = null;
+        if (path is not null) world.CaptureNextFrame(image => image?.WritePng(path));
+        if (platform.Renderer is { } r) world.Render(r);
+        var image = world.captureRequested ? platform.CaptureFrame() : null;
+        platform.EndFrame();
+        world.DeliverCapture(image);
+        world.EndOfFrame();
+    }
+
+    private void Enqueue(Action<InputState> change)
+    {
+        if (platform is HeadlessPlatform headless) headless.Enqueue(change);
+        else _script.Enqueue(change);
+    }
 
     /// <summary>Fills every cell but the listed ones with blocks.</summary>
     public void FillAllBut(params (int x, int y)[] holes)
@@ -60,21 +95,22 @@ public sealed class BoardFixture : IDisposable
         var pick = gl.GetPickRectWorld(slot).center;
         var from = cam.WorldToScreen(new Vector3(pick.X, pick.Y, 0));
         var to = cam.WorldToScreen(gl.GetPointerWorldForDrop(piece, ax, ay));
-        platform.Enqueue(i => { i.pointer = from; i.pointerPressed = true; i.pointerHeld = true; });
+        Enqueue(i => { i.pointer = from; i.pointerPressed = true; i.pointerHeld = true; });
         Frame();
         for (var k = 1; k <= 30; k++)
         {
             var p = Vector2.Lerp(from, to, Math.Min(1f, k / 4f));
-            platform.Enqueue(i => i.pointer = p);
+            Enqueue(i => i.pointer = p);
             Frame();
         }
-        platform.Enqueue(i => { i.pointer = to; i.pointerReleased = true; i.pointerHeld = false; });
+        Enqueue(i => { i.pointer = to; i.pointerReleased = true; i.pointerHeld = false; });
         Frame();
     }
 
     public void Dispose()
     {
         world.Dispose();
+        platform.Dispose();
         Mylog.toConsole = true;
     }
 }

@@ -5,17 +5,22 @@ namespace Plankora.Tests;
 
 /// <summary>
 /// The whole game booted headless over an in-memory (or given) preferences store, stepped frame by frame.
-/// Input is injected in screen pixels or world units.
+/// Input is injected in screen pixels or world units. The store gets the tutorial marked done, so a first game is a
+/// normal one; tests of the tutorial ask for a store left without that mark.
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
-    public GameHost(IPrefsStore? prefs = null, int width = 1080, int height = 2340, int seed = 11, Action<IPrefsStore>? seedPrefs = null, int? startLevel = null, Action<Plankora.Engine.Resources>? resources = null)
+    public GameHost(IPrefsStore? prefs = null, int width = 1080, int height = 2340, int seed = 11, Action<IPrefsStore>? seedPrefs = null, string? dataDir = null,
+        INotificationService? notifications = null, Func<DateTime>? localNow = null, bool noReminder = false, ScoreServerLink? scoreServer = null, bool tutorialDone = true,
+        int? startLevel = null, Action<Plankora.Engine.Resources>? resources = null)
     {
         this.prefs = prefs ?? new MemoryPrefsStore();
+        if (tutorialDone) this.prefs.SetInt(PrefsMgr.KeyTutorial, 1);
         seedPrefs?.Invoke(this.prefs);
         platform = new HeadlessPlatform(width, height);
         world = new World(platform, seed);
-        hub = GameScene.Build(world, new GameContext { prefs = this.prefs, dataDir = Path.GetTempPath(), isNetworkReachable = () => false, startLevel = startLevel });
+        hub = GameScene.Build(world, new GameContext { prefs = this.prefs, dataDir = dataDir ?? Path.GetTempPath(), isNetworkReachable = () => false,
+            notifications = notifications, localNow = localNow ?? (() => DateTime.Now), noReminder = noReminder, scoreServer = scoreServer, startLevel = startLevel });
         resources?.Invoke(world.resources);
     }
 

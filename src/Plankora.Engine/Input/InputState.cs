@@ -13,6 +13,8 @@ public sealed class InputState
     public bool focusLost;
     public bool focusGained;
     public bool closeRequested;
+    /// <summary>Mouse wheel notches turned this frame; positive away from the player (scroll up).</summary>
+    public float wheel;
     public readonly List<KeyPress> keys = new();
     public readonly List<char> typed = new();
 
@@ -24,6 +26,7 @@ public sealed class InputState
         backPressed = false;
         focusLost = false;
         focusGained = false;
+        wheel = 0f;
         keys.Clear();
         typed.Clear();
     }

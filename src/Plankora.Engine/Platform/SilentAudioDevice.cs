@@ -1,26 +1,39 @@
-using System.Numerics;
-
 namespace Plankora.Engine;
 
-/// <summary>Plays nothing; remembers what was asked so tests can check it.</summary>
+/// <summary>Plays nothing; remembers the latest plays so tests can check what would have sounded, and how loud.</summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
-    public bool Available => false;
-    public List<string> played { get; } = new();
+    private const int Kept = 1024;
 
-    public IVoice Play(AudioClip clip, float volume, bool loop)
+    public bool Available => false;
+
+    /// <summary>Names of the latest clips played, oldest first.</summary>
+    public List<string> played { get; } = new(Kept);
+
+    /// <summary>The latest voices, oldest first, with their current volume.</summary>
+    public List<Voice> voices { get; } = new(Kept);
+
+    public IVoice Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
+        if (played.Count == Kept) played.RemoveRange(0, Kept / 2);
+        if (voices.Count == Kept) voices.RemoveRange(0, Kept / 2);
         played.Add(clip.Name);
-        return new SilentVoice(clip.Length, loop);
+        var v = new Voice(clip, volume, loop, pitch);
+        voices.Add(v);
+        return v;
     }
 
     public void Update() { }
 
-    private sealed class SilentVoice(float length, bool loop) : IVoice
+    public sealed class Voice(AudioClip clip, float volume, bool loop, float pitch) : IVoice
     {
-        private bool _stopped;
-        public bool IsPlaying => !_stopped && (loop || length > 0);
-        public void Stop() => _stopped = true;
-        public void SetVolume(float volume) { }
+        public AudioClip clip { get; } = clip;
+        public bool loop { get; } = loop;
+        public float pitch { get; } = pitch;
+        public float volume { get; private set; } = volume;
+        public bool stopped { get; private set; }
+        public bool IsPlaying => !stopped && (loop || clip.Length > 0);
+        public void Stop() => stopped = true;
+        public void SetVolume(float v) => volume = v;
     }
 }

@@ -21,9 +21,6 @@ public sealed class StopSignals : IDisposable
         if (!OperatingSystem.IsWindows()) Add(PosixSignal.SIGHUP, "SIGHUP");
     }
 
-    /// <summary>The first signal received, or null.</summary>
-    public string? received { get; private set; }
-
     private void Add(PosixSignal signal, string name)
     {
         try
@@ -32,7 +29,6 @@ public sealed class StopSignals : IDisposable
             {
                 if (Interlocked.Exchange(ref _received, 1) != 0) return;
                 context.Cancel = true;
-                received = name;
                 _onStop(name);
             }));
         }

@@ -23,6 +23,10 @@ public interface IRenderer : ITextMeasure
     void FillGradient(PixelRect rect, Color top, Color bottom);
     void FillCircle(Vector2 center, float radius, Color color);
 
+    /// <summary>Fills the quad with corners <paramref name="a0"/>, <paramref name="a1"/>, <paramref name="b0"/>, <paramref name="b1"/> in order
+    /// around it, shading from <paramref name="colorA"/> on edge a to <paramref name="colorB"/> on edge b (trail pieces).</summary>
+    void FillQuad(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1, Color colorA, Color colorB);
+
     void DrawText(string text, Vector2 topLeft, float fontSize, Color color);
 
     void PushClip(PixelRect rect);

@@ -15,6 +15,12 @@ public interface IPrefsStore : IDisposable
     float GetFloat(string key, float defaultValue = 0f);
     string? GetString(string key, string? defaultValue = null);
     void SetInt(string key, int value);
+
+    /// <summary>
+    /// Stores <paramref name="value"/> unless the key already holds a higher or equal int, and returns what the key
+    /// holds afterwards. For values that may only grow (a best score): a writer with an old view never lowers it.
+    /// </summary>
+    int RaiseInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
     void DeleteKey(string key);

@@ -21,6 +21,13 @@ public sealed class MemoryPrefsStore : IPrefsStore
 
     public void SetInt(string key, int value) => _values[key] = new PrefValue(PrefKind.Int, value, 0f, null);
 
+    public int RaiseInt(string key, int value)
+    {
+        if (_values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int && v.Int >= value) return v.Int;
+        SetInt(key, value);
+        return value;
+    }
+
     public void SetFloat(string key, float value) => _values[key] = new PrefValue(PrefKind.Float, 0, value, null);
 
     public void SetString(string key, string value)

@@ -23,6 +23,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
+    private SqliteCommand? _raise;
     private bool _writeFailed;
     private bool _disposed;
 
@@ -109,6 +110,32 @@ public sealed class SqlitePrefsStore : IPrefsStore
         Upsert(key, PrefKind.Int, value, DBNull.Value, DBNull.Value);
     }
 
+    public int RaiseInt(string key, int value)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var stored = _cache.RaiseInt(key, value);
+        if (_raise == null) return stored;
+        // The comparison happens in the file, in one statement, so another writer's higher value is kept too.
+        _raise.Parameters[0].Value = key;
+        _raise.Parameters[1].Value = value;
+        try
+        {
+            var result = _raise.ExecuteScalar();
+            if (result is long l)
+            {
+                stored = (int)Math.Clamp(l, int.MinValue, int.MaxValue);
+                _cache.SetInt(key, stored);
+            }
+        }
+        catch (SqliteException e)
+        {
+            if (!_writeFailed)
+                _log($"prefs: could not save '{key}' to '{Path}' ({e.Message}); changes stay in memory for this run");
+            _writeFailed = true;
+        }
+        return stored;
+    }
+
     public void SetFloat(string key, float value)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -141,8 +168,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
         _disposed = true;
         _upsert?.Dispose();
         _delete?.Dispose();
+        _raise?.Dispose();
         _connection?.Dispose();
-        _upsert = _delete = null;
+        _upsert = _delete = _raise = null;
         _connection = null;
     }
 
@@ -209,6 +237,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
             _upsert = Prepare(connection, "INSERT OR REPLACE INTO prefs(key, kind, ivalue, fvalue, svalue) " +
                 "VALUES ($key, $kind, $ivalue, $fvalue, $svalue)", "$key", "$kind", "$ivalue", "$fvalue", "$svalue");
             _delete = Prepare(connection, "DELETE FROM prefs WHERE key = $key", "$key");
+            _raise = Prepare(connection, "INSERT INTO prefs(key, kind, ivalue, fvalue, svalue) VALUES ($key, 1, $value, NULL, NULL) " +
+                "ON CONFLICT(key) DO UPDATE SET ivalue = CASE WHEN prefs.kind = 1 AND prefs.ivalue >= excluded.ivalue " +
+                "THEN prefs.ivalue ELSE excluded.ivalue END, kind = 1, fvalue = NULL, svalue = NULL RETURNING ivalue", "$key", "$value");
             _connection = connection;
             problem = "";
             return Failure.None;
@@ -225,7 +256,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         _upsert?.Dispose();
         _delete?.Dispose();
-        _upsert = _delete = null;
+        _raise?.Dispose();
+        _upsert = _delete = _raise = null;
         connection.Dispose();
         _cache.Clear();
         problem = why;
@@ -240,6 +272,12 @@ public sealed class SqlitePrefsStore : IPrefsStore
         var skipped = 0;
         while (reader.Read())
         {
+            // A key the table was made without NOT NULL can hold none; such a row names nothing we could read.
+            if (reader.IsDBNull(0))
+            {
+                skipped++;
+                continue;
+            }
             var key = reader.GetString(0);
             var kind = reader.IsDBNull(1) ? 0 : reader.GetInt64(1);
             if (kind == (int)PrefKind.Int && !reader.IsDBNull(2) && reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue)

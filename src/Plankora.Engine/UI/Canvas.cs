@@ -8,7 +8,8 @@ namespace Plankora.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public const float DefaultReferenceHeight = 2340f;
+    /// <summary>Until a game says how tall its screens are drawn.</summary>
+    public const float DefaultReferenceHeight = 1000f;
 
     public float referenceHeight { get; set; } = DefaultReferenceHeight;
     public int sortingOrder { get; set; }

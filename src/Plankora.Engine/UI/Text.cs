@@ -16,6 +16,13 @@ public sealed class Text : Graphic
     /// <summary>Shrinks the text to fit the width of its rectangle.</summary>
     public bool shrinkToFit { get; set; } = true;
     public float lineSpacing { get; set; } = 1.15f;
+    /// <summary>Cuts a line too wide for its rectangle and ends it with "…" (after any shrinking).</summary>
+    public bool ellipsis { get; set; }
+
+    // The last cut line, so a long text that stays the same costs no new string per frame.
+    private string? _cutSource;
+    private float _cutWidth, _cutSize;
+    private string _cut = "";
 
     internal override void Draw(IRenderer r, Canvas canvas, CanvasRect rect, Vector2 scale)
     {
@@ -51,6 +58,11 @@ public sealed class Text : Graphic
             size *= px.width / m.X;
             m = r.Measure(line, size);
         }
+        if (ellipsis && m.X > px.width && px.width > 1f)
+        {
+            line = Cut(r, line, size, px.width);
+            m = r.Measure(line, size);
+        }
         var x = alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => px.x,
@@ -68,4 +80,25 @@ public sealed class Text : Graphic
             r.DrawText(line, pos + shadowOffset * size, size, shadowColor.WithAlpha(shadowColor.a * color.a));
         r.DrawText(line, pos, size, color);
     }
+
+    /// <summary>The longest start of <paramref name="line"/>, cut between whole characters, that fits with "…" after it.</summary>
+    private string Cut(ITextMeasure r, string line, float size, float width)
+    {
+        if (ReferenceEquals(line, _cutSource) && _cutWidth == width && _cutSize == size) return _cut;
+        var stops = System.Globalization.StringInfo.ParseCombiningCharacters(line);
+        int lo = 0, hi = stops.Length - 1;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) >> 1;
+            if (r.Measure(Prefix(line, stops[mid]), size).X <= width) lo = mid;
+            else hi = mid - 1;
+        }
+        _cut = Prefix(line, stops[lo]);
+        _cutSource = line;
+        _cutWidth = width;
+        _cutSize = size;
+        return _cut;
+    }
+
+    private static string Prefix(string line, int end) => string.Concat(line.AsSpan(0, end).TrimEnd(), "…");
 }

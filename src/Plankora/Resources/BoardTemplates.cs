@@ -133,7 +133,9 @@ public static class BoardTemplates
 
         var lights = Node(root, "Lights");
         lights.AddComponent<BoardLightAnimator>();
-        Picture(Node(lights, "light"), Art.BoardLight, GameLogicController.BoardWidth, GameLogicController.BoardWidth, OrderLight);
+        var light = Node(lights, "light");
+        Picture(light, Art.BoardLight, GameLogicController.BoardWidth, GameLogicController.BoardWidth, OrderLight);
+        EffectTemplates.AddLightGlints(light, Palette.Sparkle, OrderLight + 1);
 
         var bar = Node(root, "trBottomBar", 0f, BarY);
         for (var i = 0; i < SlotCount; i++) Node(bar, $"slot_{i}", (i - 1) * SlotSpacing, 0f);
@@ -251,6 +253,9 @@ public static class BoardTemplates
         var halfWidth = 0.55f * text.Length * 0.5f + 0.6f;
         Picture(Node(content, "sparkLeft", -halfWidth, 0.55f), Art.Sparkle, 0.9f, 0.9f, OrderCheer + 1, color);
         Picture(Node(content, "sparkRight", halfWidth, -0.45f), Art.Sparkle, 0.7f, 0.7f, OrderCheer + 1, color);
+        EffectTemplates.AddCheerBurst(root, color, OrderCheer - 1);
+        EffectTemplates.AddCheerComets(content, color, halfWidth, OrderCheer - 1);
+        EffectTemplates.AddCheerEmbers(root, halfWidth);
         var move = content.AddComponent<RiseAndPop>();
         move.rise = 0.8f;
         move.riseDelay = 0.35f;

@@ -10,7 +10,11 @@ public static class GameResources
         res.textFolder ??= Path.Combine(AppContext.BaseDirectory, "Resources");
         ManagerTemplates.Register(res);
         BoardTemplates.Register(res);
+        TutorialTemplates.Register(res);
         ScreenTemplates.Register(res);
+        RankTemplates.Register(res);
+        EffectTemplates.Register(res);
+        AudioTemplates.Register(res);
         SpecialTemplates.Register(res);
         LevelScreenTemplates.Register(res);
     }

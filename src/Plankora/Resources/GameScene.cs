@@ -41,7 +41,9 @@ public static class GameScene
     {
         var go = new GameObject(name, world);
         go.AddComponent<DontDestroy>();
-        go.AddComponent<Canvas>().sortingOrder = order;
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = order;
+        canvas.referenceHeight = GameWindow.ReferenceHeight;
         go.AddComponent<RectTransform>().Stretch();
         return go;
     }

@@ -84,8 +84,11 @@ public static class ShapeCatalogue
         return result;
     }
 
-    /// <summary>Rows arrive top first as drawn; the matrix puts the last drawn row at r = 0.</summary>
-    private static TileStatus[,] ToMatrix(List<string> rows, int firstLine, int group, int variant, Action<int, string> fail)
+    /// <summary>
+    /// Rows arrive top first as drawn; the matrix puts the last drawn row at r = 0. Group and variant only matter
+    /// for the catalogue's first shape (pass -1 for a shape outside the catalogue).
+    /// </summary>
+    internal static TileStatus[,] ToMatrix(List<string> rows, int firstLine, int group, int variant, Action<int, string> fail)
     {
         var w = rows[0].Length;
         var h = rows.Count;
@@ -143,17 +146,23 @@ public static class ShapeCatalogue
                 var group = Child(root, $"group_{g}");
                 for (var v = 0; v < copy[g].Length; v++)
                 {
-                    var m = copy[g][v];
-                    var shape = Child(group, $"shape_{v}");
-                    for (var r = 0; r < m.GetLength(1); r++)
-                    {
-                        var row = Child(shape, $"row_{r}");
-                        for (var c = 0; c < m.GetLength(0); c++)
-                            Child(row, m[c, r] == TileStatus.Available ? SquareName : EmptyName);
-                    }
+                    WriteShape(Child(group, $"shape_{v}"), copy[g][v]);
                 }
             }
         });
+    }
+
+    /// <summary>Builds a shape's rows (bottom first) and squares under <paramref name="shape"/>, as <see cref="ReadShape"/> reads them.</summary>
+    public static void WriteShape(GameObject shape, TileStatus[,] m)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        ArgumentNullException.ThrowIfNull(m);
+        for (var r = 0; r < m.GetLength(1); r++)
+        {
+            var row = Child(shape, $"row_{r}");
+            for (var c = 0; c < m.GetLength(0); c++)
+                Child(row, m[c, r] == TileStatus.Available ? SquareName : EmptyName);
+        }
     }
 
     private static GameObject Child(GameObject parent, string name)
@@ -177,25 +186,31 @@ public static class ShapeCatalogue
             var group = rt.GetChild(g);
             var variants = new List<TileStatus[,]>(group.childCount);
             for (var v = 0; v < group.childCount; v++)
-            {
-                var shape = group.GetChild(v);
-                var h = shape.childCount;
-                var w = h > 0 ? shape.GetChild(0).childCount : 0;
-                var m = new TileStatus[w, h];
-                for (var r = 0; r < h; r++)
-                {
-                    var row = shape.GetChild(r);
-                    if (row.childCount != w)
-                        throw new InvalidDataException(
-                            $"{root.name}/{group.name}/{shape.name}/{row.name} has {row.childCount} squares, the first row has {w}");
-                    for (var c = 0; c < w; c++)
-                        if (row.GetChild(c).name.Contains(SquareName, StringComparison.Ordinal))
-                            m[c, r] = TileStatus.Available;
-                }
-                variants.Add(m);
-            }
+                variants.Add(ReadShape(group.GetChild(v), $"{root.name}/{group.name}"));
             groups.Add(variants);
         }
         return groups;
+    }
+
+    /// <summary>
+    /// Reads one shape object: rows (k-th = row k from the bottom), squares (k-th = column k); w is the square count
+    /// of the first row. <paramref name="where"/> names its parent in the message of a ragged shape.
+    /// </summary>
+    public static TileStatus[,] ReadShape(Transform shape, string where)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        var h = shape.childCount;
+        var w = h > 0 ? shape.GetChild(0).childCount : 0;
+        var m = new TileStatus[w, h];
+        for (var r = 0; r < h; r++)
+        {
+            var row = shape.GetChild(r);
+            if (row.childCount != w)
+                throw new InvalidDataException($"{where}/{shape.name}/{row.name} has {row.childCount} squares, the first row has {w}");
+            for (var c = 0; c < w; c++)
+                if (row.GetChild(c).name.Contains(SquareName, StringComparison.Ordinal))
+                    m[c, r] = TileStatus.Available;
+        }
+        return m;
     }
 }

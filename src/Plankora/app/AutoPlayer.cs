@@ -6,9 +6,10 @@ namespace Plankora;
 /// <summary>
 /// A simple greedy player. It chooses the piece and anchor that clear the most lines, then fit snuggest,
 /// and performs the drag through the same pointer input a person produces: press on the piece, move so its
-/// blocks land over the target cells, release. It also picks the mode in the mode choice and restarts ended games.
+/// blocks land over the target cells, release. In the tutorial it follows the hand. It also picks the mode in the mode choice and restarts
+/// ended games.
 /// </summary>
-public sealed class AutoPlayer
+public sealed partial class AutoPlayer
 {
     private enum Phase { Idle, Moving, Settling, Released }
 
@@ -21,6 +22,7 @@ public sealed class AutoPlayer
     private Vector2 _from, _to;
     private GroupBlockController? _piece;
     private int _ax, _ay, _expectedLines, _scoreBefore;
+    private bool _inTutorial;
     private int _endFrames;
     private int _uiClickFrames;
 
@@ -108,6 +110,7 @@ public sealed class AutoPlayer
                 _from = cam.WorldToScreen(new Vector3(pick.X, pick.Y, 0f));
                 _to = cam.WorldToScreen(gl.GetPointerWorldForDrop(_piece, _ax, _ay));
                 _scoreBefore = _hub.generalVariables.ScoreGame;
+                _inTutorial = _hub.tutorialMgr.IsRunningTutClassic;
                 input.pointer = _from;
                 input.pointerPressed = true;
                 input.pointerHeld = true;
@@ -150,8 +153,7 @@ public sealed class AutoPlayer
             case Phase.Released:
                 input.pointer = _to;
                 if (++_frames < 2) return;
-                // Every drop that lands scores; the piece object itself may already be back in the bar in a new set.
-                if (_hub.generalVariables.ScoreGame == _scoreBefore) refusedDrops++;
+                if (DropWasRefused(gl)) refusedDrops++;
                 _piece = null;
                 _phase = Phase.Idle;
                 return;
@@ -169,9 +171,17 @@ public sealed class AutoPlayer
         _piece = null;
     }
 
+    /// <summary>
+    /// A drop that lands scores, except in the tutorial, where it leaves its slot empty until the step's clearing is
+    /// over. Once a drop has scored, the piece object itself may already be back in the bar in a new set.
+    /// </summary>
+    private bool DropWasRefused(GameLogicController gl) =>
+        _inTutorial ? StillInItsSlot(gl, _piece!) : _hub.generalVariables.ScoreGame == _scoreBefore;
+
     /// <summary>Best move over the unlocked pieces: most lines, then most contact with filled cells and walls, then fewest holes.</summary>
     private bool ChooseMove(GameLogicController gl)
     {
+        if (_hub.tutorialMgr.IsRunningTutClassic) return ChooseTutorialMove(gl);
         var board = gl.boardModel;
         var best = int.MinValue;
         _piece = null;

@@ -12,4 +12,12 @@ public sealed class GameContext
     public int? startLevel { get; init; }
     /// <summary>Answers whether the machine has a network connection; replaceable for tests.</summary>
     public Func<bool> isNetworkReachable { get; init; } = NetworkInterface.GetIsNetworkAvailable;
+    /// <summary>Where the leaderboard lives; none means every leaderboard request fails as if offline.</summary>
+    public ScoreServerLink? scoreServer { get; init; }
+    /// <summary>The system's local notifications; none schedules nothing (headless runs, most tests).</summary>
+    public INotificationService? notifications { get; init; }
+    /// <summary>The local wall clock the reminder is timed by; replaceable for tests.</summary>
+    public Func<DateTime> localNow { get; init; } = () => DateTime.Now;
+    /// <summary>--no-reminder: this run cancels the reminder and arms nothing.</summary>
+    public bool noReminder { get; init; }
 }

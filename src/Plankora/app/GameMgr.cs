@@ -94,6 +94,7 @@ public sealed class GameMgr : Component
         // 9, 10.
         currentSceneTemp = SceneType.Home;
         var last = prefsMgr.LastModePlay;
+        // A mode this build cannot start (stored by a later one, or by hand) is no choice at all.
         if (context.startLevel is { } level)
         {
             generalVariables.gameModeSelected = GameModeType.LevelMode;
@@ -101,7 +102,7 @@ public sealed class GameMgr : Component
             sceneMgr.LoadSceneGameplay();
             currentSceneTemp = SceneType.Gameplay;
         }
-        else if (last == GameModeType.None)
+        else if (!PlayableModes.Contains(last))
         {
             sceneMgr.LoadSceneHome();
         }

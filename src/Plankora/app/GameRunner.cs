@@ -17,18 +17,42 @@ public static class GameRunner
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"plankora: cannot use data folder '{dir}': {e.Message}");
-            return 2;
+            return ExitCode.Refused;
         }
-        if (!o.headless && RaylibPlatform.DisplayProblem() is { } noWindow)
+        var locked = DataFolderLock.TryTake(dir, out var folderLock, out var lockProblem);
+        if (locked == DataFolderLock.Outcome.InUse)
         {
-            Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
-            return 2;
+            Console.Error.WriteLine(DataFolderLock.InUseMessage);
+            return ExitCode.AlreadyRunning;
         }
+        using (folderLock)
+        {
+            foreach (var (option, path) in new[] { ("--report", o.report), ("--screenshot", o.screenshot) })
+            {
+                if (path is not null && OutputFile.Problem(option, path, dir) is { } bad)
+                {
+                    Console.Error.WriteLine($"plankora: {bad}");
+                    return ExitCode.Refused;
+                }
+            }
+            if (!o.headless && RaylibPlatform.DisplayProblem() is { } noWindow)
+            {
+                Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
+                return ExitCode.Refused;
+            }
+            Mylog.OpenFile(Path.Combine(dir, "plankora.log"));
+            Mylog.Log($"plankora starting, data in {dir}");
+            if (locked == DataFolderLock.Outcome.Unavailable)
+                Mylog.Log($"data folder: cannot take {DataFolderLock.FileName} ({lockProblem}); a second copy would not be stopped");
+            return RunInFolder(o, dir);
+        }
+    }
 
-        Mylog.OpenFile(Path.Combine(dir, "plankora.log"));
-        Mylog.Log($"plankora starting, data in {dir}");
+    private static int RunInFolder(RunOptions o, string dir)
+    {
         var exceptions = new List<string>();
         var frames = 0;
+        Func<int>? displayLost = null;
         IPlatform platform;
         try
         {
@@ -44,23 +68,28 @@ public static class GameRunner
                     ReferenceHeight = GameWindow.ReferenceHeight,
                     Fonts = GameWindow.Fonts,
                     SymbolsFont = GameWindow.SymbolsFont,
+                    OnDisplayLost = () => displayLost?.Invoke() ?? ExitCode.Failed,
                 });
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"plankora: cannot open the window: {e.Message}");
             Mylog.CloseFile();
-            return 1;
+            return e is DisplayUnavailableException ? ExitCode.Refused : ExitCode.Failed;
         }
         platform.Log += Mylog.Log;
         using var prefs = SqlitePrefsStore.Open(dir, Mylog.Log);
+        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log);
+        Mylog.Log(scoreServer.description);
         var session = new PlaySession(o);
         session.PrepareStore(prefs);
         var ending = new RunEnding();
         try
         {
-            using var signals = new StopSignals(ending.Signal);
+            using var signals = new StopSignals(ending.Stop);
             var world = new World(platform, o.seed ?? 0);
+            // Headless runs are tests and benchmarks: they leave the player's reminder alone.
+            using var reminders = o.headless ? null : new DesktopNotificationService(dir, new DesktopProcessRunner(), Environment.GetEnvironmentVariable, () => DateTime.Now, Mylog.Log);
             try
             {
                 ending.Attach(world);
@@ -71,7 +100,14 @@ public static class GameRunner
                     Mylog.Log("quit handler failed: " + e);
                 };
                 world.AddQuitHandler(() => Mylog.Log($"plankora quitting: {ending.Reason(world, o, session.games)}"));
-                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, startLevel = o.level - 1 });
+                displayLost = () =>
+                {
+                    // Nothing of the window can be touched any more; the rest of the way out is the usual one.
+                    ending.Stop("display connection lost");
+                    world.RunQuitHandlers();
+                    return Finish(o, session, world.frameCount, exceptions);
+                };
+                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer, startLevel = o.level - 1 });
                 session.Attach(world, hub);
                 frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log);
                 session.OnQuit();
@@ -92,11 +128,16 @@ public static class GameRunner
         {
             platform.Dispose();
         }
+        return Finish(o, session, frames, exceptions);
+    }
+
+    private static int Finish(RunOptions o, PlaySession session, int frames, List<string> exceptions)
+    {
         exceptions.AddRange(session.exceptions);
         if (o.report is not null) WriteReport(o.report, session.Report(frames, exceptions));
         Mylog.Log($"plankora stopped after {frames} frames");
         Mylog.CloseFile();
-        return exceptions.Count == 0 ? 0 : 1;
+        return exceptions.Count == 0 ? ExitCode.Ok : ExitCode.Failed;
     }
 
     public static string DefaultDataDir()
@@ -116,9 +157,7 @@ public static class GameRunner
     {
         try
         {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+            OutputFile.WriteWhole(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

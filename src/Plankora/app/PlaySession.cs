@@ -126,6 +126,7 @@ public sealed class PlaySession(RunOptions options)
             ["maxScore"] = scores.Count == 0 ? 0 : scores.Max(),
             ["turnsPerGame"] = games == 0 ? 0 : Math.Round(turns / (double)games, 1),
             ["refusedDrops"] = player?.refusedDrops ?? 0,
+            ["tutorialSteps"] = hub?.tutorialMgr?.stepsPassed ?? 0,
             ["level"] = options.level ?? 0,
             ["levelsPassed"] = levelsPassed,
             ["levelsLost"] = levelsLost,

@@ -3,22 +3,22 @@ using Plankora.Engine;
 namespace Plankora;
 
 /// <summary>
-/// Why a run ends. A stop signal may come from any thread at any time, even before the world exists; it reaches
+/// Why a run ends. A stop request (a signal) may come from any thread at any time, even before the world exists; it reaches
 /// the frame loop only as posted work, so the run then ends on the main thread like any other quit.
 /// </summary>
 public sealed class RunEnding
 {
     private readonly object _gate = new();
     private World? _world;
-    private string? _signal;
+    private string? _stopReason;
 
-    /// <summary>Called from a signal's thread.</summary>
-    public void Signal(string name)
+    /// <summary>Asks the run to end for <paramref name="why"/> (a signal's name); any thread. The first reason given is kept.</summary>
+    public void Stop(string why)
     {
         World? w;
         lock (_gate)
         {
-            _signal ??= name;
+            _stopReason ??= why;
             w = _world;
         }
         w?.Post(w.Quit);
@@ -30,20 +30,20 @@ public sealed class RunEnding
         lock (_gate)
         {
             _world = world;
-            early = _signal is not null;
+            early = _stopReason is not null;
         }
         if (early) world.Post(world.Quit);
     }
 
-    public string? signal
+    public string? stopReason
     {
-        get { lock (_gate) return _signal; }
+        get { lock (_gate) return _stopReason; }
     }
 
     /// <summary>The words the log gives for the end of this run.</summary>
     public string Reason(World world, RunOptions o, int games)
     {
-        if (signal is { } s) return s;
+        if (stopReason is { } s) return s;
         if (world.platform is RaylibPlatform { WindowDestroyed: true }) return "window destroyed from outside";
         if (world.input.closeRequested) return "window closed";
         if (o.games > 0 && games >= o.games) return "--games limit reached";

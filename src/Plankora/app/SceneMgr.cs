@@ -41,7 +41,7 @@ public sealed class SceneMgr(GameMgr gameMgr)
 
         StartWatcher(ieWatchHome());
 
-        if (gameMgr.prefsMgr.LastModePlay == GameModeType.None)
+        if (!PlayableModes.Contains(gameMgr.prefsMgr.LastModePlay))
         {
             popups.HidePopUp(PopupName.UIHome);
             popups.ShowPopup(PopupName.PopupModeplay, CanvasType.CanvasPopupHome);

@@ -25,7 +25,7 @@ public sealed partial class GameLogicController
         {
             if (isRunningTutorial && value == 0 && session.cntThreadDestroy > 0)
             {
-                _mgr.tutorialMgr.NextStep();
+                _mgr.tutorialMgr.PassStep();
                 session.cntThreadDestroy = 0;
                 LockGameControl(false);
                 if (!isRunningTutorial) CheckAllGroupBlockCanDrop();
@@ -84,7 +84,8 @@ public sealed partial class GameLogicController
         ReportThreadDestroy = session.cntThreadDestroy;
 
         var bonus = BoardModel.BonusForLines(n);
-        SpawnFloatingScore(bonus);
+        // The tutorial scores nothing, so it shows no points either.
+        if (!isRunningTutorial) SpawnFloatingScore(bonus);
         gv.ScoreGame += bonus;
         Cheer(n);
         return true;

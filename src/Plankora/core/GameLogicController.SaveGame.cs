@@ -31,7 +31,9 @@ public sealed partial class GameLogicController
 
     private void StoreGame()
     {
-        if (_loadedSession != session) return;
+        // A tutorial board is no game to come back to: the next launch starts the tutorial again, and whatever was
+        // stored before stays as it was.
+        if (_loadedSession != session || isRunningTutorial) return;
         var mode = gv.gameModeSelected;
         var record = saveGames.GetStatusGamemode(mode);
         record.isDataAvailable = !isEndGame;

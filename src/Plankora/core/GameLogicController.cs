@@ -194,8 +194,6 @@ public sealed partial class GameLogicController : Component
     /// <summary>The window lost or regained focus: a dragged piece is let go on the next input step.</summary>
     public void OnApplicationPause(bool paused) => isPauseGame = paused;
 
-    private bool isRunningTutorial => _mgr.tutorialMgr.isRunTutClassic;
-
     // ---- starting, resetting, locking ----
 
     public void StartGame(BoardAnchor anchor)
@@ -324,9 +322,6 @@ public sealed partial class GameLogicController : Component
     }
 
     private void OnEndTurn() => session.cntTurn++;
-
-    /// <summary>The guided tutorial steps are not built yet.</summary>
-    private void OnRunTut(Transform? trStep) { }
 
     /// <summary>The revive actions come with the revive popup; until then no revive can complete.</summary>
     private void OnReviveDone(ReviveType type)

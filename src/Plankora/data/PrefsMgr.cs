@@ -14,9 +14,9 @@ public sealed class PrefsMgr
     private const string KeyHint = "hint";
     public const string KeyFirstPlay = "firstplay";
     private const string KeyRemoveAds = "removeads";
-    private const string KeyPlayerId = "playerid";
-    private const string KeyPlayerName = "playername";
-    private const string KeyTutorial = "tutorial";
+    public const string KeyPlayerId = "playerid";
+    public const string KeyPlayerName = "playername";
+    public const string KeyTutorial = "tutorial";
     private const string KeyMusicVolume = "PrefMusicVolume";
     private const string KeySoundVolume = "PrefSoundVolume";
     private const string KeyGraphicQuality = "GraphicQuality";
@@ -30,6 +30,7 @@ public sealed class PrefsMgr
     private const string KeyLastDaySpin = "lastdayspin";
     private const string KeyBestScore = "bestscore_{0}";
     private const string KeyGameStatus = "game_status_{0}";
+    private const string KeyPendingReport = "pendingreport_{0}";
     private const string KeyGuideBombMode = "Tipbombmode";
     private const string KeyGuideTimedMode = "Tiptimemode";
     private const string KeyGuideIcebomb = "Tipicebomb";
@@ -37,6 +38,7 @@ public sealed class PrefsMgr
     private const string KeyGuideSpider = "Tipspider";
     private const string KeyLastLevelUnlocked = "LastLevelUnlocked";
     public const string KeyLastModePlay = "PrefLastModePlay";
+    public const string KeyDailyReminder = "DailyReminder";
     public const string DefaultPlayerName = "Torvenn";
 
     public readonly GameMgr gameMgr;
@@ -103,6 +105,13 @@ public sealed class PrefsMgr
     {
         get => _store.HasKey(KeyTutorial);
         set { if (value) _store.SetInt(KeyTutorial, 1); }
+    }
+
+    /// <summary>The "Daily reminder" switch of the settings; on until the player turns it off.</summary>
+    public bool DailyReminderOn
+    {
+        get => _store.GetInt(KeyDailyReminder, 1) != 0;
+        set => _store.SetInt(KeyDailyReminder, value ? 1 : 0);
     }
 
     public float MusicVolume
@@ -185,7 +194,13 @@ public sealed class PrefsMgr
     public static string GameStatusKey(GameModeType mode) => ModeKey(KeyGameStatus, mode);
 
     public int GetBestScore(GameModeType mode) => _store.GetInt(BestScoreKey(mode), 0);
-    public void SetBestScore(GameModeType mode, int score) => _store.SetInt(BestScoreKey(mode), score);
+    /// <summary>A best score only ever grows: a lower score, or a writer that has not seen a newer best, changes nothing.</summary>
+    public void SetBestScore(GameModeType mode, int score) => _store.RaiseInt(BestScoreKey(mode), score);
+
+    /// <summary>A new record the score server has not confirmed yet (0: none); sent again at the next start.</summary>
+    public int GetPendingReport(GameModeType mode) => _store.GetInt(ModeKey(KeyPendingReport, mode), 0);
+    public void SetPendingReport(GameModeType mode, int score) => _store.SetInt(ModeKey(KeyPendingReport, mode), score);
+    public void ClearPendingReport(GameModeType mode) => _store.DeleteKey(ModeKey(KeyPendingReport, mode));
 
     public int CurrentBestScore
     {

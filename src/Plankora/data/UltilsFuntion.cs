@@ -1,7 +1,7 @@
 namespace Plankora;
 
 /// <summary>Small conversions the stored data needs.</summary>
-public static class UltilsFuntion
+public static partial class UltilsFuntion
 {
     /// <summary>
     /// A jagged matrix as a rectangular one: as many rows as <paramref name="jagged"/>, as many columns as its

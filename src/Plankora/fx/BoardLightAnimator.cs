@@ -18,6 +18,8 @@ public sealed class BoardLightAnimator : Component
     public float brightness = 0.9f;
 
     private SpriteRenderer? _light;
+    private ParticleSystem? _glints;
+    private float _glintRate;
     private int _state;
     private float _time;
 
@@ -29,6 +31,8 @@ public sealed class BoardLightAnimator : Component
     protected override void Awake()
     {
         _light = GetComponentInChildren<SpriteRenderer>(true);
+        _glints = GetComponentInChildren<ParticleSystem>(true);
+        _glintRate = _glints?.emissionRate ?? 0f;
         Hide();
     }
 
@@ -79,6 +83,12 @@ public sealed class BoardLightAnimator : Component
         lt.localPosition = new Vector3(n.X * offset, n.Y * offset, 0f);
         lt.localRotation = _state == 1 ? 0f : 90f;
         _light.size = new Vector2(boardSize * k, boardSize * k);
+        // Glints come from the lit part of the board only: fewer and closer in as the band shortens at the corners.
+        if (_glints is not null)
+        {
+            _glints.shapeRadius = boardSize * 0.3f * k;
+            _glints.emissionRate = _glintRate * k;
+        }
         _light.color = _light.color.WithAlpha(brightness * MathF.Sin(MathF.PI * u));
         _light.gameObject.SetActive(true);
     }

@@ -14,7 +14,7 @@ public abstract class BaseUI : Component
     public RectTransform? rectContent;
     public float heightPopup;
     public float roofAnchorPosY;
-    public float canvasHeight = Canvas.DefaultReferenceHeight;
+    public float canvasHeight = GameWindow.ReferenceHeight;
 
     protected static GameMgr gameMgr => GameMgr.instance ?? throw new InvalidOperationException("the hub is not running");
 

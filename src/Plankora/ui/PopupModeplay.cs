@@ -30,7 +30,7 @@ public sealed class PopupModeplay : BaseUI
         SetBest(_best88, prefs.GetBestScore(GameModeType.Classic88));
         // The very first choice stands over the game preview with no menu behind it: closing it would leave
         // the player with nothing to press, so it can only be answered.
-        _close?.gameObject.SetActive(prefs.LastModePlay != GameModeType.None || hub.popupMgr.CheckPopupActive(PopupName.UIHome));
+        _close?.gameObject.SetActive(PlayableModes.Contains(prefs.LastModePlay) || hub.popupMgr.CheckPopupActive(PopupName.UIHome));
     }
 
     private void OnClick8x8() => Choose(GameModeType.Classic88, "Play 8x8");

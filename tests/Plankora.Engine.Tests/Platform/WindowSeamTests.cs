@@ -9,7 +9,13 @@ public sealed class WindowSeamTests
 {
     private static readonly Color Teal = Color.Hex(0x109080);
 
-    private static RaylibPlatform Open(string title) => new(new RaylibWindowOptions { Title = title, Width = 240, Height = 400, VSync = false });
+    private static RaylibPlatform Open(string title)
+    {
+        var platform = new RaylibPlatform(new RaylibWindowOptions { Title = title, Width = 240, Height = 400, VSync = false });
+        // Away from the middle of the screen, where the game's own window tests put theirs while these run.
+        Raylib_cs.Raylib.SetWindowPosition(0, 0);
+        return platform;
+    }
 
     [DisplayFact]
     public void A_capture_gets_the_fully_drawn_frame_on_the_main_thread_before_end_of_frame_work()
@@ -50,8 +56,6 @@ public sealed class WindowSeamTests
     {
         var title = "click test " + Guid.NewGuid().ToString("N")[..8];
         using var platform = Open(title);
-        // Away from the middle of the screen, where the game's own window tests put theirs while this runs.
-        Raylib_cs.Raylib.SetWindowPosition(0, 0);
         var input = new InputState();
         var seen = new List<string>();
         Task<string>? clicking = null;

@@ -218,6 +218,64 @@ public sealed class PrefsStoreTests
     }
 
     [Fact]
+    public void A_row_without_a_key_is_skipped_with_the_others_and_the_store_stays_usable()
+    {
+        using var dir = new TempFolder();
+        // A table made without NOT NULL lets SQLite keep a NULL key, even under PRIMARY KEY.
+        using (var raw = new SqliteConnection($"Data Source={dir.File(Db)};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind INTEGER, ivalue INTEGER, fvalue REAL, svalue TEXT);" +
+                "INSERT INTO prefs VALUES (NULL, 1, 4, NULL, NULL), ('gold', 1, 1000, NULL, NULL), ('odd', 7, 1, NULL, NULL)";
+            cmd.ExecuteNonQuery();
+        }
+
+        using var store = Open(dir, out var log);
+        Assert.Contains("skipped 2 ", Assert.Single(log));
+        Assert.True(store.IsPersistent);
+        Assert.Equal(1000, store.GetInt("gold"));
+        store.SetInt("hint", 3);
+        store.Dispose();
+        using var next = Open(dir, out _);
+        Assert.Equal(3, next.GetInt("hint"));
+    }
+
+    [Theory]
+    [InlineData("memory")]
+    [InlineData("sqlite")]
+    public void A_raise_keeps_the_higher_value_and_replaces_another_kind(string which)
+    {
+        using var dir = new TempFolder();
+        var store = Make(which, dir);
+        Assert.Equal(40, store.RaiseInt("best", 40));
+        Assert.Equal(40, store.RaiseInt("best", 12));
+        Assert.Equal(90, store.RaiseInt("best", 90));
+        store.SetString("mixed", "text");
+        Assert.Equal(-5, store.RaiseInt("mixed", -5));
+        store = Reopen(which, dir, store);
+        Assert.Equal(90, store.GetInt("best"));
+        Assert.Equal(-5, store.GetInt("mixed"));
+        store.Dispose();
+    }
+
+    [Fact]
+    public void A_writer_with_an_old_view_never_lowers_a_raised_value_in_the_file()
+    {
+        using var dir = new TempFolder();
+        using var first = Open(dir, out _);
+        using var second = Open(dir, out _);
+        // Each read the file when it opened; the second then reaches 300 and the first, not knowing, 200.
+        Assert.Equal(300, second.RaiseInt("bestscore_Classic1010", 300));
+        Assert.Equal(300, first.RaiseInt("bestscore_Classic1010", 200));
+        Assert.Equal(300, first.GetInt("bestscore_Classic1010"));
+        first.Dispose();
+        second.Dispose();
+        using var next = Open(dir, out _);
+        Assert.Equal(300, next.GetInt("bestscore_Classic1010"));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_exist_falls_back_to_memory()
     {
         using var dir = new TempFolder();

@@ -14,12 +14,16 @@ public sealed class UITests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
+    // A tall portrait layout, as a phone-shaped game would draw it.
+    private const float ReferenceHeight = 2340f;
+
     private static Canvas NewCanvas(string name, int order = 0)
     {
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
         var c = go.AddComponent<Canvas>();
         c.sortingOrder = order;
+        c.referenceHeight = ReferenceHeight;
         return c;
     }
 
@@ -55,8 +59,8 @@ public sealed class UITests : IDisposable
         t.Frame();
 
         Assert.Equal(width, canvas.width, 0.01f);
-        AssertRect(new CanvasRect(0, 0, width, Canvas.DefaultReferenceHeight), full.rect);
-        var corner = canvas.CanvasToScreen(new Vector2(width, Canvas.DefaultReferenceHeight));
+        AssertRect(new CanvasRect(0, 0, width, ReferenceHeight), full.rect);
+        var corner = canvas.CanvasToScreen(new Vector2(width, ReferenceHeight));
         Assert.Equal(w, corner.X, 0.01f);
         Assert.Equal(0f, corner.Y, 0.01f);
     }

@@ -1,12 +1,16 @@
 using System.Text.Json;
+using Plankora.Tests.Tutorial;
 
 namespace Plankora.Tests.Program;
 
+[Collection("Log file")]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-cli-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, true);
+
+    private static string? Check(CommandLineValues v, out RunOptions? o) => RunOptions.TryCreate(v, out o);
 
     [Theory]
     [InlineData("540x1170", null)]
@@ -16,14 +20,15 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("50x50", "out of range")]
     [InlineData("99999x100", "out of range")]
     [InlineData("540x1170x2", "is not WIDTHxHEIGHT")]
+    [InlineData("\u0665\u0664\u0660x\u0661\u0661\u0667\u0660", "is not WIDTHxHEIGHT")] // Arabic-Indic digits
+    [InlineData("\uFF15\uFF14\uFF10x\uFF11\uFF11\uFF17\uFF10", "is not WIDTHxHEIGHT")] // full-width digits
     public void Window_sizes_are_checked(string window, string? problem)
     {
-        var o = new RunOptions();
-        var error = RunOptions.Validate(window, null, o);
+        var error = Check(new CommandLineValues { Window = window }, out var o);
         if (problem is null)
         {
             Assert.Null(error);
-            Assert.Equal((540, 1170), (o.windowWidth, o.windowHeight));
+            Assert.Equal((540, 1170), (o!.windowWidth, o.windowHeight));
         }
         else
         {
@@ -38,14 +43,138 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("Classic1010", GameModeType.Classic1010, null)]
     [InlineData("levelmode", GameModeType.LevelMode, null)]
     [InlineData("TimeMode", null, "not a playable mode")]
+    [InlineData("None", null, "not a playable mode")]
+    [InlineData("1", null, "not a playable mode")] // a mode's number is no name
     [InlineData("9x9", null, "not a playable mode")]
     public void Only_the_two_classic_modes_and_the_levels_can_be_asked_for(string mode, GameModeType? expected, string? problem)
     {
-        var o = new RunOptions();
-        var error = RunOptions.Validate(null, mode, o);
+        var error = Check(new CommandLineValues { Mode = mode }, out var o);
         Assert.Equal(problem is null, error is null);
         if (problem is not null) Assert.Contains(problem, error);
-        Assert.Equal(expected, o.mode);
+        Assert.Equal(expected, o?.mode);
+    }
+
+    // Every bad number gets the same kind of one line, naming the option and the value, never a type.
+    [Theory]
+    [InlineData("--seed", "text", "is not a whole number from -2147483648 to 2147483647")]
+    [InlineData("--seed", "99999999999", "is not a whole number from -2147483648 to 2147483647")]
+    [InlineData("--seed", "\u0664\u0662", "is not a whole number from -2147483648 to 2147483647")]
+    [InlineData("--frames", "99999999999", "is not a whole number from 1 to 2147483647")]
+    [InlineData("--frames", "0", "is not a whole number from 1 to 2147483647")]
+    [InlineData("--frames", "-3", "is not a whole number from 1 to 2147483647")]
+    [InlineData("--frames", "1.5", "is not a whole number from 1 to 2147483647")]
+    [InlineData("--games", "0", "is not a whole number from 1 to 2147483647")]
+    [InlineData("--games", " 4", "is not a whole number from 1 to 2147483647")]
+    public void Bad_numbers_are_refused_with_one_plain_line(string option, string value, string problem)
+    {
+        var v = option switch
+        {
+            "--seed" => new CommandLineValues { Seed = value },
+            "--frames" => new CommandLineValues { Frames = value },
+            _ => new CommandLineValues { Games = value },
+        };
+        var error = Check(v, out var o);
+        Assert.Null(o);
+        Assert.Equal($"{option} '{value}' {problem}", error);
+    }
+
+    [Fact]
+    public void Seed_zero_is_refused_because_it_would_mean_a_random_run()
+    {
+        Assert.Equal("--seed '0' stands for no seed; give any other whole number", Check(new CommandLineValues { Seed = "0" }, out _));
+    }
+
+    [Fact]
+    public void Good_numbers_are_taken()
+    {
+        Assert.Null(Check(new CommandLineValues { Seed = "-7", Frames = "2147483647", Games = "1" }, out var o));
+        Assert.Equal((-7, int.MaxValue, 1), (o!.seed, o.frames, o.games));
+    }
+
+    [Fact]
+    public void A_screenshot_is_refused_headless_where_nothing_is_drawn()
+    {
+        var error = Check(new CommandLineValues { Headless = true, Screenshot = "x.png" }, out var o);
+        Assert.Equal("--screenshot needs a window: nothing is drawn with --headless", error);
+        Assert.Null(o);
+    }
+
+    /// <summary>The real program, as a user types it: one line on standard error, exit 2, nothing started.</summary>
+    [Theory]
+    [InlineData("--seed", "text")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--window", "\u0665\u0664\u0660x\u0661\u0661\u0667\u0660")]
+    [InlineData("--games", "0")]
+    public void The_program_answers_a_bad_value_with_one_line_and_starts_nothing(string option, string value)
+    {
+        var data = Path.Combine(_dir, "data");
+        var (exit, output) = GameProcess.Run(["--data-dir", data, "--headless", option, value]);
+        Assert.Equal(ExitCode.Refused, exit);
+        var line = Assert.Single(output.Trim().Split('\n'));
+        Assert.StartsWith($"plankora: {option} '{value}'", line);
+        Assert.DoesNotContain("System.", line);
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Theory]
+    [InlineData("prefs.db")]
+    [InlineData("prefs.db-wal")]
+    [InlineData("plankora.log")]
+    [InlineData("window.json")]
+    [InlineData("plankora.lock")]
+    [InlineData("link to the store")]
+    [InlineData("under a file")]
+    [InlineData("a folder")]
+    public void A_report_path_that_cannot_or_must_not_be_written_is_refused_before_the_run(string where)
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.db"), "the player's store");
+        var path = where switch
+        {
+            "link to the store" => Path.Combine(_dir, "report.json"),
+            "under a file" => Path.Combine(data, "prefs.db", "report.json"),
+            "a folder" => _dir,
+            _ => Path.Combine(data, where),
+        };
+        if (where == "link to the store") File.CreateSymbolicLink(path, Path.Combine(data, "prefs.db"));
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        int rc;
+        try
+        {
+            rc = GameRunner.Run(new RunOptions { headless = true, frames = 1, dataDir = data, report = path });
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+        Assert.Equal(ExitCode.Refused, rc);
+        var line = Assert.Single(err.ToString().Trim().Split('\n'));
+        Assert.StartsWith("plankora: --report", line);
+        Assert.Equal("the player's store", File.ReadAllText(Path.Combine(data, "prefs.db")));
+        Assert.False(File.Exists(Path.Combine(data, "plankora.log")), "the run must not have started");
+    }
+
+    [Fact]
+    public void The_report_is_written_whole_with_no_temporary_file_left()
+    {
+        var report = Path.Combine(_dir, "out", "run.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(report)!);
+        File.WriteAllText(report, "an older report");
+        Mylog.toConsole = false;
+        try
+        {
+            Assert.Equal(0, GameRunner.Run(new RunOptions { headless = true, frames = 5, dataDir = Path.Combine(_dir, "data"), report = report }));
+        }
+        finally
+        {
+            Mylog.toConsole = true;
+        }
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(5, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(["run.json"], Directory.GetFiles(Path.GetDirectoryName(report)!).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -59,7 +188,7 @@ public sealed class CommandLineTests : IDisposable
         try
         {
             var rc = GameRunner.Run(new RunOptions { headless = true, frames = 1, dataDir = Path.Combine(file, "data") });
-            Assert.Equal(2, rc);
+            Assert.Equal(ExitCode.Refused, rc);
         }
         finally
         {
@@ -81,7 +210,7 @@ public sealed class CommandLineTests : IDisposable
         Console.SetError(err);
         try
         {
-            Assert.Equal(2, GameRunner.Run(new RunOptions { frames = 1, dataDir = Path.Combine(_dir, "data") }));
+            Assert.Equal(ExitCode.Refused, GameRunner.Run(new RunOptions { frames = 1, dataDir = Path.Combine(_dir, "data") }));
         }
         finally
         {
@@ -135,6 +264,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, root.GetProperty("noMoveEnds").GetInt32());
         Assert.Empty(root.GetProperty("exceptions").EnumerateArray());
         Assert.Equal(0, root.GetProperty("refusedDrops").GetInt32());
+        // A fresh data folder: the player followed the hand through every tutorial step before the two games.
+        Assert.Equal(TutorialGame.Shipped(mode).Count, root.GetProperty("tutorialSteps").GetInt32());
         // The mode the player picked is stored as the last one played.
         using var store = Plankora.Engine.SqlitePrefsStore.Open(Path.Combine(_dir, "data"), _ => { });
         Assert.Equal(mode, PrefsMgr.ReadLastModePlay(store));

@@ -4,6 +4,7 @@ using Plankora.Tests.Window;
 namespace Plankora.Tests.Program;
 
 /// <summary>However a run ends, it ends through one path: the quit handlers once, the report, the "stopped" line, exit 0.</summary>
+[Collection("Game windows")]
 public sealed class QuitPathTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-quit-").FullName;
@@ -32,12 +33,20 @@ public sealed class QuitPathTests : IDisposable
     [InlineData(GameProcess.SIGHUP, "SIGHUP")]
     public void A_stop_signal_ends_the_run_through_the_quit_path(int signal, string name)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux() || InheritsIgnored(signal)) return;
         using var game = new GameProcess(Args("--headless", "--autoplay"));
         Assert.True(game.WaitForLine("first frame presented"), game.Output);
         Thread.Sleep(300); // some games in flight
         game.Signal(signal);
         AssertEndedInOrder(game.WaitForExit(), game.Output, name);
+    }
+
+    // A program started with a signal ignored (a background job without job control ignores SIGINT) rightly keeps
+    // ignoring it, and children inherit that from this test process.
+    private static bool InheritsIgnored(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     [Fact]
@@ -59,5 +68,16 @@ public sealed class QuitPathTests : IDisposable
         var exit = game.WaitForExit();
         Assert.DoesNotContain("X Error", game.Output);
         AssertEndedInOrder(exit, game.Output, "window destroyed from outside");
+    }
+
+    [Fact]
+    public void A_display_that_goes_away_ends_the_run_through_the_quit_path()
+    {
+        if (!PrivateXServer.Available) return;
+        using var x = PrivateXServer.Start();
+        using var game = new GameProcess(Args("--window", "270x585"), new Dictionary<string, string?> { ["DISPLAY"] = x.Display });
+        Assert.True(game.WaitForLine("first frame presented"), game.Output);
+        x.Kill();
+        AssertEndedInOrder(game.WaitForExit(), game.Output, "display connection lost");
     }
 }

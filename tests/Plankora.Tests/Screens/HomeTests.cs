@@ -39,8 +39,17 @@ public sealed class HomeTests : IDisposable
         Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), _game.platform.openedUrls);
     }
 
+    [Fact]
+    public void Rank_opens_the_leaderboard_of_the_classic_boards_over_home()
+    {
+        _game.Click(_game.ButtonOf(home, "bt_rank"));
+        var rank = _game.Screen<UIRank>(PopupName.UIRank);
+        Assert.Same(_game.hub.popupMgr.trCanvasPopupHome, rank.transform.parent);
+        Assert.Equal(GameModeType.Classic88, rank.mode);
+        Assert.True(home.gameObject.activeInHierarchy);
+    }
+
     [Theory]
-    [InlineData("bt_rank", PopupName.UIRank)]
     [InlineData("bt_setting", PopupName.PopupSetting)]
     public void Screens_not_in_this_build_leave_home_as_it_is(string button, PopupName screen)
     {

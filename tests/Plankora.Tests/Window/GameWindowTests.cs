@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Plankora.Engine;
+using Plankora.Tests.Tutorial;
 
 namespace Plankora.Tests.Window;
 
@@ -13,30 +14,20 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Real windows of the game open in the middle of one screen; clicks must find the right one, so one at a time.</summary>
+[CollectionDefinition("Game windows", DisableParallelization = true)]
+public sealed class GameWindowCollection;
+
 /// <summary>The real program in a real window, as a player would start it.</summary>
+[Collection("Game windows")]
 public sealed class GameWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-window-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private (int exit, string output) RunGame(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Plankora.dll"));
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(Path.Combine(_dir, "data"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the game did not finish in 120 s");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private (int exit, string output) RunGame(params string[] args) =>
+        Program.GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), .. args]);
 
     [WindowFact]
     public void The_first_frames_show_the_title_cover_not_a_blank_window()
@@ -73,6 +64,8 @@ public sealed class GameWindowTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement;
         Assert.Empty(root.GetProperty("exceptions").EnumerateArray());
+        // A fresh data folder: the tutorial comes first, played where its hand shows.
+        Assert.Equal(TutorialGame.Shipped(GameModeType.Classic88).Count, root.GetProperty("tutorialSteps").GetInt32());
         Assert.True(root.GetProperty("turns").GetInt32() >= 3, "drags through the window's pointer path should land");
         Assert.Equal(0, root.GetProperty("refusedDrops").GetInt32());
         var (w, h, rgba) = PngReader.Read(shot);
@@ -81,5 +74,24 @@ public sealed class GameWindowTests : IDisposable
         for (var i = 0; i < rgba.Length; i += 4)
             if (rgba[i] > 200 && rgba[i + 1] > 120 && rgba[i + 1] < 220 && rgba[i + 2] < 100) amber++;
         Assert.True(amber > 500, "placed blocks should show on the board");
+    }
+
+    [WindowFact]
+    public void A_click_held_for_one_millisecond_on_a_button_registers()
+    {
+        var data = Path.Combine(_dir, "data");
+        using var game = new Program.GameProcess(["--data-dir", data, "--window", "360x780"]);
+        Assert.True(game.WaitForLine("first frame presented"), game.Output);
+        Thread.Sleep(4600); // the loading cover takes every click for its first 4 s
+        var found = Xdotool.Run("search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Plankora");
+        Assert.True(found.ok, found.output);
+        var window = found.output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        // The first run asks for a board; "8 x 8" is the lower card.
+        var click = Xdotool.Run("mousemove", "--window", window, "180", "475", "sleep", "0.3", "mousedown", "1", "sleep", "0.001", "mouseup", "1", "sleep", "0.5");
+        Assert.True(click.ok, click.output);
+        game.Signal(Program.GameProcess.SIGTERM);
+        Assert.Equal(0, game.WaitForExit());
+        using var store = SqlitePrefsStore.Open(data, _ => { });
+        Assert.Equal("Classic88", store.GetString("PrefLastModePlay"));
     }
 }

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using Rl = Raylib_cs.Raylib;
+using RlLogLevel = Raylib_cs.TraceLogLevel;
+using RlStream = Raylib_cs.AudioStream;
 using RlMusic = Raylib_cs.Music;
 using RlSound = Raylib_cs.Sound;
 using RlWave = Raylib_cs.Wave;
@@ -9,7 +11,9 @@ namespace Plankora.Engine;
 
 /// <summary>
 /// Plays <see cref="AudioClip"/>s through raylib. One-shots use a few aliases of one uploaded sound, so a clip can
-/// overlap itself; loops stream from an in-memory WAV so they wrap without a gap.
+/// overlap itself; held loops stream from an in-memory WAV so they wrap without a gap; streamed clips are pulled
+/// into raylib audio streams here, on the main thread, once a frame. No managed code runs on raylib's own thread:
+/// a callback there would wait out every garbage collection, and the device would drop out meanwhile.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -18,13 +22,17 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private readonly List<ClipSounds> _clips = new();
     private readonly List<LoopVoice> _loops = new();
+    private readonly List<StreamVoice> _streams = new();
     private readonly bool _opened;
     private bool _disposed;
 
     internal RaylibAudioDevice(Action<string> log)
     {
+        AlsaErrorHandler.Quieten();
         try
         {
+            // raylib's own warning about the missing device would repeat the line logged below.
+            Rl.SetTraceLogLevel(RlLogLevel.Error);
             Rl.InitAudioDevice();
             _opened = true;
             Available = Rl.IsAudioDeviceReady();
@@ -33,17 +41,23 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             Available = false;
         }
+        finally
+        {
+            Rl.SetTraceLogLevel(RlLogLevel.Warning);
+        }
         if (!Available) log("audio: no device, running silent");
     }
 
     public bool Available { get; private set; }
 
-    public IVoice Play(AudioClip clip, float volume, bool loop)
+    public IVoice Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
-        if (!Available || _disposed || clip.Samples.Length == 0) return SilentVoice.Instance;
-        var sounds = SoundsOf(clip);
+        if (!Available || _disposed) return SilentVoice.Instance;
         volume = Math.Clamp(volume, 0f, 1f);
-        return loop ? StartLoop(sounds, volume) : sounds.PlayOnce(volume);
+        if (clip.IsStreamed) return StartStream(clip.OpenStream(loop), volume);
+        if (clip.Samples.Length == 0) return SilentVoice.Instance;
+        var sounds = SoundsOf(clip);
+        return loop ? StartLoop(sounds, volume) : sounds.PlayOnce(volume, pitch);
     }
 
     public void Update()
@@ -55,6 +69,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             if (v.stopped) { _loops.RemoveAt(i); continue; }
             Rl.UpdateMusicStream(v.music);
         }
+        for (var i = _streams.Count - 1; i >= 0; i--)
+        {
+            var v = _streams[i];
+            if (!v.Feed()) _streams.RemoveAt(i);
+        }
     }
 
     public void Dispose()
@@ -63,6 +82,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         _disposed = true;
         for (var i = _loops.Count - 1; i >= 0; i--) _loops[i].Stop();
         _loops.Clear();
+        for (var i = _streams.Count - 1; i >= 0; i--) _streams[i].Release();
+        _streams.Clear();
         foreach (var c in _clips) c.Unload();
         _clips.Clear();
         if (_opened && Rl.IsAudioDeviceReady()) Rl.CloseAudioDevice();
@@ -90,6 +111,18 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Rl.PlayMusicStream(music);
         var voice = new LoopVoice(music);
         _loops.Add(voice);
+        return voice;
+    }
+
+    private IVoice StartStream(IAudioStream source, float volume)
+    {
+        var voice = new StreamVoice(source);
+        if (!voice.valid) return SilentVoice.Instance;
+        voice.SetVolume(volume);
+        // Both halves are filled before it starts, so the first frames are music, not a gap.
+        voice.Feed();
+        Rl.PlayAudioStream(voice.stream);
+        _streams.Add(voice);
         return voice;
     }
 
@@ -125,12 +158,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             _count = 1;
         }
 
-        public IVoice PlayOnce(float volume)
+        public IVoice PlayOnce(float volume, float pitch)
         {
             var slot = FreeSlot();
             _generation[slot]++;
             _startedAt[slot] = ++_plays;
             Rl.SetSoundVolume(_slots[slot], volume);
+            Rl.SetSoundPitch(_slots[slot], pitch > 0f ? pitch : 1f);
             Rl.PlaySound(_slots[slot]);
             return new OneShotVoice(this, slot, _generation[slot]);
         }
@@ -226,6 +260,102 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public void SetVolume(float volume)
         {
             if (!stopped) Rl.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
+    /// <summary>
+    /// A streamed clip: two halves of a raylib stream, each refilled from the source once played. Halves are long
+    /// (about 0.19 s) so a slow frame does not starve it, and the next half is rendered a slice per frame ahead of
+    /// need, so no frame pays for a whole half at once. Stopping fades it out over a few frames rather than cutting
+    /// the music mid-wave, which would click; to the caller it has stopped at once.
+    /// </summary>
+    private sealed class StreamVoice : IVoice
+    {
+        private const int HalfFrames = 8192;
+        private const int SliceFrames = 1024;
+        private const float FadeStep = 0.6f;
+        private const float FadedOut = 0.005f;
+
+        public readonly RlStream stream;
+        public readonly bool valid;
+        private readonly IAudioStream _source;
+        private readonly float[] _buffer;
+        private readonly int _channels;
+        private int _staged;
+        private bool _ended;
+        private int _silentHalves;
+        private bool _stopped;
+        private bool _fading;
+        private float _volume = 1f;
+
+        public StreamVoice(IAudioStream source)
+        {
+            _source = source;
+            _channels = source.Channels;
+            _buffer = new float[HalfFrames * _channels];
+            Rl.SetAudioStreamBufferSizeDefault(HalfFrames);
+            stream = Rl.LoadAudioStream((uint)source.SampleRate, 32, (uint)_channels);
+            Rl.SetAudioStreamBufferSizeDefault(0);
+            valid = Rl.IsAudioStreamValid(stream);
+        }
+
+        public bool IsPlaying => !_stopped && !_fading;
+
+        /// <summary>Tops up every half the device has played; false once the voice is over.</summary>
+        public bool Feed()
+        {
+            if (_stopped) return false;
+            if (_fading)
+            {
+                _volume *= FadeStep;
+                if (_volume < FadedOut)
+                {
+                    Release();
+                    return false;
+                }
+                Rl.SetAudioStreamVolume(stream, _volume);
+            }
+            while (Rl.IsAudioStreamProcessed(stream))
+            {
+                if (_ended && ++_silentHalves > 2)
+                {
+                    // Both halves of silence have played: the last of the sound has been heard.
+                    Release();
+                    return false;
+                }
+                Stage(HalfFrames);
+                Array.Clear(_buffer, _staged * _channels, _buffer.Length - _staged * _channels);
+                fixed (float* p = _buffer) Rl.UpdateAudioStream(stream, p, HalfFrames);
+                _staged = 0;
+            }
+            Stage(SliceFrames);
+            return true;
+        }
+
+        private void Stage(int frames)
+        {
+            var want = Math.Min(frames, HalfFrames - _staged);
+            if (_ended || want <= 0) return;
+            var got = _source.Read(_buffer.AsSpan(_staged * _channels, want * _channels));
+            _staged += got;
+            if (got < want) _ended = true;
+        }
+
+        public void Stop() => _fading = true;
+
+        public void Release()
+        {
+            if (_stopped) return;
+            _stopped = true;
+            Rl.StopAudioStream(stream);
+            Rl.UnloadAudioStream(stream);
+        }
+
+        public void SetVolume(float volume)
+        {
+            if (_stopped || _fading) return;
+            _volume = Math.Clamp(volume, 0f, 1f);
+            Rl.SetAudioStreamVolume(stream, _volume);
         }
     }
 }

@@ -47,6 +47,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         try
         {
             if (DisplayProblem() is { } problem) throw new DisplayUnavailableException(problem);
+            if (options.OnDisplayLost is not null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) X11ErrorTrap.connectionLost = options.OnDisplayLost;
             Rl.SetTraceLogLevel(RlLogLevel.Warning);
             var remembered = options.StateFile is null ? null : WindowStateFile.Read(options.StateFile);
 
@@ -96,10 +97,11 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (Volatile.Read(ref _displayChecked) == 1) return null;
+        // The variable is read every time: a yes remembered from an earlier window must not outlive it.
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "no display found (DISPLAY is not set)";
+        if (Volatile.Read(ref _displayChecked) == 1) return null;
         var problem = DisplayProbe.Problem(display, ProbeTimeout);
         if (problem is null) Volatile.Write(ref _displayChecked, 1);
         return problem;
@@ -226,6 +228,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         _audio.Dispose();
         Rl.CloseWindow();
         _watch?.Dispose();
+        X11ErrorTrap.connectionLost = null;
         Volatile.Write(ref _openWindows, 0);
     }
 
@@ -253,6 +256,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         input.pointer = position;
         input.pointerHeld = held;
+        input.wheel = Rl.GetMouseWheelMove();
         input.pointerPressed = held && !_pointerWasHeld;
         input.pointerReleased = !held && _pointerWasHeld;
         _pointerWasHeld = held;

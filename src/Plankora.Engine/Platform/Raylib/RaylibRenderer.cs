@@ -12,6 +12,8 @@ using RlNPatchLayout = Raylib_cs.NPatchLayout;
 using RlPixelFormat = Raylib_cs.PixelFormat;
 using RlRect = Raylib_cs.Rectangle;
 using RlTexture = Raylib_cs.Texture2D;
+using Rlgl = Raylib_cs.Rlgl;
+using DrawMode = Raylib_cs.DrawMode;
 
 namespace Plankora.Engine;
 
@@ -30,6 +32,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private RlFont _font;
     private bool _ownsFont;
     private byte[] _utf8 = new byte[256];
+    // Codepoints the loaded face can draw; any other is drawn as the box glyph. Null with the built-in font.
+    private HashSet<int>? _drawable;
     private bool _disposed;
 
     internal RaylibRenderer(FontPaths fonts, Action<string> log)
@@ -116,6 +120,33 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Rl.DrawCircleV(center, radius, ToRl(color));
     }
 
+    public void FillQuad(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1, Color colorA, Color colorB)
+    {
+        if (colorA.a <= 0f && colorB.a <= 0f) return;
+        var ca = ToRl(colorA);
+        var cb = ToRl(colorB);
+        Rlgl.Begin(DrawMode.Triangles);
+        Triangle(a0, ca, a1, ca, b0, cb);
+        Triangle(a0, ca, b0, cb, b1, cb);
+        Rlgl.End();
+    }
+
+    // raylib culls clockwise triangles; either winding comes in from a ribbon that turns.
+    private static void Triangle(Vector2 p0, RlColor c0, Vector2 p1, RlColor c1, Vector2 p2, RlColor c2)
+    {
+        var cross = (p1.X - p0.X) * (p2.Y - p0.Y) - (p1.Y - p0.Y) * (p2.X - p0.X);
+        if (cross > 0f) (p1, c1, p2, c2) = (p2, c2, p1, c1);
+        Vertex(p0, c0);
+        Vertex(p1, c1);
+        Vertex(p2, c2);
+    }
+
+    private static void Vertex(Vector2 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
     public void DrawText(string text, Vector2 topLeft, float fontSize, Color color)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
@@ -192,15 +223,34 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    // Null-terminated UTF-8 in a reused buffer: drawing text every frame allocates nothing.
+    // Null-terminated UTF-8 in a reused buffer: drawing text every frame allocates nothing. A character the
+    // face lacks becomes the box glyph, so an unusual name shows where its letters are instead of vanishing.
     private byte[] Utf8(string text)
     {
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
-        var n = Encoding.UTF8.GetBytes(text, _utf8);
+        int n;
+        if (_drawable is null)
+        {
+            n = Encoding.UTF8.GetBytes(text, _utf8);
+        }
+        else
+        {
+            n = 0;
+            for (var i = 0; i < text.Length;)
+            {
+                if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used) != System.Buffers.OperationStatus.Done) rune = new Rune(MissingGlyph);
+                else if (!_drawable.Contains(rune.Value)) rune = new Rune(MissingGlyph);
+                n += rune.EncodeToUtf8(_utf8.AsSpan(n));
+                i += Math.Max(1, used);
+            }
+        }
         _utf8[n] = 0;
         return _utf8;
     }
+
+    /// <summary>The white square: stands for every character the face cannot draw.</summary>
+    private const int MissingGlyph = 0x25A1;
 
     private sealed class UploadedSprite(RaylibRenderer owner, RlTexture texture)
     {
@@ -286,7 +336,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     private static int[] BuildCodepoints()
     {
-        int[] extra = [0x2026, 0x2605, 0x2713, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x20AC, 0x2190, 0x2192];
+        int[] extra = [MissingGlyph, 0x2026, 0x2605, 0x2713, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x20AC, 0x2190, 0x2192];
         var list = new List<int>();
         for (var c = 32; c <= 126; c++) list.Add(c);
         for (var c = 160; c <= 255; c++) list.Add(c);
@@ -307,6 +357,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 _font = font;
                 _ownsFont = true;
                 FontPath = path;
+                _drawable = [];
+                for (var k = 0; k < font.GlyphCount; k++)
+                    if (font.Glyphs[k].AdvanceX > 0 || font.Recs[k].Width > 0) _drawable.Add(font.Glyphs[k].Value);
                 log(borrowed > 0 ? $"font: {path} (+{borrowed} symbols from {fonts.Symbols})" : $"font: {path}");
                 return;
             }
@@ -328,6 +381,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         var glyphs = Rasterise(path, Codepoints);
         if (glyphs == null) return false;
         if (symbolsPath != null) borrowed = BorrowMissing(glyphs, symbolsPath);
+        DrawBoxGlyph(glyphs);
         RlRect* recs;
         var atlas = Rl.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, FontBaseSize, GlyphPadding, 0);
         font = new RlFont
@@ -360,6 +414,30 @@ public sealed unsafe class RaylibRenderer : IRenderer
         fixed (byte* d = data)
         fixed (int* cps = codepoints)
             return Rl.LoadFontData(d, data.Length, FontBaseSize, cps, codepoints.Length, RlFontType.Default);
+    }
+
+    /// <summary>When neither face has the white square, draws one the size of a capital letter.</summary>
+    private static void DrawBoxGlyph(RlGlyph* glyphs)
+    {
+        int box = -1, capital = -1;
+        for (var k = 0; k < Codepoints.Length; k++)
+        {
+            if (Codepoints[k] == MissingGlyph) box = k;
+            if (Codepoints[k] == 'H') capital = k;
+        }
+        if (box < 0 || !IsMissing(glyphs[box])) return;
+        var h = capital >= 0 && glyphs[capital].Image.Height > 0 ? glyphs[capital].Image.Height : FontBaseSize * 7 / 10;
+        var w = h * 3 / 4;
+        var stroke = Math.Max(2, h / 11);
+        var pixels = (byte*)Rl.MemAlloc((uint)(w * h));
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                pixels[y * w + x] = x < stroke || y < stroke || x >= w - stroke || y >= h - stroke ? (byte)255 : (byte)0;
+        Rl.UnloadImage(glyphs[box].Image);
+        glyphs[box].Image = new RlImage { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = RlPixelFormat.UncompressedGrayscale };
+        glyphs[box].OffsetX = stroke;
+        glyphs[box].OffsetY = capital >= 0 ? glyphs[capital].OffsetY : FontBaseSize / 5;
+        glyphs[box].AdvanceX = w + 2 * stroke;
     }
 
     // A glyph the face does not have comes back with no picture and no advance.

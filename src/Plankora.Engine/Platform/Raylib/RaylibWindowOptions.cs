@@ -24,6 +24,12 @@ public sealed record RaylibWindowOptions
     /// <summary>Where the window's size and position are kept between runs; null keeps nothing.</summary>
     public string? StateFile { get; init; }
 
+    /// <summary>
+    /// Called on the main thread when the display's connection is gone for good, with no window left to draw in;
+    /// it ends the run in its own way and returns the exit code, and the process then exits.
+    /// </summary>
+    public Func<int>? OnDisplayLost { get; init; }
+
     public int TargetFps { get; init; } = 60;
     public bool Msaa4x { get; init; } = true;
     public bool Resizable { get; init; } = true;

@@ -18,6 +18,14 @@ internal static unsafe class DisplayProbe
     private const int ContextProfile = 0x9126;
     private const int CoreProfileBit = 1;
 
+    private static IntPtr _kept;
+
+    /// <summary>
+    /// The connection a successful probe used, handed over once (to the window watch). Keeping it open also keeps
+    /// the GL driver loaded, so the window library does not pay for loading it a second time.
+    /// </summary>
+    public static IntPtr TakeConnection() => Interlocked.Exchange(ref _kept, IntPtr.Zero);
+
     /// <summary>Null when a GL 3.3 window can be opened; otherwise what is missing, in a few words.</summary>
     public static string? Problem(string display, TimeSpan timeout)
     {
@@ -35,14 +43,10 @@ internal static unsafe class DisplayProbe
             X11ErrorTrap.Install();
             var display = Xlib.XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return $"no display at '{name}' (nothing answers there)";
-            try
-            {
-                return GlProblem(display, name);
-            }
-            finally
-            {
-                Xlib.XCloseDisplay(display);
-            }
+            var problem = GlProblem(display, name);
+            if (problem is null && Interlocked.CompareExchange(ref _kept, display, IntPtr.Zero) == IntPtr.Zero) return null;
+            Xlib.XCloseDisplay(display);
+            return problem;
         }
         catch (DllNotFoundException e)
         {

@@ -13,18 +13,43 @@ internal static unsafe class X11ErrorTrap
     private static int _installed;
     private static long _errors;
     private static long _badWindow;
+    private static int _lost;
 
     public static void Install()
     {
         if (Interlocked.Exchange(ref _installed, 1) != 0) return;
         Xlib.XSetErrorHandler(&OnError);
+        Xlib.XSetIOErrorHandler(&OnConnectionLost);
     }
+
+    /// <summary>
+    /// Runs when the connection to the X server is gone (the server stopped or was killed). Xlib ends the process
+    /// once its handler returns, so this is the last chance to end the run in order; it returns the exit code.
+    /// </summary>
+    public static Func<int>? connectionLost { get; set; }
 
     /// <summary>Protocol errors seen so far.</summary>
     public static long errors => Interlocked.Read(ref _errors);
 
     /// <summary>The last window or drawable a request was refused for as missing; 0 when none.</summary>
     public static nuint lastMissingWindow => (nuint)Interlocked.Read(ref _badWindow);
+
+    [UnmanagedCallersOnly]
+    private static int OnConnectionLost(IntPtr display)
+    {
+        var code = 1;
+        try
+        {
+            if (Interlocked.Exchange(ref _lost, 1) == 0 && connectionLost is { } last) code = last();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"display lost, and ending the run failed: {e}");
+        }
+        // Returning would let Xlib exit without the process's own exit work.
+        Environment.Exit(code);
+        return 0;
+    }
 
     [UnmanagedCallersOnly]
     private static int OnError(IntPtr display, IntPtr error)

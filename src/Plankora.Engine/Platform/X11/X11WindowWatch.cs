@@ -33,7 +33,8 @@ internal sealed unsafe class X11WindowWatch : IDisposable
         try
         {
             X11ErrorTrap.Install();
-            var display = Xlib.XOpenDisplay(IntPtr.Zero);
+            var display = DisplayProbe.TakeConnection();
+            if (display == IntPtr.Zero) display = Xlib.XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return null;
             var watch = new X11WindowWatch(display);
             watch._window = watch.FindWindowOf(pid);
@@ -68,8 +69,6 @@ internal sealed unsafe class X11WindowWatch : IDisposable
 
     /// <summary>The next left-button change in the order it happened: true for a press, false for a release.</summary>
     public bool TryTakeLeft(out bool press) => _left.TryDequeue(out press);
-
-    public int pendingLeft => _left.Count;
 
     public void Dispose()
     {

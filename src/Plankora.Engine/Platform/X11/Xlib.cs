@@ -25,6 +25,7 @@ internal static unsafe class Xlib
     [DllImport(X11)] public static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport(X11)] public static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] public static extern IntPtr XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
+    [DllImport(X11)] public static extern IntPtr XSetIOErrorHandler(delegate* unmanaged<IntPtr, int> handler);
     [DllImport(X11)] public static extern int XDefaultScreen(IntPtr display);
     [DllImport(X11)] public static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] public static extern int XPending(IntPtr display);

@@ -14,7 +14,7 @@ public static partial class Art
 
     private static Sprite? _block, _blockStone, _blockPreBreak, _tileSlot, _boardPanel, _boardLight, _debris,
         _sparkle, _circle, _pill, _panel, _shadow, _background, _iconPause, _iconPlay, _iconHome, _iconRestart,
-        _iconClose, _iconGear, _iconTrophy, _iconStar, _iconSound, _iconMusic, _iconShare, _iconCrown;
+        _iconClose, _iconGear, _iconTrophy, _iconStar, _iconSound, _iconMusic, _iconShare, _iconCrown, _iconPencil;
 
     public static Sprite Block => _block ??= PaintBlock(JewelTint.Amber, "Block");
     public static Sprite BlockStone => _blockStone ??= PaintStone();
@@ -114,18 +114,26 @@ public static partial class Art
         return MathF.Min(MathF.Min(body, band), tips);
     });
 
+    public static Sprite IconPencil => _iconPencil ??= Icon("IconPencil", (x, y) =>
+    {
+        var body = Painter.Segment(x, y, 48, 80, 86, 42, 12);
+        var cap = Painter.Segment(x, y, 93, 35, 98, 30, 12);
+        var tip = Painter.Polygon(x, y, [27, 101, 34, 76, 52, 94]) - 1.5f;
+        return MathF.Min(MathF.Min(body, cap), tip);
+    });
+
     /// <summary>Paints everything now (start-up warm-up, contact sheet).</summary>
     public static Sprite[] PaintAll() =>
     [
         Block, BlockStone, BlockPreBreak, TileSlot, BoardPanel, BoardLight, Debris, Sparkle, Circle, Pill, Panel, Shadow,
         Background, IconPause, IconPlay, IconHome, IconRestart, IconClose, IconGear, IconTrophy, IconStar, IconSound,
-        IconMusic, IconShare, IconCrown,
+        IconMusic, IconShare, IconCrown, IconPencil, Rocket, Bomb, FuseSpark, TimeBonus, Brick, Ice, Cobweb, IconLock, LevelNode,
     ];
 
     public static Sprite[] Icons() =>
     [
         IconPause, IconPlay, IconHome, IconRestart, IconClose, IconGear, IconTrophy, IconStar, IconSound, IconMusic,
-        IconShare, IconCrown,
+        IconShare, IconCrown, IconPencil,
     ];
 
     // ---- blocks ----

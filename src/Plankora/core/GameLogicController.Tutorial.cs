@@ -1,0 +1,87 @@
+using System.Numerics;
+using Plankora.Engine;
+
+namespace Plankora;
+
+// The tutorial's steps on the board: each a prepared board and one piece in the middle slot, with the hand showing
+// where it goes. The rule changes while it runs sit where the rules are (drop, clearing end, count, score).
+public sealed partial class GameLogicController
+{
+    /// <summary>
+    /// Words under the board, in board units below its bottom edge: above it the score needs the room on a short
+    /// window, and under it they sit by the piece they talk about.
+    /// </summary>
+    private const float CaptionBelowBoard = 0.62f;
+
+    private const float LayoutPopTime = 0.22f;
+    private const float LayoutPopStagger = 0.012f;
+
+    /// <summary>The slot a step's piece is dealt into: the middle one.</summary>
+    public int tutorialSlot => trSlotBlockBar.Length / 2;
+
+    private bool isRunningTutorial => _mgr.tutorialMgr.isRunTutClassic;
+
+    /// <summary>Builds a tutorial step on the board, or, with no step, lets normal play begin on the same board.</summary>
+    private void OnRunTut(Transform? trStep)
+    {
+        if (!gameObject.activeInHierarchy) return;
+        ClearPreviewList();
+        if (trStep is null)
+        {
+            GenerateNewGroupBlock();
+            return;
+        }
+
+        var colour = dealRandom.Next(0, GameConfig.MaxTypeBlock);
+        // Whatever the last step left goes first, so a step always shows exactly its own board.
+        for (var x = 0; x < matrix_width; x++)
+            for (var y = 0; y < matrix_height; y++)
+                RemoveBlockInCell(x, y);
+
+        var layout = trStep.GetChild(0);
+        var n = 0;
+        for (var y = 0; y < layout.childCount && y < matrix_height; y++)
+        {
+            var row = layout.GetChild(y);
+            for (var x = 0; x < row.childCount && x < matrix_width; x++)
+            {
+                if (!row.GetChild(x).gameObject.activeSelf) continue;
+                var b = SpawnBlockInCell(x, y, colour);
+                // The board fills in with a quick pop, bottom row first.
+                b.transform.localScale = new Vector3(0.2f, 0.2f, 1f);
+                world.tweens.Scale(b.transform, Vector3.One, LayoutPopTime).SetDelay(n++ * LayoutPopStagger).SetEase(Ease.OutBack);
+            }
+        }
+
+        var shape = ShapeCatalogue.ReadShape(trStep.GetChild(1), trStep.name);
+        Generate1GroupBlock(tutorialSlot, shape);
+        PlaceTutorialHand(trStep, shape);
+    }
+
+    /// <summary>Puts the current step's hand on this board: from the piece in the middle slot to the step's cells.</summary>
+    private void PlaceTutorialHand(Transform trStep, TileStatus[,] shape)
+    {
+        var tut = _mgr.tutorialMgr;
+        var hands = tut.handTutGobj;
+        var info = trStep.gameObject.GetComponent<TutorialStep>();
+        if (hands is null || info is null || tut.currentStep < 0 || tut.currentStep >= hands.transform.childCount) return;
+        var hand = hands.transform.GetChild(tut.currentStep).gameObject.GetComponent<TutorialHand>();
+        if (hand is null) return;
+
+        // Children of the board root, so they share its units and fitting to the screen.
+        var ht = hands.transform;
+        ht.SetParent(transform, false);
+        ht.localPosition = Vector3.Zero;
+        ht.localScale = Vector3.One;
+        ht.localRotation = 0f;
+
+        var press = transform.InverseTransformPoint(trSlotBlockBar[tutorialSlot].position);
+        int w = shape.GetLength(0), h = shape.GetLength(1);
+        var centre = GetLocalPosFromIndex(0, 0) + new Vector2((info.anchor.x + (w - 1) / 2f) * spacingTile, (info.anchor.y + (h - 1) / 2f) * spacingTile);
+        var landing = transform.InverseTransformPoint(trContainMatrix.TransformPoint(new Vector3(centre.X, centre.Y, 0f)));
+        var scale = transform.lossyScale.Y;
+        var lift = scale > 0f ? distaneToTouch / scale : distaneToTouch;
+        var captionAt = new Vector3(0f, -BoardTemplates.BoardPanelSize / 2f - CaptionBelowBoard, 0f);
+        hand.Configure(press, landing - lift, lift, shape, spacingTile, scaleBlockInBar.X, info.caption, captionAt);
+    }
+}

@@ -1,0 +1,289 @@
+using System.Globalization;
+using System.Numerics;
+using Plankora.Engine;
+using Plankora.ScoreServer.Protocol;
+
+namespace Plankora;
+
+/// <summary>
+/// The leaderboard: the top 30 of a mode's board from the score server, the player's own position, and the
+/// rename popup. Rows made for a longer answer stay and are reused; rows past the data are hidden.
+/// </summary>
+public sealed class UIRank : BaseUI, IRankScreen
+{
+    public const string PlaceholderName = "_________";
+    public const string PlaceholderScore = "___";
+    public const int RowsShown = 30;
+    public const string MsgNetworkError = "Network Error !";
+    public const string MsgServerError = "Server Error !";
+    public const string MsgConnectionError = "Connection Error !";
+    public const string MsgEnterName = "Enter your name.";
+
+    /// <summary>The texts of one displayed row, found by name below the row.</summary>
+    public sealed class RankPlayerModel
+    {
+        public readonly GameObject row;
+        public readonly Text? txt_rank;
+        public readonly Text? txt_name;
+        public readonly Text? txt_score;
+        public readonly Image? medal;
+
+        public RankPlayerModel(GameObject row)
+        {
+            this.row = row;
+            txt_rank = Find<Text>("txt_rank");
+            txt_name = Find<Text>("txt_name");
+            txt_score = Find<Text>("txt_score");
+            medal = Find<Image>("medal");
+        }
+
+        private T? Find<T>(string name) where T : Component => TransformSearch.FindRecursive(row.transform, name)?.gameObject.GetComponent<T>();
+
+        public void SetPlaceholders()
+        {
+            if (txt_name is not null) txt_name.text = PlaceholderName;
+            if (txt_score is not null) txt_score.text = PlaceholderScore;
+        }
+    }
+
+    public RectTransform? trContentBoard;
+    public Transform? trMyrank;
+    public Button? bt_rename;
+    public Button? bt_close;
+    public GameObject? popupRename;
+    public GameObject? go_loading;
+    public InputField? inputFieldName;
+    public Button? bt_close_rename;
+    public Button? bt_ok;
+    public RankPlayerModel? myRank;
+    public readonly List<RankPlayerModel> leaderBoard = new();
+    public float spacingRow;
+    private Text? _txtMode;
+    private RankScroll? _scroll;
+    // Each load numbers its answers, so a slow answer of an earlier load never overwrites a later one.
+    private int _load;
+
+    /// <summary>The mode shown last.</summary>
+    public GameModeType mode { get; private set; } = GameModeType.None;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        gameMgr.uiMgr.uiRank = this;
+    }
+
+    public override void GetAllComponents()
+    {
+        base.GetAllComponents();
+        trContentBoard = UIFind.Child<RectTransform>(this, "ContentBoard");
+        trMyrank = TransformSearch.FindRecursive(transform, "myRank");
+        bt_rename = UIFind.Child<Button>(this, "bt_rename");
+        bt_close = UIFind.Child<Button>(this, "bt_close");
+        popupRename = TransformSearch.FindRecursive(transform, "popupRename")?.gameObject;
+        go_loading = TransformSearch.FindRecursive(transform, "go_loading")?.gameObject;
+        if (popupRename is not null)
+        {
+            inputFieldName = TransformSearch.FindRecursive(popupRename.transform, "InputField")?.gameObject.GetComponent<InputField>();
+            bt_close_rename = TransformSearch.FindRecursive(popupRename.transform, "bt_close_rename")?.gameObject.GetComponent<Button>();
+            bt_ok = TransformSearch.FindRecursive(popupRename.transform, "bt_ok")?.gameObject.GetComponent<Button>();
+        }
+        _txtMode = UIFind.Child<Text>(this, "txt_mode");
+        _scroll = trContentBoard?.transform.parent?.gameObject.GetComponent<RankScroll>();
+
+        if (trMyrank is not null && trMyrank.childCount > 0) myRank = new RankPlayerModel(trMyrank.GetChild(0).gameObject);
+        if (trContentBoard is not null)
+        {
+            for (var i = 0; i < trContentBoard.transform.childCount; i++) leaderBoard.Add(new RankPlayerModel(trContentBoard.transform.GetChild(i).gameObject));
+            if (leaderBoard.Count > 0) spacingRow = leaderBoard[0].row.GetComponent<RectTransform>()?.sizeDelta.Y ?? 0f;
+        }
+    }
+
+    public override void SetUIEvents()
+    {
+        base.SetUIEvents();
+        bt_rename?.AddListener(OnClickRename);
+        bt_close?.AddListener(OnClickClose);
+        // The rename popup starts hidden, so its buttons get their click sound here.
+        bt_close_rename?.AddListener(PlayTick);
+        bt_close_rename?.AddListener(OnClickCloseRename);
+        bt_ok?.AddListener(PlayTick);
+        bt_ok?.AddListener(OnClickOk);
+    }
+
+    private static void PlayTick() => gameMgr.audioMgr.PlaySound(AudioConfig.Sound_buttonTick, true);
+
+    protected override void OnEnable()
+    {
+        var ads = gameMgr.adsMgr;
+        ads.HideBanner(AdditionAdsType.General);
+        ads.HideBanner(AdditionAdsType.BannerPauseGame);
+    }
+
+    /// <summary>
+    /// What a rank button does: shows the screen on <paramref name="canvas"/> (the home's or the gameplay's popup
+    /// layer) and loads the board of <paramref name="gameModeType"/>.
+    /// </summary>
+    public static UIRank? Open(CanvasType canvas, GameModeType gameModeType)
+    {
+        var hub = gameMgr;
+        if (hub.popupMgr.ShowPopup(PopupName.UIRank, canvas) is null) return null;
+        var rank = hub.uiMgr.uiRank as UIRank;
+        rank?.ShowRankGameType(gameModeType);
+        return rank;
+    }
+
+    /// <summary>Loads and shows the board of <paramref name="gameModeType"/>; the screen is shown already.</summary>
+    public void ShowRankGameType(GameModeType gameModeType)
+    {
+        mode = gameModeType;
+        var load = ++_load;
+        if (_txtMode is not null) _txtMode.text = $"{ModeTitle(gameModeType)} · top {RowsShown}";
+        go_loading?.SetActive(true);
+        foreach (var m in leaderBoard) m.SetPlaceholders();
+        _scroll?.ResetToTop();
+        var server = gameMgr.serverMgr;
+        server.GetLeaderBoard(gameModeType, 0, RowsShown, (result, text) =>
+        {
+            if (load == _load) OnLeaderBoard(result, text);
+        });
+        server.GetMyRank(gameModeType, (result, text) =>
+        {
+            if (load == _load) OnMyRank(gameModeType, result, text);
+        });
+    }
+
+    public static string ModeTitle(GameModeType m) => m switch
+    {
+        GameModeType.Classic1010 or GameModeType.Classic88 => "Classic",
+        GameModeType.BombMode => "Bomb",
+        GameModeType.TimeMode => "Time",
+        GameModeType.IceMode => "Ice",
+        _ => m.ToString(),
+    };
+
+    private void OnLeaderBoard(HttpRequestCallback result, string text)
+    {
+        go_loading?.SetActive(false);
+        if (result == HttpRequestCallback.Error)
+        {
+            Toast(MsgNetworkError);
+            return;
+        }
+        var response = ServerMgr.Parse(text);
+        if (response.code != 1)
+        {
+            Toast(MsgServerError);
+            return;
+        }
+        ShowRows(response.data);
+    }
+
+    /// <summary>Writes the rows in the server's order; a longer answer than asked for is cut to <see cref="RowsShown"/>.</summary>
+    public void ShowRows(List<PlayerData> data)
+    {
+        if (trContentBoard is null) return;
+        var n = Math.Min(data.Count, RowsShown);
+        trContentBoard.sizeDelta = new Vector2(trContentBoard.sizeDelta.X, spacingRow * n);
+        var template = gameMgr.prefabMgr.GetPrefab(PrefabName.RankPlayerUI);
+        while (leaderBoard.Count < n && template is not null)
+        {
+            var row = world.Instantiate(template, Vector3.Zero, 0f, trContentBoard.transform);
+            row.transform.SetAsLastSibling();
+            leaderBoard.Add(new RankPlayerModel(row));
+        }
+        for (var i = n; i < leaderBoard.Count; i++) leaderBoard[i].row.SetActive(false);
+        for (var i = 0; i < n && i < leaderBoard.Count; i++)
+        {
+            var m = leaderBoard[i];
+            if (!m.row.activeSelf) m.row.SetActive(true);
+            if (m.row.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, -spacingRow * i);
+            if (m.txt_rank is not null) m.txt_rank.text = NumberText.Of(i + 1);
+            if (m.txt_name is not null) m.txt_name.text = OneLine(data[i].uName);
+            if (m.txt_score is not null) m.txt_score.text = NumberText.Of(data[i].sValue);
+            if (m.medal is not null) m.medal.color = MedalColor(i);
+        }
+    }
+
+    /// <summary>A name as one line: control characters from a server (line breaks, tabs) would break the row.</summary>
+    public static string OneLine(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return "";
+        foreach (var c in name)
+        {
+            if (!char.IsControl(c)) continue;
+            var chars = name.ToCharArray();
+            for (var i = 0; i < chars.Length; i++)
+                if (char.IsControl(chars[i])) chars[i] = ' ';
+            return new string(chars);
+        }
+        return name;
+    }
+
+    /// <summary>Gold, silver and bronze for the first three; a plain disc after them.</summary>
+    public static Color MedalColor(int index) => index switch
+    {
+        0 => Palette.HudBest,
+        1 => Palette.StoneLight,
+        2 => Palette.BlockDeep,
+        _ => Palette.TileSlotLight,
+    };
+
+    private void OnMyRank(GameModeType m, HttpRequestCallback result, string text)
+    {
+        if (myRank is null) return;
+        if (myRank.txt_rank is not null) myRank.txt_rank.text = "0";
+        myRank.SetPlaceholders();
+        if (result == HttpRequestCallback.Error) return;
+        var response = ServerMgr.Parse(text);
+        if (response.code != 1) return;
+        if (int.TryParse(response.msg, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var position) && position >= 0 && position < int.MaxValue && myRank.txt_rank is not null)
+            myRank.txt_rank.text = NumberText.Of(position + 1);
+        var prefs = gameMgr.prefsMgr;
+        if (myRank.txt_name is not null) myRank.txt_name.text = prefs.PlayerName;
+        if (myRank.txt_score is not null) myRank.txt_score.text = NumberText.Of(prefs.GetBestScore(m));
+    }
+
+    private void OnClickRename() => popupRename?.SetActive(true);
+
+    private void OnClickCloseRename() => popupRename?.SetActive(false);
+
+    private void OnClickClose() => SimplePool.Despawn(gameObject);
+
+    private void OnClickOk()
+    {
+        var name = inputFieldName?.text ?? "";
+        if (name.Length == 0)
+        {
+            Toast(MsgEnterName);
+            return;
+        }
+        go_loading?.SetActive(true);
+        var prefs = gameMgr.prefsMgr;
+        if (prefs.isHasPlayerID)
+        {
+            gameMgr.serverMgr.UpdateUser(new PlayerData { uId = prefs.PlayerId!, uName = name }, (result, text) =>
+            {
+                go_loading?.SetActive(false);
+                if (result == HttpRequestCallback.Error) Toast(MsgConnectionError);
+                else if (ServerMgr.Parse(text).code == 1) Renamed(name);
+                else Toast(MsgServerError);
+            });
+            return;
+        }
+        gameMgr.serverMgr.QuickLogin(name, result =>
+        {
+            go_loading?.SetActive(false);
+            if (result == HttpRequestCallback.Success) Renamed(name);
+            else Toast(MsgConnectionError);
+        });
+    }
+
+    private void Renamed(string name)
+    {
+        popupRename?.SetActive(false);
+        gameMgr.prefsMgr.PlayerName = name;
+        if (myRank?.txt_name is not null) myRank.txt_name.text = name;
+    }
+
+    private static void Toast(string message) => gameMgr.popupMgr.ShowPopupText(message, CanvasType.CanvasPopupGeneral);
+}

@@ -1,0 +1,56 @@
+namespace Plankora.Engine.Tests.Audio;
+
+/// <summary>Streamed clips through raylib's device: pulled as they play, ended by their source or by a stop.</summary>
+[Collection("Window")]
+public sealed class RaylibStreamTests
+{
+    /// <summary>A tone for a given number of frames, or for ever.</summary>
+    private sealed class ToneStream(int frames) : IAudioStream
+    {
+        private int _done;
+        public int reads;
+        public int Channels => 2;
+        public int SampleRate => 44100;
+
+        public int Read(Span<float> interleaved)
+        {
+            reads++;
+            var n = frames < 0 ? interleaved.Length / 2 : Math.Min(interleaved.Length / 2, frames - _done);
+            for (var i = 0; i < n; i++)
+                interleaved[2 * i] = interleaved[2 * i + 1] = 0.1f * MathF.Sin((_done + i) * 0.05f);
+            _done += n;
+            return n;
+        }
+    }
+
+    [DisplayFact]
+    public void A_stream_plays_until_its_source_ends_and_a_stop_ends_it_at_once()
+    {
+        var log = new List<string>();
+        using var audio = new RaylibAudioDevice(log.Add);
+        var shortTone = new ToneStream(44100 / 4);
+        var endless = new ToneStream(-1);
+        var once = audio.Play(new AudioClip("short", _ => shortTone, 0.25f, 44100, 2), 0f, loop: false);
+        var music = audio.Play(new AudioClip("endless", _ => endless, 1f, 44100, 2), 0f, loop: true);
+        if (!audio.Available)
+        {
+            Assert.Single(log, l => l == "audio: no device, running silent");
+            Assert.False(once.IsPlaying || music.IsPlaying);
+            Assert.Equal((0, 0), (shortTone.reads, endless.reads));
+            return;
+        }
+        Assert.True(once.IsPlaying && music.IsPlaying);
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (once.IsPlaying && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(10);
+            audio.Update();
+        }
+        Assert.False(once.IsPlaying, "a stream whose source ended stops by itself");
+        Assert.True(music.IsPlaying);
+        Assert.True(endless.reads > shortTone.reads, "the endless stream kept being pulled");
+        music.Stop();
+        Assert.False(music.IsPlaying);
+        for (var i = 0; i < 30; i++) audio.Update();
+    }
+}

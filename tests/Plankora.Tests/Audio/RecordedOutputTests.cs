@@ -1,0 +1,95 @@
+using Plankora.Engine;
+using Plankora.Tests.Program;
+using Plankora.Tests.Window;
+
+namespace Plankora.Tests.Audio;
+
+/// <summary>Runs with a display and a sound server to start; skipped otherwise.</summary>
+public sealed class SoundWindowFactAttribute : FactAttribute
+{
+    public SoundWindowFactAttribute()
+    {
+        if (!RaylibPlatform.HasDisplay()) Skip = "needs a display (DISPLAY); run under Xvfb";
+        else if (!NullSink.Installed) Skip = "needs pulseaudio and parec to record the window's sound";
+    }
+}
+
+/// <summary>The game's real output, as a player's speakers would get it.</summary>
+public sealed class RecordedOutputTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("plankora-sound-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private string[] Args(int frames) =>
+        ["--window", "270x585", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--mode", "Classic88",
+         "--seed", "5", "--data-dir", Path.Combine(_dir, "data")];
+
+    [SoundWindowFact]
+    public void A_played_game_sounds_its_effects_over_unbroken_music_without_clipping()
+    {
+        using var sink = new NullSink();
+        sink.StartRecording();
+        var (exit, output) = GameProcess.Run(Args(600), new Dictionary<string, string?> { ["PULSE_SERVER"] = sink.Server }, 120);
+        var x = sink.StopRecording();
+
+        Assert.True(exit == 0, output);
+        Assert.DoesNotContain("no device", output);
+        // From the first sound to the last, in windows of 50 ms: their loudness and their peaks.
+        var (rms, peaks) = Windows(x, NullSink.Rate / 20);
+        var first = rms.FindIndex(r => r > Dsp.Db(-60f));
+        var last = rms.FindLastIndex(r => r > Dsp.Db(-60f));
+        Assert.True(first >= 0 && last - first > 100, $"only {Math.Max(0, last - first) / 20.0:F1} s of sound recorded");
+        var heard = rms.GetRange(first, last - first + 1);
+        var heardPeaks = peaks.GetRange(first, last - first + 1);
+
+        var peak = heardPeaks.Max();
+        double sum = 0;
+        foreach (var v in x) sum += v;
+        Assert.True(peak < Dsp.Db(-1f), $"peak {Db(peak):F2} dBFS");
+        Assert.InRange(sum / x.Length, -1e-3, 1e-3);
+
+        // The music never drops out: every second of the run has sound in it...
+        for (var i = 0; i + 20 <= heard.Count; i += 20)
+            Assert.True(heard.GetRange(i, 20).Max() > Dsp.Db(-45f), $"silence {(first + i) / 20.0:F1} s in");
+        // ...and the effects stand out of it: drops, tings and chips peak well above the music's usual peaks.
+        var median = heardPeaks.OrderBy(p => p).ElementAt(heardPeaks.Count / 2);
+        var loud = heardPeaks.Count(p => p > median * Dsp.Db(8f));
+        Assert.True(loud >= 5, $"{loud} moments peak 8 dB over the music's median peak of {Db(median):F1} dBFS");
+    }
+
+    [WindowFact]
+    public void Without_a_sound_device_the_game_says_so_in_one_line_and_plays_on()
+    {
+        var (exit, output) = GameProcess.Run(Args(20), new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:" + Path.Combine(_dir, "none") }, 60);
+        Assert.True(exit == 0, output);
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.DoesNotContain("AUDIO:", output);
+        // A machine with a sound card of its own plays through it instead.
+        if (!HasSoundCard()) Assert.Single(output.Split('\n'), l => l.Contains("audio: no device, running silent"));
+    }
+
+    private static bool HasSoundCard() =>
+        File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.Ordinal);
+
+    private static (List<float> rms, List<float> peaks) Windows(float[] stereo, int frames)
+    {
+        var rms = new List<float>();
+        var peaks = new List<float>();
+        for (var start = 0; start + 2 * frames <= stereo.Length; start += 2 * frames)
+        {
+            double s = 0;
+            var p = 0f;
+            for (var i = start; i < start + 2 * frames; i++)
+            {
+                s += stereo[i] * stereo[i];
+                p = MathF.Max(p, MathF.Abs(stereo[i]));
+            }
+            rms.Add((float)Math.Sqrt(s / (2 * frames)));
+            peaks.Add(p);
+        }
+        return (rms, peaks);
+    }
+
+    private static float Db(float v) => 20f * MathF.Log10(MathF.Max(v, 1e-9f));
+}

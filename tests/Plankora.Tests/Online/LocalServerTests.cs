@@ -1,0 +1,68 @@
+using Plankora.Engine;
+using Plankora.Tests.Screens;
+using static Plankora.Tests.Online.ServerMgrTests;
+
+namespace Plankora.Tests.Online;
+
+/// <summary>Where the game finds its score server, and the game against the server it runs itself.</summary>
+public sealed class LocalServerTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("plankora-local-server-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Without_a_server_set_the_game_runs_its_own_and_a_new_player_reaches_its_board()
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt(PrefsMgr.KeyFirstPlay, 1);
+        prefs.SetInt(PrefsMgr.BestScoreKey(GameModeType.Classic1010), 730);
+        var uploads = 0;
+        void Count(string line)
+        {
+            if (line == "upload") uploads++;
+        }
+        Mylog.Logged += Count;
+        using (var link = ScoreServerLink.StartLocal(_dir, _ => { }))
+        using (var g = new GameHost(prefs, scoreServer: link))
+        {
+            g.PastSplash();
+            // The start-up login registers against the server in this process and uploads the best score.
+            Pump(g, () => g.hub.prefsMgr.isHasPlayerID && uploads >= 2, 15, "registered and uploaded");
+            Mylog.Logged -= Count;
+            var rank = UIRank.Open(CanvasType.CanvasPopupHome, GameModeType.Classic88)!;
+            Pump(g, () => rank.myRank!.txt_rank!.text == "1", 10, "own rank from the server");
+            Pump(g, () => rank.leaderBoard[0].txt_score!.text == "730", 10, "the uploaded best on the board");
+            Assert.Equal(g.hub.prefsMgr.PlayerName, rank.leaderBoard[0].txt_name!.text);
+        }
+        Assert.True(File.Exists(Path.Combine(_dir, ScoreServer.Storage.SqliteScoreStore.FileName)));
+    }
+
+    [Fact]
+    public async Task The_command_line_wins_and_a_setting_is_read_from_the_settings_file()
+    {
+        File.WriteAllText(Path.Combine(_dir, "appsettings.json"), """{ "ScoreServer": { "BaseUrl": "https://scores.example.test" } }""");
+        Assert.Equal("https://scores.example.test", ScoreServerLink.ReadSetting(_dir));
+        File.WriteAllText(Path.Combine(_dir, "appsettings.json"), "{ not json");
+        Assert.Null(ScoreServerLink.ReadSetting(_dir));
+
+        using var remote = ScoreServerLink.Resolve("http://127.0.0.1:5080/", _dir, _ => { });
+        Assert.Equal("http://127.0.0.1:5080", await remote.baseUrl);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", true)]
+    [InlineData("https://scores.example.test/base", true)]
+    [InlineData("ftp://127.0.0.1", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("127.0.0.1:5080", false)]
+    [InlineData("http://127.0.0.1:5080/?uId=x", false)]
+    [InlineData("javascript:alert(1)", false)]
+    public void Only_a_web_address_is_taken_as_the_server(string url, bool taken)
+    {
+        Assert.Equal(taken, ScoreServerLink.IsServerUrl(url));
+        var error = RunOptions.TryCreate(new CommandLineValues { Server = url }, out var options);
+        Assert.Equal(taken, error is null);
+        Assert.Equal(taken ? url : null, options?.server);
+    }
+}

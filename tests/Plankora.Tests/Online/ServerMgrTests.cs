@@ -1,0 +1,270 @@
+using Plankora.Engine;
+using Plankora.ScoreServer.Protocol;
+using static Plankora.Tests.Online.ScriptedServer;
+
+namespace Plankora.Tests.Online;
+
+/// <summary>The game's leaderboard client against a scripted server over real loopback HTTP.</summary>
+public sealed class ServerMgrTests : IAsyncLifetime
+{
+    private const string Free = """{"code":0}""";
+    private const string Taken = """{"code":1}""";
+    private const string Ok = """{"code":1,"msg":"ok"}""";
+    private const string KnownId = "00112233445566778899aabbccddeeff";
+    private ScriptedServer _server = null!;
+    private readonly List<GameHost> _games = [];
+
+    public Task InitializeAsync()
+    {
+        _server = ScriptedServer.Start();
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (var g in _games) g.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    private GameHost Game(Action<IPrefsStore>? seed = null, ScoreServerLink? link = null, IPrefsStore? store = null)
+    {
+        var g = new GameHost(store, seedPrefs: seed, scoreServer: link ?? _server.link);
+        _games.Add(g);
+        g.Frame();
+        return g;
+    }
+
+    private static void WithId(IPrefsStore p) => p.SetString(PrefsMgr.KeyPlayerId, KnownId);
+
+    /// <summary>Steps frames in real time until <paramref name="condition"/> holds: the answers come from real sockets.</summary>
+    internal static void Pump(GameHost g, Func<bool> condition, double seconds = 5, string what = "condition")
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"not reached in {seconds} s: {what}");
+            g.Frame();
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Steps frames for a while in real time, to show that nothing more arrives.</summary>
+    internal static void PumpFor(GameHost g, double seconds)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < end)
+        {
+            g.Frame();
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void A_new_player_logs_in_at_start_and_uploads_a_lone_best_score()
+    {
+        _server.On("CheckUniqueId.php", Free).On("RegisterUser.php", Ok).On("ReportScore.php", Ok);
+        var g = Game(p => p.SetInt(PrefsMgr.BestScoreKey(GameModeType.BombMode), 150));
+        Pump(g, () => _server.To("ReportScore.php").Count == 1, what: "one report");
+        PumpFor(g, 0.2);
+
+        var id = g.hub.prefsMgr.PlayerId!;
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal($"Player {id[..6]}", g.hub.prefsMgr.PlayerName);
+        Assert.Equal(id, _server.To("CheckUniqueId.php").Single().query["uId"]);
+        var register = _server.To("RegisterUser.php").Single();
+        Assert.Equal(["uId", "uName"], register.form.Select(f => f.Key));
+        Assert.Equal($"Player {id[..6]}", register.Form("uName"));
+        var report = Assert.Single(_server.To("ReportScore.php"));
+        Assert.Equal([("uId", id), ("gId", "2020040503"), ("sValue", "150")], report.form.Select(f => (f.Key, f.Value)));
+        Assert.Equal("POST", report.method);
+    }
+
+    [Fact]
+    public void Both_classic_bests_go_up_under_the_shared_game_id_ten_by_ten_first()
+    {
+        _server.On("CheckUniqueId.php", Free).On("RegisterUser.php", Ok).On("ReportScore.php", Ok);
+        var g = Game(p =>
+        {
+            p.SetInt(PrefsMgr.BestScoreKey(GameModeType.Classic1010), 900);
+            p.SetInt(PrefsMgr.BestScoreKey(GameModeType.Classic88), 300);
+        });
+        Pump(g, () => _server.To("ReportScore.php").Count == 2, what: "two reports");
+        var reports = _server.To("ReportScore.php");
+        Assert.All(reports, r => Assert.Equal("2020081401", r.Form("gId")));
+        Assert.Equal(["900", "300"], reports.Select(r => r.Form("sValue")));
+    }
+
+    [Fact]
+    public void Taken_ids_are_replaced_and_the_fourth_is_registered_under_the_callers_name()
+    {
+        _server.On("CheckUniqueId.php", Taken, Taken, Taken, Free).On("RegisterUser.php", Ok);
+        var g = Game(WithId);
+        var results = new List<HttpRequestCallback>();
+        g.hub.serverMgr.QuickLogin("Ilse", results.Add);
+        Pump(g, () => results.Count > 0);
+        PumpFor(g, 0.2);
+
+        Assert.Equal([HttpRequestCallback.Success], results);
+        var checks = _server.To("CheckUniqueId.php");
+        Assert.Equal(4, checks.Select(c => c.query["uId"]).Distinct().Count());
+        var register = Assert.Single(_server.To("RegisterUser.php"));
+        Assert.Equal(checks[3].query["uId"], register.Form("uId"));
+        Assert.Equal("Ilse", register.Form("uName"));
+        Assert.Equal(checks[3].query["uId"], g.hub.prefsMgr.PlayerId);
+        Assert.Equal("Ilse", g.hub.prefsMgr.PlayerName);
+    }
+
+    [Fact]
+    public void Login_gives_up_after_five_taken_ids()
+    {
+        _server.On("CheckUniqueId.php", Taken);
+        var g = Game(WithId);
+        var results = new List<HttpRequestCallback>();
+        g.hub.serverMgr.QuickLogin("Max", results.Add);
+        Pump(g, () => results.Count > 0);
+        PumpFor(g, 0.2);
+        Assert.Equal([HttpRequestCallback.Error], results);
+        Assert.Equal(ServerMgr.MaxTakenIds, _server.To("CheckUniqueId.php").Count);
+        Assert.Empty(_server.To("RegisterUser.php"));
+        Assert.Equal(KnownId, g.hub.prefsMgr.PlayerId);
+    }
+
+    [Fact]
+    public void A_refused_registration_still_reports_success_and_stores_nothing()
+    {
+        _server.On("CheckUniqueId.php", Free).On("RegisterUser.php", """{"code":0,"msg":"no"}""");
+        var g = Game(p => p.SetInt(PrefsMgr.BestScoreKey(GameModeType.Classic88), 40));
+        Pump(g, () => _server.To("RegisterUser.php").Count == 1);
+        var results = new List<HttpRequestCallback>();
+        g.hub.serverMgr.QuickLogin("", results.Add);
+        Pump(g, () => results.Count > 0);
+        PumpFor(g, 0.2);
+        Assert.Equal([HttpRequestCallback.Success], results);
+        Assert.False(g.hub.prefsMgr.isHasPlayerID);
+        Assert.Equal(PrefsMgr.DefaultPlayerName, g.hub.prefsMgr.PlayerName);
+        Assert.Empty(_server.To("ReportScore.php"));
+    }
+
+    [Fact]
+    public void Without_an_id_and_no_server_a_score_is_not_sent_and_no_callback_comes()
+    {
+        var g = Game(link: ScoreServerLink.Remote("http://127.0.0.1:1"));
+        var calls = 0;
+        g.hub.serverMgr.SubmitScore(GameModeType.Classic1010, 77, (_, _) => calls++);
+        PumpFor(g, 0.5);
+        Assert.Equal(0, calls);
+        Assert.False(g.hub.prefsMgr.isHasPlayerID);
+    }
+
+    [Fact]
+    public void Own_rank_without_an_id_is_still_asked_with_an_empty_id()
+    {
+        _server.On("CheckUniqueId.php", new Answer(500, "")).On("UserRank.php", """{"code":0}""");
+        var g = Game();
+        var got = new List<(HttpRequestCallback, string)>();
+        g.hub.serverMgr.GetMyRank(GameModeType.Classic88, (r, t) => got.Add((r, t)));
+        Pump(g, () => got.Count > 0);
+        var rank = Assert.Single(_server.To("UserRank.php"));
+        Assert.Equal("2020081401", rank.query["gId"]);
+        Assert.Equal("", rank.query["uId"]);
+        Assert.Equal((HttpRequestCallback.Success, """{"code":0}"""), got[0]);
+    }
+
+    public static TheoryData<int, string, int, HttpRequestCallback, int> Answers => new()
+    {
+        { 200, """{"code":1,"msg":"3","data":[{"uName":"A","sValue":5}]}""", 0, HttpRequestCallback.Success, 1 },
+        { 200, """{"msg":"no code"}""", 0, HttpRequestCallback.Success, -1 },
+        { 200, "<html>not json</html>", 0, HttpRequestCallback.Success, -1 },
+        { 200, "[1,2,3]", 0, HttpRequestCallback.Success, -1 },
+        { 200, new string(' ', 2 << 20) + "{\"code\":1}", 0, HttpRequestCallback.Success, -1 },
+        { 500, """{"code":1}""", 0, HttpRequestCallback.Error, -1 },
+        { 404, "", 0, HttpRequestCallback.Error, -1 },
+        { 200, """{"code":1}""", 3000, HttpRequestCallback.Error, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void Every_answer_reaches_the_caller_once_on_the_main_thread(int status, string body, int delayMs, HttpRequestCallback expected, int code)
+    {
+        _server.On("ScoreBoard.php", new Answer(status, body, TimeSpan.FromMilliseconds(delayMs)));
+        var g = Game(WithId);
+        g.hub.serverMgr.requestTimeout = TimeSpan.FromMilliseconds(400);
+        var main = Environment.CurrentManagedThreadId;
+        var got = new List<(HttpRequestCallback result, string text, int thread)>();
+        var lines = new List<string>();
+        Mylog.Logged += lines.Add;
+        try
+        {
+            g.hub.serverMgr.GetLeaderBoard(GameModeType.Classic1010, 0, 30, (r, t) => got.Add((r, t, Environment.CurrentManagedThreadId)));
+            Pump(g, () => got.Count > 0);
+            PumpFor(g, 0.1);
+        }
+        finally
+        {
+            Mylog.Logged -= lines.Add;
+        }
+        var (result, text, thread) = Assert.Single(got);
+        Assert.Equal(expected, result);
+        Assert.Equal(main, thread);
+        Assert.Equal(code, ServerMgr.Parse(text).code);
+        if (expected == HttpRequestCallback.Error) Assert.Equal("", text);
+        Assert.Contains("download", lines);
+        var q = _server.To("ScoreBoard.php").Single().query;
+        Assert.Equal(("2020081401", "0", "30"), (q["gId"], q["offset"], q["limit"]));
+    }
+
+    [Fact]
+    public void A_rename_posts_the_id_and_name_and_logs_upload()
+    {
+        _server.On("UpdateUser.php", Ok);
+        var g = Game(WithId);
+        var lines = new List<string>();
+        var got = new List<HttpRequestCallback>();
+        Mylog.Logged += lines.Add;
+        try
+        {
+            g.hub.serverMgr.UpdateUser(new PlayerData { uId = KnownId, uName = "Zoë & co=1", sValue = 5 }, (r, _) => got.Add(r));
+            Pump(g, () => got.Count > 0);
+            PumpFor(g, 0.05);
+        }
+        finally
+        {
+            Mylog.Logged -= lines.Add;
+        }
+        Assert.Equal([HttpRequestCallback.Success], got);
+        Assert.Contains("upload", lines);
+        Assert.Equal([("uId", KnownId), ("uName", "Zoë & co=1")], _server.To("UpdateUser.php").Single().form.Select(f => (f.Key, f.Value)));
+    }
+
+    [Fact]
+    public void A_new_record_whose_report_was_lost_goes_out_at_the_next_start_until_taken()
+    {
+        var store = new MemoryPrefsStore();
+        WithId(store);
+        _server.On("ReportScore.php", new Answer(503, ""));
+        var g = Game(store: store);
+        var gv = g.hub.generalVariables;
+        gv.gameModeSelected = GameModeType.Classic88;
+        gv.ScoreGame = 321;
+        gv.isNewRecord = true;
+        g.hub.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
+        Assert.Equal(321, g.hub.prefsMgr.GetPendingReport(GameModeType.Classic88));
+
+        // The end of the game reports the record a moment later, and the report fails: still pending.
+        Pump(g, () => _server.To("ReportScore.php").Count == 1, what: "first report");
+        PumpFor(g, 0.3);
+        Assert.Equal(321, g.hub.prefsMgr.GetPendingReport(GameModeType.Classic88));
+        g.Dispose();
+        _server.On("ReportScore.php", Ok);
+
+        // The next run sends it by itself, and the answer settles it.
+        var again = Game(store: store);
+        Pump(again, () => _server.To("ReportScore.php").Count == 2, what: "report sent again");
+        Pump(again, () => again.hub.prefsMgr.GetPendingReport(GameModeType.Classic88) == 0, what: "pending cleared");
+        Assert.Equal([("uId", KnownId), ("gId", "2020081401"), ("sValue", "321")], _server.To("ReportScore.php")[1].form.Select(f => (f.Key, f.Value)));
+
+        var third = Game(store: store);
+        PumpFor(third, 0.3);
+        Assert.Equal(2, _server.To("ReportScore.php").Count);
+    }
+}
