@@ -29,4 +29,17 @@ public class LevelMapTests
         // Playing a level does not change the mode a launch resumes.
         Assert.Equal(GameModeType.None, host.hub.prefsMgr.LastModePlay);
     }
+
+    [Fact]
+    public void A_broken_level_document_is_shown_unavailable_and_starting_it_goes_back_to_the_map()
+    {
+        using var host = new GameHost(startLevel: 0, resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), "<LevelData><Width>3</Width></LevelData>"));
+        host.Until(() => host.hub.isStarted && host.hub.generalVariables.currentScene == SceneType.Home && host.hub.popupMgr.CheckPopupActive(PopupName.UILevelMap), 10, "the map after the broken level");
+        var map = SimplePool.GetLastActiveobj(host.hub.popupMgr.uiPrefabs[PopupName.UILevelMap].uiPrefab!)!.GetComponent<UILevelMap>()!;
+        Assert.False(map.IsPlayable(0));
+        Assert.False(host.Find(UILevelMap.NodeOf(0)).GetComponent<Button>()!.interactable);
+        Assert.True(map.IsPlayable(1));
+        host.Frames(30);
+        Assert.Null(GameLogicController.instance is { isActiveAndEnabled: true } board ? board : null);
+    }
 }
