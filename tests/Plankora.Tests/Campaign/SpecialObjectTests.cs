@@ -150,6 +150,10 @@ public class SpecialObjectTests
         Assert.True(g.host.Find("bt_next").activeInHierarchy);
         // The board does not turn to stone in a level.
         Assert.False(g.board.GetBlock(4, 0)?.isPetrifyShown ?? false);
+
+        g.host.Click(g.host.Find("bt_next").GetComponent<Button>()!);
+        g.host.Until(() => g.board is { levelIndex: 1, isEndGame: false, corouCheckInput: not null }, 10, "the next level to start");
+        Assert.False(g.hub.popupMgr.CheckPopupActive(PopupName.UILevelResult));
     }
 
     [Fact]

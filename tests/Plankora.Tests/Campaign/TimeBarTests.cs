@@ -86,5 +86,12 @@ public class TimeBarTests
         var result = g.host.Find("bt_retry");
         Assert.True(result.activeInHierarchy);
         Assert.Equal("Time ran out", g.host.Find("txt_reason").GetComponent<Text>()!.text);
+
+        // Retry plays the same level again with a full clock.
+        g.host.Click(result.GetComponent<Button>()!);
+        g.host.Until(() => b.hourglassState == GameLogicController.HourGlassTick && !b.isEndGame, 10, "the retried level's clock");
+        Assert.Equal(0, b.levelIndex);
+        Assert.Equal(2, b.currentTimeCountDown);
+        Assert.Single(ends);
     }
 }
