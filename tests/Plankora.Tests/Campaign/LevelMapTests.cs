@@ -42,4 +42,18 @@ public class LevelMapTests
         host.Frames(30);
         Assert.Null(GameLogicController.instance is { isActiveAndEnabled: true } board ? board : null);
     }
+
+    [Fact]
+    public void A_level_played_before_the_tutorial_is_the_level_and_its_points_count()
+    {
+        var document = LevelGenerate.SaveLevel(LevelText.Parse("bomb 9\ngoal TargetScore 5\ngrid\n#..\n...\n..@\n", "t"));
+        using var host = new GameHost(tutorialDone: false, startLevel: 0, resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), document));
+        host.Until(() => GameLogicController.instance is { corouCheckInput: not null, isDealing: false }, 10, "the level");
+        var board = GameLogicController.instance!;
+        Assert.False(host.hub.tutorialMgr.isRunTutClassic);
+        Assert.IsType<BombObject>(board.GetBlock(2, 0)!.additionObjects.Single());
+        host.hub.generalVariables.ScoreGame = 3;
+        Assert.Equal(3, board.levelLoader.dictConditions[ConditionPassLevelType.TargetScore].progress);
+        Assert.False(host.hub.prefsMgr.IsTutorialDone);
+    }
 }
