@@ -12,6 +12,8 @@ namespace Plankora.ScoreServer;
 internal sealed class ScoreEndpoints(IScoreStore store, ScoreServerSettings settings)
 {
     public const string WritePolicy = "writes";
+    private const string BadPlayerId = "uId must be 32 lower-case hexadecimal digits";
+    private const string UnknownGame = "unknown gId";
     private readonly HashSet<int> _games = [.. settings.GameIds];
 
     public void Map(IEndpointRouteBuilder app)
@@ -49,53 +51,54 @@ internal sealed class ScoreEndpoints(IScoreStore store, ScoreServerSettings sett
     private async Task<IResult> CheckId(HttpRequest request)
     {
         var uId = One(request.Query, "uId");
-        if (!ScoreRules.IsPlayerId(uId)) return Answer(ResponseData.No("uId must be 32 lower-case hexadecimal digits"));
+        if (!ScoreRules.IsPlayerId(uId)) return Answer(ResponseData.No(BadPlayerId));
         return Answer(await store.PlayerExistsAsync(uId!).ConfigureAwait(false)
             ? new ResponseData { code = 1, msg = "uId exists" }
             : new ResponseData { code = 0, msg = "uId free" });
     }
 
-    private async Task<IResult> Register(HttpRequest request)
-    {
-        var form = await Form(request).ConfigureAwait(false);
-        if (form is null) return Answer(ResponseData.No("form body expected"));
-        var uId = One(form, "uId");
-        if (!ScoreRules.IsPlayerId(uId)) return Answer(ResponseData.No("uId must be 32 lower-case hexadecimal digits"));
-        var name = ScoreRules.CleanName(One(form, "uName"));
-        if (name is null) return Answer(ResponseData.No("uName must be 1 to 32 characters without control characters"));
-        return Answer(await store.RegisterAsync(uId!, name).ConfigureAwait(false) ? ResponseData.Ok("registered") : ResponseData.No("uId taken"));
-    }
+    private Task<IResult> Register(HttpRequest request) => NameChange(request, async (uId, name) =>
+        await store.RegisterAsync(uId, name).ConfigureAwait(false) ? ResponseData.Ok("registered") : ResponseData.No("uId taken"));
 
-    private async Task<IResult> UpdateUser(HttpRequest request)
-    {
-        var form = await Form(request).ConfigureAwait(false);
-        if (form is null) return Answer(ResponseData.No("form body expected"));
-        var uId = One(form, "uId");
-        if (!ScoreRules.IsPlayerId(uId)) return Answer(ResponseData.No("uId must be 32 lower-case hexadecimal digits"));
-        var name = ScoreRules.CleanName(One(form, "uName"));
-        if (name is null) return Answer(ResponseData.No("uName must be 1 to 32 characters without control characters"));
-        return Answer(await store.RenameAsync(uId!, name).ConfigureAwait(false) ? ResponseData.Ok("updated") : ResponseData.No("unknown uId"));
-    }
+    private Task<IResult> UpdateUser(HttpRequest request) => NameChange(request, async (uId, name) =>
+        await store.RenameAsync(uId, name).ConfigureAwait(false) ? ResponseData.Ok("updated") : ResponseData.No("unknown uId"));
 
-    private async Task<IResult> ReportScore(HttpRequest request)
+    private Task<IResult> ReportScore(HttpRequest request) => PlayerPost(request, async (form, uId) =>
     {
-        var form = await Form(request).ConfigureAwait(false);
-        if (form is null) return Answer(ResponseData.No("form body expected"));
-        var uId = One(form, "uId");
-        if (!ScoreRules.IsPlayerId(uId)) return Answer(ResponseData.No("uId must be 32 lower-case hexadecimal digits"));
-        if (!ScoreRules.TryGameId(One(form, "gId"), out var gameId) || !_games.Contains(gameId)) return Answer(ResponseData.No("unknown gId"));
-        if (!ScoreRules.TryScore(One(form, "sValue"), out var score)) return Answer(ResponseData.No("sValue must be a whole number from 0 to 1000000000"));
-        return Answer(await store.ReportAsync(uId!, gameId, score).ConfigureAwait(false) switch
+        if (!KnownGame(One(form, "gId"), out var gameId)) return ResponseData.No(UnknownGame);
+        if (!ScoreRules.TryScore(One(form, "sValue"), out var score)) return ResponseData.No("sValue must be a whole number from 0 to 1000000000");
+        return await store.ReportAsync(uId, gameId, score).ConfigureAwait(false) switch
         {
             ReportOutcome.Stored => ResponseData.Ok("new best"),
             ReportOutcome.Kept => ResponseData.Ok("best kept"),
             _ => ResponseData.No("unknown uId"),
+        };
+    });
+
+    /// <summary>Registering and renaming take the same form: a player id and a name, both checked before the store sees them.</summary>
+    private static Task<IResult> NameChange(HttpRequest request, Func<string, string, Task<ResponseData>> change) =>
+        PlayerPost(request, async (form, uId) =>
+        {
+            var name = ScoreRules.CleanName(One(form, "uName"));
+            if (name is null) return ResponseData.No("uName must be 1 to 32 characters without control characters");
+            return await change(uId, name).ConfigureAwait(false);
         });
+
+    /// <summary>Hands on a POST's form and its checked player id; a body that is no form, or a bad id, is refused here.</summary>
+    private static async Task<IResult> PlayerPost(HttpRequest request, Func<IFormCollection, string, Task<ResponseData>> handle)
+    {
+        var form = await Form(request).ConfigureAwait(false);
+        if (form is null) return Answer(ResponseData.No("form body expected"));
+        var uId = One(form, "uId");
+        if (!ScoreRules.IsPlayerId(uId)) return Answer(ResponseData.No(BadPlayerId));
+        return Answer(await handle(form, uId!).ConfigureAwait(false));
     }
+
+    private bool KnownGame(string? text, out int gameId) => ScoreRules.TryGameId(text, out gameId) && _games.Contains(gameId);
 
     private async Task<IResult> ScoreBoard(HttpRequest request)
     {
-        if (!ScoreRules.TryGameId(One(request.Query, "gId"), out var gameId) || !_games.Contains(gameId)) return Answer(ResponseData.No("unknown gId"));
+        if (!KnownGame(One(request.Query, "gId"), out var gameId)) return Answer(ResponseData.No(UnknownGame));
         if (!ScoreRules.TryCount(One(request.Query, "offset"), 0, out var offset) || !ScoreRules.TryCount(One(request.Query, "limit"), 30, out var limit))
             return Answer(ResponseData.No("offset and limit must be whole numbers"));
         offset = Math.Max(0, offset);
@@ -108,7 +111,7 @@ internal sealed class ScoreEndpoints(IScoreStore store, ScoreServerSettings sett
 
     private async Task<IResult> UserRank(HttpRequest request)
     {
-        if (!ScoreRules.TryGameId(One(request.Query, "gId"), out var gameId) || !_games.Contains(gameId)) return Answer(ResponseData.No("unknown gId"));
+        if (!KnownGame(One(request.Query, "gId"), out var gameId)) return Answer(ResponseData.No(UnknownGame));
         var uId = One(request.Query, "uId");
         if (!ScoreRules.IsPlayerId(uId)) return Answer(ResponseData.No("unknown uId"));
         var rank = await store.RankAsync(gameId, uId!).ConfigureAwait(false);

@@ -13,6 +13,7 @@ var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player
 var mode = new Option<string?>("--mode") { Description = "Mode the built-in player picks: Classic1010, Classic88 or LevelMode (with --level)" };
 var games = new Option<string?>("--games") { Description = "Quit after this many ended games (at least 1)", HelpName = "N" };
 var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to this file" };
+var adFill = new Option<string?>("--ad-fill") { Description = "Share of ad requests the local ad network fills, from 0 to 1", HelpName = "F" };
 var noReminder = new Option<bool>("--no-reminder") { Description = "Cancel the daily reminder and arm none for this run" };
 var server = new Option<string?>("--server") { Description = "Base URL of the score server (default: the game runs its own)", HelpName = "URL" };
 var level = new Option<string?>("--level") { Description = "Campaign level to play, 1 to 100 (the mode is then LevelMode)", HelpName = "N" };
@@ -20,7 +21,7 @@ var buildLevels = new Option<bool>("--build-levels") { Description = "Turn the l
 
 var root = new RootCommand("Plankora — drag pieces onto the board, fill rows and columns to clear them.")
 {
-    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder, server, level, buildLevels,
+    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder, server, adFill, level, buildLevels,
 };
 
 root.SetAction(result =>
@@ -39,6 +40,7 @@ root.SetAction(result =>
         Mode = result.GetValue(mode),
         Games = result.GetValue(games),
         Report = result.GetValue(report),
+        AdFill = result.GetValue(adFill),
         NoReminder = result.GetValue(noReminder),
         Server = result.GetValue(server),
         Level = result.GetValue(level),

@@ -57,6 +57,8 @@ public abstract class ServerBehaviour : IAsyncLifetime
 
     protected Task<ResponseData> Register(string id, string name) => Post(ScorePaths.Register, ("uId", id), ("uName", name));
 
+    protected Task<ResponseData> Rename(string id, string name) => Post(ScorePaths.UpdateUser, ("uId", id), ("uName", name));
+
     protected Task<ResponseData> Report(string id, int game, string score) =>
         Post(ScorePaths.ReportScore, ("uId", id), ("gId", game.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("sValue", score));
 
@@ -87,9 +89,9 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal(1, (await Report(id, Classic, "10")).code);
         Assert.Equal("Anna", Assert.Single((await Board(Classic)).data).uName);
 
-        Assert.Equal(1, (await Post(ScorePaths.UpdateUser, ("uId", id), ("uName", "Anna B."))).code);
+        Assert.Equal(1, (await Rename(id, "Anna B.")).code);
         Assert.Equal("Anna B.", Assert.Single((await Board(Classic)).data).uName);
-        Assert.Equal(0, (await Post(ScorePaths.UpdateUser, ("uId", NewId()), ("uName", "ghost"))).code);
+        Assert.Equal(0, (await Rename(NewId(), "ghost")).code);
     }
 
     public static TheoryData<string> BadIds => new()
@@ -109,7 +111,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
     public async Task Ids_of_a_wrong_shape_are_refused_everywhere(string id)
     {
         Assert.Equal(0, (await Register(id, "Eve")).code);
-        Assert.Equal(0, (await Post(ScorePaths.UpdateUser, ("uId", id), ("uName", "Eve"))).code);
+        Assert.Equal(0, (await Rename(id, "Eve")).code);
         Assert.Equal(0, (await Report(id, Classic, "5")).code);
         Assert.Equal(0, (await Rank(Classic, id)).code);
         Assert.Equal(0, (await Get($"{ScorePaths.CheckId}?uId={Uri.EscapeDataString(id)}")).code);
@@ -137,7 +139,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal(0, (await Register(id, name)).code);
         Assert.Equal(0, (await Get($"{ScorePaths.CheckId}?uId={id}")).code);
         var known = await Player("Kept");
-        Assert.Equal(0, (await Post(ScorePaths.UpdateUser, ("uId", known), ("uName", name))).code);
+        Assert.Equal(0, (await Rename(known, name)).code);
         await Report(known, Classic, "1");
         Assert.Equal("Kept", Assert.Single((await Board(Classic)).data).uName);
     }

@@ -10,17 +10,28 @@ namespace Plankora.Tests;
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
+    /// <summary>Without <paramref name="ads"/> the network is unreachable and no ad ever loads.</summary>
     public GameHost(IPrefsStore? prefs = null, int width = 1080, int height = 2340, int seed = 11, Action<IPrefsStore>? seedPrefs = null, string? dataDir = null,
         INotificationService? notifications = null, Func<DateTime>? localNow = null, bool noReminder = false, ScoreServerLink? scoreServer = null, bool tutorialDone = true,
-        int? startLevel = null, Action<Plankora.Engine.Resources>? resources = null)
+        AdSettings? ads = null, int? startLevel = null, Action<Plankora.Engine.Resources>? resources = null)
     {
         this.prefs = prefs ?? new MemoryPrefsStore();
         if (tutorialDone) this.prefs.SetInt(PrefsMgr.KeyTutorial, 1);
         seedPrefs?.Invoke(this.prefs);
         platform = new HeadlessPlatform(width, height);
         world = new World(platform, seed);
-        hub = GameScene.Build(world, new GameContext { prefs = this.prefs, dataDir = dataDir ?? Path.GetTempPath(), isNetworkReachable = () => false,
-            notifications = notifications, localNow = localNow ?? (() => DateTime.Now), noReminder = noReminder, scoreServer = scoreServer, startLevel = startLevel });
+        hub = GameScene.Build(world, new GameContext
+        {
+            prefs = this.prefs,
+            dataDir = dataDir ?? Path.GetTempPath(),
+            isNetworkReachable = () => ads is not null,
+            ads = ads ?? AdSettings.Default,
+            notifications = notifications,
+            localNow = localNow ?? (() => DateTime.Now),
+            noReminder = noReminder,
+            scoreServer = scoreServer,
+            startLevel = startLevel,
+        });
         resources?.Invoke(world.resources);
     }
 
@@ -30,7 +41,13 @@ internal sealed class GameHost : IDisposable
     public GameMgr hub { get; }
     public float dt => platform.FrameTime;
 
-    public void Frame() => platform.RunFrame(world);
+    public void Frame()
+    {
+        platform.RunFrame(world);
+        // The ad network raises its events on its own thread; waiting for them keeps every run frame-exact.
+        if (hub.adsMgr?.admob.sdk is LocalAdNetwork network && !SpinWait.SpinUntil(() => network.callbacks.isIdle, 5000))
+            throw new TimeoutException("the ad network's events were not delivered");
+    }
 
     public void Frames(int count)
     {

@@ -10,8 +10,6 @@ namespace Plankora;
 /// </summary>
 public static class BoardTemplates
 {
-    public const string RestartHintName = "hint";
-    public const string RestartHintText = "Press R to play again";
 
     /// <summary>Centre of the bar below the board, in board units.</summary>
     public const float BarY = -7.6f;
@@ -267,7 +265,7 @@ public static class BoardTemplates
         fade.duration = 0.55f;
     }
 
-    /// <summary>The end-of-game banner; its restart hint shows only while no end screen follows.</summary>
+    /// <summary>The end-of-game banner.</summary>
     private static void BuildBanner(GameObject root, string title)
     {
         var content = Node(root, "content");
@@ -279,10 +277,6 @@ public static class BoardTemplates
         Picture(Node(content, "band", 0f, -0.15f), Art.Shadow, 9.4f, 3.6f, OrderBanner).sliced = true;
         Picture(Node(content, "bandCore"), Art.Panel, 8.2f, 2.7f, OrderBanner, Palette.PopupPanel.WithAlpha(0.94f)).sliced = true;
         Label(Node(content, "title", 0f, 0.3f), title, 0.86f, Palette.TextWhite, OrderBanner + 1);
-        var hint = Node(content, RestartHintName, 0f, -0.62f);
-        Label(hint, RestartHintText, 0.42f, Palette.TextMuted, OrderBanner + 1, outline: false);
-        hint.AddComponent<PulseGlow>().low = 0.45f;
-        hint.SetActive(false);
     }
 
     // ---- backgrounds ----

@@ -12,6 +12,7 @@ public static class GameResources
         BoardTemplates.Register(res);
         TutorialTemplates.Register(res);
         ScreenTemplates.Register(res);
+        PopupTemplates.Register(res);
         RankTemplates.Register(res);
         EffectTemplates.Register(res);
         AudioTemplates.Register(res);

@@ -16,6 +16,8 @@ public static class ShapeCatalogue
     private const char Square = 'X';
     private const char Hole = '.';
     private const int MinGroups = 4;
+    private static readonly string RowCharacters = $"{Square}{Hole}";
+    private static readonly string RowUse = $"use '{Square}' for a square and '{Hole}' for an empty one";
 
     public static IReadOnlyList<IReadOnlyList<TileStatus[,]>> Parse(string text, string fileName)
     {
@@ -24,8 +26,6 @@ public static class ShapeCatalogue
         var groupLines = new List<int>();
         var rows = new List<string>();
         var firstRowLine = 0;
-        var lineNo = 0;
-        var pos = 0;
 
         void Fail(int line, string problem) => throw new ShapeCatalogueException(fileName, line, problem);
 
@@ -42,13 +42,11 @@ public static class ShapeCatalogue
                 Fail(groupLines[^1], $"group {groups.Count - 1} has no shapes");
         }
 
-        while (pos < text.Length)
+        var lines = new DataFile.Lines(text);
+        while (lines.MoveNext())
         {
-            var end = text.IndexOf('\n', pos);
-            if (end < 0) end = text.Length;
-            var line = text.AsSpan(pos, end - pos).Trim();
-            pos = end + 1;
-            lineNo++;
+            var line = lines.current;
+            var lineNo = lines.number;
 
             if (line.Length == 0) { EndShape(); continue; }
             if (line[0] == '#') continue;
@@ -56,18 +54,14 @@ public static class ShapeCatalogue
             {
                 EndShape();
                 EndGroup();
-                var expected = $"[group {groups.Count}]";
-                if (!line.SequenceEqual(expected))
-                    Fail(lineNo, $"header '{line}' should be '{expected}' (groups are numbered in order from 0)");
+                DataFile.Header(line, lineNo, "group", groups.Count, Fail);
                 groups.Add(new List<TileStatus[,]>());
                 groupLines.Add(lineNo);
                 continue;
             }
 
             if (groups.Count == 0) Fail(lineNo, "shape row before the first [group 0] header");
-            for (var i = 0; i < line.Length; i++)
-                if (line[i] != Square && line[i] != Hole)
-                    Fail(lineNo, $"unknown character '{line[i]}' in column {i + 1}; use '{Square}' for a square and '{Hole}' for an empty one");
+            DataFile.Characters(line, lineNo, RowCharacters, RowUse, Fail);
             if (rows.Count == 0) firstRowLine = lineNo;
             else if (line.Length != rows[0].Length)
                 Fail(lineNo, $"row has {Plural(line.Length, "square")}, the first row of this shape has {rows[0].Length}");
@@ -77,7 +71,7 @@ public static class ShapeCatalogue
         EndShape();
         EndGroup();
         if (groups.Count < MinGroups)
-            Fail(Math.Max(lineNo, 1), $"the catalogue has {Plural(groups.Count, "group")}, at least {MinGroups} are needed");
+            Fail(Math.Max(lines.number, 1), $"the catalogue has {Plural(groups.Count, "group")}, at least {MinGroups} are needed");
 
         var result = new IReadOnlyList<TileStatus[,]>[groups.Count];
         for (var g = 0; g < groups.Count; g++) result[g] = groups[g];
@@ -143,10 +137,10 @@ public static class ShapeCatalogue
         {
             for (var g = 0; g < copy.Length; g++)
             {
-                var group = Child(root, $"group_{g}");
+                var group = DataFile.Child(root, $"group_{g}");
                 for (var v = 0; v < copy[g].Length; v++)
                 {
-                    WriteShape(Child(group, $"shape_{v}"), copy[g][v]);
+                    WriteShape(DataFile.Child(group, $"shape_{v}"), copy[g][v]);
                 }
             }
         });
@@ -159,17 +153,10 @@ public static class ShapeCatalogue
         ArgumentNullException.ThrowIfNull(m);
         for (var r = 0; r < m.GetLength(1); r++)
         {
-            var row = Child(shape, $"row_{r}");
+            var row = DataFile.Child(shape, $"row_{r}");
             for (var c = 0; c < m.GetLength(0); c++)
-                Child(row, m[c, r] == TileStatus.Available ? SquareName : EmptyName);
+                DataFile.Child(row, m[c, r] == TileStatus.Available ? SquareName : EmptyName);
         }
-    }
-
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var child = new GameObject(name, parent.world);
-        child.transform.SetParent(parent.transform, false);
-        return child;
     }
 
     /// <summary>

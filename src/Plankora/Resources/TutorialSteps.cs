@@ -17,6 +17,10 @@ public static class TutorialSteps
     private const char Empty = '.';
     private const char Target = 'o';
     private const int MaxCaption = 40;
+    private static readonly string BoardCharacters = $"{Block}{Empty}{Target}";
+    private static readonly string BoardUse = $"use '{Block}' for a block, '{Empty}' for an empty cell and '{Target}' for a cell the piece fills";
+    private static readonly string PieceCharacters = $"{Block}{Empty}";
+    private static readonly string PieceUse = $"use '{Block}' for a square and '{Empty}' for none";
 
     private enum Section { None, Board, Piece }
 
@@ -31,8 +35,6 @@ public static class TutorialSteps
         var boardLine = 0;
         var piece = new List<string>();
         var pieceLine = 0;
-        var lineNo = 0;
-        var pos = 0;
 
         void Fail(int line, string problem) => throw new TutorialStepsException(fileName, line, problem);
 
@@ -46,20 +48,17 @@ public static class TutorialSteps
             steps.Add(Check(caption!, board, boardLine, piece, pieceLine, width, height, Fail));
         }
 
-        while (pos < text.Length)
+        var lines = new DataFile.Lines(text);
+        while (lines.MoveNext())
         {
-            var end = text.IndexOf('\n', pos);
-            if (end < 0) end = text.Length;
-            var line = text.AsSpan(pos, end - pos).Trim();
-            pos = end + 1;
-            lineNo++;
+            var line = lines.current;
+            var lineNo = lines.number;
 
             if (line.Length == 0 || line[0] == '#') continue;
             if (line[0] == '[')
             {
                 EndStep();
-                var expected = $"[step {steps.Count}]";
-                if (!line.SequenceEqual(expected)) Fail(lineNo, $"header '{line}' should be '{expected}' (steps are numbered in order from 0)");
+                DataFile.Header(line, lineNo, "step", steps.Count, Fail);
                 stepLine = lineNo;
                 caption = null;
                 board.Clear();
@@ -97,17 +96,13 @@ public static class TutorialSteps
                 case Section.Board:
                     if (board.Count == height) Fail(lineNo, $"the board has more than {height} rows");
                     if (line.Length != width) Fail(lineNo, $"board row has {line.Length} cells, the board is {width} wide");
-                    for (var i = 0; i < line.Length; i++)
-                        if (line[i] is not (Block or Empty or Target))
-                            Fail(lineNo, $"unknown character '{line[i]}' in column {i + 1}; use '{Block}' for a block, '{Empty}' for an empty cell and '{Target}' for a cell the piece fills");
+                    DataFile.Characters(line, lineNo, BoardCharacters, BoardUse, Fail);
                     board.Add(line.ToString());
                     break;
                 case Section.Piece:
                     if (piece.Count > 0 && line.Length != piece[0].Length)
                         Fail(lineNo, $"piece row has {line.Length} squares, its first row has {piece[0].Length}");
-                    for (var i = 0; i < line.Length; i++)
-                        if (line[i] is not (Block or Empty))
-                            Fail(lineNo, $"unknown character '{line[i]}' in column {i + 1}; use '{Block}' for a square and '{Empty}' for none");
+                    DataFile.Characters(line, lineNo, PieceCharacters, PieceUse, Fail);
                     piece.Add(line.ToString());
                     break;
                 default:
@@ -116,7 +111,7 @@ public static class TutorialSteps
             }
         }
         EndStep();
-        if (steps.Count == 0) Fail(Math.Max(lineNo, 1), "the file has no steps");
+        if (steps.Count == 0) Fail(Math.Max(lines.number, 1), "the file has no steps");
         return steps;
     }
 
@@ -203,26 +198,19 @@ public static class TutorialSteps
             for (var k = 0; k < copy.Length; k++)
             {
                 var s = copy[k];
-                var step = Child(root, $"step_{k}");
+                var step = DataFile.Child(root, $"step_{k}");
                 var info = step.AddComponent<TutorialStep>();
                 info.caption = s.caption;
                 info.anchor = s.anchor;
                 info.lines = s.lines;
-                var board = Child(step, BoardName);
+                var board = DataFile.Child(step, BoardName);
                 for (var y = 0; y < s.blocks.GetLength(1); y++)
                 {
-                    var row = Child(board, $"row_{y}");
-                    for (var x = 0; x < s.blocks.GetLength(0); x++) Child(row, $"{CellName}_{x}").SetActive(s.blocks[x, y]);
+                    var row = DataFile.Child(board, $"row_{y}");
+                    for (var x = 0; x < s.blocks.GetLength(0); x++) DataFile.Child(row, $"{CellName}_{x}").SetActive(s.blocks[x, y]);
                 }
-                ShapeCatalogue.WriteShape(Child(step, PieceName), s.piece);
+                ShapeCatalogue.WriteShape(DataFile.Child(step, PieceName), s.piece);
             }
         });
-    }
-
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var child = new GameObject(name, parent.world);
-        child.transform.SetParent(parent.transform, false);
-        return child;
     }
 }

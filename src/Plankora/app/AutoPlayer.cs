@@ -6,8 +6,8 @@ namespace Plankora;
 /// <summary>
 /// A simple greedy player. It chooses the piece and anchor that clear the most lines, then fit snuggest,
 /// and performs the drag through the same pointer input a person produces: press on the piece, move so its
-/// blocks land over the target cells, release. In the tutorial it follows the hand. It also picks the mode in the mode choice and restarts
-/// ended games.
+/// blocks land over the target cells, release. In the tutorial it follows the hand. It also picks the mode in the
+/// mode choice and answers the screens around a game (AutoPlayer.Screens.cs).
 /// </summary>
 public sealed partial class AutoPlayer
 {
@@ -23,7 +23,6 @@ public sealed partial class AutoPlayer
     private GroupBlockController? _piece;
     private int _ax, _ay, _expectedLines, _scoreBefore;
     private bool _inTutorial;
-    private int _endFrames;
     private int _uiClickFrames;
 
     /// <summary>PLANKORA_AUTOPLAY_TRACE=1 logs every move the player makes.</summary>
@@ -48,6 +47,7 @@ public sealed partial class AutoPlayer
         input.pointerPressed = false;
         input.pointerReleased = false;
         if (!_hub.isStarted) return;
+        if (DriveScreens(input)) return;
         var gv = _hub.generalVariables;
         if (gv.currentScene == SceneType.Loading) return;
         if (gv.currentScene == SceneType.Home)
@@ -59,26 +59,16 @@ public sealed partial class AutoPlayer
         if (gl is null || !gl.isActiveAndEnabled) return;
         if (gl.isEndGame)
         {
+            // The summary that follows is answered with the other screens.
             AbandonDrag(input);
-            if (_mode == GameModeType.LevelMode)
-            {
-                // A level ends on its result screen: play it again from there.
-                if (++_endFrames > (_fast ? 30 : 240)) ClickButton(input, "bt_retry");
-                return;
-            }
-            // Let the board turn to stone and crumble, then ask for a new game the way a player would.
-            if (++_endFrames == (_fast ? 200 : 240)) input.keys.Add(KeyPress.R);
             return;
         }
-        _endFrames = 0;
         Drive(gl, input);
     }
 
-    private void ChooseMode(InputState input) => ClickButton(input, _mode == GameModeType.Classic88 ? "bt_8x8" : "bt_10x10");
-
-    /// <summary>Presses and releases a shown button through the pointer, a few frames apart.</summary>
-    private void ClickButton(InputState input, string name)
+    private void ChooseMode(InputState input)
     {
+        var name = _mode == GameModeType.Classic88 ? "bt_8x8" : "bt_10x10";
         var button = _world.Find(name)?.GetComponent<Button>();
         if (button is null || !button.isActiveAndEnabled) return;
         if (button.GetComponent<RectTransform>()?.ScreenCenter() is not { } p) return;

@@ -14,6 +14,7 @@ public sealed record CommandLineValues
     public string? Mode { get; init; }
     public string? Games { get; init; }
     public string? Report { get; init; }
+    public string? AdFill { get; init; }
     public bool NoReminder { get; init; }
     public string? Server { get; init; }
     public string? Level { get; init; }

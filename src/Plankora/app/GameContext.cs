@@ -12,6 +12,8 @@ public sealed class GameContext
     public int? startLevel { get; init; }
     /// <summary>Answers whether the machine has a network connection; replaceable for tests.</summary>
     public Func<bool> isNetworkReachable { get; init; } = NetworkInterface.GetIsNetworkAvailable;
+    public AdSettings ads { get; init; } = AdSettings.Default;
+    public ReviveType reviveType { get; init; } = ReviveType.Convert3SingleJewel;
     /// <summary>Where the leaderboard lives; none means every leaderboard request fails as if offline.</summary>
     public ScoreServerLink? scoreServer { get; init; }
     /// <summary>The system's local notifications; none schedules nothing (headless runs, most tests).</summary>

@@ -107,7 +107,11 @@ public static class GameRunner
                     world.RunQuitHandlers();
                     return Finish(o, session, world.frameCount, exceptions);
                 };
-                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer, startLevel = o.level - 1 });
+                var settingsFile = Path.Combine(AppContext.BaseDirectory, AdSettings.FileName);
+                var ads = AdSettings.Load(settingsFile, Mylog.Log);
+                if (o.adFill is { } fill) ads = ads with { fill = fill };
+                var revive = ReviveSettings.Load(settingsFile, Mylog.Log);
+                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer, startLevel = o.level - 1 });
                 session.Attach(world, hub);
                 frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log);
                 session.OnQuit();

@@ -24,6 +24,7 @@ public sealed class PlaySession(RunOptions options)
     public World? world { get; private set; }
     public GameMgr? hub { get; private set; }
     public AutoPlayer? player { get; private set; }
+    public readonly ReviveAdCounts reviveAds = new();
     private bool _firstFrameLogged;
     private bool _wasEnded;
     private EndGameType _lastEndType;
@@ -53,6 +54,9 @@ public sealed class PlaySession(RunOptions options)
 
     public void AfterFrame(World w)
     {
+        // Headless time is virtual and runs far ahead of the ad network's real callback thread; waiting for its
+        // events each frame keeps a video's reward as close to its end as it is in a window.
+        if (w.platform.IsHeadless && hub?.adsMgr?.admob.sdk is LocalAdNetwork network) SpinWait.SpinUntil(() => network.callbacks.isIdle, 1000);
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
@@ -71,6 +75,7 @@ public sealed class PlaySession(RunOptions options)
             hub.gameEvents.onEndTurn += () => turns++;
             hub.gameEvents.onScoreChange += OnScore;
         }
+        reviveAds.Observe();
         var gl = GameLogicController.instance;
         var ended = gl is not null && gl.isActiveAndEnabled && gl.isEndGame;
         if (ended && !_wasEnded)
@@ -108,7 +113,7 @@ public sealed class PlaySession(RunOptions options)
     {
         var mean = scores.Count == 0 ? 0 : scores.Average();
         var sd = scores.Count < 2 ? 0 : Math.Sqrt(scores.Sum(x => (x - mean) * (x - mean)) / (scores.Count - 1));
-        return new Dictionary<string, object>
+        var report = new Dictionary<string, object>
         {
             ["games"] = games,
             ["scores"] = scores,
@@ -131,5 +136,7 @@ public sealed class PlaySession(RunOptions options)
             ["levelsPassed"] = levelsPassed,
             ["levelsLost"] = levelsLost,
         };
+        reviveAds.AddTo(report, hub);
+        return report;
     }
 }

@@ -21,6 +21,8 @@ public sealed partial class RunOptions
     public int games { get; set; }
     public string? report { get; set; }
     public bool noReminder { get; set; }
+    /// <summary>Share of ad requests the local ad network fills; none keeps the setting.</summary>
+    public double? adFill { get; set; }
     /// <summary>Base URL of the score server; none: the game runs its own.</summary>
     public string? server { get; set; }
     /// <summary>The campaign level to play (1..100), in the level mode.</summary>
@@ -88,6 +90,12 @@ public sealed partial class RunOptions
         else if (o.mode == GameModeType.LevelMode)
         {
             o.level = 1;
+        }
+        if (v.AdFill is not null)
+        {
+            if (!double.TryParse(v.AdFill, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var fill) || !AdSettings.IsFill(fill))
+                return $"--ad-fill '{v.AdFill}' is not a share from 0 to 1";
+            o.adFill = fill;
         }
         if (v.Server is not null)
         {

@@ -19,9 +19,6 @@ public sealed partial class GameLogicController
     public int maxTimeCountDown;
     private int _currentTimeCountDown;
 
-    /// <summary>The countdown does not count (while a bonus refills the bar, during the 5 x 5 revive).</summary>
-    public bool isPauseCountDown;
-
     /// <summary>The hourglass's animation state.</summary>
     public string hourglassState { get; private set; } = HourGlassDefault;
 

@@ -185,10 +185,6 @@ public sealed partial class GameLogicController : Component
         var input = world.input;
         if (input.focusLost) OnApplicationPause(true);
         else if (input.focusGained) OnApplicationPause(false);
-
-        // Until an end screen exists, a key starts the next game.
-        if (isEndGame && session.endScreen is null && (input.KeyPressed(KeyPress.R) || input.KeyPressed(KeyPress.Enter)))
-            _mgr.gameEvents.RaiseRestart();
     }
 
     /// <summary>The window lost or regained focus: a dragged piece is let go on the next input step.</summary>
@@ -323,13 +319,6 @@ public sealed partial class GameLogicController : Component
 
     private void OnEndTurn() => session.cntTurn++;
 
-    /// <summary>The revive actions come with the revive popup; until then no revive can complete.</summary>
-    private void OnReviveDone(ReviveType type)
-    {
-        if (!gameObject.activeInHierarchy) return;
-        session.isReviveOffer = false;
-        Mylog.Log($"revive {type} finished, but revive actions are not built yet");
-    }
 
     public void OnRestartGame()
     {
@@ -469,12 +458,6 @@ public sealed partial class GameLogicController : Component
         gv.cntLevelPlayed += 1;
         var screen = !_mgr.prefsMgr.IsRateGame && gv.cntLevelPlayed >= gv.markShowRate ? PopupName.PopupRate : PopupName.UISumary;
         session.endScreen = _mgr.popupMgr.ShowPopup(screen, CanvasType.CanvasPopupGameplay);
-        if (session.endScreen is null && session.endBanner is not null)
-        {
-            // No end screen yet: say how to go on.
-            var hint = TransformSearch.FindRecursive(session.endBanner.transform, BoardTemplates.RestartHintName);
-            hint?.gameObject.SetActive(true);
-        }
     }
 
     /// <summary>The end-of-game screen, or none while it does not exist in this build.</summary>

@@ -1,35 +1,82 @@
-using Plankora.Engine;
-
 namespace Plankora;
 
 /// <summary>
-/// Ads facade. No ad network is wired into this build yet, so nothing ever loads: banners stay hidden,
-/// interstitials report not loaded and a requested one simply lets the flow go on.
+/// The ads facade: every part of the game asks for ads here, naming the network, the kind and the placement.
+/// Banners and interstitials respect the player's remove-ads purchase; rewarded videos are the player's choice
+/// and always show.
 /// </summary>
-public sealed class AdsMgr(GameMgr gameMgr)
+public sealed class AdsMgr
 {
-    public readonly GameMgr gameMgr = gameMgr;
-    public bool isInitialized { get; private set; }
-    public readonly HashSet<AdditionAdsType> bannersShown = new();
+    public readonly GameMgr gameMgr;
+    public readonly Admob admob;
 
-    public void InitAds()
+    public AdsMgr(GameMgr gameMgr)
     {
-        if (isInitialized) return;
-        isInitialized = true;
-        Mylog.Log("ads: no ad network in this build");
+        this.gameMgr = gameMgr;
+        admob = new Admob(gameMgr, () => new LocalAdNetwork(gameMgr.world, gameMgr.context.ads));
     }
 
-    public bool IsInterstitialLoaded(AdditionAdsType placement) => false;
-    public bool IsRewardVideoLoaded() => false;
-    public bool IsBannerLoaded(AdditionAdsType placement) => false;
+    public bool isInitialized { get; private set; }
 
-    /// <summary>The banner of a placement; only asked for once it reports loaded.</summary>
-    public BannerView GetBanner(AdditionAdsType placement) => throw new InvalidOperationException($"no banner is loaded for {placement}");
+    public void InitAds(AdsNetwork network = AdsNetwork.Admob)
+    {
+        // The network is initialised once a run.
+        if (network != AdsNetwork.Admob || isInitialized) return;
+        isInitialized = true;
+        admob.Init();
+    }
 
-    /// <summary>Remembers which banner placements the game wants up; none can show without a network.</summary>
-    public void ShowBanner(AdditionAdsType placement) => bannersShown.Add(placement);
-    public void HideBanner(AdditionAdsType placement) => bannersShown.Remove(placement);
+    public void RequestAds(AdsNetwork network, AdsType type, AdditionAdsType placement)
+    {
+        if (network != AdsNetwork.Admob) return;
+        switch (type)
+        {
+            case AdsType.Banner: admob.RequestBanner(placement); break;
+            case AdsType.Interstitial: admob.RequestInterstitial(placement); break;
+            case AdsType.RewardVideo: admob.RequestRewardvideo(placement); break;
+        }
+    }
 
-    /// <summary>Asks for an ad; with none available the completion runs at once so the flow continues.</summary>
-    public void ShowAds(AdsType type, AdditionAdsType placement, Action? onDone = null) => onDone?.Invoke();
+    public void ShowAds(AdsNetwork network, AdsType type, AdditionAdsType placement, Action? callbackReward = null)
+    {
+        if (network != AdsNetwork.Admob) return;
+        switch (type)
+        {
+            case AdsType.Banner:
+                if (!gameMgr.prefsMgr.RemoveAds) admob.ShowBanner(placement);
+                break;
+            case AdsType.Interstitial:
+                if (!gameMgr.prefsMgr.RemoveAds) admob.ShowInterstitial(placement, callbackReward);
+                break;
+            case AdsType.RewardVideo:
+                admob.ShowRewardvideo(placement, callbackReward);
+                break;
+        }
+    }
+
+    /// <summary>The one network the game uses.</summary>
+    public void ShowAds(AdsType type, AdditionAdsType placement, Action? callbackReward = null) =>
+        ShowAds(AdsNetwork.Admob, type, placement, callbackReward);
+
+    public void ShowBanner(AdditionAdsType placement) => ShowAds(AdsNetwork.Admob, AdsType.Banner, placement);
+
+    public void HideBanner(AdditionAdsType placement) => admob.HideBanner(placement);
+
+    public IBannerAd? GetBanner(AdditionAdsType placement) => admob.GetBanner(placement);
+
+    public bool CheckAdsLoaded(AdsNetwork network, AdsType type, AdditionAdsType placement)
+    {
+        if (network != AdsNetwork.Admob) return false;
+        return type switch
+        {
+            AdsType.Banner => admob.IsBannerLoaded(placement),
+            AdsType.Interstitial => admob.IsInterstitialLoaded(placement),
+            AdsType.RewardVideo => admob.IsRewardVideoLoaded(placement),
+            _ => false,
+        };
+    }
+
+    public bool IsBannerLoaded(AdditionAdsType placement) => CheckAdsLoaded(AdsNetwork.Admob, AdsType.Banner, placement);
+
+    public bool IsInterstitialLoaded(AdditionAdsType placement) => CheckAdsLoaded(AdsNetwork.Admob, AdsType.Interstitial, placement);
 }

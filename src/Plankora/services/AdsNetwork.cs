@@ -1,8 +1,6 @@
-using Plankora.Engine;
-
 namespace Plankora;
 
 public enum AdsNetwork
 {
-    HouseAds = 0,
+    Admob = 0,
 }

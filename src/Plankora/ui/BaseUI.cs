@@ -55,14 +55,13 @@ public abstract class BaseUI : Component
     public void MoveUpContent()
     {
         if (rectContent is null) return;
-        var ads = gameMgr.adsMgr;
-        if (!ads.IsBannerLoaded(AdditionAdsType.BannerPauseGame))
+        var admob = gameMgr.adsMgr.admob;
+        if (!admob.IsBannerLoaded(AdditionAdsType.BannerPauseGame) || admob.GetBanner(AdditionAdsType.BannerPauseGame) is not { } banner)
         {
             rectContent.anchoredPosition = Vector2.Zero;
             return;
         }
-        var banner = ads.GetBanner(AdditionAdsType.BannerPauseGame);
-        var layout = ComputeBannerLayout(world.screenWidth, world.screenHeight, world.platform.Dpi, banner.heightPx, banner.widthPx, heightPopup, canvasHeight, roofAnchorPosY);
+        var layout = ComputeBannerLayout(world.screenWidth, world.screenHeight, world.platform.Dpi, banner.GetHeightInPixels(), banner.GetWidthInPixels(), heightPopup, canvasHeight, roofAnchorPosY);
         banner.SetPosition(layout.bannerX, layout.bannerY);
         rectContent.anchoredPosition = new Vector2(0f, layout.contentY);
     }

@@ -120,15 +120,24 @@ public sealed class UIGameplay : BaseUI
         corou_increase_best = null;
     }
 
+    /// <summary>Escape pauses a running game, as the pause button does.</summary>
+    protected override void Update()
+    {
+        if (world.input.backPressed) OnClickPause();
+    }
+
     private void OnClickPause()
     {
         var hub = gameMgr;
         if (_isLockControl || hub.tutorialMgr.IsRunningTutClassic) return;
+        // Nothing to pause once the game is over, and one pause popup at a time.
+        if (GameLogicController.instance is { isEndGame: true } || hub.popupMgr.CheckPopupActive(PopupName.PopupPause)) return;
+        if (hub.generalVariables.currentScene != SceneType.Gameplay || hub.adsMgr.admob.isFullScreenAdOpen) return;
         var popup = hub.popupMgr.ShowPopup(PopupName.PopupPause, CanvasType.CanvasPopupGameplay);
         if (popup is null)
         {
             // Without a pause screen there would be no way to resume, so the game keeps running.
-            Mylog.Log("pause: no pause screen in this build, the game keeps running");
+            Mylog.Log("pause: no pause screen, the game keeps running");
             return;
         }
         hub.gameEvents.RaisePauseGame();

@@ -59,14 +59,13 @@ public sealed class UIHome : BaseUI
         (hub.uiMgr.uiRank as IRankScreen)?.ShowRankGameType(GameModeType.Classic88);
     }
 
-    private void OnClickRate()
-    {
-        var url = GameConfig.LinkRateGame;
-        // The platform opens web addresses only (one check for every address that leaves the game).
-        if (!world.platform.OpenUrl(url)) Mylog.Log("rate: the store page could not be opened");
-    }
+    private void OnClickRate() => PopupRate.OpenStorePage(world.platform, GameConfig.LinkRateGame);
 
     private void OnClickLevels() => gameMgr.popupMgr.ShowPopup(PopupName.UILevelMap, CanvasType.CanvasPopupHome);
 
-    private void OnClickSetting() => gameMgr.popupMgr.ShowPopup(PopupName.PopupSetting, CanvasType.CanvasPopupHome);
+    private void OnClickSetting()
+    {
+        var popups = gameMgr.popupMgr;
+        if (!popups.CheckPopupActive(PopupName.PopupSetting)) popups.ShowPopup(PopupName.PopupSetting, CanvasType.CanvasPopupHome);
+    }
 }

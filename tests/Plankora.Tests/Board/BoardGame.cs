@@ -9,8 +9,8 @@ namespace Plankora.Tests.Board;
 /// </summary>
 internal sealed class BoardGame : IDisposable
 {
-    public BoardGame(GameModeType mode = GameModeType.Classic88, RuleRandom? random = null, bool waitReady = true, int width = 1080, int height = 2340, IPrefsStore? prefs = null)
-        : this(new GameHost(prefs, width: width, height: height, seedPrefs: p => PrefsMgr.WriteLastModePlay(p, mode)), random, waitReady)
+    public BoardGame(GameModeType mode = GameModeType.Classic88, RuleRandom? random = null, bool waitReady = true, int width = 1080, int height = 2340, AdSettings? ads = null, IPrefsStore? prefs = null)
+        : this(new GameHost(prefs, width: width, height: height, seedPrefs: p => PrefsMgr.WriteLastModePlay(p, mode), ads: ads), random, waitReady)
     {
     }
 

@@ -185,8 +185,7 @@ public class DragTests
         Assert.All(preview, p => Assert.True(p.isPetrifyShown));
         var banner = g.LastSpawned("Others/TimeOutTextPrefab")!;
         Assert.Same(banner, b.endBanner);
-        var hint = TransformSearch.FindRecursive(banner.transform, BoardTemplates.RestartHintName)!.gameObject;
-        g.host.Until(() => hint.activeSelf, 4, "the board to crumble");
+        g.host.Until(() => b.endScreen is not null, 4, "the board to crumble");
         Assert.Equal(0, b.GetCountTileMatrix());
     }
 

@@ -3,17 +3,17 @@ using Plankora.Engine;
 
 namespace Plankora.Tests.Board;
 
-/// <summary>The end of a game, restarting it with a key, leaving it, and pausing it.</summary>
+/// <summary>The end of a game, playing again from the summary, leaving it, and pausing it.</summary>
 public class LifecycleTests
 {
     private static readonly TileStatus[,] Square3 = BoardGame.Shape("XXX", "XXX", "XXX");
 
     [Fact]
-    public void With_no_revive_screen_yet_a_no_move_ends_the_game_petrifies_and_waits_for_R()
+    public void With_the_revive_used_a_no_move_ends_the_game_petrifies_and_the_summary_plays_again()
     {
         using var g = new BoardGame(GameModeType.Classic88);
-        Assert.Null(g.host.world.resources.LoadTemplate("UI/PopupRevive"));
         var b = g.board;
+        b.cntRevive = 0;
         var log = new EventLog(g.hub.gameEvents);
         g.ClearBar();
         for (var x = 0; x < 8; x++)
@@ -40,13 +40,11 @@ public class LifecycleTests
         g.host.Seconds(0.25);
         Assert.True(b.isLockInput);
 
-        var hint = TransformSearch.FindRecursive(banner.transform, BoardTemplates.RestartHintName)!.gameObject;
-        g.host.Until(() => hint.activeSelf, 4, "the restart hint");
-        Assert.Equal(BoardTemplates.RestartHintText, hint.GetComponent<TextRenderer>()!.text);
+        g.host.Until(() => b.endScreen is not null, 4, "the end screen");
         Assert.Equal(0, b.GetCountTileMatrix());
 
         log.Clear();
-        g.host.Input(i => i.keys.Add(KeyPress.R));
+        UIFind.Child<Button>(b.endScreen!.GetComponent<UISumary>()!, "bt_restart")!.Click();
         Assert.Equal(1, log.Count("Restart"));
         Assert.False(b.isEndGame);
         Assert.False(banner.activeSelf);
@@ -54,19 +52,6 @@ public class LifecycleTests
         Assert.Equal(1, b.cntRevive);
         Assert.Equal(0, b.GetCountTileMatrix());
         Assert.All(b.groupBlockInBar, p => Assert.True(p!.gameObject.activeSelf));
-    }
-
-    [Fact]
-    public void Keys_do_not_restart_a_game_that_has_not_ended()
-    {
-        using var g = new BoardGame(GameModeType.Classic88);
-        var restarts = 0;
-        g.hub.gameEvents.onRestart += () => restarts++;
-
-        g.host.Input(i => i.keys.Add(KeyPress.R));
-        g.host.Input(i => i.keys.Add(KeyPress.Enter));
-
-        Assert.Equal(0, restarts);
     }
 
     [Fact]

@@ -85,8 +85,7 @@ public class PresentationTests
 
         g.hub.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
         var start = g.time;
-        var hint = TransformSearch.FindRecursive(b.endBanner!.transform, BoardTemplates.RestartHintName)!.gameObject;
-        g.host.Until(() => hint.activeSelf, 4);
+        g.host.Until(() => b.endScreen is not null, 4);
 
         Assert.InRange(g.time - start, seconds - 1e-4, seconds + g.dt + 1e-4);
         Assert.Equal(0, b.GetCountTileMatrix());

@@ -51,6 +51,8 @@ public class TurnTests
         using var g = new BoardGame(GameModeType.Classic1010, rng);
         var ended = new List<EndGameType>();
         g.hub.gameEvents.onEndGame += (_, t) => ended.Add(t);
+        // The revive is used up, so a verdict of no move ends the game at once.
+        g.board.cntRevive = 0;
         g.ClearBar();
         // Columns 7..9 are full up to row 8; a line of four fits only in row 0 or 1 once they are clear (cell 6 is free there).
         g.Layout(

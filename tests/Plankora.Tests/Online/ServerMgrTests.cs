@@ -59,6 +59,16 @@ public sealed class ServerMgrTests : IAsyncLifetime
         }
     }
 
+    /// <summary>Logs in with <paramref name="name"/> and waits for the answer, and a little longer for anything after it.</summary>
+    private static List<HttpRequestCallback> QuickLogin(GameHost g, string name)
+    {
+        var results = new List<HttpRequestCallback>();
+        g.hub.serverMgr.QuickLogin(name, results.Add);
+        Pump(g, () => results.Count > 0);
+        PumpFor(g, 0.2);
+        return results;
+    }
+
     [Fact]
     public void A_new_player_logs_in_at_start_and_uploads_a_lone_best_score()
     {
@@ -99,10 +109,7 @@ public sealed class ServerMgrTests : IAsyncLifetime
     {
         _server.On("CheckUniqueId.php", Taken, Taken, Taken, Free).On("RegisterUser.php", Ok);
         var g = Game(WithId);
-        var results = new List<HttpRequestCallback>();
-        g.hub.serverMgr.QuickLogin("Ilse", results.Add);
-        Pump(g, () => results.Count > 0);
-        PumpFor(g, 0.2);
+        var results = QuickLogin(g, "Ilse");
 
         Assert.Equal([HttpRequestCallback.Success], results);
         var checks = _server.To("CheckUniqueId.php");
@@ -119,10 +126,7 @@ public sealed class ServerMgrTests : IAsyncLifetime
     {
         _server.On("CheckUniqueId.php", Taken);
         var g = Game(WithId);
-        var results = new List<HttpRequestCallback>();
-        g.hub.serverMgr.QuickLogin("Max", results.Add);
-        Pump(g, () => results.Count > 0);
-        PumpFor(g, 0.2);
+        var results = QuickLogin(g, "Max");
         Assert.Equal([HttpRequestCallback.Error], results);
         Assert.Equal(ServerMgr.MaxTakenIds, _server.To("CheckUniqueId.php").Count);
         Assert.Empty(_server.To("RegisterUser.php"));
@@ -135,10 +139,7 @@ public sealed class ServerMgrTests : IAsyncLifetime
         _server.On("CheckUniqueId.php", Free).On("RegisterUser.php", """{"code":0,"msg":"no"}""");
         var g = Game(p => p.SetInt(PrefsMgr.BestScoreKey(GameModeType.Classic88), 40));
         Pump(g, () => _server.To("RegisterUser.php").Count == 1);
-        var results = new List<HttpRequestCallback>();
-        g.hub.serverMgr.QuickLogin("", results.Add);
-        Pump(g, () => results.Count > 0);
-        PumpFor(g, 0.2);
+        var results = QuickLogin(g, "");
         Assert.Equal([HttpRequestCallback.Success], results);
         Assert.False(g.hub.prefsMgr.isHasPlayerID);
         Assert.Equal(PrefsMgr.DefaultPlayerName, g.hub.prefsMgr.PlayerName);

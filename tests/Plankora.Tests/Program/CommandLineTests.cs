@@ -177,6 +177,38 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(["run.json"], Directory.GetFiles(Path.GetDirectoryName(report)!).Select(Path.GetFileName));
     }
 
+    [Theory]
+    [InlineData("0", 0.0)]
+    [InlineData("0.5", 0.5)]
+    [InlineData("1", 1.0)]
+    [InlineData("-0.1", null)]
+    [InlineData("1.01", null)]
+    [InlineData("NaN", null)]
+    [InlineData("0,5", null)]
+    [InlineData("half", null)]
+    public void The_ad_fill_is_a_share_from_0_to_1(string fill, double? expected)
+    {
+        var error = Check(new CommandLineValues { AdFill = fill }, out var o);
+        Assert.Equal(expected is null, error is not null);
+        if (expected is null) Assert.Contains($"--ad-fill '{fill}' is not a share from 0 to 1", error);
+        else Assert.Equal(expected, o!.adFill);
+    }
+
+    [Fact]
+    public void Help_lists_the_ad_fill_option()
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet", [typeof(RunOptions).Assembly.Location, "--help"])
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.Contains("--ad-fill", text);
+        Assert.Contains("from 0 to 1", text);
+    }
+
     [Fact]
     public void A_data_folder_that_cannot_be_made_fails_with_one_line_before_anything_opens()
     {
@@ -224,9 +256,9 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GameModeType.Classic1010)]
-    [InlineData(GameModeType.Classic88)]
-    public void Headless_autoplay_plays_whole_games_and_reports_them(GameModeType mode)
+    [InlineData(GameModeType.Classic1010, 1.0)]
+    [InlineData(GameModeType.Classic88, 0.0)]
+    public void Headless_autoplay_plays_whole_games_and_reports_them(GameModeType mode, double adFill)
     {
         var report = Path.Combine(_dir, "run.json");
         Mylog.toConsole = false;
@@ -243,6 +275,7 @@ public sealed class CommandLineTests : IDisposable
                 seed = 3,
                 dataDir = Path.Combine(_dir, "data"),
                 report = report,
+                adFill = adFill,
             });
         }
         finally
@@ -266,6 +299,14 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, root.GetProperty("refusedDrops").GetInt32());
         // A fresh data folder: the player followed the hand through every tutorial step before the two games.
         Assert.Equal(TutorialGame.Shipped(mode).Count, root.GetProperty("tutorialSteps").GetInt32());
+        // Every game reached one offer; with videos it was watched, without them declined.
+        Assert.Equal(2, root.GetProperty("revivesOffered").GetInt32());
+        Assert.Equal(adFill > 0 ? 2 : 0, root.GetProperty("revivesTaken").GetInt32());
+        Assert.Equal(adFill > 0 ? 0 : 2, root.GetProperty("revivesDeclined").GetInt32());
+        var shown = root.GetProperty("adsShown");
+        Assert.Equal(adFill > 0 ? 2 : 0, shown.GetProperty("rewarded").GetInt32());
+        Assert.Equal(adFill > 0, shown.GetProperty("interstitial").GetInt32() > 0);
+        Assert.Equal(adFill > 0, shown.GetProperty("banner").GetInt32() > 0);
         // The mode the player picked is stored as the last one played.
         using var store = Plankora.Engine.SqlitePrefsStore.Open(Path.Combine(_dir, "data"), _ => { });
         Assert.Equal(mode, PrefsMgr.ReadLastModePlay(store));

@@ -49,20 +49,6 @@ public sealed class HomeTests : IDisposable
         Assert.True(home.gameObject.activeInHierarchy);
     }
 
-    [Theory]
-    [InlineData("bt_setting", PopupName.PopupSetting)]
-    public void Screens_not_in_this_build_leave_home_as_it_is(string button, PopupName screen)
-    {
-        var layer = _game.hub.popupMgr.trCanvasPopupHome;
-        var children = layer.childCount;
-
-        _game.Click(_game.ButtonOf(home, button));
-
-        Assert.False(_game.hub.popupMgr.CheckPopupActive(screen));
-        Assert.Equal(children, layer.childCount);
-        Assert.True(home.gameObject.activeInHierarchy);
-    }
-
     [Fact]
     public void Play_opens_the_mode_choice_and_closing_it_changes_no_mode()
     {

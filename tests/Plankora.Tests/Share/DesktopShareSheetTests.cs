@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Plankora.Engine;
 
 namespace Plankora.Tests.Share;
@@ -126,22 +125,12 @@ public sealed class DesktopShareSheetTests : IDisposable
             sheet.Share(Request(path));
             Deliver();
             Assert.StartsWith("Picture copied", Assert.Single(_toasts));
-            var psi = new ProcessStartInfo("xclip") { RedirectStandardOutput = true, Environment = { ["DISPLAY"] = display } };
-            foreach (var a in new[] { "-selection", "clipboard", "-t", "image/png", "-o" }) psi.ArgumentList.Add(a);
-            using var paste = Process.Start(psi)!;
-            using var ms = new MemoryStream();
-            paste.StandardOutput.BaseStream.CopyTo(ms);
-            Assert.True(paste.WaitForExit(5000));
-            Assert.Equal(File.ReadAllBytes(path), ms.ToArray());
+            Assert.Equal(File.ReadAllBytes(path), ClipboardProbe.PastePng(display));
         }
         finally
         {
             // Only the clipboard owner this test started goes.
-            foreach (var id in DesktopProcessRunner.LingeringIds().Except(before))
-            {
-                using var p = Process.GetProcessById(id);
-                p.Kill();
-            }
+            ClipboardProbe.EndOwnersSince(before);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Plankora.Engine;
 using Plankora.Tests.Window;
 
@@ -69,22 +68,12 @@ public sealed class ShareWindowTests : IDisposable
             if (File.Exists("/usr/bin/xclip"))
             {
                 Assert.StartsWith("Picture copied", toasts[0]);
-                var psi = new ProcessStartInfo("xclip") { RedirectStandardOutput = true, Environment = { ["DISPLAY"] = env["DISPLAY"] } };
-                foreach (var a in new[] { "-selection", "clipboard", "-t", "image/png", "-o" }) psi.ArgumentList.Add(a);
-                using var paste = Process.Start(psi)!;
-                using var ms = new MemoryStream();
-                paste.StandardOutput.BaseStream.CopyTo(ms);
-                Assert.True(paste.WaitForExit(5000));
-                Assert.Equal(File.ReadAllBytes(path), ms.ToArray());
+                Assert.Equal(File.ReadAllBytes(path), ClipboardProbe.PastePng(env["DISPLAY"]));
             }
         }
         finally
         {
-            foreach (var id in DesktopProcessRunner.LingeringIds().Except(before))
-            {
-                using var p = Process.GetProcessById(id);
-                p.Kill();
-            }
+            ClipboardProbe.EndOwnersSince(before);
         }
     }
 }

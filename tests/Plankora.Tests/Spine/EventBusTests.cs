@@ -44,8 +44,6 @@ public sealed class EventBusTests : IDisposable
         Assert.False(gv.isPauseGame);
         Assert.False(gv.isNewRecord);
         Assert.Equal(1f, _game.world.clock.timeScale);
-        Assert.Contains(AdditionAdsType.General, _game.hub.adsMgr.bannersShown);
-        Assert.DoesNotContain(AdditionAdsType.BannerPauseGame, _game.hub.adsMgr.bannersShown);
 
         gv.isNewRecord = true;
         gv.ScoreGame = 12;

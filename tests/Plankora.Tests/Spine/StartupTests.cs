@@ -155,7 +155,6 @@ public sealed class StartupTests
         game.Seconds(0.4);
         Assert.False(cover.activeSelf);
         Assert.Equal(SceneType.Gameplay, game.hub.generalVariables.currentScene);
-        Assert.Contains(AdditionAdsType.General, game.hub.adsMgr.bannersShown);
     }
 
     [Fact]

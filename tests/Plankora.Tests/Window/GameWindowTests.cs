@@ -80,7 +80,8 @@ public sealed class GameWindowTests : IDisposable
     public void A_click_held_for_one_millisecond_on_a_button_registers()
     {
         var data = Path.Combine(_dir, "data");
-        using var game = new Program.GameProcess(["--data-dir", data, "--window", "360x780"]);
+        // No ads: a start-up interstitial would stand over the mode choice until closed.
+        using var game = new Program.GameProcess(["--data-dir", data, "--window", "360x780", "--ad-fill", "0"]);
         Assert.True(game.WaitForLine("first frame presented"), game.Output);
         Thread.Sleep(4600); // the loading cover takes every click for its first 4 s
         var found = Xdotool.Run("search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Plankora");

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>Templates of the pause, settings, revive, summary and rate popups under "UI/".</summary>
+public static class PopupTemplates
+{
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+
+    public const float PauseHalfHeight = 500f;
+    public const float SettingHalfHeight = 380f;
+    public const float ReviveHalfHeight = 560f;
+    public const float SumaryHalfHeight = 580f;
+    public const float RateHalfHeight = 470f;
+    public const float PanelWidth = 900f;
+    public const string ZoomState = "Zoom";
+
+    public static void Register(Resources res)
+    {
+        res.Register("UI/PopupPause", () => new Template("PopupPause", BuildPause));
+        res.Register("UI/PopupSetting", () => new Template("PopupSetting", BuildSetting));
+        res.Register("UI/PopupRevive", () => new Template("PopupRevive", BuildRevive));
+        res.Register("UI/UISumary", () => new Template("UISumary", BuildSumary));
+        res.Register("UI/PopupRate", () => new Template("PopupRate", BuildRate));
+    }
+
+    // ---- pause ----
+
+    public static void BuildPause(GameObject root)
+    {
+        var content = Frame(root, PauseHalfHeight, "Paused");
+        SwitchRow(content, "bt_sound", Art.IconSound, "Sound", new Vector2(0, 220));
+        SwitchRow(content, "bt_music", Art.IconMusic, "Music", new Vector2(0, 50));
+        var cont = UIBuild.Node("bt_continue", content, Center, new Vector2(0, -150), new Vector2(680, 170));
+        UIBuild.Shadow(content, Center, new Vector2(0, -150), new Vector2(680, 170), 14f, 50f).transform.SetSiblingIndex(cont.transform.GetSiblingIndex());
+        IconLabel(UIBuild.Button(cont, Palette.ButtonPrimary), Art.IconPlay, "Continue", 76f);
+        var restart = UIBuild.Node("bt_restart", content, Center, new Vector2(-175, -345), new Vector2(330, 140));
+        IconLabel(UIBuild.Button(restart, Palette.ButtonSecondary), Art.IconRestart, "Restart", 54f);
+        var home = UIBuild.Node("bt_home", content, Center, new Vector2(175, -345), new Vector2(330, 140));
+        IconLabel(UIBuild.Button(home, Palette.ButtonSecondary), Art.IconHome, "Home", 54f);
+        root.AddComponent<PopupPause>();
+    }
+
+    // ---- settings ----
+
+    public static void BuildSetting(GameObject root)
+    {
+        var content = Frame(root, SettingHalfHeight, "Settings");
+        SwitchRow(content, "bt_sound", Art.IconSound, "Sound", new Vector2(0, 30));
+        SwitchRow(content, "bt_music", Art.IconMusic, "Music", new Vector2(0, -150));
+        CloseButton(content);
+        root.AddComponent<PopupSetting>();
+    }
+
+    // ---- revive ----
+
+    public static void BuildRevive(GameObject root)
+    {
+        var content = Frame(root, ReviveHalfHeight, "Keep going?");
+        var sub = UIBuild.Node("txt_offer", content, Top, new Vector2(0, -200), new Vector2(780, 70), Center);
+        UIBuild.Text(sub, "Watch a video for a second chance", 46f, Palette.TextMuted, shadow: false);
+
+        // The countdown: a big number in a ring, and a bar that drains under it.
+        var ring = UIBuild.Node("ring", content, Center, new Vector2(0, 110), new Vector2(300, 300));
+        UIBuild.Image(ring, Palette.BoardPanelLip, Art.Circle);
+        var ringInner = UIBuild.Node("ring_inner", ring, Center, Vector2.Zero, new Vector2(260, 260));
+        UIBuild.Image(ringInner, Palette.PopupPanelInner, Art.Circle);
+        var count = UIBuild.Node("txt_countdown", ring, Center, new Vector2(0, 4), new Vector2(260, 220));
+        UIBuild.Text(count, "10", 170f, Palette.HudBest);
+        var zoom = count.AddComponent<ScreenAnimator>();
+        zoom.AddClip(ZoomState, 0.4f).Scale(count, 1.45f, 0f, 0.4f, Ease.OutBack);
+
+        var track = UIBuild.Node("process_track", content, Center, new Vector2(0, -105), new Vector2(640, 36));
+        UIBuild.Pill(track, Palette.PopupPanelInner);
+        var fill = UIBuild.Stretch("img_process", track);
+        fill.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-8, -8);
+        UIBuild.Pill(fill, Palette.HudBest);
+
+        var watch = UIBuild.Node("bt_watch", content, Center, new Vector2(0, -270), new Vector2(680, 170));
+        UIBuild.Shadow(content, Center, new Vector2(0, -270), new Vector2(680, 170), 14f, 50f).transform.SetSiblingIndex(watch.transform.GetSiblingIndex());
+        IconLabel(UIBuild.Button(watch, Palette.ButtonPrimary), Art.IconPlay, "Watch video", 68f);
+        var no = UIBuild.Node("bt_nothank", content, Center, new Vector2(0, -440), new Vector2(420, 110));
+        var noImg = UIBuild.Image(no, Palette.PopupPanel.WithAlpha(0.01f), raycast: true);
+        UIBuild.Tint(no.AddComponent<Button>(), noImg);
+        UIBuild.Text(UIBuild.Stretch("label", no), "No thanks", 52f, Palette.TextMuted, shadow: false);
+        root.AddComponent<PopupRevive>();
+    }
+
+    // ---- summary ----
+
+    public static void BuildSumary(GameObject root)
+    {
+        var content = Frame(root, SumaryHalfHeight, "Game over");
+        var label = UIBuild.Node("txt_label", content, Top, new Vector2(0, -220), new Vector2(600, 70), Center);
+        UIBuild.Text(label, "Score", 52f, Palette.TextMuted, shadow: false);
+        var score = UIBuild.Node("txt_myscore", content, Top, new Vector2(0, -350), new Vector2(800, 220), Center);
+        UIBuild.Text(score, "0", 200f, Palette.TextWhite);
+        var mode = UIBuild.Node("txt_mode", content, Top, new Vector2(0, -480), new Vector2(600, 60), Center);
+        UIBuild.Text(mode, "", 44f, Palette.HudBest, shadow: false);
+
+        var again = UIBuild.Node("bt_restart", content, Center, new Vector2(0, -120), new Vector2(680, 170));
+        UIBuild.Shadow(content, Center, new Vector2(0, -120), new Vector2(680, 170), 14f, 50f).transform.SetSiblingIndex(again.transform.GetSiblingIndex());
+        IconLabel(UIBuild.Button(again, Palette.ButtonPrimary), Art.IconRestart, "Play again", 72f);
+
+        RoundCaption(content, "bt_home", Art.IconHome, "Home", new Vector2(-250, -360));
+        RoundCaption(content, "bt_rank", Art.IconTrophy, "Rank", new Vector2(0, -360));
+        RoundCaption(content, "bt_share", Art.IconShare, "Share", new Vector2(250, -360));
+        root.AddComponent<UISumary>();
+    }
+
+    // ---- rate ----
+
+    public static void BuildRate(GameObject root)
+    {
+        var content = Frame(root, RateHalfHeight, "Enjoying Plankora?");
+        var stars = UIBuild.Node("stars", content, Center, new Vector2(0, 150), new Vector2(760, 150));
+        for (var i = 0; i < 5; i++)
+        {
+            var s = UIBuild.Node($"star_{i}", stars, Center, new Vector2((i - 2) * 150, 0), new Vector2(130, 130));
+            UIBuild.Image(s, Palette.HudBest, Art.IconStar).preserveAspect = true;
+        }
+        var text = UIBuild.Node("txt_ask", content, Center, new Vector2(0, 10), new Vector2(780, 80));
+        UIBuild.Text(text, "A few stars in the store help a lot", 46f, Palette.TextMuted, shadow: false);
+        var rate = UIBuild.Node("bt_rate", content, Center, new Vector2(0, -150), new Vector2(620, 160));
+        UIBuild.Shadow(content, Center, new Vector2(0, -150), new Vector2(620, 160), 14f, 50f).transform.SetSiblingIndex(rate.transform.GetSiblingIndex());
+        IconLabel(UIBuild.Button(rate, Palette.ButtonPrimary), Art.IconStar, "Rate", 72f);
+        var later = UIBuild.Node("bt_close", content, Center, new Vector2(0, -320), new Vector2(420, 110));
+        var laterImg = UIBuild.Image(later, Palette.PopupPanel.WithAlpha(0.01f), raycast: true);
+        UIBuild.Tint(later.AddComponent<Button>(), laterImg);
+        UIBuild.Text(UIBuild.Stretch("label", later), "Not now", 52f, Palette.TextMuted, shadow: false);
+        root.AddComponent<PopupRate>();
+    }
+
+    // ---- parts ----
+
+    /// <summary>
+    /// The common popup: a dim cover, "roof" and "floor" marking its edges, and the panel "content" with its title.
+    /// Returns the content, where the popup's own parts go.
+    /// </summary>
+    public static GameObject Frame(GameObject root, float halfHeight, string title)
+    {
+        root.AddComponent<RectTransform>().Stretch();
+        const float overlayAlpha = 0.72f;
+        var overlay = UIBuild.Stretch("overlay", root);
+        var overlayImg = UIBuild.Image(overlay, Palette.OverlayDim.WithAlpha(overlayAlpha), raycast: true);
+
+        UIBuild.Node("roof", root, Center, new Vector2(0, halfHeight), new Vector2(10, 10));
+        UIBuild.Node("floor", root, Center, new Vector2(0, -halfHeight), new Vector2(10, 10));
+
+        var size = new Vector2(PanelWidth, 2 * halfHeight);
+        var fit = UIBuild.Stretch("fit", root);
+        fit.AddComponent<FitWidth>().designWidth = size.X + 60f;
+        var content = UIBuild.Node("content", fit, Center, Vector2.Zero, size);
+        UIBuild.Shadow(content, Center, Vector2.Zero, size, 26f, 90f);
+        var panel = UIBuild.Stretch("panel", content);
+        UIBuild.Image(panel, Palette.PopupPanel, Art.Panel, raycast: true);
+        var inner = UIBuild.Node("inner", panel, Center, new Vector2(0, -56), size - new Vector2(56, 168));
+        UIBuild.Image(inner, Palette.PopupPanelInner, Art.Panel);
+        var t = UIBuild.Node("title", content, Top, new Vector2(0, -98), new Vector2(720, 120), Center);
+        UIBuild.Text(t, title, 84f, Palette.TextWhite);
+
+        var appear = root.AddComponent<PopupAppear>();
+        appear.content = content.transform;
+        appear.overlay = overlayImg;
+        appear.overlayAlpha = overlayAlpha;
+        return content;
+    }
+
+    /// <summary>A row with an icon, a name and a switch; the whole row is the button, its "on" and "off" children show the state.</summary>
+    private static void SwitchRow(GameObject content, string name, Sprite icon, string label, Vector2 position)
+    {
+        var rowSize = new Vector2(760, 150);
+        var row = UIBuild.Node(name, content, Center, position, rowSize);
+        var bg = UIBuild.Image(row, Palette.ButtonSecondary.WithAlpha(0.35f), cornerRadius: 36f, raycast: true);
+        var b = row.AddComponent<Button>();
+        b.pressedScale = 0.97f;
+        UIBuild.Tint(b, bg);
+        var ic = UIBuild.Node("icon", row, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(96, 96), new Vector2(0f, 0.5f));
+        UIBuild.Image(ic, Palette.ButtonIcon, icon).preserveAspect = true;
+        var txt = UIBuild.Node("label", row, new Vector2(0f, 0.5f), new Vector2(170, 0), new Vector2(330, 110), new Vector2(0f, 0.5f));
+        UIBuild.Text(txt, label, 62f, Palette.TextWhite, TextAnchor.MiddleLeft);
+        Toggle(row, "on", true);
+        Toggle(row, "off", false);
+    }
+
+    private static void Toggle(GameObject row, string name, bool on)
+    {
+        var track = UIBuild.Node(name, row, new Vector2(1f, 0.5f), new Vector2(-36, 0), new Vector2(190, 96), new Vector2(1f, 0.5f));
+        UIBuild.Pill(track, on ? Palette.ButtonPrimary : Palette.ButtonDisabled);
+        var knob = UIBuild.Node("knob", track, new Vector2(on ? 1f : 0f, 0.5f), new Vector2(on ? -10 : 10, 0), new Vector2(76, 76), new Vector2(on ? 1f : 0f, 0.5f));
+        UIBuild.Image(knob, on ? Palette.TextWhite : Palette.TextMuted, Art.Circle);
+        var state = UIBuild.Node("txt", track, new Vector2(on ? 0f : 1f, 0.5f), new Vector2(on ? 18 : -14, 0), new Vector2(90, 60), new Vector2(on ? 0f : 1f, 0.5f));
+        UIBuild.Text(state, on ? "ON" : "OFF", 34f, on ? Palette.TextWhite : Palette.TextMuted, shadow: false);
+    }
+
+    /// <summary>Icon at the left third, label across the rest, for the wide pill buttons.</summary>
+    private static void IconLabel(Button button, Sprite icon, string label, float size)
+    {
+        var go = button.gameObject;
+        var ic = UIBuild.Child("icon", go);
+        var rt = ic.GetComponent<RectTransform>()!;
+        rt.anchorMin = new Vector2(0.08f, 0.2f);
+        rt.anchorMax = new Vector2(0.3f, 0.8f);
+        rt.sizeDelta = Vector2.Zero;
+        UIBuild.Image(ic, Palette.ButtonIcon, icon).preserveAspect = true;
+        var lb = UIBuild.Child("label", go);
+        var lrt = lb.GetComponent<RectTransform>()!;
+        lrt.anchorMin = new Vector2(0.28f, 0f);
+        lrt.anchorMax = new Vector2(0.94f, 1f);
+        lrt.sizeDelta = Vector2.Zero;
+        UIBuild.Text(lb, label, size, Palette.TextWhite);
+    }
+
+    private static void RoundCaption(GameObject content, string name, Sprite icon, string caption, Vector2 position)
+    {
+        var slot = UIBuild.Node(name.Replace("bt_", "slot_", StringComparison.Ordinal), content, Center, position, new Vector2(200, 240));
+        UIBuild.Shadow(slot, Top, new Vector2(0, -80), new Vector2(160, 160), 10f, 40f);
+        var bt = UIBuild.Node(name, slot, Top, new Vector2(0, -80), new Vector2(160, 160), Center);
+        UIBuild.RoundButton(bt, Palette.ButtonSecondary, icon, 0.5f);
+        var label = UIBuild.Node("caption", slot, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(220, 56));
+        UIBuild.Text(label, caption, 42f, Palette.TextMuted, shadow: false);
+    }
+
+    private static void CloseButton(GameObject content)
+    {
+        var close = UIBuild.Node("bt_close", content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
+        UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Plankora;
+
+public enum AdPosition
+{
+    Bottom,
+}

@@ -1,0 +1,81 @@
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>
+/// Over a paused game: the sound and music switches, continue, restart and home. While it is up the
+/// pause-game banner sits under it. Escape continues, as players expect of a pause screen.
+/// </summary>
+public sealed class PopupPause : SoundSwitchPopup
+{
+    public Button? bt_restart;
+    public Button? bt_home;
+    public Button? bt_close;
+    private int _shownFrame = -1;
+
+    public override void GetAllComponents()
+    {
+        base.GetAllComponents();
+        bt_restart = UIFind.Child<Button>(this, "bt_restart");
+        bt_home = UIFind.Child<Button>(this, "bt_home");
+        bt_close = UIFind.Child<Button>(this, "bt_continue");
+    }
+
+    public override void SetUIEvents()
+    {
+        base.SetUIEvents();
+        bt_close?.AddListener(OnClickContinue);
+        bt_restart?.AddListener(OnClickRestart);
+        bt_home?.AddListener(OnClickHome);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _shownFrame = world.frameCount;
+        var ads = gameMgr.adsMgr;
+        ads.ShowAds(AdsNetwork.Admob, AdsType.Banner, AdditionAdsType.BannerPauseGame);
+        ads.HideBanner(AdditionAdsType.General);
+        MoveUpContent();
+    }
+
+    protected override void Update()
+    {
+        // The key press that opened the popup must not close it again in the same frame.
+        if (world.input.backPressed && world.frameCount != _shownFrame && IsTopPopup()) OnClickContinue();
+    }
+
+    /// <summary>Only the popup the player sees on top answers the key.</summary>
+    private bool IsTopPopup()
+    {
+        var parent = transform.parent;
+        return parent is null || parent.GetChild(parent.childCount - 1) == transform;
+    }
+
+    public void OnClickContinue()
+    {
+        if (!gameObject.activeSelf) return;
+        gameMgr.gameEvents.RaiseResumeGame();
+        SimplePool.Despawn(gameObject);
+        var ads = gameMgr.adsMgr;
+        ads.ShowAds(AdsNetwork.Admob, AdsType.Banner, AdditionAdsType.General);
+        ads.HideBanner(AdditionAdsType.BannerPauseGame);
+    }
+
+    private void OnClickRestart()
+    {
+        var hub = gameMgr;
+        // The game does not wait for the advertisement.
+        hub.adsMgr.ShowAds(AdsNetwork.Admob, AdsType.Interstitial, AdditionAdsType.General);
+        hub.gameEvents.RaiseRestart();
+        SimplePool.Despawn(gameObject);
+    }
+
+    private void OnClickHome()
+    {
+        var hub = gameMgr;
+        hub.gameEvents.RaiseLeaveGameplay();
+        hub.sceneMgr.LoadSceneHome();
+        if (gameObject.activeSelf) SimplePool.Despawn(gameObject);
+    }
+}

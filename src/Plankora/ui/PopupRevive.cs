@@ -1,0 +1,126 @@
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>
+/// The second-chance offer when nothing fits: 10 to 1 on real time with a draining bar. Watching the rewarded
+/// video revives the game; declining or letting the count run out ends it. A reward that comes back after the
+/// offer has closed (the count ran out while the video played) is ignored: an ended game stays ended.
+/// </summary>
+public sealed class PopupRevive : BaseUI
+{
+    public const int CountdownSteps = GameConfig.TimeCountDownRevive;
+    public const float ProcessSeconds = 9f;
+    public const string VideoNotAvailable = "Video not available.";
+
+    public Text? txt_countdown;
+    public ScreenAnimator? txt_count_animator;
+    public Image? img_process;
+    public Routine? corou_countdown;
+    public ReviveType reviveType = ReviveType.Convert3SingleJewel;
+    private Button? bt_watch;
+    private Button? bt_nothank;
+
+    // Each show is one offer; a reward is honoured only for the offer that is still open.
+    private int _offer;
+    private bool _isOpen;
+
+    /// <summary>The offer on screen is still waiting for an answer.</summary>
+    public bool isOpen => _isOpen;
+
+    public override void GetAllComponents()
+    {
+        base.GetAllComponents();
+        reviveType = gameMgr.context.reviveType;
+        txt_countdown = UIFind.Child<Text>(this, "txt_countdown");
+        txt_count_animator = txt_countdown?.GetComponent<ScreenAnimator>();
+        img_process = UIFind.Child<Image>(this, "img_process");
+        bt_watch = UIFind.Child<Button>(this, "bt_watch");
+        bt_nothank = UIFind.Child<Button>(this, "bt_nothank");
+        bt_watch?.AddListener(OnClickWatch);
+        bt_nothank?.AddListener(OnClickNoThank);
+    }
+
+    protected override void OnEnable()
+    {
+        _offer++;
+        _isOpen = true;
+        Mylog.Log("revive: offer open");
+        if (img_process is not null) img_process.fillAmount = 1f;
+        corou_countdown = StartCoroutine(ieCountDown());
+        var ads = gameMgr.adsMgr;
+        ads.ShowAds(AdsNetwork.Admob, AdsType.Banner, AdditionAdsType.BannerPauseGame);
+        ads.HideBanner(AdditionAdsType.General);
+        MoveUpContent();
+    }
+
+    protected override void OnDisable()
+    {
+        _isOpen = false;
+        StopAllCoroutines();
+        corou_countdown = null;
+        if (img_process is not null) world.tweens.KillTarget(img_process);
+    }
+
+    private IEnumerator<object?> ieCountDown()
+    {
+        // The bar drains on real time: game time stands still for the first second of the offer.
+        if (img_process is not null) world.tweens.Fill(img_process, 0f, ProcessSeconds, gameObject).SetEase(Ease.Linear).SetUpdate(true);
+        var second = new WaitForSecondsRealtime(1f);
+        for (var i = 0; i < CountdownSteps; i++)
+        {
+            if (txt_countdown is not null) txt_countdown.text = NumberText.Of(CountdownSteps - i);
+            txt_count_animator?.Play(PopupTemplates.ZoomState, 0, 0f);
+            yield return second;
+            // From the first second on the board's animations run again behind the offer.
+            world.clock.timeScale = 1f;
+        }
+        Mylog.Log("revive: the offer ran out");
+        Close(endGame: true);
+    }
+
+    private void OnClickNoThank()
+    {
+        if (!_isOpen) return;
+        StopAllCoroutines();
+        Mylog.Log("revive: declined");
+        Close(endGame: true);
+    }
+
+    private void OnClickWatch()
+    {
+        if (!_isOpen) return;
+        var ads = gameMgr.adsMgr;
+        if (!ads.CheckAdsLoaded(AdsNetwork.Admob, AdsType.RewardVideo, AdditionAdsType.General))
+        {
+            gameMgr.popupMgr.ShowPopupText(VideoNotAvailable, CanvasType.CanvasPopupGeneral);
+            return;
+        }
+        var offer = _offer;
+        // The countdown goes on while the video plays.
+        ads.ShowAds(AdsNetwork.Admob, AdsType.RewardVideo, AdditionAdsType.General, () => OnRewarded(offer));
+    }
+
+    private void OnRewarded(int offer)
+    {
+        if (!_isOpen || offer != _offer)
+        {
+            Mylog.Log("revive: the video's reward came after the offer had closed; the game stays over");
+            return;
+        }
+        gameMgr.gameEvents.RaiseReviveDone(reviveType);
+        Close(endGame: false);
+    }
+
+    /// <summary>Every way out: end the game when asked, put the popup away and swap the banners back.</summary>
+    private void Close(bool endGame)
+    {
+        _isOpen = false;
+        var hub = gameMgr;
+        if (endGame) hub.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
+        if (gameObject.activeSelf) SimplePool.Despawn(gameObject);
+        var ads = hub.adsMgr;
+        ads.ShowAds(AdsNetwork.Admob, AdsType.Banner, AdditionAdsType.General);
+        ads.HideBanner(AdditionAdsType.BannerPauseGame);
+    }
+}

@@ -1,0 +1,108 @@
+using Plankora.Engine;
+
+namespace Plankora;
+
+/// <summary>
+/// The end of a game: the final score counts up from 0 with a pop per step, then play again, home, the
+/// leaderboard of the mode just played and sharing a screenshot.
+/// </summary>
+public sealed class UISumary : BaseUI
+{
+    public const float WaitBeforeCount = 0.5f;
+    public const float CountSeconds = 1f;
+    public const int CountSteps = 30;
+
+    public Button? bt_rank;
+    public Button? bt_share;
+    public Button? bt_restart;
+    public Button? bt_home;
+    public Text? txt_myscore;
+    private Text? _txtMode;
+
+    public override void GetAllComponents()
+    {
+        base.GetAllComponents();
+        bt_rank = UIFind.Child<Button>(this, "bt_rank");
+        bt_share = UIFind.Child<Button>(this, "bt_share");
+        bt_restart = UIFind.Child<Button>(this, "bt_restart");
+        bt_home = UIFind.Child<Button>(this, "bt_home");
+        txt_myscore = UIFind.Child<Text>(this, "txt_myscore");
+        _txtMode = UIFind.Child<Text>(this, "txt_mode");
+    }
+
+    public override void SetUIEvents()
+    {
+        base.SetUIEvents();
+        bt_rank?.AddListener(OnClickRank);
+        bt_share?.AddListener(OnClickShare);
+        bt_restart?.AddListener(OnClickRestart);
+        bt_home?.AddListener(OnClickHome);
+    }
+
+    protected override void OnEnable()
+    {
+        var hub = gameMgr;
+        Mylog.Log($"summary: {hub.generalVariables.ScoreGame} points");
+        if (txt_myscore is not null) txt_myscore.text = "0";
+        if (_txtMode is not null) _txtMode.text = ModeCaption(hub.generalVariables.gameModeSelected);
+        // Wall-clock wait, then the count-up; it is not cancelled if the screen goes away meanwhile.
+        hub.DelayAction(WaitBeforeCount, StartCountUp);
+        var ads = hub.adsMgr;
+        ads.ShowAds(AdsNetwork.Admob, AdsType.Banner, AdditionAdsType.General);
+        ads.HideBanner(AdditionAdsType.BannerPauseGame);
+    }
+
+    private void StartCountUp()
+    {
+        var hub = GameMgr.instance;
+        if (hub is null || txt_myscore is null) return;
+        hub.ultilEffect.EffectIncreaseText(txt_myscore, 0, hub.generalVariables.ScoreGame, CountSeconds, CountSteps, "{0}", PlayPop);
+    }
+
+    private static void PlayPop() => GameMgr.instance?.audioMgr.PlaySound(AudioConfig.Sound_pop, false);
+
+    public static string ModeCaption(GameModeType mode) => mode switch
+    {
+        GameModeType.Classic88 => "8 x 8",
+        GameModeType.Classic1010 => "10 x 10",
+        _ => "",
+    };
+
+    private void OnClickRestart()
+    {
+        if (!gameObject.activeSelf) return;
+        var hub = gameMgr;
+        // The game does not wait for the advertisement.
+        hub.adsMgr.ShowAds(AdsNetwork.Admob, AdsType.Interstitial, AdditionAdsType.General);
+        hub.gameEvents.RaiseRestart();
+        SimplePool.Despawn(gameObject);
+    }
+
+    private void OnClickHome()
+    {
+        if (!gameObject.activeSelf) return;
+        var hub = gameMgr;
+        hub.gameEvents.RaiseLeaveGameplay();
+        hub.sceneMgr.LoadSceneHome();
+        if (gameObject.activeSelf) SimplePool.Despawn(gameObject);
+    }
+
+    private void OnClickRank() => OpenRankScreen(gameMgr.generalVariables.gameModeSelected);
+
+    private void OnClickShare() => StartShare();
+
+    /// <summary>The leaderboard of the mode just played, over this screen.</summary>
+    public static void OpenRankScreen(GameModeType mode)
+    {
+        var hub = GameMgr.instance;
+        if (hub is null || hub.popupMgr.ShowPopup(PopupName.UIRank, CanvasType.CanvasPopupGameplay) is null)
+        {
+            Mylog.Log("summary: the leaderboard is not available yet");
+            return;
+        }
+        (hub.uiMgr.uiRank as IRankScreen)?.ShowRankGameType(mode);
+    }
+
+    /// <summary>Shares a screenshot of the finished game; the summary stays as it is.</summary>
+    public static void StartShare() => ShareMgr.ShareFinalScreen();
+}

@@ -1,0 +1,269 @@
+using Plankora.Engine;
+using Plankora.Tests.Board;
+
+namespace Plankora.Tests.Screens;
+
+/// <summary>The second-chance offer: its count on real time, its answers, and the revive it buys.</summary>
+public sealed class ReviveTests
+{
+    /// <summary>The numbers shown, each with the real time it appeared at since the offer opened, and when the game ended.</summary>
+    private static (List<(double t, string n)> shown, List<double> ends) Watch(BoardGame g, PopupRevive popup, double seconds, Action<double>? at = null)
+    {
+        var shown = new List<(double, string)>();
+        var ends = new List<double>();
+        var t0 = g.host.world.clock.unscaledTime;
+        g.hub.gameEvents.onEndGame += (_, _) => ends.Add(g.host.world.clock.unscaledTime - t0);
+        var last = "";
+        var frames = (int)Math.Round(seconds / g.dt);
+        for (var i = 0; i < frames; i++)
+        {
+            var now = g.host.world.clock.unscaledTime - t0;
+            var text = popup.txt_countdown!.text;
+            if (popup.gameObject.activeSelf && text != last)
+            {
+                shown.Add((now, text));
+                last = text;
+            }
+            at?.Invoke(now);
+            g.host.Frame();
+        }
+        return (shown, ends);
+    }
+
+    [Fact]
+    public void Left_alone_the_offer_counts_10_to_1_on_real_time_with_game_time_stopped_then_ends_the_game_once()
+    {
+        using var g = Around.Board();
+        g.ReachNoMove();
+        var popup = g.host.Revive();
+        Assert.Equal(0f, g.host.world.clock.timeScale);
+        Assert.True(g.board.isLockInput);
+        Assert.Equal(0, g.board.cntRevive);
+        var gameTime = g.host.world.clock.time;
+
+        var (shown, ends) = Watch(g, popup, 11);
+
+        Assert.Equal(Enumerable.Range(1, 10).Reverse().Select(i => i.ToString()), shown.Select(s => s.n));
+        for (var i = 0; i < shown.Count; i++) Assert.InRange(shown[i].t, i - 0.02, i + 0.02);
+        Assert.Single(ends);
+        Assert.InRange(ends[0], 10 - 0.02, 10 + 0.02);
+        Assert.False(popup.gameObject.activeSelf);
+        Assert.True(g.board.isEndGame);
+        // Game time stood still for the first second only.
+        Assert.InRange(g.host.world.clock.time - gameTime, 9.9, 10.1);
+    }
+
+    [Fact]
+    public void The_bar_drains_over_9_seconds_of_real_time_and_a_second_offer_starts_full_at_10()
+    {
+        using var g = Around.Board();
+        g.ReachNoMove();
+        var popup = g.host.Revive();
+        Assert.Equal(1f, popup.img_process!.fillAmount);
+        g.host.Seconds(4.5);
+        Assert.InRange(popup.img_process.fillAmount, 0.48, 0.52);
+        g.host.Seconds(4.6);
+        Assert.Equal(0f, popup.img_process.fillAmount);
+        g.host.Click(UIFind.Child<Button>(popup, "bt_nothank")!);
+
+        // The next game's offer starts again from the top.
+        g.hub.gameEvents.RaiseRestart();
+        g.WaitReady();
+        g.ReachNoMove();
+        Assert.Same(popup, g.host.Revive());
+        Assert.Equal(1f, popup.img_process.fillAmount);
+        Assert.Equal("10", popup.txt_countdown!.text);
+    }
+
+    [Fact]
+    public void Declining_while_7_shows_ends_the_game_at_once_and_no_number_follows()
+    {
+        using var g = Around.Board();
+        g.ReachNoMove();
+        var popup = g.host.Revive();
+        var decline = UIFind.Child<Button>(popup, "bt_nothank")!;
+        var clicked = false;
+
+        var (shown, ends) = Watch(g, popup, 6, now =>
+        {
+            if (clicked || popup.txt_countdown!.text != "7") return;
+            clicked = true;
+            decline.Click();
+        });
+
+        Assert.Equal(new[] { "10", "9", "8", "7" }, shown.Select(s => s.n));
+        Assert.Single(ends);
+        Assert.InRange(ends[0], 3 - 0.02, 3 + 0.05);
+        Assert.True(g.board.isEndGame);
+        Assert.Equal(1f, g.host.world.clock.timeScale);
+    }
+
+    [Fact]
+    public void Watch_with_no_video_loaded_shows_the_toast_and_the_count_goes_on()
+    {
+        using var g = Around.Board(ads: Around.Ads(fill: 0));
+        g.ReachNoMove();
+        var popup = g.host.Revive();
+        g.host.Seconds(2.0);
+        Assert.Equal("8", popup.txt_countdown!.text);
+
+        var log = Boot.LogOf(() => g.host.Click(UIFind.Child<Button>(popup, "bt_watch")!));
+
+        Assert.Equal(new[] { PopupRevive.VideoNotAvailable }, g.host.Toasts());
+        Assert.Equal("Video not available.", PopupRevive.VideoNotAvailable);
+        Assert.DoesNotContain(log, l => l.StartsWith("HandleRewardedAdOpening", StringComparison.Ordinal));
+        Assert.True(popup.isOpen);
+        g.host.Seconds(1.5);
+        Assert.Empty(g.host.Toasts());
+        Assert.Equal("7", popup.txt_countdown.text);
+        g.host.Until(() => g.board.isEndGame, 7, "the time-out");
+    }
+
+    [Fact]
+    public void The_watched_video_deals_three_single_squares_and_the_next_no_move_ends_the_game()
+    {
+        using var g = Around.Board(ads: Around.Ads(video: 3));
+        var revived = new List<ReviveType>();
+        g.hub.gameEvents.onReviveDone += t => revived.Add(t);
+        g.ReachNoMove();
+        var popup = g.host.Revive();
+        g.host.Click(UIFind.Child<Button>(popup, "bt_watch")!);
+        var network = g.host.Network();
+        Assert.NotNull(network.overlay.showingRewarded);
+        // The count goes on behind the video.
+        g.host.Seconds(2.0);
+        Assert.Equal("8", popup.txt_countdown!.text);
+
+        g.host.Until(() => revived.Count > 0, 3, "the reward");
+        Assert.Equal(new[] { ReviveType.Convert3SingleJewel }, revived);
+        Assert.False(popup.gameObject.activeSelf);
+        Assert.False(g.board.isEndGame);
+        Assert.Equal(1f, g.host.world.clock.timeScale);
+        g.host.Until(() => !g.board.isDealing && !g.board.isLockInput, 2, "the singles to arrive");
+        Assert.All(g.board.groupBlockInBar, p =>
+        {
+            Assert.NotNull(p);
+            Assert.Single(p!.blocks);
+        });
+        Assert.Equal(3, g.board.CountGroupBlock);
+        g.host.Until(() => network.overlay.showingRewarded is null, 2, "the video to close");
+
+        // The revive is spent: the next dead end ends the game without an offer.
+        g.ReachNoMove();
+        Assert.True(g.board.isEndGame);
+        Assert.False(popup.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_reward_that_comes_after_the_offer_ran_out_leaves_the_game_ended()
+    {
+        using var g = Around.Board(ads: Around.Ads(video: 5));
+        var revived = 0;
+        g.hub.gameEvents.onReviveDone += _ => revived++;
+        g.ReachNoMove();
+        var popup = g.host.Revive();
+        g.host.Until(() => popup.txt_countdown!.text == "2", 9);
+        g.host.Click(UIFind.Child<Button>(popup, "bt_watch")!);
+        var ad = g.host.Network().overlay.showingRewarded!;
+
+        g.host.Until(() => g.board.isEndGame, 3, "the time-out");
+        var log = Boot.LogOf(() => g.host.Until(() => ad.rewardGranted && !ad.isShowing, 6, "the video to end"));
+
+        Assert.Equal(0, revived);
+        Assert.True(g.board.isEndGame);
+        Assert.Contains(log, l => l.Contains("came after the offer had closed", StringComparison.Ordinal));
+        g.host.Until(() => g.board.endScreen is not null, 4, "the end screen");
+    }
+
+    [Fact]
+    public void A_video_closed_early_grants_nothing_and_the_count_decides()
+    {
+        using var g = Around.Board(ads: Around.Ads(video: 5));
+        var revived = 0;
+        g.hub.gameEvents.onReviveDone += _ => revived++;
+        g.ReachNoMove();
+        g.host.Click(UIFind.Child<Button>(g.host.Revive(), "bt_watch")!);
+        var overlay = g.host.Network().overlay;
+        g.host.Seconds(1.0);
+
+        var log = Boot.LogOf(() =>
+        {
+            g.host.Click(UIFind.Child<Button>(overlay.rewardedRoot.GetComponent<RectTransform>()!, LocalAdViews.CloseButtonName)!);
+            g.host.Frame();
+        });
+
+        Assert.Null(overlay.showingRewarded);
+        Assert.Contains("HandleRewardedAdClosed event received", log);
+        Assert.Equal(0, revived);
+        Assert.True(g.host.Revive().isOpen);
+        g.host.Until(() => g.board.isEndGame, 10, "the time-out");
+        Assert.Equal(0, revived);
+    }
+
+    [Theory]
+    [InlineData(GameModeType.Classic1010, 10)]
+    [InlineData(GameModeType.Classic88, 8)]
+    public void The_5x5_area_never_reaches_the_last_column_or_the_top_row(GameModeType mode, int size)
+    {
+        using var g = Around.Board(mode);
+        var b = g.board;
+        var corners = new HashSet<(int, int)>();
+        for (var i = 0; i < 400; i++)
+        {
+            b.ReviveDestroy();
+            corners.Add((b.lastReviveArea.x, b.lastReviveArea.y));
+        }
+        var last = size - 6;
+        Assert.All(corners, c =>
+        {
+            Assert.InRange(c.Item1, 0, last);
+            Assert.InRange(c.Item2, 0, last);
+        });
+        // Every corner the rule allows comes up.
+        Assert.Equal((last + 1) * (last + 1), corners.Count);
+    }
+
+    [Fact]
+    public void The_5x5_revive_shakes_then_breaks_the_area_and_gives_the_controls_back_after_2_5_s_of_game_time()
+    {
+        using var g = Around.Board(GameModeType.Classic1010, Around.Ads(video: 1));
+        var b = g.board;
+        g.ReachNoMove();
+        var popup = g.host.Revive();
+        popup.reviveType = ReviveType.Destroy5x5Matrix;
+        var score = g.hub.generalVariables.ScoreGame;
+        var filledBefore = b.GetCountTileMatrix();
+        var inArea = 0;
+        for (var x = 2; x < 7; x++)
+            for (var y = 2; y < 7; y++)
+                if (!b.CheckBlockNull(x, y)) inArea++;
+        b.dealRandom = new ScriptedRandom((low, high) => high == 5 ? 2 : low);
+        var revived = new List<ReviveType>();
+        var start = 0.0;
+        g.hub.gameEvents.onReviveDone += t => { revived.Add(t); start = g.time; };
+
+        g.host.Click(UIFind.Child<Button>(popup, "bt_watch")!);
+        g.host.Until(() => revived.Count > 0, 3, "the reward");
+
+        Assert.Equal(new[] { ReviveType.Destroy5x5Matrix }, revived);
+        Assert.Equal(new Vector2Int(2, 2), b.lastReviveArea);
+        Assert.True(b.isLockInput);
+        Assert.True(b.isPauseCountDown);
+        g.host.Seconds(0.9);
+        Assert.Equal(filledBefore, b.GetCountTileMatrix());
+        g.host.Seconds(0.2);
+        Assert.Equal(filledBefore - inArea, b.GetCountTileMatrix());
+        for (var x = 2; x < 7; x++)
+            for (var y = 2; y < 7; y++)
+                Assert.True(b.CheckBlockNull(x, y));
+        Assert.Equal(score, g.hub.generalVariables.ScoreGame);
+        Assert.True(b.isLockInput);
+
+        g.host.Until(() => !b.isLockInput, 2, "the controls to come back");
+        Assert.InRange(g.time - start, 2.5 - 0.02, 2.5 + 0.05);
+        Assert.False(b.isPauseCountDown);
+        Assert.False(b.isEndGame);
+        // The cleared area now takes a 3 x 3 square: the verdict finds a move and the game goes on.
+        Assert.All(b.groupBlockInBar, p => Assert.False(p!.isLock));
+    }
+}
