@@ -67,7 +67,8 @@ def level(n):
         elif theme == "bomb":
             # A bigger board takes more drops to clear a line: its bombs get more time.
             k = place("@", 1 + round(t))
-            lines.append("bomb %d" % (16 + (size - 8) * 4 - round(t * 4)))
+            # Bricks leave fewer lines that can clear: a bomb among them gets more time still.
+            lines.append("bomb %d" % (16 + (size - 8) * 4 - round(t * 4) + (6 if "brick" in themes else 0)))
             goals.append(("BombExplore", k))
         elif theme == "icebomb":
             k = place("O", 1 + round(t))
