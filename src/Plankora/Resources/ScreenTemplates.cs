@@ -79,7 +79,7 @@ public static class ScreenTemplates
         var tagText = UIBuild.Text(tag, "fill a line, clear the board", 54f, Palette.TextMuted);
 
         // Play: the one big action.
-        var playSlot = UIBuild.Node("play_slot", content, Center, new Vector2(0, -250), new Vector2(640, 210));
+        var playSlot = UIBuild.Node("play_slot", content, Center, new Vector2(0, -200), new Vector2(640, 210));
         UIBuild.Shadow(playSlot, Center, Vector2.Zero, new Vector2(640, 210), 18f, 70f);
         var play = UIBuild.Stretch("bt_play", playSlot);
         UIBuild.Button(play, Palette.ButtonPrimary, Art.IconPlay, "Play", 100f);
@@ -91,12 +91,12 @@ public static class ScreenTemplates
         play.transform.Find("label")!.gameObject.GetComponent<RectTransform>()!.anchorMax = new Vector2(0.86f, 1f);
 
         // The campaign, under Play.
-        var levelsSlot = UIBuild.Node("levels_slot", content, Center, new Vector2(0, -470), new Vector2(520, 140));
+        var levelsSlot = UIBuild.Node("levels_slot", content, Center, new Vector2(0, -440), new Vector2(520, 140));
         UIBuild.Shadow(levelsSlot, Center, Vector2.Zero, new Vector2(520, 140), 14f, 50f);
-        UIBuild.Button(UIBuild.Stretch("bt_levels", levelsSlot), Palette.ButtonSecondary, Art.IconStar, "Levels", 70f);
+        UIBuild.Button(UIBuild.Stretch("bt_levels", levelsSlot), Palette.ButtonSecondary, Art.IconFlag, "Levels", 70f);
 
         // The row of round buttons, each with a caption.
-        var row = UIBuild.Node("row", content, Center, new Vector2(0, -720), new Vector2(900, 300));
+        var row = UIBuild.Node("row", content, Center, new Vector2(0, -750), new Vector2(900, 300));
         var rank = RoundSlot(row, "slot_rank", "bt_rank", -290, Art.IconTrophy, "Rank");
         var rate = RoundSlot(row, "slot_rate", "bt_rate", 0, Art.IconStar, "Rate");
         var setting = RoundSlot(row, "slot_setting", "bt_setting", 290, Art.IconGear, "Settings");
@@ -177,7 +177,7 @@ public static class ScreenTemplates
 
         // The campaign is one more way to play, under the two boards.
         var levels = UIBuild.Node("bt_campaign", fit, Center, new Vector2(0, -ModePopupHalfHeight - 150), new Vector2(520, 140));
-        UIBuild.Button(levels, Palette.ButtonPrimary, Art.IconStar, "Levels", 70f);
+        UIBuild.Button(levels, Palette.ButtonPrimary, Art.IconFlag, "Levels", 70f);
 
         var appear = root.AddComponent<PopupAppear>();
         appear.content = content.transform;

@@ -20,7 +20,7 @@ public static partial class Art
 
     private static readonly Sprite?[] _jewels = new Sprite?[JewelCount];
     private static readonly Sprite?[] _marks = new Sprite?[JewelCount];
-    private static Sprite? _rocket, _bomb, _timeBonus, _brick, _ice, _cobweb, _lock, _levelNode, _fuseSpark;
+    private static Sprite? _rocket, _bomb, _timeBonus, _brick, _ice, _cobweb, _lock, _levelNode, _fuseSpark, _flag;
 
     /// <summary>The level jewel of colour index <paramref name="k"/> (0..5), with its shape mark.</summary>
     public static Sprite Jewel(int k) => _jewels[k] ??= PaintBlock(JewelTints[k], "Jewel" + k, Mark(k, 64, 64, 1f));
@@ -56,6 +56,15 @@ public static partial class Art
         var legs = MathF.Min(Painter.RoundRect(x, y, C - 19, 60, 6.5f, 8, 2), Painter.RoundRect(x, y, C + 19, 60, 6.5f, 8, 2));
         var hole = Painter.Circle(x, y, C, 78, 6);
         return MathF.Max(MathF.Min(body, MathF.Min(shackle, legs)), -hole);
+    });
+
+    /// <summary>A flag on its pole: the way to the levels.</summary>
+    public static Sprite IconFlag => _flag ??= Icon("IconFlag", (x, y) =>
+    {
+        var pole = Painter.RoundRect(x, y, 36, 66, 5, 44, 4);
+        var cloth = Painter.Polygon(x, y, [41, 24, 100, 42, 41, 64]) - 3f;
+        var foot = Painter.RoundRect(x, y, 36, 108, 16, 5, 4);
+        return MathF.Min(pole, MathF.Min(cloth, foot));
     });
 
     /// <summary>A level's round button on the map (tinted per state).</summary>
