@@ -34,6 +34,13 @@ internal sealed class BoardGame : IDisposable
               && !hub.popupMgr.ObjectLoading.activeSelf,
         10, "the board to be ready");
 
+    /// <summary>Until the board is ready, or a restored game with no move left has opened its revive offer.</summary>
+    public void WaitReadyOrOffer() => host.Until(
+        () => GameLogicController.instance is { isReviveOffer: true }
+              || GameLogicController.instance is { corouCheckInput: not null, isDealing: false, isLockInput: false, ReportThreadDestroy: 0 }
+              && !hub.popupMgr.ObjectLoading.activeSelf,
+        10, "the board to be ready or to offer a revive");
+
     /// <summary>A shape drawn top row first, 'X' a square.</summary>
     public static TileStatus[,] Shape(params string[] rows)
     {

@@ -41,7 +41,9 @@ public sealed class KillTests : IDisposable
             if (text != previous) moved++;
             previous = text;
 
-            using var again = new BoardGame(Mode, prefs: store);
+            // Stopped while its revive offer was open, the game comes back to that same dead end and offers it again.
+            using var again = new BoardGame(Mode, waitReady: false, prefs: store);
+            again.WaitReadyOrOffer();
             if (stored.isDataAvailable)
             {
                 ShownGame.Equal(stored, again.board, again.hub);

@@ -38,6 +38,7 @@ internal static class ShownGame
             Assert.Equal(UltilsFuntion.ConvertMatrix(stored.matrixShape!), piece.matrixBlockChilds);
         }
         Assert.Equal(record.currentScore, hub.generalVariables.ScoreGame);
-        Assert.Equal(record.remainRevive, board.cntRevive);
+        // An open offer has taken its revive but not used it yet; the stored count keeps it.
+        Assert.Equal(record.remainRevive, board.cntRevive + (board.isReviveOffer ? 1 : 0));
     }
 }

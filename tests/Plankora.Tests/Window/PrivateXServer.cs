@@ -26,9 +26,41 @@ public sealed class PrivateXServer : IDisposable
         for (var tries = 0; tries < 100; tries++)
         {
             var n = 150 + (Interlocked.Increment(ref _next) - 150) % 100;
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
+            if (!InUse(n)) return n;
         }
         throw new InvalidOperationException("no free X display number");
+    }
+
+    // A server that was killed leaves its lock behind; Xvfb itself takes over a lock whose owner is gone.
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || IsRunning(pid);
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     public static PrivateXServer Start(params string[] extra)
@@ -58,6 +90,25 @@ public sealed class PrivateXServer : IDisposable
         if (_xvfb.HasExited) return;
         _xvfb.Kill();
         _xvfb.WaitForExit(5000);
+        // Killed servers leave their lock and socket; take ours away so the numbers do not run out.
+        if (!_xvfb.HasExited) return;
+        var n = Display.TrimStart(':');
+        TryDelete($"/tmp/.X{n}-lock");
+        TryDelete($"/tmp/.X11-unix/X{n}");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 
     public void Dispose()
