@@ -103,6 +103,8 @@ public static class LevelText
         }
         if (rows.Count == 0) throw Fail(file, lines.Length, "the level has no grid");
         if (conditions.Count == 0) throw Fail(file, lines.Length, "the level has no goal");
+        if (conditions.Count > LevelGoalsView.MaxGoals)
+            throw Fail(file, lines.Length, $"the level has {conditions.Count} goals; at most {LevelGoalsView.MaxGoals} fit above the board");
         var h = rows.Count;
         var w = rows[0].row.Length;
         if (w < 1 || w > DataLevelMode.MaxSide || h > DataLevelMode.MaxSide)

@@ -15,6 +15,7 @@ public class LevelTextTests
     [InlineData("goal Stone 1\ngoal Stone 2\ngrid\n#\n", 2, "given twice")]
     [InlineData("goal TargetScore 10\ngrid\nrrrrrrrrrrr\n", 3, "not playable")]
     [InlineData("grid\nr\n", 3, "no goal")]
+    [InlineData("goal Rocket 1\ngoal Stone 1\ngoal Cobweb 1\ngoal Block_Red 1\ngoal TargetScore 9\ngrid\nr\n", 8, "at most 4 fit")]
     public void Bad_text_names_the_file_the_line_and_the_problem(string text, int line, string problem)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelText.Parse(text, "Level7.txt"));
