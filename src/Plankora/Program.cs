@@ -10,20 +10,23 @@ var headless = new Option<bool>("--headless") { Description = "Run without a win
 var frames = new Option<string?>("--frames") { Description = "Quit after this many frames (at least 1)", HelpName = "N" };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file (needs a window)" };
 var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player drags the pieces" };
-var mode = new Option<string?>("--mode") { Description = "Mode the built-in player picks: Classic1010 or Classic88" };
+var mode = new Option<string?>("--mode") { Description = "Mode the built-in player picks: Classic1010, Classic88 or LevelMode (with --level)" };
 var games = new Option<string?>("--games") { Description = "Quit after this many ended games (at least 1)", HelpName = "N" };
 var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to this file" };
 var adFill = new Option<string?>("--ad-fill") { Description = "Share of ad requests the local ad network fills, from 0 to 1", HelpName = "F" };
 var noReminder = new Option<bool>("--no-reminder") { Description = "Cancel the daily reminder and arm none for this run" };
 var server = new Option<string?>("--server") { Description = "Base URL of the score server (default: the game runs its own)", HelpName = "URL" };
+var level = new Option<string?>("--level") { Description = "Campaign level to play, 1 to 100 (the mode is then LevelMode)", HelpName = "N" };
+var buildLevels = new Option<bool>("--build-levels") { Description = "Turn the level texts under Resources/Data/Levels into the shipped level documents, then quit" };
 
 var root = new RootCommand("Plankora — drag pieces onto the board, fill rows and columns to clear them.")
 {
-    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder, server, adFill,
+    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder, server, adFill, level, buildLevels,
 };
 
 root.SetAction(result =>
 {
+    if (result.GetValue(buildLevels)) return LevelTool.Run(Directory.GetCurrentDirectory(), Console.Out, Console.Error);
     var error = RunOptions.TryCreate(new CommandLineValues
     {
         DataDir = result.GetValue(dataDir),
@@ -40,6 +43,7 @@ root.SetAction(result =>
         AdFill = result.GetValue(adFill),
         NoReminder = result.GetValue(noReminder),
         Server = result.GetValue(server),
+        Level = result.GetValue(level),
     }, out var options);
     if (error is not null)
     {

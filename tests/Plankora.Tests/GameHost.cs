@@ -13,7 +13,7 @@ internal sealed class GameHost : IDisposable
     /// <summary>Without <paramref name="ads"/> the network is unreachable and no ad ever loads.</summary>
     public GameHost(IPrefsStore? prefs = null, int width = 1080, int height = 2340, int seed = 11, Action<IPrefsStore>? seedPrefs = null, string? dataDir = null,
         INotificationService? notifications = null, Func<DateTime>? localNow = null, bool noReminder = false, ScoreServerLink? scoreServer = null, bool tutorialDone = true,
-        AdSettings? ads = null)
+        AdSettings? ads = null, int? startLevel = null, Action<Plankora.Engine.Resources>? resources = null)
     {
         this.prefs = prefs ?? new MemoryPrefsStore();
         if (tutorialDone) this.prefs.SetInt(PrefsMgr.KeyTutorial, 1);
@@ -30,7 +30,9 @@ internal sealed class GameHost : IDisposable
             localNow = localNow ?? (() => DateTime.Now),
             noReminder = noReminder,
             scoreServer = scoreServer,
+            startLevel = startLevel,
         });
+        resources?.Invoke(world.resources);
     }
 
     public IPrefsStore prefs { get; }

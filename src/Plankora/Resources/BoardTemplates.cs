@@ -146,14 +146,37 @@ public static class BoardTemplates
         for (var i = 0; i < SlotCount; i++) Node(bar, $"slot_{i}", (i - 1) * SlotSpacing, 0f);
         Node(root, "posUIBar", 0f, BarY);
 
-        // The time mode is dormant: its bar is built but stays hidden.
-        var time = Node(root, "TimeBar", 0f, 6.1f);
+        // Hidden unless the game runs against a clock. "mask" only carries the fill's position along x (its x scale
+        // is the bar's length); the fill picture follows it.
+        var time = Node(root, "TimeBar", 0f, 7.05f);
         time.SetActive(false);
-        Picture(Node(time, "mask"), Art.Pill, 8f, 0.42f, OrderBoardPanel + 1, Palette.HudAccent);
-        Picture(Node(time, "head", 4f, 0f), Art.Circle, 0.6f, 0.6f, OrderBoardPanel + 2, Palette.TextWhite);
-        Label(Node(time, "txt_time", 0f, 0.7f), "", 0.5f, Palette.TextWhite, OrderBoardPanel + 2);
-        Picture(Node(time, "hourglass", -4.6f, 0f), Art.Circle, 0.7f, 0.7f, OrderBoardPanel + 2, Palette.HudBest);
+        Picture(Node(time, "track"), Art.Pill, TimeBarLength + 0.24f, 0.62f, OrderBoardPanel + 1, Palette.BoardPanelRim.WithAlpha(0.9f)).sliced = true;
+        var mask = Node(time, "mask");
+        mask.transform.localScale = new Vector3(TimeBarLength, 1f, 1f);
+        var fill = Node(time, TimeBarFillName);
+        Picture(Node(fill, "picture"), Art.Pill, TimeBarLength, 0.4f, OrderBoardPanel + 2, Palette.HudAccent);
+        Picture(Node(time, "head", TimeBarLength / 2f, 0f), Art.Sparkle, 0.9f, 0.9f, OrderBoardPanel + 3, Palette.TextWhite);
+        Label(Node(time, "txt_time", TimeBarLength / 2f + 0.9f, 0f), "0", 0.52f, Palette.TextWhite, OrderBoardPanel + 3);
+        Picture(Node(time, "hourglass", -TimeBarLength / 2f - 0.75f, 0f), Art.TimeBonus, 0.95f, 0.95f, OrderBoardPanel + 3);
+
+        // A level's goals, just above the board (under the time bar when there is one).
+        var goals = Node(root, "LevelGoals", 0f, 6.05f);
+        for (var i = 0; i < LevelGoalsView.MaxGoals; i++)
+        {
+            var slot = Node(goals, "goal_" + i);
+            Picture(Node(slot, "back", 0.35f, 0f), Art.Pill, 2.3f, 0.82f, OrderBoardPanel + 1, Palette.BoardPanelRim.WithAlpha(0.85f)).sliced = true;
+            Picture(Node(slot, "icon", -0.5f, 0f), Art.Block, 0.66f, 0.66f, OrderBoardPanel + 2);
+            Label(Node(slot, "text", 0.55f, 0f), "", 0.42f, Palette.TextWhite, OrderBoardPanel + 3);
+            slot.SetActive(false);
+        }
+        goals.AddComponent<LevelGoalsView>();
     }
+
+    /// <summary>The time bar's fill picture, stretched to how full the bar is.</summary>
+    public const string TimeBarFillName = "fill";
+
+    /// <summary>Length of the time bar in board units.</summary>
+    public const float TimeBarLength = 7.6f;
 
     private static void BuildTile(GameObject root)
     {

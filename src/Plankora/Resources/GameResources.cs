@@ -16,5 +16,7 @@ public static class GameResources
         RankTemplates.Register(res);
         EffectTemplates.Register(res);
         AudioTemplates.Register(res);
+        SpecialTemplates.Register(res);
+        LevelScreenTemplates.Register(res);
     }
 }

@@ -79,7 +79,7 @@ public static class ScreenTemplates
         var tagText = UIBuild.Text(tag, "fill a line, clear the board", 54f, Palette.TextMuted);
 
         // Play: the one big action.
-        var playSlot = UIBuild.Node("play_slot", content, Center, new Vector2(0, -250), new Vector2(640, 210));
+        var playSlot = UIBuild.Node("play_slot", content, Center, new Vector2(0, -200), new Vector2(640, 210));
         UIBuild.Shadow(playSlot, Center, Vector2.Zero, new Vector2(640, 210), 18f, 70f);
         var play = UIBuild.Stretch("bt_play", playSlot);
         UIBuild.Button(play, Palette.ButtonPrimary, Art.IconPlay, "Play", 100f);
@@ -90,8 +90,13 @@ public static class ScreenTemplates
         play.transform.Find("label")!.gameObject.GetComponent<RectTransform>()!.anchorMin = new Vector2(0.36f, 0f);
         play.transform.Find("label")!.gameObject.GetComponent<RectTransform>()!.anchorMax = new Vector2(0.86f, 1f);
 
+        // The campaign, under Play.
+        var levelsSlot = UIBuild.Node("levels_slot", content, Center, new Vector2(0, -440), new Vector2(520, 140));
+        UIBuild.Shadow(levelsSlot, Center, Vector2.Zero, new Vector2(520, 140), 14f, 50f);
+        UIBuild.Button(UIBuild.Stretch("bt_levels", levelsSlot), Palette.ButtonSecondary, Art.IconFlag, "Levels", 70f);
+
         // The row of round buttons, each with a caption.
-        var row = UIBuild.Node("row", content, Center, new Vector2(0, -600), new Vector2(900, 300));
+        var row = UIBuild.Node("row", content, Center, new Vector2(0, -750), new Vector2(900, 300));
         var rank = RoundSlot(row, "slot_rank", "bt_rank", -290, Art.IconTrophy, "Rank");
         var rate = RoundSlot(row, "slot_rate", "bt_rate", 0, Art.IconStar, "Rate");
         var setting = RoundSlot(row, "slot_setting", "bt_setting", 290, Art.IconGear, "Settings");
@@ -105,6 +110,7 @@ public static class ScreenTemplates
             .Offset(title, new Vector2(0, 40), 0.08f, 0.4f)
             .Fade(tagText, 0.2f, 0.35f)
             .Scale(playSlot, 0.7f, 0.22f, 0.42f)
+            .Scale(levelsSlot, 0.7f, 0.3f, 0.4f)
             .Scale(rank, 0.6f, 0.38f, 0.36f)
             .Scale(rate, 0.6f, 0.46f, 0.36f)
             .Scale(setting, 0.6f, 0.54f, 0.36f);
@@ -168,6 +174,10 @@ public static class ScreenTemplates
 
         var close = UIBuild.Node("bt_close", content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
         UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
+
+        // The campaign is one more way to play, under the two boards.
+        var levels = UIBuild.Node("bt_campaign", fit, Center, new Vector2(0, -ModePopupHalfHeight - 150), new Vector2(520, 140));
+        UIBuild.Button(levels, Palette.ButtonPrimary, Art.IconFlag, "Levels", 70f);
 
         var appear = root.AddComponent<PopupAppear>();
         appear.content = content.transform;

@@ -67,6 +67,8 @@ public sealed partial class AutoPlayer
         }
         if (Shown<PopupPause>(PopupName.PopupPause) is { } pause) return (true, UIFind.Child<Button>(pause, "bt_continue"), Frames(10, 60));
         if (Shown<PopupRate>(PopupName.PopupRate) is { } rate) return (true, UIFind.Child<Button>(rate, "bt_close"), Frames(30, 90));
+        // A level ends on its result screen: the player plays the same level again.
+        if (Shown<UILevelResult>(PopupName.UILevelResult) is { } result) return (true, UIFind.Child<Button>(result, "bt_retry"), Frames(30, 240));
         // The summary counts up for 1.5 s before the player moves on.
         if (Shown<UISumary>(PopupName.UISumary) is { } summary) return (true, UIFind.Child<Button>(summary, "bt_restart"), Frames(100, 150));
         return (false, null, 0);

@@ -17,4 +17,5 @@ public sealed record CommandLineValues
     public string? AdFill { get; init; }
     public bool NoReminder { get; init; }
     public string? Server { get; init; }
+    public string? Level { get; init; }
 }

@@ -8,6 +8,8 @@ public sealed class GameContext
 {
     public required IPrefsStore prefs { get; init; }
     public string dataDir { get; init; } = "";
+    /// <summary>A campaign level (0-based) to go straight into, as the built-in player is asked to; none for the usual start.</summary>
+    public int? startLevel { get; init; }
     /// <summary>Answers whether the machine has a network connection; replaceable for tests.</summary>
     public Func<bool> isNetworkReachable { get; init; } = NetworkInterface.GetIsNetworkAvailable;
     public AdSettings ads { get; init; } = AdSettings.Default;

@@ -95,7 +95,14 @@ public sealed class GameMgr : Component
         currentSceneTemp = SceneType.Home;
         var last = prefsMgr.LastModePlay;
         // A mode this build cannot start (stored by a later one, or by hand) is no choice at all.
-        if (!PlayableModes.Contains(last))
+        if (context.startLevel is { } level)
+        {
+            generalVariables.gameModeSelected = GameModeType.LevelMode;
+            generalVariables.levelSelected = level;
+            sceneMgr.LoadSceneGameplay();
+            currentSceneTemp = SceneType.Gameplay;
+        }
+        else if (!PlayableModes.Contains(last))
         {
             sceneMgr.LoadSceneHome();
         }

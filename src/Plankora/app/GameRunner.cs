@@ -122,7 +122,7 @@ public static class GameRunner
                 var ads = AdSettings.Load(settingsFile, Mylog.Log);
                 if (o.adFill is { } fill) ads = ads with { fill = fill };
                 var revive = ReviveSettings.Load(settingsFile, Mylog.Log);
-                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer });
+                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer, startLevel = o.level - 1 });
                 session.Attach(world, hub);
                 // The built-in player acts on its own clock, so only a person's game lets the loop rest.
                 frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log, rest: !o.autoplay);

@@ -10,6 +10,9 @@ public sealed class GeneralVariables(GameMgr gameMgr)
     public float screenHeight;
     public GameModeType gameModeSelected = GameModeType.Classic1010;
     public bool isNewRecord;
+
+    /// <summary>The campaign level chosen to play, 0-based.</summary>
+    public int levelSelected;
     public SceneType currentScene = SceneType.Loading;
     private int _scoregame;
 

@@ -17,6 +17,10 @@ public sealed class PlaySession(RunOptions options)
     public readonly Dictionary<string, int> linesCleared = new() { ["1"] = 0, ["2"] = 0, ["3"] = 0, ["4+"] = 0 };
     public int turns { get; private set; }
     public int noMoveEnds { get; private set; }
+
+    /// <summary>Level games won, and level games lost by what ended them.</summary>
+    public int levelsPassed { get; private set; }
+    public readonly Dictionary<string, int> levelsLost = new() { [nameof(EndGameType.Nomove)] = 0, [nameof(EndGameType.TimeOut)] = 0, [nameof(EndGameType.BombBlast)] = 0 };
     public World? world { get; private set; }
     public GameMgr? hub { get; private set; }
     public AutoPlayer? player { get; private set; }
@@ -24,6 +28,7 @@ public sealed class PlaySession(RunOptions options)
     private bool _firstFrameLogged;
     private bool _wasEnded;
     private EndGameType _lastEndType;
+    private bool _lastVictory;
     private bool _subscribed;
 
     public int games => scores.Count;
@@ -31,7 +36,7 @@ public sealed class PlaySession(RunOptions options)
     /// <summary>Before the first frame: a chosen mode replaces a different stored one, as picking it last time would have.</summary>
     public void PrepareStore(IPrefsStore prefs)
     {
-        if (options.mode is not { } mode) return;
+        if (options.mode is not { } mode || mode == GameModeType.LevelMode) return;
         if (PrefsMgr.ReadLastModePlay(prefs) != GameModeType.None) PrefsMgr.WriteLastModePlay(prefs, mode);
     }
 
@@ -62,7 +67,11 @@ public sealed class PlaySession(RunOptions options)
         if (!_subscribed)
         {
             _subscribed = true;
-            hub.gameEvents.onEndGame += (_, type) => _lastEndType = type;
+            hub.gameEvents.onEndGame += (victory, type) =>
+            {
+                _lastEndType = type;
+                _lastVictory = victory;
+            };
             hub.gameEvents.onEndTurn += () => turns++;
             hub.gameEvents.onScoreChange += OnScore;
         }
@@ -74,6 +83,11 @@ public sealed class PlaySession(RunOptions options)
             scores.Add(hub.generalVariables.ScoreGame);
             dealDigests.Add(gl!.session.dealDigestHex);
             if (_lastEndType == EndGameType.Nomove) noMoveEnds++;
+            if (hub.generalVariables.gameModeSelected == GameModeType.LevelMode)
+            {
+                if (_lastVictory) levelsPassed++;
+                else levelsLost[_lastEndType.ToString()] = levelsLost.GetValueOrDefault(_lastEndType.ToString()) + 1;
+            }
             if (options.games > 0 && games >= options.games) w.Quit();
         }
         _wasEnded = ended;
@@ -118,6 +132,9 @@ public sealed class PlaySession(RunOptions options)
             ["turnsPerGame"] = games == 0 ? 0 : Math.Round(turns / (double)games, 1),
             ["refusedDrops"] = player?.refusedDrops ?? 0,
             ["tutorialSteps"] = hub?.tutorialMgr?.stepsPassed ?? 0,
+            ["level"] = options.level ?? 0,
+            ["levelsPassed"] = levelsPassed,
+            ["levelsLost"] = levelsLost,
         };
         reviveAds.AddTo(report, hub);
         return report;

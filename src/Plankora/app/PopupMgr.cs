@@ -44,6 +44,8 @@ public sealed class PopupMgr
         uiPrefabs[PopupName.UIRank] = new UIInfo("UI/UIRank");
         uiPrefabs[PopupName.PopupRate] = new UIInfo("UI/PopupRate");
         uiPrefabs[PopupName.PopupModeplay] = new UIInfo("UI/PopupModeplay");
+        uiPrefabs[PopupName.UILevelMap] = new UIInfo("UI/UILevelMap");
+        uiPrefabs[PopupName.UILevelResult] = new UIInfo("UI/UILevelResult");
     }
 
     private static Transform FindCanvas(World world, string name) =>

@@ -14,4 +14,6 @@ public enum PopupName
     UIRank = 6,
     PopupRate = 7,
     PopupModeplay = 8,
+    UILevelMap = 9,
+    UILevelResult = 10,
 }

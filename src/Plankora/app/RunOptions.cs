@@ -25,6 +25,8 @@ public sealed partial class RunOptions
     public double? adFill { get; set; }
     /// <summary>Base URL of the score server; none: the game runs its own.</summary>
     public string? server { get; set; }
+    /// <summary>The campaign level to play (1..100), in the level mode.</summary>
+    public int? level { get; set; }
 
     /// <summary>
     /// Checks every value of the command line and makes the options; returns one line saying what is wrong
@@ -73,9 +75,21 @@ public sealed partial class RunOptions
         }
         if (v.Mode is not null)
         {
-            if (!PlayableModes.TryParse(v.Mode, out var mode))
-                return $"--mode '{v.Mode}' is not a playable mode; use {string.Join(" or ", PlayableModes.All)}";
-            o.mode = mode;
+            // Levels are played, but never stored as the mode a launch resumes, so they stand apart from the classic modes.
+            if (string.Equals(v.Mode.Trim(), nameof(GameModeType.LevelMode), StringComparison.OrdinalIgnoreCase)) o.mode = GameModeType.LevelMode;
+            else if (PlayableModes.TryParse(v.Mode, out var mode)) o.mode = mode;
+            else return $"--mode '{v.Mode}' is not a playable mode; use {string.Join(", ", PlayableModes.All)} or {GameModeType.LevelMode}";
+        }
+        if (v.Level is not null)
+        {
+            if (!TryWhole(v.Level, out var n) || n < 1 || n > LevelCatalog.LevelCount) return $"--level '{v.Level}' is not a level from 1 to {LevelCatalog.LevelCount}";
+            if (o.mode is not (null or GameModeType.LevelMode)) return $"--level goes with --mode {GameModeType.LevelMode}, not {o.mode}";
+            o.level = n;
+            o.mode = GameModeType.LevelMode;
+        }
+        else if (o.mode == GameModeType.LevelMode)
+        {
+            o.level = 1;
         }
         if (v.AdFill is not null)
         {

@@ -3,8 +3,8 @@ using Plankora.Engine;
 namespace Plankora;
 
 /// <summary>
-/// A special object attached under a block. The board consults these at its hook points (line rule, destroy,
-/// pre-break look, pool reset); no concrete special object exists yet, so nothing attaches one in play.
+/// A special object attached under a block. The board consults these at its hook points: the line rule (bricks),
+/// destroying a block (rockets, locks), the pre-break look, saving, and the block's pool reset.
 /// </summary>
 public class BaseAdditionObject : Component
 {
@@ -14,12 +14,28 @@ public class BaseAdditionObject : Component
     /// <summary>Set when the object outlives its block: the block's pool reset leaves it alone.</summary>
     public bool isBreakBlockControl;
 
+    /// <summary>The block it sits on.</summary>
+    public BlockController? block { get; private set; }
+
+    /// <summary>Puts the object on a block with its kind and value; kinds with their own state take it from here.</summary>
+    public virtual void Init(BlockController owner, AdditionBlockType kind, int value)
+    {
+        block = owner;
+        typeObject = kind;
+        paraValue = value;
+        isBreakBlockControl = false;
+    }
+
     public virtual void RunEffectPreBreak() { }
 
     public virtual void StopEffectPreBreak() { }
 
-    /// <summary>The block it sits on is being destroyed. Campaign conditions hook in here once levels exist.</summary>
-    public virtual void OnBlockBreak(BlockController block) { }
+    /// <summary>The block it sits on is being destroyed: the level counts the object's kind.</summary>
+    public virtual void OnBlockBreak(BlockController block)
+    {
+        if (SpecialObjects.ConditionOf(typeObject) is { } condition)
+            GameMgr.instance?.gameEvents.RaiseCheckConditionLevel(condition, 1);
+    }
 
     /// <summary>The value a saved game stores for this object.</summary>
     public virtual int GetAdditionObjectValue() => 0;

@@ -83,6 +83,7 @@ public sealed class BlockController : Component
         ShowOverlay(false);
         blocktype = type;
         cache_blocktype = type;
+        Paint(type);
         trContain.localScale = new Vector3(sizeBlock, sizeBlock, 1f);
         transform.localScale = Vector3.One;
     }
@@ -115,6 +116,15 @@ public sealed class BlockController : Component
         ShowOverlay(false);
         RestoreSortingOrder();
         blocktype = newtype;
+        Paint(newtype);
+    }
+
+    /// <summary>The classic modes show one jewel for every colour; a level shows each colour as its own jewel
+    /// (hue and shape mark), since its goals count colours.</summary>
+    private void Paint(int type)
+    {
+        var levelColours = GameMgr.instance?.generalVariables?.gameModeSelected == GameModeType.LevelMode;
+        spriteRender.sprite = levelColours && type is >= 0 and < Art.JewelCount ? Art.Jewel(type) : Art.Block;
     }
 
     public void ResetBlock()

@@ -38,6 +38,7 @@ public sealed partial class GameLogicController
                 return;
             }
             LockGameControl(false);
+            if (CheckBombBlast()) return;
             if (!isRunningTutorial) CheckAllGroupBlockCanDrop();
         }
     }
@@ -150,6 +151,7 @@ public sealed partial class GameLogicController
         {
             matrixBlock[x, y] = null;
             boardModel.Clear(x, y);
+            session.specialCells &= ~boardModel.CellMask(x, y);
         }
         var cell = new Vector2Int(x, y);
         if (rocket == AdditionBlockType.RocketDiagonal)

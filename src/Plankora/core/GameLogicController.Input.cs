@@ -253,6 +253,7 @@ public sealed partial class GameLogicController
         {
             var type = piece.blockType;
             PlaceGroup(piece);
+            CountDownBombs();
             if (CheckMatchedAndDestroy(type))
             {
                 CountGroupBlock -= 1;
@@ -271,7 +272,8 @@ public sealed partial class GameLogicController
         ClearPreviewList();
     }
 
-    /// <summary>Special blocks are not generated in this version.</summary>
+    /// <summary>Run after every drop that cleared nothing. No mode makes new special blocks during play: a level's
+    /// special objects are all laid out in its board.</summary>
     private void LogicGenerateSpecialBlock() { }
 
     private void PlaceGroup(GroupBlockController piece)

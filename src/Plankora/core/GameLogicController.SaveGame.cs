@@ -52,8 +52,7 @@ public sealed partial class GameLogicController
 
     private void FillRecord(GameModeSaveModel record)
     {
-        // The time countdown is dormant, so no time is left to store.
-        record.timeRemain = 0;
+        record.timeRemain = Math.Max(0, _currentTimeCountDown);
         // While the revive offer is open its revive is still the player's: a game stored now offers it again.
         record.remainRevive = cntRevive + (session.isReviveOffer ? 1 : 0);
         record.currentScore = gv.ScoreGame;
@@ -175,9 +174,12 @@ public sealed partial class GameLogicController
             {
                 for (var y = 0; y < matrix_height; y++)
                 {
-                    var type = matrix[x][y]?.blocktype ?? -1;
-                    // Special objects are not attached in this version: a stored one comes back as a plain block.
-                    if (type >= 0) SpawnBlockInCell(x, y, type).ApplyBlockToBoard();
+                    var cell = matrix[x][y];
+                    var type = cell?.blocktype ?? -1;
+                    if (type < 0) continue;
+                    var b = SpawnBlockInCell(x, y, type);
+                    RestoreSpecialObjects(b, x, y, cell!);
+                    b.ApplyBlockToBoard();
                 }
             }
             LoadGroupBlock(record.groupBlocks ?? []);
@@ -185,6 +187,25 @@ public sealed partial class GameLogicController
         }
         cntRevive = GameConfig.MAX_REVIVE;
         GenerateNewGroupBlock();
+    }
+
+    /// <summary>The stored special objects of a cell go back on its block; a kind or value that does not fit is left
+    /// off (the block comes back plain), so a damaged record still restores.</summary>
+    private void RestoreSpecialObjects(BlockController b, int x, int y, BlockModel cell)
+    {
+        var kinds = cell.additionType ?? [];
+        var values = cell.additionObjectValue ?? [];
+        for (var k = 0; k < kinds.Length; k++)
+        {
+            if (kinds[k] == AdditionBlockType.None) continue;
+            var value = k < values.Length && values[k] is int v ? v : 0;
+            if (SpecialObjects.CheckValue(kinds[k], value) is { } problem)
+            {
+                Mylog.Log($"stored cell ({x}, {y}): {problem}; left off");
+                continue;
+            }
+            AttachSpecialObject(b, x, y, kinds[k], value);
+        }
     }
 
     /// <summary>Puts the stored pieces back in their slots: they slide in, and their arrival unlocks the controls

@@ -115,6 +115,7 @@ public sealed partial class GameLogicController : Component
         timeBarHead = TransformSearch.FindRecursive(tb, "head");
         timeBarText = TransformSearch.FindRecursive(tb, "txt_time")?.gameObject.GetComponent<TextRenderer>();
         timeBarHourglass = TransformSearch.FindRecursive(tb, "hourglass");
+        WireTimeBar();
         var res = world.resources;
         _textCool = res.LoadTemplate("Others/TextCoolPrefab");
         _textGreat = res.LoadTemplate("Others/TextGreatPrefab");
@@ -132,6 +133,7 @@ public sealed partial class GameLogicController : Component
         ev.onEndTurn += OnEndTurn;
         ev.onRunStepTut += OnRunTut;
         ev.onNextLevel += OnRestartGame;
+        WireLevel();
 
         // 4, 5.
         transform.localScale = ResizeScreenGameplay.BoardScale(world, gv.screenWidth);
@@ -154,11 +156,13 @@ public sealed partial class GameLogicController : Component
         ev.onEndTurn -= OnEndTurn;
         ev.onRunStepTut -= OnRunTut;
         ev.onNextLevel -= OnRestartGame;
+        UnwireLevel();
         if (instance == this) instance = null;
     }
 
     protected override void OnEnable()
     {
+        // A level's bar shows once its level is read, at the start of the game.
         var showTime = gv.gameModeSelected == GameModeType.TimeMode;
         timeBar.SetActive(showTime);
         if (showTime) ResetTimeBar();
@@ -180,6 +184,7 @@ public sealed partial class GameLogicController : Component
     protected override void Update()
     {
         CheckDealtArrived();
+        UpdateTimeBarLook();
         var input = world.input;
         if (input.focusLost) OnApplicationPause(true);
         else if (input.focusGained) OnApplicationPause(false);
@@ -194,7 +199,19 @@ public sealed partial class GameLogicController : Component
     {
         session = NewSession();
         var mode = gv.gameModeSelected;
-        if (mode != GameModeType.None)
+        if (mode == GameModeType.LevelMode)
+        {
+            if (!PrepareLevel())
+            {
+                LeaveUnplayableLevel();
+                return;
+            }
+            var level = levelLoader.dataLevel!;
+            InitMatrix(level.matrix_width, level.matrix_height);
+            timeBar.SetActive(levelLoader.timeLimit > 0);
+            ResetTimeBar();
+        }
+        else if (mode != GameModeType.None)
         {
             var (w, h) = BoardSizeOf(mode);
             InitMatrix(w, h);
@@ -217,7 +234,8 @@ public sealed partial class GameLogicController : Component
         }
         else if (gv.gameModeSelected == GameModeType.LevelMode)
         {
-            LoadLevel();
+            _loadedSession = session;
+            LoadLevelCampain();
         }
         else
         {
@@ -225,7 +243,7 @@ public sealed partial class GameLogicController : Component
         }
     }
 
-    /// <summary>Board size of each mode; level games keep the classic small board until level files are read.</summary>
+    /// <summary>Board size of each mode; a level game's board is the level's own (8 x 8 until one is read).</summary>
     public static (int width, int height) BoardSizeOf(GameModeType mode) => mode switch
     {
         GameModeType.Classic88 => (8, 8),
@@ -234,11 +252,13 @@ public sealed partial class GameLogicController : Component
         _ => (10, 10),
     };
 
-    /// <summary>Campaign levels are not read yet; a level game plays like a classic one.</summary>
-    private void LoadLevel()
+    /// <summary>A level that cannot be read is not played: back to the level map.</summary>
+    private void LeaveUnplayableLevel()
     {
-        Mylog.Log("level files are not available in this build; dealing a classic set");
-        GenerateNewGroupBlock();
+        _mgr.popupMgr.ShowPopupText("This level is not available", CanvasType.CanvasPopupGeneral);
+        _mgr.gameEvents.RaiseLeaveGameplay();
+        _mgr.sceneMgr.LoadSceneHome();
+        _mgr.popupMgr.ShowPopup(PopupName.UILevelMap, CanvasType.CanvasPopupHome);
     }
 
     public void ResetState()
@@ -366,7 +386,11 @@ public sealed partial class GameLogicController : Component
         if (isEndGame) return;
         session.isEndGame = true;
         session.isReviveOffer = false;
-        if (isVictory) return;
+        if (isVictory)
+        {
+            if (isLevelMode) OnLevelEnded(true, endtype);
+            return;
+        }
 
         _mgr.audioMgr.PlaySound(AudioConfig.Music_LevelLose, true);
         SaveGameStatus();
@@ -395,6 +419,7 @@ public sealed partial class GameLogicController : Component
         }
 
         if (gv.gameModeSelected != GameModeType.LevelMode) PetrifyMatrix(_afterBoardCrumbled);
+        else OnLevelEnded(false, endtype);
 
         ReportScoreLater();
     }
@@ -443,13 +468,4 @@ public sealed partial class GameLogicController : Component
 
     /// <summary>The "No more moves" (or time-out) banner of the ended game.</summary>
     public GameObject? endBanner => session.endBanner;
-
-    // ---- the dormant time bar ----
-
-    /// <summary>The time mode is dormant: the bar is only put back to full.</summary>
-    private void ResetTimeBar()
-    {
-        if (timeBarMask is not null) timeBarMask.localScale = Vector3.One;
-        if (timeBarText is not null) timeBarText.text = "";
-    }
 }

@@ -44,6 +44,12 @@ public sealed class GameSession
     /// <summary>The application went to the background; a held piece is let go on the next input step.</summary>
     public bool isPauseGame;
 
+    /// <summary>Cells whose blocks were given special objects (a small side table: plain boards have none).</summary>
+    public UInt128 specialCells;
+
+    /// <summary>The cell of the bomb that went off.</summary>
+    public Vector2Int blastCell = Vector2Int.none;
+
     /// <summary>Drops that cleared nothing.</summary>
     public int cntTurn;
 

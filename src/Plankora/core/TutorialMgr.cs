@@ -43,8 +43,10 @@ public sealed class TutorialMgr
         _isRunTutClassic = !wasTutorialDone;
     }
 
-    public bool isRunTutClassic => _isRunTutClassic;
-    public bool IsRunningTutClassic => _isRunTutClassic;
+    /// <summary>The tutorial runs in the classic modes only: a campaign level is its own lesson, and a level entered
+    /// before the tutorial was ever played plays as a level (the tutorial waits for the next classic game).</summary>
+    public bool isRunTutClassic => _isRunTutClassic && gameMgr.generalVariables?.gameModeSelected != GameModeType.LevelMode;
+    public bool IsRunningTutClassic => isRunTutClassic;
 
     /// <summary>The step on the board now, or none.</summary>
     public TutorialStep? currentStepInfo =>

@@ -198,8 +198,9 @@ public sealed class ServerMgr
         if (!prefs.isHasPlayerID) return;
         foreach (var (mode, _) in dictIDGameType)
         {
+            // The mark is made as the game ends, before the last drop's points: the best score holds the record.
             var pending = prefs.GetPendingReport(mode);
-            if (pending > 0) Report(mode, pending, null);
+            if (pending > 0) Report(mode, Math.Max(pending, prefs.GetBestScore(mode)), null);
         }
     }
 

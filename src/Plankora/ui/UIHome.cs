@@ -12,6 +12,7 @@ public sealed class UIHome : BaseUI
     public Button? bt_rank;
     public Button? bt_rate;
     public Button? bt_setting;
+    public Button? bt_levels;
     public ScreenAnimator? m_animator;
     private bool _hideEventAdded;
 
@@ -22,6 +23,7 @@ public sealed class UIHome : BaseUI
         bt_rank = UIFind.Child<Button>(this, "bt_rank");
         bt_rate = UIFind.Child<Button>(this, "bt_rate");
         bt_setting = UIFind.Child<Button>(this, "bt_setting");
+        bt_levels = UIFind.Child<Button>(this, "bt_levels");
         m_animator = GetComponent<ScreenAnimator>();
     }
 
@@ -32,6 +34,7 @@ public sealed class UIHome : BaseUI
         bt_rank?.AddListener(OnClickRank);
         bt_rate?.AddListener(OnClickRate);
         bt_setting?.AddListener(OnClickSetting);
+        bt_levels?.AddListener(OnClickLevels);
         // The hide clip, when the screen has one, leads into the game once it has played for a second.
         if (!_hideEventAdded && m_animator?.FindClip(ClipHide) is { } hide)
         {
@@ -57,6 +60,8 @@ public sealed class UIHome : BaseUI
     }
 
     private void OnClickRate() => PopupRate.OpenStorePage(world.platform, GameConfig.LinkRateGame);
+
+    private void OnClickLevels() => gameMgr.popupMgr.ShowPopup(PopupName.UILevelMap, CanvasType.CanvasPopupHome);
 
     private void OnClickSetting()
     {

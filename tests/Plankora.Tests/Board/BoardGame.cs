@@ -10,8 +10,14 @@ namespace Plankora.Tests.Board;
 internal sealed class BoardGame : IDisposable
 {
     public BoardGame(GameModeType mode = GameModeType.Classic88, RuleRandom? random = null, bool waitReady = true, int width = 1080, int height = 2340, AdSettings? ads = null, IPrefsStore? prefs = null)
+        : this(new GameHost(prefs, width: width, height: height, seedPrefs: p => PrefsMgr.WriteLastModePlay(p, mode), ads: ads), random, waitReady)
     {
-        host = new GameHost(prefs, width: width, height: height, seedPrefs: p => PrefsMgr.WriteLastModePlay(p, mode), ads: ads);
+    }
+
+    /// <summary>A board on a host made by the caller (a campaign level, say).</summary>
+    public BoardGame(GameHost host, RuleRandom? random = null, bool waitReady = true)
+    {
+        this.host = host;
         host.Frame();
         if (random is not null) board.dealRandom = random;
         if (waitReady) WaitReady();

@@ -268,4 +268,20 @@ public sealed class ServerMgrTests : IAsyncLifetime
         PumpFor(third, 0.3);
         Assert.Equal(2, _server.To("ReportScore.php").Count);
     }
+
+    [Fact]
+    public void A_record_cut_short_goes_out_with_the_final_score_the_best_score_holds()
+    {
+        // The drop that ends a game adds its points after the end was marked pending; a quit inside the report's
+        // delay leaves the pending mark a drop short of the best score.
+        var store = new MemoryPrefsStore();
+        WithId(store);
+        store.SetInt(PrefsMgr.BestScoreKey(GameModeType.Classic88), 8871);
+        store.SetInt(PrefsMgr.ModeKey("pendingreport_{0}", GameModeType.Classic88), 8870);
+        _server.On("ReportScore.php", Ok);
+
+        var again = Game(store: store);
+        Pump(again, () => again.hub.prefsMgr.GetPendingReport(GameModeType.Classic88) == 0, what: "pending cleared");
+        Assert.Equal("8871", _server.To("ReportScore.php").Single().form.Single(f => f.Key == "sValue").Value);
+    }
 }

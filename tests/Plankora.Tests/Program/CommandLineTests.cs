@@ -41,11 +41,12 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("classic88", GameModeType.Classic88, null)]
     [InlineData("Classic1010", GameModeType.Classic1010, null)]
+    [InlineData("levelmode", GameModeType.LevelMode, null)]
     [InlineData("TimeMode", null, "not a playable mode")]
     [InlineData("None", null, "not a playable mode")]
     [InlineData("1", null, "not a playable mode")] // a mode's number is no name
     [InlineData("9x9", null, "not a playable mode")]
-    public void Only_the_two_classic_modes_can_be_asked_for(string mode, GameModeType? expected, string? problem)
+    public void Only_the_two_classic_modes_and_the_levels_can_be_asked_for(string mode, GameModeType? expected, string? problem)
     {
         var error = Check(new CommandLineValues { Mode = mode }, out var o);
         Assert.Equal(problem is null, error is null);

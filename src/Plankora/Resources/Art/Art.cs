@@ -7,7 +7,7 @@ namespace Plankora;
 /// The game's pictures, painted in code on first use and kept. One block picture serves every block;
 /// icons and UI shapes are white so they can be tinted when drawn.
 /// </summary>
-public static class Art
+public static partial class Art
 {
     private const int S = 128;
     private const float C = 64f;
@@ -16,7 +16,7 @@ public static class Art
         _sparkle, _circle, _pill, _panel, _shadow, _background, _iconPause, _iconPlay, _iconHome, _iconRestart,
         _iconClose, _iconGear, _iconTrophy, _iconStar, _iconSound, _iconMusic, _iconShare, _iconCrown, _iconPencil, _iconBell;
 
-    public static Sprite Block => _block ??= PaintBlock();
+    public static Sprite Block => _block ??= PaintBlock(JewelTint.Amber, "Block");
     public static Sprite BlockStone => _blockStone ??= PaintStone();
     public static Sprite BlockPreBreak => _blockPreBreak ??= PaintPreBreak();
     public static Sprite TileSlot => _tileSlot ??= PaintTileSlot();
@@ -137,7 +137,7 @@ public static class Art
     [
         Block, BlockStone, BlockPreBreak, TileSlot, BoardPanel, BoardLight, Debris, Sparkle, Circle, Pill, Panel, Shadow,
         Background, IconPause, IconPlay, IconHome, IconRestart, IconClose, IconGear, IconTrophy, IconStar, IconSound,
-        IconMusic, IconShare, IconCrown, IconPencil, IconBell,
+        IconMusic, IconShare, IconCrown, IconPencil, IconBell, Rocket, Bomb, FuseSpark, TimeBonus, Brick, Ice, Cobweb, IconLock, LevelNode, IconFlag,
     ];
 
     /// <summary>Paints everything and readies it for the GPU; start-up runs this on a worker while the window opens.</summary>
@@ -166,40 +166,42 @@ public static class Art
     private static Color Ramp(float t, Color dark, Color mid, Color light)
         => t < 0.5f ? Color.Lerp(dark, mid, t * 2f) : Color.Lerp(mid, light, t * 2f - 1f);
 
-    private static Sprite PaintBlock()
+    private static Sprite PaintBlock(JewelTint t, string name, Shape? mark = null)
     {
         var p = new Painter(S, S);
         Shape outer = Silhouette(0, 22), body = Silhouette(2.5f, 20), face = Silhouette(14, 12);
-        p.Fill(outer, Palette.BlockRim);
+        p.Fill(outer, t.rim);
         // Bevel: the sloped band faces the light on the top-left, falls into shade bottom-right.
         p.Fill(Band(body, 14f), (x, y) =>
         {
             var lit = Light(body, x, y);
-            var c = Ramp(lit, Palette.BlockShade, Palette.BlockAmber, Palette.BlockLight);
+            var c = Ramp(lit, t.shade, t.mid, t.light);
             // Rounded bevel: a little brighter halfway across the band.
             var band = 1f - MathF.Abs(-body(x, y) / 11.5f - 0.5f) * 2f;
-            return Color.Lerp(c, Palette.BlockHighlight, MathF.Max(0f, band) * lit * 0.35f);
+            return Color.Lerp(c, t.highlight, MathF.Max(0f, band) * lit * 0.35f);
         });
         // Step from bevel to face: a crisp dark line at the bottom-right, light at the top-left.
         Shape step = (x, y) => MathF.Abs(face(x, y) + 0.2f) - 0.9f;
         p.Fill(step, (x, y) =>
         {
             var lit = Light(face, x, y);
-            return lit > 0.5f ? Palette.BlockHighlight.WithAlpha(0.55f * (lit - 0.5f) * 2f) : Palette.BlockShade.WithAlpha(0.8f * (0.5f - lit) * 2f);
+            return lit > 0.5f ? t.highlight.WithAlpha(0.55f * (lit - 0.5f) * 2f) : t.shade.WithAlpha(0.8f * (0.5f - lit) * 2f);
         });
         Shape faceIn = Silhouette(15, 11);
-        p.Fill(faceIn, Painter.Linear(Palette.BlockLight, Palette.BlockDeep, 0, 22, 0, 108));
+        p.Fill(faceIn, Painter.Linear(t.light, t.deep, 0, 22, 0, 108));
         // Warm glow deep in the stone, as if light passes through amber.
-        p.Fill(faceIn, (x, y) => Palette.BlockLight.WithAlpha(0.6f * (1f - Math.Clamp(Painter.Len(x - C, (y - 84) * 1.3f) / 42f, 0f, 1f))));
+        p.Fill(faceIn, (x, y) => t.light.WithAlpha(0.6f * (1f - Math.Clamp(Painter.Len(x - C, (y - 84) * 1.3f) / 42f, 0f, 1f))));
         // Gloss across the upper face, curved like a dome reflection.
         Shape gloss = (x, y) => MathF.Max(Silhouette(17, 9)(x, y), Painter.Circle(x, y, 40, -70, 128));
-        p.Fill(gloss, (x, y) => Palette.BlockHighlight.WithAlpha(0.62f - 0.5f * Math.Clamp((y - 18f) / 42f, 0f, 1f)), 2f);
+        p.Fill(gloss, (x, y) => t.highlight.WithAlpha(0.62f - 0.5f * Math.Clamp((y - 18f) / 42f, 0f, 1f)), 2f);
         // Highlights: a streak on the top bevel, a short one on the left, and a specular spot.
-        p.Fill((x, y) => Painter.Segment(x, y, 30, 9.5f, 78, 9.5f, 1.6f), Palette.BlockHighlight.WithAlpha(0.85f), 2.5f);
-        p.Fill((x, y) => Painter.Segment(x, y, 9.5f, 32, 9.5f, 56, 1.4f), Palette.BlockHighlight.WithAlpha(0.6f), 2.5f);
+        p.Fill((x, y) => Painter.Segment(x, y, 30, 9.5f, 78, 9.5f, 1.6f), t.highlight.WithAlpha(0.85f), 2.5f);
+        p.Fill((x, y) => Painter.Segment(x, y, 9.5f, 32, 9.5f, 56, 1.4f), t.highlight.WithAlpha(0.6f), 2.5f);
         p.Fill((x, y) => Painter.Circle(x, y, 33, 32, 7), Color.white.WithAlpha(0.55f), 8f);
         p.Fill((x, y) => Painter.Circle(x, y, 32, 31, 3), Color.white.WithAlpha(0.95f), 1.5f);
-        return p.ToSprite("Block");
+        // A shape mark in the face, so colours are told apart without hue.
+        if (mark is not null) p.Fill(MaskIn(mark, faceIn), t.highlight.WithAlpha(0.78f), 1.5f);
+        return p.ToSprite(name);
     }
 
     private static Sprite PaintStone()

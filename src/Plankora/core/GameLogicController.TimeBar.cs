@@ -1,0 +1,181 @@
+using System.Numerics;
+using Plankora.Engine;
+
+namespace Plankora;
+
+// The time bar above the board: it fills to the time available, loses a second per second of game time, ends the
+// game with a time-out when it runs empty, and time bonuses refill it.
+public sealed partial class GameLogicController
+{
+    public const string HourGlassDefault = "HourGlass_default";
+    public const string HourGlassTick = "HourGlass_tick";
+
+    /// <summary>Local x of the fill when full: the bar's own right end.</summary>
+    public float maxLocalPosYmask;
+
+    /// <summary>Local x of the fill when empty: minus the fill's own x scale (its length), read when the root is made.</summary>
+    public float minLocalPosYmask;
+
+    public int maxTimeCountDown;
+    private int _currentTimeCountDown;
+
+    /// <summary>The hourglass's animation state.</summary>
+    public string hourglassState { get; private set; } = HourGlassDefault;
+
+    /// <summary>Seconds left on the countdown.</summary>
+    public int currentTimeCountDown => _currentTimeCountDown;
+
+    /// <summary>The bar is filling at a start: the text counts up with the fill to this many seconds.</summary>
+    private int _countUpTo = -1;
+
+    private readonly WaitForSeconds _waitSecond = new(1f);
+    private Action _onStartFilled = null!;
+    private Action _onBonusFilled = null!;
+    private Transform? _timeBarFill;
+    private float _hourglassTurn;
+
+    private void WireTimeBar()
+    {
+        _onStartFilled = OnStartFilled;
+        _onBonusFilled = () => isPauseCountDown = false;
+        if (timeBarMask is null) return;
+        minLocalPosYmask = -timeBarMask.localScale.X;
+        maxLocalPosYmask = 0f;
+        _timeBarFill = TransformSearch.FindRecursive(timeBar.transform, BoardTemplates.TimeBarFillName);
+    }
+
+    /// <summary>Local x of the fill for <paramref name="seconds"/> left.</summary>
+    public float MaskPosFor(int seconds) => maxTimeCountDown <= 0
+        ? minLocalPosYmask
+        : minLocalPosYmask + (maxLocalPosYmask - minLocalPosYmask) * seconds / maxTimeCountDown;
+
+    /// <summary>How full the bar is shown, 0..1, from where the fill stands.</summary>
+    public float timeBarFraction
+    {
+        get
+        {
+            if (timeBarMask is null || maxLocalPosYmask == minLocalPosYmask) return 0f;
+            return Math.Clamp((timeBarMask.localPosition.X - minLocalPosYmask) / (maxLocalPosYmask - minLocalPosYmask), 0f, 1f);
+        }
+    }
+
+    public void ResetTimeBar()
+    {
+        if (corouTimeCountdown is not null)
+        {
+            StopCoroutine(corouTimeCountdown);
+            corouTimeCountdown = null;
+        }
+        isPauseCountDown = false;
+        _countUpTo = -1;
+        maxTimeCountDown = 0;
+        _currentTimeCountDown = 0;
+        if (timeBarMask is not null)
+        {
+            world.tweens.KillTarget(timeBarMask);
+            SetMaskX(minLocalPosYmask);
+        }
+        if (timeBarText is not null) timeBarText.text = "0";
+        SetHourglass(HourGlassDefault);
+    }
+
+    /// <summary>Fills the bar to <paramref name="startTime"/> of <paramref name="maxTime"/> seconds over
+    /// <paramref name="timeAnim"/>, then starts the countdown. The fill runs on real time: a level holds game time
+    /// still until its bar is full.</summary>
+    public void StartTimeCountDown(int startTime, float timeAnim, int maxTime)
+    {
+        ResetTimeBar();
+        maxTimeCountDown = maxTime;
+        _currentTimeCountDown = Math.Clamp(startTime, 0, maxTime);
+        _countUpTo = _currentTimeCountDown;
+        if (timeBarMask is null)
+        {
+            OnStartFilled();
+            return;
+        }
+        world.tweens.LocalMoveX(timeBarMask, MaskPosFor(_currentTimeCountDown), timeAnim).SetEase(Ease.OutSine).SetUpdate(true).OnComplete(_onStartFilled);
+    }
+
+    private void OnStartFilled()
+    {
+        _countUpTo = -1;
+        if (timeBarText is not null) timeBarText.text = NumberText.Of(_currentTimeCountDown);
+        SetHourglass(HourGlassTick);
+        OnTimeBarFilled();
+        corouTimeCountdown = StartCoroutine(ieCountDownTime());
+    }
+
+    /// <summary>One second off per second of game time; the first at once. Empty ends the game with a time-out.</summary>
+    private IEnumerator<object?> ieCountDownTime()
+    {
+        while (true)
+        {
+            if (!isPauseCountDown)
+            {
+                _currentTimeCountDown -= 1;
+                if (timeBarText is not null) timeBarText.text = NumberText.Of(Math.Max(0, _currentTimeCountDown));
+                SetMaskX(MaskPosFor(Math.Max(0, _currentTimeCountDown)));
+                if (_currentTimeCountDown <= 0)
+                {
+                    corouTimeCountdown = null;
+                    _mgr.gameEvents.RaiseEndGame(false, EndGameType.TimeOut);
+                    yield break;
+                }
+            }
+            yield return _waitSecond;
+        }
+    }
+
+    /// <summary>Adds seconds (up to the maximum); the countdown stands still while the fill moves there.</summary>
+    public void AddTimeBonus(int seconds, float timeAnim)
+    {
+        if (isEndGame || maxTimeCountDown <= 0 || _currentTimeCountDown >= maxTimeCountDown) return;
+        _currentTimeCountDown = Math.Clamp(_currentTimeCountDown + seconds, 0, maxTimeCountDown);
+        if (timeBarText is not null) timeBarText.text = NumberText.Of(_currentTimeCountDown);
+        isPauseCountDown = true;
+        if (timeBarMask is null)
+        {
+            isPauseCountDown = false;
+            return;
+        }
+        world.tweens.KillTarget(timeBarMask);
+        world.tweens.LocalMoveX(timeBarMask, MaskPosFor(_currentTimeCountDown), timeAnim).SetEase(Ease.OutSine).OnComplete(_onBonusFilled);
+    }
+
+    private void SetMaskX(float x)
+    {
+        if (timeBarMask is null) return;
+        var p = timeBarMask.localPosition;
+        timeBarMask.localPosition = new Vector3(x, p.Y, p.Z);
+    }
+
+    private void SetHourglass(string state)
+    {
+        hourglassState = state;
+        _hourglassTurn = 0f;
+        if (timeBarHourglass is not null) timeBarHourglass.localRotation = 0f;
+    }
+
+    /// <summary>The fill's picture follows the mask each frame; the hourglass turns once a second while it ticks.</summary>
+    private void UpdateTimeBarLook()
+    {
+        if (!timeBar.activeSelf) return;
+        var f = timeBarFraction;
+        if (_timeBarFill is not null && timeBarMask is not null)
+        {
+            var length = -minLocalPosYmask;
+            _timeBarFill.localScale = new Vector3(MathF.Max(0.0001f, f), 1f, 1f);
+            _timeBarFill.localPosition = new Vector3(-length * 0.5f * (1f - f), 0f, 0f);
+            if (timeBarHead is not null) timeBarHead.localPosition = new Vector3(-length * 0.5f + length * f, 0f, 0f);
+        }
+        if (_countUpTo >= 0 && timeBarText is not null) timeBarText.text = NumberText.Of((int)MathF.Round(_countUpTo * f));
+        if (hourglassState == HourGlassTick && timeBarHourglass is not null && !isPauseCountDown)
+        {
+            _hourglassTurn += world.clock.deltaTime;
+            // Half a turn in the first quarter of each second, then rest.
+            var phase = _hourglassTurn % 1f;
+            var turns = MathF.Floor(_hourglassTurn);
+            timeBarHourglass.localRotation = (turns + MathF.Min(1f, phase * 4f)) * 180f % 360f;
+        }
+    }
+}

@@ -1,0 +1,16 @@
+using System.Xml.Serialization;
+
+namespace Plankora;
+
+public sealed partial class DataLevelMode
+{
+    /// <summary>An extra rule of a level; for a time limit the first parameter is the seconds.</summary>
+    public sealed class GameLogicModel
+    {
+        [XmlElement("LogicGameplay")]
+        public GamePlayLogicType gameLogicType;
+
+        [XmlElement("Paras")]
+        public int[]? paras;
+    }
+}

@@ -1,0 +1,17 @@
+using Plankora.Tests.Board;
+
+namespace Plankora.Tests.Campaign;
+
+/// <summary>A campaign level written as level text, played headless as level 1 of the campaign.</summary>
+internal static class LevelGame
+{
+    public static BoardGame Open(string levelText, bool waitReady = true, Plankora.Engine.IPrefsStore? prefs = null)
+    {
+        var document = LevelGenerate.SaveLevel(LevelText.Parse(levelText, "test level"));
+        var host = new GameHost(prefs, startLevel: 0, resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), document));
+        return new BoardGame(host, waitReady: waitReady);
+    }
+
+    /// <summary>A level text from its lines.</summary>
+    public static string Text(params string[] lines) => string.Join("\n", lines) + "\n";
+}

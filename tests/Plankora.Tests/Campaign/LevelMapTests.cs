@@ -1,0 +1,59 @@
+using Plankora.Engine;
+
+namespace Plankora.Tests.Campaign;
+
+/// <summary>Reaching the levels as a player does: the map, its locks, entering a level and going on after a win.</summary>
+public class LevelMapTests
+{
+    [Fact]
+    public void The_map_opens_from_the_first_choice_shows_what_is_unlocked_and_enters_a_level()
+    {
+        using var host = new GameHost(seedPrefs: p => p.SetInt("LastLevelUnlocked", 2));
+        host.Until(() => host.hub.isStarted && host.world.Find("bt_campaign") is { activeInHierarchy: true } && !host.hub.popupMgr.ObjectLoading.activeSelf, 10, "the first choice");
+        host.Frames(30);
+        host.Click(host.Find("bt_campaign").GetComponent<Button>()!);
+        host.Frames(30);
+        Assert.True(host.hub.popupMgr.CheckPopupActive(PopupName.UILevelMap));
+        var map = SimplePool.GetLastActiveobj(host.hub.popupMgr.uiPrefabs[PopupName.UILevelMap].uiPrefab!)!.GetComponent<UILevelMap>()!;
+        Assert.True(map.gameObject.activeInHierarchy);
+        Assert.False(map.IsLocked(0));
+        Assert.False(map.IsLocked(2));
+        Assert.True(map.IsLocked(3));
+        Assert.True(map.IsLocked(99));
+        Assert.False(host.Find(UILevelMap.NodeOf(3)).GetComponent<Button>()!.interactable);
+        Assert.Equal(Palette.ButtonPrimary, host.Find(UILevelMap.NodeOf(2)).GetComponent<Image>()!.color);
+
+        host.Click(host.Find(UILevelMap.NodeOf(2)).GetComponent<Button>()!);
+        host.Until(() => GameLogicController.instance is { levelIndex: 2, corouCheckInput: not null }, 10, "level 3 to start");
+        Assert.Equal(GameModeType.LevelMode, host.hub.generalVariables.gameModeSelected);
+        // Playing a level does not change the mode a launch resumes.
+        Assert.Equal(GameModeType.None, host.hub.prefsMgr.LastModePlay);
+    }
+
+    [Fact]
+    public void A_broken_level_document_is_shown_unavailable_and_starting_it_goes_back_to_the_map()
+    {
+        using var host = new GameHost(startLevel: 0, resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), "<LevelData><Width>3</Width></LevelData>"));
+        host.Until(() => host.hub.isStarted && host.hub.generalVariables.currentScene == SceneType.Home && host.hub.popupMgr.CheckPopupActive(PopupName.UILevelMap), 10, "the map after the broken level");
+        var map = SimplePool.GetLastActiveobj(host.hub.popupMgr.uiPrefabs[PopupName.UILevelMap].uiPrefab!)!.GetComponent<UILevelMap>()!;
+        Assert.False(map.IsPlayable(0));
+        Assert.False(host.Find(UILevelMap.NodeOf(0)).GetComponent<Button>()!.interactable);
+        Assert.True(map.IsPlayable(1));
+        host.Frames(30);
+        Assert.Null(GameLogicController.instance is { isActiveAndEnabled: true } board ? board : null);
+    }
+
+    [Fact]
+    public void A_level_played_before_the_tutorial_is_the_level_and_its_points_count()
+    {
+        var document = LevelGenerate.SaveLevel(LevelText.Parse("bomb 9\ngoal TargetScore 5\ngrid\n#..\n...\n..@\n", "t"));
+        using var host = new GameHost(tutorialDone: false, startLevel: 0, resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), document));
+        host.Until(() => GameLogicController.instance is { corouCheckInput: not null, isDealing: false }, 10, "the level");
+        var board = GameLogicController.instance!;
+        Assert.False(host.hub.tutorialMgr.isRunTutClassic);
+        Assert.IsType<BombObject>(board.GetBlock(2, 0)!.additionObjects.Single());
+        host.hub.generalVariables.ScoreGame = 3;
+        Assert.Equal(3, board.levelLoader.dictConditions[ConditionPassLevelType.TargetScore].progress);
+        Assert.False(host.hub.prefsMgr.IsTutorialDone);
+    }
+}

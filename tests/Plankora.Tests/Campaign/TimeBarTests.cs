@@ -1,0 +1,97 @@
+using Plankora.Engine;
+using Plankora.Tests.Board;
+
+namespace Plankora.Tests.Campaign;
+
+/// <summary>The time bar of a timed level: its start, a bonus, the single time-out, and pauses.</summary>
+public class TimeBarTests
+{
+    private static BoardGame Timed(int seconds) =>
+        LevelGame.Open(LevelGame.Text($"rule LimitTime {seconds}", "goal TargetScore 5000", "grid", "........", "........", "........", "........", "........", "........", "........", "r.r.r.r."), waitReady: false);
+
+    [Fact]
+    public void A_level_of_60_s_fills_the_bar_counting_up_then_shows_59_at_once_and_one_less_each_second()
+    {
+        using var g = Timed(60);
+        g.host.Until(() => GameLogicController.instance is { maxTimeCountDown: 60 }, 5, "the level to start its clock");
+        var b = g.board;
+        Assert.True(b.timeBar.activeSelf);
+        // Game time stands still while the bar fills.
+        Assert.Equal(0f, g.host.world.clock.timeScale);
+        g.host.Seconds(0.5);
+        var halfway = int.Parse(b.timeBarText!.text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(halfway, 20, 59);
+        Assert.InRange(b.timeBarFraction, 0.3f, 0.99f);
+
+        g.host.Until(() => b.hourglassState == GameLogicController.HourGlassTick, 2, "the bar to fill");
+        Assert.Equal(59, b.currentTimeCountDown);
+        Assert.Equal("59", b.timeBarText.text);
+        Assert.Equal(1f, g.host.world.clock.timeScale);
+        g.host.Seconds(1.02);
+        Assert.Equal("58", b.timeBarText.text);
+        g.host.Seconds(1.0);
+        Assert.Equal(57, b.currentTimeCountDown);
+        Assert.Equal(b.MaskPosFor(57), b.timeBarMask!.localPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_bonus_of_10_with_55_left_of_60_gives_60_and_the_count_waits_for_the_fill()
+    {
+        using var g = Timed(60);
+        g.host.Until(() => GameLogicController.instance is { hourglassState: GameLogicController.HourGlassTick }, 5, "the clock to run");
+        var b = g.board;
+        b.StartTimeCountDown(55, 0.05f, 60);
+        g.host.Until(() => b.hourglassState == GameLogicController.HourGlassTick, 1);
+        g.host.Seconds(0.1);
+        Assert.Equal(54, b.currentTimeCountDown);
+
+        b.AddTimeBonus(10, 0.3f);
+        Assert.Equal(60, b.currentTimeCountDown);
+        Assert.Equal("60", b.timeBarText!.text);
+        Assert.True(b.isPauseCountDown);
+        g.host.Seconds(0.2);
+        Assert.Equal(60, b.currentTimeCountDown);
+        g.host.Seconds(0.15);
+        Assert.False(b.isPauseCountDown);
+        Assert.Equal(1f, b.timeBarFraction, 2);
+
+        // At the maximum a bonus does nothing.
+        b.AddTimeBonus(10, 0.3f);
+        Assert.False(b.isPauseCountDown);
+    }
+
+    [Fact]
+    public void Running_out_ends_the_level_once_with_a_time_out_and_pausing_stops_the_clock()
+    {
+        using var g = Timed(3);
+        var ends = new List<EndGameType>();
+        g.hub.gameEvents.onEndGame += (_, t) => ends.Add(t);
+        g.host.Until(() => GameLogicController.instance is { hourglassState: GameLogicController.HourGlassTick }, 5, "the clock to run");
+        var b = g.board;
+        Assert.Equal(2, b.currentTimeCountDown);
+
+        g.hub.gameEvents.RaisePauseGame();
+        g.host.Seconds(3);
+        Assert.Equal(2, b.currentTimeCountDown);
+        Assert.Empty(ends);
+        g.hub.gameEvents.RaiseResumeGame();
+
+        g.host.Seconds(4);
+        Assert.Equal([EndGameType.TimeOut], ends);
+        Assert.True(b.isEndGame);
+        Assert.Null(b.corouTimeCountdown);
+        Assert.NotNull(g.LastSpawned("Others/TimeOutTextPrefab"));
+        Assert.Equal("0", b.timeBarText!.text);
+        g.host.Seconds(2);
+        var result = g.host.Find("bt_retry");
+        Assert.True(result.activeInHierarchy);
+        Assert.Equal("Time ran out", g.host.Find("txt_reason").GetComponent<Text>()!.text);
+
+        // Retry plays the same level again with a full clock.
+        g.host.Click(result.GetComponent<Button>()!);
+        g.host.Until(() => b.hourglassState == GameLogicController.HourGlassTick && !b.isEndGame, 10, "the retried level's clock");
+        Assert.Equal(0, b.levelIndex);
+        Assert.Equal(2, b.currentTimeCountDown);
+        Assert.Single(ends);
+    }
+}
