@@ -11,9 +11,7 @@ public interface IAudioDevice
     /// </summary>
     IVoice Play(AudioClip clip, float volume, bool loop, float pitch = 1f);
 
-    /// <summary>Streams and loops are refilled here once per frame, on the main thread.</summary>
+    /// <summary>Once per frame, on the main thread, for a device that has work there (refilling happens off it, so
+    /// the loop may rest while music plays).</summary>
     void Update();
-
-    /// <summary>True while something plays that <see cref="Update"/> must keep refilling, so the loop may not rest.</summary>
-    bool IsStreaming => false;
 }

@@ -9,7 +9,7 @@ public static class GameHost
     /// <paramref name="beforeStep"/> runs after input is polled and before the world steps (a built-in player hooks in here);
     /// <paramref name="afterFrame"/> once the frame has been presented. <paramref name="log"/> hears of a screenshot that could not be written.
     /// <para>With <paramref name="rest"/> and no frame limit, the loop stops drawing while the world is at rest
-    /// (<see cref="World.IsAtRest"/>) and no sound streams, until input, posted work or the next timed thing.</para>
+    /// (<see cref="World.IsAtRest"/>), until input, posted work or the next timed thing.</para>
     /// </summary>
     public static int Run(IPlatform platform, World world, int maxFrames = 0, string? screenshotPath = null,
         Action<World>? beforeStep = null, Action<World>? afterFrame = null, Action<string>? log = null, bool rest = false)
@@ -35,7 +35,7 @@ public static class GameHost
                 stats?.EndWork();
                 var image = world.captureRequested ? platform.CaptureFrame() : null;
                 // Work posted after this check also sends a wake, so the rest it would fall into ends at once.
-                if (rest && !last && !platform.Audio.IsStreaming && world.IsAtRest(out var wakeAt)) platform.RestAfterFrame(wakeAt);
+                if (rest && !last && world.IsAtRest(out var wakeAt)) platform.RestAfterFrame(wakeAt);
                 platform.EndFrame();
                 world.DeliverCapture(image);
                 platform.Audio.Update();

@@ -53,4 +53,32 @@ public sealed class RaylibStreamTests
         Assert.False(music.IsPlaying);
         for (var i = 0; i < 30; i++) audio.Update();
     }
+
+    [DisplayFact]
+    public void Music_is_fed_off_the_main_thread_while_it_rests_and_a_stop_hands_the_stream_back()
+    {
+        using var audio = new RaylibAudioDevice(_ => { });
+        if (!audio.Available) return;
+        var endless = new ToneStream(-1);
+        var music = audio.Play(new AudioClip("endless", _ => endless, 1f, 44100, 2), 0.5f, loop: true);
+        // The device may take a moment to start taking samples (the next half is staged meanwhile, four slices
+        // past the three reads of the start); from then on the main thread never calls Update.
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (Volatile.Read(ref endless.reads) <= 8 && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        var running = Volatile.Read(ref endless.reads);
+        // 1.5 s is about eight halves of four slices each: the feed thread keeps up with the device on its own.
+        Thread.Sleep(1500);
+        Assert.True(music.IsPlaying);
+        var fed = Volatile.Read(ref endless.reads) - running;
+        Assert.True(fed >= 16, $"{fed} reads in 1.5 s");
+        music.SetVolume(0.2f);
+        music.Stop();
+        Assert.False(music.IsPlaying);
+        deadline = DateTime.UtcNow.AddSeconds(3);
+        while (audio.IsFeeding && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Assert.False(audio.IsFeeding, "the faded stream was released by the feed thread");
+        var after = Volatile.Read(ref endless.reads);
+        Thread.Sleep(200);
+        Assert.Equal(after, Volatile.Read(ref endless.reads));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Rl = Raylib_cs.Raylib;
 using RlLogLevel = Raylib_cs.TraceLogLevel;
@@ -12,18 +13,29 @@ namespace Plankora.Engine;
 /// <summary>
 /// Plays <see cref="AudioClip"/>s through raylib. One-shots use a few aliases of one uploaded sound, so a clip can
 /// overlap itself; held loops stream from an in-memory WAV so they wrap without a gap; streamed clips are pulled
-/// into raylib audio streams here, on the main thread, once a frame. No managed code runs on raylib's own thread:
-/// a callback there would wait out every garbage collection, and the device would drop out meanwhile.
+/// into raylib audio streams. Loops and streams are refilled by a feed thread of ours, so the main loop may rest
+/// while music plays. No managed code runs on raylib's own thread: a callback there would wait out every garbage
+/// collection, and the device would drop out meanwhile; the feed thread only has to beat a half buffer (about
+/// 0.19 s). The main thread hands a started voice to it through a queue and stops or turns one down by setting a
+/// request on the voice; only the feed thread touches a handed-over voice's raylib stream after that.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     /// <summary>Copies of one clip that may sound at once; a further play takes over the oldest.</summary>
     public const int MaxCopiesPerClip = 8;
 
+    /// <summary>How often the feed thread looks at its voices while any plays.</summary>
+    private const int FeedIntervalMs = 20;
+
     private readonly List<ClipSounds> _clips = new();
-    private readonly List<LoopVoice> _loops = new();
-    private readonly List<StreamVoice> _streams = new();
+    private readonly ConcurrentQueue<IFedVoice> _handedOver = new();
+    private readonly AutoResetEvent _wake = new(false);
+    // Owned by the feed thread while it runs; by the main thread once it has been joined.
+    private readonly List<IFedVoice> _fed = new();
     private readonly bool _opened;
+    private Thread? _feeder;
+    private volatile bool _quit;
+    private int _fedCount;
     private bool _disposed;
 
     internal RaylibAudioDevice(Action<string> log)
@@ -50,9 +62,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool Available { get; private set; }
 
-    // raylib refills its stream buffers only when asked, on the main thread, so a resting loop would starve them.
-    public bool IsStreaming => Available && (_loops.Count > 0 || _streams.Count > 0);
-
     public IVoice Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
         if (!Available || _disposed) return SilentVoice.Instance;
@@ -63,19 +72,38 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         return loop ? StartLoop(sounds, volume) : sounds.PlayOnce(volume, pitch);
     }
 
+    /// <summary>Nothing to do on the main thread: the feed thread refills loops and streams.</summary>
     public void Update()
     {
-        if (!Available) return;
-        for (var i = _loops.Count - 1; i >= 0; i--)
+    }
+
+    /// <summary>True while the feed thread has voices to refill (for tests).</summary>
+    internal bool IsFeeding => !_handedOver.IsEmpty || Volatile.Read(ref _fedCount) > 0;
+
+    private void HandOver(IFedVoice voice)
+    {
+        _handedOver.Enqueue(voice);
+        _feeder ??= StartFeeder();
+        _wake.Set();
+    }
+
+    private Thread StartFeeder()
+    {
+        var t = new Thread(FeedLoop) { IsBackground = true, Name = "audio feed", Priority = ThreadPriority.AboveNormal };
+        t.Start();
+        return t;
+    }
+
+    private void FeedLoop()
+    {
+        while (!_quit)
         {
-            var v = _loops[i];
-            if (v.stopped) { _loops.RemoveAt(i); continue; }
-            Rl.UpdateMusicStream(v.music);
-        }
-        for (var i = _streams.Count - 1; i >= 0; i--)
-        {
-            var v = _streams[i];
-            if (!v.Feed()) _streams.RemoveAt(i);
+            while (_handedOver.TryDequeue(out var v)) _fed.Add(v);
+            for (var i = _fed.Count - 1; i >= 0; i--)
+                if (!_fed[i].Feed()) _fed.RemoveAt(i);
+            Volatile.Write(ref _fedCount, _fed.Count);
+            // With nothing playing it sleeps until a voice is handed over.
+            _wake.WaitOne(_fed.Count == 0 ? Timeout.Infinite : FeedIntervalMs);
         }
     }
 
@@ -83,10 +111,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        for (var i = _loops.Count - 1; i >= 0; i--) _loops[i].Stop();
-        _loops.Clear();
-        for (var i = _streams.Count - 1; i >= 0; i--) _streams[i].Release();
-        _streams.Clear();
+        if (_feeder is not null)
+        {
+            _quit = true;
+            _wake.Set();
+            _feeder.Join();
+        }
+        while (_handedOver.TryDequeue(out var v)) _fed.Add(v);
+        foreach (var v in _fed) v.Release();
+        _fed.Clear();
+        _wake.Dispose();
         foreach (var c in _clips) c.Unload();
         _clips.Clear();
         if (_opened && Rl.IsAudioDeviceReady()) Rl.CloseAudioDevice();
@@ -113,7 +147,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Rl.SetMusicVolume(music, volume);
         Rl.PlayMusicStream(music);
         var voice = new LoopVoice(music);
-        _loops.Add(voice);
+        HandOver(voice);
         return voice;
     }
 
@@ -125,7 +159,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         // Both halves are filled before it starts, so the first frames are music, not a gap.
         voice.Feed();
         Rl.PlayAudioStream(voice.stream);
-        _streams.Add(voice);
+        HandOver(voice);
         return voice;
     }
 
@@ -245,38 +279,63 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    private sealed class LoopVoice(RlMusic music) : IVoice
+    /// <summary>A voice the feed thread refills; it applies the main thread's requests on its next look.</summary>
+    private interface IFedVoice : IVoice
     {
-        public readonly RlMusic music = music;
-        public bool stopped;
+        /// <summary>On the feed thread: refills, applies requests; false once the voice is over and released.</summary>
+        bool Feed();
 
-        public bool IsPlaying => !stopped && Rl.IsMusicStreamPlaying(music);
+        /// <summary>Frees the raylib stream; on the feed thread, or on the main thread once that has ended.</summary>
+        void Release();
+    }
 
-        public void Stop()
+    private sealed class LoopVoice(RlMusic music) : IFedVoice
+    {
+        private readonly RlMusic _music = music;
+        private volatile bool _stopRequested;
+        private float _volumeRequest = -1f;
+        private bool _released;
+
+        // Once stopped it never asks raylib again, so the feed thread may free the stream meanwhile.
+        public bool IsPlaying => !_stopRequested && Rl.IsMusicStreamPlaying(_music);
+
+        public void Stop() => _stopRequested = true;
+
+        public void SetVolume(float volume) => Volatile.Write(ref _volumeRequest, Math.Clamp(volume, 0f, 1f));
+
+        public bool Feed()
         {
-            if (stopped) return;
-            stopped = true;
-            Rl.StopMusicStream(music);
-            Rl.UnloadMusicStream(music);
+            if (_stopRequested)
+            {
+                Release();
+                return false;
+            }
+            var v = Interlocked.Exchange(ref _volumeRequest, -1f);
+            if (v >= 0f) Rl.SetMusicVolume(_music, v);
+            Rl.UpdateMusicStream(_music);
+            return true;
         }
 
-        public void SetVolume(float volume)
+        public void Release()
         {
-            if (!stopped) Rl.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+            if (_released) return;
+            _released = true;
+            Rl.StopMusicStream(_music);
+            Rl.UnloadMusicStream(_music);
         }
     }
 
     /// <summary>
     /// A streamed clip: two halves of a raylib stream, each refilled from the source once played. Halves are long
-    /// (about 0.19 s) so a slow frame does not starve it, and the next half is rendered a slice per frame ahead of
-    /// need, so no frame pays for a whole half at once. Stopping fades it out over a few frames rather than cutting
-    /// the music mid-wave, which would click; to the caller it has stopped at once.
+    /// (about 0.19 s) so a slow look of the feed thread does not starve it, and the next half is rendered a slice per
+    /// look ahead of need. Stopping fades it out over about 0.2 s rather than cutting the music mid-wave, which would
+    /// click; to the caller it has stopped at once.
     /// </summary>
-    private sealed class StreamVoice : IVoice
+    private sealed class StreamVoice : IFedVoice
     {
         private const int HalfFrames = 8192;
-        private const int SliceFrames = 1024;
-        private const float FadeStep = 0.6f;
+        private const int SliceFrames = 2048;
+        private const float FadeStep = 0.55f;
         private const float FadedOut = 0.005f;
 
         public readonly RlStream stream;
@@ -287,7 +346,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         private int _staged;
         private bool _ended;
         private int _silentHalves;
-        private bool _stopped;
+        private volatile bool _stopped;
+        private volatile bool _fadeRequested;
+        private float _volumeRequest = -1f;
         private bool _fading;
         private float _volume = 1f;
 
@@ -302,12 +363,19 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             valid = Rl.IsAudioStreamValid(stream);
         }
 
-        public bool IsPlaying => !_stopped && !_fading;
+        public bool IsPlaying => !_stopped && !_fadeRequested;
 
         /// <summary>Tops up every half the device has played; false once the voice is over.</summary>
         public bool Feed()
         {
             if (_stopped) return false;
+            _fading |= _fadeRequested;
+            var v = Interlocked.Exchange(ref _volumeRequest, -1f);
+            if (v >= 0f && !_fading)
+            {
+                _volume = v;
+                Rl.SetAudioStreamVolume(stream, _volume);
+            }
             if (_fading)
             {
                 _volume *= FadeStep;
@@ -344,7 +412,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             if (got < want) _ended = true;
         }
 
-        public void Stop() => _fading = true;
+        public void Stop() => _fadeRequested = true;
 
         public void Release()
         {
@@ -356,9 +424,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         public void SetVolume(float volume)
         {
-            if (_stopped || _fading) return;
-            _volume = Math.Clamp(volume, 0f, 1f);
-            Rl.SetAudioStreamVolume(stream, _volume);
+            if (!_stopped && !_fadeRequested) Volatile.Write(ref _volumeRequest, Math.Clamp(volume, 0f, 1f));
         }
     }
 }
