@@ -24,7 +24,10 @@ public sealed class AdWindowTests : IDisposable
         if (!p.WaitForExit(120_000))
         {
             p.Kill(true);
-            throw new TimeoutException("the game did not finish in 120 s");
+            p.WaitForExit(5000);
+            var log = Path.Combine(_dir, "data", "plankora.log");
+            var tail = File.Exists(log) ? string.Join("\n", File.ReadLines(log).TakeLast(30)) : "(no log)";
+            throw new TimeoutException($"the game did not finish in 120 s\n{output.Result}{errors.Result}\nlog:\n{tail}");
         }
         Assert.True(p.ExitCode == 0, output.Result + errors.Result);
         Assert.Contains("HandleInterstitialOpened event received", File.ReadAllText(Path.Combine(_dir, "data", "plankora.log")));

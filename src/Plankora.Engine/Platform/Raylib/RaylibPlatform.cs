@@ -67,6 +67,14 @@ public sealed unsafe class RaylibPlatform : IPlatform
             Rl.SetConfigFlags(flags);
             // The monitor is only known once the window system is up, so the window opens hidden and is sized after.
             Rl.InitWindow(Math.Max(options.Width, MinWindowWidth), Math.Max(options.Height, MinWindowHeight), options.Title);
+            if (!Rl.IsWindowReady())
+            {
+                // The display answered the probe a moment ago, so a refusal now is most likely passing (a busy
+                // server while another program opens its window): one more try before giving up.
+                Emit("window: the first attempt to open the window failed; trying once more");
+                Thread.Sleep(250);
+                Rl.InitWindow(Math.Max(options.Width, MinWindowWidth), Math.Max(options.Height, MinWindowHeight), options.Title);
+            }
             if (!Rl.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display and OpenGL 3.3?)");
             Rl.SetExitKey(RlKey.Null);
             if (options.TargetFps > 0) Rl.SetTargetFPS(options.TargetFps);
