@@ -213,22 +213,46 @@ public sealed class World : IDisposable
     /// then stop drawing until one of those happens. Anything moving — a tween, a falling body, a routine that looks at
     /// every frame, a component animating itself, a busy service, input this frame — keeps it awake.
     /// </summary>
-    public bool IsAtRest(out double wakeAt)
+    public bool IsAtRest(out double wakeAt) => IsAtRest(out wakeAt, out _);
+
+    /// <summary>As <see cref="IsAtRest(out double)"/>, naming what keeps the world awake (for tracing).</summary>
+    public bool IsAtRest(out double wakeAt, out string? awakeBy)
     {
         wakeAt = double.PositiveInfinity;
-        if (quitRequested || !_posted.IsEmpty || _pendingStart.Count > 0 || _endOfFrame.Count > 0) return false;
-        if (input.isActive || tweens.activeCount > 0 || physics.bodyCount > 0) return false;
+        awakeBy = null;
+        if (quitRequested || !_posted.IsEmpty || _pendingStart.Count > 0 || _endOfFrame.Count > 0)
+        {
+            awakeBy = "frame work";
+            return false;
+        }
+        if (input.isActive || tweens.activeCount > 0 || physics.bodyCount > 0)
+        {
+            awakeBy = input.isActive ? "input" : tweens.activeCount > 0 ? "tweens" : "physics";
+            return false;
+        }
         var serviceDue = double.PositiveInfinity;
         for (var i = 0; i < _services.Count; i++)
         {
-            if (_services[i].IsBusy(this)) return false;
+            if (_services[i].IsBusy(this))
+            {
+                awakeBy = _services[i].GetType().Name;
+                return false;
+            }
             serviceDue = Math.Min(serviceDue, _services[i].WakeAt(this));
         }
-        if (!Routines.TryNextWake(out var gameDue, out var realDue, out var wallDue)) return false;
+        if (!Routines.TryNextWake(out var gameDue, out var realDue, out var wallDue, out var everyFrame))
+        {
+            awakeBy = "a routine of " + everyFrame;
+            return false;
+        }
         for (var i = 0; i < _updateBuffer.Count; i++)
         {
             var c = _updateBuffer[i];
-            if (c.isAnimating && c.isActiveAndEnabled) return false;
+            if (c.isAnimating && c.isActiveAndEnabled)
+            {
+                awakeBy = $"{c.GetType().Name} on '{c.gameObject.name}'";
+                return false;
+            }
         }
         var now = platform.WallTime;
         wakeAt = Math.Min(Math.Min(clock.nextDelayDue, wallDue), serviceDue);

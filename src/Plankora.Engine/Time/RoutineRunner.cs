@@ -59,8 +59,12 @@ internal sealed class RoutineRunner(World world)
     /// another routine); routines waiting for input wake with it; otherwise the soonest game, real and wall-clock
     /// time at which one resumes (infinity for none).
     /// </summary>
-    public bool TryNextWake(out double gameDue, out double realDue, out double wallDue)
+    public bool TryNextWake(out double gameDue, out double realDue, out double wallDue) => TryNextWake(out gameDue, out realDue, out wallDue, out _);
+
+    /// <summary>As above, naming the owner of a routine that looks at every frame.</summary>
+    public bool TryNextWake(out double gameDue, out double realDue, out double wallDue, out string? everyFrame)
     {
+        everyFrame = null;
         gameDue = double.PositiveInfinity;
         realDue = double.PositiveInfinity;
         wallDue = double.PositiveInfinity;
@@ -74,7 +78,9 @@ internal sealed class RoutineRunner(World world)
                 case Routine.WaitKind.RealTime: realDue = Math.Min(realDue, r.resumeAt); break;
                 case Routine.WaitKind.WallTime: wallDue = Math.Min(wallDue, r.resumeAt); break;
                 case Routine.WaitKind.Input: break;
-                default: return false;
+                default:
+                    everyFrame = r.owner is { } o ? $"{o.GetType().Name} on '{o.gameObject.name}' ({r.wait})" : $"'{r.ownerObject?.name}' ({r.wait})";
+                    return false;
             }
         }
         return true;

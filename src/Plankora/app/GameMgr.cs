@@ -189,6 +189,9 @@ public sealed class GameMgr : Component
 
     private IEnumerator<object?> ieInitAds()
     {
+        // Offline, asking every frame would keep the loop from ever resting (and each ask walks the network
+        // interfaces): once a second is soon enough for ads.
+        var retry = new WaitForSecondsRealtime(1f);
         while (true)
         {
             if (context.isNetworkReachable())
@@ -196,7 +199,7 @@ public sealed class GameMgr : Component
                 adsMgr.InitAds();
                 yield break;
             }
-            yield return null;
+            yield return retry;
         }
     }
 

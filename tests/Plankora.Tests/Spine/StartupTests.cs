@@ -158,7 +158,7 @@ public sealed class StartupTests
     }
 
     [Fact]
-    public void Ads_start_once_the_network_is_reachable()
+    public void Ads_start_within_a_second_of_the_network_becoming_reachable()
     {
         var online = false;
         var platform = new HeadlessPlatform(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight);
@@ -169,7 +169,8 @@ public sealed class StartupTests
         Frame();
         Assert.False(hub.adsMgr.isInitialized);
         online = true;
-        Frame();
+        // Reachability is asked once a second, so a still, offline screen can rest.
+        for (var i = 0; i < 66 && !hub.adsMgr.isInitialized; i++) Frame();
         Assert.True(hub.adsMgr.isInitialized);
     }
 }
