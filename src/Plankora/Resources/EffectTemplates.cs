@@ -94,14 +94,7 @@ public static class EffectTemplates
         var ember = root.world.resources.LoadTemplate(EmberPath);
         if (ember is null) return;
         var shower = Node(root, "embers");
-        Node(shower, "spawnPoint");
-        var disc = shower.AddComponent<ParticleSystem>();
-        disc.playOnEnable = false;
-        disc.shapeRadius = radius;
-        var spawner = shower.AddComponent<MySpawnParticle>();
-        spawner.particlePrefab = ember;
-        spawner.minEmision = 5;
-        spawner.maxEmision = 9;
+        ShowerParts(shower, ember, radius, 5, 9);
         var play = shower.AddComponent<PlaySpawnOnEnable>();
         play.delaySpawn = 0.05f;
         // About 80 degrees between embers: they fan out all round the words.
@@ -157,16 +150,22 @@ public static class EffectTemplates
         wake.sortingOrder = BoardTemplates.OrderCheer + 1;
     }
 
-    private static void BuildShower(GameObject root, Template ember)
+    private static void BuildShower(GameObject root, Template ember) => ShowerParts(root, ember, 1.2f, 6, 10);
+
+    /// <summary>
+    /// An ember shower: embers spawn from a disc of the given radius, a number between the two counts each time.
+    /// The disc does not play on its own; it only gives the spawner its radius.
+    /// </summary>
+    private static void ShowerParts(GameObject shower, Template ember, float radius, int minEmbers, int maxEmbers)
     {
-        Node(root, "spawnPoint");
-        var disc = root.AddComponent<ParticleSystem>();
+        Node(shower, "spawnPoint");
+        var disc = shower.AddComponent<ParticleSystem>();
         disc.playOnEnable = false;
-        disc.shapeRadius = 1.2f;
-        var spawner = root.AddComponent<MySpawnParticle>();
+        disc.shapeRadius = radius;
+        var spawner = shower.AddComponent<MySpawnParticle>();
         spawner.particlePrefab = ember;
-        spawner.minEmision = 6;
-        spawner.maxEmision = 10;
+        spawner.minEmision = minEmbers;
+        spawner.maxEmision = maxEmbers;
     }
 
     /// <summary>Frost over a block in each of its states: whole, cracked, about to break.</summary>

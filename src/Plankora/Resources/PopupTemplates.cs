@@ -34,9 +34,7 @@ public static class PopupTemplates
         var content = Frame(root, PauseHalfHeight, "Paused");
         SwitchRow(content, "bt_sound", Art.IconSound, "Sound", new Vector2(0, 220));
         SwitchRow(content, "bt_music", Art.IconMusic, "Music", new Vector2(0, 50));
-        var cont = UIBuild.Node("bt_continue", content, Center, new Vector2(0, -150), new Vector2(680, 170));
-        UIBuild.Shadow(content, Center, new Vector2(0, -150), new Vector2(680, 170), 14f, 50f).transform.SetSiblingIndex(cont.transform.GetSiblingIndex());
-        IconLabel(UIBuild.Button(cont, Palette.ButtonPrimary), Art.IconPlay, "Continue", 76f);
+        PrimaryButton(content, "bt_continue", new Vector2(0, -150), new Vector2(680, 170), Art.IconPlay, "Continue", 76f);
         var restart = UIBuild.Node("bt_restart", content, Center, new Vector2(-175, -345), new Vector2(330, 140));
         IconLabel(UIBuild.Button(restart, Palette.ButtonSecondary), Art.IconRestart, "Restart", 54f);
         var home = UIBuild.Node("bt_home", content, Center, new Vector2(175, -345), new Vector2(330, 140));
@@ -80,13 +78,8 @@ public static class PopupTemplates
         fill.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-8, -8);
         UIBuild.Pill(fill, Palette.HudBest);
 
-        var watch = UIBuild.Node("bt_watch", content, Center, new Vector2(0, -270), new Vector2(680, 170));
-        UIBuild.Shadow(content, Center, new Vector2(0, -270), new Vector2(680, 170), 14f, 50f).transform.SetSiblingIndex(watch.transform.GetSiblingIndex());
-        IconLabel(UIBuild.Button(watch, Palette.ButtonPrimary), Art.IconPlay, "Watch video", 68f);
-        var no = UIBuild.Node("bt_nothank", content, Center, new Vector2(0, -440), new Vector2(420, 110));
-        var noImg = UIBuild.Image(no, Palette.PopupPanel.WithAlpha(0.01f), raycast: true);
-        UIBuild.Tint(no.AddComponent<Button>(), noImg);
-        UIBuild.Text(UIBuild.Stretch("label", no), "No thanks", 52f, Palette.TextMuted, shadow: false);
+        PrimaryButton(content, "bt_watch", new Vector2(0, -270), new Vector2(680, 170), Art.IconPlay, "Watch video", 68f);
+        TextButton(content, "bt_nothank", new Vector2(0, -440), "No thanks");
         root.AddComponent<PopupRevive>();
     }
 
@@ -102,9 +95,7 @@ public static class PopupTemplates
         var mode = UIBuild.Node("txt_mode", content, Top, new Vector2(0, -480), new Vector2(600, 60), Center);
         UIBuild.Text(mode, "", 44f, Palette.HudBest, shadow: false);
 
-        var again = UIBuild.Node("bt_restart", content, Center, new Vector2(0, -120), new Vector2(680, 170));
-        UIBuild.Shadow(content, Center, new Vector2(0, -120), new Vector2(680, 170), 14f, 50f).transform.SetSiblingIndex(again.transform.GetSiblingIndex());
-        IconLabel(UIBuild.Button(again, Palette.ButtonPrimary), Art.IconRestart, "Play again", 72f);
+        PrimaryButton(content, "bt_restart", new Vector2(0, -120), new Vector2(680, 170), Art.IconRestart, "Play again", 72f);
 
         RoundCaption(content, "bt_home", Art.IconHome, "Home", new Vector2(-250, -360));
         RoundCaption(content, "bt_rank", Art.IconTrophy, "Rank", new Vector2(0, -360));
@@ -125,13 +116,8 @@ public static class PopupTemplates
         }
         var text = UIBuild.Node("txt_ask", content, Center, new Vector2(0, 10), new Vector2(780, 80));
         UIBuild.Text(text, "A few stars in the store help a lot", 46f, Palette.TextMuted, shadow: false);
-        var rate = UIBuild.Node("bt_rate", content, Center, new Vector2(0, -150), new Vector2(620, 160));
-        UIBuild.Shadow(content, Center, new Vector2(0, -150), new Vector2(620, 160), 14f, 50f).transform.SetSiblingIndex(rate.transform.GetSiblingIndex());
-        IconLabel(UIBuild.Button(rate, Palette.ButtonPrimary), Art.IconStar, "Rate", 72f);
-        var later = UIBuild.Node("bt_close", content, Center, new Vector2(0, -320), new Vector2(420, 110));
-        var laterImg = UIBuild.Image(later, Palette.PopupPanel.WithAlpha(0.01f), raycast: true);
-        UIBuild.Tint(later.AddComponent<Button>(), laterImg);
-        UIBuild.Text(UIBuild.Stretch("label", later), "Not now", 52f, Palette.TextMuted, shadow: false);
+        PrimaryButton(content, "bt_rate", new Vector2(0, -150), new Vector2(620, 160), Art.IconStar, "Rate", 72f);
+        TextButton(content, "bt_close", new Vector2(0, -320), "Not now");
         root.AddComponent<PopupRate>();
     }
 
@@ -196,6 +182,24 @@ public static class PopupTemplates
         UIBuild.Image(knob, on ? Palette.TextWhite : Palette.TextMuted, Art.Circle);
         var state = UIBuild.Node("txt", track, new Vector2(on ? 0f : 1f, 0.5f), new Vector2(on ? 18 : -14, 0), new Vector2(90, 60), new Vector2(on ? 0f : 1f, 0.5f));
         UIBuild.Text(state, on ? "ON" : "OFF", 34f, on ? Palette.TextWhite : Palette.TextMuted, shadow: false);
+    }
+
+    /// <summary>The popup's main action: a wide pill with icon and label over its own shadow.</summary>
+    private static void PrimaryButton(GameObject content, string name, Vector2 position, Vector2 size, Sprite icon, string label, float labelSize)
+    {
+        var bt = UIBuild.Node(name, content, Center, position, size);
+        // The shadow is made after the button but must draw under it.
+        UIBuild.Shadow(content, Center, position, size, 14f, 50f).transform.SetSiblingIndex(bt.transform.GetSiblingIndex());
+        IconLabel(UIBuild.Button(bt, Palette.ButtonPrimary), icon, label, labelSize);
+    }
+
+    /// <summary>A quiet way out under the main action: muted text on a near-clear face that still takes the press.</summary>
+    private static void TextButton(GameObject content, string name, Vector2 position, string label)
+    {
+        var bt = UIBuild.Node(name, content, Center, position, new Vector2(420, 110));
+        var img = UIBuild.Image(bt, Palette.PopupPanel.WithAlpha(0.01f), raycast: true);
+        UIBuild.Tint(bt.AddComponent<Button>(), img);
+        UIBuild.Text(UIBuild.Stretch("label", bt), label, 52f, Palette.TextMuted, shadow: false);
     }
 
     /// <summary>Icon at the left third, label across the rest, for the wide pill buttons.</summary>

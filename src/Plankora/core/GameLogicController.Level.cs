@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Plankora.Engine;
 
@@ -125,15 +126,24 @@ public sealed partial class GameLogicController
     private void CountDownBombs()
     {
         var cells = session.specialCells & boardModel.occupied;
-        while (cells != UInt128.Zero)
-        {
-            var bit = (int)UInt128.TrailingZeroCount(cells);
-            cells &= cells - UInt128.One;
-            var b = GetBlock(bit / matrix_height, bit % matrix_height);
-            if (b is null) continue;
+        while (NextSpecialBlock(ref cells, out _, out var b))
             for (var k = 0; k < b.additionObjects.Count; k++)
                 if (b.additionObjects[k] is BombObject bomb) bomb.CountDown();
+    }
+
+    /// <summary>Takes cells off the mask, lowest first, until one holds a block; false when none is left.</summary>
+    private bool NextSpecialBlock(ref UInt128 cells, out int bit, [NotNullWhen(true)] out BlockController? block)
+    {
+        while (cells != UInt128.Zero)
+        {
+            bit = (int)UInt128.TrailingZeroCount(cells);
+            cells &= cells - UInt128.One;
+            block = GetBlock(bit / matrix_height, bit % matrix_height);
+            if (block is not null) return true;
         }
+        bit = 0;
+        block = null;
+        return false;
     }
 
     /// <summary>The board has settled: a bomb still standing at 0 goes off and ends the level. True when one did.</summary>
@@ -141,12 +151,8 @@ public sealed partial class GameLogicController
     {
         if (isEndGame) return false;
         var cells = session.specialCells & boardModel.occupied;
-        while (cells != UInt128.Zero)
+        while (NextSpecialBlock(ref cells, out var bit, out var b))
         {
-            var bit = (int)UInt128.TrailingZeroCount(cells);
-            cells &= cells - UInt128.One;
-            var b = GetBlock(bit / matrix_height, bit % matrix_height);
-            if (b is null) continue;
             for (var k = 0; k < b.additionObjects.Count; k++)
             {
                 if (b.additionObjects[k] is not BombObject { isDue: true }) continue;
