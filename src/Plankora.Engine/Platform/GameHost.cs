@@ -16,6 +16,8 @@ public static class GameHost
     {
         var frames = 0;
         var stats = FrameStats.FromEnvironment();
+        // PLANKORA_REST_TRACE=1 logs, once a second, what keeps a loop that could rest awake.
+        var traceRest = Environment.GetEnvironmentVariable("PLANKORA_REST_TRACE") == "1";
         rest &= maxFrames == 0;
         Action wake = platform.Wake;
         if (rest) world.Posted += wake;
@@ -35,7 +37,11 @@ public static class GameHost
                 stats?.EndWork();
                 var image = world.captureRequested ? platform.CaptureFrame() : null;
                 // Work posted after this check also sends a wake, so the rest it would fall into ends at once.
-                if (rest && !last && world.IsAtRest(out var wakeAt)) platform.RestAfterFrame(wakeAt);
+                if (rest && !last)
+                {
+                    if (world.IsAtRest(out var wakeAt, out var awakeBy)) platform.RestAfterFrame(wakeAt);
+                    else if (traceRest && frames % 60 == 0) log?.Invoke($"rest: awake because of {awakeBy}");
+                }
                 platform.EndFrame();
                 world.DeliverCapture(image);
                 platform.Audio.Update();

@@ -38,11 +38,19 @@ public sealed class LoadingCover : Component
 
     private static readonly string[] DotFrames = { "loading", "loading .", "loading . .", "loading . . ." };
 
-    // The title pulses for as long as the cover shows.
-    protected override bool isAnimating => true;
+    private bool _hidden;
+
+    /// <summary>Something full-screen now covers the cover (the start-up ad): the pulse stops so a still screen can rest.</summary>
+    public void Covered() => _hidden = true;
+
+    // The title pulses for as long as the cover is seen.
+    protected override bool isAnimating => !_hidden;
+
+    protected override void OnEnable() => _hidden = false;
 
     protected override void Update()
     {
+        if (_hidden) return;
         var t = world.clock.unscaledTime;
         if (_dots is not null) _dots.text = DotFrames[(int)(t * 3) % DotFrames.Length];
         if (_mark is not null)

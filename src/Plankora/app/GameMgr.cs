@@ -217,7 +217,10 @@ public sealed class GameMgr : Component
             if (budget < 0 || adsMgr.IsInterstitialLoaded(AdditionAdsType.General)) break;
         }
         if (adsMgr.IsInterstitialLoaded(AdditionAdsType.General))
+        {
+            popupMgr.ObjectLoading.GetComponent<LoadingCover>()?.Covered();
             adsMgr.ShowAds(AdsType.Interstitial, AdditionAdsType.General, FinishSplash);
+        }
         else
             FinishSplash();
     }

@@ -32,6 +32,9 @@ public sealed class LevelGoalsView : Component
 
     protected override void OnEnable() => _shownVersion = -1;
 
+    // Awake only while a change of progress waits to be shown.
+    protected override bool isAnimating => _board is not null && _board.levelProgressVersion != _shownVersion;
+
     protected override void Update()
     {
         var board = _board;

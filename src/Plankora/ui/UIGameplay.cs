@@ -121,6 +121,9 @@ public sealed class UIGameplay : BaseUI
     }
 
     /// <summary>Escape pauses a running game, as the pause button does.</summary>
+    // It only watches the back key, and a key press wakes the loop by itself.
+    protected override bool isAnimating => false;
+
     protected override void Update()
     {
         if (world.input.backPressed) OnClickPause();

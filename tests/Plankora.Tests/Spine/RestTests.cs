@@ -12,4 +12,22 @@ public sealed class RestTests
         host.Frame();
         Assert.True(host.world.IsAtRest(out _, out var awakeBy), $"still awake: {awakeBy}");
     }
+
+    [Theory]
+    [InlineData(GameModeType.Classic88)]
+    [InlineData(GameModeType.Classic1010)]
+    public void A_game_waiting_for_the_player_comes_to_rest_between_board_lights(GameModeType mode)
+    {
+        using var g = new Board.BoardGame(mode);
+        g.host.Seconds(1);
+        string? awakeBy = null;
+        var rested = false;
+        // The board light sweeps now and then; between sweeps nothing moves until the player acts.
+        for (var i = 0; i < 20 * 60 && !rested; i++)
+        {
+            g.host.Frame();
+            rested = g.host.world.IsAtRest(out _, out awakeBy);
+        }
+        Assert.True(rested, $"never at rest; last awake because of {awakeBy}");
+    }
 }

@@ -143,6 +143,9 @@ public sealed class LocalAdOverlay : Component
         ad.Closed();
     }
 
+    // Only the video's countdown moves by itself; banners follow the layout, which changes only on input or a resize.
+    protected override bool isAnimating => _rewarded is not null;
+
     protected override void Update()
     {
         for (var i = 0; i < _banners.Count; i++) Place(_banners[i].ad, _banners[i].root);
