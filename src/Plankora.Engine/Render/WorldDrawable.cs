@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Plankora.Engine;
 
 /// <summary>Something drawn in the world pass, lower orders first.</summary>

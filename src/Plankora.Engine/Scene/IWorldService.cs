@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Plankora.Engine;
 
 /// <summary>Something ticked once per frame by the world.</summary>

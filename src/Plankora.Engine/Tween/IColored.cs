@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Plankora.Engine;
 
 /// <summary>Something with a colour that tweens can fade.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Plankora.Engine;
 
 /// <summary>Something with a 0..1 fill that tweens can animate.</summary>

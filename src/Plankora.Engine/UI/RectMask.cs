@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Plankora.Engine;
 
 /// <summary>Clips the drawing of its children to its own rectangle.</summary>

@@ -1,5 +1,3 @@
-using Plankora.Engine;
-
 namespace Plankora;
 
 /// <summary>The kinds of special object a block can carry.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Plankora;
 
 /// <summary>The anchor the board animations spread from or towards.</summary>

@@ -1,5 +1,3 @@
-using Plankora.Engine;
-
 namespace Plankora;
 
 public enum HttpRequestCallback

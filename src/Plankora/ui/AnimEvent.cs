@@ -1,4 +1,3 @@
-using System.Numerics;
 using Plankora.Engine;
 
 namespace Plankora;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plankora.Engine;
-
 namespace Plankora;
 
 public enum AnimTrackKind
