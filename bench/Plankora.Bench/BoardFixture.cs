@@ -26,6 +26,8 @@ public sealed class BoardFixture : IDisposable
         var prefs = new MemoryPrefsStore();
         PrefsMgr.WriteLastModePlay(prefs, mode);
         prefs.SetInt(PrefsMgr.KeyFirstPlay, 1);
+        // A fresh store would start in the tutorial, which takes only its own drops and scores nothing.
+        prefs.SetInt(PrefsMgr.KeyTutorial, 1);
         world = new World(platform, 42);
         hub = GameScene.Build(world, new GameContext { prefs = prefs, isNetworkReachable = () => false });
         for (var i = 0; i < 600 && (GameLogicController.instance?.corouCheckInput is not { isDone: false } || board.isDealing || board.isLockInput); i++) Frame();
@@ -62,13 +64,17 @@ public sealed class BoardFixture : IDisposable
     }
 
     /// <summary>Fills every cell but the listed ones with blocks.</summary>
-    public void FillAllBut(params (int x, int y)[] holes)
+    public void FillAllBut(params (int x, int y)[] holes) => Lay((x, y) => Array.IndexOf(holes, (x, y)) >= 0, clearFirst: false);
+
+    /// <summary>Lays the board out: a block in every cell except the holes, the board emptied first unless told otherwise.</summary>
+    public void Lay(Func<int, int, bool> hole, bool clearFirst = true)
     {
         var gl = board;
         for (var x = 0; x < gl.matrix_width; x++)
             for (var y = 0; y < gl.matrix_height; y++)
             {
-                if (Array.IndexOf(holes, (x, y)) >= 0) continue;
+                if (clearFirst) gl.RemoveBlockInCell(x, y);
+                if (hole(x, y)) continue;
                 if (gl.CheckBlockNull(x, y)) gl.SpawnBlockInCell(x, y, (x + y) % GameConfig.MaxTypeBlock);
             }
     }

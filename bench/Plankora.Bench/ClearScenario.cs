@@ -24,14 +24,7 @@ public static class ClearScenario
     {
         var gl = fx.board;
         // Clear the board, then fill rows 0-2 and columns 0-2 but for the 3 x 3 corner the piece completes.
-        for (var x = 0; x < gl.matrix_width; x++)
-            for (var y = 0; y < gl.matrix_height; y++)
-                gl.RemoveBlockInCell(x, y);
-        var holes = new List<(int, int)>();
-        for (var x = 0; x < gl.matrix_width; x++)
-            for (var y = 0; y < gl.matrix_height; y++)
-                if ((x >= 3 && y >= 3) || (x < 3 && y < 3)) holes.Add((x, y));
-        fx.FillAllBut(holes.ToArray());
+        fx.Lay((x, y) => (x >= 3 && y >= 3) || (x < 3 && y < 3));
         fx.SetBar(Boards.Shape("XXX/XXX/XXX"), Boards.Shape("X"), Boards.Shape("X"));
         gl.CheckAllGroupBlockCanDrop();
         var before = fx.hub.generalVariables.ScoreGame;

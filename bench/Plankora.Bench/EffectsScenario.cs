@@ -178,15 +178,8 @@ public static class EffectsScenario
         // The loading cover waits on the wall clock.
         for (var i = 0; i < 2000 && fx.hub.popupMgr.ObjectLoading.activeSelf; i++) fx.Frame();
         var gl = fx.board;
-        for (var x = 0; x < gl.matrix_width; x++)
-            for (var y = 0; y < gl.matrix_height; y++)
-                gl.RemoveBlockInCell(x, y);
         // Rows 0-2 full but for a 3 x 3 gap the square completes (three lines: a cheer), a few blocks above.
-        var holes = new List<(int, int)>();
-        for (var x = 0; x < gl.matrix_width; x++)
-            for (var y = 0; y < gl.matrix_height; y++)
-                if ((y < 3 && x is >= 3 and <= 5) || (y >= 3 && (x * 7 + y * 3) % 5 != 0)) holes.Add((x, y));
-        fx.FillAllBut(holes.ToArray());
+        fx.Lay((x, y) => (y < 3 && x is >= 3 and <= 5) || (y >= 3 && (x * 7 + y * 3) % 5 != 0));
         fx.SetBar(Boards.Shape("XXX/XXX/XXX"), Boards.Shape("X"), Boards.Shape("X"));
         gl.CheckAllGroupBlockCanDrop();
         fx.Drag(0, 3, 0);
