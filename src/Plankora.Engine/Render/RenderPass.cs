@@ -29,7 +29,11 @@ internal static class RenderPass
             // The kept layer covers the whole screen, so the clear is only needed without it.
             var first = DrawStaticLayer(r, cam, background);
             if (first == 0) r.Clear(background);
-            for (var i = first; i < Items.Count; i++) Items[i].d.Draw(r, cam);
+            for (var i = first; i < Items.Count; i++)
+            {
+                if (DrawStats.on) DrawStats.Source(Items[i].d.gameObject.name);
+                Items[i].d.Draw(r, cam);
+            }
             Items.Clear();
         }
         else
@@ -70,10 +74,12 @@ internal static class RenderPass
         {
             if (++_stillFrames < 2 || !r.BeginLayer()) return 0;
             r.Clear(background);
+            if (DrawStats.on) DrawStats.Source("(into the kept layer)");
             for (var i = 0; i < count; i++) Items[i].d.Draw(r, cam);
             r.EndLayer();
             _layerDrawn = true;
         }
+        if (DrawStats.on) DrawStats.Source("(kept layer)");
         r.DrawLayer();
         return count;
     }

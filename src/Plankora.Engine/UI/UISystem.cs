@@ -215,7 +215,11 @@ public sealed class UISystem
         var scale = rt?.scale ?? parentScale;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic { enabled: true } g) g.Draw(r, canvas, rect, scale);
+            if (comps[i] is Graphic { enabled: true } g)
+            {
+                if (DrawStats.on) DrawStats.Source(go.name);
+                g.Draw(r, canvas, rect, scale);
+            }
         var mask = rt is not null && go.GetComponent<RectMask>() is not null;
         if (mask) r.PushClip(canvas.ToPixels(rect));
         var children = go.transform.ChildrenList;
