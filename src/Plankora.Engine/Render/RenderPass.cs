@@ -16,6 +16,9 @@ internal static class RenderPass
     private static bool _layerDrawn;
     private static int _stillFrames;
 
+    /// <summary>Whether the last frame showed the leading static pictures from the kept layer.</summary>
+    internal static bool LayerShown { get; private set; }
+
     public static void Draw(World world, IRenderer r)
     {
         var cam = world.mainCamera;
@@ -26,6 +29,7 @@ internal static class RenderPass
             var seq = 0;
             foreach (var root in world.roots) Collect(root, ref seq);
             Items.Sort(ByOrder);
+            LayerShown = false;
             // The kept layer covers the whole screen, so the clear is only needed without it.
             var first = DrawStaticLayer(r, cam, background);
             if (first == 0) r.Clear(background);
@@ -81,6 +85,7 @@ internal static class RenderPass
         }
         if (DrawStats.on) DrawStats.Source("(kept layer)");
         r.DrawLayer();
+        LayerShown = true;
         return count;
     }
 

@@ -211,6 +211,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 _layer = default;
                 return false;
             }
+            // Shown pixel for pixel: the nearest texel is the same picture as a smoothed one, for less work.
+            Rl.SetTextureFilter(_layer.Texture, RlFilter.Point);
         }
         if (DrawStats.on) DrawStats.Flush(target: true);
         Rl.BeginTextureMode(_layer);
@@ -228,8 +230,13 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_layer.Id == 0) return;
         var t = _layer.Texture;
         if (DrawStats.on) Count(t, new RlRect(0, 0, t.Width, t.Height), new RlRect(0, 0, t.Width, t.Height));
+        // The layer is opaque and replaces the screen, so nothing under it needs blending in.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures are stored bottom-up.
         Rl.DrawTextureRec(t, new RlRect(0, 0, t.Width, -t.Height), Vector2.Zero, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Drops a clip the last frame left open, so one forgotten pop cannot hide the next frame.</summary>
