@@ -4,6 +4,7 @@ namespace Plankora.Engine;
 /// Draw order: the world pass sorted by order (tree order breaks ties), then canvases by their order. The static
 /// pictures that lead the world pass are drawn from the renderer's kept layer while they stay the same; a change
 /// draws them directly until they have held still for a frame, so an animation never pays for a layer per frame.
+/// Under a full-screen opaque picture in the UI (a loading cover), nothing before it is drawn.
 /// </summary>
 internal static class RenderPass
 {
@@ -21,30 +22,35 @@ internal static class RenderPass
 
     public static void Draw(World world, IRenderer r)
     {
+        // A full-screen opaque picture in the UI hides the world and every canvas drawn before it.
+        var cover = world.ui.LayoutForDrawing(r.Width, r.Height);
+        LayerShown = false;
+        if (cover is null) DrawWorld(world, r);
+        world.ui.Draw(r, cover);
+    }
+
+    private static void DrawWorld(World world, IRenderer r)
+    {
         var cam = world.mainCamera;
         var background = cam?.backgroundColor ?? Color.black;
-        if (cam is not null)
-        {
-            Items.Clear();
-            var seq = 0;
-            foreach (var root in world.roots) Collect(root, ref seq);
-            Items.Sort(ByOrder);
-            LayerShown = false;
-            // The kept layer covers the whole screen, so the clear is only needed without it.
-            var first = DrawStaticLayer(r, cam, background);
-            if (first == 0) r.Clear(background);
-            for (var i = first; i < Items.Count; i++)
-            {
-                if (DrawStats.on) DrawStats.Source(Items[i].d.gameObject.name);
-                Items[i].d.Draw(r, cam);
-            }
-            Items.Clear();
-        }
-        else
+        if (cam is null)
         {
             r.Clear(background);
+            return;
         }
-        world.ui.Draw(r);
+        Items.Clear();
+        var seq = 0;
+        foreach (var root in world.roots) Collect(root, ref seq);
+        Items.Sort(ByOrder);
+        // The kept layer covers the whole screen, so the clear is only needed without it.
+        var first = DrawStaticLayer(r, cam, background);
+        if (first == 0) r.Clear(background);
+        for (var i = first; i < Items.Count; i++)
+        {
+            if (DrawStats.on) DrawStats.Source(Items[i].d.gameObject.name);
+            Items[i].d.Draw(r, cam);
+        }
+        Items.Clear();
     }
 
     /// <summary>Shows the leading static pictures from the kept layer when it can; returns how many it covered.</summary>

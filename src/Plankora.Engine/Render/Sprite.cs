@@ -30,6 +30,10 @@ public sealed class Sprite
     public object? PlatformHandle { get; set; }
 
     private MipChain? _upload;
+    private bool? _opaque;
+
+    /// <summary>Every pixel fully opaque: drawn untinted over the screen, the picture hides what lies beneath.</summary>
+    public bool IsOpaque => _opaque ??= AllOpaque(Rgba);
 
     /// <summary>
     /// The pixels as a GPU takes them: transparent pixels given their neighbours' colour, and every smaller level.
@@ -39,4 +43,11 @@ public sealed class Sprite
 
     /// <summary>Lets the prepared levels go once they live on the GPU.</summary>
     public void ReleaseUpload() => _upload = null;
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
 }
