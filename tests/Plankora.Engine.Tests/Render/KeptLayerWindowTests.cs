@@ -6,11 +6,15 @@ namespace Plankora.Engine.Tests;
 [Collection("Window")]
 public sealed class KeptLayerWindowTests
 {
-    [DisplayFact]
-    public void The_kept_layer_shows_the_same_pixels_as_drawing_the_still_pictures_directly()
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_kept_layer_shows_the_same_pixels_as_drawing_the_still_pictures_directly(bool upperTurns)
     {
         FrameImage? direct = null, kept = null;
         bool directShown = true, keptShown = false;
+        // Turning, the upper picture leaves the lower one alone in the layer and is drawn over it each frame.
+        var last = upperTurns ? 6 : 5;
         using (var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "layer test", Width = 240, Height = 400 }))
         using (var world = new World(platform, 3))
         {
@@ -18,17 +22,18 @@ public sealed class KeptLayerWindowTests
             cam.backgroundColor = Color.Hex(0x202848);
             // An opaque picture, a soft translucent one turned over it (both still), and one that may move, drawn last.
             Picture(world, "back", Stripes(40, 24, 255), new Vector2(6f, 4f), 0, 0f, Color.white, isStatic: true);
-            Picture(world, "glow", Stripes(32, 32, 120), new Vector2(3.3f, 2.7f), 1, 30f, new Color(1f, 0.8f, 0.4f, 0.7f), isStatic: true);
+            var glow = Picture(world, "glow", Stripes(32, 32, 120), new Vector2(3.3f, 2.7f), 1, 30f, new Color(1f, 0.8f, 0.4f, 0.7f), isStatic: true);
             var mover = Picture(world, "mover", Stripes(16, 16, 200), new Vector2(1.5f, 1.5f), 2, 0f, Color.white, isStatic: false);
             mover.transform.position = new Vector3(-1f, 1f, 0f);
             var r = platform.Renderer!;
-            for (var frame = 1; frame <= 5; frame++)
+            for (var frame = 1; frame <= last; frame++)
             {
                 platform.BeginFrame(world.input);
                 world.Step(platform.FrameTime);
+                glow.transform.rotation = upperTurns && frame > 1 && frame < last ? 30f + 10f * frame : 30f;
                 world.Render(r);
                 if (frame == 1) (direct, directShown) = (platform.CaptureFrame(), RenderPass.LayerShown);
-                if (frame == 5) (kept, keptShown) = (platform.CaptureFrame(), RenderPass.LayerShown);
+                if (frame == last) (kept, keptShown) = (platform.CaptureFrame(), RenderPass.LayerShown);
                 platform.EndFrame();
                 world.EndOfFrame();
             }
