@@ -4,9 +4,9 @@ using System.Text;
 namespace Plankora.Engine;
 
 /// <summary>
-/// What a window renderer is asked to draw, counted per frame when PLANKORA_FRAME_STATS=1: draw calls, batches (a
-/// new texture, primitive, clip or target ends the one before), and the pixels the quads cover, split by how the
-/// picture is sampled and by the object that drew them. The software rasteriser's cost follows the pixels, so this
+/// What a window renderer is asked to draw, counted per frame when PLANKORA_FRAME_STATS=1 and PLANKORA_DRAW_STATS=1:
+/// draw calls, batches (a new texture, primitive, clip or target ends the one before), and the pixels the quads
+/// cover, split by how the picture is sampled and by the object that drew them. The software rasteriser's cost follows the pixels, so this
 /// is where to look first when a frame costs too much. Main thread only; off, every hook is one test of a flag.
 /// </summary>
 internal static class DrawStats
