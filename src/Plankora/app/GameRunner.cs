@@ -88,7 +88,8 @@ public static class GameRunner
         // The game's own score server starts only when a request asks for it, and never within the first second,
         // so start-up does not share the machine with it; not at all when the run ends first.
         var serverGate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log, serverGate.Task);
+        var settings = SettingsFile.Beside(AppContext.BaseDirectory);
+        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log, serverGate.Task, settings);
         Mylog.Log(scoreServer.description);
         var session = new PlaySession(o);
         session.PrepareStore(prefs);
@@ -118,10 +119,9 @@ public static class GameRunner
                     world.RunQuitHandlers();
                     return Finish(o, session, world.frameCount, exceptions);
                 };
-                var settingsFile = Path.Combine(AppContext.BaseDirectory, AdSettings.FileName);
-                var ads = AdSettings.Load(settingsFile, Mylog.Log);
+                var ads = AdSettings.Load(settings, Mylog.Log);
                 if (o.adFill is { } fill) ads = ads with { fill = fill };
-                var revive = ReviveSettings.Load(settingsFile, Mylog.Log);
+                var revive = ReviveSettings.Load(settings, Mylog.Log);
                 var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer, startLevel = o.level - 1 });
                 session.Attach(world, hub);
                 // The built-in player acts on its own clock, so only a person's game lets the loop rest.
