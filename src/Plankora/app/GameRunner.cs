@@ -55,6 +55,7 @@ public static class GameRunner
         // The store and the pictures need no window: they are made on workers while it opens.
         var prefsWork = Task.Run(() => SqlitePrefsStore.Open(dir, Mylog.Log));
         var artWork = o.headless ? Task.CompletedTask : Task.Run(Art.PrepareForUpload);
+        var settingsWork = Task.Run(() => SettingsFile.Beside(AppContext.BaseDirectory));
         Func<int>? displayLost = null;
         IPlatform platform;
         try
@@ -88,7 +89,7 @@ public static class GameRunner
         // The game's own score server starts only when a request asks for it, and never within the first second,
         // so start-up does not share the machine with it; not at all when the run ends first.
         var serverGate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var settings = SettingsFile.Beside(AppContext.BaseDirectory);
+        var settings = settingsWork.GetAwaiter().GetResult();
         using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log, serverGate.Task, settings);
         Mylog.Log(scoreServer.description);
         var session = new PlaySession(o);
