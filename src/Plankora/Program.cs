@@ -55,7 +55,7 @@ root.SetAction(result =>
         Console.Error.WriteLine($"plankora: {error}");
         return ExitCode.Refused;
     }
-    return GameRunner.Run(options!);
+    return GameRunner.Run(options!, jitProfile: true);
 });
 
 return root.Parse(args).Invoke();

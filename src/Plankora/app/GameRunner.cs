@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Text.Json;
 using Plankora.Engine;
 
@@ -6,7 +7,12 @@ namespace Plankora;
 /// <summary>Opens the data folder, the store and the platform, builds the scene and runs the frame loop.</summary>
 public static class GameRunner
 {
-    public static int Run(RunOptions o)
+    /// <summary>The runtime's record of what start-up compiled, kept in the data folder.</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
+    /// <summary>Runs the game. <paramref name="jitProfile"/> (the program itself, once per process) keeps the start-up
+    /// compile list in the data folder.</summary>
+    public static int Run(RunOptions o, bool jitProfile = false)
     {
         var dir = o.dataDir ?? DefaultDataDir();
         try
@@ -39,6 +45,13 @@ public static class GameRunner
             {
                 Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
                 return ExitCode.Refused;
+            }
+            // What the precompiled code lacks (generic code over the game's own types) is compiled on a spare core
+            // while the window opens, from the list the last start left here; this start writes the next one.
+            if (jitProfile)
+            {
+                ProfileOptimization.SetProfileRoot(dir);
+                ProfileOptimization.StartProfile(JitProfileName);
             }
             Mylog.OpenFile(Path.Combine(dir, "plankora.log"));
             Mylog.Log($"plankora starting, data in {dir}");
