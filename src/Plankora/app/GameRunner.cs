@@ -41,6 +41,7 @@ public static class GameRunner
                     return ExitCode.Refused;
                 }
             }
+            Mylog.Prepare();
             if (!o.headless && RaylibPlatform.DisplayProblem() is { } noWindow)
             {
                 Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Plankora.Engine;
@@ -5,11 +7,10 @@ namespace Plankora.Engine;
 /// <summary>
 /// window.json, read and written field by field: four numbers do not need the serializer, whose set-up cost tens
 /// of milliseconds at every start and exit. The file is what the serializer wrote (camel-case names, indented).
+/// Reading goes through the JSON reader (on a worker at start), so any valid way of writing the object is taken.
 /// </summary>
 internal static class WindowStateFile
 {
-    private static readonly JsonWriterOptions Indented = new() { Indented = true };
-
     /// <summary>The remembered state, or null when the file is missing, unreadable or nonsense.</summary>
     public static WindowState? Read(string path)
     {
@@ -36,19 +37,12 @@ internal static class WindowStateFile
         File.Move(tmp, full, overwrite: true);
     }
 
+    // Written by hand: the JSON writer's own set-up is a few milliseconds at every exit, for four numbers.
     internal static byte[] Format(WindowState state)
     {
-        var buffer = new MemoryStream(96);
-        using (var json = new Utf8JsonWriter(buffer, Indented))
-        {
-            json.WriteStartObject();
-            json.WriteNumber("x"u8, state.X);
-            json.WriteNumber("y"u8, state.Y);
-            json.WriteNumber("width"u8, state.Width);
-            json.WriteNumber("height"u8, state.Height);
-            json.WriteEndObject();
-        }
-        return buffer.ToArray();
+        var nl = Environment.NewLine;
+        return Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
+            $"{{{nl}  \"x\": {state.X},{nl}  \"y\": {state.Y},{nl}  \"width\": {state.Width},{nl}  \"height\": {state.Height}{nl}}}"));
     }
 
     /// <summary>One object of whole numbers; names it does not know are skipped, a missing one is 0.</summary>
