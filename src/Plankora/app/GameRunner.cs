@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Text.Json;
 using Plankora.Engine;
 
@@ -6,7 +7,12 @@ namespace Plankora;
 /// <summary>Opens the data folder, the store and the platform, builds the scene and runs the frame loop.</summary>
 public static class GameRunner
 {
-    public static int Run(RunOptions o)
+    /// <summary>The runtime's record of what start-up compiled, kept in the data folder.</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
+    /// <summary>Runs the game. <paramref name="jitProfile"/> (the program itself, once per process) keeps the start-up
+    /// compile list in the data folder.</summary>
+    public static int Run(RunOptions o, bool jitProfile = false)
     {
         var dir = o.dataDir ?? DefaultDataDir();
         try
@@ -35,10 +41,18 @@ public static class GameRunner
                     return ExitCode.Refused;
                 }
             }
+            Mylog.Prepare();
             if (!o.headless && RaylibPlatform.DisplayProblem() is { } noWindow)
             {
                 Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
                 return ExitCode.Refused;
+            }
+            // What the precompiled code lacks (generic code over the game's own types) is compiled on a spare core
+            // while the window opens, from the list the last start left here; this start writes the next one.
+            if (jitProfile)
+            {
+                ProfileOptimization.SetProfileRoot(dir);
+                ProfileOptimization.StartProfile(JitProfileName);
             }
             Mylog.OpenFile(Path.Combine(dir, "plankora.log"));
             Mylog.Log($"plankora starting, data in {dir}");
@@ -55,6 +69,7 @@ public static class GameRunner
         // The store and the pictures need no window: they are made on workers while it opens.
         var prefsWork = Task.Run(() => SqlitePrefsStore.Open(dir, Mylog.Log));
         var artWork = o.headless ? Task.CompletedTask : Task.Run(Art.PrepareForUpload);
+        var settingsWork = Task.Run(() => SettingsFile.Beside(AppContext.BaseDirectory));
         Func<int>? displayLost = null;
         IPlatform platform;
         try
@@ -88,7 +103,8 @@ public static class GameRunner
         // The game's own score server starts only when a request asks for it, and never within the first second,
         // so start-up does not share the machine with it; not at all when the run ends first.
         var serverGate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log, serverGate.Task);
+        var settings = settingsWork.GetAwaiter().GetResult();
+        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log, serverGate.Task, settings);
         Mylog.Log(scoreServer.description);
         var session = new PlaySession(o);
         session.PrepareStore(prefs);
@@ -118,10 +134,9 @@ public static class GameRunner
                     world.RunQuitHandlers();
                     return Finish(o, session, world.frameCount, exceptions);
                 };
-                var settingsFile = Path.Combine(AppContext.BaseDirectory, AdSettings.FileName);
-                var ads = AdSettings.Load(settingsFile, Mylog.Log);
+                var ads = AdSettings.Load(settings, Mylog.Log);
                 if (o.adFill is { } fill) ads = ads with { fill = fill };
-                var revive = ReviveSettings.Load(settingsFile, Mylog.Log);
+                var revive = ReviveSettings.Load(settings, Mylog.Log);
                 var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer, startLevel = o.level - 1 });
                 session.Attach(world, hub);
                 // The built-in player acts on its own clock, so only a person's game lets the loop rest.

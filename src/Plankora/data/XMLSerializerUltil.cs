@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Xml;
 using System.Xml.Serialization;
@@ -12,6 +13,10 @@ namespace Plankora;
 /// </summary>
 public static class XMLSerializerUltil
 {
+    // A native build cannot generate serializers; it uses the reflection mode, and keeps every type of the game
+    // whole for it (TrimmerRootAssembly in the project file).
+    private const string Rooted = "the game's assembly is kept whole in native builds, so the record types keep every member";
+
     /// <summary>Longest document read, in characters. Far above any record the game writes.</summary>
     public const int MaxDocumentChars = 4 * 1024 * 1024;
 
@@ -32,6 +37,8 @@ public static class XMLSerializerUltil
         IgnoreProcessingInstructions = true,
     };
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Rooted)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = Rooted)]
     public static string SerializeXML<T>(T record) where T : class
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -41,6 +48,8 @@ public static class XMLSerializerUltil
     }
 
     /// <summary>A new record read from <paramref name="xmldoc"/>; any failure is an <see cref="InvalidDataException"/>.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Rooted)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = Rooted)]
     public static T DeserializeXML<T>(string xmldoc) where T : class
     {
         ArgumentNullException.ThrowIfNull(xmldoc);
@@ -67,6 +76,8 @@ public static class XMLSerializerUltil
     public static void Prepare<T>() where T : class => _ = SerializerOf<T>.instance;
 
     // One serializer per record type, built on first use: building one is the costly part.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Rooted)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = Rooted)]
     private static class SerializerOf<T>
     {
         public static readonly XmlSerializer instance = new(typeof(T));

@@ -185,4 +185,28 @@ public sealed class DesktopNotificationTests : IDisposable
         File.WriteAllText(Path.Combine(data, DesktopNotificationService.ShownIdFile), output);
         return uint.TryParse(output.Trim(), out var id) ? id : null;
     }
+
+    [Fact]
+    public void The_reminder_file_keeps_its_format_and_reads_back()
+    {
+        var path = Path.Combine(_root, ReminderState.FileName);
+        var state = new ReminderState
+        {
+            channels = { new NotificationChannel("daily", "Daily", null, NotificationImportance.Low, false, true, false, false, [1, 2], LockScreenVisibility.Secret) },
+            scheduled = new ReminderSchedule("daily", "Plankora", "Time To Relax", new DateTime(2026, 12, 24, 20, 0, 0), TimeSpan.FromDays(1)),
+            shown = { 7u },
+        };
+        state.Save(path, _log.Add);
+        var text = File.ReadAllText(path);
+        // Enums by name, indented: as earlier versions wrote it.
+        Assert.Contains("\"importance\": \"Low\"", text);
+        Assert.Contains("\"lockScreenVisibility\": \"Secret\"", text);
+        Assert.Contains("\n  \"scheduled\": {\n    \"channel\": \"daily\"", text.ReplaceLineEndings("\n"));
+        Assert.Contains("\"repeat\": \"1.00:00:00\"", text);
+        var back = ReminderState.Load(path, _log.Add);
+        Assert.Equal(state.scheduled, back.scheduled);
+        Assert.Equal(state.shown, back.shown);
+        Assert.Equal("Low", back.channels.Single().importance.ToString());
+        Assert.Empty(_log);
+    }
 }
