@@ -254,13 +254,18 @@ public sealed class UISystem
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic { enabled: true } g)
             {
+                var cover = false;
                 if (_skipUntil is not null)
                 {
                     if (g != _skipUntil) continue;
                     _skipUntil = null;
+                    cover = true;
                 }
                 if (DrawStats.on) DrawStats.Source(go.name);
+                // Nothing drawn before the cover shows, so it may replace the pixels rather than blend with them.
+                if (cover) r.SetOpaque(true);
                 g.Draw(r, canvas, rect, scale);
+                if (cover) r.SetOpaque(false);
             }
         // A cover never lies under a mask, so a clip is only needed once drawing has begun.
         var mask = _skipUntil is null && rt is not null && go.GetComponent<RectMask>() is not null;

@@ -34,6 +34,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private bool _disposed;
     private readonly Sprite _round = PaintRound();
     private RlRenderTexture _layer;
+    private bool _opaque;
     private const int GlTextureMinFilter = 0x2801;
     private const int GlLinearMipmapNearest = 0x2701;
 
@@ -231,17 +232,26 @@ public sealed unsafe class RaylibRenderer : IRenderer
         var t = _layer.Texture;
         if (DrawStats.on) Count(t, new RlRect(0, 0, t.Width, t.Height), new RlRect(0, 0, t.Width, t.Height));
         // The layer is opaque and replaces the screen, so nothing under it needs blending in.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        SetOpaque(true);
         // Render textures are stored bottom-up.
         Rl.DrawTextureRec(t, new RlRect(0, 0, t.Width, -t.Height), Vector2.Zero, RlColor.White);
+        SetOpaque(false);
+    }
+
+    public void SetOpaque(bool opaque)
+    {
+        if (opaque == _opaque) return;
+        _opaque = opaque;
+        // The batch so far was drawn the other way.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (opaque) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
     }
 
     /// <summary>Drops a clip the last frame left open, so one forgotten pop cannot hide the next frame.</summary>
     internal void EndFrame()
     {
+        SetOpaque(false);
         if (_clipDepth > 0) Rl.EndScissorMode();
         _clipDepth = 0;
         _clipOverflow = 0;
