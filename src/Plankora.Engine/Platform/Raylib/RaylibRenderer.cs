@@ -21,6 +21,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private const int MaxClipDepth = 32;
     // The rounded shape's corners are this many pixels of its picture; larger radii stretch them a little.
     private const int RoundRadius = 64;
+    private const float MinVisibleRadius = 1f;
 
     private readonly List<RlTexture> _textures = new();
     private readonly PixelRect[] _clips = new PixelRect[MaxClipDepth];
@@ -111,7 +112,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void FillRoundedRect(PixelRect rect, float radius, Color color)
     {
         if (rect.width <= 0 || rect.height <= 0) return;
-        if (radius <= 0f) { FillRect(rect, color); return; }
+        // A corner smaller than a pixel does not show: one quad, not nine (tiny board icons are made of these).
+        if (radius < MinVisibleRadius) { FillRect(rect, color); return; }
         DrawSpriteSliced(_round, rect, color, radius / RoundRadius);
     }
 
