@@ -1,4 +1,3 @@
-using System.Runtime;
 using System.Text.Json;
 using Plankora.Engine;
 
@@ -7,9 +6,6 @@ namespace Plankora;
 /// <summary>Opens the data folder, the store and the platform, builds the scene and runs the frame loop.</summary>
 public static class GameRunner
 {
-    /// <summary>The runtime's record of what start-up compiled, kept in the data folder.</summary>
-    public const string JitProfileName = "startup.jitprofile";
-
     /// <summary>Runs the game. <paramref name="jitProfile"/> (the program itself, once per process) keeps the start-up
     /// compile list in the data folder.</summary>
     public static int Run(RunOptions o, bool jitProfile = false)
@@ -47,22 +43,23 @@ public static class GameRunner
                 Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
                 return ExitCode.Refused;
             }
-            // What the precompiled code lacks (generic code over the game's own types) is compiled on a spare core
-            // while the window opens, from the list the last start left here; this start writes the next one.
-            if (jitProfile)
-            {
-                ProfileOptimization.SetProfileRoot(dir);
-                ProfileOptimization.StartProfile(JitProfileName);
-            }
+            var profile = jitProfile ? StartupJitProfile.Begin(dir) : null;
             Mylog.OpenFile(Path.Combine(dir, "plankora.log"));
             Mylog.Log($"plankora starting, data in {dir}");
             if (locked == DataFolderLock.Outcome.Unavailable)
                 Mylog.Log($"data folder: cannot take {DataFolderLock.FileName} ({lockProblem}); a second copy would not be stopped");
-            return RunInFolder(o, dir);
+            try
+            {
+                return RunInFolder(o, dir, profile);
+            }
+            finally
+            {
+                profile?.WaitWritten();
+            }
         }
     }
 
-    private static int RunInFolder(RunOptions o, string dir)
+    private static int RunInFolder(RunOptions o, string dir, StartupJitProfile? profile)
     {
         var exceptions = new List<string>();
         var frames = 0;
@@ -140,7 +137,12 @@ public static class GameRunner
                 var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer, startLevel = o.level - 1 });
                 session.Attach(world, hub);
                 // The built-in player acts on its own clock, so only a person's game lets the loop rest.
-                frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log, rest: !o.autoplay);
+                Action<World> afterFrame = profile is null ? session.AfterFrame : w =>
+                {
+                    session.AfterFrame(w);
+                    profile.FirstFrameDone();
+                };
+                frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, afterFrame, Mylog.Log, rest: !o.autoplay);
                 session.OnQuit();
             }
             catch (Exception e)
