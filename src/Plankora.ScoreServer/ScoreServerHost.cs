@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Runtime.CompilerServices;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -61,12 +62,17 @@ public sealed class ScoreServerHost : IAsyncDisposable
         }
     }
 
-    public static async Task<IScoreStore> OpenStoreAsync(ScoreServerSettings settings) => settings.Store.ToLowerInvariant() switch
+    public static Task<IScoreStore> OpenStoreAsync(ScoreServerSettings settings) => settings.Store.ToLowerInvariant() switch
     {
-        "sqlite" => SqliteScoreStore.Open(string.IsNullOrWhiteSpace(settings.DataDir) ? ScoreServerSettings.DefaultDataDir() : settings.DataDir),
-        "redis" => await RedisScoreStore.ConnectAsync(settings.Redis, settings.RedisPrefix).ConfigureAwait(false),
+        "sqlite" => Task.FromResult<IScoreStore>(SqliteScoreStore.Open(string.IsNullOrWhiteSpace(settings.DataDir) ? ScoreServerSettings.DefaultDataDir() : settings.DataDir)),
+        "redis" => ConnectRedisAsync(settings),
         _ => throw new ArgumentException($"unknown store '{settings.Store}': use sqlite or redis"),
     };
+
+    // On its own, so a server on SQLite (the game's) never loads the Redis client.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static async Task<IScoreStore> ConnectRedisAsync(ScoreServerSettings settings) =>
+        await RedisScoreStore.ConnectAsync(settings.Redis, settings.RedisPrefix).ConfigureAwait(false);
 
     private static WebApplication Build(WebApplicationBuilder builder, ScoreServerSettings settings, IScoreStore store)
     {
