@@ -347,7 +347,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 BaseSize = FontAtlas.BaseSize,
                 GlyphCount = FontAtlas.GlyphCount,
                 GlyphPadding = FontAtlas.GlyphPadding,
-                Texture = Upload(atlas.Atlas),
+                Texture = CoverageTexture.Upload(atlas.Atlas, Upload),
                 Recs = atlas.Recs,
                 Glyphs = atlas.Glyphs,
             };
