@@ -36,9 +36,12 @@ public sealed class ScoreServerHost : IAsyncDisposable
     /// <summary>Starts a server on <paramref name="urls"/> (for example "http://127.0.0.1:0") with the given settings.</summary>
     public static Task<ScoreServerHost> StartAsync(ScoreServerSettings settings, string urls, Action<ILoggingBuilder>? logging = null)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        // Settings come in whole, so no configuration is read, watched or bound: Kestrel, routing and logging alone.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
+        builder.Services.AddLogging();
         builder.WebHost.UseUrls(urls);
-        builder.Logging.ClearProviders();
         logging?.Invoke(builder.Logging);
         return StartAsync(builder, settings);
     }
