@@ -35,7 +35,7 @@ public sealed class Sprite
     /// The pixels as a GPU takes them: transparent pixels given their neighbours' colour, and every smaller level.
     /// Made once; a loader may call this on another thread before the picture is first drawn.
     /// </summary>
-    public MipChain PrepareUpload() => _upload ??= MipChain.Build(AlphaBleed.Apply(Rgba, Width, Height), Width, Height, 4);
+    public MipChain PrepareUpload() => _upload ??= MipChain.Build(Width, Height, 4, level => AlphaBleed.ApplyInto(Rgba, level, Width, Height));
 
     /// <summary>Lets the prepared levels go once they live on the GPU.</summary>
     public void ReleaseUpload() => _upload = null;
