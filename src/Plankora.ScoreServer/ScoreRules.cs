@@ -22,7 +22,9 @@ public static class ScoreRules
 
     /// <summary>
     /// The name as stored: trimmed, 1 to 32 characters (Unicode scalars, so an emoji counts once), no control
-    /// characters or line breaks, no broken surrogate pairs. Null when the name is refused.
+    /// characters or line breaks, no bidirectional embedding, override or isolate controls (they would turn the rest
+    /// of a leaderboard row around, or make a name pass for another), no broken surrogate pairs. Null when the name is
+    /// refused.
     /// </summary>
     public static string? CleanName(string? name)
     {
@@ -35,6 +37,7 @@ public static class ScoreRules
             if (Rune.DecodeFromUtf16(trimmed.AsSpan(i), out var rune, out var used) != System.Buffers.OperationStatus.Done) return null;
             var cat = Rune.GetUnicodeCategory(rune);
             if (cat is UnicodeCategory.Control or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator) return null;
+            if (rune.Value is >= 0x202A and <= 0x202E or >= 0x2066 and <= 0x2069) return null;
             if (++count > MaxNameLength) return null;
             i += used;
         }

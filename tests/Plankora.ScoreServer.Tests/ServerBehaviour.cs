@@ -129,6 +129,9 @@ public abstract class ServerBehaviour : IAsyncLifetime
         "two\nlines",
         "bell\u0007",
         "line\u2028separator",
+        "evil\u202Egnp.exe",
+        "\u202Dforced",
+        "iso\u2066late\u2069",
     };
 
     [Theory]
@@ -151,6 +154,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
     [InlineData("שלום עולם")]
     [InlineData("مرحبا")]
     [InlineData("\U0001F600\U0001F680\U0001F9E9")]
+    [InlineData("\U0001F469\u200D\U0001F4BB coder")]
     [InlineData("全角全角全角全角全角全角全角全角全角全角全角全角全角全角全角全角")]
     [InlineData("Robert'); DROP TABLE players;--")]
     [InlineData("\" OR 1=1; --")]

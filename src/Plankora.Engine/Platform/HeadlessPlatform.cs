@@ -67,9 +67,12 @@ public sealed class HeadlessPlatform : IPlatform
         world.EndOfFrame();
     }
 
+    /// <summary>Whether a browser takes the addresses handed to <see cref="OpenUrl"/> (a machine may have none).</summary>
+    public bool hasBrowser { get; set; } = true;
+
     public bool OpenUrl(string url)
     {
-        if (!WebUrl.IsWeb(url)) return false;
+        if (!hasBrowser || !WebUrl.IsWeb(url)) return false;
         openedUrls.Add(url);
         return true;
     }

@@ -14,6 +14,15 @@ public static class BoardTemplates
     /// <summary>Centre of the bar below the board, in board units.</summary>
     public const float BarY = -7.6f;
 
+    /// <summary>World height of the gameplay root's centre (and of the still preview's board).</summary>
+    public const float RootY = 0.3f;
+
+    /// <summary>Side of a cell of a piece resting in the bar, in board units (the same on both boards).</summary>
+    public const float BarCell = GameLogicController.deltaScaleBlockInbar * GameLogicController.BoardWidth / 9f;
+
+    /// <summary>Lowest point of a five-cell upright piece resting in the bar, in board units.</summary>
+    public const float BarLowestY = BarY - 2.5f * BarCell;
+
     /// <summary>Slots of the bar below the board.</summary>
     public const int SlotCount = 3;
 
@@ -298,7 +307,7 @@ public static class BoardTemplates
     private static void BuildPreviewPicture(GameObject root)
     {
         var dim = new Color(0.5f, 0.48f, 0.62f, 1f);
-        var board = Node(root, "board", 0f, 0.3f);
+        var board = Node(root, "board", 0f, RootY);
         board.AddComponent<ResizeScreenGameplay>();
         Still(Picture(Node(board, "panel"), Art.BoardPanel, BoardPanelSize, BoardPanelSize, OrderPreviewPicture, dim)).sliced = true;
         const int n = 10;
@@ -333,7 +342,7 @@ public static class BoardTemplates
             [0, 0, 1, 0, 2, 0],
             [0, 0, 1, 0, 0, 1, 1, 1],
         ];
-        const float bs = GameLogicController.deltaScaleBlockInbar * GameLogicController.BoardWidth / 9f;
+        const float bs = BarCell;
         for (var p = 0; p < pieces.Length; p++)
         {
             var cells = pieces[p];

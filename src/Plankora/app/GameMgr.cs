@@ -147,20 +147,25 @@ public sealed class GameMgr : Component
     }
 
     private (int w, int h) _windowSize;
+    private float _bannerPixels;
 
-    // Only a resize has anything for Update to do.
+    // Only a resize or the bottom banner's arrival has anything for Update to do.
     protected override bool isAnimating => false;
 
-    /// <summary>A resized window changes the visible world width: the board is fitted to it again.</summary>
+    /// <summary>
+    /// A resized window changes the visible world width, and the bottom banner takes the foot of the screen: the
+    /// board is fitted again.
+    /// </summary>
     protected override void Update()
     {
         if (!isStarted) return;
         var size = (world.screenWidth, world.screenHeight);
-        if (size == _windowSize) return;
-        _windowSize = size;
-        UpdateScreenSize();
+        var banner = ResizeScreenGameplay.BottomReservePixels();
+        if (size == _windowSize && banner == _bannerPixels) return;
+        _bannerPixels = banner;
+        if (size != _windowSize) UpdateScreenSize();
         if (GameLogicController.instance is { } board)
-            board.transform.localScale = ResizeScreenGameplay.BoardScale(world, generalVariables.screenWidth);
+            board.transform.localScale = ResizeScreenGameplay.BoardScale(world, generalVariables.screenWidth, banner);
     }
 
     /// <summary>The visible world size, from the camera's height and the window's shape.</summary>

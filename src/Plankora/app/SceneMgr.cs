@@ -61,7 +61,7 @@ public sealed class SceneMgr(GameMgr gameMgr)
         gameMgr.audioMgr.StopAllMusicHome();
 
         var board = gameMgr.prefabMgr.GetPrefab(PrefabName.MainGameplay);
-        if (board is not null) boardRoot = SimplePool.Spawn(board, new Vector3(0f, 0.3f, 0f), 0f);
+        if (board is not null) boardRoot = SimplePool.Spawn(board, new Vector3(0f, BoardTemplates.RootY, 0f), 0f);
 
         backgroundGameplay = ShowBackground(backgroundGameplay);
         backgroundHome?.SetActive(false);

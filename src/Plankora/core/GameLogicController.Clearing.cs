@@ -9,6 +9,9 @@ public sealed partial class GameLogicController
     public const float deltaTimeDestroyBlock = 0.08f;
     private const float Sqrt2 = 1.4142135f;
 
+    /// <summary>Least room in world units between a floating score and the screen's side.</summary>
+    private const float EdgeMargin = 0.15f;
+
     public List<RowcolumnDestroy> listdestroy => session.listdestroy;
     private readonly List<Vector2Int> _dropCells = new();
     private readonly WaitForSeconds _waitStep = new(deltaTimeDestroyBlock);
@@ -183,8 +186,27 @@ public sealed partial class GameLogicController
             pos = trContainMatrix.TransformPoint(LocalCell(cell));
         }
         pos.Z = 0f;
+        var label = "+" + points.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var go = SimplePool.Spawn(prefab, pos, 0f);
         var text = go.GetComponentInChildren<TextRenderer>();
-        if (text is not null) text.text = "+" + points.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (text is null) return;
+        text.text = label;
+        // Over a cell at the board's edge the number would run past the screen's side.
+        if (world.mainCamera is { } cam)
+            go.transform.position = pos with { X = KeepTextInside(pos.X, text, go.transform, cam) };
+    }
+
+    /// <summary>
+    /// The x nearest <paramref name="x"/> at which the text, at its full size (its pop only ever shrinks it), stays
+    /// inside the screen's width.
+    /// </summary>
+    private float KeepTextInside(float x, TextRenderer text, Transform root, Camera cam)
+    {
+        var ppu = cam.PixelsPerUnit;
+        var size = text.fontSize * MathF.Abs(root.lossyScale.Y);
+        var halfText = world.platform.TextMeasure.Measure(text.text, size * ppu).X * 0.5f / ppu + text.outlineWidth * size;
+        var halfScreen = _mgr.generalVariables.screenWidth * 0.5f - EdgeMargin;
+        var centre = cam.transform.position.X;
+        return halfText >= halfScreen ? centre : Math.Clamp(x, centre - halfScreen + halfText, centre + halfScreen - halfText);
     }
 }

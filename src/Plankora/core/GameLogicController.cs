@@ -136,7 +136,7 @@ public sealed partial class GameLogicController : Component
         WireLevel();
 
         // 4, 5.
-        transform.localScale = ResizeScreenGameplay.BoardScale(world, gv.screenWidth);
+        transform.localScale = ResizeScreenGameplay.BoardScale(world, gv.screenWidth, ResizeScreenGameplay.BottomReservePixels());
         instance ??= this;
     }
 

@@ -4,14 +4,18 @@ using Plankora.Engine;
 namespace Plankora;
 
 /// <summary>
-/// Fits a 10-unit-wide board layout to the screen once, when first created: the screen width less a margin on
-/// screens narrower than 9:16, otherwise a 9:16 area of the screen's height less a margin.
+/// Fits a 10-unit-wide board layout to the screen: the screen width less a margin on screens narrower than 9:16,
+/// otherwise a 9:16 area of the screen's height less a margin; and never so large that the tallest piece in the bar
+/// reaches under the bottom banner or past the bottom edge.
 /// </summary>
 public sealed class ResizeScreenGameplay : Component
 {
-    protected override void Awake() => transform.localScale = BoardScale(world, GameMgr.instance?.generalVariables.screenWidth ?? 0f);
+    /// <summary>Gap in world units between the lowest point of the bar and the banner (or the screen's edge).</summary>
+    public const float BottomGap = 0.2f;
 
-    /// <summary>Board width a in world units for a screen of <paramref name="pixelWidth"/> x <paramref name="pixelHeight"/>.</summary>
+    protected override void Awake() => transform.localScale = BoardScale(world, GameMgr.instance?.generalVariables.screenWidth ?? 0f, BottomReservePixels());
+
+    /// <summary>Board width in world units for a screen of <paramref name="pixelWidth"/> x <paramref name="pixelHeight"/>.</summary>
     public static float BoardWorldWidth(int pixelWidth, int pixelHeight, float screenWidthWorld, float cameraHalfHeight)
     {
         var aspect = pixelWidth / (float)Math.Max(1, pixelHeight);
@@ -20,12 +24,27 @@ public sealed class ResizeScreenGameplay : Component
             : 2f * cameraHalfHeight * 1080f / 1920f - 0.45f;
     }
 
+    /// <summary>
+    /// The largest board scale at which the bottom of a five-cell upright piece in the bar stays
+    /// <see cref="BottomGap"/> above <paramref name="bottomReservePixels"/> of the screen's bottom.
+    /// </summary>
+    public static float MaxScaleAbove(float bottomReservePixels, int pixelHeight, float cameraHalfHeight)
+    {
+        var reserve = bottomReservePixels * 2f * cameraHalfHeight / Math.Max(1, pixelHeight);
+        var reach = -BoardTemplates.BarLowestY;
+        return (cameraHalfHeight + BoardTemplates.RootY - reserve - BottomGap) / reach;
+    }
+
     /// <summary>The uniform scale (z stays 1) that makes 10 board units span the board width.</summary>
-    public static Vector3 BoardScale(World world, float screenWidthWorld)
+    public static Vector3 BoardScale(World world, float screenWidthWorld, float bottomReservePixels)
     {
         var half = world.mainCamera?.orthographicSize ?? GameScene.CameraHalfHeight;
         if (screenWidthWorld <= 0f) screenWidthWorld = 2f * half * world.screenWidth / Math.Max(1, world.screenHeight);
         var a = BoardWorldWidth(world.screenWidth, world.screenHeight, screenWidthWorld, half) / GameLogicController.BoardWidth;
+        a = Math.Min(a, MaxScaleAbove(bottomReservePixels, world.screenHeight, half));
         return new Vector3(a, a, 1f);
     }
+
+    /// <summary>Height of the bottom banner play shows (the still preview on the home screen fits the same way).</summary>
+    public static float BottomReservePixels() => GameMgr.instance?.adsMgr?.GameplayBannerPixels() ?? 0f;
 }

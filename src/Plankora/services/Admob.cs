@@ -47,6 +47,10 @@ public sealed class Admob : BaseAds
         RequestRewardvideo(AdditionAdsType.General);
     }
 
+    /// <summary>Height in pixels a loaded banner takes on the screen as it is now; 0 before it loads.</summary>
+    public float LoadedBannerPixels(AdditionAdsType type) =>
+        dictBannerLoaded.GetValueOrDefault(type) && bannerView.TryGetValue(type, out var banner) ? banner.GetHeightInPixels() : 0f;
+
     public string GetIdBanner() => settings.bannerId;
     public string GetIdBannerPauseGame() => settings.bannerPauseGameId;
     public string GetIdInterstitial() => settings.interstitialId;

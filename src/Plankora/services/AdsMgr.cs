@@ -18,6 +18,9 @@ public sealed class AdsMgr
 
     public bool isInitialized { get; private set; }
 
+    /// <summary>Height in pixels of the bottom banner play shows once it has loaded; 0 without ads.</summary>
+    public float GameplayBannerPixels() => gameMgr.prefsMgr.RemoveAds ? 0f : admob.LoadedBannerPixels(AdditionAdsType.General);
+
     public void InitAds(AdsNetwork network = AdsNetwork.Admob)
     {
         // The network is initialised once a run.

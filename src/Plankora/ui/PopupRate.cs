@@ -35,8 +35,9 @@ public sealed class PopupRate : BaseUI
         if (!gameObject.activeSelf) return;
         var hub = gameMgr;
         hub.prefsMgr.IsRateGame = true;
-        OpenStorePage(world.platform, GameConfig.LinkRateGame);
+        var opened = OpenStorePage(world.platform, GameConfig.LinkRateGame);
         ToSummary();
+        if (!opened) hub.popupMgr.ShowPopupText(TextNoStorePage, CanvasType.CanvasPopupGeneral);
     }
 
     private void OnClickClose()
@@ -51,6 +52,9 @@ public sealed class PopupRate : BaseUI
         var popups = gameMgr.popupMgr;
         if (!popups.CheckPopupActive(PopupName.UISumary)) popups.ShowPopup(PopupName.UISumary, CanvasType.CanvasPopupGameplay);
     }
+
+    /// <summary>The toast when no browser took the store page, so the press is not met with nothing.</summary>
+    public const string TextNoStorePage = "The store page could not be opened";
 
     /// <summary>Opens the store page in the browser; only an http or https address is handed over.</summary>
     public static bool OpenStorePage(IPlatform platform, string? url)

@@ -3,13 +3,19 @@ using Plankora.Engine;
 namespace Plankora;
 
 /// <summary>
-/// The header above the board: current score, best score of the mode and the pause button. Score gains of two
-/// points or more count up; the best score follows the score only once it has passed the stored best.
+/// The header above the board: current score, best score of the mode and the pause button (in a campaign level,
+/// the level's name and the pause button). Score gains of two points or more count up; the best score follows the
+/// score only once it has passed the stored best.
 /// </summary>
 public sealed class UIGameplay : BaseUI
 {
     public const float TimeCountUp = 0.6f;
     public const int StepsCountUp = 30;
+
+    /// <summary>The level's name is a word longer than a score, so it is drawn smaller.</summary>
+    private const float LevelTitleScale = 0.62f;
+
+    private float _scoreSize;
 
     public Text? txt_score;
     public Text? txt_best;
@@ -105,10 +111,22 @@ public sealed class UIGameplay : BaseUI
         var hub = GameMgr.instance;
         if (hub is null) return;
         lastscore = 0;
-        if (txt_score is not null) txt_score.text = "0";
+        // A level keeps no score on screen and has no best: the header names the level instead.
+        var gv = hub.generalVariables;
+        var level = gv.gameModeSelected == GameModeType.LevelMode;
+        if (txt_score is not null)
+        {
+            if (_scoreSize == 0f) _scoreSize = txt_score.fontSize;
+            txt_score.text = level ? LevelTitle(gv.levelSelected) : "0";
+            txt_score.fontSize = level ? _scoreSize * LevelTitleScale : _scoreSize;
+        }
+        txt_best?.transform.parent?.gameObject.SetActive(!level);
         SetText(txt_best, hub.prefsMgr.CurrentBestScore);
         StopThreadEffect();
     }
+
+    /// <summary>The header's text in a campaign level (<paramref name="index"/> counts from 0).</summary>
+    public static string LevelTitle(int index) => "Level " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void StopThreadEffect()
     {

@@ -68,6 +68,14 @@ internal sealed class NullSink : IDisposable
         return x;
     }
 
+    /// <summary>Ends the sound server as a crash would, with its clients still connected.</summary>
+    public void KillServer()
+    {
+        if (_server.HasExited) return;
+        _server.Kill();
+        _server.WaitForExit(5000);
+    }
+
     public void Dispose()
     {
         StopRecording();

@@ -58,6 +58,22 @@ public sealed class RecordedOutputTests : IDisposable
         Assert.True(loud >= 5, $"{loud} moments peak 8 dB over the music's median peak of {Db(median):F1} dBFS");
     }
 
+    [SoundWindowFact]
+    public void A_sound_server_that_goes_away_during_play_does_not_keep_the_game_from_ending()
+    {
+        using var sink = new NullSink();
+        var args = Args(20).ToList();
+        args.RemoveRange(2, 2); // no frame limit: the run ends by signal
+        using var game = new Program.GameProcess(args, new Dictionary<string, string?> { ["PULSE_SERVER"] = sink.Server });
+        Assert.True(game.WaitForLine("first frame presented"), game.Output);
+        Thread.Sleep(1500); // music and effects playing
+        sink.KillServer();
+        Thread.Sleep(500);
+        game.Signal(Program.GameProcess.SIGTERM);
+        Assert.Equal(0, game.WaitForExit(30));
+        Assert.Contains("plankora stopped", game.Output);
+    }
+
     [WindowFact]
     public void Without_a_sound_device_the_game_says_so_in_one_line_and_plays_on()
     {

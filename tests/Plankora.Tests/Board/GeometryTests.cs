@@ -1,3 +1,4 @@
+using Plankora.Engine;
 using System.Numerics;
 
 namespace Plankora.Tests.Board;
@@ -68,6 +69,55 @@ public class GeometryTests
             Assert.True(r.yMax < boardBottom, $"slot {i} reaches into the board: {r}");
             if (i > 0) Assert.Equal(b.GetPickRectWorld(i - 1).xMax, r.xMin, 4);
         }
+    }
+
+    [Theory]
+    [InlineData(900, 900)]
+    [InlineData(1080, 1920)]
+    [InlineData(1600, 900)]
+    [InlineData(1080, 2340)]
+    public void An_upright_five_in_the_bar_stays_above_the_bottom_banner(int width, int height)
+    {
+        using var g = new BoardGame(GameModeType.Classic1010, waitReady: false, width: width, height: height, ads: Screens.Around.Ads(delay: 0.2f));
+        var host = g.host;
+        host.Until(() => !host.hub.popupMgr.ObjectLoading.activeSelf || Screens.Around.IsInterstitialUp(host), 6, "the splash to end");
+        if (Screens.Around.IsInterstitialUp(host)) Screens.Around.CloseInterstitial(host);
+        g.WaitReady();
+        var banner = (LocalBannerAd)g.hub.adsMgr.admob.bannerView[AdditionAdsType.General];
+        host.Until(() => banner.isVisible, 3, "the banner");
+        host.Frames(2);
+        g.ClearBar();
+        var piece = g.Deal(1, BoardGame.Shape("X", "X", "X", "X", "X"));
+        host.Seconds(1.0);
+
+        var lowest = piece.blocks.Min(b => b.transform.position.Y) - BoardTemplates.BarCell * g.board.transform.lossyScale.Y / 2f;
+        var bannerTop = height - banner.GetHeightInPixels();
+        Assert.True(g.Screen(new Vector3(0f, lowest, 0f)).Y < bannerTop, $"the piece reaches {g.Screen(new Vector3(0f, lowest, 0f)).Y} px, the banner starts at {bannerTop} px");
+    }
+
+    [Theory]
+    [InlineData(GameModeType.Classic1010, 1080, 2340)]
+    [InlineData(GameModeType.Classic88, 1080, 2340)]
+    [InlineData(GameModeType.Classic1010, 720, 1600)]
+    public void The_score_of_a_clear_at_the_side_of_the_board_stays_inside_the_screen(GameModeType mode, int width, int height)
+    {
+        using var g = new BoardGame(mode, width: width, height: height);
+        g.ClearBar();
+        var n = g.board.matrix_width;
+        // The right-hand column full but for its bottom cell, which the single square fills.
+        var rows = new string[n];
+        for (var i = 0; i < n; i++) rows[i] = new string('.', n - 1) + (i == n - 1 ? "." : "X");
+        g.Layout(rows);
+        g.Deal(0, BoardGame.Shape("X"));
+        g.Drop(0, n - 1, 0);
+
+        var score = g.LastSpawned("Others/FloatingScorePrefab")!;
+        var text = score.GetComponentInChildren<TextRenderer>()!;
+        var cam = g.host.world.mainCamera!;
+        var half = g.host.world.platform.TextMeasure.Measure(text.text, text.fontSize * cam.PixelsPerUnit).X / 2f;
+        var centre = g.Screen(score.transform.position).X;
+        Assert.InRange(centre - half, 0f, width);
+        Assert.InRange(centre + half, 0f, width);
     }
 
     private sealed class Vector3Comparer(float eps) : IEqualityComparer<Vector3>

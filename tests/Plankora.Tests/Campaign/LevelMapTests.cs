@@ -26,6 +26,10 @@ public class LevelMapTests
         host.Click(host.Find(UILevelMap.NodeOf(2)).GetComponent<Button>()!);
         host.Until(() => GameLogicController.instance is { levelIndex: 2, corouCheckInput: not null }, 10, "level 3 to start");
         Assert.Equal(GameModeType.LevelMode, host.hub.generalVariables.gameModeSelected);
+        // The header names the level and shows no best score.
+        var hud = host.hub.uiMgr.uiGameplay!;
+        Assert.Equal("Level 3", hud.txt_score!.text);
+        Assert.False(hud.txt_best!.gameObject.activeInHierarchy);
         // Playing a level does not change the mode a launch resumes.
         Assert.Equal(GameModeType.None, host.hub.prefsMgr.LastModePlay);
     }

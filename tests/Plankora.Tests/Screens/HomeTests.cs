@@ -24,7 +24,7 @@ public sealed class HomeTests : IDisposable
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("", false)]
-    public void Rate_opens_only_web_addresses(string url, bool opened)
+    public void Rate_opens_only_web_addresses_and_says_so_when_nothing_opened(string url, bool opened)
     {
         var saved = GameConfig.LinkRateGame;
         GameConfig.LinkRateGame = url;
@@ -37,6 +37,16 @@ public sealed class HomeTests : IDisposable
             GameConfig.LinkRateGame = saved;
         }
         Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), _game.platform.openedUrls);
+        Assert.Equal(!opened, _game.Toasts().Contains(PopupRate.TextNoStorePage));
+    }
+
+    [Fact]
+    public void Rate_without_a_browser_says_the_store_page_could_not_be_opened()
+    {
+        _game.platform.hasBrowser = false;
+        _game.Click(_game.ButtonOf(home, "bt_rate"));
+        Assert.Empty(_game.platform.openedUrls);
+        Assert.Equal(new[] { PopupRate.TextNoStorePage }, _game.Toasts());
     }
 
     [Fact]

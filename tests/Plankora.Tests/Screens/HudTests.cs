@@ -157,6 +157,24 @@ public sealed class HudTests : IDisposable
         Assert.False(vars.isNewRecord);
     }
 
+    [Fact]
+    public void A_level_names_itself_in_the_header_and_a_classic_game_after_it_shows_score_and_best_again()
+    {
+        Start(100);
+        var size = hud.txt_score!.fontSize;
+        vars.gameModeSelected = GameModeType.LevelMode;
+        vars.levelSelected = 41;
+        hud.ResetState();
+        Assert.Equal("Level 42", hud.txt_score.text);
+        Assert.True(hud.txt_score.fontSize < size);
+        Assert.False(hud.txt_best!.gameObject.activeInHierarchy);
+
+        vars.gameModeSelected = GameModeType.Classic1010;
+        hud.ResetState();
+        Assert.Equal(("0", size, "100"), (hud.txt_score.text, hud.txt_score.fontSize, hud.txt_best.text));
+        Assert.True(hud.txt_best.gameObject.activeInHierarchy);
+    }
+
     [Theory]
     [InlineData(true, true, false)]
     [InlineData(false, true, true)]

@@ -27,12 +27,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>How often the feed thread looks at its voices while any plays.</summary>
     private const int FeedIntervalMs = 20;
 
+    /// <summary>How long closing may wait for the sound server before the game leaves without it.</summary>
+    internal const int CloseTimeoutMs = 2000;
+
     private readonly List<ClipSounds> _clips = new();
     private readonly ConcurrentQueue<IFedVoice> _handedOver = new();
     private readonly AutoResetEvent _wake = new(false);
     // Owned by the feed thread while it runs; by the main thread once it has been joined.
     private readonly List<IFedVoice> _fed = new();
     private readonly bool _opened;
+    private readonly Action<string> _log;
     private Thread? _feeder;
     private volatile bool _quit;
     private int _fedCount;
@@ -40,6 +44,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     internal RaylibAudioDevice(Action<string> log)
     {
+        _log = log;
         AlsaErrorHandler.Quieten();
         try
         {
@@ -123,8 +128,20 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         _wake.Dispose();
         foreach (var c in _clips) c.Unload();
         _clips.Clear();
-        if (_opened && Rl.IsAudioDeviceReady()) Rl.CloseAudioDevice();
+        if (_opened && Rl.IsAudioDeviceReady()) CloseDevice();
         Available = false;
+    }
+
+    /// <summary>
+    /// Closes the device on a thread of its own: when the sound server has gone away while the game ran, the audio
+    /// library waits for its device thread forever, and the game would never end.
+    /// </summary>
+    private void CloseDevice()
+    {
+        var closing = new Thread(static () => Rl.CloseAudioDevice()) { IsBackground = true, Name = "audio close" };
+        closing.Start();
+        if (!closing.Join(CloseTimeoutMs))
+            _log($"audio: the sound device did not close within {CloseTimeoutMs} ms (its server has gone?); leaving it");
     }
 
     private ClipSounds SoundsOf(AudioClip clip)
