@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Plankora;
 
@@ -15,15 +14,13 @@ public sealed class ReminderState
     public ReminderSchedule? scheduled { get; set; }
     public List<uint> shown { get; set; } = new();
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, Converters = { new JsonStringEnumConverter() } };
-
     /// <summary>The stored state, or a fresh one when the file is missing or unreadable (a broken file is not kept).</summary>
     public static ReminderState Load(string path, Action<string> log)
     {
         try
         {
             if (!File.Exists(path)) return new ReminderState();
-            return JsonSerializer.Deserialize<ReminderState>(File.ReadAllText(path), Json) ?? new ReminderState();
+            return JsonSerializer.Deserialize(File.ReadAllText(path), ReminderJson.Default.ReminderState) ?? new ReminderState();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -36,7 +33,7 @@ public sealed class ReminderState
     {
         try
         {
-            FileUltil.WriteFile(path, JsonSerializer.SerializeToUtf8Bytes(this, Json), true);
+            FileUltil.WriteFile(path, JsonSerializer.SerializeToUtf8Bytes(this, ReminderJson.Default.ReminderState), true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
