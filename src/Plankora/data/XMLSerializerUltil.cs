@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Xml;
 using System.Xml.Serialization;
@@ -32,6 +33,12 @@ public static class XMLSerializerUltil
         IgnoreProcessingInstructions = true,
     };
 
+    // A native build has no run-time code generation: the serializer then reads the record types by reflection,
+    // and the build keeps this assembly's types whole for it (TrimmerRootAssembly in the project).
+    private const string KeptWhole = "record types live in this assembly, which trimmed builds keep whole";
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = KeptWhole)]
     public static string SerializeXML<T>(T record) where T : class
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -41,6 +48,8 @@ public static class XMLSerializerUltil
     }
 
     /// <summary>A new record read from <paramref name="xmldoc"/>; any failure is an <see cref="InvalidDataException"/>.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = KeptWhole)]
     public static T DeserializeXML<T>(string xmldoc) where T : class
     {
         ArgumentNullException.ThrowIfNull(xmldoc);
@@ -69,6 +78,10 @@ public static class XMLSerializerUltil
     // One serializer per record type, built on first use: building one is the costly part.
     private static class SerializerOf<T>
     {
-        public static readonly XmlSerializer instance = new(typeof(T));
+        public static readonly XmlSerializer instance = Make();
+
+        [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole)]
+        [UnconditionalSuppressMessage("AOT", "IL3050", Justification = KeptWhole)]
+        private static XmlSerializer Make() => new(typeof(T));
     }
 }
