@@ -53,20 +53,6 @@ public sealed class MipChain
         return new MipChain(data, width, height, channels, levels);
     }
 
-    /// <summary>As <see cref="Build(ReadOnlySpan{byte}, int, int, int, int)"/>, with the picture written by
-    /// <paramref name="writePicture"/> straight into the chain's first level, so it is not copied there.</summary>
-    public static MipChain Build(int width, int height, int channels, Action<Span<byte>> writePicture, int levels = 0)
-    {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs a positive size");
-        var full = LevelCount(width, height);
-        levels = levels <= 0 ? full : Math.Min(levels, full);
-        var data = new byte[ByteCount(width, height, channels, levels)];
-        var picture = data.AsSpan(0, width * height * channels);
-        writePicture(picture);
-        BuildInto(picture, data, width, height, channels, levels);
-        return new MipChain(data, width, height, channels, levels);
-    }
-
     /// <summary>Bytes that <paramref name="levels"/> levels of a picture take, one after the other.</summary>
     public static int ByteCount(int width, int height, int channels, int levels)
     {

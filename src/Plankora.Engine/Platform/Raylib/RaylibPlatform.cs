@@ -217,6 +217,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         var before = WallTime;
         // A resting frame is shown as usual; raylib then waits for an event where it would have polled.
         Rl.EndDrawing();
+        if (_renderer.TakeReleasedUploads()) NativeHeap.Trim();
         _inFrame = false;
         _restedSeconds = 0;
         if (!_resting) return;
