@@ -10,7 +10,8 @@ public sealed record ChildRun(int exitCode, double wallMs, long peakKb, double c
 /// <summary>Finds the game and the bare program next to the bench and runs them.</summary>
 public static class ChildProcess
 {
-    public static string Game => Sibling("Plankora");
+    /// <summary>The game as its own build left it (precompiled in Release), or the copy next to the bench.</summary>
+    public static string Game => BuildOutput("src/Plankora", "Plankora") ?? Sibling("Plankora");
     public static string Bare => Sibling("Plankora.Bare");
 
     /// <summary>The game's own TrueType font, so the bare program rasterises the same face.</summary>
@@ -97,6 +98,18 @@ public static class ChildProcess
     public static void PrintComparison(string figure, double game, double bare, string unit, string format = "F1") =>
         Console.WriteLine($"{figure}: game {game.ToString(format, CultureInfo.InvariantCulture)} {unit}, bare {bare.ToString(format, CultureInfo.InvariantCulture)} {unit}, " +
                           (bare > 0 ? $"ratio {(game / bare).ToString("F2", CultureInfo.InvariantCulture)} x" : "ratio n/a (bare below the clock's resolution)"));
+
+    // The bench sits in bench/Plankora.Bench/bin/<configuration>/<framework>/; the project's own output has the same
+    // two last folders.
+    private static string? BuildOutput(string project, string name)
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var config = here.Parent;
+        var root = config?.Parent?.Parent?.Parent?.Parent;
+        if (root is null) return null;
+        var path = Path.Combine(root.FullName, project, "bin", config!.Name, here.Name, name);
+        return File.Exists(path) ? path : null;
+    }
 
     private static string Sibling(string name)
     {

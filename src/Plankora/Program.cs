@@ -1,5 +1,10 @@
 using System.CommandLine;
 using Plankora;
+using Plankora.Engine;
+
+// A window is the usual case: asking the display whether one can open takes a while, so it starts before the
+// command line is read. A headless run never asks.
+if (Array.IndexOf(args, "--headless") < 0) RaylibPlatform.BeginDisplayCheck();
 
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, saved games and the log" };
 // Numbers are read as text and checked by RunOptions, so every bad value gets the same kind of one-line message.
@@ -50,7 +55,7 @@ root.SetAction(result =>
         Console.Error.WriteLine($"plankora: {error}");
         return ExitCode.Refused;
     }
-    return GameRunner.Run(options!);
+    return GameRunner.Run(options!, jitProfile: true);
 });
 
 return root.Parse(args).Invoke();

@@ -6,7 +6,9 @@ namespace Plankora;
 /// <summary>Opens the data folder, the store and the platform, builds the scene and runs the frame loop.</summary>
 public static class GameRunner
 {
-    public static int Run(RunOptions o)
+    /// <summary>Runs the game. <paramref name="jitProfile"/> (the program itself, once per process) keeps the start-up
+    /// compile list in the data folder.</summary>
+    public static int Run(RunOptions o, bool jitProfile = false)
     {
         var dir = o.dataDir ?? DefaultDataDir();
         try
@@ -35,26 +37,36 @@ public static class GameRunner
                     return ExitCode.Refused;
                 }
             }
+            Mylog.Prepare();
             if (!o.headless && RaylibPlatform.DisplayProblem() is { } noWindow)
             {
                 Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
                 return ExitCode.Refused;
             }
+            var profile = jitProfile ? StartupJitProfile.Begin(dir) : null;
             Mylog.OpenFile(Path.Combine(dir, "plankora.log"));
             Mylog.Log($"plankora starting, data in {dir}");
             if (locked == DataFolderLock.Outcome.Unavailable)
                 Mylog.Log($"data folder: cannot take {DataFolderLock.FileName} ({lockProblem}); a second copy would not be stopped");
-            return RunInFolder(o, dir);
+            try
+            {
+                return RunInFolder(o, dir, profile);
+            }
+            finally
+            {
+                profile?.WaitWritten();
+            }
         }
     }
 
-    private static int RunInFolder(RunOptions o, string dir)
+    private static int RunInFolder(RunOptions o, string dir, StartupJitProfile? profile)
     {
         var exceptions = new List<string>();
         var frames = 0;
         // The store and the pictures need no window: they are made on workers while it opens.
         var prefsWork = Task.Run(() => SqlitePrefsStore.Open(dir, Mylog.Log));
         var artWork = o.headless ? Task.CompletedTask : Task.Run(Art.PrepareForUpload);
+        var settingsWork = Task.Run(() => SettingsFile.Beside(AppContext.BaseDirectory));
         Func<int>? displayLost = null;
         IPlatform platform;
         try
@@ -88,7 +100,8 @@ public static class GameRunner
         // The game's own score server starts only when a request asks for it, and never within the first second,
         // so start-up does not share the machine with it; not at all when the run ends first.
         var serverGate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log, serverGate.Task);
+        var settings = settingsWork.GetAwaiter().GetResult();
+        using var scoreServer = ScoreServerLink.Resolve(o.server, dir, Mylog.Log, serverGate.Task, settings);
         Mylog.Log(scoreServer.description);
         var session = new PlaySession(o);
         session.PrepareStore(prefs);
@@ -118,14 +131,18 @@ public static class GameRunner
                     world.RunQuitHandlers();
                     return Finish(o, session, world.frameCount, exceptions);
                 };
-                var settingsFile = Path.Combine(AppContext.BaseDirectory, AdSettings.FileName);
-                var ads = AdSettings.Load(settingsFile, Mylog.Log);
+                var ads = AdSettings.Load(settings, Mylog.Log);
                 if (o.adFill is { } fill) ads = ads with { fill = fill };
-                var revive = ReviveSettings.Load(settingsFile, Mylog.Log);
+                var revive = ReviveSettings.Load(settings, Mylog.Log);
                 var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer, startLevel = o.level - 1 });
                 session.Attach(world, hub);
                 // The built-in player acts on its own clock, so only a person's game lets the loop rest.
-                frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log, rest: !o.autoplay);
+                Action<World> afterFrame = profile is null ? session.AfterFrame : w =>
+                {
+                    session.AfterFrame(w);
+                    profile.FirstFrameDone();
+                };
+                frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, afterFrame, Mylog.Log, rest: !o.autoplay);
                 session.OnQuit();
             }
             catch (Exception e)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -63,13 +64,23 @@ public static class Mylog
         lock (Gate) CloseLocked();
     }
 
+    /// <summary>
+    /// Sets up, writing nothing, what the first line would otherwise pay for: the console's writer and the local
+    /// time of the stamp. Start-up calls it while it waits for the display's answer.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (toConsole) _ = Console.Out;
+        _ = Stamp(DateTime.Now);
+    }
+
     public static void Log(string message) => Write(message);
 
     public static void Log(string message, object? context) => Write(context is null ? message : $"{message} ({context})");
 
     private static void Write(string message)
     {
-        var line = $"{DateTime.Now:HH:mm:ss.fff} {message}";
+        var line = $"{Stamp(DateTime.Now)} {message}";
         lock (Gate)
         {
             if (toConsole) ToConsole(line);
@@ -77,6 +88,8 @@ public static class Mylog
         }
         Logged?.Invoke(message);
     }
+
+    private static string Stamp(DateTime at) => at.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
 
     private static void ToConsole(string line)
     {

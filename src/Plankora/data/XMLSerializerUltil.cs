@@ -13,6 +13,10 @@ namespace Plankora;
 /// </summary>
 public static class XMLSerializerUltil
 {
+    // A native build cannot generate serializers; it uses the reflection mode, and keeps every type of the game
+    // whole for it (TrimmerRootAssembly in the project file).
+    private const string Rooted = "the game's assembly is kept whole in native builds, so the record types keep every member";
+
     /// <summary>Longest document read, in characters. Far above any record the game writes.</summary>
     public const int MaxDocumentChars = 4 * 1024 * 1024;
 
@@ -33,12 +37,8 @@ public static class XMLSerializerUltil
         IgnoreProcessingInstructions = true,
     };
 
-    // A native build has no run-time code generation: the serializer then reads the record types by reflection,
-    // and the build keeps this assembly's types whole for it (TrimmerRootAssembly in the project).
-    private const string KeptWhole = "record types live in this assembly, which trimmed builds keep whole";
-
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole)]
-    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Rooted)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = Rooted)]
     public static string SerializeXML<T>(T record) where T : class
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -48,8 +48,8 @@ public static class XMLSerializerUltil
     }
 
     /// <summary>A new record read from <paramref name="xmldoc"/>; any failure is an <see cref="InvalidDataException"/>.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole)]
-    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Rooted)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = Rooted)]
     public static T DeserializeXML<T>(string xmldoc) where T : class
     {
         ArgumentNullException.ThrowIfNull(xmldoc);
@@ -76,12 +76,10 @@ public static class XMLSerializerUltil
     public static void Prepare<T>() where T : class => _ = SerializerOf<T>.instance;
 
     // One serializer per record type, built on first use: building one is the costly part.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Rooted)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = Rooted)]
     private static class SerializerOf<T>
     {
-        public static readonly XmlSerializer instance = Make();
-
-        [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole)]
-        [UnconditionalSuppressMessage("AOT", "IL3050", Justification = KeptWhole)]
-        private static XmlSerializer Make() => new(typeof(T));
+        public static readonly XmlSerializer instance = new(typeof(T));
     }
 }

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Configuration;
 using Plankora.Engine;
 using Plankora.ScoreServer;
 
@@ -67,10 +66,10 @@ public sealed class ScoreServerLink : IDisposable
     /// The command line wins, then the setting (appsettings.json beside the program, or the environment
     /// variable PLANKORA_ScoreServer__BaseUrl); with neither the game runs its own server.
     /// </summary>
-    public static ScoreServerLink Resolve(string? commandLineUrl, string dataDir, Action<string> log, Task? startLocalAfter = null)
+    public static ScoreServerLink Resolve(string? commandLineUrl, string dataDir, Action<string> log, Task? startLocalAfter = null, SettingsFile? settings = null)
     {
         if (!string.IsNullOrWhiteSpace(commandLineUrl)) return Remote(commandLineUrl);
-        var configured = ReadSetting(AppContext.BaseDirectory);
+        var configured = ReadSetting(settings ?? SettingsFile.Beside(AppContext.BaseDirectory));
         if (!string.IsNullOrWhiteSpace(configured))
         {
             if (IsServerUrl(configured)) return Remote(configured);
@@ -79,21 +78,9 @@ public sealed class ScoreServerLink : IDisposable
         return StartLocal(dataDir, log, startLocalAfter);
     }
 
-    public static string? ReadSetting(string folder)
-    {
-        try
-        {
-            var config = new ConfigurationBuilder()
-                .AddJsonFile(Path.Combine(folder, "appsettings.json"), optional: true)
-                .AddEnvironmentVariables("PLANKORA_")
-                .Build();
-            return config[SettingKey];
-        }
-        catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
-        {
-            return null;
-        }
-    }
+    public static string? ReadSetting(string folder) => ReadSetting(SettingsFile.Beside(folder));
+
+    public static string? ReadSetting(SettingsFile settings) => settings.Value(SettingKey);
 
     /// <summary>A web address with nothing after the path: the only kind of base URL the client follows.</summary>
     public static bool IsServerUrl(string url) =>

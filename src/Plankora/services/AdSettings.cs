@@ -26,50 +26,47 @@ public sealed record AdSettings
 
     public static AdSettings Default { get; } = new();
 
-    public const string FileName = "appsettings.json";
+    public const string FileName = SettingsFile.FileName;
 
     /// <summary>
     /// The settings in <paramref name="path"/>; defaults for what is missing. A file that cannot be read or a
     /// value out of range is reported through <paramref name="log"/> and its default is kept.
     /// </summary>
-    public static AdSettings Load(string path, Action<string> log)
+    public static AdSettings Load(string path, Action<string> log) => Load(SettingsFile.Read(path), log);
+
+    public static AdSettings Load(SettingsFile file, Action<string> log)
     {
-        if (!File.Exists(path)) return Default;
-        try
+        if (file.problem is { } problem)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (!doc.RootElement.TryGetProperty("Ads", out var ads) || ads.ValueKind != JsonValueKind.Object) return Default;
-            var s = Default;
-            s = s with
-            {
-                appId = Text(ads, "AppId", s.appId),
-                bannerId = Text(ads, "BannerId", s.bannerId),
-                bannerPauseGameId = Text(ads, "BannerPauseGameId", s.bannerPauseGameId),
-                interstitialId = Text(ads, "InterstitialId", s.interstitialId),
-                rewardVideoId = Text(ads, "RewardVideoId", s.rewardVideoId),
-            };
-            if (Number(ads, "LoadDelaySeconds", log) is { } d)
-            {
-                if (d is >= 0 and <= 600) s = s with { loadDelay = (float)d };
-                else log($"settings: Ads.LoadDelaySeconds {d.ToString(CultureInfo.InvariantCulture)} is outside 0..600; keeping {s.loadDelay.ToString(CultureInfo.InvariantCulture)}");
-            }
-            if (Number(ads, "Fill", log) is { } f)
-            {
-                if (IsFill(f)) s = s with { fill = f };
-                else log($"settings: Ads.Fill {f.ToString(CultureInfo.InvariantCulture)} is outside 0..1; keeping {s.fill.ToString(CultureInfo.InvariantCulture)}");
-            }
-            if (Number(ads, "VideoSeconds", log) is { } v)
-            {
-                if (v is >= 1 and <= 60) s = s with { videoSeconds = (float)v };
-                else log($"settings: Ads.VideoSeconds {v.ToString(CultureInfo.InvariantCulture)} is outside 1..60; keeping {s.videoSeconds.ToString(CultureInfo.InvariantCulture)}");
-            }
-            return s;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            log($"settings: cannot read {path} ({e.Message}); ads use their defaults");
+            log($"settings: cannot read {file.path} ({problem}); ads use their defaults");
             return Default;
         }
+        if (file.Section("Ads") is not { } ads) return Default;
+        var s = Default;
+        s = s with
+        {
+            appId = Text(ads, "AppId", s.appId),
+            bannerId = Text(ads, "BannerId", s.bannerId),
+            bannerPauseGameId = Text(ads, "BannerPauseGameId", s.bannerPauseGameId),
+            interstitialId = Text(ads, "InterstitialId", s.interstitialId),
+            rewardVideoId = Text(ads, "RewardVideoId", s.rewardVideoId),
+        };
+        if (Number(ads, "LoadDelaySeconds", log) is { } d)
+        {
+            if (d is >= 0 and <= 600) s = s with { loadDelay = (float)d };
+            else log($"settings: Ads.LoadDelaySeconds {d.ToString(CultureInfo.InvariantCulture)} is outside 0..600; keeping {s.loadDelay.ToString(CultureInfo.InvariantCulture)}");
+        }
+        if (Number(ads, "Fill", log) is { } f)
+        {
+            if (IsFill(f)) s = s with { fill = f };
+            else log($"settings: Ads.Fill {f.ToString(CultureInfo.InvariantCulture)} is outside 0..1; keeping {s.fill.ToString(CultureInfo.InvariantCulture)}");
+        }
+        if (Number(ads, "VideoSeconds", log) is { } v)
+        {
+            if (v is >= 1 and <= 60) s = s with { videoSeconds = (float)v };
+            else log($"settings: Ads.VideoSeconds {v.ToString(CultureInfo.InvariantCulture)} is outside 1..60; keeping {s.videoSeconds.ToString(CultureInfo.InvariantCulture)}");
+        }
+        return s;
     }
 
     public static bool IsFill(double f) => f is >= 0 and <= 1;

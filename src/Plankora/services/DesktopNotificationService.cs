@@ -59,6 +59,11 @@ public sealed class DesktopNotificationService : INotificationService, IWorldSer
     public void Initialize()
     {
         _state = ReminderState.Load(statePath, LogOnce);
+    }
+
+    // The picture is painted and written by the worker, the first time a reminder needs it, not at every start.
+    private void EnsureIcon()
+    {
         try
         {
             if (!File.Exists(iconPath)) FileUltil.WriteFile(iconPath, ReminderIcon.Png(), true);
@@ -163,6 +168,7 @@ public sealed class DesktopNotificationService : INotificationService, IWorldSer
                 LogOnce("reminder: notify-send is missing (libnotify-bin); the reminder shows only while the game runs");
                 return;
             }
+            EnsureIcon();
             _timerArmed = _timer.Arm(schedule, notifySend, iconPath, shownIdPath);
         });
         return _nextId++;
@@ -187,6 +193,7 @@ public sealed class DesktopNotificationService : INotificationService, IWorldSer
         {
             var bus = Bus();
             if (bus is null) return;
+            EnsureIcon();
             try
             {
                 var id = bus.NotifyAsync("Plankora", iconPath, s.title, s.text, iconPath).WaitAsync(BusTimeout).GetAwaiter().GetResult();

@@ -187,6 +187,16 @@ public sealed class RaylibPlatformPartsTests : IDisposable
         var path = Path.Combine(_dir, "sub", "window.json");
         WindowStateFile.Write(path, new WindowState(-40, 25, 500, 1083));
         Assert.Equal(new WindowState(-40, 25, 500, 1083), WindowStateFile.Read(path));
+        // The file stays as earlier versions wrote it.
+        Assert.Equal("{\n  \"x\": -40,\n  \"y\": 25,\n  \"width\": 500,\n  \"height\": 1083\n}".ReplaceLineEndings(), File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_window_state_written_by_hand_is_read_as_far_as_it_makes_sense()
+    {
+        var path = Path.Combine(_dir, "window.json");
+        File.WriteAllText(path, "{ \"height\": 900, \"extra\": { \"a\": [1, 2] }, \"width\": 400, \"width\": 420 }\n", new System.Text.UTF8Encoding(true));
+        Assert.Equal(new WindowState(0, 0, 420, 900), WindowStateFile.Read(path));
     }
 
     [Theory]
@@ -196,6 +206,11 @@ public sealed class RaylibPlatformPartsTests : IDisposable
     [InlineData("[1,2,3]")]
     [InlineData("{\"x\":0,\"y\":0,\"width\":-5,\"height\":900}")]
     [InlineData("{\"x\":0,\"y\":0,\"width\":400,\"height\":99999999}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":400.5,\"height\":900}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":\"400\",\"height\":900}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":400,\"height\":900} {}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":400,\"height\":900")]
+    [InlineData("null")]
     public void An_unreadable_window_state_is_ignored(string content)
     {
         var path = Path.Combine(_dir, "window.json");

@@ -220,6 +220,8 @@ public sealed class AdsTests
     [InlineData("{\"Ads\": {\"Fill\": \"all\"}}", 1.0, 1.5f, AdsConfig.ID_ADMOB_ANDROID_BANNER, 1)]
     [InlineData("{ not json", 1.0, 1.5f, AdsConfig.ID_ADMOB_ANDROID_BANNER, 1)]
     [InlineData("{}", 1.0, 1.5f, AdsConfig.ID_ADMOB_ANDROID_BANNER, 0)]
+    [InlineData("[1, 2]", 1.0, 1.5f, AdsConfig.ID_ADMOB_ANDROID_BANNER, 0)]
+    [InlineData("{\"Ads\": 3}", 1.0, 1.5f, AdsConfig.ID_ADMOB_ANDROID_BANNER, 0)]
     public void Ad_settings_come_from_the_settings_file_and_bad_values_keep_their_defaults(string json, double fill, float delay, string bannerId, int complaints)
     {
         var path = Path.Combine(Path.GetTempPath(), $"plankora-ads-{Guid.NewGuid():N}.json");

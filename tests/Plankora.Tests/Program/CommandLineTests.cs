@@ -121,6 +121,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("prefs.db-wal")]
     [InlineData("plankora.log")]
     [InlineData("window.json")]
+    [InlineData("startup.jitprofile")]
     [InlineData("plankora.lock")]
     [InlineData("link to the store")]
     [InlineData("under a file")]

@@ -24,6 +24,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     private static int _openWindows;
     private static int _displayChecked;
+    private static readonly object ProbeGate = new();
+    private static (string display, Func<TimeSpan, string?> answer)? _earlyProbe;
 
     private readonly RaylibWindowOptions _options;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
@@ -129,9 +131,27 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (string.IsNullOrEmpty(display))
             return "no display found (DISPLAY is not set)";
         if (Volatile.Read(ref _displayChecked) == 1) return null;
-        var problem = DisplayProbe.Problem(display, ProbeTimeout);
+        Func<TimeSpan, string?>? early = null;
+        lock (ProbeGate)
+        {
+            if (_earlyProbe is { } started && started.display == display) early = started.answer;
+            _earlyProbe = null;
+        }
+        var problem = early is not null ? early(ProbeTimeout) : DisplayProbe.Problem(display, ProbeTimeout);
         if (problem is null) Volatile.Write(ref _displayChecked, 1);
         return problem;
+    }
+
+    /// <summary>
+    /// Starts the question <see cref="DisplayProblem"/> asks on its own thread, so the answer (and the GL driver the
+    /// question loads) is ready by the time the window is wanted. The next <see cref="DisplayProblem"/> waits for it.
+    /// </summary>
+    public static void BeginDisplayCheck()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display) || Volatile.Read(ref _displayChecked) == 1) return;
+        lock (ProbeGate) _earlyProbe ??= (display, DisplayProbe.Begin(display));
     }
 
     /// <summary>True once the window was destroyed by someone else (the run ends as if it had been closed).</summary>

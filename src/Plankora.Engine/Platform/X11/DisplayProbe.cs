@@ -27,13 +27,15 @@ internal static unsafe class DisplayProbe
     public static IntPtr TakeConnection() => Interlocked.Exchange(ref _kept, IntPtr.Zero);
 
     /// <summary>Null when a GL 3.3 window can be opened; otherwise what is missing, in a few words.</summary>
-    public static string? Problem(string display, TimeSpan timeout)
+    public static string? Problem(string display, TimeSpan timeout) => Begin(display)(timeout);
+
+    /// <summary>Starts asking; the answer is waited for (at most the given time from then) by calling what this returns.</summary>
+    public static Func<TimeSpan, string?> Begin(string display)
     {
         string? problem = null;
         var worker = new Thread(() => problem = Ask(display)) { IsBackground = true, Name = "display probe" };
         worker.Start();
-        if (!worker.Join(timeout)) return $"the display at '{display}' does not answer";
-        return problem;
+        return timeout => worker.Join(timeout) ? problem : $"the display at '{display}' does not answer";
     }
 
     private static string? Ask(string name)
