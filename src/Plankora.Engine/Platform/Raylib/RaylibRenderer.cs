@@ -380,18 +380,29 @@ public sealed unsafe class RaylibRenderer : IRenderer
         return texture;
     }
 
-    private static RlTexture Upload(Sprite sprite)
+    private RlTexture Upload(Sprite sprite)
     {
-        var texture = Upload(sprite.PrepareUpload(), RlPixelFormat.UncompressedR8G8B8A8);
+        var chain = sprite.PrepareUpload();
+        var texture = Upload(chain, RlPixelFormat.UncompressedR8G8B8A8);
+        _releasedBytes += chain.Length;
         sprite.ReleaseUpload();
         return texture;
     }
 
-    private static RlTexture Upload(MipChain chain, RlPixelFormat format)
+    // Bytes of upload copies let go since the platform last gave the C heap's free pages back.
+    private long _releasedBytes;
+
+    /// <summary>True once a megabyte or more of upload copies has been let go (the first frames upload every
+    /// picture); the count starts again.</summary>
+    internal bool TakeReleasedUploads()
     {
-        fixed (byte* p = chain.Data)
-            return Upload(new RlImage { Data = p, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = format });
+        if (_releasedBytes < 1 << 20) return false;
+        _releasedBytes = 0;
+        return true;
     }
+
+    private static RlTexture Upload(NativeMipChain chain, RlPixelFormat format) =>
+        Upload(new RlImage { Data = chain.Data, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = format });
 
     // Every level goes up in one call: the software GL drivers make mipmaps far slower than the CPU copy does.
     private static RlTexture Upload(RlImage image)
@@ -433,7 +444,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 BaseSize = FontAtlas.BaseSize,
                 GlyphCount = FontAtlas.GlyphCount,
                 GlyphPadding = FontAtlas.GlyphPadding,
-                Texture = Upload(atlas.Atlas),
+                Texture = CoverageTexture.Upload(atlas.Atlas, Upload),
                 Recs = atlas.Recs,
                 Glyphs = atlas.Glyphs,
             };
