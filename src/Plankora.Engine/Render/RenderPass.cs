@@ -22,6 +22,10 @@ internal static class RenderPass
     // How many leading static pictures the layer holds, and their state when drawn into it.
     private static int _layerCount;
     private static int _layerState;
+    // Or the screen from a cover on, with its state and how long that has held.
+    private static bool _coverInLayer;
+    private static int _coverState;
+    private static int _coverStill;
 
     /// <summary>Whether the last frame showed the leading static pictures from the kept layer.</summary>
     internal static bool LayerShown { get; private set; }
@@ -31,8 +35,57 @@ internal static class RenderPass
         // A full-screen opaque picture in the UI hides the world and every canvas drawn before it.
         var cover = world.ui.LayoutForDrawing(r.Width, r.Height);
         LayerShown = false;
-        if (cover is null) DrawWorld(world, r);
-        world.ui.Draw(r, cover);
+        if (!ReferenceEquals(r, _layerOwner))
+        {
+            _layerOwner = r;
+            _layerCount = 0;
+            _coverInLayer = false;
+            RunState.Clear();
+            RunStill.Clear();
+        }
+        if (cover is not null)
+        {
+            DrawCovered(world, r, cover);
+            return;
+        }
+        DrawWorld(world, r);
+        world.ui.Draw(r, null);
+    }
+
+    /// <summary>
+    /// A screen under a cover (a start-up ad over the loading cover) that holds still for <see cref="SettleFrames"/>
+    /// frames is drawn once into the kept layer and shown from it until something in it changes.
+    /// </summary>
+    private static void DrawCovered(World world, IRenderer r, Graphic cover)
+    {
+        var hash = new HashCode();
+        hash.Add(r.Width);
+        hash.Add(r.Height);
+        hash.Add(world.ui.StateFrom(cover));
+        var state = hash.ToHashCode();
+        if (state != _coverState)
+        {
+            _coverState = state;
+            _coverStill = 0;
+            _coverInLayer = false;
+        }
+        else if (_coverStill < SettleFrames) _coverStill++;
+        if (!_coverInLayer)
+        {
+            if (_coverStill < SettleFrames || !r.BeginLayer())
+            {
+                world.ui.Draw(r, cover);
+                return;
+            }
+            world.ui.Draw(r, cover);
+            r.EndLayer();
+            _coverInLayer = true;
+            // The world's pictures are no longer in the layer.
+            _layerCount = 0;
+        }
+        if (DrawStats.on) DrawStats.Source("(kept layer)");
+        r.DrawLayer();
+        LayerShown = true;
     }
 
     private static void DrawWorld(World world, IRenderer r)
@@ -66,13 +119,6 @@ internal static class RenderPass
     /// </summary>
     private static int DrawStaticLayer(IRenderer r, Camera cam, Color background)
     {
-        if (!ReferenceEquals(r, _layerOwner))
-        {
-            _layerOwner = r;
-            _layerCount = 0;
-            RunState.Clear();
-            RunStill.Clear();
-        }
         var count = 0;
         while (count < Items.Count && Items[count].d.isStatic) count++;
         if (count == 0) return 0;
@@ -116,6 +162,7 @@ internal static class RenderPass
             if (DrawStats.on) DrawStats.Source("(into the kept layer)");
             for (var i = 0; i < settled; i++) Items[i].d.Draw(r, cam);
             r.EndLayer();
+            _coverInLayer = false;
             _layerCount = shown = settled;
             _layerState = RunState[settled - 1];
         }

@@ -15,4 +15,7 @@ public abstract class Graphic : Component, IColored
     /// <summary>Whether drawing this in <paramref name="rect"/> paints every pixel of a
     /// <paramref name="width"/> x <paramref name="height"/> screen opaquely, hiding all drawn before it.</summary>
     internal virtual bool Covers(Canvas canvas, CanvasRect rect, int width, int height) => false;
+
+    /// <summary>Folds everything that decides how this draws, besides its rectangle, into <paramref name="hash"/>.</summary>
+    internal virtual void AddDrawState(ref HashCode hash) => hash.Add(color);
 }

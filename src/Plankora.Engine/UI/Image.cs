@@ -15,6 +15,18 @@ public sealed class Image : Graphic, IFillable
     public float fillAmount { get; set; } = 1f;
     public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
 
+    internal override void AddDrawState(ref HashCode hash)
+    {
+        base.AddDrawState(ref hash);
+        hash.Add(sprite);
+        hash.Add(cornerRadius);
+        hash.Add(gradientBottom);
+        hash.Add(sliced);
+        hash.Add(preserveAspect);
+        hash.Add(fillAmount);
+        hash.Add(fillMethod);
+    }
+
     internal override bool Covers(Canvas canvas, CanvasRect rect, int width, int height)
     {
         if (color.A8 < 255 || fillAmount < 1f) return false;

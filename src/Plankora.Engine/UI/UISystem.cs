@@ -230,6 +230,52 @@ public sealed class UISystem
         for (var i = 0; i < children.Count; i++) FindCover(canvas, children[i].gameObject, rect, width, height, ref cover);
     }
 
+    /// <summary>The state of everything drawn from <paramref name="cover"/> on, as laid out by <see cref="LayoutForDrawing"/>:
+    /// while it stays the same, so does the picture.</summary>
+    internal int StateFrom(Graphic cover)
+    {
+        _skipUntil = cover;
+        var hash = new HashCode();
+        var list = _sorted;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var canvas = list[i];
+            hash.Add(canvas.scaleFactor);
+            var children = canvas.transform.ChildrenList;
+            for (var k = 0; k < children.Count; k++) AddTreeState(children[k].gameObject, canvas.rect, Vector2.One, ref hash);
+        }
+        _skipUntil = null;
+        return hash.ToHashCode();
+    }
+
+    private void AddTreeState(GameObject go, CanvasRect parentRect, Vector2 parentScale, ref HashCode hash)
+    {
+        if (!go.activeSelf) return;
+        var rt = go.GetComponent<RectTransform>();
+        var rect = rt?.rect ?? parentRect;
+        var scale = rt?.scale ?? parentScale;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { enabled: true } g)
+            {
+                if (_skipUntil is not null)
+                {
+                    if (g != _skipUntil) continue;
+                    _skipUntil = null;
+                }
+                hash.Add(g);
+                hash.Add(rect);
+                hash.Add(scale);
+                g.AddDrawState(ref hash);
+            }
+        // A mask clips what it holds: where it starts and ends counts.
+        var mask = rt is not null && go.GetComponent<RectMask>() is not null;
+        if (mask) hash.Add(rect);
+        var children = go.transform.ChildrenList;
+        for (var i = 0; i < children.Count; i++) AddTreeState(children[i].gameObject, rect, scale, ref hash);
+        if (mask) hash.Add(go);
+    }
+
     /// <summary>Draws the canvases as laid out by <see cref="LayoutForDrawing"/>, from <paramref name="cover"/> on when given.</summary>
     internal void Draw(IRenderer r, Graphic? cover)
     {

@@ -49,6 +49,74 @@ public sealed class KeptLayerWindowTests
         Assert.True(worst <= 1, $"the layer's picture is off by up to {worst} colour steps");
     }
 
+    [DisplayFact]
+    public void A_still_screen_under_a_cover_is_shown_from_the_layer_until_it_changes()
+    {
+        FrameImage? direct = null, kept = null, changed = null;
+        bool directShown = true, keptShown = false, changedShown = true;
+        using (var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "cover test", Width = 240, Height = 400, Fonts = [new FontFamily("DejaVu Sans", ["DejaVuSans-Bold.ttf"], ["DejaVuSans.ttf"])] }))
+        using (var world = new World(platform, 3))
+        {
+            var cam = new GameObject("camera", world).AddComponent<Camera>();
+            cam.backgroundColor = Color.Hex(0x202848);
+            var canvasGo = new GameObject("canvas", world);
+            canvasGo.AddComponent<RectTransform>();
+            canvasGo.AddComponent<Canvas>().referenceHeight = 400f;
+            var cover = Box(canvasGo.transform, "cover", Vector2.Zero);
+            cover.sprite = Stripes(40, 24, 255);
+            var clip = Box(canvasGo.transform, "clip", new Vector2(-60, -200));
+            clip.color = Color.white.WithAlpha(0f);
+            clip.gameObject.AddComponent<RectMask>();
+            var panel = Box(clip.transform, "panel", Vector2.Zero);
+            panel.cornerRadius = 20f;
+            panel.color = new Color(0.9f, 0.3f, 0.5f, 0.6f);
+            var label = new GameObject("label", world);
+            label.transform.SetParent(clip.transform, false);
+            label.AddComponent<RectTransform>().Stretch();
+            var text = label.AddComponent<Text>();
+            text.text = "Beat your best";
+            text.fontSize = 40f;
+            var r = platform.Renderer!;
+            for (var frame = 1; frame <= 6; frame++)
+            {
+                platform.BeginFrame(world.input);
+                world.Step(platform.FrameTime);
+                if (frame == 6) panel.color = new Color(0.2f, 0.9f, 0.3f, 0.6f);
+                world.Render(r);
+                if (frame == 1) (direct, directShown) = (platform.CaptureFrame(), RenderPass.LayerShown);
+                if (frame == 5) (kept, keptShown) = (platform.CaptureFrame(), RenderPass.LayerShown);
+                if (frame == 6) (changed, changedShown) = (platform.CaptureFrame(), RenderPass.LayerShown);
+                platform.EndFrame();
+                world.EndOfFrame();
+            }
+        }
+        Assert.False(directShown, "the first frame already came from the layer");
+        Assert.True(keptShown, "the still screen was never drawn into the layer");
+        Assert.False(changedShown, "a change was shown from the stale layer");
+        Assert.True(Worst(direct!, kept!) <= 1, $"the layer's picture is off by up to {Worst(direct!, kept!)} colour steps");
+        // The panel's middle, inside the clip, turned from pink to green.
+        var i = (240 * 130 + 100) * 4;
+        Assert.True(changed!.Rgba[i + 1] > kept!.Rgba[i + 1] + 60, $"the change does not show: {kept.Rgba[i + 1]} -> {changed.Rgba[i + 1]}");
+    }
+
+    private static int Worst(FrameImage a, FrameImage b)
+    {
+        var worst = 0;
+        for (var i = 0; i < a.Rgba.Length; i++)
+            if (i % 4 != 3) worst = Math.Max(worst, Math.Abs(a.Rgba[i] - b.Rgba[i]));
+        return worst;
+    }
+
+    private static Image Box(Transform parent, string name, Vector2 shrink)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.Stretch();
+        rt.sizeDelta = shrink;
+        return go.AddComponent<Image>();
+    }
+
     private static SpriteRenderer Picture(World world, string name, Sprite sprite, Vector2 size, int order, float rotation, Color color, bool isStatic)
     {
         var go = new GameObject(name, world);
