@@ -46,8 +46,11 @@ public abstract class Component
     /// </summary>
     protected internal virtual bool isAnimating => !_updatesNothing;
 
-    // Set by the empty Update below, which only runs when a component has none of its own.
+    // Set by the empty Update below, which only runs when a component has none of its own (an override must not call
+    // it); from then on the frame step passes the component by.
     private bool _updatesNothing;
+
+    internal bool updatesNothing => _updatesNothing;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
