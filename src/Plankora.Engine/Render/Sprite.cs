@@ -30,6 +30,10 @@ public sealed class Sprite
     public object? PlatformHandle { get; set; }
 
     private NativeMipChain? _upload;
+    private bool? _opaque;
+
+    /// <summary>Every pixel fully opaque: drawn untinted over the screen, the picture hides what lies beneath.</summary>
+    public bool IsOpaque => _opaque ??= AllOpaque(Rgba);
 
     /// <summary>
     /// The pixels as a GPU takes them: transparent pixels given their neighbours' colour, and every smaller level.
@@ -49,4 +53,11 @@ public sealed class Sprite
 
     /// <summary>Lets the prepared levels go once they live on the GPU.</summary>
     public void ReleaseUpload() => Interlocked.Exchange(ref _upload, null)?.Dispose();
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
 }
