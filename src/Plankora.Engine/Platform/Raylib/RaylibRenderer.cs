@@ -261,12 +261,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_layer.Id == 0 || _layer.Texture.Width != w || _layer.Texture.Height != h)
         {
             if (_layer.Id != 0) Rl.UnloadRenderTexture(_layer);
-            _layer = Rl.LoadRenderTexture(w, h);
-            if (!Rl.IsRenderTextureValid(_layer))
-            {
-                _layer = default;
-                return false;
-            }
+            _layer = LoadColorLayer(w, h);
+            if (_layer.Id == 0) return false;
             // Shown pixel for pixel: the nearest texel is the same picture as a smoothed one, for less work.
             Rl.SetTextureFilter(_layer.Texture, RlFilter.Point);
         }
@@ -279,6 +275,30 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         if (DrawStats.on) DrawStats.Flush(target: true);
         Rl.EndTextureMode();
+    }
+
+    // Colour only: 2D drawing never tests depth, and raylib's own render texture would carry a depth buffer the
+    // size of the window.
+    private static RlRenderTexture LoadColorLayer(int w, int h)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        var texture = new RlTexture
+        {
+            Id = Rlgl.LoadTexture(null, w, h, RlPixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = RlPixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, texture.Id, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
+        var complete = texture.Id != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var layer = new RlRenderTexture { Id = fbo, Texture = texture };
+        if (complete) return layer;
+        Rl.UnloadRenderTexture(layer);
+        return default;
     }
 
     public void DrawLayer()
