@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Runtime.CompilerServices;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -35,9 +36,12 @@ public sealed class ScoreServerHost : IAsyncDisposable
     /// <summary>Starts a server on <paramref name="urls"/> (for example "http://127.0.0.1:0") with the given settings.</summary>
     public static Task<ScoreServerHost> StartAsync(ScoreServerSettings settings, string urls, Action<ILoggingBuilder>? logging = null)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        // Settings come in whole, so no configuration is read, watched or bound: Kestrel, routing and logging alone.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
+        builder.Services.AddLogging();
         builder.WebHost.UseUrls(urls);
-        builder.Logging.ClearProviders();
         logging?.Invoke(builder.Logging);
         return StartAsync(builder, settings);
     }
@@ -61,12 +65,17 @@ public sealed class ScoreServerHost : IAsyncDisposable
         }
     }
 
-    public static async Task<IScoreStore> OpenStoreAsync(ScoreServerSettings settings) => settings.Store.ToLowerInvariant() switch
+    public static Task<IScoreStore> OpenStoreAsync(ScoreServerSettings settings) => settings.Store.ToLowerInvariant() switch
     {
-        "sqlite" => SqliteScoreStore.Open(string.IsNullOrWhiteSpace(settings.DataDir) ? ScoreServerSettings.DefaultDataDir() : settings.DataDir),
-        "redis" => await RedisScoreStore.ConnectAsync(settings.Redis, settings.RedisPrefix).ConfigureAwait(false),
+        "sqlite" => Task.FromResult<IScoreStore>(SqliteScoreStore.Open(string.IsNullOrWhiteSpace(settings.DataDir) ? ScoreServerSettings.DefaultDataDir() : settings.DataDir)),
+        "redis" => ConnectRedisAsync(settings),
         _ => throw new ArgumentException($"unknown store '{settings.Store}': use sqlite or redis"),
     };
+
+    // On its own, so a server on SQLite (the game's) never loads the Redis client.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static async Task<IScoreStore> ConnectRedisAsync(ScoreServerSettings settings) =>
+        await RedisScoreStore.ConnectAsync(settings.Redis, settings.RedisPrefix).ConfigureAwait(false);
 
     private static WebApplication Build(WebApplicationBuilder builder, ScoreServerSettings settings, IScoreStore store)
     {

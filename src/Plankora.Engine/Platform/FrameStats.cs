@@ -6,8 +6,9 @@ namespace Plankora.Engine;
 
 /// <summary>
 /// What the bench reads about the frame loop when PLANKORA_FRAME_STATS=1: the main thread's CPU time per frame and
-/// the part spent stepping the world and issuing its draw calls, after a warm-up of <see cref="WarmUpFrames"/>.
-/// Printed on standard error when the loop ends.
+/// the part spent stepping the world and issuing its draw calls, after a warm-up of <see cref="WarmUpFrames"/>; with
+/// PLANKORA_DRAW_STATS=1 also what the renderer was asked to draw (<see cref="DrawStats"/>). Printed on standard
+/// error when the loop ends.
 /// </summary>
 internal sealed partial class FrameStats
 {
@@ -19,8 +20,13 @@ internal sealed partial class FrameStats
     private double _cpuAtWarm;
     private int _frames;
 
-    public static FrameStats? FromEnvironment() =>
-        Environment.GetEnvironmentVariable("PLANKORA_FRAME_STATS") == "1" && OperatingSystem.IsLinux() ? new FrameStats() : null;
+    public static FrameStats? FromEnvironment()
+    {
+        if (Environment.GetEnvironmentVariable("PLANKORA_FRAME_STATS") != "1" || !OperatingSystem.IsLinux()) return null;
+        // Counting the draws costs the main thread time of its own, so it is asked for apart from the timing.
+        DrawStats.on = Environment.GetEnvironmentVariable("PLANKORA_DRAW_STATS") == "1";
+        return new FrameStats();
+    }
 
     public void BeginWork() => _workStart = Stopwatch.GetTimestamp();
 
@@ -32,10 +38,13 @@ internal sealed partial class FrameStats
     public void EndFrame()
     {
         _frames++;
-        if (_frames == WarmUpFrames) _cpuAtWarm = ThreadCpuSeconds();
+        DrawStats.EndFrame();
+        if (_frames != WarmUpFrames) return;
+        _cpuAtWarm = ThreadCpuSeconds();
+        DrawStats.StartMeasuring();
     }
 
-    public void Print()
+    public void Print(IRenderer? renderer)
     {
         var measured = _frames - WarmUpFrames;
         if (measured <= 0) return;
@@ -45,6 +54,7 @@ internal sealed partial class FrameStats
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame stats: main thread {cpu:F3} ms cpu per frame, step+draw {work:F3} ms wall per frame, {measured} frames after warm-up; " +
             $"managed heap {gc.HeapSizeBytes / 1048576.0:F1} MiB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MiB, {GC.CollectionCount(0)} gen0 collections"));
+        if (DrawStats.on && renderer is not null) Console.Error.WriteLine(DrawStats.Report(renderer.Width * renderer.Height));
     }
 
     private static double ThreadCpuSeconds()

@@ -55,7 +55,7 @@ public static class GameHost
         {
             if (rest) world.Posted -= wake;
         }
-        stats?.Print();
+        stats?.Print(platform.Renderer);
         return frames;
     }
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Plankora.Engine;
 
 /// <summary>Prepares straight-alpha pixels for filtering.</summary>
@@ -9,9 +11,41 @@ public static class AlphaBleed
     /// </summary>
     public static byte[] Apply(byte[] rgba, int width, int height)
     {
+        var copy = new byte[rgba.Length];
+        ApplyInto(rgba, copy, width, height);
+        return copy;
+    }
+
+    /// <summary>As <see cref="Apply"/>, written into <paramref name="copy"/> (the first level of a mip chain).</summary>
+    public static void ApplyInto(ReadOnlySpan<byte> rgba, Span<byte> copy, int width, int height)
+    {
         var count = width * height;
-        var copy = (byte[])rgba.Clone();
-        var done = new bool[count];
+        if (rgba.Length != count * 4 || copy.Length < count * 4) throw new ArgumentException("pixel data does not match the size");
+        rgba.CopyTo(copy);
+        var clear = 0;
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] == 0) clear++;
+        // Nothing to give a colour to, or nothing to take one from.
+        if (clear == 0 || clear == count) return;
+        // Scratch flags come from the shared pool: start-up bleeds every picture once, one after another.
+        var pool = ArrayPool<bool>.Shared;
+        var done = pool.Rent(count);
+        var next = pool.Rent(count);
+        try
+        {
+            Bleed(rgba, copy, done, next, width, height);
+        }
+        finally
+        {
+            pool.Return(done);
+            pool.Return(next);
+        }
+    }
+
+    private static void Bleed(ReadOnlySpan<byte> rgba, Span<byte> copy, bool[] done, bool[] next, int width, int height)
+    {
+        var count = width * height;
+        Array.Clear(done, 0, count);
         long sr = 0, sg = 0, sb = 0, seen = 0;
         for (var i = 0; i < count; i++)
         {
@@ -19,8 +53,6 @@ public static class AlphaBleed
             done[i] = true;
             sr += rgba[i * 4]; sg += rgba[i * 4 + 1]; sb += rgba[i * 4 + 2]; seen++;
         }
-        if (seen == 0 || seen == count) return copy;
-        var next = new bool[count];
         for (var pass = 0; pass < 4; pass++)
         {
             Array.Copy(done, next, count);
@@ -50,6 +82,5 @@ public static class AlphaBleed
             if (done[i]) continue;
             copy[i * 4] = (byte)(sr / seen); copy[i * 4 + 1] = (byte)(sg / seen); copy[i * 4 + 2] = (byte)(sb / seen);
         }
-        return copy;
     }
 }

@@ -40,4 +40,8 @@ public interface IRenderer : ITextMeasure
 
     /// <summary>Shows the kept layer over the whole screen, replacing what is there.</summary>
     void DrawLayer() { }
+
+    /// <summary>With true, what is drawn next replaces the pixels under it instead of blending with them: for
+    /// pictures known to be opaque, where both give the same pixels and replacing is less work.</summary>
+    void SetOpaque(bool opaque) { }
 }

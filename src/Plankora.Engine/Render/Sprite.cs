@@ -29,14 +29,35 @@ public sealed class Sprite
     /// <summary>Slot a platform uses to cache its uploaded copy.</summary>
     public object? PlatformHandle { get; set; }
 
-    private MipChain? _upload;
+    private NativeMipChain? _upload;
+    private bool? _opaque;
+
+    /// <summary>Every pixel fully opaque: drawn untinted over the screen, the picture hides what lies beneath.</summary>
+    public bool IsOpaque => _opaque ??= AllOpaque(Rgba);
 
     /// <summary>
     /// The pixels as a GPU takes them: transparent pixels given their neighbours' colour, and every smaller level.
     /// Made once; a loader may call this on another thread before the picture is first drawn.
     /// </summary>
-    public MipChain PrepareUpload() => _upload ??= MipChain.Build(AlphaBleed.Apply(Rgba, Width, Height), Width, Height, 4);
+    public NativeMipChain PrepareUpload()
+    {
+        if (_upload is { } ready) return ready;
+        var made = NativeMipChain.Build(Width, Height, 4, level => AlphaBleed.ApplyInto(Rgba, level, Width, Height));
+        if (Interlocked.CompareExchange(ref _upload, made, null) is { } first)
+        {
+            made.Dispose();
+            return first;
+        }
+        return made;
+    }
 
     /// <summary>Lets the prepared levels go once they live on the GPU.</summary>
-    public void ReleaseUpload() => _upload = null;
+    public void ReleaseUpload() => Interlocked.Exchange(ref _upload, null)?.Dispose();
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
 }

@@ -11,4 +11,11 @@ public abstract class Graphic : Component, IColored
     public RectTransform? rectTransform => GetComponent<RectTransform>();
 
     internal abstract void Draw(IRenderer r, Canvas canvas, CanvasRect rect, Vector2 scale);
+
+    /// <summary>Whether drawing this in <paramref name="rect"/> paints every pixel of a
+    /// <paramref name="width"/> x <paramref name="height"/> screen opaquely, hiding all drawn before it.</summary>
+    internal virtual bool Covers(Canvas canvas, CanvasRect rect, int width, int height) => false;
+
+    /// <summary>Folds everything that decides how this draws, besides its rectangle, into <paramref name="hash"/>.</summary>
+    internal virtual void AddDrawState(ref HashCode hash) => hash.Add(color);
 }

@@ -15,6 +15,29 @@ public sealed class Image : Graphic, IFillable
     public float fillAmount { get; set; } = 1f;
     public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
 
+    internal override void AddDrawState(ref HashCode hash)
+    {
+        base.AddDrawState(ref hash);
+        hash.Add(sprite);
+        hash.Add(cornerRadius);
+        hash.Add(gradientBottom);
+        hash.Add(sliced);
+        hash.Add(preserveAspect);
+        hash.Add(fillAmount);
+        hash.Add(fillMethod);
+    }
+
+    internal override bool Covers(Canvas canvas, CanvasRect rect, int width, int height)
+    {
+        if (color.A8 < 255 || fillAmount < 1f) return false;
+        var opaque = sprite is null
+            ? cornerRadius <= 0f && (gradientBottom is not { } bottom || bottom.A8 == 255)
+            : sprite.IsOpaque && (sliced || !preserveAspect);
+        if (!opaque) return false;
+        var px = canvas.ToPixels(rect);
+        return px.x <= 0f && px.y <= 0f && px.x + px.width >= width && px.y + px.height >= height;
+    }
+
     internal override void Draw(IRenderer r, Canvas canvas, CanvasRect rect, Vector2 scale)
     {
         if (color.a <= 0f || fillAmount <= 0f) return;

@@ -24,6 +24,19 @@ public sealed class Text : Graphic
     private float _cutWidth, _cutSize;
     private string _cut = "";
 
+    internal override void AddDrawState(ref HashCode hash)
+    {
+        base.AddDrawState(ref hash);
+        hash.Add(text);
+        hash.Add(fontSize);
+        hash.Add(alignment);
+        hash.Add(shadowColor);
+        hash.Add(shadowOffset);
+        hash.Add(shrinkToFit);
+        hash.Add(lineSpacing);
+        hash.Add(ellipsis);
+    }
+
     internal override void Draw(IRenderer r, Canvas canvas, CanvasRect rect, Vector2 scale)
     {
         if (text.Length == 0 || color.a <= 0f) return;

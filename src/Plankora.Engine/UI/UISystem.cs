@@ -15,6 +15,8 @@ public sealed class UISystem
     private readonly Comparison<Canvas> _byOrder = (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
     private Button? _pressed;
     private InputField? _focused;
+    // While drawing: the covering graphic not reached yet, whose predecessors are not drawn.
+    private Graphic? _skipUntil;
 
     internal UISystem(World world) => _world = world;
 
@@ -195,19 +197,58 @@ public sealed class UISystem
         return null;
     }
 
-    internal void Draw(IRenderer r)
+    /// <summary>
+    /// Lays the canvases out for drawing and finds the last graphic that paints the whole
+    /// <paramref name="width"/> x <paramref name="height"/> screen opaquely (a full-screen cover): nothing drawn
+    /// before it, the world included, can be seen. Null when there is none.
+    /// </summary>
+    internal Graphic? LayoutForDrawing(int width, int height)
     {
         Layout();
-        var list = Sorted();
+        Graphic? cover = null;
+        var list = _sorted;
         for (var i = 0; i < list.Count; i++)
         {
             var canvas = list[i];
             var children = canvas.transform.ChildrenList;
-            for (var k = 0; k < children.Count; k++) DrawTree(r, canvas, children[k].gameObject, canvas.rect, Vector2.One);
+            for (var k = 0; k < children.Count; k++) FindCover(canvas, children[k].gameObject, canvas.rect, width, height, ref cover);
         }
+        return cover;
     }
 
-    private static void DrawTree(IRenderer r, Canvas canvas, GameObject go, CanvasRect parentRect, Vector2 parentScale)
+    private static void FindCover(Canvas canvas, GameObject go, CanvasRect parentRect, int width, int height, ref Graphic? cover)
+    {
+        if (!go.activeSelf) return;
+        var rt = go.GetComponent<RectTransform>();
+        var rect = rt?.rect ?? parentRect;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { enabled: true } g && g.Covers(canvas, rect, width, height)) cover = g;
+        // What a mask clips cannot cover the screen.
+        if (rt is not null && go.GetComponent<RectMask>() is not null) return;
+        var children = go.transform.ChildrenList;
+        for (var i = 0; i < children.Count; i++) FindCover(canvas, children[i].gameObject, rect, width, height, ref cover);
+    }
+
+    /// <summary>The state of everything drawn from <paramref name="cover"/> on, as laid out by <see cref="LayoutForDrawing"/>:
+    /// while it stays the same, so does the picture.</summary>
+    internal int StateFrom(Graphic cover)
+    {
+        _skipUntil = cover;
+        var hash = new HashCode();
+        var list = _sorted;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var canvas = list[i];
+            hash.Add(canvas.scaleFactor);
+            var children = canvas.transform.ChildrenList;
+            for (var k = 0; k < children.Count; k++) AddTreeState(children[k].gameObject, canvas.rect, Vector2.One, ref hash);
+        }
+        _skipUntil = null;
+        return hash.ToHashCode();
+    }
+
+    private void AddTreeState(GameObject go, CanvasRect parentRect, Vector2 parentScale, ref HashCode hash)
     {
         if (!go.activeSelf) return;
         var rt = go.GetComponent<RectTransform>();
@@ -215,8 +256,65 @@ public sealed class UISystem
         var scale = rt?.scale ?? parentScale;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic { enabled: true } g) g.Draw(r, canvas, rect, scale);
+            if (comps[i] is Graphic { enabled: true } g)
+            {
+                if (_skipUntil is not null)
+                {
+                    if (g != _skipUntil) continue;
+                    _skipUntil = null;
+                }
+                hash.Add(g);
+                hash.Add(rect);
+                hash.Add(scale);
+                g.AddDrawState(ref hash);
+            }
+        // A mask clips what it holds: where it starts and ends counts.
         var mask = rt is not null && go.GetComponent<RectMask>() is not null;
+        if (mask) hash.Add(rect);
+        var children = go.transform.ChildrenList;
+        for (var i = 0; i < children.Count; i++) AddTreeState(children[i].gameObject, rect, scale, ref hash);
+        if (mask) hash.Add(go);
+    }
+
+    /// <summary>Draws the canvases as laid out by <see cref="LayoutForDrawing"/>, from <paramref name="cover"/> on when given.</summary>
+    internal void Draw(IRenderer r, Graphic? cover)
+    {
+        _skipUntil = cover;
+        var list = _sorted;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var canvas = list[i];
+            var children = canvas.transform.ChildrenList;
+            for (var k = 0; k < children.Count; k++) DrawTree(r, canvas, children[k].gameObject, canvas.rect, Vector2.One);
+        }
+        _skipUntil = null;
+    }
+
+    private void DrawTree(IRenderer r, Canvas canvas, GameObject go, CanvasRect parentRect, Vector2 parentScale)
+    {
+        if (!go.activeSelf) return;
+        var rt = go.GetComponent<RectTransform>();
+        var rect = rt?.rect ?? parentRect;
+        var scale = rt?.scale ?? parentScale;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { enabled: true } g)
+            {
+                var cover = false;
+                if (_skipUntil is not null)
+                {
+                    if (g != _skipUntil) continue;
+                    _skipUntil = null;
+                    cover = true;
+                }
+                if (DrawStats.on) DrawStats.Source(go.name);
+                // Nothing drawn before the cover shows, so it may replace the pixels rather than blend with them.
+                if (cover) r.SetOpaque(true);
+                g.Draw(r, canvas, rect, scale);
+                if (cover) r.SetOpaque(false);
+            }
+        // A cover never lies under a mask, so a clip is only needed once drawing has begun.
+        var mask = _skipUntil is null && rt is not null && go.GetComponent<RectMask>() is not null;
         if (mask) r.PushClip(canvas.ToPixels(rect));
         var children = go.transform.ChildrenList;
         for (var i = 0; i < children.Count; i++) DrawTree(r, canvas, children[i].gameObject, rect, scale);

@@ -82,11 +82,17 @@ public sealed class RaylibPlatformWindowTests : IDisposable
             AssertPixel(image, 163, 478, Background); // and no longer fills its old corner
             AssertPixel(image, 60, 550, Green);
             AssertPixel(image, 200, 550, Background); // clipped away
-            var lit = 0;
+            int lit = 0, darker = 0;
             for (var y = 40; y < 80; y++)
                 for (var x = 20; x < 250; x++)
-                    if (Rl.GetImageColor(image, x, y).R > 200) lit++;
+                {
+                    var c = Rl.GetImageColor(image, x, y);
+                    if (c.R > 200) lit++;
+                    // White over the background only lightens it: a glyph's box must not cover what lies around the glyph.
+                    if (c.B < Background.B8 - 3) darker++;
+                }
             Assert.True(lit > 100, $"only {lit} text pixels");
+            Assert.Equal(0, darker);
         }
         finally
         {

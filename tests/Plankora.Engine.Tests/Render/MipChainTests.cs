@@ -23,6 +23,9 @@ public sealed class MipChainTests
         // 3 x 2, one channel: the odd last column pairs with itself on the way down.
         byte[] pixels = [0, 100, 200, 40, 140, 255];
         var chain = MipChain.Build(pixels, 3, 2, 1);
+        // Written straight into the first level of native memory, the picture gives the same chain.
+        using (var native = NativeMipChain.Build(3, 2, 1, level => pixels.CopyTo(level)))
+            Assert.Equal(chain.Data, native.ToArray());
         Assert.Equal(2, chain.Levels);
         Assert.Equal(pixels, chain.Data[..6]);
         var (offset, w, h) = chain.Level(1);

@@ -47,4 +47,16 @@ public sealed class PainterTests
         Assert.Equal(disc.Rgba[(8 * 32 + 8) * 4 + 3], stretched[(8 * 96 + 8) * 4 + 3]);
         Assert.Equal(255, stretched[(16 * 96 + 48) * 4 + 3]);
     }
+
+    [Fact]
+    public void A_painter_starts_clear_after_an_earlier_painting_and_ends_with_its_picture()
+    {
+        var full = new Painter(16, 16);
+        full.Fill((x, y) => -1f, Plankora.Engine.Color.white);
+        Assert.All(full.ToRgba(), b => Assert.Equal(255, b));
+        Assert.Throws<ObjectDisposedException>(() => full.ToRgba());
+        // The next paintings (smaller, then larger) take no pixels over from the finished one.
+        Assert.All(new Painter(8, 8).ToRgba(), b => Assert.Equal(0, b));
+        Assert.All(new Painter(32, 8).ToRgba(), b => Assert.Equal(0, b));
+    }
 }

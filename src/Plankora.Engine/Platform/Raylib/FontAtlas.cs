@@ -29,7 +29,8 @@ internal sealed unsafe class FontAtlas
     public string Path { get; }
     public RlGlyph* Glyphs { get; }
     public RlRect* Recs { get; }
-    /// <summary>The atlas and its levels in raylib's memory, freed by <see cref="ReleaseAtlas"/> once uploaded.</summary>
+    /// <summary>The atlas's coverage (one byte a pixel) and its levels in raylib's memory, freed by
+    /// <see cref="ReleaseAtlas"/> once uploaded.</summary>
     public RlImage Atlas { get; private set; }
     public int Borrowed { get; }
     public static int GlyphCount => Codepoints.Length;
@@ -68,13 +69,18 @@ internal sealed unsafe class FontAtlas
             return null;
         }
         // Text is drawn far below the atlas size; the smaller levels keep small sizes smooth. The atlas is large, so
-        // its levels stay in native memory and go once uploaded.
-        var levels = MipChain.LevelCount(image.Width, image.Height);
-        var size = MipChain.ByteCount(image.Width, image.Height, 2, levels);
+        // its levels stay in native memory and go once uploaded. Raylib's atlas is white everywhere with the glyphs
+        // in its alpha, so only the alpha is kept: one byte a pixel, half the memory here and on the GPU.
+        int w = image.Width, h = image.Height;
+        var levels = MipChain.LevelCount(w, h);
+        var size = MipChain.ByteCount(w, h, 1, levels);
         var data = (byte*)Rl.MemAlloc((uint)size);
-        MipChain.BuildInto(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2), new Span<byte>(data, size), image.Width, image.Height, 2, levels);
-        var atlas = new RlImage { Data = data, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = RlPixelFormat.UncompressedGrayAlpha };
+        var pairs = (byte*)image.Data;
+        for (var i = 0; i < w * h; i++) data[i] = pairs[2 * i + 1];
         Rl.UnloadImage(image);
+        var coverage = new Span<byte>(data, size);
+        MipChain.BuildInto(coverage[..(w * h)], coverage, w, h, 1, levels);
+        var atlas = new RlImage { Data = data, Width = w, Height = h, Mipmaps = levels, Format = RlPixelFormat.UncompressedGrayscale };
         return new FontAtlas(path, glyphs, recs, atlas, borrowed);
     }
 

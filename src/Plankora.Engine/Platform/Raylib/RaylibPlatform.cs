@@ -238,6 +238,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         var before = WallTime;
         // A resting frame is shown as usual; raylib then waits for an event where it would have polled.
         Rl.EndDrawing();
+        // On a worker: trimming walks the whole heap (a few milliseconds), and the frame need not wait for it.
+        if (_renderer.TakeReleasedUploads()) Task.Run(NativeHeap.Trim);
         _inFrame = false;
         _restedSeconds = 0;
         if (!_resting) return;

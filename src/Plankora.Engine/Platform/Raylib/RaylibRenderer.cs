@@ -21,6 +21,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private const int MaxClipDepth = 32;
     // The rounded shape's corners are this many pixels of its picture; larger radii stretch them a little.
     private const int RoundRadius = 64;
+    private const float MinVisibleRadius = 1f;
 
     private readonly List<RlTexture> _textures = new();
     private readonly PixelRect[] _clips = new PixelRect[MaxClipDepth];
@@ -34,6 +35,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private bool _disposed;
     private readonly Sprite _round = PaintRound();
     private RlRenderTexture _layer;
+    private bool _opaque;
     private const int GlTextureMinFilter = 0x2801;
     private const int GlLinearMipmapNearest = 0x2701;
 
@@ -49,7 +51,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public int Width => Rl.GetScreenWidth();
     public int Height => Rl.GetScreenHeight();
 
-    public void Clear(Color color) => Rl.ClearBackground(ToRl(color));
+    public void Clear(Color color)
+    {
+        if (DrawStats.on) DrawStats.Clear(Width * (double)Height);
+        Rl.ClearBackground(ToRl(color));
+    }
 
     public void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, float rotationDeg, Color tint, PixelRect source)
     {
@@ -59,6 +65,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (size.X < 0) { size.X = -size.X; src.Width = -src.Width; }
         if (size.Y < 0) { size.Y = -size.Y; src.Height = -src.Height; }
         var dest = new RlRect(center.X, center.Y, size.X, size.Y);
+        if (DrawStats.on) Count(texture, new RlRect(center.X - size.X * 0.5f, center.Y - size.Y * 0.5f, size.X, size.Y), src);
         Rl.DrawTexturePro(texture, src, dest, size * 0.5f, rotationDeg, ToRl(tint));
     }
 
@@ -70,6 +77,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         var whole = new RlRect(0, 0, sprite.Width, sprite.Height);
         if (left == 0 && bottom == 0 && right == 0 && top == 0)
         {
+            if (DrawStats.on) Count(texture, destRect, whole);
             Rl.DrawTexturePro(texture, whole, destRect, Vector2.Zero, 0f, ToRl(tint));
             return;
         }
@@ -88,18 +96,24 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 var src = new RlRect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 var dst = new RlRect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
                 if (src.Width <= 0 || src.Height <= 0 || dst.Width <= 0 || dst.Height <= 0) continue;
+                if (DrawStats.on) Count(texture, dst, src);
                 Rl.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, c);
             }
     }
 
-    public void FillRect(PixelRect rect, Color color) =>
-        Rl.DrawRectangleRec(new RlRect(rect.x, rect.y, rect.width, rect.height), ToRl(color));
+    public void FillRect(PixelRect rect, Color color)
+    {
+        var r = new RlRect(rect.x, rect.y, rect.width, rect.height);
+        if (DrawStats.on) CountFlat(r);
+        Rl.DrawRectangleRec(r, ToRl(color));
+    }
 
     // Rounded shapes come from one painted picture with soft edges, so they are smooth with no multisampling.
     public void FillRoundedRect(PixelRect rect, float radius, Color color)
     {
         if (rect.width <= 0 || rect.height <= 0) return;
-        if (radius <= 0f) { Rl.DrawRectangleRec(new RlRect(rect.x, rect.y, rect.width, rect.height), ToRl(color)); return; }
+        // A corner smaller than a pixel does not show: one quad, not nine (tiny board icons are made of these).
+        if (radius < MinVisibleRadius) { FillRect(rect, color); return; }
         DrawSpriteSliced(_round, rect, color, radius / RoundRadius);
     }
 
@@ -110,6 +124,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         var x1 = (int)MathF.Ceiling(rect.x + rect.width);
         var y1 = (int)MathF.Ceiling(rect.y + rect.height);
         if (x1 <= x0 || y1 <= y0) return;
+        if (DrawStats.on) CountFlat(new RlRect(x0, y0, x1 - x0, y1 - y0));
         Rl.DrawRectangleGradientV(x0, y0, x1 - x0, y1 - y0, ToRl(top), ToRl(bottom));
     }
 
@@ -124,6 +139,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (colorA.a <= 0f && colorB.a <= 0f) return;
         var ca = ToRl(colorA);
         var cb = ToRl(colorB);
+        if (DrawStats.on) DrawStats.Draw(Rl.GetShapesTexture().Id, (int)DrawMode.Triangles, QuadArea(a0, a1, b0, b1), DrawStats.Sampling.Flat);
         Rlgl.Begin(DrawMode.Triangles);
         Triangle(a0, ca, a1, ca, b0, cb);
         Triangle(a0, ca, b0, cb, b1, cb);
@@ -151,6 +167,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
         var bytes = Utf8(text);
         Rl.SetTextLineSpacing(LineGap(fontSize));
+        if (DrawStats.on) CountText(bytes, fontSize);
         fixed (byte* p = bytes)
             Rl.DrawTextEx(_font, (sbyte*)p, topLeft, fontSize, Spacing(fontSize), ToRl(color));
     }
@@ -169,6 +186,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_clipDepth == MaxClipDepth) { _clipOverflow++; return; }
         if (_clipDepth > 0) rect = Intersect(_clips[_clipDepth - 1], rect);
         _clips[_clipDepth++] = rect;
+        if (DrawStats.on) DrawStats.Flush();
         ApplyClip(rect);
     }
 
@@ -177,6 +195,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_clipOverflow > 0) { _clipOverflow--; return; }
         if (_clipDepth == 0) return;
         _clipDepth--;
+        if (DrawStats.on) DrawStats.Flush();
         if (_clipDepth == 0) Rl.EndScissorMode();
         else ApplyClip(_clips[_clipDepth - 1]);
     }
@@ -189,30 +208,72 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_layer.Id == 0 || _layer.Texture.Width != w || _layer.Texture.Height != h)
         {
             if (_layer.Id != 0) Rl.UnloadRenderTexture(_layer);
-            _layer = Rl.LoadRenderTexture(w, h);
-            if (!Rl.IsRenderTextureValid(_layer))
-            {
-                _layer = default;
-                return false;
-            }
+            _layer = LoadColorLayer(w, h);
+            if (_layer.Id == 0) return false;
+            // Shown pixel for pixel: the nearest texel is the same picture as a smoothed one, for less work.
+            Rl.SetTextureFilter(_layer.Texture, RlFilter.Point);
         }
+        if (DrawStats.on) DrawStats.Flush(target: true);
         Rl.BeginTextureMode(_layer);
         return true;
     }
 
-    public void EndLayer() => Rl.EndTextureMode();
+    public void EndLayer()
+    {
+        if (DrawStats.on) DrawStats.Flush(target: true);
+        Rl.EndTextureMode();
+    }
+
+    // Colour only: 2D drawing never tests depth, and raylib's own render texture would carry a depth buffer the
+    // size of the window.
+    private static RlRenderTexture LoadColorLayer(int w, int h)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        var texture = new RlTexture
+        {
+            Id = Rlgl.LoadTexture(null, w, h, RlPixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = RlPixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, texture.Id, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
+        var complete = texture.Id != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var layer = new RlRenderTexture { Id = fbo, Texture = texture };
+        if (complete) return layer;
+        Rl.UnloadRenderTexture(layer);
+        return default;
+    }
 
     public void DrawLayer()
     {
         if (_layer.Id == 0) return;
         var t = _layer.Texture;
+        if (DrawStats.on) Count(t, new RlRect(0, 0, t.Width, t.Height), new RlRect(0, 0, t.Width, t.Height));
+        // The layer is opaque and replaces the screen, so nothing under it needs blending in.
+        SetOpaque(true);
         // Render textures are stored bottom-up.
         Rl.DrawTextureRec(t, new RlRect(0, 0, t.Width, -t.Height), Vector2.Zero, RlColor.White);
+        SetOpaque(false);
+    }
+
+    public void SetOpaque(bool opaque)
+    {
+        if (opaque == _opaque) return;
+        _opaque = opaque;
+        // The batch so far was drawn the other way.
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
     }
 
     /// <summary>Drops a clip the last frame left open, so one forgotten pop cannot hide the next frame.</summary>
     internal void EndFrame()
     {
+        SetOpaque(false);
         if (_clipDepth > 0) Rl.EndScissorMode();
         _clipDepth = 0;
         _clipOverflow = 0;
@@ -228,6 +289,51 @@ public sealed unsafe class RaylibRenderer : IRenderer
         _textures.Clear();
         if (_ownsFont) Rl.UnloadFont(_font);
     }
+
+    private void Count(RlTexture texture, RlRect dest, RlRect src)
+    {
+        var kx = MathF.Abs(dest.Width / src.Width);
+        var ky = MathF.Abs(dest.Height / src.Height);
+        var sampling = MathF.Abs(kx - 1f) < 0.005f && MathF.Abs(ky - 1f) < 0.005f ? DrawStats.Sampling.OneToOne
+            : MathF.Min(kx, ky) < 1f ? DrawStats.Sampling.Minified : DrawStats.Sampling.Magnified;
+        DrawStats.Draw(texture.Id, (int)DrawMode.Quads, Covered(dest), sampling);
+    }
+
+    private void CountFlat(RlRect dest) => DrawStats.Draw(Rl.GetShapesTexture().Id, (int)DrawMode.Quads, Covered(dest), DrawStats.Sampling.Flat);
+
+    // Each glyph is a quad of its atlas cell, padding included, scaled to the size asked for.
+    private void CountText(byte[] utf8, float fontSize)
+    {
+        var k = fontSize / _font.BaseSize;
+        double area = 0;
+        var quads = 0;
+        fixed (byte* p = utf8)
+            for (var i = 0; p[i] != 0;)
+            {
+                var used = 0;
+                var cp = Rl.GetCodepointNext((sbyte*)(p + i), &used);
+                i += Math.Max(1, used);
+                if (cp is ' ' or '\t' or '\n') continue;
+                var rec = _font.Recs[Rl.GetGlyphIndex(_font, cp)];
+                area += (rec.Width + 2 * _font.GlyphPadding) * k * ((rec.Height + 2 * _font.GlyphPadding) * k);
+                quads++;
+            }
+        DrawStats.Draw(_font.Texture.Id, (int)DrawMode.Quads, area, k < 1f ? DrawStats.Sampling.Minified : DrawStats.Sampling.Magnified, quads);
+    }
+
+    // The part of an upright rectangle that lands on the screen, inside the clip.
+    private double Covered(RlRect r)
+    {
+        float x0 = MathF.Min(r.X, r.X + r.Width), x1 = MathF.Max(r.X, r.X + r.Width);
+        float y0 = MathF.Min(r.Y, r.Y + r.Height), y1 = MathF.Max(r.Y, r.Y + r.Height);
+        var c = _clipDepth > 0 ? _clips[_clipDepth - 1] : new PixelRect(0, 0, Width, Height);
+        x0 = MathF.Max(x0, MathF.Max(c.x, 0)); y0 = MathF.Max(y0, MathF.Max(c.y, 0));
+        x1 = MathF.Min(x1, MathF.Min(c.x + c.width, Width)); y1 = MathF.Min(y1, MathF.Min(c.y + c.height, Height));
+        return x1 > x0 && y1 > y0 ? (double)(x1 - x0) * (y1 - y0) : 0;
+    }
+
+    private static double QuadArea(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1) =>
+        0.5 * Math.Abs((a0.X * a1.Y - a1.X * a0.Y) + (a1.X * b0.Y - b0.X * a1.Y) + (b0.X * b1.Y - b1.X * b0.Y) + (b1.X * a0.Y - a0.X * b1.Y));
 
     private static float Spacing(float fontSize) => fontSize / 40f;
 
@@ -294,18 +400,29 @@ public sealed unsafe class RaylibRenderer : IRenderer
         return texture;
     }
 
-    private static RlTexture Upload(Sprite sprite)
+    private RlTexture Upload(Sprite sprite)
     {
-        var texture = Upload(sprite.PrepareUpload(), RlPixelFormat.UncompressedR8G8B8A8);
+        var chain = sprite.PrepareUpload();
+        var texture = Upload(chain, RlPixelFormat.UncompressedR8G8B8A8);
+        _releasedBytes += chain.Length;
         sprite.ReleaseUpload();
         return texture;
     }
 
-    private static RlTexture Upload(MipChain chain, RlPixelFormat format)
+    // Bytes of upload copies let go since the platform last gave the C heap's free pages back.
+    private long _releasedBytes;
+
+    /// <summary>True once a megabyte or more of upload copies has been let go (the first frames upload every
+    /// picture); the count starts again.</summary>
+    internal bool TakeReleasedUploads()
     {
-        fixed (byte* p = chain.Data)
-            return Upload(new RlImage { Data = p, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = format });
+        if (_releasedBytes < 1 << 20) return false;
+        _releasedBytes = 0;
+        return true;
     }
+
+    private static RlTexture Upload(NativeMipChain chain, RlPixelFormat format) =>
+        Upload(new RlImage { Data = chain.Data, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = format });
 
     // Every level goes up in one call: the software GL drivers make mipmaps far slower than the CPU copy does.
     private static RlTexture Upload(RlImage image)
@@ -347,7 +464,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 BaseSize = FontAtlas.BaseSize,
                 GlyphCount = FontAtlas.GlyphCount,
                 GlyphPadding = FontAtlas.GlyphPadding,
-                Texture = Upload(atlas.Atlas),
+                Texture = CoverageTexture.Upload(atlas.Atlas, Upload),
                 Recs = atlas.Recs,
                 Glyphs = atlas.Glyphs,
             };

@@ -150,6 +150,7 @@ public static partial class Art
         var p = new Painter(S, S);
         const float cx = 18f, cy = 18f;
         // Spokes from the top-left corner and the threads that join them.
+        var outline = Silhouette(2, 20);
         Shape web = (x, y) =>
         {
             var d = float.MaxValue;
@@ -159,7 +160,7 @@ public static partial class Art
                 d = MathF.Min(d, Painter.Segment(x, y, cx, cy, cx + 118 * MathF.Cos(a), cy + 118 * MathF.Sin(a), 1.6f));
             }
             for (var r = 1; r <= 4; r++) d = MathF.Min(d, Painter.Arc(x, y, cx, cy, r * 26f, 1.3f, -0.05f, MathF.PI * 0.55f));
-            return MathF.Max(d, Silhouette(2, 20)(x, y));
+            return MathF.Max(d, outline(x, y));
         };
         p.Fill((x, y) => web(x - 1.5f, y - 2f), Palette.TextDark.WithAlpha(0.45f), 2f);
         p.Fill(web, Color.Hex(0xF3F1FF).WithAlpha(0.95f));

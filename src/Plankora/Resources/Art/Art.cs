@@ -50,7 +50,7 @@ public static partial class Art
         // Arrowhead at the end of the stroke; its tip sits further along the circle so it follows the turn.
         float ex = C + r * MathF.Cos(a1), ey = 66 + r * MathF.Sin(a1), nx = MathF.Cos(a1), ny = MathF.Sin(a1);
         const float tipAngle = a1 + 0.6f;
-        float[] head = [C + r * MathF.Cos(tipAngle), 66 + r * MathF.Sin(tipAngle), ex - nx * 18, ey - ny * 18, ex + nx * 18, ey + ny * 18];
+        ReadOnlySpan<float> head = [C + r * MathF.Cos(tipAngle), 66 + r * MathF.Sin(tipAngle), ex - nx * 18, ey - ny * 18, ex + nx * 18, ey + ny * 18];
         return MathF.Min(ring, Painter.Polygon(x, y, head) - 2.5f);
     });
 
@@ -157,6 +157,7 @@ public static partial class Art
         {
             for (var i = Interlocked.Increment(ref next); i < Pictures.Length; i = Interlocked.Increment(ref next))
                 Pictures[i]().PrepareUpload();
+            Painter.ReleaseSpare();
         }
         var tasks = new Task[Math.Max(1, workers)];
         for (var k = 0; k < tasks.Length; k++) tasks[k] = Task.Run(Work);
@@ -209,7 +210,8 @@ public static partial class Art
         // Warm glow deep in the stone, as if light passes through amber.
         p.Fill(faceIn, (x, y) => t.light.WithAlpha(0.6f * (1f - Math.Clamp(Painter.Len(x - C, (y - 84) * 1.3f) / 42f, 0f, 1f))));
         // Gloss across the upper face, curved like a dome reflection.
-        Shape gloss = (x, y) => MathF.Max(Silhouette(17, 9)(x, y), Painter.Circle(x, y, 40, -70, 128));
+        Shape glossFace = Silhouette(17, 9);
+        Shape gloss = (x, y) => MathF.Max(glossFace(x, y), Painter.Circle(x, y, 40, -70, 128));
         p.Fill(gloss, (x, y) => t.highlight.WithAlpha(0.62f - 0.5f * Math.Clamp((y - 18f) / 42f, 0f, 1f)), 2f);
         // Highlights: a streak on the top bevel, a short one on the left, and a specular spot.
         p.Fill((x, y) => Painter.Segment(x, y, 30, 9.5f, 78, 9.5f, 1.6f), t.highlight.WithAlpha(0.85f), 2.5f);

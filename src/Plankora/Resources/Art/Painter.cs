@@ -18,14 +18,31 @@ internal sealed class Painter
 {
     private const int Tile = 8;
     private static readonly Shape Everywhere = (_, _) => -1e6f;
-    private readonly float[] _px;
+    // A finished painting hands its float pixels to the next one on the same thread: the art is painted one picture
+    // after another at start-up, and each would otherwise leave a large array behind.
+    [ThreadStatic] private static float[]? t_spare;
+    private float[] _px;
 
     public Painter(int width, int height)
     {
         Width = width;
         Height = height;
-        _px = new float[width * height * 4];
+        var n = width * height * 4;
+        var spare = t_spare;
+        if (spare != null && spare.Length >= n)
+        {
+            t_spare = null;
+            Array.Clear(spare, 0, n);
+            _px = spare;
+        }
+        else
+        {
+            _px = new float[n];
+        }
     }
+
+    /// <summary>Drops this thread's spare pixels (once the start-up painting is done).</summary>
+    public static void ReleaseSpare() => t_spare = null;
 
     public int Width { get; }
     public int Height { get; }
@@ -106,8 +123,10 @@ internal sealed class Painter
                 Blit(s, sxs[i], sys[j], sxs[i + 1] - sxs[i], sys[j + 1] - sys[j], dxs[i], dys[j], dxs[i + 1] - dxs[i], dys[j + 1] - dys[j], tint);
     }
 
+    /// <summary>The picture as straight-alpha bytes. This ends the painting: its pixels go to the next painter.</summary>
     public byte[] ToRgba()
     {
+        ObjectDisposedException.ThrowIf(_px.Length == 0, this);
         var bytes = new byte[Width * Height * 4];
         for (var i = 0; i < Width * Height; i++)
         {
@@ -117,6 +136,8 @@ internal sealed class Painter
             for (var c = 0; c < 3; c++) bytes[i * 4 + c] = ToByte(_px[i * 4 + c] * inv);
             bytes[i * 4 + 3] = ToByte(a * 255f);
         }
+        if (t_spare == null || t_spare.Length < _px.Length) t_spare = _px;
+        _px = [];
         return bytes;
     }
 
@@ -266,7 +287,7 @@ internal sealed class Painter
     }
 
     /// <summary>Exact distance to a closed polygon given as x,y pairs.</summary>
-    public static float Polygon(float x, float y, float[] pts)
+    public static float Polygon(float x, float y, ReadOnlySpan<float> pts)
     {
         var n = pts.Length / 2;
         var d = (x - pts[0]) * (x - pts[0]) + (y - pts[1]) * (y - pts[1]);
