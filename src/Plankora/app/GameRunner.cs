@@ -6,9 +6,6 @@ namespace Plankora;
 /// <summary>Opens the data folder, the store and the platform, builds the scene and runs the frame loop.</summary>
 public static class GameRunner
 {
-    // One worker paints the pictures more slowly than the window opens; two are done before it.
-    private const int ArtWorkers = 2;
-
     /// <summary>Runs the game. <paramref name="jitProfile"/> (the program itself, once per process) keeps the start-up
     /// compile list in the data folder.</summary>
     public static int Run(RunOptions o, bool jitProfile = false)
@@ -68,7 +65,7 @@ public static class GameRunner
         var frames = 0;
         // The store and the pictures need no window: they are made on workers while it opens.
         var prefsWork = Task.Run(() => SqlitePrefsStore.Open(dir, Mylog.Log));
-        var artWork = o.headless ? Task.CompletedTask : Art.PrepareForUpload(ArtWorkers);
+        var artWork = o.headless ? Task.CompletedTask : Task.Run(Art.PrepareForUpload);
         var settingsWork = Task.Run(() => SettingsFile.Beside(AppContext.BaseDirectory));
         Func<int>? displayLost = null;
         IPlatform platform;

@@ -132,36 +132,19 @@ public static partial class Art
         return MathF.Min(MathF.Min(MathF.Min(dome, skirt), rim), MathF.Min(clapper, knob));
     });
 
-    // Every picture, in one order. Each is painted on its own (none reads another), so several may be painted at once.
-    private static readonly Func<Sprite>[] Pictures =
+    /// <summary>Paints everything now (start-up warm-up, contact sheet).</summary>
+    public static Sprite[] PaintAll() =>
     [
-        () => Block, () => BlockStone, () => BlockPreBreak, () => TileSlot, () => BoardPanel, () => BoardLight, () => Debris,
-        () => Sparkle, () => Circle, () => Pill, () => Panel, () => Shadow, () => Background, () => IconPause, () => IconPlay,
-        () => IconHome, () => IconRestart, () => IconClose, () => IconGear, () => IconTrophy, () => IconStar, () => IconSound,
-        () => IconMusic, () => IconShare, () => IconCrown, () => IconPencil, () => IconBell, () => Rocket, () => Bomb,
-        () => FuseSpark, () => TimeBonus, () => Brick, () => Ice, () => Cobweb, () => IconLock, () => LevelNode, () => IconFlag,
+        Block, BlockStone, BlockPreBreak, TileSlot, BoardPanel, BoardLight, Debris, Sparkle, Circle, Pill, Panel, Shadow,
+        Background, IconPause, IconPlay, IconHome, IconRestart, IconClose, IconGear, IconTrophy, IconStar, IconSound,
+        IconMusic, IconShare, IconCrown, IconPencil, IconBell, Rocket, Bomb, FuseSpark, TimeBonus, Brick, Ice, Cobweb, IconLock, LevelNode, IconFlag,
     ];
 
-    /// <summary>Paints everything now (start-up warm-up, contact sheet).</summary>
-    public static Sprite[] PaintAll() => Array.ConvertAll(Pictures, paint => paint());
-
-    /// <summary>
-    /// Paints everything and readies it for the GPU on <paramref name="workers"/> workers, each taking the next
-    /// picture not yet begun. Start-up runs this while the window opens, which one worker alone does not keep up with.
-    /// Nothing else may ask for a picture until the returned task is complete.
-    /// </summary>
-    public static Task PrepareForUpload(int workers)
+    /// <summary>Paints everything and readies it for the GPU; start-up runs this on a worker while the window opens.</summary>
+    public static void PrepareForUpload()
     {
-        var next = -1;
-        void Work()
-        {
-            for (var i = Interlocked.Increment(ref next); i < Pictures.Length; i = Interlocked.Increment(ref next))
-                Pictures[i]().PrepareUpload();
-            Painter.ReleaseSpare();
-        }
-        var tasks = new Task[Math.Max(1, workers)];
-        for (var k = 0; k < tasks.Length; k++) tasks[k] = Task.Run(Work);
-        return Task.WhenAll(tasks);
+        foreach (var sprite in PaintAll()) sprite.PrepareUpload();
+        Painter.ReleaseSpare();
     }
 
     public static Sprite[] Icons() =>
