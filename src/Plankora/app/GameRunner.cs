@@ -79,6 +79,7 @@ public static class GameRunner
                     Height = o.windowHeight,
                     Fullscreen = o.fullscreen,
                     StateFile = Path.Combine(dir, "window.json"),
+                    ComposeCacheFolder = Path.Combine(dir, "compose-cache"),
                     ReferenceWidth = GameWindow.ReferenceWidth,
                     ReferenceHeight = GameWindow.ReferenceHeight,
                     Fonts = GameWindow.Fonts,

@@ -61,6 +61,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
             if (DisplayProblem() is { } problem) throw new DisplayUnavailableException(problem);
             if (options.OnDisplayLost is not null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) X11ErrorTrap.connectionLost = options.OnDisplayLost;
             Rl.SetTraceLogLevel(RlLogLevel.Warning);
+            if (options.ComposeCacheFolder is not null && ComposeCache.Use(options.ComposeCacheFolder) is { } noCache) Emit(noCache);
 
             var flags = RlFlags.HiddenWindow;
             if (options.Msaa4x) flags |= RlFlags.Msaa4xHint;

@@ -24,6 +24,9 @@ public sealed record RaylibWindowOptions
     /// <summary>Where the window's size and position are kept between runs; null keeps nothing.</summary>
     public string? StateFile { get; init; }
 
+    /// <summary>A folder where the window library may keep its parsed keyboard compose table between runs; null keeps none.</summary>
+    public string? ComposeCacheFolder { get; init; }
+
     /// <summary>
     /// Called on the main thread when the display's connection is gone for good, with no window left to draw in;
     /// it ends the run in its own way and returns the exit code, and the process then exits.
