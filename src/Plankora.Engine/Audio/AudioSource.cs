@@ -68,8 +68,11 @@ public sealed class AudioSource : Component
 
     public void PlayAt(float playPitch)
     {
-        _voice?.Stop();
-        _voice = clip is null ? null : world.platform.Audio.Play(clip, Level, loop, playPitch);
+        var spent = _voice;
+        spent?.Stop();
+        _voice = null;
+        // The old voice is never used again, so the device may reuse it rather than make a new one.
+        if (clip is not null) _voice = world.platform.Audio.Play(clip, Level, loop, playPitch, spent);
     }
 
     public void Stop()

@@ -11,6 +11,12 @@ public interface IAudioDevice
     /// </summary>
     IVoice Play(AudioClip clip, float volume, bool loop, float pitch = 1f);
 
+    /// <summary>
+    /// As <see cref="Play(AudioClip, float, bool, float)"/>, handing back <paramref name="spent"/>, a voice of an
+    /// earlier play that the caller drops now and never touches again: the device may reuse it for this play.
+    /// </summary>
+    IVoice Play(AudioClip clip, float volume, bool loop, float pitch, IVoice? spent) => Play(clip, volume, loop, pitch);
+
     /// <summary>Once per frame, on the main thread, for a device that has work there (refilling happens off it, so
     /// the loop may rest while music plays).</summary>
     void Update();

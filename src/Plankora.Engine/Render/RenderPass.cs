@@ -100,7 +100,8 @@ internal static class RenderPass
         Items.Clear();
         var seq = 0;
         foreach (var root in world.roots) Collect(root, ref seq);
-        Items.Sort(ByOrder);
+        // Most frames list the pictures in order already; a sort would only cost its comparisons.
+        if (!InOrder()) Items.Sort(ByOrder);
         // The kept layer covers the whole screen, so the clear is only needed without it.
         var first = DrawStaticLayer(r, cam, background);
         if (first == 0) r.Clear(background);
@@ -173,9 +174,16 @@ internal static class RenderPass
         return shown;
     }
 
+    private static bool InOrder()
+    {
+        for (var i = 1; i < Items.Count; i++)
+            if (Items[i - 1].order > Items[i].order) return false;
+        return true;
+    }
+
     private static void Collect(GameObject go, ref int seq)
     {
-        if (!go.activeSelf || go.building || go.GetComponent<Canvas>() is not null) return;
+        if (!go.activeSelf || go.building || go.hasCanvas) return;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is WorldDrawable d && d.enabled) Items.Add((d.sortingOrder, seq++, d));

@@ -44,15 +44,32 @@ public abstract class Component
     /// one says so the loop keeps drawing frames instead of resting. A component with an Update of its own counts as
     /// animating unless it says otherwise, so a new one can cost frames but never freeze on screen.
     /// </summary>
-    protected internal virtual bool isAnimating => !_updatesNothing;
+    protected internal virtual bool isAnimating
+    {
+        get
+        {
+            _animatesByDefault = true;
+            return !_updatesNothing;
+        }
+    }
 
-    // Set by the empty Update below, which only runs when a component has none of its own.
+    // Set by the empty Update below, which only runs when a component has none of its own (an override must not call
+    // it), and by the property above when a component leaves it as it is. A component with neither of its own has
+    // nothing to do each frame, so the frame step passes it by.
     private bool _updatesNothing;
+    private bool _animatesByDefault;
+
+    internal bool updatesNothing => _updatesNothing && _animatesByDefault;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }
-    protected virtual void Update() => _updatesNothing = true;
+    protected virtual void Update()
+    {
+        _updatesNothing = true;
+        // Asked once here, so the frame step knows whether the component decides its animating itself.
+        _ = isAnimating;
+    }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 

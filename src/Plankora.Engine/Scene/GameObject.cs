@@ -43,6 +43,11 @@ public sealed class GameObject
 
     internal IReadOnlyList<Component> Components => _components;
 
+    // Components are only ever added, so the ones every layout and draw walk asks for are kept at hand.
+    internal RectTransform? rectTransform { get; private set; }
+    internal bool hasCanvas { get; private set; }
+    internal bool hasMask { get; private set; }
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value || isDestroyed) return;
@@ -72,6 +77,18 @@ public sealed class GameObject
         if (isDestroyed) throw new InvalidOperationException($"'{name}' is destroyed");
         c.gameObject = this;
         _components.Add(c);
+        switch (c)
+        {
+            case RectTransform rt:
+                rectTransform ??= rt;
+                break;
+            case Canvas:
+                hasCanvas = true;
+                break;
+            case RectMask:
+                hasMask = true;
+                break;
+        }
         if (activeInHierarchy) world.WakeAndEnable(c);
         return c;
     }
@@ -122,6 +139,8 @@ public sealed class GameObject
     {
         isDestroyed = true;
         _components.Clear();
+        rectTransform = null;
+        hasCanvas = hasMask = false;
     }
 
     public static GameObject Instantiate(Template template, Vector3 position, float rotation = 0f, Transform? parent = null)

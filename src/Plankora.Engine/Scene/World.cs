@@ -338,7 +338,8 @@ public sealed class World : IDisposable
     {
         if (!go.activeSelf || go.building) return;
         var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        for (var i = 0; i < comps.Count; i++)
+            if (!comps[i].updatesNothing) into.Add(comps[i]);
         var children = go.transform.ChildrenList;
         for (var i = 0; i < children.Count; i++) Collect(children[i].gameObject, into);
     }

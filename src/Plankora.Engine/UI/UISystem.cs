@@ -49,11 +49,18 @@ public sealed class UISystem
     /// <summary>Recomputes every element's rectangle.</summary>
     public void Layout()
     {
+        Graphic? none = null;
+        Layout(null, ref none);
+    }
+
+    // With a screen size, also finds the last graphic that covers it (see LayoutForDrawing) in the same walk.
+    private void Layout(CoverProbe? probe, ref Graphic? cover)
+    {
         var list = Sorted();
         for (var i = 0; i < list.Count; i++)
         {
             var canvas = list[i];
-            var rt = canvas.GetComponent<RectTransform>();
+            var rt = canvas.gameObject.rectTransform;
             var r = canvas.rect;
             if (rt is not null)
             {
@@ -61,14 +68,16 @@ public sealed class UISystem
                 rt.scale = Vector2.One;
             }
             var children = canvas.transform.ChildrenList;
-            for (var k = 0; k < children.Count; k++) LayoutTree(children[k].gameObject, r, Vector2.One);
+            for (var k = 0; k < children.Count; k++) LayoutTree(children[k].gameObject, r, Vector2.One, probe is null ? null : probe.Value with { canvas = canvas }, ref cover);
         }
     }
 
-    private static void LayoutTree(GameObject go, CanvasRect parent, Vector2 parentScale)
+    private readonly record struct CoverProbe(Canvas canvas, int width, int height);
+
+    private static void LayoutTree(GameObject go, CanvasRect parent, Vector2 parentScale, CoverProbe? probe, ref Graphic? cover)
     {
         if (!go.activeSelf) return;
-        var rt = go.GetComponent<RectTransform>();
+        var rt = go.rectTransform;
         var rect = parent;
         var scale = parentScale;
         if (rt is not null)
@@ -77,8 +86,16 @@ public sealed class UISystem
             rect = rt.rect;
             scale = rt.scale;
         }
+        if (probe is { } p)
+        {
+            var comps = go.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic { enabled: true } g && g.Covers(p.canvas, rect, p.width, p.height)) cover = g;
+            // What a mask clips cannot cover the screen.
+            if (rt is not null && go.hasMask) probe = null;
+        }
         var children = go.transform.ChildrenList;
-        for (var i = 0; i < children.Count; i++) LayoutTree(children[i].gameObject, rect, scale);
+        for (var i = 0; i < children.Count; i++) LayoutTree(children[i].gameObject, rect, scale, probe, ref cover);
     }
 
     /// <summary>The top-most raycast target under a screen point, or none.</summary>
@@ -98,8 +115,8 @@ public sealed class UISystem
     private static Graphic? RaycastTree(GameObject go, Vector2 p, CanvasRect? clip)
     {
         if (!go.activeSelf) return null;
-        var rt = go.GetComponent<RectTransform>();
-        if (rt is not null && go.GetComponent<RectMask>() is not null)
+        var rt = go.rectTransform;
+        if (rt is not null && go.hasMask)
         {
             if (!rt.rect.Contains(p)) return null;
             clip = rt.rect;
@@ -204,30 +221,9 @@ public sealed class UISystem
     /// </summary>
     internal Graphic? LayoutForDrawing(int width, int height)
     {
-        Layout();
         Graphic? cover = null;
-        var list = _sorted;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var canvas = list[i];
-            var children = canvas.transform.ChildrenList;
-            for (var k = 0; k < children.Count; k++) FindCover(canvas, children[k].gameObject, canvas.rect, width, height, ref cover);
-        }
+        Layout(new CoverProbe(null!, width, height), ref cover);
         return cover;
-    }
-
-    private static void FindCover(Canvas canvas, GameObject go, CanvasRect parentRect, int width, int height, ref Graphic? cover)
-    {
-        if (!go.activeSelf) return;
-        var rt = go.GetComponent<RectTransform>();
-        var rect = rt?.rect ?? parentRect;
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic { enabled: true } g && g.Covers(canvas, rect, width, height)) cover = g;
-        // What a mask clips cannot cover the screen.
-        if (rt is not null && go.GetComponent<RectMask>() is not null) return;
-        var children = go.transform.ChildrenList;
-        for (var i = 0; i < children.Count; i++) FindCover(canvas, children[i].gameObject, rect, width, height, ref cover);
     }
 
     /// <summary>The state of everything drawn from <paramref name="cover"/> on, as laid out by <see cref="LayoutForDrawing"/>:
@@ -251,7 +247,7 @@ public sealed class UISystem
     private void AddTreeState(GameObject go, CanvasRect parentRect, Vector2 parentScale, ref HashCode hash)
     {
         if (!go.activeSelf) return;
-        var rt = go.GetComponent<RectTransform>();
+        var rt = go.rectTransform;
         var rect = rt?.rect ?? parentRect;
         var scale = rt?.scale ?? parentScale;
         var comps = go.Components;
@@ -269,7 +265,7 @@ public sealed class UISystem
                 g.AddDrawState(ref hash);
             }
         // A mask clips what it holds: where it starts and ends counts.
-        var mask = rt is not null && go.GetComponent<RectMask>() is not null;
+        var mask = rt is not null && go.hasMask;
         if (mask) hash.Add(rect);
         var children = go.transform.ChildrenList;
         for (var i = 0; i < children.Count; i++) AddTreeState(children[i].gameObject, rect, scale, ref hash);
@@ -293,7 +289,7 @@ public sealed class UISystem
     private void DrawTree(IRenderer r, Canvas canvas, GameObject go, CanvasRect parentRect, Vector2 parentScale)
     {
         if (!go.activeSelf) return;
-        var rt = go.GetComponent<RectTransform>();
+        var rt = go.rectTransform;
         var rect = rt?.rect ?? parentRect;
         var scale = rt?.scale ?? parentScale;
         var comps = go.Components;
@@ -314,7 +310,7 @@ public sealed class UISystem
                 if (cover) r.SetOpaque(false);
             }
         // A cover never lies under a mask, so a clip is only needed once drawing has begun.
-        var mask = _skipUntil is null && rt is not null && go.GetComponent<RectMask>() is not null;
+        var mask = _skipUntil is null && rt is not null && go.hasMask;
         if (mask) r.PushClip(canvas.ToPixels(rect));
         var children = go.transform.ChildrenList;
         for (var i = 0; i < children.Count; i++) DrawTree(r, canvas, children[i].gameObject, rect, scale);

@@ -58,11 +58,18 @@ public sealed class RestTests : IDisposable
     public void A_component_that_stops_animating_lets_the_world_rest()
     {
         var spinner = new GameObject("spinner").AddComponent<Spinner>();
-        _t.Frame();
-        Assert.False(_t.world.IsAtRest(out _));
+        // It has no Update of its own, yet it is asked every frame, not only the first.
+        for (var i = 0; i < 5; i++)
+        {
+            _t.Frame();
+            Assert.False(_t.world.IsAtRest(out _));
+        }
         spinner.spinning = false;
         _t.Frame();
         Assert.True(_t.world.IsAtRest(out _));
+        spinner.spinning = true;
+        _t.Frame();
+        Assert.False(_t.world.IsAtRest(out _));
     }
 
     [Fact]

@@ -67,14 +67,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool Available { get; private set; }
 
-    public IVoice Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
+    public IVoice Play(AudioClip clip, float volume, bool loop, float pitch = 1f) => Play(clip, volume, loop, pitch, null);
+
+    public IVoice Play(AudioClip clip, float volume, bool loop, float pitch, IVoice? spent)
     {
         if (!Available || _disposed) return SilentVoice.Instance;
         volume = Math.Clamp(volume, 0f, 1f);
         if (clip.IsStreamed) return StartStream(clip.OpenStream(loop), volume);
         if (clip.Samples.Length == 0) return SilentVoice.Instance;
         var sounds = SoundsOf(clip);
-        return loop ? StartLoop(sounds, volume) : sounds.PlayOnce(volume, pitch);
+        return loop ? StartLoop(sounds, volume) : sounds.PlayOnce(volume, pitch, spent as OneShotVoice);
     }
 
     /// <summary>Nothing to do on the main thread: the feed thread refills loops and streams.</summary>
@@ -212,7 +214,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             _count = 1;
         }
 
-        public IVoice PlayOnce(float volume, float pitch)
+        public IVoice PlayOnce(float volume, float pitch, OneShotVoice? spent)
         {
             var slot = FreeSlot();
             _generation[slot]++;
@@ -220,7 +222,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Rl.SetSoundVolume(_slots[slot], volume);
             Rl.SetSoundPitch(_slots[slot], pitch > 0f ? pitch : 1f);
             Rl.PlaySound(_slots[slot]);
-            return new OneShotVoice(this, slot, _generation[slot]);
+            if (spent is null) return new OneShotVoice(this, slot, _generation[slot]);
+            spent.Aim(this, slot, _generation[slot]);
+            return spent;
         }
 
         private int FreeSlot()
@@ -283,6 +287,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>A play of a one-shot; once its slot is taken by a newer play it no longer controls it.</summary>
     private sealed class OneShotVoice(ClipSounds sounds, int slot, int generation) : IVoice
     {
+        private ClipSounds sounds = sounds;
+        private int slot = slot;
+        private int generation = generation;
+
+        // A handle its holder gave back follows the new play.
+        public void Aim(ClipSounds to, int toSlot, int toGeneration) => (sounds, slot, generation) = (to, toSlot, toGeneration);
+
         public bool IsPlaying => sounds.Owns(slot, generation) && Rl.IsSoundPlaying(sounds.Slot(slot));
 
         public void Stop()

@@ -169,7 +169,60 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Rl.SetTextLineSpacing(LineGap(fontSize));
         if (DrawStats.on) CountText(bytes, fontSize);
         fixed (byte* p = bytes)
-            Rl.DrawTextEx(_font, (sbyte*)p, topLeft, fontSize, Spacing(fontSize), ToRl(color));
+            DrawGlyphs(p, topLeft, fontSize, Spacing(fontSize), LineGap(fontSize), ToRl(color));
+    }
+
+    // Lays glyphs out as raylib's DrawTextEx does, quad for quad, but finds each glyph once through a table: its own
+    // lookup scans the whole glyph list twice per letter, which an outlined text pays nine times over.
+    private void DrawGlyphs(byte* text, Vector2 position, float fontSize, float spacing, int lineGap, RlColor tint)
+    {
+        var font = _font.Texture.Id == 0 ? Rl.GetFontDefault() : _font;
+        var scale = fontSize / font.BaseSize;
+        var pad = (float)font.GlyphPadding;
+        float x = 0f, y = 0f;
+        for (var i = 0; text[i] != 0;)
+        {
+            var used = 0;
+            var cp = Rl.GetCodepointNext((sbyte*)(text + i), &used);
+            var index = GlyphIndex(font, cp);
+            if (cp == '\n')
+            {
+                y += fontSize + lineGap;
+                x = 0f;
+            }
+            else
+            {
+                var rec = font.Recs[index];
+                var glyph = font.Glyphs[index];
+                if (cp != ' ' && cp != '\t')
+                {
+                    var dst = new RlRect(position.X + x + glyph.OffsetX * scale - pad * scale, position.Y + y + glyph.OffsetY * scale - pad * scale,
+                        (rec.Width + 2.0f * pad) * scale, (rec.Height + 2.0f * pad) * scale);
+                    var src = new RlRect(rec.X - pad, rec.Y - pad, rec.Width + 2.0f * pad, rec.Height + 2.0f * pad);
+                    Rl.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, tint);
+                }
+                x += glyph.AdvanceX == 0 ? rec.Width * scale + spacing : glyph.AdvanceX * scale + spacing;
+            }
+            i += used;
+        }
+    }
+
+    private readonly Dictionary<int, int> _glyphIndex = new();
+    private uint _glyphIndexTexture;
+
+    private int GlyphIndex(RlFont font, int codepoint)
+    {
+        if (font.Texture.Id != _glyphIndexTexture)
+        {
+            _glyphIndex.Clear();
+            _glyphIndexTexture = font.Texture.Id;
+        }
+        if (!_glyphIndex.TryGetValue(codepoint, out var index))
+        {
+            index = Rl.GetGlyphIndex(font, codepoint);
+            _glyphIndex.Add(codepoint, index);
+        }
+        return index;
     }
 
     public Vector2 Measure(string text, float fontSize)
