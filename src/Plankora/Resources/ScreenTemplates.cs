@@ -46,7 +46,7 @@ public static class ScreenTemplates
         pause.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-56, -44);
 
         var score = UIBuild.Node("txt_score", hud, Top, new Vector2(0, -320), new Vector2(900, 210), Center);
-        UIBuild.Text(score, "0", 190f, Palette.HudScore);
+        UIBuild.Text(score, "0", UIGameplay.ScoreFontSize, Palette.HudScore);
 
         root.AddComponent<UIGameplay>();
     }

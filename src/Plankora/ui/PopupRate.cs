@@ -35,9 +35,8 @@ public sealed class PopupRate : BaseUI
         if (!gameObject.activeSelf) return;
         var hub = gameMgr;
         hub.prefsMgr.IsRateGame = true;
-        var opened = OpenStorePage(world.platform, GameConfig.LinkRateGame);
         ToSummary();
-        if (!opened) hub.popupMgr.ShowPopupText(TextNoStorePage, CanvasType.CanvasPopupGeneral);
+        OpenStorePageOrSaySo(hub);
     }
 
     private void OnClickClose()
@@ -55,6 +54,13 @@ public sealed class PopupRate : BaseUI
 
     /// <summary>The toast when no browser took the store page, so the press is not met with nothing.</summary>
     public const string TextNoStorePage = "The store page could not be opened";
+
+    /// <summary>The rate buttons' action: the store page, or a toast when nothing took it.</summary>
+    public static void OpenStorePageOrSaySo(GameMgr hub)
+    {
+        if (!OpenStorePage(hub.world.platform, GameConfig.LinkRateGame))
+            hub.popupMgr.ShowPopupText(TextNoStorePage, CanvasType.CanvasPopupGeneral);
+    }
 
     /// <summary>Opens the store page in the browser; only an http or https address is handed over.</summary>
     public static bool OpenStorePage(IPlatform platform, string? url)

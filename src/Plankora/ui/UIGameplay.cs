@@ -12,10 +12,11 @@ public sealed class UIGameplay : BaseUI
     public const float TimeCountUp = 0.6f;
     public const int StepsCountUp = 30;
 
-    /// <summary>The level's name is a word longer than a score, so it is drawn smaller.</summary>
-    private const float LevelTitleScale = 0.62f;
+    /// <summary>Type size of the big score.</summary>
+    public const float ScoreFontSize = 190f;
 
-    private float _scoreSize;
+    /// <summary>The level's name is a word longer than a score, so it is drawn smaller.</summary>
+    private const float LevelTitleFontSize = ScoreFontSize * 0.62f;
 
     public Text? txt_score;
     public Text? txt_best;
@@ -116,9 +117,8 @@ public sealed class UIGameplay : BaseUI
         var level = gv.gameModeSelected == GameModeType.LevelMode;
         if (txt_score is not null)
         {
-            if (_scoreSize == 0f) _scoreSize = txt_score.fontSize;
             txt_score.text = level ? LevelTitle(gv.levelSelected) : "0";
-            txt_score.fontSize = level ? _scoreSize * LevelTitleScale : _scoreSize;
+            txt_score.fontSize = level ? LevelTitleFontSize : ScoreFontSize;
         }
         txt_best?.transform.parent?.gameObject.SetActive(!level);
         SetText(txt_best, hub.prefsMgr.CurrentBestScore);

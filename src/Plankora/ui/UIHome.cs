@@ -59,11 +59,7 @@ public sealed class UIHome : BaseUI
         (hub.uiMgr.uiRank as IRankScreen)?.ShowRankGameType(GameModeType.Classic88);
     }
 
-    private void OnClickRate()
-    {
-        if (!PopupRate.OpenStorePage(world.platform, GameConfig.LinkRateGame))
-            gameMgr.popupMgr.ShowPopupText(PopupRate.TextNoStorePage, CanvasType.CanvasPopupGeneral);
-    }
+    private void OnClickRate() => PopupRate.OpenStorePageOrSaySo(gameMgr);
 
     private void OnClickLevels() => gameMgr.popupMgr.ShowPopup(PopupName.UILevelMap, CanvasType.CanvasPopupHome);
 
