@@ -2,6 +2,7 @@ using System.CommandLine;
 using Plankora;
 using Plankora.Engine;
 
+StartTrace.Mark("runtime entry");
 // A window is the usual case: asking the display whether one can open takes a while, so it starts before the
 // command line is read. A headless run never asks.
 if (Array.IndexOf(args, "--headless") < 0) RaylibPlatform.BeginDisplayCheck();
@@ -50,6 +51,7 @@ root.SetAction(result =>
         Server = result.GetValue(server),
         Level = result.GetValue(level),
     }, out var options);
+    StartTrace.Mark("options read");
     if (error is not null)
     {
         Console.Error.WriteLine($"plankora: {error}");
@@ -58,4 +60,7 @@ root.SetAction(result =>
     return GameRunner.Run(options!, jitProfile: true);
 });
 
-return root.Parse(args).Invoke();
+var code = root.Parse(args).Invoke();
+StartTrace.Mark("exit");
+StartTrace.Print(Console.Error);
+return code;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Plankora.Engine;
 
@@ -10,10 +9,9 @@ namespace Plankora.Engine;
 /// PLANKORA_DRAW_STATS=1 also what the renderer was asked to draw (<see cref="DrawStats"/>). Printed on standard
 /// error when the loop ends.
 /// </summary>
-internal sealed partial class FrameStats
+internal sealed class FrameStats
 {
     private const int WarmUpFrames = 60;
-    private const int ThreadCpuClock = 3;
 
     private long _workTicks;
     private long _workStart;
@@ -57,19 +55,5 @@ internal sealed partial class FrameStats
         if (DrawStats.on && renderer is not null) Console.Error.WriteLine(DrawStats.Report(renderer.Width * renderer.Height));
     }
 
-    private static double ThreadCpuSeconds()
-    {
-        var ts = default(TimeSpec);
-        return ClockGetTime(ThreadCpuClock, ref ts) == 0 ? ts.seconds + ts.nanoseconds / 1e9 : 0;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long seconds;
-        public long nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, ref TimeSpec ts);
+    private static double ThreadCpuSeconds() => PosixClock.Seconds(PosixClock.ThreadCpu) ?? 0;
 }

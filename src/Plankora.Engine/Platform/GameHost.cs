@@ -30,10 +30,12 @@ public static class GameHost
                 stats?.BeginWork();
                 beforeStep?.Invoke(world);
                 world.Step(platform.FrameTime);
+                if (frames == 1) StartTrace.Mark("first step done");
                 var last = world.quitRequested || (maxFrames > 0 && frames >= maxFrames);
                 if (last && screenshotPath is not null) world.CaptureNextFrame(image => WriteScreenshot(image, screenshotPath, log));
                 var r = platform.Renderer;
                 if (r is not null) world.Render(r);
+                if (frames == 1) StartTrace.Mark("first frame drawn");
                 stats?.EndWork();
                 var image = world.captureRequested ? platform.CaptureFrame() : null;
                 // Work posted after this check also sends a wake, so the rest it would fall into ends at once.
@@ -43,6 +45,7 @@ public static class GameHost
                     else if (traceRest && frames % 60 == 0) log?.Invoke($"rest: awake because of {awakeBy}");
                 }
                 platform.EndFrame();
+                if (frames == 1) StartTrace.Mark("first frame presented");
                 world.DeliverCapture(image);
                 platform.Audio.Update();
                 world.EndOfFrame();

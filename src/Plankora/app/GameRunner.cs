@@ -43,6 +43,7 @@ public static class GameRunner
                 Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
                 return ExitCode.Refused;
             }
+            if (!o.headless) StartTrace.Mark("display answer");
             var profile = jitProfile ? StartupJitProfile.Begin(dir) : null;
             Mylog.OpenFile(Path.Combine(dir, "plankora.log"));
             Mylog.Log($"plankora starting, data in {dir}");
@@ -98,6 +99,7 @@ public static class GameRunner
         platform.Log += Mylog.Log;
         artWork.GetAwaiter().GetResult();
         using var prefs = prefsWork.GetAwaiter().GetResult();
+        StartTrace.Mark("pictures and store ready");
         // The game's own score server starts only when a request asks for it, and never within the first second,
         // so start-up does not share the machine with it; not at all when the run ends first.
         var serverGate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -137,6 +139,7 @@ public static class GameRunner
                 var revive = ReviveSettings.Load(settings, Mylog.Log);
                 var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer, startLevel = o.level - 1 });
                 session.Attach(world, hub);
+                StartTrace.Mark("scene built");
                 // The built-in player acts on its own clock, so only a person's game lets the loop rest.
                 Action<World> afterFrame = profile is null ? session.AfterFrame : w =>
                 {
@@ -145,6 +148,7 @@ public static class GameRunner
                 };
                 frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, afterFrame, Mylog.Log, rest: !o.autoplay);
                 session.OnQuit();
+                StartTrace.Mark("loop left");
             }
             catch (Exception e)
             {
@@ -156,6 +160,7 @@ public static class GameRunner
                 // Every way the run ends comes through here, on the main thread, before anything is torn down.
                 world.RunQuitHandlers();
                 world.Dispose();
+                StartTrace.Mark("quit handlers run");
             }
         }
         finally
@@ -167,6 +172,7 @@ public static class GameRunner
 
     private static int Finish(RunOptions o, PlaySession session, int frames, List<string> exceptions)
     {
+        StartTrace.Mark("platform closed");
         exceptions.AddRange(session.exceptions);
         if (o.report is not null) WriteReport(o.report, session.Report(frames, exceptions));
         Mylog.Log($"plankora stopped after {frames} frames");

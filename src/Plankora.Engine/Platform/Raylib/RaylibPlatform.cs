@@ -79,6 +79,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
                 Rl.InitWindow(Math.Max(options.Width, MinWindowWidth), Math.Max(options.Height, MinWindowHeight), options.Title);
             }
             if (!Rl.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display and OpenGL 3.3?)");
+            StartTrace.Mark("window open");
             Rl.SetExitKey(RlKey.Null);
             if (options.TargetFps > 0) Rl.SetTargetFPS(options.TargetFps);
             if (options.Resizable) Rl.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
@@ -87,11 +88,14 @@ public sealed unsafe class RaylibPlatform : IPlatform
             PlaceWindow(options, rememberedWork.GetAwaiter().GetResult());
             Rl.ClearWindowState(RlFlags.HiddenWindow);
             if (options.Fullscreen) ToggleFullscreen();
+            StartTrace.Mark("window placed and shown");
             var (fonts, atlas) = fontWork.GetAwaiter().GetResult();
             _renderer = new RaylibRenderer(fonts, atlas, Emit);
+            StartTrace.Mark("renderer ready");
             // Not on a worker: the sound libraries may talk to the X server, and doing so while GLFW opens its own
             // connection made that fail now and then (and raylib then crashes).
             _audio = new RaylibAudioDevice(Emit);
+            StartTrace.Mark("sound device open");
             Dpi = MonitorDpi();
             _focused = Rl.IsWindowFocused();
         }
@@ -311,7 +315,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
         waker?.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
+        StartTrace.Mark("sound device closed");
         Rl.CloseWindow();
+        StartTrace.Mark("window closed");
         _watch?.Dispose();
         X11ErrorTrap.connectionLost = null;
         Volatile.Write(ref _openWindows, 0);
