@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Plankora.Engine;
 
@@ -38,12 +39,20 @@ public static class GameRunner
                 }
             }
             Mylog.Prepare();
-            if (!o.headless && RaylibPlatform.DisplayProblem() is { } noWindow)
+            // The pictures, the settings and the window's face need no window, nor an answer from the display: they
+            // are made on workers while the display is asked and the window opens.
+            var artWork = o.headless ? Task.CompletedTask : Task.Run(Art.PrepareForUpload);
+            var settingsWork = Task.Run(() => SettingsFile.Beside(AppContext.BaseDirectory));
+            var displayLost = new StrongBox<Func<int>?>();
+            var window = o.headless ? null : RaylibWindowStart.Begin(WindowOptions(o, dir, displayLost));
+            if (window is not null && RaylibPlatform.DisplayProblem() is { } noWindow)
             {
                 Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
+                window.Discard();
+                artWork.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
                 return ExitCode.Refused;
             }
-            if (!o.headless) StartTrace.Mark("display answer");
+            if (window is not null) StartTrace.Mark("display answer");
             var profile = jitProfile ? StartupJitProfile.Begin(dir) : null;
             Mylog.OpenFile(Path.Combine(dir, "plankora.log"));
             Mylog.Log($"plankora starting, data in {dir}");
@@ -51,7 +60,7 @@ public static class GameRunner
                 Mylog.Log($"data folder: cannot take {DataFolderLock.FileName} ({lockProblem}); a second copy would not be stopped");
             try
             {
-                return RunInFolder(o, dir, profile);
+                return RunInFolder(o, dir, profile, window, displayLost, artWork, settingsWork);
             }
             finally
             {
@@ -60,33 +69,33 @@ public static class GameRunner
         }
     }
 
-    private static int RunInFolder(RunOptions o, string dir, StartupJitProfile? profile)
+    private static RaylibWindowOptions WindowOptions(RunOptions o, string dir, StrongBox<Func<int>?> displayLost) => new()
+    {
+        Width = o.windowWidth,
+        Height = o.windowHeight,
+        Fullscreen = o.fullscreen,
+        StateFile = Path.Combine(dir, "window.json"),
+        ComposeCacheFolder = Path.Combine(dir, "compose-cache"),
+        ReferenceWidth = GameWindow.ReferenceWidth,
+        ReferenceHeight = GameWindow.ReferenceHeight,
+        Fonts = GameWindow.Fonts,
+        SymbolsFont = GameWindow.SymbolsFont,
+        OnDisplayLost = () => displayLost.Value?.Invoke() ?? ExitCode.Failed,
+    };
+
+    private static int RunInFolder(RunOptions o, string dir, StartupJitProfile? profile, RaylibWindowStart? window,
+        StrongBox<Func<int>?> displayLost, Task artWork, Task<SettingsFile> settingsWork)
     {
         var exceptions = new List<string>();
         var frames = 0;
-        // The store and the pictures need no window: they are made on workers while it opens.
+        // The store needs no window: it opens on a worker while the window does.
         var prefsWork = Task.Run(() => SqlitePrefsStore.Open(dir, Mylog.Log));
-        var artWork = o.headless ? Task.CompletedTask : Task.Run(Art.PrepareForUpload);
-        var settingsWork = Task.Run(() => SettingsFile.Beside(AppContext.BaseDirectory));
-        Func<int>? displayLost = null;
         IPlatform platform;
         try
         {
-            platform = o.headless
+            platform = window is null
                 ? new HeadlessPlatform(o.windowWidth > 0 ? o.windowWidth : GameWindow.ReferenceWidth, o.windowHeight > 0 ? o.windowHeight : GameWindow.ReferenceHeight)
-                : new RaylibPlatform(new RaylibWindowOptions
-                {
-                    Width = o.windowWidth,
-                    Height = o.windowHeight,
-                    Fullscreen = o.fullscreen,
-                    StateFile = Path.Combine(dir, "window.json"),
-                    ComposeCacheFolder = Path.Combine(dir, "compose-cache"),
-                    ReferenceWidth = GameWindow.ReferenceWidth,
-                    ReferenceHeight = GameWindow.ReferenceHeight,
-                    Fonts = GameWindow.Fonts,
-                    SymbolsFont = GameWindow.SymbolsFont,
-                    OnDisplayLost = () => displayLost?.Invoke() ?? ExitCode.Failed,
-                });
+                : new RaylibPlatform(window);
         }
         catch (Exception e)
         {
@@ -127,7 +136,7 @@ public static class GameRunner
                 world.AddQuitHandler(() => Mylog.Log($"plankora quitting: {ending.Reason(world, o, session.games)}"));
                 world.AddQuitHandler(() => serverGate.TrySetCanceled());
                 world.clock.Delay(1f, () => serverGate.TrySetResult());
-                displayLost = () =>
+                displayLost.Value = () =>
                 {
                     // Nothing of the window can be touched any more; the rest of the way out is the usual one.
                     ending.Stop("display connection lost");

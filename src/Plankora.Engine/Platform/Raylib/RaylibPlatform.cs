@@ -48,14 +48,23 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private double _lastBegin = -1;
     private float _frameTime = 1f / 60f;
 
-    public RaylibPlatform(RaylibWindowOptions options)
+    public RaylibPlatform(RaylibWindowOptions options) : this(RaylibWindowStart.Begin(options))
     {
+    }
+
+    /// <summary>Opens the window <paramref name="start"/> was begun for, with what its workers made.</summary>
+    public RaylibPlatform(RaylibWindowStart start)
+    {
+        if (!start.Take()) throw new InvalidOperationException("this window start was already used");
         if (Interlocked.Exchange(ref _openWindows, 1) == 1)
+        {
+            start.Free();
             throw new InvalidOperationException("a raylib window is already open in this process");
-        _options = options;
-        // Finding and rasterising the face needs no window: it runs while the window opens.
-        var fontWork = Task.Run(() => PrepareFont(options));
-        var rememberedWork = Task.Run(() => options.StateFile is null ? null : WindowStateFile.Read(options.StateFile));
+        }
+        var options = _options = start.options;
+        // Finding and rasterising the face needs no window: it runs while the window opens (or earlier).
+        var fontWork = start.font;
+        var rememberedWork = start.remembered;
         try
         {
             if (DisplayProblem() is { } problem) throw new DisplayUnavailableException(problem);
@@ -103,17 +112,11 @@ public sealed unsafe class RaylibPlatform : IPlatform
         {
             _watch?.Dispose();
             // What the workers made is freed once they finish; their own failures do not hide this one.
-            fontWork.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.atlas?.Discard(); }, TaskScheduler.Default).Wait();
+            start.Free();
             if (Rl.IsWindowReady()) Rl.CloseWindow();
             Volatile.Write(ref _openWindows, 0);
             throw;
         }
-    }
-
-    private static (FontPaths fonts, FontAtlas? atlas) PrepareFont(RaylibWindowOptions options)
-    {
-        var fonts = FontLocator.Find(options.Fonts, options.SymbolsFont);
-        return (fonts, fonts.Preferred is { } path ? FontAtlas.Prepare(path, fonts.Symbols) : null);
     }
 
     /// <summary>Whether a window can be opened here: on Linux an X display must be named.</summary>
@@ -309,11 +312,14 @@ public sealed unsafe class RaylibPlatform : IPlatform
         _disposed = true;
         if (_inFrame) { _renderer.EndFrame(); Rl.EndDrawing(); _inFrame = false; }
         if (!WindowDestroyed) RememberWindowed();
+        StartTrace.Mark("T remembered");
         SaveWindowState();
+        StartTrace.Mark("T saved");
         var waker = _waker;
         _waker = null;
         waker?.Dispose();
         _renderer.Dispose();
+        StartTrace.Mark("T renderer");
         _audio.Dispose();
         StartTrace.Mark("sound device closed");
         Rl.CloseWindow();
