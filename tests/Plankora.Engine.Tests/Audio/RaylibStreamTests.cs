@@ -81,4 +81,34 @@ public sealed class RaylibStreamTests
         Thread.Sleep(200);
         Assert.Equal(after, Volatile.Read(ref endless.reads));
     }
+
+    [DisplayFact]
+    public void Plays_asked_for_before_the_device_opens_wait_for_it_and_keep_a_stop_or_a_new_volume()
+    {
+        var log = new List<string>();
+        using var audio = new RaylibAudioDevice(log.Add, open: false);
+        var endless = new ToneStream(-1);
+        var dropped = new ToneStream(-1);
+        var music = audio.Play(new AudioClip("endless", _ => endless, 1f, 44100, 2), 0.8f, loop: true);
+        var stopped = audio.Play(new AudioClip("dropped", _ => dropped, 1f, 44100, 2), 0.8f, loop: true);
+        music.SetVolume(0f);
+        stopped.Stop();
+        Assert.True(music.IsPlaying, "a waiting play counts as playing");
+        Assert.False(stopped.IsPlaying);
+        Assert.Equal((0, 0), (endless.reads, dropped.reads));
+        Assert.Empty(log);
+
+        audio.Open();
+        Assert.Equal(0, dropped.reads);
+        if (!audio.Available)
+        {
+            Assert.Single(log, l => l == "audio: no device, running silent");
+            Assert.False(music.IsPlaying);
+            return;
+        }
+        Assert.True(music.IsPlaying && endless.reads > 0, "the waiting play started when the device opened");
+        music.Stop();
+        Assert.False(music.IsPlaying);
+        Assert.Equal(0, dropped.reads);
+    }
 }

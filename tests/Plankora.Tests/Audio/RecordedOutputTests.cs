@@ -59,6 +59,21 @@ public sealed class RecordedOutputTests : IDisposable
     }
 
     [SoundWindowFact]
+    public void The_home_screens_music_asked_for_before_the_sound_device_opens_is_heard()
+    {
+        using var sink = new NullSink();
+        sink.StartRecording();
+        var (exit, output) = GameProcess.Run(["--window", "270x585", "--frames", "120", "--data-dir", Path.Combine(_dir, "data")],
+            new Dictionary<string, string?> { ["PULSE_SERVER"] = sink.Server }, 60);
+        var x = sink.StopRecording();
+
+        Assert.True(exit == 0, output);
+        var (rms, _) = Windows(x, NullSink.Rate / 20);
+        var heard = rms.FindAll(r => r > Dsp.Db(-45f)).Count / 20.0;
+        Assert.True(heard >= 0.5, $"{heard:F2} s of the home screen's music heard in a 2 s run");
+    }
+
+    [SoundWindowFact]
     public void A_sound_server_that_goes_away_during_play_does_not_keep_the_game_from_ending()
     {
         using var sink = new NullSink();

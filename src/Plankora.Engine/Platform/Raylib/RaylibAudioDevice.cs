@@ -35,16 +35,31 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly AutoResetEvent _wake = new(false);
     // Owned by the feed thread while it runs; by the main thread once it has been joined.
     private readonly List<IFedVoice> _fed = new();
-    private readonly bool _opened;
+    // Plays asked for before the device opened, started in order once it does.
+    private readonly List<PendingVoice> _pending = new();
+    private bool _opened;
     private readonly Action<string> _log;
     private Thread? _feeder;
     private volatile bool _quit;
     private int _fedCount;
     private bool _disposed;
 
-    internal RaylibAudioDevice(Action<string> log)
+    /// <summary>A device opened now (<paramref name="open"/>), or later by <see cref="Open"/>: plays asked for
+    /// meanwhile wait and start when it opens.</summary>
+    internal RaylibAudioDevice(Action<string> log, bool open = true)
     {
         _log = log;
+        if (open) Open();
+    }
+
+    /// <summary>Whether <see cref="Open"/> has run.</summary>
+    internal bool IsOpen { get; private set; }
+
+    /// <summary>Opens the sound device (main thread, once) and starts what was asked for before.</summary>
+    internal void Open()
+    {
+        if (IsOpen || _disposed) return;
+        IsOpen = true;
         AlsaErrorHandler.Quieten();
         try
         {
@@ -62,15 +77,24 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             Rl.SetTraceLogLevel(RlLogLevel.Warning);
         }
-        if (!Available) log("audio: no device, running silent");
+        if (!Available) _log("audio: no device, running silent");
+        foreach (var p in _pending) p.Start(this);
+        _pending.Clear();
     }
 
+    /// <summary>False when there is no device, and until it is open.</summary>
     public bool Available { get; private set; }
 
     public IVoice Play(AudioClip clip, float volume, bool loop, float pitch = 1f) => Play(clip, volume, loop, pitch, null);
 
     public IVoice Play(AudioClip clip, float volume, bool loop, float pitch, IVoice? spent)
     {
+        if (!IsOpen && !_disposed)
+        {
+            var waiting = new PendingVoice(clip, Math.Clamp(volume, 0f, 1f), loop, pitch);
+            _pending.Add(waiting);
+            return waiting;
+        }
         if (!Available || _disposed) return SilentVoice.Instance;
         volume = Math.Clamp(volume, 0f, 1f);
         if (clip.IsStreamed) return StartStream(clip.OpenStream(loop), volume);
@@ -127,6 +151,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         while (_handedOver.TryDequeue(out var v)) _fed.Add(v);
         foreach (var v in _fed) v.Release();
         _fed.Clear();
+        foreach (var p in _pending) p.Stop();
+        _pending.Clear();
         _wake.Dispose();
         foreach (var c in _clips) c.Unload();
         _clips.Clear();
@@ -180,6 +206,35 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Rl.PlayAudioStream(voice.stream);
         HandOver(voice);
         return voice;
+    }
+
+    /// <summary>A play asked for before the device opened: it keeps its stop and volume until then, and follows the
+    /// real play after.</summary>
+    private sealed class PendingVoice(AudioClip clip, float volume, bool loop, float pitch) : IVoice
+    {
+        private float _volume = volume;
+        private bool _stopped;
+        private IVoice? _started;
+
+        public void Start(RaylibAudioDevice device)
+        {
+            if (!_stopped) _started = device.Play(clip, _volume, loop, pitch, null);
+        }
+
+        // Until the device opens it counts as playing: it will.
+        public bool IsPlaying => _started?.IsPlaying ?? !_stopped;
+
+        public void Stop()
+        {
+            _stopped = true;
+            _started?.Stop();
+        }
+
+        public void SetVolume(float level)
+        {
+            _volume = Math.Clamp(level, 0f, 1f);
+            _started?.SetVolume(level);
+        }
     }
 
     private sealed class SilentVoice : IVoice

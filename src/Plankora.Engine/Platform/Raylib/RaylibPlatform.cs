@@ -39,6 +39,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private readonly X11WindowWatch? _watch;
     private int _disagreeFrames;
     private bool _inFrame;
+    private bool _presented;
     private bool _disposed;
     // Resting: raylib's event wait inside the frame's end, woken by the waker.
     private X11Waker? _waker;
@@ -101,10 +102,10 @@ public sealed unsafe class RaylibPlatform : IPlatform
             var (fonts, atlas) = fontWork.GetAwaiter().GetResult();
             _renderer = new RaylibRenderer(fonts, atlas, Emit);
             StartTrace.Mark("renderer ready");
-            // Not on a worker: the sound libraries may talk to the X server, and doing so while GLFW opens its own
-            // connection made that fail now and then (and raylib then crashes).
-            _audio = new RaylibAudioDevice(Emit);
-            StartTrace.Mark("sound device open");
+            // The first frame plays nothing, so the sound device opens as the second begins; what was asked for
+            // before starts then. Not on a worker: the sound libraries may talk to the X server, and doing so while
+            // GLFW opened its own connection made that fail now and then (and raylib then crashes).
+            _audio = new RaylibAudioDevice(Emit, open: false);
             Dpi = MonitorDpi();
             _focused = Rl.IsWindowFocused();
         }
@@ -198,6 +199,11 @@ public sealed unsafe class RaylibPlatform : IPlatform
         var now = WallTime;
         if (_lastBegin >= 0) _frameTime = (float)Math.Clamp(now - _lastBegin - _restedSeconds, 0.0, MaxFrameTime);
         _lastBegin = now;
+        if (_presented && !_audio.IsOpen)
+        {
+            _audio.Open();
+            StartTrace.Mark("sound device open");
+        }
         input.BeginFrame();
         _watch?.Poll();
         if (WindowDestroyed)
@@ -245,6 +251,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         var before = WallTime;
         // A resting frame is shown as usual; raylib then waits for an event where it would have polled.
         Rl.EndDrawing();
+        _presented = true;
         // On a worker: trimming walks the whole heap (a few milliseconds), and the frame need not wait for it.
         if (_renderer.TakeReleasedUploads()) Task.Run(NativeHeap.Trim);
         _inFrame = false;
@@ -258,7 +265,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     public bool RestAfterFrame(double wakeAt)
     {
-        if (!_inFrame || _disposed) return false;
+        // The frame after the first opens the sound device, so it follows at once.
+        if (!_inFrame || _disposed || !_audio.IsOpen) return false;
         if (!_wakerTried)
         {
             _wakerTried = true;
