@@ -7,12 +7,13 @@ public static class GameHost
     /// Runs until the platform closes, the world asks to quit, or <paramref name="maxFrames"/> frames have run
     /// (0 = no limit). The last frame is written to <paramref name="screenshotPath"/> when given.
     /// <paramref name="beforeStep"/> runs after input is polled and before the world steps (a built-in player hooks in here);
-    /// <paramref name="afterFrame"/> once the frame has been presented. <paramref name="log"/> hears of a screenshot that could not be written.
+    /// <paramref name="afterDraw"/> once the frame is drawn, before it is presented; <paramref name="afterFrame"/> once it has been. <paramref name="log"/> hears of a screenshot that could not be written.
     /// <para>With <paramref name="rest"/> and no frame limit, the loop stops drawing while the world is at rest
     /// (<see cref="World.IsAtRest"/>), until input, posted work or the next timed thing.</para>
     /// </summary>
     public static int Run(IPlatform platform, World world, int maxFrames = 0, string? screenshotPath = null,
-        Action<World>? beforeStep = null, Action<World>? afterFrame = null, Action<string>? log = null, bool rest = false)
+        Action<World>? beforeStep = null, Action<World>? afterFrame = null, Action<string>? log = null, bool rest = false,
+        Action<World>? afterDraw = null)
     {
         var frames = 0;
         var stats = FrameStats.FromEnvironment();
@@ -36,6 +37,7 @@ public static class GameHost
                 var r = platform.Renderer;
                 if (r is not null) world.Render(r);
                 if (frames == 1) StartTrace.Mark("first frame drawn");
+                afterDraw?.Invoke(world);
                 stats?.EndWork();
                 var image = world.captureRequested ? platform.CaptureFrame() : null;
                 // Work posted after this check also sends a wake, so the rest it would fall into ends at once.

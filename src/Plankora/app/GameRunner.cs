@@ -150,12 +150,10 @@ public static class GameRunner
                 session.Attach(world, hub);
                 StartTrace.Mark("scene built");
                 // The built-in player acts on its own clock, so only a person's game lets the loop rest.
-                Action<World> afterFrame = profile is null ? session.AfterFrame : w =>
-                {
-                    session.AfterFrame(w);
-                    profile.FirstFrameDone();
-                };
-                frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, afterFrame, Mylog.Log, rest: !o.autoplay);
+                // The compile list is written while the first frame is being presented, which runs no managed code:
+                // while the runtime writes it, the first call of any method waits.
+                Action<World>? afterDraw = profile is null ? null : _ => profile.FirstFrameDone();
+                frames = GameHost.Run(platform, world, o.frames, o.screenshot, session.BeforeStep, session.AfterFrame, Mylog.Log, rest: !o.autoplay, afterDraw);
                 session.OnQuit();
                 StartTrace.Mark("loop left");
             }

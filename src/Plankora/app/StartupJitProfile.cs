@@ -5,8 +5,8 @@ namespace Plankora;
 /// <summary>
 /// The runtime's record of what start-up compiled, kept in the data folder. A start that finds one compiles the
 /// same methods (generic code over the game's own types, which the precompiled images cannot hold) on a spare
-/// core while the window opens. The record covers start-up to the first frame and is written on a worker as soon
-/// as that frame is out, not at exit.
+/// core while the window opens. The record covers start-up to the drawn first frame and is written on a worker
+/// while that frame is presented, not at exit.
 /// </summary>
 public sealed class StartupJitProfile
 {
@@ -29,7 +29,7 @@ public sealed class StartupJitProfile
         return new StartupJitProfile();
     }
 
-    /// <summary>The first frame is out: start-up is over, the record is written.</summary>
+    /// <summary>The first frame is drawn: start-up is over, the record is written.</summary>
     public void FirstFrameDone() => _writing ??= Task.Run(() => ProfileOptimization.StartProfile(null));
 
     /// <summary>Before the process ends, so the file is whole.</summary>
