@@ -18,13 +18,46 @@ internal static unsafe class DisplayProbe
     private const int ContextProfile = 0x9126;
     private const int CoreProfileBit = 1;
 
+    private static readonly object KeptGate = new();
     private static IntPtr _kept;
+    private static string? _keptFor;
 
     /// <summary>
-    /// The connection a successful probe used, handed over once (to the window watch). Keeping it open also keeps
-    /// the GL driver loaded, so the window library does not pay for loading it a second time.
+    /// The connection a successful probe used, lent to one window watch at a time while the display named
+    /// <paramref name="display"/> is the one it was opened on (else zero). Keeping it open also keeps the GL driver
+    /// loaded, so the window library does not pay for loading it a second time; it stays open for the rest of the
+    /// process, because closing it tears down the driver's state for it, which on the way out is only waste.
     /// </summary>
-    public static IntPtr TakeConnection() => Interlocked.Exchange(ref _kept, IntPtr.Zero);
+    public static IntPtr TakeConnection(string? display)
+    {
+        lock (KeptGate)
+        {
+            if (_kept == IntPtr.Zero || display != _keptFor) return IntPtr.Zero;
+            var taken = _kept;
+            _kept = IntPtr.Zero;
+            return taken;
+        }
+    }
+
+    /// <summary>Takes back a connection <see cref="TakeConnection"/> lent, for the next watch of that display.</summary>
+    public static void GiveBack(IntPtr connection, string? display)
+    {
+        lock (KeptGate)
+        {
+            if (_kept != IntPtr.Zero) Xlib.XCloseDisplay(_kept);
+            (_kept, _keptFor) = (connection, display);
+        }
+    }
+
+    private static bool Keep(IntPtr connection, string display)
+    {
+        lock (KeptGate)
+        {
+            if (_kept != IntPtr.Zero) return false;
+            (_kept, _keptFor) = (connection, display);
+            return true;
+        }
+    }
 
     /// <summary>Null when a GL 3.3 window can be opened; otherwise what is missing, in a few words.</summary>
     public static string? Problem(string display, TimeSpan timeout) => Begin(display)(timeout);
@@ -46,7 +79,7 @@ internal static unsafe class DisplayProbe
             var display = Xlib.XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return $"no display at '{name}' (nothing answers there)";
             var problem = GlProblem(display, name);
-            if (problem is null && Interlocked.CompareExchange(ref _kept, display, IntPtr.Zero) == IntPtr.Zero) return null;
+            if (problem is null && Keep(display, name)) return null;
             Xlib.XCloseDisplay(display);
             return problem;
         }

@@ -12,11 +12,14 @@ internal sealed unsafe class X11WindowWatch : IDisposable
     private const int SearchDepth = 4;
 
     private readonly Queue<bool> _left = new();
+    // Set when the connection is the display probe's, lent for this window and given back when it closes.
+    private readonly string? _lentFor;
+    private readonly bool _lent;
     private IntPtr _display;
     private nuint _window;
     private int _xiOpcode = -1;
 
-    private X11WindowWatch(IntPtr display) => _display = display;
+    private X11WindowWatch(IntPtr display, bool lent, string? lentFor) => (_display, _lent, _lentFor) = (display, lent, lentFor);
 
     /// <summary>The game's window, or 0 when it could not be found.</summary>
     public nuint window => _window;
@@ -33,10 +36,12 @@ internal sealed unsafe class X11WindowWatch : IDisposable
         try
         {
             X11ErrorTrap.Install();
-            var display = DisplayProbe.TakeConnection();
-            if (display == IntPtr.Zero) display = Xlib.XOpenDisplay(IntPtr.Zero);
+            var name = Environment.GetEnvironmentVariable("DISPLAY");
+            var display = DisplayProbe.TakeConnection(name);
+            var lent = display != IntPtr.Zero;
+            if (!lent) display = Xlib.XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return null;
-            var watch = new X11WindowWatch(display);
+            var watch = new X11WindowWatch(display, lent, name);
             watch._window = watch.FindWindowOf(pid);
             if (watch._window == 0) log("window: could not find the game's own window; an outside close ends the run only by its errors");
             else Xlib.XSelectInput(display, watch._window, Xlib.StructureNotifyMask);
@@ -73,7 +78,15 @@ internal sealed unsafe class X11WindowWatch : IDisposable
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        Xlib.XCloseDisplay(_display);
+        if (_lent)
+        {
+            // Quiet for the next window: no raw clicks asked for, none left queued (the window's own selection
+            // went with it).
+            if (hasRawButtons) SelectRawButtonMask(0, 0);
+            Xlib.XSync(_display, 1);
+            DisplayProbe.GiveBack(_display, _lentFor);
+        }
+        else Xlib.XCloseDisplay(_display);
         _display = IntPtr.Zero;
     }
 
@@ -101,16 +114,21 @@ internal sealed unsafe class X11WindowWatch : IDisposable
             if (Xlib.XQueryExtension(_display, name, out opcode, out _, out _) == 0) return false;
         int major = 2, minor = 2;
         if (Xlib.XIQueryVersion(_display, ref major, ref minor) != 0) return false;
-        var bits = stackalloc byte[3];
-        bits[0] = 0;
-        bits[1] = 1 << (Xlib.XI_RawButtonPress - 8);
-        bits[2] = 1 << (Xlib.XI_RawButtonRelease - 16);
-        var mask = new Xlib.XIEventMask { DeviceId = Xlib.XIAllMasterDevices, MaskLength = 3, Mask = bits };
         // Raw events are only ever sent to the root window, and to every client that asks, so the window
         // library's own event selection is untouched.
-        if (Xlib.XISelectEvents(_display, Xlib.XDefaultRootWindow(_display), &mask, 1) != 0) return false;
+        if (!SelectRawButtonMask((byte)(1 << (Xlib.XI_RawButtonPress - 8)), (byte)(1 << (Xlib.XI_RawButtonRelease - 16)))) return false;
         _xiOpcode = opcode;
         return true;
+    }
+
+    private bool SelectRawButtonMask(byte pressBits, byte releaseBits)
+    {
+        var bits = stackalloc byte[3];
+        bits[0] = 0;
+        bits[1] = pressBits;
+        bits[2] = releaseBits;
+        var mask = new Xlib.XIEventMask { DeviceId = Xlib.XIAllMasterDevices, MaskLength = 3, Mask = bits };
+        return Xlib.XISelectEvents(_display, Xlib.XDefaultRootWindow(_display), &mask, 1) == 0;
     }
 
     private nuint FindWindowOf(int pid)
