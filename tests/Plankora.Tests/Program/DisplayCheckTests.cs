@@ -31,4 +31,15 @@ public sealed class DisplayCheckTests : IDisposable
         Assert.Equal(ExitCode.Refused, exit);
         Assert.Equal($"plankora: no OpenGL 3.3 on the display at '{x.Display}' (it has no GLX); start a graphical session or use --headless", output.Trim());
     }
+
+    [WindowFact]
+    public void A_display_whose_GL_stops_short_of_3_3_is_one_line_not_a_crash()
+    {
+        // Mesa's drivers take this override; the window library dies of SIGSEGV on such a display.
+        var (exit, output) = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--frames", "5"],
+            new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "3.2" }, 60);
+        if (exit == ExitCode.Ok) return; // not a Mesa driver: the override changed nothing here
+        Assert.Equal(ExitCode.Refused, exit);
+        Assert.Equal($"plankora: no OpenGL 3.3 on the display at '{Environment.GetEnvironmentVariable("DISPLAY")}'; start a graphical session or use --headless", output.Trim());
+    }
 }

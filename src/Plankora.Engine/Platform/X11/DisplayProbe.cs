@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Plankora.Engine;
 
 /// <summary>
@@ -17,6 +19,7 @@ internal static unsafe class DisplayProbe
     private const int ContextMinor = 0x2092;
     private const int ContextProfile = 0x9126;
     private const int CoreProfileBit = 1;
+    private const int RendererCoreProfileVersion = 0x818A;
 
     private static readonly object KeptGate = new();
     private static IntPtr _kept;
@@ -105,6 +108,7 @@ internal static unsafe class DisplayProbe
         if (configs == null || count <= 0) return $"no OpenGL 3.3 on the display at '{name}' (no double-buffered RGBA visual)";
         try
         {
+            if (DriverSays33(display)) return null;
             IntPtr create;
             fixed (byte* fn = "glXCreateContextAttribsARB\0"u8) create = Xlib.glXGetProcAddressARB(fn);
             if (create == IntPtr.Zero) return $"no OpenGL 3.3 on the display at '{name}' (no way to ask for a 3.3 context)";
@@ -125,5 +129,32 @@ internal static unsafe class DisplayProbe
         {
             Xlib.XFree(configs);
         }
+    }
+
+    /// <summary>
+    /// Mesa's drivers say which core profile version they can make without making one (a context costs the
+    /// software renderer several ms, and the window makes its own a moment later). True only for a plain yes: the
+    /// profile can be asked for and the version is at least 3.3; any other answer falls back to making a context.
+    /// </summary>
+    private static bool DriverSays33(IntPtr display)
+    {
+        var screen = Xlib.XDefaultScreen(display);
+        var extensions = Xlib.glXQueryExtensionsString(display, screen);
+        if (extensions == null) return false;
+        var list = MemoryMarshal.CreateReadOnlySpanFromNullTerminated(extensions);
+        if (!HasExtension(list, "GLX_ARB_create_context_profile"u8) || !HasExtension(list, "GLX_MESA_query_renderer"u8)) return false;
+        IntPtr query;
+        fixed (byte* fn = "glXQueryRendererIntegerMESA\0"u8) query = Xlib.glXGetProcAddressARB(fn);
+        if (query == IntPtr.Zero) return false;
+        var version = stackalloc uint[2];
+        var ask = (delegate* unmanaged<IntPtr, int, int, int, uint*, int>)query;
+        return ask(display, screen, 0, RendererCoreProfileVersion, version) != 0 && (version[0] > 3 || (version[0] == 3 && version[1] >= 3));
+    }
+
+    private static bool HasExtension(ReadOnlySpan<byte> list, ReadOnlySpan<byte> name)
+    {
+        foreach (var range in list.Split((byte)' '))
+            if (list[range].SequenceEqual(name)) return true;
+        return false;
     }
 }

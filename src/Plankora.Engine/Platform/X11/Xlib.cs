@@ -50,6 +50,7 @@ internal static unsafe class Xlib
     [DllImport(Gl)] public static extern IntPtr* glXChooseFBConfig(IntPtr display, int screen, int* attributes, out int count);
     [DllImport(Gl)] public static extern IntPtr glXGetProcAddressARB(byte* name);
     [DllImport(Gl)] public static extern void glXDestroyContext(IntPtr display, IntPtr context);
+    [DllImport(Gl)] public static extern byte* glXQueryExtensionsString(IntPtr display, int screen);
 
     [StructLayout(LayoutKind.Sequential)]
     public struct XIEventMask
