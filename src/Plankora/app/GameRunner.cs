@@ -76,6 +76,7 @@ public static class GameRunner
         Fullscreen = o.fullscreen,
         StateFile = Path.Combine(dir, "window.json"),
         ComposeCacheFolder = Path.Combine(dir, "compose-cache"),
+        FontCacheFile = Path.Combine(dir, "fonts.cache"),
         ReferenceWidth = GameWindow.ReferenceWidth,
         ReferenceHeight = GameWindow.ReferenceHeight,
         Fonts = GameWindow.Fonts,

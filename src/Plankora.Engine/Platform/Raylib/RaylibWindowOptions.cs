@@ -21,6 +21,9 @@ public sealed record RaylibWindowOptions
     /// <summary>A family with wide symbol coverage to borrow the glyphs the chosen font lacks from.</summary>
     public FontFamily? SymbolsFont { get; init; }
 
+    /// <summary>Where the last font lookup's answer is kept between runs (<see cref="FontLookupCache"/>); null asks every time.</summary>
+    public string? FontCacheFile { get; init; }
+
     /// <summary>Where the window's size and position are kept between runs; null keeps nothing.</summary>
     public string? StateFile { get; init; }
 

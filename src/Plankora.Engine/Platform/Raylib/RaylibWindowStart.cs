@@ -39,7 +39,9 @@ public sealed class RaylibWindowStart
 
     private static (FontPaths fonts, FontAtlas? atlas) Prepare(RaylibWindowOptions options)
     {
-        var fonts = FontLocator.Find(options.Fonts, options.SymbolsFont);
+        var fonts = options.FontCacheFile is { } cache
+            ? FontLookupCache.Find(cache, options.Fonts, options.SymbolsFont)
+            : FontLocator.Find(options.Fonts, options.SymbolsFont);
         return (fonts, fonts.Preferred is { } path ? FontAtlas.Prepare(path, fonts.Symbols) : null);
     }
 }
