@@ -28,15 +28,10 @@ internal sealed class RecordShape<T>(string typeName, Func<T> create, string? ro
         return this;
     }
 
-    /// <summary>
-    /// The whole document, as text in memory: the declaration naming utf-16, the encoding of a string, then the root
-    /// element declaring the xsi and xsd prefixes.
-    /// </summary>
+    /// <summary>The whole document: the declaration, then the root element declaring the xsi and xsd prefixes.</summary>
     public void WriteDocument(XmlWriter writer, T record)
     {
-        // Written as it stands: the writer would ask the encoding for its name, and the first such question in a
-        // process costs about 10 ms.
-        writer.WriteProcessingInstruction("xml", "version=\"1.0\" encoding=\"utf-16\"");
+        writer.WriteStartDocument();
         writer.WriteStartElement(RootName);
         writer.WriteAttributeString("xmlns", "xsi", null, RecordReader.InstanceNamespace);
         writer.WriteAttributeString("xmlns", "xsd", null, RecordReader.SchemaNamespace);
