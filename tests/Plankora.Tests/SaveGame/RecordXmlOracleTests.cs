@@ -173,20 +173,19 @@ public sealed class RecordXmlOracleTests
 
     [Theory]
     [MemberData(nameof(GameRecords))]
-    public void A_stored_game_is_written_as_XmlSerializer_writes_it_and_reads_back_the_same(string name)
-    {
-        var text = XMLSerializerUltil.SerializeXML(Games[name]());
-        Assert.Equal(OracleText(GameSerializer, Games[name]()), text);
-        Assert.Equal(OracleRead(GameSerializer, text), OurRead<GameModeSaveModel>(text));
-    }
+    public void A_stored_game_is_written_as_XmlSerializer_writes_it_and_reads_back_the_same(string name) =>
+        WrittenAndReadAsXmlSerializerDoes(GameSerializer, Games[name]);
 
     [Theory]
     [MemberData(nameof(LevelRecords))]
-    public void A_level_is_written_as_XmlSerializer_writes_it_and_reads_back_the_same(string name)
+    public void A_level_is_written_as_XmlSerializer_writes_it_and_reads_back_the_same(string name) =>
+        WrittenAndReadAsXmlSerializerDoes(LevelSerializer, Levels[name]);
+
+    private static void WrittenAndReadAsXmlSerializerDoes<T>(XmlSerializer oracle, Func<T> record) where T : class
     {
-        var text = XMLSerializerUltil.SerializeXML(Levels[name]());
-        Assert.Equal(OracleText(LevelSerializer, Levels[name]()), text);
-        Assert.Equal(OracleRead(LevelSerializer, text), OurRead<Level>(text));
+        var text = XMLSerializerUltil.SerializeXML(record());
+        Assert.Equal(OracleText(oracle, record()), text);
+        Assert.Equal(OracleRead(oracle, text), OurRead<T>(text));
     }
 
     [Fact]
