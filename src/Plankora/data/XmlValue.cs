@@ -11,8 +11,8 @@ internal abstract class XmlValue<TV>
     public abstract void Write(XmlWriter writer, string element, TV value);
 
     /// <summary>
-    /// Reads the element the reader stands on and moves past it. <paramref name="nullable"/>: the element is an
-    /// entry of a matrix, where a record marked xsi:nil reads as null.
+    /// Reads the element the reader stands on and moves past it. <paramref name="nullable"/>: the element is the
+    /// root or an entry of a matrix, where a record marked xsi:nil reads as null; elsewhere the mark is not read.
     /// </summary>
     public abstract TV Read(RecordReader reader, bool nullable);
 }
