@@ -77,7 +77,7 @@ public sealed class OnDemandGlyphTests
     }
 
     [DisplayFact]
-    public void A_cut_name_is_cut_again_once_its_letters_are_made()
+    public void A_cut_name_is_cut_again_once_its_letters_are_made_while_the_loop_rests()
     {
         using var platform = Open();
         using var world = new World(platform, 1);
@@ -90,20 +90,36 @@ public sealed class OnDemandGlyphTests
         var rt = label.AddComponent<RectTransform>();
         rt.sizeDelta = new Vector2(300, 60);
         var text = label.AddComponent<Text>();
-        // Wider than the box each: a cut made with boxes would run past the end once the letters are made.
-        text.text = string.Concat(Enumerable.Repeat("ЖШЮ", 10));
+        text.text = "Anna";
         text.fontSize = Size;
         text.ellipsis = true;
         text.shrinkToFit = false;
         text.alignment = TextAnchor.MiddleLeft;
+        var r = platform.RaylibRenderer;
+        FrameImage? shot = null;
+        var timedOut = false;
+        var made = false;
+        // The name comes as an answer from the network would, once the loop rests; nothing else happens after, so
+        // only the letters' arrival may wake it. Wider than the box each: a cut made with boxes would run past the end
+        // once the letters are made.
+        using var answer = new Timer(_ => world.Post(() => text.text = string.Concat(Enumerable.Repeat("ЖШЮ", 10))), null, 500, Timeout.Infinite);
+        using var watchdog = new Timer(_ => world.Post(() => { timedOut = true; world.Quit(); }), null, 10_000, Timeout.Infinite);
 
-        Step(platform, world);
-        UntilMade(platform, () => Step(platform, world));
-        for (var i = 0; i < 3; i++) Step(platform, world);
-        var image = Step(platform, world, capture: true)!;
+        // Before the step: a frame that rests does so at its end, after its picture is shown.
+        GameHost.Run(platform, world, rest: true, beforeStep: w =>
+        {
+            if (made || r.TextVersion == 0 || r.MakingGlyphs) return;
+            made = true;
+            w.Post(() =>
+            {
+                w.CaptureNextFrame(image => shot = image);
+                w.Quit();
+            });
+        });
 
+        Assert.False(timedOut, "the resting loop was not woken when the letters were made");
         var px = canvas.ToPixels(rt.rect);
-        var ink = Ink(image, (int)px.y, (int)px.height);
+        var ink = Ink(shot!, (int)px.y, (int)px.height);
         Assert.True(ink.right <= px.x + px.width + 1, $"the cut name reaches {ink.right}, past the end of its field at {px.x + px.width}");
         Assert.True(ink.right >= px.x + px.width - Size * 1.5f, $"the cut name ends at {ink.right}, far short of its field's end at {px.x + px.width}");
     }
@@ -158,14 +174,13 @@ public sealed class OnDemandGlyphTests
     private static void DrawRightAligned(IRenderer r, string text, int top) =>
         r.DrawText(text, new Vector2(Right - r.Measure(text, Size).X, top), Size, Color.white);
 
-    private static void UntilMade(RaylibPlatform platform, Action? frame = null)
+    private static void UntilMade(RaylibPlatform platform)
     {
         var deadline = DateTime.UtcNow.AddSeconds(15);
         // The first frame sends what was asked for; the worker is busy from then until a frame takes its work.
         do
         {
-            if (frame != null) frame();
-            else Frame(platform, _ => { });
+            Frame(platform, _ => { });
             Thread.Sleep(5);
         }
         while (platform.RaylibRenderer.MakingGlyphs && DateTime.UtcNow < deadline);
@@ -180,17 +195,6 @@ public sealed class OnDemandGlyphTests
         draw(r);
         var image = platform.CaptureFrame()!;
         platform.EndFrame();
-        return image;
-    }
-
-    private static FrameImage? Step(RaylibPlatform platform, World world, bool capture = false)
-    {
-        Assert.True(platform.BeginFrame(world.input));
-        world.Step(platform.FrameTime);
-        world.Render(platform.Renderer!);
-        var image = capture ? platform.CaptureFrame() : null;
-        platform.EndFrame();
-        world.EndOfFrame();
         return image;
     }
 

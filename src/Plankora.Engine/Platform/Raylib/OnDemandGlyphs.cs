@@ -1,11 +1,10 @@
 using RlRect = Raylib_cs.Rectangle;
-using RlTexture = Raylib_cs.Texture2D;
 
 namespace Plankora.Engine;
 
 /// <summary>
 /// Letters the atlas lacks, made when text first holds them: rasterised on a worker, put on small coverage pages on
-/// the main thread at the start of a frame. Until a letter is ready, and for good when no face here has it or the
+/// the main thread at the start of a frame; what a frame asks for is sent at its end. Until a letter is ready, and for good when no face here has it or the
 /// pages are full, it is not found and the caller draws the box. Main thread only, but for the worker, which gets
 /// its letters as an array of its own and hands back what it made through its task.
 /// </summary>
@@ -50,27 +49,31 @@ internal sealed class OnDemandGlyphs(GlyphRasteriser rasteriser, Action wake, Ac
         return false;
     }
 
-    /// <summary>Puts what the worker made on the pages and sends it what was asked for since. Call before anything
-    /// of the frame is drawn.</summary>
-    public void BeginFrame()
+    /// <summary>Puts what the worker made on the pages. Call before anything of the frame is measured or drawn, so
+    /// all of a frame's text agrees.</summary>
+    public void Take()
     {
-        if (_work is { IsCompleted: true } done)
+        if (_work is not { IsCompleted: true } done) return;
+        _work = null;
+        if (done.IsCompletedSuccessfully) Place(done.Result);
+        else
         {
-            _work = null;
-            if (done.IsCompletedSuccessfully) Place(done.Result);
-            else
-            {
-                log($"font: letters beyond the atlas could not be made ({done.Exception?.GetBaseException().Message})");
-                foreach (var cp in _asked) _known[cp] = new Entry(State.Missing, default);
-            }
-            _asked = [];
+            log($"font: letters beyond the atlas could not be made ({done.Exception?.GetBaseException().Message})");
+            foreach (var cp in _asked) _known[cp] = new Entry(State.Missing, default);
         }
+        _asked = [];
+    }
+
+    /// <summary>Sends the worker what was asked for, unless it is busy; at the end of a frame, before the loop may rest,
+    /// so the letters of a frame go in one batch and their arrival wakes the loop.</summary>
+    public void Send()
+    {
         if (_work != null || _wanted.Count == 0) return;
         _asked = _wanted.ToArray();
         _wanted.Clear();
         var asked = _asked;
         _work = Task.Run(() => rasteriser.Rasterise(asked));
-        // After the task has finished, so the frame it wakes sees it done.
+        // After the task has finished, so the frame it wakes finds it done.
         _work.ContinueWith(_ => wake(), TaskScheduler.Default);
     }
 

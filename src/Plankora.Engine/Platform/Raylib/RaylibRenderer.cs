@@ -249,7 +249,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     /// <summary>Puts the letters made since the last frame on their page; before anything of the frame is drawn, so
     /// every measure and draw of one frame agrees.</summary>
-    internal void BeginFrame() => _onDemand?.BeginFrame();
+    internal void BeginFrame() => _onDemand?.Take();
 
     /// <summary>Pages of letters beyond the atlas made so far.</summary>
     internal int GlyphPages => _onDemand?.PageCount ?? 0;
@@ -359,9 +359,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
         else Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Drops a clip the last frame left open, so one forgotten pop cannot hide the next frame.</summary>
+    /// <summary>Drops a clip the last frame left open, so one forgotten pop cannot hide the next frame, and sends off the
+    /// letters the frame asked for.</summary>
     internal void EndFrame()
     {
+        _onDemand?.Send();
         SetOpaque(false);
         if (_clipDepth > 0) Rl.EndScissorMode();
         _clipDepth = 0;
