@@ -67,24 +67,25 @@ public sealed class GlyphRasteriserTests : IDisposable
     [Fact]
     public void One_face_taken_out_of_a_collection_draws_as_the_file_it_came_from()
     {
-        var inter = File.ReadAllBytes(Path(Inter));
-        var collection = Collection(File.ReadAllBytes(Path(DejaVu)), inter);
-        var taken = System.IO.Path.Combine(_dir, "taken.otf");
-        File.WriteAllBytes(taken, FontFile.Face(collection, 1)!);
+        var dejaVu = File.ReadAllBytes(Path(DejaVu));
+        var collection = Collection(File.ReadAllBytes(Path(Inter)), dejaVu);
+        var path = System.IO.Path.Combine(_dir, "faces.ttc");
+        File.WriteAllBytes(path, collection);
 
-        var fromFile = new GlyphRasteriser(Path(Inter), null, _ => null).Rasterise(['Ж', 'λ']);
-        var fromCollection = new GlyphRasteriser(taken, null, _ => null).Rasterise(['Ж', 'λ']);
+        // Hebrew, which Inter lacks, from DejaVu on its own and from DejaVu as the second face of the collection.
+        var fromFile = new GlyphRasteriser(Path(Inter), null, _ => new FontFace(Path(DejaVu), 0)).Rasterise(['ש', 'ח']);
+        var fromCollection = new GlyphRasteriser(Path(Inter), null, _ => new FontFace(path, 1)).Rasterise(['ש', 'ח']);
 
         for (var k = 0; k < fromFile.Length; k++)
         {
+            Assert.NotNull(fromFile[k]);
             Assert.Equal(fromFile[k]! with { Levels = Array.Empty<byte>() }, fromCollection[k]! with { Levels = Array.Empty<byte>() });
             Assert.Equal(fromFile[k]!.Levels, fromCollection[k]!.Levels);
         }
-        Assert.Equal(FontFile.Baseline(inter, FontAtlas.BaseSize), FontFile.Baseline(FontFile.Face(collection, 1), FontAtlas.BaseSize));
+        Assert.Equal(FontFile.Baseline(dejaVu, FontAtlas.BaseSize), FontFile.Baseline(FontFile.Face(collection, 1), FontAtlas.BaseSize));
         Assert.Null(FontFile.Face(collection, 2));
-        Assert.Null(FontFile.Face(inter, 1));
         Assert.Null(FontFile.Face(collection[..40], 1)); // cut short
-        Assert.Same(inter, FontFile.Face(inter, 0));
+        Assert.Null(FontFile.Face(dejaVu, 0)); // no collection: the loader reads it as it is
     }
 
     // A collection of the faces, each with its tables where they were, moved along with it.

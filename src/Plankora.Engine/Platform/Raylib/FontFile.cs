@@ -23,17 +23,20 @@ internal static class FontFile
         return (int)(ascent * ((float)pixelHeight / (ascent - descent)));
     }
 
-    /// <summary>Face <paramref name="index"/> of <paramref name="file"/> as a file of its own; a single face (index 0) comes
-    /// back as it is. Null when the file holds no such face.</summary>
-    public static byte[]? Face(byte[] file, int index)
+    /// <summary>True for a collection of faces, which the loader cannot read as it is.</summary>
+    public static bool IsCollection(ReadOnlySpan<byte> file) =>
+        file.Length >= OffsetTableSize && BinaryPrimitives.ReadUInt32BigEndian(file) == CollectionTag;
+
+    /// <summary>Face <paramref name="index"/> of a collection as a file of its own; null when the file is no collection
+    /// or holds no such face.</summary>
+    public static byte[]? Face(ReadOnlySpan<byte> file, int index)
     {
-        if (file.Length < OffsetTableSize || index < 0) return null;
-        if (BinaryPrimitives.ReadUInt32BigEndian(file) != CollectionTag) return index == 0 ? file : null;
-        var count = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(8));
+        if (!IsCollection(file) || index < 0) return null;
+        var count = BinaryPrimitives.ReadUInt32BigEndian(file[8..]);
         if (index >= count || 12 + 4L * (index + 1) > file.Length) return null;
-        var start = (int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(12 + 4 * index)), int.MaxValue);
+        var start = (int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(file[(12 + 4 * index)..]), int.MaxValue);
         if (start > file.Length - OffsetTableSize) return null;
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(start + 4));
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(file[(start + 4)..]);
         var header = OffsetTableSize + TableRecordSize * tables;
         if (start > file.Length - header) return null;
         // Tables are copied one after the other, each on four bytes, and the records point at the copies.
@@ -46,21 +49,21 @@ internal static class FontFile
         }
         if (size > int.MaxValue) return null;
         var face = new byte[size];
-        file.AsSpan(start, header).CopyTo(face);
+        file.Slice(start, header).CopyTo(face);
         var at = header;
         for (var t = 0; t < tables; t++)
         {
             var record = OffsetTableSize + TableRecordSize * t;
             var (offset, length) = Record(file, start + record);
-            file.AsSpan((int)offset, (int)length).CopyTo(face.AsSpan(at));
+            file.Slice((int)offset, (int)length).CopyTo(face.AsSpan(at));
             BinaryPrimitives.WriteUInt32BigEndian(face.AsSpan(record + 8), (uint)at);
             at += (int)((length + 3) & ~3L);
         }
         return face;
     }
 
-    private static (long offset, long length) Record(byte[] file, int at) =>
-        (BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(at + 8)), BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(at + 12)));
+    private static (long offset, long length) Record(ReadOnlySpan<byte> file, int at) =>
+        (BinaryPrimitives.ReadUInt32BigEndian(file[(at + 8)..]), BinaryPrimitives.ReadUInt32BigEndian(file[(at + 12)..]));
 
     private static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> face, uint tag)
     {

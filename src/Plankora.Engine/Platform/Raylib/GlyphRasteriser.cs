@@ -1,3 +1,4 @@
+using System.IO.MemoryMappedFiles;
 using Rl = Raylib_cs.Raylib;
 using RlFontType = Raylib_cs.FontType;
 using RlGlyph = Raylib_cs.GlyphInfo;
@@ -7,7 +8,7 @@ namespace Plankora.Engine;
 /// <summary>
 /// Rasterises letters the atlas lacks, on a worker: from the game's face when it has them, else from the symbols face,
 /// else from a face fontconfig names for the letter. Placed on the game face's baseline, at the atlas's size. One call
-/// at a time; the faces it found stay known for the next call, their files are read again each call and let go after.
+/// at a time; the faces it found stay known for the next call, their files are mapped again each call and let go after.
 /// </summary>
 internal sealed unsafe class GlyphRasteriser(string facePath, string? symbolsPath, Func<int, FontFace?> findCovering)
 {
@@ -51,16 +52,18 @@ internal sealed unsafe class GlyphRasteriser(string facePath, string? symbolsPat
     // Rasterises the letters still left from one face; those it has leave the list.
     private void Take(FontFace face, int[] codepoints, List<int> left, GlyphBitmap?[] result)
     {
-        var data = Read(face);
-        if (data is null) return;
-        var baseline = Baseline();
-        var shift = baseline is { } game && FontFile.Baseline(data, FontAtlas.BaseSize) is { } own ? game - own : 0;
+        var game = Baseline();
         var wanted = new int[left.Count];
         for (var j = 0; j < wanted.Length; j++) wanted[j] = codepoints[left[j]];
-        RlGlyph* glyphs;
-        fixed (byte* d = data)
-        fixed (int* cps = wanted)
-            glyphs = Rl.LoadFontData(d, data.Length, FontAtlas.BaseSize, cps, wanted.Length, RlFontType.Default);
+        RlGlyph* glyphs = null;
+        var shift = 0;
+        Read(face, (data, length) =>
+        {
+            var own = FontFile.Baseline(new ReadOnlySpan<byte>(data, length), FontAtlas.BaseSize);
+            if (game is { } g && own is { } o) shift = g - o;
+            fixed (int* cps = wanted)
+                glyphs = Rl.LoadFontData(data, length, FontAtlas.BaseSize, cps, wanted.Length, RlFontType.Default);
+        });
         if (glyphs == null) return;
         try
         {
@@ -79,19 +82,49 @@ internal sealed unsafe class GlyphRasteriser(string facePath, string? symbolsPat
 
     private int? Baseline()
     {
-        if (_baseline is null && Read(new FontFace(facePath, 0)) is { } data) _baseline = FontFile.Baseline(data, FontAtlas.BaseSize);
+        if (_baseline is null)
+            Read(new FontFace(facePath, 0), (data, length) => _baseline = FontFile.Baseline(new ReadOnlySpan<byte>(data, length), FontAtlas.BaseSize));
         return _baseline;
     }
 
-    private static byte[]? Read(FontFace face)
+    private delegate void FaceUse(byte* data, int length);
+
+    // The file is mapped rather than read: a fallback face may be tens of MiB, of which a few glyphs are wanted. A face
+    // of a collection is copied out of it, as the loader reads single faces only.
+    private static void Read(FontFace face, FaceUse use)
     {
+        MemoryMappedFile map;
+        long size;
         try
         {
-            return FontFile.Face(File.ReadAllBytes(face.Path), face.Index);
+            size = new FileInfo(face.Path).Length;
+            if (size is 0 or > int.MaxValue) return;
+            map = MemoryMappedFile.CreateFromFile(face.Path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            return null;
+            return;
+        }
+        using (map)
+        using (var view = map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read))
+        {
+            byte* file = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref file);
+            try
+            {
+                var whole = new ReadOnlySpan<byte>(file + view.PointerOffset, (int)size);
+                if (!FontFile.IsCollection(whole))
+                {
+                    if (face.Index == 0) use(file + view.PointerOffset, (int)size);
+                    return;
+                }
+                if (FontFile.Face(whole, face.Index) is not { } single) return;
+                fixed (byte* data = single) use(data, single.Length);
+            }
+            finally
+            {
+                view.SafeMemoryMappedViewHandle.ReleasePointer();
+            }
         }
     }
 
