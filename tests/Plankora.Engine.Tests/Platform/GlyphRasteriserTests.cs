@@ -35,6 +35,42 @@ public sealed class GlyphRasteriserTests : IDisposable
         Assert.Equal(new[] { 'ש', 0x10FFFD }, asked);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(400, 0)] // a taller face: its baseline falls lower in a line of the same height
+    [InlineData(0, -500)] // a deeper one: higher
+    public void A_letter_from_another_face_sits_on_the_game_face_s_baseline(int moreAscent, int moreDescent)
+    {
+        var face = File.ReadAllBytes(Path(DejaVu));
+        Hhea(face, moreAscent, moreDescent);
+        var path = System.IO.Path.Combine(_dir, "other.ttf");
+        File.WriteAllBytes(path, face);
+        var rasteriser = new GlyphRasteriser(Path(Inter), null, _ => new FontFace(path, 0));
+
+        // The Hebrew letter comes from the other face; I and the Cyrillic letter, which sit on the line too, from Inter.
+        var made = rasteriser.Rasterise(['I', 'Ш', 'ש']);
+
+        var line = made[0]!.OffsetY + made[0]!.Height;
+        Assert.Equal(line, made[1]!.OffsetY + made[1]!.Height);
+        Assert.InRange(made[2]!.OffsetY + made[2]!.Height, line - 1, line + 1);
+    }
+
+    // Moves the face's ascent and descent line in its horizontal header, which is where the loader places the baseline.
+    private static void Hhea(byte[] face, int moreAscent, int moreDescent)
+    {
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(face.AsSpan(4));
+        for (var t = 0; t < tables; t++)
+        {
+            var record = 12 + 16 * t;
+            if (BinaryPrimitives.ReadUInt32BigEndian(face.AsSpan(record)) != 0x68686561) continue;
+            var at = (int)BinaryPrimitives.ReadUInt32BigEndian(face.AsSpan(record + 8));
+            BinaryPrimitives.WriteInt16BigEndian(face.AsSpan(at + 4), (short)(BinaryPrimitives.ReadInt16BigEndian(face.AsSpan(at + 4)) + moreAscent));
+            BinaryPrimitives.WriteInt16BigEndian(face.AsSpan(at + 6), (short)(BinaryPrimitives.ReadInt16BigEndian(face.AsSpan(at + 6)) + moreDescent));
+            return;
+        }
+        throw new InvalidOperationException("the face has no horizontal header");
+    }
+
     [Fact]
     public void A_letter_is_made_in_a_cell_of_its_own_clear_around_its_picture()
     {

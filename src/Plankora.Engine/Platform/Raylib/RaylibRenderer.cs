@@ -16,7 +16,8 @@ using DrawMode = Raylib_cs.DrawMode;
 
 namespace Plankora.Engine;
 
-/// <summary>Draws in screen pixels through raylib. All text uses one face, bold when the machine has one.</summary>
+/// <summary>Draws in screen pixels through raylib. All text uses one face, bold when the machine has one; letters it
+/// lacks come from other faces here as they are first shown.</summary>
 public sealed unsafe class RaylibRenderer : IRenderer
 {
     private const int MaxClipDepth = 32;
