@@ -14,6 +14,8 @@ internal sealed unsafe class GlyphRasteriser(string facePath, string? symbolsPat
 {
     /// <summary>A call asks fontconfig at most this often: it starts a process each time.</summary>
     public const int MaxLookups = 8;
+    // Faces fontconfig named that are tried first next time, the latest kept.
+    private const int MaxFound = 8;
 
     private readonly List<FontFace> _found = new();
     private int? _baseline;
@@ -41,9 +43,10 @@ internal sealed unsafe class GlyphRasteriser(string facePath, string? symbolsPat
             if (face is { } f && tried.Add(f))
             {
                 if (!_found.Contains(f)) _found.Add(f);
+                if (_found.Count > MaxFound) _found.RemoveAt(0);
                 Take(f, codepoints, left, result);
             }
-            // Asked for by name and still not there: no face here has it.
+            // Even the face fontconfig named lacks it: no face here has it.
             if (left.Count > 0 && left[0] == first) left.RemoveAt(0);
         }
         return result;

@@ -3,10 +3,11 @@ using RlRect = Raylib_cs.Rectangle;
 namespace Plankora.Engine;
 
 /// <summary>
-/// Letters the atlas lacks, made when text first holds them: rasterised on a worker, put on small coverage pages on
-/// the main thread at the start of a frame; what a frame asks for is sent at its end. Until a letter is ready, and for good when no face here has it or the
-/// pages are full, it is not found and the caller draws the box. Main thread only, but for the worker, which gets
-/// its letters as an array of its own and hands back what it made through its task.
+/// Letters the atlas lacks, made when text first holds them: what a frame asks for is sent to a worker at the frame's
+/// end, rasterised there, and put on small coverage pages on the main thread at the start of a later frame. Until a
+/// letter is ready, and for good when no face here has it or the pages are full, it is not found and the caller draws
+/// the box. Main thread only, but for the worker, which gets its letters as an array of its own and hands back what it
+/// made through its task.
 /// </summary>
 internal sealed class OnDemandGlyphs(GlyphRasteriser rasteriser, Action wake, Action<string> log)
 {
