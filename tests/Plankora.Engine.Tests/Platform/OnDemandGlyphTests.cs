@@ -127,11 +127,7 @@ public sealed class OnDemandGlyphTests
     [DisplayFact]
     public void A_name_of_many_new_letters_fills_the_pages_up_to_their_bound_and_draws_the_rest_as_boxes_without_allocating()
     {
-        var letters = new StringBuilder();
-        foreach (var (from, to) in new[] { (0x100, 0x17F), (0x180, 0x24F), (0x410, 0x44F), (0x391, 0x3A9), (0x3B1, 0x3C9) })
-            for (var c = from; c <= to; c++)
-                letters.Append((char)c);
-        var name = letters.ToString();
+        var name = Letters((0x100, 0x17F), (0x180, 0x24F), (0x410, 0x44F), (0x391, 0x3A9), (0x3B1, 0x3C9));
         var last = name[^1..];
         using var platform = Open();
         var r = platform.Renderer!;
@@ -158,6 +154,41 @@ public sealed class OnDemandGlyphTests
             });
         Assert.Equal(0, allocated);
         Assert.True(Differing(Ink(image!, 10).mask, Ink(image!, 10 + Row).mask) <= 2, $"'{last}', past the bound, is not the box");
+    }
+
+    [DisplayFact]
+    public void Letters_not_shown_for_a_while_make_room_on_full_pages_for_new_ones()
+    {
+        var many = Letters((0x100, 0x17F), (0x180, 0x24F), (0x410, 0x44F));
+        const string later = "Σοφία";
+        using var platform = Open();
+        var r = platform.Renderer!;
+        r.Measure(many, Size);
+        UntilMade(platform);
+        Assert.Equal(OnDemandGlyphs.MaxPages, platform.RaylibRenderer.GlyphPages);
+        for (var i = 0; i <= OnDemandGlyphs.StaleFrames; i++) Frame(platform, _ => { });
+
+        r.Measure(later, Size);
+        UntilMade(platform);
+        var boxes = Boxes(later);
+        var image = Frame(platform, _ =>
+        {
+            DrawRightAligned(r, later, 10);
+            DrawRightAligned(r, boxes, 10 + Row);
+        });
+
+        Assert.Equal(OnDemandGlyphs.MaxPages, platform.RaylibRenderer.GlyphPages);
+        var drawn = Ink(image, 10);
+        Assert.True(Differing(drawn.mask, Ink(image, 10 + Row).mask) > drawn.lit / 4, $"'{later}' found no room on the full pages");
+    }
+
+    private static string Letters(params (int from, int to)[] ranges)
+    {
+        var letters = new StringBuilder();
+        foreach (var (from, to) in ranges)
+            for (var c = from; c <= to; c++)
+                letters.Append((char)c);
+        return letters.ToString();
     }
 
     // Each name with its row of boxes under it.

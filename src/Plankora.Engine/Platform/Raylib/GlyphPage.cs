@@ -33,22 +33,31 @@ internal sealed class GlyphPage
         return texture.Id == 0 ? null : new GlyphPage(texture);
     }
 
-    /// <summary>Puts <paramref name="glyph"/> in a free cell and returns where its picture lies on the page, or null
-    /// when the page has no room for it.</summary>
-    public RlRect? Put(GlyphBitmap glyph)
+    /// <summary>Puts <paramref name="glyph"/> in a free cell: where its picture lies on the page, and the cell to
+    /// <see cref="Free"/> it by. False when the page has no room for it.</summary>
+    public bool TryPut(GlyphBitmap glyph, out RlRect rec, out int cell)
     {
         var span = glyph.CellWidth / NarrowCell;
         for (var row = 0; row < Rows; row++)
             for (var col = 0; col + span <= Columns; col += span)
             {
-                var at = row * Columns + col;
-                if (_used[at] || (span == 2 && _used[at + 1])) continue;
-                for (var k = 0; k < span; k++) _used[at + k] = true;
+                cell = row * Columns + col;
+                if (_used[cell] || (span == 2 && _used[cell + 1])) continue;
+                for (var k = 0; k < span; k++) _used[cell + k] = true;
                 int x = col * NarrowCell, y = row * CellHeight;
                 CoverageTexture.Write(Texture, x, y, glyph.CellWidth, CellHeight, Levels, glyph.Levels);
-                return new RlRect(x + FontAtlas.GlyphPadding, y + FontAtlas.GlyphPadding, glyph.Width, glyph.Height);
+                rec = new RlRect(x + FontAtlas.GlyphPadding, y + FontAtlas.GlyphPadding, glyph.Width, glyph.Height);
+                return true;
             }
-        return null;
+        rec = default;
+        cell = -1;
+        return false;
+    }
+
+    /// <summary>Gives the cell of a glyph <paramref name="cellWidth"/> wide back; the next glyph there overwrites it whole.</summary>
+    public void Free(int cell, int cellWidth)
+    {
+        for (var k = 0; k < cellWidth / NarrowCell; k++) _used[cell + k] = false;
     }
 
     public void Unload() => Rl.UnloadTexture(Texture);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using RlRect = Raylib_cs.Rectangle;
 
 namespace Plankora.Engine;
@@ -5,15 +7,17 @@ namespace Plankora.Engine;
 /// <summary>
 /// Letters the atlas lacks, made when text first holds them: what a frame asks for is sent to a worker at the frame's
 /// end, rasterised there, and put on small coverage pages on the main thread at the start of a later frame. Until a
-/// letter is ready, and for good when no face here has it or the pages are full, it is not found and the caller draws
-/// the box. Main thread only, but for the worker, which gets its letters as an array of its own and hands back what it
+/// letter is ready, and for good when no face here has it, it is not found and the caller draws the box. When the pages
+/// are full, letters not shown for a while give their cells to new ones; while none can, new ones stay boxes. Main thread only, but for the worker, which gets its letters as an array of its own and hands back what it
 /// made through its task.
 /// </summary>
 internal sealed class OnDemandGlyphs(GlyphRasteriser rasteriser, Action wake, Action<string> log)
 {
     /// <summary>Pages made at most: 512 x 512 with their levels, a third of a MiB each on the GPU.</summary>
     public const int MaxPages = 8;
-    // Narrow cells in all pages: more letters than this are never asked for.
+    /// <summary>Frames a letter goes undrawn and unmeasured before its cell may go to another.</summary>
+    public const int StaleFrames = 120;
+    // Narrow cells in all pages: no more letters than this wait to be made at once.
     private const int Capacity = MaxPages * GlyphPage.Size / GlyphPage.NarrowCell * (GlyphPage.Size / GlyphPage.CellHeight);
     // Letters remembered as missing, past which new ones are not asked for at all (a flood of odd names).
     private const int MaxKnown = 4 * Capacity;
@@ -23,8 +27,8 @@ internal sealed class OnDemandGlyphs(GlyphRasteriser rasteriser, Action wake, Ac
     private readonly List<GlyphPage> _pages = new();
     private Task<GlyphBitmap?[]>? _work;
     private int[] _asked = [];
-    private int _placed;
     private bool _noPages;
+    private int _frame;
 
     /// <summary>Goes up each time a letter becomes ready, so what was measured or drawn with the box is done again.</summary>
     public int Version { get; private set; }
@@ -37,15 +41,17 @@ internal sealed class OnDemandGlyphs(GlyphRasteriser rasteriser, Action wake, Ac
     /// <summary>The ready glyph of <paramref name="codepoint"/>; a letter met for the first time is asked for.</summary>
     public bool TryGet(int codepoint, out Glyph glyph)
     {
-        if (_known.TryGetValue(codepoint, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_known, codepoint);
+        if (!Unsafe.IsNullRef(ref entry))
         {
+            entry.used = _frame;
             glyph = entry.glyph;
             return entry.state == State.Ready;
         }
         glyph = default;
         if (_noPages || _known.Count >= MaxKnown) return false;
-        var state = _placed + _wanted.Count + _asked.Length < Capacity ? State.Pending : State.Missing;
-        _known.Add(codepoint, new Entry(state, default));
+        var state = _wanted.Count + _asked.Length < Capacity ? State.Pending : State.Full;
+        _known.Add(codepoint, new Entry { state = state, used = _frame });
         if (state == State.Pending) _wanted.Add(codepoint);
         return false;
     }
@@ -54,13 +60,14 @@ internal sealed class OnDemandGlyphs(GlyphRasteriser rasteriser, Action wake, Ac
     /// all of a frame's text agrees.</summary>
     public void Take()
     {
+        _frame++;
         if (_work is not { IsCompleted: true } done) return;
         _work = null;
         if (done.IsCompletedSuccessfully) Place(done.Result);
         else
         {
             log($"font: letters beyond the atlas could not be made ({done.Exception?.GetBaseException().Message})");
-            foreach (var cp in _asked) _known[cp] = new Entry(State.Missing, default);
+            foreach (var cp in _asked) _known[cp] = new Entry { state = State.Missing, used = _frame };
         }
         _asked = [];
     }
@@ -81,34 +88,67 @@ internal sealed class OnDemandGlyphs(GlyphRasteriser rasteriser, Action wake, Ac
     private void Place(GlyphBitmap?[] made)
     {
         var ready = false;
+        var evicted = false;
         for (var k = 0; k < _asked.Length; k++)
         {
-            var entry = made[k] is { } bitmap && Put(bitmap) is { } glyph ? new Entry(State.Ready, glyph) : new Entry(State.Missing, default);
+            var entry = new Entry { state = State.Missing, used = _frame };
+            if (made[k] is { } bitmap)
+            {
+                // Room is made once a batch: what is not shown now goes, and what is cannot.
+                if (!Put(bitmap, ref entry) && !evicted)
+                {
+                    evicted = true;
+                    if (Evict()) Put(bitmap, ref entry);
+                }
+                if (entry.state != State.Ready) entry.state = State.Full;
+            }
             _known[_asked[k]] = entry;
             ready |= entry.state == State.Ready;
         }
         if (ready) Version++;
     }
 
-    private Glyph? Put(GlyphBitmap bitmap)
+    private bool Put(GlyphBitmap bitmap, ref Entry entry)
     {
         foreach (var page in _pages)
-            if (page.Put(bitmap) is { } rec) return Made(page, rec, bitmap);
-        if (_noPages || _pages.Count == MaxPages) return null;
+            if (page.TryPut(bitmap, out var rec, out var cell)) return Made(page, rec, cell, bitmap, ref entry);
+        if (_noPages || _pages.Count == MaxPages) return false;
         if (GlyphPage.Create() is not { } fresh)
         {
             _noPages = true;
             log("font: no room for letters beyond the atlas here; they show as boxes");
-            return null;
+            return false;
         }
         _pages.Add(fresh);
-        return fresh.Put(bitmap) is { } at ? Made(fresh, at, bitmap) : null;
+        return fresh.TryPut(bitmap, out var at, out var first) && Made(fresh, at, first, bitmap, ref entry);
     }
 
-    private Glyph Made(GlyphPage page, RlRect rec, GlyphBitmap bitmap)
+    private static bool Made(GlyphPage page, RlRect rec, int cell, GlyphBitmap bitmap, ref Entry entry)
     {
-        _placed++;
-        return new Glyph(page.Texture, rec, bitmap.OffsetX, bitmap.OffsetY, bitmap.AdvanceX);
+        entry.state = State.Ready;
+        entry.glyph = new Glyph(page.Texture, rec, bitmap.OffsetX, bitmap.OffsetY, bitmap.AdvanceX);
+        entry.page = page;
+        entry.cell = cell;
+        entry.cellWidth = bitmap.CellWidth;
+        return true;
+    }
+
+    // Frees the cells of letters not drawn or measured for a while; they, and those that found no room, are asked for
+    // again when next shown. False when nothing could go.
+    private bool Evict()
+    {
+        List<int>? gone = null;
+        foreach (var (codepoint, entry) in _known)
+        {
+            if (entry.state != State.Ready || _frame - entry.used <= StaleFrames) continue;
+            entry.page!.Free(entry.cell, entry.cellWidth);
+            (gone ??= new List<int>()).Add(codepoint);
+        }
+        if (gone is null) return false;
+        foreach (var (codepoint, entry) in _known)
+            if (entry.state == State.Full) gone.Add(codepoint);
+        foreach (var codepoint in gone) _known.Remove(codepoint);
+        return true;
     }
 
     /// <summary>Frees the pages; a worker still running finishes into nothing.</summary>
@@ -120,7 +160,16 @@ internal sealed class OnDemandGlyphs(GlyphRasteriser rasteriser, Action wake, Ac
         _wanted.Clear();
     }
 
-    private enum State { Pending, Ready, Missing }
+    private enum State { Pending, Ready, Missing, Full }
 
-    private readonly record struct Entry(State state, Glyph glyph);
+    private struct Entry
+    {
+        public State state;
+        public Glyph glyph;
+        public GlyphPage? page;
+        public int cell;
+        public int cellWidth;
+        // The frame the letter was last drawn or measured in.
+        public int used;
+    }
 }
