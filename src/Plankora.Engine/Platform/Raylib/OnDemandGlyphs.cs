@@ -8,7 +8,8 @@ namespace Plankora.Engine;
 /// Letters the atlas lacks, made when text first holds them: what a frame asks for is sent to a worker at the frame's
 /// end, rasterised there, and put on small coverage pages on the main thread at the start of a later frame. Until a
 /// letter is ready, and for good when no face here has it, it is not found and the caller draws the box. When the pages
-/// are full, letters not shown for a while give their cells to new ones; while none can, new ones stay boxes. Main thread only, but for the worker, which gets its letters as an array of its own and hands back what it
+/// are full, letters not shown for a while give their cells to new ones; while none can, new ones stay boxes until there
+/// is room. Main thread only, but for the worker, which gets its letters as an array of its own and hands back what it
 /// made through its task.
 /// </summary>
 internal sealed class OnDemandGlyphs(GlyphRasteriser rasteriser, Action wake, Action<string> log)
@@ -89,6 +90,7 @@ internal sealed class OnDemandGlyphs(GlyphRasteriser rasteriser, Action wake, Ac
     {
         var ready = false;
         var evicted = false;
+        var overflowed = false;
         for (var k = 0; k < _asked.Length; k++)
         {
             var entry = new Entry { state = State.Missing, used = _frame };
@@ -100,11 +102,13 @@ internal sealed class OnDemandGlyphs(GlyphRasteriser rasteriser, Action wake, Ac
                     evicted = true;
                     if (Evict()) Put(bitmap, ref entry);
                 }
-                if (entry.state != State.Ready) entry.state = State.Full;
+                if (entry.state != State.Ready) (entry.state, overflowed) = (State.Full, true);
             }
             _known[_asked[k]] = entry;
             ready |= entry.state == State.Ready;
         }
+        // Letters once turned away are asked for again when next shown, now that there is room.
+        if (!overflowed) Forget(State.Full);
         if (ready) Version++;
     }
 
@@ -137,18 +141,26 @@ internal sealed class OnDemandGlyphs(GlyphRasteriser rasteriser, Action wake, Ac
     // again when next shown. False when nothing could go.
     private bool Evict()
     {
-        List<int>? gone = null;
-        foreach (var (codepoint, entry) in _known)
+        var freed = false;
+        foreach (var (_, entry) in _known)
         {
             if (entry.state != State.Ready || _frame - entry.used <= StaleFrames) continue;
             entry.page!.Free(entry.cell, entry.cellWidth);
-            (gone ??= new List<int>()).Add(codepoint);
+            freed = true;
         }
-        if (gone is null) return false;
-        foreach (var (codepoint, entry) in _known)
-            if (entry.state == State.Full) gone.Add(codepoint);
-        foreach (var codepoint in gone) _known.Remove(codepoint);
+        if (!freed) return false;
+        Forget(State.Ready, stale: true);
+        Forget(State.Full);
         return true;
+    }
+
+    private void Forget(State state, bool stale = false)
+    {
+        List<int>? gone = null;
+        foreach (var (codepoint, entry) in _known)
+            if (entry.state == state && (!stale || _frame - entry.used > StaleFrames)) (gone ??= new List<int>()).Add(codepoint);
+        if (gone is null) return;
+        foreach (var codepoint in gone) _known.Remove(codepoint);
     }
 
     /// <summary>Frees the pages; a worker still running finishes into nothing.</summary>
