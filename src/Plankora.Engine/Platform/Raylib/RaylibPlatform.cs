@@ -100,7 +100,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
             if (options.Fullscreen) ToggleFullscreen();
             StartTrace.Mark("window placed and shown");
             var (fonts, atlas) = fontWork.GetAwaiter().GetResult();
-            _renderer = new RaylibRenderer(fonts, atlas, Emit);
+            _renderer = new RaylibRenderer(fonts, atlas, Emit, Wake);
             StartTrace.Mark("renderer ready");
             // The first frame plays nothing, so the sound device opens as the second begins; what was asked for
             // before starts then. Not on a worker: the sound libraries may talk to the X server, and doing so while
@@ -219,6 +219,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
         if (input.KeyPressed(KeyPress.F11) || input.KeyPressed(KeyPress.AltEnter)) ToggleFullscreen();
 
+        _renderer.BeginFrame();
         // A closing window still gets its frame, so a caller that draws once more stays balanced.
         Rl.BeginDrawing();
         _inFrame = true;
