@@ -321,16 +321,14 @@ public sealed unsafe class RaylibPlatform : IPlatform
         _disposed = true;
         if (_inFrame) { _renderer.EndFrame(); Rl.EndDrawing(); _inFrame = false; }
         if (!WindowDestroyed) RememberWindowed();
-        StartTrace.Mark("T remembered");
         SaveWindowState();
-        StartTrace.Mark("T saved");
+        StartTrace.Mark("window state kept");
         var waker = _waker;
         _waker = null;
         waker?.Dispose();
         _renderer.Dispose();
-        StartTrace.Mark("T renderer");
         _audio.Dispose();
-        StartTrace.Mark("sound device closed");
+        StartTrace.Mark("renderer and sound let go");
         Rl.CloseWindow();
         StartTrace.Mark("window closed");
         _watch?.Dispose();
