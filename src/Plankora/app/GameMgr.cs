@@ -53,7 +53,7 @@ public sealed class GameMgr : Component
         mainCamera = world.mainCamera ?? throw new InvalidOperationException("the scene has no main camera");
 
         // 2, 3. Run-wide values, then the managers in their fixed order.
-        generalVariables = new GeneralVariables(this) { markShowRate = 3 };
+        generalVariables = new GeneralVariables(this);
         popupMgr = new PopupMgr(this);
         audioMgr = new AudioMgr(this);
         prefabMgr = new PrefabsMgr(this);

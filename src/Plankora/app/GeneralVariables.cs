@@ -5,7 +5,7 @@ public sealed class GeneralVariables(GameMgr gameMgr)
 {
     public bool isPauseGame;
     public int cntLevelPlayed;
-    public int markShowRate = 3;
+    public int markShowRate = GameConfig.MAXLEVELWIN_SHOWRATE;
     public float screenWidth;
     public float screenHeight;
     public GameModeType gameModeSelected = GameModeType.Classic1010;
