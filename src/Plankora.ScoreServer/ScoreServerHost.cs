@@ -54,7 +54,7 @@ public sealed class ScoreServerHost : IAsyncDisposable
             var loggerFactory = (ILoggerFactory?)loggers ?? NullLoggerFactory.Instance;
             var options = new KestrelServerOptions();
             LimitKestrel(options, settings);
-            // Plain HTTP/1.1 on loopback is all the game speaks; no protocol detection, no TLS.
+            // Plain HTTP/1.1 on loopback is all the game speaks.
             options.ConfigureEndpointDefaults(l => l.Protocols = HttpProtocols.Http1);
             server = new KestrelServer(Options.Create(options), new SocketTransportFactory(Options.Create(new SocketTransportOptions()), loggerFactory), loggerFactory);
             var addresses = server.Features.Get<IServerAddressesFeature>()!;
@@ -69,7 +69,9 @@ public sealed class ScoreServerHost : IAsyncDisposable
             {
                 try
                 {
-                    await running.StopAsync(CancellationToken.None).ConfigureAwait(false);
+                    // As long as a host would wait for requests in flight before it cuts their connections.
+                    using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+                    await running.StopAsync(patience.Token).ConfigureAwait(false);
                 }
                 finally
                 {
