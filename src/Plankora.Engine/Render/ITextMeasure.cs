@@ -7,4 +7,8 @@ public interface ITextMeasure
 {
     /// <summary>Size in pixels of <paramref name="text"/> drawn at <paramref name="fontSize"/> pixels.</summary>
     Vector2 Measure(string text, float fontSize);
+
+    /// <summary>Changes whenever a text may measure and draw otherwise than before (a letter that showed as a box became
+    /// ready), so whatever keeps a measure or a picture of text makes it again.</summary>
+    int TextVersion => 0;
 }

@@ -61,6 +61,7 @@ internal static class RenderPass
         var hash = new HashCode();
         hash.Add(r.Width);
         hash.Add(r.Height);
+        hash.Add(r.TextVersion);
         hash.Add(world.ui.StateFrom(cover));
         var state = hash.ToHashCode();
         if (state != _coverState)
@@ -131,6 +132,7 @@ internal static class RenderPass
         var hash = new HashCode();
         hash.Add(r.Width);
         hash.Add(r.Height);
+        hash.Add(r.TextVersion);
         hash.Add(background);
         hash.Add(cam.orthographicSize);
         hash.Add(cam.transform.position);

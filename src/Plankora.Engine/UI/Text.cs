@@ -22,6 +22,7 @@ public sealed class Text : Graphic
     // The last cut line, so a long text that stays the same costs no new string per frame.
     private string? _cutSource;
     private float _cutWidth, _cutSize;
+    private int _cutVersion;
     private string _cut = "";
 
     internal override void AddDrawState(ref HashCode hash)
@@ -97,7 +98,7 @@ public sealed class Text : Graphic
     /// <summary>The longest start of <paramref name="line"/>, cut between whole characters, that fits with "…" after it.</summary>
     private string Cut(ITextMeasure r, string line, float size, float width)
     {
-        if (ReferenceEquals(line, _cutSource) && _cutWidth == width && _cutSize == size) return _cut;
+        if (ReferenceEquals(line, _cutSource) && _cutWidth == width && _cutSize == size && _cutVersion == r.TextVersion) return _cut;
         var stops = System.Globalization.StringInfo.ParseCombiningCharacters(line);
         int lo = 0, hi = stops.Length - 1;
         while (lo < hi)
@@ -110,6 +111,7 @@ public sealed class Text : Graphic
         _cutSource = line;
         _cutWidth = width;
         _cutSize = size;
+        _cutVersion = r.TextVersion;
         return _cut;
     }
 

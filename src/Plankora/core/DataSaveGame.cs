@@ -29,9 +29,9 @@ public sealed class DataSaveGame
     }
 
     /// <summary>
-    /// The first record written or read in a process costs about 0.1 s (the XML serializer is generated and
-    /// compiled), which would drop frames when the first game starts. A worker does it once while the home
-    /// screen or the board's opening runs; it shares nothing with the game but the finished serializer.
+    /// The first record written or read in a process costs 6-10 ms (the XML reader and writer run for the first
+    /// time), a dropped frame when the first game starts or is left. A worker does it once while the home screen
+    /// or the board's opening runs; it shares nothing with the game.
     /// </summary>
     private static void WarmUp()
     {

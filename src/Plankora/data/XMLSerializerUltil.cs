@@ -1,7 +1,5 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Xml;
-using System.Xml.Serialization;
 
 namespace Plankora;
 
@@ -9,14 +7,12 @@ namespace Plankora;
 /// Records to and from their XML text. The writer's form is what stored games and level files hold: a utf-16
 /// declaration, two-space indentation, xsi and xsd declared on the root. The reader takes any well-formed
 /// document with the right root, with or without declaration, indentation or namespace declarations, and
-/// fails whole on anything it cannot turn into the record.
+/// fails whole on anything it cannot turn into the record. Each record type's form is a table of its fields
+/// (<see cref="SaveGameXml"/>, <see cref="LevelXml"/>), read and written by hand: building a serializer at run time
+/// would cost the first save tens of milliseconds and megabytes of generated code, and a native build cannot.
 /// </summary>
 public static class XMLSerializerUltil
 {
-    // A native build cannot generate serializers; it uses the reflection mode, and keeps every type of the game
-    // whole for it (TrimmerRootAssembly in the project file).
-    private const string Rooted = "the game's assembly is kept whole in native builds, so the record types keep every member";
-
     /// <summary>Longest document read, in characters. Far above any record the game writes.</summary>
     public const int MaxDocumentChars = 4 * 1024 * 1024;
 
@@ -37,34 +33,25 @@ public static class XMLSerializerUltil
         IgnoreProcessingInstructions = true,
     };
 
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Rooted)]
-    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = Rooted)]
     public static string SerializeXML<T>(T record) where T : class
     {
         ArgumentNullException.ThrowIfNull(record);
         var text = new StringWriter(CultureInfo.InvariantCulture);
-        using (var writer = XmlWriter.Create(text, WriteSettings)) SerializerOf<T>.instance.Serialize(writer, record);
+        using (var writer = XmlWriter.Create(text, WriteSettings)) ShapeOf<T>().WriteDocument(writer, record);
         return text.ToString();
     }
 
     /// <summary>A new record read from <paramref name="xmldoc"/>; any failure is an <see cref="InvalidDataException"/>.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Rooted)]
-    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = Rooted)]
     public static T DeserializeXML<T>(string xmldoc) where T : class
     {
         ArgumentNullException.ThrowIfNull(xmldoc);
         if (xmldoc.Length > MaxDocumentChars)
             throw new InvalidDataException($"the document has {xmldoc.Length} characters, more than {MaxDocumentChars}");
+        var shape = ShapeOf<T>();
         try
         {
             using var reader = XmlReader.Create(new StringReader(xmldoc), ReadSettings);
-            return SerializerOf<T>.instance.Deserialize(reader) as T
-                ?? throw new InvalidDataException("the document holds no record");
-        }
-        catch (InvalidOperationException e)
-        {
-            // The serializer says where ("error in XML document (3, 7)"); the inner exception says what.
-            throw new InvalidDataException(e.InnerException is { } inner ? $"{e.Message} {inner.Message}" : e.Message, e);
+            return shape.ReadDocument(new RecordReader(reader));
         }
         catch (XmlException e)
         {
@@ -72,14 +59,10 @@ public static class XMLSerializerUltil
         }
     }
 
-    /// <summary>Builds the serializer for <typeparamref name="T"/> now, so its first use costs nothing.</summary>
-    public static void Prepare<T>() where T : class => _ = SerializerOf<T>.instance;
+    /// <summary>Checks that <typeparamref name="T"/> is a record type with an XML form.</summary>
+    public static void Prepare<T>() where T : class => ShapeOf<T>();
 
-    // One serializer per record type, built on first use: building one is the costly part.
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Rooted)]
-    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = Rooted)]
-    private static class SerializerOf<T>
-    {
-        public static readonly XmlSerializer instance = new(typeof(T));
-    }
+    private static RecordShape<T> ShapeOf<T>() where T : class =>
+        SaveGameXml.Game as RecordShape<T> ?? LevelXml.Level as RecordShape<T>
+        ?? throw new NotSupportedException($"{typeof(T).Name} has no XML form");
 }

@@ -243,6 +243,22 @@ public sealed class RaylibPlatformPartsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Face.ttf", "0", true)]
+    [InlineData("Face.otf", "0", true)]
+    [InlineData("Faces.ttc", "2", true)] // one face of a collection is taken out of it
+    [InlineData("Face.ttf", "1", false)]
+    [InlineData("Face.pfb", "0", false)] // a format the loader does not read
+    [InlineData("gone.ttf", "0", false)]
+    [InlineData("Face.ttf", "", false)]
+    public void A_face_fontconfig_names_for_a_letter_counts_only_when_the_loader_can_read_it(string name, string index, bool accepted)
+    {
+        foreach (var f in new[] { "Face.ttf", "Face.otf", "Faces.ttc", "Face.pfb" }) File.WriteAllBytes(Path.Combine(_dir, f), [0]);
+        var file = Path.Combine(_dir, name);
+        var expected = accepted ? new FontFace(file, int.Parse(index, System.Globalization.CultureInfo.InvariantCulture)) : (FontFace?)null;
+        Assert.Equal(expected, FontLocator.AcceptCovering($"{file}\n{index}"));
+    }
+
+    [Theory]
     [InlineData("DejaVuSans-Bold.ttf,NotoSans-Regular.ttf,NotoSans-Bold.ttf", "NotoSans-Regular.ttf", "NotoSans-Bold.ttf", "DejaVuSans-Bold.ttf")]
     [InlineData("DejaVuSans.ttf", "DejaVuSans.ttf", null, "DejaVuSans.ttf")]
     [InlineData("deep/Inter-SemiBold.otf,NotoSans-Bold.ttf", null, "Inter-SemiBold.otf", null)]

@@ -19,7 +19,7 @@ public sealed class SaveGameFuzzTests : IDisposable
 
     public void Dispose() => Mylog.Logged -= _log.Add;
 
-    private enum Damage { Torn, BitFlip, Drop, Repeat, Number }
+    internal enum Damage { Torn, BitFlip, Drop, Repeat, Number }
 
     [Fact]
     public void Every_damaged_record_is_either_used_whole_or_dropped_with_one_line()
@@ -91,7 +91,7 @@ public sealed class SaveGameFuzzTests : IDisposable
         Assert.Equal(12, restored);
     }
 
-    private static string Mutate(string[] lines, Damage damage, Random random)
+    internal static string Mutate(string[] lines, Damage damage, Random random)
     {
         var text = string.Join('\n', lines);
         switch (damage)

@@ -139,7 +139,7 @@ internal sealed unsafe class FontAtlas
     }
 
     // A glyph the face does not have comes back with no picture and no advance.
-    private static bool IsMissing(in RlGlyph g) => g.Image.Data == null && g.AdvanceX == 0 && g.Value != ' ';
+    internal static bool IsMissing(in RlGlyph g) => g.Image.Data == null && g.AdvanceX == 0 && g.Value != ' ';
 
     private static int BorrowMissing(RlGlyph* glyphs, string symbolsPath)
     {

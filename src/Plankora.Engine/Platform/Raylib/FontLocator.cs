@@ -73,7 +73,32 @@ public static class FontLocator
         return file;
     }
 
-    private static string? FcMatch(string pattern, out bool missing)
+    /// <summary>The face fontconfig would draw <paramref name="codepoint"/> with, sans and bold when it has the choice;
+    /// null without fontconfig or when it names no file the glyph loader reads. It starts a process: ask off the main
+    /// thread, and keep the answer.</summary>
+    public static FontFace? FindCovering(int codepoint)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var pattern = string.Create(CultureInfo.InvariantCulture, $"sans-serif:weight=200:slant=0:color=false:charset={codepoint:x}");
+        return FcMatch(pattern, out _, CoveringFormat) is { } output ? AcceptCovering(output) : null;
+    }
+
+    internal const string CoveringFormat = "%{file}\\n%{index}";
+
+    /// <summary>Keeps fontconfig's answer to <see cref="FindCovering"/> when it is a face the loader can take: a TrueType
+    /// or OpenType file, or one face of a collection, that exists.</summary>
+    internal static FontFace? AcceptCovering(string output)
+    {
+        var lines = output.Split('\n');
+        if (lines.Length < 2) return null;
+        var file = lines[0].Trim();
+        if (!int.TryParse(lines[1].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var index)) return null;
+        var collection = file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase);
+        if (!(IsLoadable(file) ? index == 0 : collection) || !File.Exists(file)) return null;
+        return new FontFace(file, index);
+    }
+
+    private static string? FcMatch(string pattern, out bool missing, string format = FcFormat)
     {
         missing = false;
         var info = new ProcessStartInfo("fc-match")
@@ -84,7 +109,7 @@ public static class FontLocator
             CreateNoWindow = true,
         };
         info.ArgumentList.Add("-f");
-        info.ArgumentList.Add(FcFormat);
+        info.ArgumentList.Add(format);
         info.ArgumentList.Add(pattern);
         try
         {

@@ -88,7 +88,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
             Rl.ClearWindowState(RlFlags.HiddenWindow);
             if (options.Fullscreen) ToggleFullscreen();
             var (fonts, atlas) = fontWork.GetAwaiter().GetResult();
-            _renderer = new RaylibRenderer(fonts, atlas, Emit);
+            _renderer = new RaylibRenderer(fonts, atlas, Emit, Wake);
             // Not on a worker: the sound libraries may talk to the X server, and doing so while GLFW opens its own
             // connection made that fail now and then (and raylib then crashes).
             _audio = new RaylibAudioDevice(Emit);
@@ -206,6 +206,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
         if (input.KeyPressed(KeyPress.F11) || input.KeyPressed(KeyPress.AltEnter)) ToggleFullscreen();
 
+        _renderer.BeginFrame();
         // A closing window still gets its frame, so a caller that draws once more stays balanced.
         Rl.BeginDrawing();
         _inFrame = true;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Text;
 using Rl = Raylib_cs.Raylib;
@@ -15,7 +16,8 @@ using DrawMode = Raylib_cs.DrawMode;
 
 namespace Plankora.Engine;
 
-/// <summary>Draws in screen pixels through raylib. All text uses one face, bold when the machine has one.</summary>
+/// <summary>Draws in screen pixels through raylib. All text uses one face, bold when the machine has one; letters it
+/// lacks come from other faces here as they are first shown.</summary>
 public sealed unsafe class RaylibRenderer : IRenderer
 {
     private const int MaxClipDepth = 32;
@@ -29,9 +31,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private int _clipOverflow;
     private RlFont _font;
     private bool _ownsFont;
-    private byte[] _utf8 = new byte[256];
-    // Codepoints the loaded face can draw; any other is drawn as the box glyph. Null with the built-in font.
-    private HashSet<int>? _drawable;
+    // The atlas's glyph of each codepoint it can draw; any other is made on demand or drawn as the box glyph, so an
+    // unusual name shows where its letters are instead of vanishing. Null with the built-in font.
+    private Dictionary<int, int>? _atlasIndex;
+    private int _boxIndex;
+    private OnDemandGlyphs? _onDemand;
     private bool _disposed;
     private readonly Sprite _round = PaintRound();
     private RlRenderTexture _layer;
@@ -40,9 +44,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private const int GlLinearMipmapNearest = 0x2701;
 
     /// <summary>Uploads <paramref name="atlas"/> (prepared off the main thread) or falls back to the built-in font.</summary>
-    internal RaylibRenderer(FontPaths fonts, FontAtlas? atlas, Action<string> log)
+    internal RaylibRenderer(FontPaths fonts, FontAtlas? atlas, Action<string> log, Action? wake = null)
     {
-        UseFont(fonts, atlas, log);
+        UseFont(fonts, atlas, log, wake ?? (() => { }));
     }
 
     /// <summary>The font file in use, or null for raylib's built-in font.</summary>
@@ -165,73 +169,106 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void DrawText(string text, Vector2 topLeft, float fontSize, Color color)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
-        var bytes = Utf8(text);
-        Rl.SetTextLineSpacing(LineGap(fontSize));
-        if (DrawStats.on) CountText(bytes, fontSize);
-        fixed (byte* p = bytes)
-            DrawGlyphs(p, topLeft, fontSize, Spacing(fontSize), LineGap(fontSize), ToRl(color));
-    }
-
-    // Lays glyphs out as raylib's DrawTextEx does, quad for quad, but finds each glyph once through a table: its own
-    // lookup scans the whole glyph list twice per letter, which an outlined text pays nine times over.
-    private void DrawGlyphs(byte* text, Vector2 position, float fontSize, float spacing, int lineGap, RlColor tint)
-    {
-        var font = _font.Texture.Id == 0 ? Rl.GetFontDefault() : _font;
-        var scale = fontSize / font.BaseSize;
-        var pad = (float)font.GlyphPadding;
-        float x = 0f, y = 0f;
-        for (var i = 0; text[i] != 0;)
-        {
-            var used = 0;
-            var cp = Rl.GetCodepointNext((sbyte*)(text + i), &used);
-            var index = GlyphIndex(font, cp);
-            if (cp == '\n')
-            {
-                y += fontSize + lineGap;
-                x = 0f;
-            }
-            else
-            {
-                var rec = font.Recs[index];
-                var glyph = font.Glyphs[index];
-                if (cp != ' ' && cp != '\t')
-                {
-                    var dst = new RlRect(position.X + x + glyph.OffsetX * scale - pad * scale, position.Y + y + glyph.OffsetY * scale - pad * scale,
-                        (rec.Width + 2.0f * pad) * scale, (rec.Height + 2.0f * pad) * scale);
-                    var src = new RlRect(rec.X - pad, rec.Y - pad, rec.Width + 2.0f * pad, rec.Height + 2.0f * pad);
-                    Rl.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, tint);
-                }
-                x += glyph.AdvanceX == 0 ? rec.Width * scale + spacing : glyph.AdvanceX * scale + spacing;
-            }
-            i += used;
-        }
-    }
-
-    private readonly Dictionary<int, int> _glyphIndex = new();
-    private uint _glyphIndexTexture;
-
-    private int GlyphIndex(RlFont font, int codepoint)
-    {
-        if (font.Texture.Id != _glyphIndexTexture)
-        {
-            _glyphIndex.Clear();
-            _glyphIndexTexture = font.Texture.Id;
-        }
-        if (!_glyphIndex.TryGetValue(codepoint, out var index))
-        {
-            index = Rl.GetGlyphIndex(font, codepoint);
-            _glyphIndex.Add(codepoint, index);
-        }
-        return index;
+        Lay(text, topLeft, fontSize, ToRl(color), draw: true);
     }
 
     public Vector2 Measure(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return new Vector2(0f, MathF.Max(fontSize, 0f));
-        var bytes = Utf8(text);
-        Rl.SetTextLineSpacing(LineGap(fontSize));
-        fixed (byte* p = bytes)
-            return Rl.MeasureTextEx(_font, (sbyte*)p, fontSize, Spacing(fontSize));
+        return Lay(text, Vector2.Zero, fontSize, default, draw: false);
+    }
+
+    public int TextVersion => _onDemand?.Version ?? 0;
+
+    /// <summary>Lays <paramref name="text"/> out as raylib's DrawTextEx does, quad for quad, drawing it when asked,
+    /// and returns its size as raylib's MeasureTextEx would: one walk for both, so what is measured is what is drawn.
+    /// Each glyph is found once through a table, where raylib's own lookup scans the whole glyph list twice per letter.</summary>
+    private Vector2 Lay(string text, Vector2 position, float fontSize, RlColor tint, bool draw)
+    {
+        var scale = fontSize / _font.BaseSize;
+        var pad = (float)_font.GlyphPadding;
+        var spacing = Spacing(fontSize);
+        var lineGap = LineGap(fontSize);
+        float x = 0f, y = 0f, widest = 0f, advances = 0f;
+        int lines = 1, letters = 0;
+        for (var i = 0; i < text.Length;)
+        {
+            var cp = Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used) == OperationStatus.Done ? rune.Value : -1;
+            i += Math.Max(1, used);
+            if (cp == '\n')
+            {
+                widest = MathF.Max(widest, LineWidth(advances, letters, scale, spacing));
+                advances = 0f;
+                letters = 0;
+                lines++;
+                y += fontSize + lineGap;
+                x = 0f;
+                continue;
+            }
+            if (_atlasIndex != null && IsInvisible(cp)) continue;
+            var glyph = Find(cp);
+            if (draw && cp != ' ')
+            {
+                var rec = glyph.Rec;
+                var dst = new RlRect(position.X + x + glyph.OffsetX * scale - pad * scale, position.Y + y + glyph.OffsetY * scale - pad * scale,
+                    (rec.Width + 2.0f * pad) * scale, (rec.Height + 2.0f * pad) * scale);
+                var src = new RlRect(rec.X - pad, rec.Y - pad, rec.Width + 2.0f * pad, rec.Height + 2.0f * pad);
+                if (DrawStats.on) DrawStats.Draw(glyph.Texture.Id, (int)DrawMode.Quads, dst.Width * (double)dst.Height, scale < 1f ? DrawStats.Sampling.Minified : DrawStats.Sampling.Magnified);
+                Rl.DrawTexturePro(glyph.Texture, src, dst, Vector2.Zero, 0f, tint);
+            }
+            x += glyph.Advance * scale + spacing;
+            advances += glyph.Advance;
+            letters++;
+        }
+        widest = MathF.Max(widest, LineWidth(advances, letters, scale, spacing));
+        return new Vector2(widest, fontSize + (lines - 1) * (fontSize + lineGap));
+    }
+
+    private static float LineWidth(float advances, int letters, float scale, float spacing) =>
+        letters == 0 ? 0f : advances * scale + (letters - 1) * spacing;
+
+    // Joiners, marks that only pick a presentation, and the like take no room and have no picture of their own.
+    private static bool IsInvisible(int cp) =>
+        cp is (>= 0xFE00 and <= 0xFE0F) or (>= 0xE0100 and <= 0xE01EF)
+        || (cp > 0x7F && Rune.GetUnicodeCategory(new Rune(cp)) == System.Globalization.UnicodeCategory.Format);
+
+    private Glyph Find(int codepoint)
+    {
+        if (_atlasIndex is null) return Atlas(GlyphIndex(codepoint));
+        if (_atlasIndex.TryGetValue(codepoint, out var index)) return Atlas(index);
+        // Not even asked for: a broken surrogate or a control character.
+        if (codepoint >= 0x20 && codepoint != 0x7F && _onDemand != null && _onDemand.TryGet(codepoint, out var made)) return made;
+        return Atlas(_boxIndex);
+    }
+
+    private Glyph Atlas(int index)
+    {
+        var rec = _font.Recs[index];
+        var glyph = _font.Glyphs[index];
+        return new Glyph(_font.Texture, rec, glyph.OffsetX, glyph.OffsetY, glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX);
+    }
+
+    /// <summary>Puts the letters made since the last frame on their page; before anything of the frame is drawn, so
+    /// every measure and draw of one frame agrees.</summary>
+    internal void BeginFrame() => _onDemand?.Take();
+
+    /// <summary>Pages of letters beyond the atlas made so far.</summary>
+    internal int GlyphPages => _onDemand?.PageCount ?? 0;
+
+    /// <summary>True while letters beyond the atlas are being made.</summary>
+    internal bool MakingGlyphs => _onDemand?.Busy ?? false;
+
+    private readonly Dictionary<int, int> _glyphIndex = new();
+
+    // The built-in font: raylib's own lookup, which gives '?' for what it lacks.
+    private int GlyphIndex(int codepoint)
+    {
+        if (!_glyphIndex.TryGetValue(codepoint, out var index))
+        {
+            index = Rl.GetGlyphIndex(_font, Math.Max(codepoint, '?'));
+            _glyphIndex.Add(codepoint, index);
+        }
+        return index;
     }
 
     public void PushClip(PixelRect rect)
@@ -323,9 +360,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
         else Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Drops a clip the last frame left open, so one forgotten pop cannot hide the next frame.</summary>
+    /// <summary>Drops a clip the last frame left open, so one forgotten pop cannot hide the next frame, and sends off the
+    /// letters the frame asked for.</summary>
     internal void EndFrame()
     {
+        _onDemand?.Send();
         SetOpaque(false);
         if (_clipDepth > 0) Rl.EndScissorMode();
         _clipDepth = 0;
@@ -340,6 +379,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_layer.Id != 0) Rl.UnloadRenderTexture(_layer);
         _layer = default;
         _textures.Clear();
+        _onDemand?.Dispose();
         if (_ownsFont) Rl.UnloadFont(_font);
     }
 
@@ -353,26 +393,6 @@ public sealed unsafe class RaylibRenderer : IRenderer
     }
 
     private void CountFlat(RlRect dest) => DrawStats.Draw(Rl.GetShapesTexture().Id, (int)DrawMode.Quads, Covered(dest), DrawStats.Sampling.Flat);
-
-    // Each glyph is a quad of its atlas cell, padding included, scaled to the size asked for.
-    private void CountText(byte[] utf8, float fontSize)
-    {
-        var k = fontSize / _font.BaseSize;
-        double area = 0;
-        var quads = 0;
-        fixed (byte* p = utf8)
-            for (var i = 0; p[i] != 0;)
-            {
-                var used = 0;
-                var cp = Rl.GetCodepointNext((sbyte*)(p + i), &used);
-                i += Math.Max(1, used);
-                if (cp is ' ' or '\t' or '\n') continue;
-                var rec = _font.Recs[Rl.GetGlyphIndex(_font, cp)];
-                area += (rec.Width + 2 * _font.GlyphPadding) * k * ((rec.Height + 2 * _font.GlyphPadding) * k);
-                quads++;
-            }
-        DrawStats.Draw(_font.Texture.Id, (int)DrawMode.Quads, area, k < 1f ? DrawStats.Sampling.Minified : DrawStats.Sampling.Magnified, quads);
-    }
 
     // The part of an upright rectangle that lands on the screen, inside the clip.
     private double Covered(RlRect r)
@@ -411,32 +431,6 @@ public sealed unsafe class RaylibRenderer : IRenderer
     }
 
     private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
-
-    // Null-terminated UTF-8 in a reused buffer: drawing text every frame allocates nothing. A character the
-    // face lacks becomes the box glyph, so an unusual name shows where its letters are instead of vanishing.
-    private byte[] Utf8(string text)
-    {
-        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
-        int n;
-        if (_drawable is null)
-        {
-            n = Encoding.UTF8.GetBytes(text, _utf8);
-        }
-        else
-        {
-            n = 0;
-            for (var i = 0; i < text.Length;)
-            {
-                if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used) != System.Buffers.OperationStatus.Done) rune = new Rune(FontAtlas.MissingGlyph);
-                else if (!_drawable.Contains(rune.Value)) rune = new Rune(FontAtlas.MissingGlyph);
-                n += rune.EncodeToUtf8(_utf8.AsSpan(n));
-                i += Math.Max(1, used);
-            }
-        }
-        _utf8[n] = 0;
-        return _utf8;
-    }
 
     private sealed class UploadedSprite(RaylibRenderer owner, RlTexture texture)
     {
@@ -508,7 +502,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         return new Sprite("round", size, size, rgba) { Border = (RoundRadius, RoundRadius, RoundRadius, RoundRadius) };
     }
 
-    private void UseFont(FontPaths fonts, FontAtlas? atlas, Action<string> log)
+    private void UseFont(FontPaths fonts, FontAtlas? atlas, Action<string> log, Action wake)
     {
         if (atlas != null)
         {
@@ -527,9 +521,13 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 _font = font;
                 _ownsFont = true;
                 FontPath = atlas.Path;
-                _drawable = [];
+                _atlasIndex = [];
                 for (var k = 0; k < font.GlyphCount; k++)
-                    if (font.Glyphs[k].AdvanceX > 0 || font.Recs[k].Width > 0) _drawable.Add(font.Glyphs[k].Value);
+                {
+                    if (font.Glyphs[k].AdvanceX > 0 || font.Recs[k].Width > 0) _atlasIndex.TryAdd(font.Glyphs[k].Value, k);
+                    if (font.Glyphs[k].Value == FontAtlas.MissingGlyph) _boxIndex = k;
+                }
+                _onDemand = new OnDemandGlyphs(new GlyphRasteriser(atlas.Path, fonts.Symbols, FontLocator.FindCovering), wake, log);
                 log(atlas.Borrowed > 0 ? $"font: {atlas.Path} (+{atlas.Borrowed} symbols from {fonts.Symbols})" : $"font: {atlas.Path}");
                 return;
             }
