@@ -1,14 +1,15 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Net;
 using System.Runtime.CompilerServices;
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+using Microsoft.Extensions.Logging.Abstractions;
+using Microsoft.Extensions.Options;
 using Plankora.ScoreServer.Storage;
 
 namespace Plankora.ScoreServer;
@@ -19,50 +20,136 @@ namespace Plankora.ScoreServer;
 /// </summary>
 public sealed class ScoreServerHost : IAsyncDisposable
 {
-    private readonly WebApplication _app;
+    private readonly Func<Task> _stop;
+    private readonly Func<Task> _stopped;
+    private readonly WriteLimiter _writes;
 
     public IScoreStore store { get; }
 
     /// <summary>The address actually bound, without a trailing slash (port 0 is resolved).</summary>
     public string baseUrl { get; }
 
-    private ScoreServerHost(WebApplication app, IScoreStore store, string baseUrl)
+    private ScoreServerHost(IScoreStore store, WriteLimiter writes, string baseUrl, Func<Task> stop, Func<Task> stopped)
     {
-        _app = app;
         this.store = store;
+        _writes = writes;
         this.baseUrl = baseUrl;
+        _stop = stop;
+        _stopped = stopped;
     }
 
-    /// <summary>Starts a server on <paramref name="urls"/> (for example "http://127.0.0.1:0") with the given settings.</summary>
-    public static Task<ScoreServerHost> StartAsync(ScoreServerSettings settings, string urls, Action<ILoggingBuilder>? logging = null)
+    /// <summary>
+    /// Starts a server on <paramref name="urls"/> (for example "http://127.0.0.1:0") with the given settings: Kestrel
+    /// alone with the endpoints in front, no host around it, as settings come in whole and nothing is read,
+    /// watched, bound or injected. This is the server the game runs inside itself, so it carries nothing else.
+    /// </summary>
+    public static async Task<ScoreServerHost> StartAsync(ScoreServerSettings settings, string urls, Action<ILoggingBuilder>? logging = null)
     {
-        // Settings come in whole, so no configuration is read, watched or bound: Kestrel, routing and logging alone.
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
-        builder.WebHost.UseKestrelCore();
-        builder.Services.AddRoutingCore();
-        builder.Services.AddLogging();
-        builder.WebHost.UseUrls(urls);
-        logging?.Invoke(builder.Logging);
-        return StartAsync(builder, settings);
+        var store = await OpenStoreAsync(settings).ConfigureAwait(false);
+        var loggers = logging is null ? null : LoggerFactory.Create(logging);
+        var writes = new WriteLimiter(settings);
+        KestrelServer? server = null;
+        try
+        {
+            var loggerFactory = (ILoggerFactory?)loggers ?? NullLoggerFactory.Instance;
+            var options = new KestrelServerOptions();
+            LimitKestrel(options, settings);
+            // Plain HTTP/1.1 on loopback is all the game speaks.
+            options.ConfigureEndpointDefaults(l => l.Protocols = HttpProtocols.Http1);
+            server = new KestrelServer(Options.Create(options), new SocketTransportFactory(Options.Create(new SocketTransportOptions()), loggerFactory), loggerFactory);
+            var addresses = server.Features.Get<IServerAddressesFeature>()!;
+            foreach (var url in urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) addresses.Addresses.Add(url);
+            var form = new FormOptions();
+            LimitForms(form, settings);
+            var handle = Pipeline(settings, store, writes, loggerFactory);
+            await server.StartAsync(new KestrelApplication(handle, form), CancellationToken.None).ConfigureAwait(false);
+            var running = server;
+            var stopped = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            return new ScoreServerHost(store, writes, BoundAddress(addresses), async () =>
+            {
+                try
+                {
+                    // As long as a host would wait for requests in flight before it cuts their connections.
+                    using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+                    await running.StopAsync(patience.Token).ConfigureAwait(false);
+                }
+                finally
+                {
+                    running.Dispose();
+                    loggers?.Dispose();
+                    stopped.TrySetResult();
+                }
+            }, () => stopped.Task);
+        }
+        catch
+        {
+            server?.Dispose();
+            loggers?.Dispose();
+            writes.Dispose();
+            await store.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
     }
 
     /// <summary>Starts a server from a builder whose configuration is already read (the standalone program).</summary>
     public static async Task<ScoreServerHost> StartAsync(WebApplicationBuilder builder, ScoreServerSettings settings)
     {
         var store = await OpenStoreAsync(settings).ConfigureAwait(false);
+        var writes = new WriteLimiter(settings);
         try
         {
-            var app = Build(builder, settings, store);
+            // The host's own request lines carry the query string, and with it player ids: ours replace them.
+            builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
+            builder.WebHost.ConfigureKestrel(k => LimitKestrel(k, settings));
+            builder.Services.Configure<FormOptions>(o => LimitForms(o, settings));
+            var app = builder.Build();
+            app.Run(Pipeline(settings, store, writes, app.Services.GetRequiredService<ILoggerFactory>()));
             await app.StartAsync().ConfigureAwait(false);
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()
                 ?? throw new InvalidOperationException("the server bound no address");
-            return new ScoreServerHost(app, store, address.TrimEnd('/'));
+            return new ScoreServerHost(store, writes, BoundAddress(address), async () =>
+            {
+                try
+                {
+                    await app.StopAsync().ConfigureAwait(false);
+                }
+                finally
+                {
+                    await app.DisposeAsync().ConfigureAwait(false);
+                }
+            }, () => app.WaitForShutdownAsync());
         }
         catch
         {
+            writes.Dispose();
             await store.DisposeAsync().ConfigureAwait(false);
             throw;
         }
+    }
+
+    private static string BoundAddress(IServerAddressesFeature addresses) =>
+        addresses.Addresses.FirstOrDefault()?.TrimEnd('/') ?? throw new InvalidOperationException("the server bound no address");
+
+    private static void LimitKestrel(KestrelServerOptions k, ScoreServerSettings settings)
+    {
+        k.AddServerHeader = false;
+        k.Limits.MaxRequestBodySize = settings.MaxBodyBytes;
+    }
+
+    private static void LimitForms(FormOptions o, ScoreServerSettings settings)
+    {
+        o.ValueCountLimit = 16;
+        o.KeyLengthLimit = 64;
+        o.ValueLengthLimit = (int)Math.Min(int.MaxValue, settings.MaxBodyBytes);
+    }
+
+    /// <summary>What every request goes through: the request line in the log when asked for, then the endpoints.</summary>
+    private static RequestDelegate Pipeline(ScoreServerSettings settings, IScoreStore store, WriteLimiter writes, ILoggerFactory loggers)
+    {
+        var endpoints = new ScoreEndpoints(store, settings, writes);
+        if (!settings.LogRequests) return endpoints.Handle;
+        var log = loggers.CreateLogger("Plankora.ScoreServer.Requests");
+        return context => LogRequest(context, endpoints.Handle, log);
     }
 
     public static Task<IScoreStore> OpenStoreAsync(ScoreServerSettings settings) => settings.Store.ToLowerInvariant() switch
@@ -77,56 +164,7 @@ public sealed class ScoreServerHost : IAsyncDisposable
     private static async Task<IScoreStore> ConnectRedisAsync(ScoreServerSettings settings) =>
         await RedisScoreStore.ConnectAsync(settings.Redis, settings.RedisPrefix).ConfigureAwait(false);
 
-    private static WebApplication Build(WebApplicationBuilder builder, ScoreServerSettings settings, IScoreStore store)
-    {
-        // The host's own request lines carry the query string, and with it player ids: ours replace them.
-        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
-        builder.WebHost.ConfigureKestrel(k =>
-        {
-            k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = settings.MaxBodyBytes;
-        });
-        builder.Services.Configure<FormOptions>(o =>
-        {
-            o.ValueCountLimit = 16;
-            o.KeyLengthLimit = 64;
-            o.ValueLengthLimit = (int)Math.Min(int.MaxValue, settings.MaxBodyBytes);
-        });
-        builder.Services.AddRateLimiter(o =>
-        {
-            o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            o.OnRejected = (context, _) =>
-            {
-                var wait = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : TimeSpan.FromSeconds(1);
-                context.HttpContext.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
-                return ValueTask.CompletedTask;
-            };
-            o.AddPolicy(ScoreEndpoints.WritePolicy, context => RateLimitPartition.GetTokenBucketLimiter(ClientKey(context), _ => Bucket(settings)));
-        });
-
-        var app = builder.Build();
-        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Plankora.ScoreServer.Requests");
-        if (settings.LogRequests) app.Use((context, next) => LogRequest(context, next, log));
-        app.UseRateLimiter();
-        new ScoreEndpoints(store, settings).Map(app);
-        return app;
-    }
-
-    private static TokenBucketRateLimiterOptions Bucket(ScoreServerSettings s)
-    {
-        // Refills every 50 ms, so a steady client sees an even rate rather than a burst each second.
-        var perTick = Math.Max(1, (int)Math.Ceiling(s.WritesPerSecond / 20.0));
-        return new TokenBucketRateLimiterOptions
-        {
-            TokenLimit = Math.Max(1, s.WriteBurst),
-            TokensPerPeriod = perTick,
-            ReplenishmentPeriod = TimeSpan.FromMilliseconds(50.0 * perTick * 20 / Math.Max(1, s.WritesPerSecond)),
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        };
-    }
-
-    private static string ClientKey(HttpContext context)
+    internal static string ClientKey(HttpContext context)
     {
         var ip = context.Connection.RemoteIpAddress;
         if (ip is null) return "?";
@@ -156,15 +194,15 @@ public sealed class ScoreServerHost : IAsyncDisposable
     {
         try
         {
-            await _app.StopAsync().ConfigureAwait(false);
+            await _stop().ConfigureAwait(false);
         }
         finally
         {
-            await _app.DisposeAsync().ConfigureAwait(false);
+            _writes.Dispose();
             await store.DisposeAsync().ConfigureAwait(false);
         }
     }
 
-    /// <summary>Blocks until the host is asked to stop (Ctrl+C, SIGTERM).</summary>
-    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+    /// <summary>Blocks until the host is asked to stop (Ctrl+C, SIGTERM for the standalone program; disposal for any).</summary>
+    public Task WaitForShutdownAsync() => _stopped();
 }
