@@ -91,5 +91,11 @@ public sealed class Clock
         _due.Clear();
     }
 
-    private readonly record struct DelayedAction(long id, double due, Action? action);
+    // A class, not a struct: the list's code is then the library's precompiled shared one, not compiled at run time.
+    private sealed class DelayedAction(long id, double due, Action? action)
+    {
+        public readonly long id = id;
+        public readonly double due = due;
+        public readonly Action? action = action;
+    }
 }

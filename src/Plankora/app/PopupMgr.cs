@@ -19,7 +19,7 @@ public sealed class PopupMgr
     public readonly Transform trCanvasPopupGeneral;
     public readonly Template popupTextPrefab;
     public readonly GameObject ObjectLoading;
-    public readonly Dictionary<PopupName, UIInfo> uiPrefabs = new();
+    public readonly EnumMap<PopupName, UIInfo> uiPrefabs = new();
 
     public PopupMgr(GameMgr gameMgr)
     {

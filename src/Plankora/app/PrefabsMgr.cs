@@ -6,7 +6,7 @@ namespace Plankora;
 public sealed class PrefabsMgr
 {
     public readonly GameMgr gameMgr;
-    public readonly Dictionary<PrefabName, PrefabInfo> dictPrefabs = new();
+    public readonly EnumMap<PrefabName, PrefabInfo> dictPrefabs = new();
 
     public PrefabsMgr(GameMgr gameMgr)
     {

@@ -1,3 +1,5 @@
+using Plankora.Engine;
+
 namespace Plankora;
 
 /// <summary>
@@ -20,7 +22,7 @@ public sealed class DataSaveGame
     private readonly PrefsMgr _prefs;
 
     /// <summary>The record of each mode used so far in this run.</summary>
-    public readonly Dictionary<GameModeType, GameModeSaveModel> dataGameSave = new();
+    public readonly EnumMap<GameModeType, GameModeSaveModel> dataGameSave = new();
 
     public DataSaveGame(PrefsMgr prefsMgr)
     {

@@ -15,7 +15,7 @@ public sealed partial class GameLogicController
     public DataLevelMode.CampainLevelModel? dataLevel => isLevelMode ? levelLoader.dataLevel : null;
 
     /// <summary>The rules of the level in play, by kind.</summary>
-    public Dictionary<GamePlayLogicType, DataLevelMode.GameLogicModel> dictLogicsGame => levelLoader.dictLogicsGame;
+    public EnumMap<GamePlayLogicType, DataLevelMode.GameLogicModel> dictLogicsGame => levelLoader.dictLogicsGame;
 
     /// <summary>The level being played (0-based), or -1.</summary>
     public int levelIndex { get; private set; } = -1;

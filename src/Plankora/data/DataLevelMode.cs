@@ -1,4 +1,5 @@
 using System.Globalization;
+using Plankora.Engine;
 
 namespace Plankora;
 
@@ -17,8 +18,8 @@ public sealed partial class DataLevelMode
     /// <summary>The loaded level, or none before the first load.</summary>
     public CampainLevelModel? dataLevel;
 
-    public readonly Dictionary<GamePlayLogicType, GameLogicModel> dictLogicsGame = new();
-    public readonly Dictionary<ConditionPassLevelType, ConditionPassLevelModel> dictConditions = new();
+    public readonly EnumMap<GamePlayLogicType, GameLogicModel> dictLogicsGame = new();
+    public readonly EnumMap<ConditionPassLevelType, ConditionPassLevelModel> dictConditions = new();
 
     public DataLevelMode(GameMgr gameMgr)
     {

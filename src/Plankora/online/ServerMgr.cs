@@ -17,7 +17,6 @@ public sealed class ServerMgr
     public const int MaxTakenIds = 5;
 
     public readonly GameMgr gameMgr;
-    public Dictionary<GameModeType, int> dictIDGameType = null!;
     public readonly string URL_CHECKID;
     public readonly string URL_REGISTER;
     public readonly string URL_UPDATEUSER;
@@ -47,7 +46,6 @@ public sealed class ServerMgr
         URL_REPORTSCORE = ScorePaths.ReportScore;
         URL_GET_TOPSCORE = ScorePaths.ScoreBoard + "?gId={0}&offset={1}&limit={2}";
         URL_GET_RANK = ScorePaths.UserRank + "?gId={0}&uId={1}";
-        InitData();
         gameMgr.gameEvents.onEndGame += OnEndGame;
         // Records a quit cut short in an earlier run go out once the first frame has begun.
         _world.Post(ResendPendingReports);
@@ -55,16 +53,22 @@ public sealed class ServerMgr
 
     private PrefsMgr prefs => gameMgr.prefsMgr;
 
-    public void InitData()
+    /// <summary>The score server's game id for each mode on its leaderboard, in table order.</summary>
+    private static readonly (GameModeType mode, int gameId)[] GameIds =
+    [
+        (GameModeType.Classic1010, 2020081401),
+        (GameModeType.Classic88, 2020081401),
+        (GameModeType.BombMode, 2020040503),
+        (GameModeType.TimeMode, 2020040504),
+        (GameModeType.IceMode, 2020060501),
+    ];
+
+    private static bool TryGameId(GameModeType mode, out int gameId)
     {
-        dictIDGameType = new Dictionary<GameModeType, int>
-        {
-            [GameModeType.Classic1010] = 2020081401,
-            [GameModeType.Classic88] = 2020081401,
-            [GameModeType.BombMode] = 2020040503,
-            [GameModeType.TimeMode] = 2020040504,
-            [GameModeType.IceMode] = 2020060501,
-        };
+        foreach (var entry in GameIds)
+            if (entry.mode == mode) { gameId = entry.gameId; return true; }
+        gameId = 0;
+        return false;
     }
 
     public void CheckIdUnique(string id, Action<HttpRequestCallback, string>? callback) =>
@@ -78,7 +82,7 @@ public sealed class ServerMgr
 
     public void GetLeaderBoard(GameModeType mode, int offset, int limit, Action<HttpRequestCallback, string>? callback)
     {
-        if (!dictIDGameType.TryGetValue(mode, out var gameId))
+        if (!TryGameId(mode, out var gameId))
         {
             Fail(callback, "download");
             return;
@@ -88,7 +92,7 @@ public sealed class ServerMgr
 
     public void GetMyRank(GameModeType mode, Action<HttpRequestCallback, string>? callback)
     {
-        if (!dictIDGameType.TryGetValue(mode, out var gameId))
+        if (!TryGameId(mode, out var gameId))
         {
             Fail(callback, "download");
             return;
@@ -99,7 +103,7 @@ public sealed class ServerMgr
     /// <summary>Reports a score, logging in first when no id is stored; the record stays pending until the server answers it.</summary>
     public void SubmitScore(GameModeType mode, int score, Action<HttpRequestCallback, string>? callback)
     {
-        if (!dictIDGameType.ContainsKey(mode)) return;
+        if (!TryGameId(mode, out _)) return;
         if (prefs.isHasPlayerID)
         {
             Report(mode, score, callback);
@@ -113,7 +117,7 @@ public sealed class ServerMgr
 
     private void Report(GameModeType mode, int score, Action<HttpRequestCallback, string>? callback)
     {
-        var gameId = dictIDGameType[mode];
+        if (!TryGameId(mode, out var gameId)) return;
         Post(URL_REPORTSCORE, [new("uId", prefs.PlayerId!), new("gId", Number(gameId)), new("sValue", Number(score))], (result, text) =>
         {
             // Any answer the server made (taken or refused) settles it; only a lost request is tried again.
@@ -161,7 +165,7 @@ public sealed class ServerMgr
             prefs.PlayerId = id;
             prefs.PlayerName = name;
             var bests = new List<(GameModeType mode, int score)>();
-            foreach (var (mode, _) in dictIDGameType)
+            foreach (var (mode, _) in GameIds)
             {
                 var best = prefs.GetBestScore(mode);
                 if (best > 0) bests.Add((mode, best));
@@ -185,7 +189,7 @@ public sealed class ServerMgr
     private void OnEndGame(bool isVictory, EndGameType endType)
     {
         var gv = gameMgr.generalVariables;
-        if (isVictory || !gv.isNewRecord || !dictIDGameType.ContainsKey(gv.gameModeSelected)) return;
+        if (isVictory || !gv.isNewRecord || !TryGameId(gv.gameModeSelected, out _)) return;
         if (gv.ScoreGame > prefs.GetPendingReport(gv.gameModeSelected)) prefs.SetPendingReport(gv.gameModeSelected, gv.ScoreGame);
     }
 
@@ -196,7 +200,7 @@ public sealed class ServerMgr
     public void ResendPendingReports()
     {
         if (!prefs.isHasPlayerID) return;
-        foreach (var (mode, _) in dictIDGameType)
+        foreach (var (mode, _) in GameIds)
         {
             // The mark is made as the game ends, before the last drop's points: the best score holds the record.
             var pending = prefs.GetPendingReport(mode);

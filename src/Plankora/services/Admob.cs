@@ -9,12 +9,12 @@ namespace Plankora;
 /// </summary>
 public sealed class Admob : BaseAds
 {
-    public readonly Dictionary<AdditionAdsType, IBannerAd> bannerView = new();
-    public readonly Dictionary<AdditionAdsType, IInterstitialAd> interstitial = new();
-    public readonly Dictionary<AdditionAdsType, IRewardedAd> rewardedAd = new();
+    public readonly EnumMap<AdditionAdsType, IBannerAd> bannerView = new();
+    public readonly EnumMap<AdditionAdsType, IInterstitialAd> interstitial = new();
+    public readonly EnumMap<AdditionAdsType, IRewardedAd> rewardedAd = new();
     public AdditionAdsType lastInterTypeShow;
     public AdditionAdsType lastRewardTypeShow;
-    public readonly Dictionary<AdditionAdsType, bool> dictBannerLoaded = new();
+    public readonly EnumMap<AdditionAdsType, bool> dictBannerLoaded = new();
 
     /// <summary>An interstitial or rewarded video covers the game (from its show until its closed event).</summary>
     public bool isFullScreenAdOpen { get; private set; }

@@ -78,7 +78,7 @@ public class LevelFileTests
         Assert.Equal((0, false), (c.progress, c.isPassed));
 
         loader.LoadLevel(2);
-        Assert.Empty(loader.dictLogicsGame);
+        Assert.Equal(0, loader.dictLogicsGame.Count);
         Assert.Empty(loader.dictConditions);
         Assert.Equal(0, loader.timeLimit);
     }
