@@ -19,7 +19,7 @@ public sealed class MemoryPrefsStore : IPrefsStore
     public string? GetString(string key, string? defaultValue = null) =>
         _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Text ? v.Text : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = new PrefValue(PrefKind.Int, value, 0f, null);
+    public void SetInt(string key, int value) => Entry(key).Set(PrefKind.Int, value, 0f, null);
 
     public int RaiseInt(string key, int value)
     {
@@ -28,17 +28,23 @@ public sealed class MemoryPrefsStore : IPrefsStore
         return value;
     }
 
-    public void SetFloat(string key, float value) => _values[key] = new PrefValue(PrefKind.Float, 0, value, null);
+    public void SetFloat(string key, float value) => Entry(key).Set(PrefKind.Float, 0, value, null);
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        _values[key] = new PrefValue(PrefKind.Text, 0, 0f, value);
+        Entry(key).Set(PrefKind.Text, 0, 0f, value);
     }
 
     public void DeleteKey(string key) => _values.Remove(key);
 
     internal void Clear() => _values.Clear();
+
+    private PrefValue Entry(string key)
+    {
+        if (!_values.TryGetValue(key, out var entry)) _values[key] = entry = new PrefValue();
+        return entry;
+    }
 
     /// <summary>Nothing to release; present so the memory store can stand in for the file store.</summary>
     public void Dispose()

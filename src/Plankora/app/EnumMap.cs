@@ -67,6 +67,16 @@ public sealed class EnumMap<TKey, TValue>
         Count = 0;
     }
 
+    /// <summary>The keys present, in order.</summary>
+    public IEnumerable<TKey> Keys
+    {
+        get
+        {
+            for (var i = 0; i < Slots; i++)
+                if (_present[i]) yield return KeyOf(i);
+        }
+    }
+
     /// <summary>The values in key order, without allocating.</summary>
     public ValueEnumerator Values => new(this);
 
@@ -92,6 +102,8 @@ public sealed class EnumMap<TKey, TValue>
         if ((uint)i >= (uint)Slots) throw new ArgumentOutOfRangeException(nameof(key), key, "Not a value of its enum.");
         return i;
     }
+
+    private static TKey KeyOf(int index) => Unsafe.As<int, TKey>(ref index);
 
     private static int CountSlots()
     {

@@ -108,8 +108,8 @@ public sealed class AdsTests
         using var g = new GameHost(ads: Around.Ads(), seedPrefs: p => p.SetInt("removeads", 1));
         g.Seconds(1.5);
         var admob = g.hub.adsMgr.admob;
-        Assert.Empty(admob.bannerView);
-        Assert.Empty(admob.interstitial);
+        Assert.Equal(0, admob.bannerView.Count);
+        Assert.Equal(0, admob.interstitial.Count);
         Assert.True(g.hub.adsMgr.CheckAdsLoaded(AdsNetwork.Admob, AdsType.RewardVideo, AdditionAdsType.General));
     }
 

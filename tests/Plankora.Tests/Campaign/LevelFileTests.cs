@@ -79,7 +79,7 @@ public class LevelFileTests
 
         loader.LoadLevel(2);
         Assert.Equal(0, loader.dictLogicsGame.Count);
-        Assert.Empty(loader.dictConditions);
+        Assert.Empty(loader.dictConditions.Keys);
         Assert.Equal(0, loader.timeLimit);
     }
 
@@ -114,7 +114,7 @@ public class LevelFileTests
         var e = Assert.Throws<LevelFileException>(() => loader.LoadLevel(1));
         Assert.Contains(problem, e.Message, StringComparison.Ordinal);
         Assert.Same(before, loader.dataLevel);
-        Assert.Single(loader.dictConditions);
+        Assert.Single(loader.dictConditions.Keys);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public class LevelFileTests
                     foreach (var kind in cell.additionType ?? [])
                         counts[kind] = counts.GetValueOrDefault(kind) + 1;
             int Has(params AdditionBlockType[] kinds) => kinds.Sum(k => counts.GetValueOrDefault(k));
-            Assert.NotEmpty(loader.dictConditions);
+            Assert.NotEmpty(loader.dictConditions.Keys);
             foreach (var c in loader.dictConditions.Values)
             {
                 // Colours and points come with the pieces; objects only from the board, and bricks only fall to rockets.
