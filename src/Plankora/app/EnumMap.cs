@@ -11,7 +11,7 @@ namespace Plankora;
 public sealed class EnumMap<TKey, TValue>
     where TKey : struct, Enum
 {
-    // Every key's slot: the enum's largest value + 1 (the values must be 0 or more and int-sized).
+    // Every key's slot: the enum's largest value + 1 (its values must be 0 or more).
     private static readonly int Slots = CountSlots();
 
     private readonly TValue[] _values = new TValue[Slots];
@@ -98,7 +98,7 @@ public sealed class EnumMap<TKey, TValue>
 
     private static int Index(TKey key)
     {
-        var i = Unsafe.As<TKey, int>(ref key);
+        var i = EnumValues<TKey>.ToInt(key);
         if ((uint)i >= (uint)Slots) throw new ArgumentOutOfRangeException(nameof(key), key, "Not a value of its enum.");
         return i;
     }
@@ -107,12 +107,10 @@ public sealed class EnumMap<TKey, TValue>
 
     private static int CountSlots()
     {
-        if (Unsafe.SizeOf<TKey>() != sizeof(int))
-            throw new NotSupportedException($"{typeof(TKey).Name} is not int-sized.");
         var slots = 0;
-        // The non-generic form: the generic one would itself be compiled at run time for each enum.
-        foreach (int value in Enum.GetValuesAsUnderlyingType(typeof(TKey)))
+        for (var i = 0; i < EnumValues<TKey>.Count; i++)
         {
+            var value = EnumValues<TKey>.ToInt(EnumValues<TKey>.ValueAt(i));
             if (value < 0) throw new NotSupportedException($"{typeof(TKey).Name} has a negative value.");
             slots = Math.Max(slots, value + 1);
         }

@@ -52,10 +52,11 @@ public static partial class UltilsFuntion
     {
         if (value is not null)
         {
-            foreach (var name in Enum.GetNames<T>())
+            var names = EnumValues<T>.Names;
+            for (var i = 0; i < names.Length; i++)
             {
-                if (!string.Equals(name, value, StringComparison.OrdinalIgnoreCase)) continue;
-                result = Enum.Parse<T>(name);
+                if (!string.Equals(names[i], value, StringComparison.OrdinalIgnoreCase)) continue;
+                result = EnumValues<T>.ValueAt(i);
                 return true;
             }
         }

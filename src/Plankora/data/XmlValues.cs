@@ -18,19 +18,18 @@ internal static class XmlValues
     /// <summary>An enumeration by its value names, exactly as declared; a number or another spelling does not read.</summary>
     public static XmlText<TE> Enum<TE>(string typeName) where TE : struct, Enum
     {
-        var names = System.Enum.GetNames<TE>();
-        var values = System.Enum.GetValues<TE>();
+        var names = EnumValues<TE>.Names;
         return new XmlText<TE>(
             typeName,
             value =>
             {
-                var i = Array.IndexOf(values, value);
+                var i = EnumValues<TE>.IndexOf(value);
                 return i >= 0 ? names[i] : throw new InvalidOperationException($"'{value}' is not a valid value for {typeName}");
             },
             text =>
             {
                 var i = Array.IndexOf(names, text);
-                return i >= 0 ? values[i] : throw new FormatException();
+                return i >= 0 ? EnumValues<TE>.ValueAt(i) : throw new FormatException();
             },
             $"a valid value for {typeName}");
     }
