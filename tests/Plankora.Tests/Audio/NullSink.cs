@@ -13,10 +13,11 @@ internal sealed class NullSink : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-sink-").FullName;
     private readonly Process _server;
     private Process? _recorder;
+    private Process? _keepAlive;
     private MemoryStream? _pcm;
     private Task? _copy;
 
-    public static bool Installed => OnPath("pulseaudio") && OnPath("parec");
+    public static bool Installed => OnPath("pulseaudio") && OnPath("parec") && OnPath("pacat") && OnPath("pactl");
 
     public NullSink()
     {
@@ -42,13 +43,12 @@ internal sealed class NullSink : IDisposable
 
     public void StartRecording()
     {
-        var psi = new ProcessStartInfo("parec") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-d", "rec.monitor", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20" })
-            psi.ArgumentList.Add(a);
-        psi.Environment["PULSE_SERVER"] = Server;
-        psi.Environment["HOME"] = _dir;
-        _recorder = Process.Start(psi)!;
-        _recorder.BeginErrorReadLine();
+        // A null sink that sits idle until the game's stream arrives can lose most of that stream from its monitor on
+        // a slow virtual machine; a stream of zeros keeps it running from here on and adds nothing to what is heard.
+        _keepAlive = Client("pacat", [.. Stream, "--playback", "/dev/zero"]);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!Playing() && DateTime.UtcNow < deadline && !_keepAlive.HasExited) Thread.Sleep(20);
+        _recorder = Client("parec", [.. Stream, "-d", "rec.monitor"]);
         _pcm = new MemoryStream();
         _copy = _recorder.StandardOutput.BaseStream.CopyToAsync(_pcm);
     }
@@ -58,6 +58,7 @@ internal sealed class NullSink : IDisposable
     {
         if (_recorder is null) return [];
         _recorder.Kill();
+        StopKeepAlive();
         _recorder.WaitForExit(5000);
         _copy!.Wait(5000);
         var bytes = _pcm!.ToArray();
@@ -79,6 +80,7 @@ internal sealed class NullSink : IDisposable
     public void Dispose()
     {
         StopRecording();
+        StopKeepAlive();
         if (!_server.HasExited)
         {
             _server.Kill();
@@ -93,6 +95,37 @@ internal sealed class NullSink : IDisposable
         {
             // The server may still be letting go of its socket; the folder is in temp.
         }
+    }
+
+    private static readonly string[] Stream = ["--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20"];
+
+    private Process Client(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["PULSE_SERVER"] = Server;
+        psi.Environment["HOME"] = _dir;
+        var client = Process.Start(psi)!;
+        client.BeginErrorReadLine();
+        return client;
+    }
+
+    // True once a stream plays into the sink.
+    private bool Playing()
+    {
+        using var pactl = Client("pactl", "list", "short", "sink-inputs");
+        var listed = pactl.StandardOutput.ReadToEnd();
+        pactl.WaitForExit(5000);
+        return listed.Trim().Length > 0;
+    }
+
+    private void StopKeepAlive()
+    {
+        if (_keepAlive is null) return;
+        if (!_keepAlive.HasExited) _keepAlive.Kill();
+        _keepAlive.WaitForExit(5000);
+        _keepAlive.Dispose();
+        _keepAlive = null;
     }
 
     private static bool OnPath(string tool) =>
