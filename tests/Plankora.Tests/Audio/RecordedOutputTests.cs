@@ -10,7 +10,7 @@ public sealed class SoundWindowFactAttribute : FactAttribute
     public SoundWindowFactAttribute()
     {
         if (!RaylibPlatform.HasDisplay()) Skip = "needs a display (DISPLAY); run under Xvfb";
-        else if (!NullSink.Installed) Skip = "needs pulseaudio and parec to record the window's sound";
+        else if (!RecordingSink.Installed) Skip = "needs pulseaudio to record the window's sound";
     }
 }
 
@@ -28,7 +28,7 @@ public sealed class RecordedOutputTests : IDisposable
     [SoundWindowFact]
     public void A_played_game_sounds_its_effects_over_unbroken_music_without_clipping()
     {
-        using var sink = new NullSink();
+        using var sink = new RecordingSink();
         sink.StartRecording();
         var (exit, output) = GameProcess.Run(Args(600), new Dictionary<string, string?> { ["PULSE_SERVER"] = sink.Server }, 120);
         var x = sink.StopRecording();
@@ -36,7 +36,7 @@ public sealed class RecordedOutputTests : IDisposable
         Assert.True(exit == 0, output);
         Assert.DoesNotContain("no device", output);
         // From the first sound to the last, in windows of 50 ms: their loudness and their peaks.
-        var (rms, peaks) = Windows(x, NullSink.Rate / 20);
+        var (rms, peaks) = Windows(x, RecordingSink.Rate / 20);
         var first = rms.FindIndex(r => r > Dsp.Db(-60f));
         var last = rms.FindLastIndex(r => r > Dsp.Db(-60f));
         Assert.True(first >= 0 && last - first > 100, $"only {Math.Max(0, last - first) / 20.0:F1} s of sound recorded");
@@ -61,14 +61,14 @@ public sealed class RecordedOutputTests : IDisposable
     [SoundWindowFact]
     public void The_home_screens_music_asked_for_before_the_sound_device_opens_is_heard()
     {
-        using var sink = new NullSink();
+        using var sink = new RecordingSink();
         sink.StartRecording();
         var (exit, output) = GameProcess.Run(["--window", "270x585", "--frames", "120", "--data-dir", Path.Combine(_dir, "data")],
             new Dictionary<string, string?> { ["PULSE_SERVER"] = sink.Server }, 60);
         var x = sink.StopRecording();
 
         Assert.True(exit == 0, output);
-        var (rms, _) = Windows(x, NullSink.Rate / 20);
+        var (rms, _) = Windows(x, RecordingSink.Rate / 20);
         var heard = rms.FindAll(r => r > Dsp.Db(-45f)).Count / 20.0;
         Assert.True(heard >= 0.5, $"{heard:F2} s of the home screen's music heard in a 2 s run");
     }
@@ -76,7 +76,7 @@ public sealed class RecordedOutputTests : IDisposable
     [SoundWindowFact]
     public void A_sound_server_that_goes_away_during_play_does_not_keep_the_game_from_ending()
     {
-        using var sink = new NullSink();
+        using var sink = new RecordingSink();
         var args = Args(20).ToList();
         args.RemoveRange(2, 2); // no frame limit: the run ends by signal
         using var game = new Program.GameProcess(args, new Dictionary<string, string?> { ["PULSE_SERVER"] = sink.Server });
