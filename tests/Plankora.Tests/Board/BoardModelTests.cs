@@ -96,7 +96,7 @@ public class BoardModelTests
         Assert.Equal(1, board.FullLines(board.CellMask(7, 0), out columns, out rows));
         Assert.Equal((0u, 1u), (columns, rows));
         board.Clear(3, 5);
-        Assert.Equal(0u, board.lineBlockers);
+        Assert.Equal(BoardMask.Zero, board.lineBlockers);
     }
 
     [Fact]
