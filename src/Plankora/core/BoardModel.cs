@@ -242,7 +242,7 @@ public sealed class BoardModel
     /// full column, left to right, then one per full row, bottom to top, each starting at the first dropped square in
     /// its line. A full line holding none of them starts no sequence but still counts. Returns the number of full lines.
     /// </summary>
-    public int PlanClearing(IReadOnlyList<Vector2Int> dropCells, List<RowcolumnDestroy> into)
+    public int PlanClearing(ValueList<Vector2Int> dropCells, ValueList<RowcolumnDestroy> into)
     {
         var n = FullLines(BoardMask.Zero, out var columns, out var rows);
         for (var x = 0; x < width; x++)
@@ -254,7 +254,7 @@ public sealed class BoardModel
         return n;
     }
 
-    private static Vector2Int? FirstIn(IReadOnlyList<Vector2Int> cells, int line, bool column)
+    private static Vector2Int? FirstIn(ValueList<Vector2Int> cells, int line, bool column)
     {
         for (var k = 0; k < cells.Count; k++)
             if ((column ? cells[k].x : cells[k].y) == line) return cells[k];

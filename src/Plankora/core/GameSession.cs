@@ -30,7 +30,7 @@ public sealed class GameSession
     public int cntThreadDestroy;
 
     /// <summary>The clearing sequences the last drop started.</summary>
-    public readonly List<RowcolumnDestroy> listdestroy = new();
+    public readonly ValueList<RowcolumnDestroy> listdestroy = new();
 
     /// <summary>Blocks still turning to stone at the end, and what runs when the last has crumbled.</summary>
     public int cntBlockRunEffect;

@@ -60,7 +60,7 @@ internal sealed class MatrixField<T, TV>(string wrapper, string item, XmlValue<T
 
     private TV[] ReadInner(RecordReader reader)
     {
-        var values = new ArrayBuilder<TV>();
+        var values = new ValueList<TV>();
         if (reader.Enter())
         {
             while (reader.NextChild())
