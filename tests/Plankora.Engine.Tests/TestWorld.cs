@@ -70,7 +70,7 @@ internal sealed class TestWorld : IDisposable
 
     public void Type(string chars) => Input(i => i.typed.AddRange(chars));
 
-    public void Key(KeyPress key) => Input(i => i.keys.Add(key));
+    public void Key(KeyPress key) => Input(i => i.AddKey(key));
 
     public void Dispose()
     {

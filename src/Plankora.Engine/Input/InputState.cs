@@ -15,8 +15,11 @@ public sealed class InputState
     public bool closeRequested;
     /// <summary>Mouse wheel notches turned this frame; positive away from the player (scroll up).</summary>
     public float wheel;
-    public readonly List<KeyPress> keys = new();
     public readonly List<char> typed = new();
+
+    // The keys pressed this frame, one bit each (there are fewer than 64): only whether a key came matters, not how
+    // often or in which order.
+    private ulong _keys;
 
     /// <summary>Clears the one-frame flags; the pointer position and held state carry over.</summary>
     public void BeginFrame()
@@ -27,18 +30,17 @@ public sealed class InputState
         focusLost = false;
         focusGained = false;
         wheel = 0f;
-        keys.Clear();
+        _keys = 0;
         typed.Clear();
     }
 
     /// <summary>Whether the player did anything this frame, or holds the pointer down.</summary>
     public bool isActive => pointerHeld || pointerPressed || pointerReleased || backPressed || focusLost || focusGained
-        || closeRequested || keys.Count > 0 || typed.Count > 0;
+        || closeRequested || _keys != 0 || typed.Count > 0;
 
-    public bool KeyPressed(KeyPress key)
-    {
-        for (var i = 0; i < keys.Count; i++)
-            if (keys[i] == key) return true;
-        return false;
-    }
+    public void AddKey(KeyPress key) => _keys |= Bit(key);
+
+    public bool KeyPressed(KeyPress key) => (_keys & Bit(key)) != 0;
+
+    private static ulong Bit(KeyPress key) => 1ul << (int)key;
 }

@@ -30,7 +30,7 @@ public sealed class Tween
     internal bool unscaled, startedValues, killed, completed, relativeEnd;
     internal Action? onComplete;
     // Shake: offsets from the start position, visited in order.
-    internal readonly List<Vector3> shakePoints = new();
+    internal Vector3[]? shakePoints;
     internal bool snapping;
 
     public bool isActive => !killed && !completed;
@@ -56,7 +56,7 @@ public sealed class Tween
         duration = delay = elapsed = delayElapsed = 0f;
         ease = Ease.OutQuad; loops = 1; loopsDone = 0; loopType = LoopType.Restart;
         unscaled = startedValues = killed = completed = relativeEnd = snapping = false;
-        shakePoints.Clear();
+        shakePoints = null;
     }
 
     internal void CaptureStart()
@@ -105,8 +105,8 @@ public sealed class Tween
 
     private Vector3 ShakeOffset(float t)
     {
-        if (t >= 1f || shakePoints.Count == 0) return Vector3.Zero;
-        var n = shakePoints.Count;
+        if (t >= 1f || shakePoints is not { Length: > 0 }) return Vector3.Zero;
+        var n = shakePoints.Length;
         var f = t * n;
         var i = Math.Min((int)f, n - 1);
         var a = i == 0 ? Vector3.Zero : shakePoints[i - 1];

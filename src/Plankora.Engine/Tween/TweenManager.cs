@@ -107,14 +107,16 @@ public sealed class TweenManager(World world)
         var n = Math.Max(2, (int)(vibrato * duration));
         var rnd = world.random;
         var angle = (float)(rnd.NextDouble() * 360.0);
+        // The last point is the start position itself.
+        var points = new Vector3[n];
         for (var i = 0; i < n - 1; i++)
         {
             var s = fadeOut ? strength * (1f - i / (float)(n - 1)) : strength;
             if (i > 0) angle = angle - 180f + (float)((rnd.NextDouble() * 2.0 - 1.0) * randomness);
             var rad = angle * MathF.PI / 180f;
-            t.shakePoints.Add(new Vector3(MathF.Cos(rad) * s, MathF.Sin(rad) * s, 0f));
+            points[i] = new Vector3(MathF.Cos(rad) * s, MathF.Sin(rad) * s, 0f);
         }
-        t.shakePoints.Add(Vector3.Zero);
+        t.shakePoints = points;
         return t;
     }
 

@@ -181,10 +181,10 @@ public sealed partial class AutoPlayer
             var shape = piece.ShapeFor(board);
             var free = board.FreeAnchors(shape);
             // Anchors in bit order are x outer, y inner: the first of equal values wins, as it always has.
-            while (free != UInt128.Zero)
+            while (!free.isEmpty)
             {
-                var bit = (int)UInt128.TrailingZeroCount(free);
-                free &= free - UInt128.One;
+                var bit = free.lowest;
+                free = free.withoutLowest;
                 int ax = bit / board.height, ay = bit % board.height;
                 var value = Evaluate(board, board.Placement(shape, ax, ay), out var lines);
                 if (value <= best) continue;
@@ -202,24 +202,24 @@ public sealed partial class AutoPlayer
     /// Scores a placement on the model's bits: lines it completes, sides of its squares that touch blocks or walls,
     /// and the enclosed empty cells left once the lines are gone.
     /// </summary>
-    private static int Evaluate(BoardModel board, UInt128 placed, out int lines)
+    private static int Evaluate(BoardModel board, BoardMask placed, out int lines)
     {
         var grid = board.occupied | placed;
-        var contact = (int)(UInt128.PopCount(placed & FilledLeft(board, grid)) + UInt128.PopCount(placed & FilledRight(board, grid)) +
-                            UInt128.PopCount(placed & FilledBelow(board, grid)) + UInt128.PopCount(placed & FilledAbove(board, grid)));
+        var contact = (placed & FilledLeft(board, grid)).count + (placed & FilledRight(board, grid)).count +
+                      (placed & FilledBelow(board, grid)).count + (placed & FilledAbove(board, grid)).count;
         lines = board.FullLinesOf(grid, out var columns, out var rows);
         if (lines > 0) grid &= ~board.LineCells(columns, rows);
-        var holes = (int)UInt128.PopCount(~grid & board.allCells &
-                                          FilledLeft(board, grid) & FilledRight(board, grid) & FilledBelow(board, grid) & FilledAbove(board, grid));
+        var holes = (~grid & board.allCells &
+                     FilledLeft(board, grid) & FilledRight(board, grid) & FilledBelow(board, grid) & FilledAbove(board, grid)).count;
         return lines * 1000 + contact * 10 - holes * 40;
     }
 
     // For every cell, whether its neighbour on that side is a block or the wall. Cells go column by column (bit x * H + y).
-    private static UInt128 FilledLeft(BoardModel b, UInt128 g) => ((g << b.height) | b.ColumnMask(0)) & b.allCells;
+    private static BoardMask FilledLeft(BoardModel b, BoardMask g) => ((g << b.height) | b.ColumnMask(0)) & b.allCells;
 
-    private static UInt128 FilledRight(BoardModel b, UInt128 g) => (g >> b.height) | b.ColumnMask(b.width - 1);
+    private static BoardMask FilledRight(BoardModel b, BoardMask g) => (g >> b.height) | b.ColumnMask(b.width - 1);
 
-    private static UInt128 FilledBelow(BoardModel b, UInt128 g) => ((g << 1) & ~b.RowMask(0) & b.allCells) | b.RowMask(0);
+    private static BoardMask FilledBelow(BoardModel b, BoardMask g) => ((g << 1) & ~b.RowMask(0) & b.allCells) | b.RowMask(0);
 
-    private static UInt128 FilledAbove(BoardModel b, UInt128 g) => ((g >> 1) & ~b.RowMask(b.height - 1)) | b.RowMask(b.height - 1);
+    private static BoardMask FilledAbove(BoardModel b, BoardMask g) => ((g >> 1) & ~b.RowMask(b.height - 1)) | b.RowMask(b.height - 1);
 }

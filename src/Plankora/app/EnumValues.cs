@@ -33,6 +33,8 @@ internal static class EnumValues<TE>
 
     public static int ToInt(TE value) => Unsafe.As<TE, int>(ref value);
 
+    public static TE FromInt(int value) => Unsafe.As<int, TE>(ref value);
+
     private static int[] ReadValues()
     {
         if (Unsafe.SizeOf<TE>() != sizeof(int))

@@ -42,7 +42,7 @@ public sealed class MusicVoice
     private Noise _noise;
     private Biquad _filter;
 
-    public void Start(in SongNote n, uint seed)
+    public void Start(SongNote n, uint seed)
     {
         active = true;
         instrument = n.instrument;

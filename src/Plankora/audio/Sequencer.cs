@@ -86,7 +86,7 @@ public sealed class Sequencer : IAudioStream
         return MathF.CopySign(SoftKnee + SoftRange * MathF.Tanh((a - SoftKnee) / SoftRange), y);
     }
 
-    private void Trigger(in SongNote n, uint seed)
+    private void Trigger(SongNote n, uint seed)
     {
         MusicVoice? free = null;
         MusicVoice oldest = _voices[0];

@@ -98,13 +98,14 @@ public sealed class SongWriter(string name, float bpm)
 
     public static Hit[] Hits(string text)
     {
-        var list = new List<Hit>();
-        foreach (var token in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        var tokens = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var hits = new Hit[tokens.Length];
+        for (var i = 0; i < hits.Length; i++)
         {
-            var p = token.Split(':');
-            list.Add(new Hit(double.Parse(p[0], CultureInfo.InvariantCulture), double.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture)));
+            var p = tokens[i].Split(':');
+            hits[i] = new Hit(double.Parse(p[0], CultureInfo.InvariantCulture), double.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture));
         }
-        return list.ToArray();
+        return hits;
     }
 
     /// <summary>MIDI number of a name such as "C#5" or "Bb3" (C4 = 60).</summary>

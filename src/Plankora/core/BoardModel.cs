@@ -5,20 +5,21 @@ namespace Plankora;
 /// <summary>
 /// The board's rules over plain values: which cells hold a placed block and its colour, where a shape fits, which
 /// lines are full, how a clearing sequence spreads and what a drop scores. No scene objects, clocks or random draws.
-/// Cells are the bits of one 128-bit word, column after column (bit x * H + y), so the fit test over every anchor
-/// is one shift and or per square of the shape, and the first free anchor is the lowest set bit (x outer, y inner).
+/// Cells are the bits of one 128-bit word (a <see cref="BoardMask"/>), column after column (bit x * H + y), so the fit
+/// test over every anchor is one shift and or per square of the shape, and the first free anchor is the lowest set bit
+/// (x outer, y inner).
 /// </summary>
 public sealed class BoardModel
 {
     public const int MaxCells = 128;
 
-    private UInt128 _occupied;
-    private UInt128 _lineBlockers;
+    private BoardMask _occupied;
+    private BoardMask _lineBlockers;
     private sbyte[] _colours = [];
-    private UInt128[] _columnMasks = [];
-    private UInt128[] _rowMasks = [];
+    private BoardMask[] _columnMasks = [];
+    private BoardMask[] _rowMasks = [];
     // [(w - 1) * H + (h - 1)]: the anchors a w x h shape can take without leaving the board.
-    private UInt128[] _anchorMasks = [];
+    private BoardMask[] _anchorMasks = [];
 
     public BoardModel(int width, int height) => Reset(width, height);
 
@@ -26,32 +27,32 @@ public sealed class BoardModel
     public int height { get; private set; }
 
     /// <summary>Every cell of the board.</summary>
-    public UInt128 allCells { get; private set; }
+    public BoardMask allCells { get; private set; }
 
     /// <summary>The occupied cells as bits.</summary>
-    public UInt128 occupied => _occupied;
+    public BoardMask occupied => _occupied;
 
     /// <summary>Occupied cells that never complete a line (bricks).</summary>
-    public UInt128 lineBlockers => _lineBlockers;
+    public BoardMask lineBlockers => _lineBlockers;
 
     /// <summary>Number of occupied cells.</summary>
-    public int count => (int)UInt128.PopCount(_occupied);
+    public int count => _occupied.count;
 
     /// <summary>Empties the board and sets its size.</summary>
     public void Reset(int w, int h)
     {
         if (w < 0 || h < 0 || w * h > MaxCells) throw new ArgumentOutOfRangeException(nameof(w), $"a {w}x{h} board does not fit the {MaxCells}-cell model");
-        _occupied = UInt128.Zero;
-        _lineBlockers = UInt128.Zero;
+        _occupied = BoardMask.Zero;
+        _lineBlockers = BoardMask.Zero;
         if (w == width && h == height && _colours.Length == w * h) return;
         width = w;
         height = h;
         _colours = new sbyte[w * h];
-        _columnMasks = new UInt128[w];
-        _rowMasks = new UInt128[h];
-        _anchorMasks = new UInt128[w * h];
-        var column = h == 0 ? UInt128.Zero : (UInt128.One << h) - 1;
-        allCells = UInt128.Zero;
+        _columnMasks = new BoardMask[w];
+        _rowMasks = new BoardMask[h];
+        _anchorMasks = new BoardMask[w * h];
+        var column = BoardMask.LowBits(h);
+        allCells = BoardMask.Zero;
         for (var x = 0; x < w; x++)
         {
             _columnMasks[x] = column << (x * h);
@@ -59,12 +60,12 @@ public sealed class BoardModel
         }
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
-                _rowMasks[y] |= UInt128.One << (x * h + y);
+                _rowMasks[y] |= BoardMask.Bit(x * h + y);
         for (var sw = 1; sw <= w; sw++)
             for (var sh = 1; sh <= h; sh++)
             {
-                var ys = (UInt128.One << (h - sh + 1)) - 1;
-                var m = UInt128.Zero;
+                var ys = BoardMask.LowBits(h - sh + 1);
+                var m = BoardMask.Zero;
                 for (var ax = 0; ax <= w - sw; ax++) m |= ys << (ax * h);
                 _anchorMasks[(sw - 1) * h + (sh - 1)] = m;
             }
@@ -83,14 +84,14 @@ public sealed class BoardModel
 
     public int BitOf(int x, int y) => x * height + y;
 
-    public UInt128 CellMask(int x, int y) => UInt128.One << (x * height + y);
+    public BoardMask CellMask(int x, int y) => BoardMask.Bit(x * height + y);
 
-    public UInt128 ColumnMask(int x) => _columnMasks[x];
+    public BoardMask ColumnMask(int x) => _columnMasks[x];
 
-    public UInt128 RowMask(int y) => _rowMasks[y];
+    public BoardMask RowMask(int y) => _rowMasks[y];
 
     /// <summary>True when the cell is on the board and holds a block.</summary>
-    public bool IsOccupied(int x, int y) => IsInside(x, y) && (_occupied & CellMask(x, y)) != UInt128.Zero;
+    public bool IsOccupied(int x, int y) => IsInside(x, y) && (_occupied & CellMask(x, y)) != BoardMask.Zero;
 
     /// <summary>The colour of the block in a cell, or -1 when it is empty or off the board.</summary>
     public int ColourAt(int x, int y) => IsOccupied(x, y) ? _colours[x * height + y] : -1;
@@ -124,26 +125,26 @@ public sealed class BoardModel
     public PieceShape Compile(TileStatus[,] shape) => PieceShape.Compile(shape, height);
 
     /// <summary>The cells the shape covers with its bottom-left corner on (ax, ay); the anchor must be valid.</summary>
-    public UInt128 Placement(in PieceShape shape, int ax, int ay) => shape.cells << (ax * height + ay);
+    public BoardMask Placement(in PieceShape shape, int ax, int ay) => shape.cells << (ax * height + ay);
 
     /// <summary>Whether the shape's squares all land on empty cells with its bottom-left corner on (ax, ay).</summary>
     public bool FitsAt(in PieceShape shape, int ax, int ay) =>
         ax >= 0 && ay >= 0 && ax + shape.width <= width && ay + shape.height <= height &&
-        (_occupied & Placement(shape, ax, ay)) == UInt128.Zero;
+        (_occupied & Placement(shape, ax, ay)) == BoardMask.Zero;
 
     /// <summary>Every anchor where the shape fits, as the bits of the anchor cells.</summary>
-    public UInt128 FreeAnchors(in PieceShape shape) => FreeAnchors(shape, _occupied);
+    public BoardMask FreeAnchors(in PieceShape shape) => FreeAnchors(shape, _occupied);
 
     /// <summary>Every anchor where the shape fits on the given occupancy of this board.</summary>
-    public UInt128 FreeAnchors(in PieceShape shape, UInt128 occupancy)
+    public BoardMask FreeAnchors(in PieceShape shape, BoardMask occupancy)
     {
         if (shape.boardHeight != height) throw new ArgumentException($"the shape was compiled for boards {shape.boardHeight} high, this one is {height}", nameof(shape));
-        if ((uint)(shape.width - 1) >= (uint)width || (uint)(shape.height - 1) >= (uint)height) return UInt128.Zero;
+        if ((uint)(shape.width - 1) >= (uint)width || (uint)(shape.height - 1) >= (uint)height) return BoardMask.Zero;
         // An anchor is blocked when any square lands on a block: slide the board under each square and gather. Done on
         // the two 64-bit halves, which is several times faster than 128-bit shifts; stops once every anchor is blocked.
         var anchors = _anchorMasks[(shape.width - 1) * height + (shape.height - 1)];
-        ulong aLo = (ulong)anchors, aHi = (ulong)(anchors >> 64);
-        ulong oLo = (ulong)occupancy, oHi = (ulong)(occupancy >> 64);
+        ulong aLo = anchors.low, aHi = anchors.high;
+        ulong oLo = occupancy.low, oHi = occupancy.high;
         ulong bLo = 0, bHi = 0;
         foreach (int o in shape.offsets)
         {
@@ -161,9 +162,9 @@ public sealed class BoardModel
             {
                 bLo |= oHi >> (o - 64);
             }
-            if ((aLo & ~bLo) == 0 && (aHi & ~bHi) == 0) return UInt128.Zero;
+            if ((aLo & ~bLo) == 0 && (aHi & ~bHi) == 0) return BoardMask.Zero;
         }
-        return new UInt128(aHi & ~bHi, aLo & ~bLo);
+        return new BoardMask(aLo & ~bLo, aHi & ~bHi);
     }
 
     /// <summary>The fit test: the shape fits somewhere on the board.</summary>
@@ -186,12 +187,12 @@ public sealed class BoardModel
             // On an open board the first anchor whose lowest square is free mostly fits: try it before the full scan.
             // Every anchor below it has that square blocked, so when it fits it is the first.
             var open = _anchorMasks[(shape.width - 1) * height + (shape.height - 1)] & ~(_occupied >> offsets[0]);
-            if (open == UInt128.Zero) return -1;
-            var probe = (int)UInt128.TrailingZeroCount(open);
-            if ((_occupied & (shape.cells << probe)) == UInt128.Zero) return probe;
+            if (open.isEmpty) return -1;
+            var probe = open.lowest;
+            if ((_occupied & (shape.cells << probe)) == BoardMask.Zero) return probe;
         }
         var free = FreeAnchors(shape);
-        return free == UInt128.Zero ? -1 : (int)UInt128.TrailingZeroCount(free);
+        return free.isEmpty ? -1 : free.lowest;
     }
 
     /// <summary>True when at least one of the shapes fits somewhere (false for none at all).</summary>
@@ -207,10 +208,10 @@ public sealed class BoardModel
     /// bit x of <paramref name="columns"/> for column x, bit y of <paramref name="rows"/> for row y. A line with a brick
     /// is never full. Returns the number of full lines.
     /// </summary>
-    public int FullLines(UInt128 extra, out uint columns, out uint rows) => FullLinesOf(_occupied | extra, out columns, out rows);
+    public int FullLines(BoardMask extra, out uint columns, out uint rows) => FullLinesOf(_occupied | extra, out columns, out rows);
 
     /// <summary>The full lines of any occupancy of this board (a planned one, say); bricks still block their lines.</summary>
-    public int FullLinesOf(UInt128 occupancy, out uint columns, out uint rows)
+    public int FullLinesOf(BoardMask occupancy, out uint columns, out uint rows)
     {
         var lineable = occupancy & ~_lineBlockers;
         columns = 0;
@@ -223,12 +224,12 @@ public sealed class BoardModel
     }
 
     /// <summary>True when any line of the board (plus <paramref name="extra"/>) is full.</summary>
-    public bool AnyFullLine(UInt128 extra = default) => FullLines(extra, out _, out _) > 0;
+    public bool AnyFullLine(BoardMask extra = default) => FullLines(extra, out _, out _) > 0;
 
     /// <summary>The cells of the given full lines.</summary>
-    public UInt128 LineCells(uint columns, uint rows)
+    public BoardMask LineCells(uint columns, uint rows)
     {
-        var m = UInt128.Zero;
+        var m = BoardMask.Zero;
         for (var x = 0; x < width; x++)
             if ((columns & (1u << x)) != 0) m |= _columnMasks[x];
         for (var y = 0; y < height; y++)
@@ -241,9 +242,9 @@ public sealed class BoardModel
     /// full column, left to right, then one per full row, bottom to top, each starting at the first dropped square in
     /// its line. A full line holding none of them starts no sequence but still counts. Returns the number of full lines.
     /// </summary>
-    public int PlanClearing(IReadOnlyList<Vector2Int> dropCells, List<RowcolumnDestroy> into)
+    public int PlanClearing(ValueList<Vector2Int> dropCells, ValueList<RowcolumnDestroy> into)
     {
-        var n = FullLines(UInt128.Zero, out var columns, out var rows);
+        var n = FullLines(BoardMask.Zero, out var columns, out var rows);
         for (var x = 0; x < width; x++)
             if ((columns & (1u << x)) != 0 && FirstIn(dropCells, x, column: true) is { } cell)
                 into.Add(new RowcolumnDestroy(DirectionDestroy.Vertical, cell));
@@ -253,7 +254,7 @@ public sealed class BoardModel
         return n;
     }
 
-    private static Vector2Int? FirstIn(IReadOnlyList<Vector2Int> cells, int line, bool column)
+    private static Vector2Int? FirstIn(ValueList<Vector2Int> cells, int line, bool column)
     {
         for (var k = 0; k < cells.Count; k++)
             if ((column ? cells[k].x : cells[k].y) == line) return cells[k];
@@ -269,12 +270,12 @@ public sealed class BoardModel
         var placed = Placement(shape, ax, ay);
         _occupied |= placed;
         var rest = placed;
-        while (rest != UInt128.Zero)
+        while (!rest.isEmpty)
         {
-            _colours[(int)UInt128.TrailingZeroCount(rest)] = (sbyte)colour;
-            rest &= rest - UInt128.One;
+            _colours[rest.lowest] = (sbyte)colour;
+            rest = rest.withoutLowest;
         }
-        var n = FullLines(UInt128.Zero, out var columns, out var rows);
+        var n = FullLines(BoardMask.Zero, out var columns, out var rows);
         if (n > 0) _occupied &= ~LineCells(columns, rows);
         return n;
     }

@@ -12,8 +12,8 @@ public sealed partial class GameLogicController
     /// <summary>Least room in world units between a floating score and the screen's side.</summary>
     private const float EdgeMargin = 0.15f;
 
-    public List<RowcolumnDestroy> listdestroy => session.listdestroy;
-    private readonly List<Vector2Int> _dropCells = new();
+    public ValueList<RowcolumnDestroy> listdestroy => session.listdestroy;
+    private readonly ValueList<Vector2Int> _dropCells = new();
     private readonly WaitForSeconds _waitStep = new(deltaTimeDestroyBlock);
     private readonly WaitForSeconds _waitStepDiagonal = new(deltaTimeDestroyBlock * Sqrt2);
 

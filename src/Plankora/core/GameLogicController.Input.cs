@@ -160,7 +160,7 @@ public sealed partial class GameLogicController
             var last = previewBlocks[k].last_matrixindex;
             if (last.x >= 0 && last.y >= 0 && IsInsideBoard(last.x, last.y)) matrixBlock[last.x, last.y] = null;
         }
-        session.previewMask = UInt128.Zero;
+        session.previewMask = BoardMask.Zero;
         if (canDrop)
         {
             for (var j = 0; j < previewBlocks.Count; j++)
@@ -328,7 +328,7 @@ public sealed partial class GameLogicController
 
     private void ClearPreviewList()
     {
-        session.previewMask = UInt128.Zero;
+        session.previewMask = BoardMask.Zero;
         for (var k = 0; k < previewBlocks.Count; k++)
         {
             previewBlocks[k].block = null!;

@@ -132,12 +132,12 @@ public sealed partial class GameLogicController
     }
 
     /// <summary>Takes cells off the mask, lowest first, until one holds a block; false when none is left.</summary>
-    private bool NextSpecialBlock(ref UInt128 cells, out int bit, [NotNullWhen(true)] out BlockController? block)
+    private bool NextSpecialBlock(ref BoardMask cells, out int bit, [NotNullWhen(true)] out BlockController? block)
     {
-        while (cells != UInt128.Zero)
+        while (!cells.isEmpty)
         {
-            bit = (int)UInt128.TrailingZeroCount(cells);
-            cells &= cells - UInt128.One;
+            bit = cells.lowest;
+            cells = cells.withoutLowest;
             block = GetBlock(bit / matrix_height, bit % matrix_height);
             if (block is not null) return true;
         }

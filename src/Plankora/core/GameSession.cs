@@ -30,7 +30,7 @@ public sealed class GameSession
     public int cntThreadDestroy;
 
     /// <summary>The clearing sequences the last drop started.</summary>
-    public readonly List<RowcolumnDestroy> listdestroy = new();
+    public readonly ValueList<RowcolumnDestroy> listdestroy = new();
 
     /// <summary>Blocks still turning to stone at the end, and what runs when the last has crumbled.</summary>
     public int cntBlockRunEffect;
@@ -45,7 +45,7 @@ public sealed class GameSession
     public bool isPauseGame;
 
     /// <summary>Cells whose blocks were given special objects (a small side table: plain boards have none).</summary>
-    public UInt128 specialCells;
+    public BoardMask specialCells;
 
     /// <summary>The cell of the bomb that went off.</summary>
     public Vector2Int blastCell = Vector2Int.none;
@@ -62,7 +62,7 @@ public sealed class GameSession
 
     /// <summary>The preview of the drop, one entry per block of the held piece, and the cells it stands on.</summary>
     public readonly List<BlockPreviewModel> previewBlocks = new();
-    public UInt128 previewMask;
+    public BoardMask previewMask;
 
     /// <summary>The "No more moves" (or time-out) banner and the end screen of this game.</summary>
     public Plankora.Engine.GameObject? endBanner;

@@ -14,7 +14,7 @@ public sealed class GroupBlockController : Component
     public readonly List<BlockController> blocks = new();
 
     /// <summary>The shape square [c, r] of each block, in the order of <see cref="blocks"/>.</summary>
-    public readonly List<Vector2Int> blockSquares = new();
+    public readonly ValueList<Vector2Int> blockSquares = new();
 
     public Vector3 scaleSizeBlockChild = new(0.9f, 0.9f, 1f);
 

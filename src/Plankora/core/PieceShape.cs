@@ -8,19 +8,19 @@ public readonly struct PieceShape
 {
     private readonly byte[]? _offsets;
 
-    public PieceShape(int width, int height, int boardHeight, UInt128 cells, int blockCount)
+    public PieceShape(int width, int height, int boardHeight, BoardMask cells, int blockCount)
     {
         this.width = width;
         this.height = height;
         this.boardHeight = boardHeight;
         this.cells = cells;
         this.blockCount = blockCount;
-        _offsets = new byte[(int)UInt128.PopCount(cells)];
+        _offsets = new byte[cells.count];
         var rest = cells;
         for (var i = 0; i < _offsets.Length; i++)
         {
-            _offsets[i] = (byte)UInt128.TrailingZeroCount(rest);
-            rest &= rest - UInt128.One;
+            _offsets[i] = (byte)rest.lowest;
+            rest = rest.withoutLowest;
         }
     }
 
@@ -34,7 +34,7 @@ public readonly struct PieceShape
     public int boardHeight { get; }
 
     /// <summary>The squares with the shape's bottom-left corner on cell (0, 0).</summary>
-    public UInt128 cells { get; }
+    public BoardMask cells { get; }
 
     public int blockCount { get; }
 
@@ -43,14 +43,14 @@ public readonly struct PieceShape
     {
         int w = shape.GetLength(0), h = shape.GetLength(1);
         if (h > boardHeight || (long)w * boardHeight > BoardModel.MaxCells)
-            return new PieceShape(w, h, boardHeight, UInt128.Zero, CountSquares(shape));
-        var bits = UInt128.Zero;
+            return new PieceShape(w, h, boardHeight, BoardMask.Zero, CountSquares(shape));
+        var bits = BoardMask.Zero;
         var n = 0;
         for (var c = 0; c < w; c++)
             for (var r = 0; r < h; r++)
             {
                 if (shape[c, r] != TileStatus.Available) continue;
-                bits |= UInt128.One << (c * boardHeight + r);
+                bits |= BoardMask.Bit(c * boardHeight + r);
                 n++;
             }
         return new PieceShape(w, h, boardHeight, bits, n);

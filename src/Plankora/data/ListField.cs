@@ -17,13 +17,13 @@ internal sealed class ListField<T, TV>(string element, XmlValue<TV> value, Func<
 
     public override bool Read(RecordReader reader, T record, ref object? state)
     {
-        var entries = (List<TV>)(state ??= new List<TV>());
+        var entries = (ValueList<TV>)(state ??= new ValueList<TV>());
         entries.Add(value.Read(reader, nullable: false));
         return true;
     }
 
     public override void Finish(T record, object? state)
     {
-        if (state is List<TV> entries) set(record, [.. entries]);
+        if (state is ValueList<TV> entries) set(record, entries.ToArray());
     }
 }

@@ -60,7 +60,7 @@ internal sealed class MatrixField<T, TV>(string wrapper, string item, XmlValue<T
 
     private TV[] ReadInner(RecordReader reader)
     {
-        var values = new List<TV>();
+        var values = new ValueList<TV>();
         if (reader.Enter())
         {
             while (reader.NextChild())
@@ -70,7 +70,7 @@ internal sealed class MatrixField<T, TV>(string wrapper, string item, XmlValue<T
             }
             reader.Leave();
         }
-        return [.. values];
+        return values.ToArray();
     }
 
     private static void WriteNil(XmlWriter writer, string name)

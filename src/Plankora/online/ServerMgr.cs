@@ -250,34 +250,35 @@ public sealed class ServerMgr
     private void Send(Func<HttpRequestMessage> make, Action<HttpRequestCallback, string>? callback, string logLine)
     {
         var timeout = requestTimeout;
-        _ = Task.Run(async () =>
+        _ = Task.Run(() => Exchange(make, timeout)).ContinueWith(exchange =>
         {
-            var (result, text) = await Exchange(make, timeout).ConfigureAwait(false);
+            var text = exchange.Result;
             _world.Post(() =>
             {
-                callback?.Invoke(result, text);
+                callback?.Invoke(text is null ? HttpRequestCallback.Error : HttpRequestCallback.Success, text ?? "");
                 Mylog.Log(logLine);
             });
-        });
+        }, TaskScheduler.Default);
     }
 
-    private async Task<(HttpRequestCallback, string)> Exchange(Func<HttpRequestMessage> make, TimeSpan timeout)
+    /// <summary>The answer's body, or null when there is none: no server, a failed request or an error status.</summary>
+    private async Task<string?> Exchange(Func<HttpRequestMessage> make, TimeSpan timeout)
     {
         using var cts = new CancellationTokenSource(timeout);
         try
         {
             // The first request starts a local server; the wait for it counts against the same time limit.
             var baseUrl = _server is null ? null : await _server.BaseUrlAsync().WaitAsync(cts.Token).ConfigureAwait(false);
-            if (baseUrl is null) return (HttpRequestCallback.Error, "");
+            if (baseUrl is null) return null;
             using var request = make();
             request.RequestUri = new Uri(new Uri(baseUrl + "/"), request.RequestUri!.OriginalString.TrimStart('/'));
             using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode) return (HttpRequestCallback.Error, "");
-            return (HttpRequestCallback.Success, await ReadCapped(response, cts.Token).ConfigureAwait(false));
+            if (!response.IsSuccessStatusCode) return null;
+            return await ReadCapped(response, cts.Token).ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or UriFormatException or InvalidOperationException)
         {
-            return (HttpRequestCallback.Error, "");
+            return null;
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class ReminderState
         try
         {
             if (!File.Exists(path)) return new ReminderState();
-            return JsonSerializer.Deserialize(File.ReadAllText(path), ReminderJson.Default.ReminderState) ?? new ReminderState();
+            return ReminderJson.Read(File.ReadAllText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -33,7 +33,7 @@ public sealed class ReminderState
     {
         try
         {
-            FileUltil.WriteFile(path, JsonSerializer.SerializeToUtf8Bytes(this, ReminderJson.Default.ReminderState), true);
+            FileUltil.WriteFile(path, ReminderJson.Write(this), true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -1,5 +1,4 @@
-using Plankora.Engine;
-
 namespace Plankora;
 
-public readonly record struct AnimEvent(float time, Action callback);
+/// <summary>A call at a time of a clip; a class for the same reason as <see cref="AnimTrack"/>.</summary>
+public sealed record AnimEvent(float time, Action callback);

@@ -96,7 +96,7 @@ public class BoardModelTests
         Assert.Equal(1, board.FullLines(board.CellMask(7, 0), out columns, out rows));
         Assert.Equal((0u, 1u), (columns, rows));
         board.Clear(3, 5);
-        Assert.Equal(0u, board.lineBlockers);
+        Assert.Equal(BoardMask.Zero, board.lineBlockers);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class BoardModelTests
         for (var y = 2; y < 8; y++) board.Set(6, y, 0);
         // Column 2 is full too, though the drop has no square in it: it counts but starts nothing.
         for (var y = 2; y < 8; y++) board.Set(2, y, 0);
-        var plan = new List<RowcolumnDestroy>();
+        var plan = new ValueList<RowcolumnDestroy>();
 
         var n = board.PlanClearing([new(6, 1), new(6, 0), new(7, 0)], plan);
 

@@ -69,7 +69,7 @@ public class RestartTests
         Assert.False(s.isEndGame || s.isReviveOffer || s.isLockInput || s.isPauseGame || s.isGroupCanDrop);
         Assert.Null(s.groupBlockSelected);
         Assert.Empty(s.previewBlocks);
-        Assert.Equal(UInt128.Zero, s.previewMask);
+        Assert.Equal(BoardMask.Zero, s.previewMask);
         Assert.Null(s.endBanner);
         Assert.Equal(0, s.board.count);
         Assert.Equal(0, b.GetCountTileMatrix());

@@ -105,7 +105,7 @@ public class SpecialObjectTests
         Assert.Equal(score + 1, g.hub.generalVariables.ScoreGame);
         Assert.Equal(15, g.board.GetCountTileMatrix());
         // Column 0 is full of blocks, yet its bricks keep it from counting.
-        Assert.Equal(0, g.board.boardModel.FullLines(UInt128.Zero, out _, out _));
+        Assert.Equal(0, g.board.boardModel.FullLines(BoardMask.Zero, out _, out _));
     }
 
     [Theory]
@@ -178,6 +178,6 @@ public class SpecialObjectTests
         var restored = again.board.GetBlock(2, 3)!;
         Assert.Equal(5, Assert.IsType<BombObject>(restored.additionObjects[0]).countdown);
         Assert.IsType<LockObject>(restored.additionObjects[1]);
-        Assert.NotEqual(UInt128.Zero, again.board.boardModel.lineBlockers & again.board.boardModel.CellMask(4, 4));
+        Assert.NotEqual(BoardMask.Zero, again.board.boardModel.lineBlockers & again.board.boardModel.CellMask(4, 4));
     }
 }

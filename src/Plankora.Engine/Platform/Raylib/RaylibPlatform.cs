@@ -407,22 +407,22 @@ public sealed unsafe class RaylibPlatform : IPlatform
             {
                 case RlKey.LeftAlt or RlKey.RightAlt: alt = true; break;
                 case RlKey.LeftControl or RlKey.RightControl: ctrl = true; break;
-                case RlKey.Enter or RlKey.KpEnter: input.keys.Add(alt ? KeyPress.AltEnter : KeyPress.Enter); break;
-                case RlKey.Backspace: input.keys.Add(KeyPress.Backspace); break;
-                case RlKey.Space: input.keys.Add(KeyPress.Space); break;
-                case RlKey.F11: input.keys.Add(KeyPress.F11); break;
-                case RlKey.Left: input.keys.Add(KeyPress.Left); break;
-                case RlKey.Right: input.keys.Add(KeyPress.Right); break;
+                case RlKey.Enter or RlKey.KpEnter: input.AddKey(alt ? KeyPress.AltEnter : KeyPress.Enter); break;
+                case RlKey.Backspace: input.AddKey(KeyPress.Backspace); break;
+                case RlKey.Space: input.AddKey(KeyPress.Space); break;
+                case RlKey.F11: input.AddKey(KeyPress.F11); break;
+                case RlKey.Left: input.AddKey(KeyPress.Left); break;
+                case RlKey.Right: input.AddKey(KeyPress.Right); break;
                 case RlKey.Escape: input.backPressed = true; break;
-                case RlKey.V when ctrl: input.keys.Add(KeyPress.Paste); break;
-                case RlKey.Insert when shift: input.keys.Add(KeyPress.Paste); break;
-                case >= RlKey.A and <= RlKey.Z when !ctrl && !alt: input.keys.Add(KeyPress.A + (key - RlKey.A)); break;
+                case RlKey.V when ctrl: input.AddKey(KeyPress.Paste); break;
+                case RlKey.Insert when shift: input.AddKey(KeyPress.Paste); break;
+                case >= RlKey.A and <= RlKey.Z when !ctrl && !alt: input.AddKey(KeyPress.A + (key - RlKey.A)); break;
             }
         }
         // Held keys repeat for editing text.
-        if (Rl.IsKeyPressedRepeat(RlKey.Backspace)) input.keys.Add(KeyPress.Backspace);
-        if (Rl.IsKeyPressedRepeat(RlKey.Left)) input.keys.Add(KeyPress.Left);
-        if (Rl.IsKeyPressedRepeat(RlKey.Right)) input.keys.Add(KeyPress.Right);
+        if (Rl.IsKeyPressedRepeat(RlKey.Backspace)) input.AddKey(KeyPress.Backspace);
+        if (Rl.IsKeyPressedRepeat(RlKey.Left)) input.AddKey(KeyPress.Left);
+        if (Rl.IsKeyPressedRepeat(RlKey.Right)) input.AddKey(KeyPress.Right);
 
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
         {

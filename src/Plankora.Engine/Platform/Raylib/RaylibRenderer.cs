@@ -25,7 +25,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private const int RoundRadius = 64;
     private const float MinVisibleRadius = 1f;
 
-    private readonly List<RlTexture> _textures = new();
+    private readonly List<UploadedSprite> _uploads = new();
     private readonly PixelRect[] _clips = new PixelRect[MaxClipDepth];
     private int _clipDepth;
     private int _clipOverflow;
@@ -375,10 +375,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var t in _textures) Rl.UnloadTexture(t);
+        foreach (var up in _uploads) Rl.UnloadTexture(up.texture);
         if (_layer.Id != 0) Rl.UnloadRenderTexture(_layer);
         _layer = default;
-        _textures.Clear();
+        _uploads.Clear();
         _onDemand?.Dispose();
         if (_ownsFont) Rl.UnloadFont(_font);
     }
@@ -440,11 +440,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     private RlTexture TextureOf(Sprite sprite)
     {
-        if (sprite.PlatformHandle is UploadedSprite up && ReferenceEquals(up.owner, this)) return up.texture;
-        var texture = Upload(sprite);
-        _textures.Add(texture);
-        sprite.PlatformHandle = new UploadedSprite(this, texture);
-        return texture;
+        if (sprite.PlatformHandle is UploadedSprite known && ReferenceEquals(known.owner, this)) return known.texture;
+        var up = new UploadedSprite(this, Upload(sprite));
+        _uploads.Add(up);
+        sprite.PlatformHandle = up;
+        return up.texture;
     }
 
     private RlTexture Upload(Sprite sprite)

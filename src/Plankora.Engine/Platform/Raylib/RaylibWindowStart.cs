@@ -7,7 +7,7 @@ namespace Plankora.Engine;
 public sealed class RaylibWindowStart
 {
     internal readonly RaylibWindowOptions options;
-    internal readonly Task<(FontPaths fonts, FontAtlas? atlas)> font;
+    internal readonly Task<PreparedFont> font;
     internal readonly Task<WindowState?> remembered;
     private int _taken;
 
@@ -37,11 +37,11 @@ public sealed class RaylibWindowStart
         remembered.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
     }
 
-    private static (FontPaths fonts, FontAtlas? atlas) Prepare(RaylibWindowOptions options)
+    private static PreparedFont Prepare(RaylibWindowOptions options)
     {
         var fonts = options.FontCacheFile is { } cache
             ? FontLookupCache.Find(cache, options.Fonts, options.SymbolsFont)
             : FontLocator.Find(options.Fonts, options.SymbolsFont);
-        return (fonts, fonts.Preferred is { } path ? FontAtlas.Prepare(path, fonts.Symbols) : null);
+        return new PreparedFont(fonts, fonts.Preferred is { } path ? FontAtlas.Prepare(path, fonts.Symbols) : null);
     }
 }

@@ -8,10 +8,13 @@ namespace Plankora.Engine;
 /// </summary>
 internal sealed unsafe class X11WindowWatch : IDisposable
 {
+    // As many as _left has bits.
     private const int MaxQueued = 32;
     private const int SearchDepth = 4;
 
-    private readonly Queue<bool> _left = new();
+    // Left-button changes not taken yet, oldest in the lowest bit: 1 for a press, 0 for a release.
+    private uint _left;
+    private int _leftCount;
     // Set when the connection is the display probe's, lent for this window and given back when it closes.
     private readonly string? _lentFor;
     private readonly bool _lent;
@@ -73,7 +76,15 @@ internal sealed unsafe class X11WindowWatch : IDisposable
     }
 
     /// <summary>The next left-button change in the order it happened: true for a press, false for a release.</summary>
-    public bool TryTakeLeft(out bool press) => _left.TryDequeue(out press);
+    public bool TryTakeLeft(out bool press)
+    {
+        press = false;
+        if (_leftCount == 0) return false;
+        press = (_left & 1) != 0;
+        _left >>= 1;
+        _leftCount--;
+        return true;
+    }
 
     public void Dispose()
     {
@@ -98,8 +109,11 @@ internal sealed unsafe class X11WindowWatch : IDisposable
         try
         {
             // Button 1 is the left one; the wheel's 4 to 7 and the side buttons are read by the window library.
-            if (Xlib.RawDetail(Xlib.CookieData(evt)) == 1 && _left.Count < MaxQueued)
-                _left.Enqueue(kind == Xlib.XI_RawButtonPress);
+            if (Xlib.RawDetail(Xlib.CookieData(evt)) == 1 && _leftCount < MaxQueued)
+            {
+                if (kind == Xlib.XI_RawButtonPress) _left |= 1u << _leftCount;
+                _leftCount++;
+            }
         }
         finally
         {
