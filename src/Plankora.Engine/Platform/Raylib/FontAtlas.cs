@@ -68,6 +68,12 @@ internal sealed unsafe class FontAtlas
             if (recs != null) Rl.MemFree(recs);
             return null;
         }
+        // The atlas holds every glyph's picture now, and text is drawn from it and the rectangles alone.
+        for (var k = 0; k < Codepoints.Length; k++)
+        {
+            Rl.UnloadImage(glyphs[k].Image);
+            glyphs[k].Image = default;
+        }
         // Text is drawn far below the atlas size; the smaller levels keep small sizes smooth. The atlas is large, so
         // its levels stay in native memory and go once uploaded. Raylib's atlas is white everywhere with the glyphs
         // in its alpha, so only the alpha is kept: one byte a pixel, half the memory here and on the GPU.
