@@ -20,6 +20,10 @@ public static partial class StartTrace
 
     private static readonly string[] Names = new string[on ? MaxMarks : 0];
     private static readonly long[] Stamps = new long[on ? MaxMarks : 0];
+    // What the marking thread (the main thread, for every milestone) had compiled by then: its share of the JIT is what
+    // delays a frame.
+    private static readonly long[] JitMethods = new long[on ? MaxMarks : 0];
+    private static readonly double[] JitMs = new double[on ? MaxMarks : 0];
     private static int _count;
 
     /// <summary>Notes that <paramref name="milestone"/> has just passed (the first <see cref="MaxMarks"/> are kept).</summary>
@@ -31,6 +35,8 @@ public static partial class StartTrace
         if (i >= MaxMarks) return;
         Names[i] = milestone;
         Stamps[i] = at;
+        JitMethods[i] = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        JitMs[i] = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
     }
 
     /// <summary>Writes the milestones noted so far, one a line, to <paramref name="to"/>.</summary>
@@ -41,11 +47,12 @@ public static partial class StartTrace
         var start = ProcessStartTimestamp();
         // The start's place on the monotonic clock lines the trace up with a profile taken on that clock (perf -k mono).
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"start trace (ms since the process started, at {start / (double)Stopwatch.Frequency:F4} s on the monotonic clock):\n");
+        text.Append(CultureInfo.InvariantCulture, $"start trace (ms since the process started, at {start / (double)Stopwatch.Frequency:F4} s on the monotonic clock; ");
+        text.Append("after each, the methods its thread had compiled so far and the ms that took):\n");
         var previous = start;
         for (var i = 0; i < count; i++)
         {
-            text.Append(CultureInfo.InvariantCulture, $"  {Ms(Stamps[i] - start),8:F1}  +{Ms(Stamps[i] - previous),6:F1}  {Names[i]}\n");
+            text.Append(CultureInfo.InvariantCulture, $"  {Ms(Stamps[i] - start),8:F1}  +{Ms(Stamps[i] - previous),6:F1}  {Names[i],-24}  jit {JitMethods[i],4} {JitMs[i],6:F1}\n");
             previous = Stamps[i];
         }
         to.Write(text.ToString());

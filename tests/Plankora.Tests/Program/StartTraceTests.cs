@@ -36,6 +36,6 @@ public sealed partial class StartTraceTests : IDisposable
         Assert.InRange(milestones[0].at, 0, 10_000);
     }
 
-    [GeneratedRegex(@"^\s+(\d+\.\d)\s+\+\s*\d+\.\d\s+(.+)$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^\s+(\d+\.\d)\s+\+\s*\d+\.\d\s+(.+?)\s+jit\s+\d+\s+\d+\.\d$", RegexOptions.Multiline)]
     private static partial Regex Milestone();
 }
