@@ -56,7 +56,21 @@ internal sealed class ScoreEndpoints
             context.Response.Headers.Allow = route.method;
             return Task.CompletedTask;
         }
-        return route.handle(context);
+        return Guarded(context, route.handle);
+    }
+
+    // A body over the cap, or one the client cut short, is the client's fault: it gets the status the server chose
+    // for it (413, 400), and the log its one request line instead of an unhandled exception.
+    private static async Task Guarded(HttpContext context, RequestDelegate handle)
+    {
+        try
+        {
+            await handle(context).ConfigureAwait(false);
+        }
+        catch (BadHttpRequestException e) when (!context.Response.HasStarted)
+        {
+            context.Response.StatusCode = e.StatusCode;
+        }
     }
 
     private static async Task Answer(HttpContext context, Task<ResponseData> answer)

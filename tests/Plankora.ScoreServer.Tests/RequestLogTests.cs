@@ -21,16 +21,20 @@ public sealed class RequestLogTests : IDisposable
             await http.PostAsync(ScorePaths.Register, new FormUrlEncodedContent([KeyValuePair.Create("uId", id), KeyValuePair.Create("uName", "Logged")]));
             await http.GetAsync($"{ScorePaths.UserRank}?gId=2020081401&uId={id}");
             await http.GetAsync("/nothing-here");
+            var big = await http.PostAsync(ScorePaths.Register, new FormUrlEncodedContent([KeyValuePair.Create("uId", id), KeyValuePair.Create("uName", new string('a', 5000))]));
+            Assert.Equal(System.Net.HttpStatusCode.RequestEntityTooLarge, big.StatusCode);
 
             var mine = lines.Where(l => l.category == "Plankora.ScoreServer.Requests").ToList();
-            Assert.Equal(4, mine.Count);
-            Assert.Equal(["GET", "POST", "GET", "GET"], mine.Select(l => l.fields["method"]));
-            Assert.Equal([200, 200, 200, 404], mine.Select(l => l.fields["status"]));
+            Assert.Equal(5, mine.Count);
+            Assert.Equal(["GET", "POST", "GET", "GET", "POST"], mine.Select(l => l.fields["method"]));
+            // The refused body's line says what the client got, and nothing logs it as the server's own failure.
+            Assert.Equal([200, 200, 200, 404, 413], mine.Select(l => l.fields["status"]));
+            Assert.DoesNotContain(lines, l => l.level >= LogLevel.Error);
             Assert.All(lines, l => Assert.DoesNotContain(id, l.text));
         }
     }
 
-    private sealed record Line(string category, string text, Dictionary<string, object?> fields);
+    private sealed record Line(string category, LogLevel level, string text, Dictionary<string, object?> fields);
 
     private sealed class Lines : List<Line>, ILoggerProvider
     {
@@ -47,7 +51,7 @@ public sealed class RequestLogTests : IDisposable
             public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
             {
                 var fields = state is IEnumerable<KeyValuePair<string, object?>> kv ? kv.ToDictionary(p => p.Key, p => p.Value) : [];
-                lock (into) into.Add(new Line(category, formatter(state, exception), fields));
+                lock (into) into.Add(new Line(category, logLevel, formatter(state, exception), fields));
             }
         }
     }
