@@ -7,7 +7,7 @@ namespace Plankora;
 /// </summary>
 public static class OutputFile
 {
-    private static readonly string[] OwnNames = ["plankora.log", "plankora.log.1", "window.json", DataFolderLock.FileName, "screenshot.png", StartupJitProfile.FileName];
+    private static readonly string[] OwnNames = ["plankora.log", "plankora.log.1", "window.json", DataFolderLock.FileName, "screenshot.png", StartupJitProfile.FileName, StartupJitProfile.BuildFileName];
     private const string StorePrefix = "prefs.db"; // the store, its journal files and the copies set aside
 
     private static StringComparison PathComparison =>

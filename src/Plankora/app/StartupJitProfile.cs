@@ -8,52 +8,97 @@ namespace Plankora;
 /// core while the window opens. The record covers start-up to the drawn first frame and is written on a worker
 /// while that frame is presented, not at exit.
 /// A Release build records one start of its own (<see cref="SeedFileName"/>, beside the program), so a player's
-/// very first start replays that instead of compiling everything on the main thread.
+/// very first start replays that instead of compiling everything on the main thread, and so does the first start
+/// after an upgrade: a record names the build that wrote it (<see cref="BuildFileName"/>), and one from another
+/// build lists methods this one no longer has.
 /// </summary>
 public sealed class StartupJitProfile
 {
     public const string FileName = "startup.jitprofile";
+
+    /// <summary>Beside the record: the build that wrote it.</summary>
+    public const string BuildFileName = "startup.jitprofile.build";
 
     /// <summary>The record the build made, shipped beside the program.</summary>
     public const string SeedFileName = "startup-seed.jitprofile";
 
     private static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(2);
 
+    private readonly string _dir;
+    private readonly string? _stampToWrite;
     private Task? _writing;
 
-    private StartupJitProfile()
+    private StartupJitProfile(string dir, string? stampToWrite)
     {
+        _dir = dir;
+        _stampToWrite = stampToWrite;
     }
+
+    /// <summary>This build: a fresh one for every compile of the game.</summary>
+    internal static string ThisBuild => typeof(StartupJitProfile).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
     /// <summary>Starts recording (and playing back the last record) for the data folder <paramref name="dir"/>.
     /// Once per process: the runtime keeps one record.</summary>
     public static StartupJitProfile Begin(string dir)
     {
-        Seed(dir, Path.Combine(AppContext.BaseDirectory, SeedFileName));
+        var build = ThisBuild;
+        var recordedBy = Seed(dir, Path.Combine(AppContext.BaseDirectory, SeedFileName), build);
         ProfileOptimization.SetProfileRoot(dir);
         ProfileOptimization.StartProfile(FileName);
-        return new StartupJitProfile();
+        return new StartupJitProfile(dir, recordedBy == build ? null : build);
     }
 
-    /// <summary>Gives a data folder without a record of its own a copy of <paramref name="seedFile"/>. A record the
-    /// folder has is never replaced: it follows this player's own starts. The record only saves time, so a seed
-    /// that is missing or cannot be copied leaves the folder as it is.</summary>
-    internal static void Seed(string dir, string seedFile)
+    /// <summary>Gives the data folder <paramref name="seedFile"/> as its record when it has none, or one that another
+    /// build wrote; a record of <paramref name="build"/>'s own is kept, as it follows this player's own starts. The
+    /// record only saves time, so a seed that is missing or cannot be copied leaves the folder as it is. Answers the
+    /// build the folder's record was written by (null: unknown, or none).</summary>
+    internal static string? Seed(string dir, string seedFile, string build)
     {
         var own = Path.Combine(dir, FileName);
-        if (File.Exists(own) || !File.Exists(seedFile)) return;
+        var hasOwn = File.Exists(own);
+        var recordedBy = hasOwn ? ReadBuild(dir) : null;
+        if (recordedBy == build || !File.Exists(seedFile)) return recordedBy;
         try
         {
             // A copy cut short is read as a broken record: it costs the head start, nothing else.
-            File.Copy(seedFile, own, overwrite: false);
+            File.Copy(seedFile, own, overwrite: hasOwn);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return recordedBy;
+    }
+
+    private static string? ReadBuild(string dir)
+    {
+        try
+        {
+            return File.ReadAllText(Path.Combine(dir, BuildFileName)).Trim();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The first frame is drawn: start-up is over, the record is written, and, when the folder's record
+    /// came from elsewhere, the name of the build that now wrote it.</summary>
+    public void FirstFrameDone() => _writing ??= Task.Run(() =>
+    {
+        ProfileOptimization.StartProfile(null);
+        if (_stampToWrite is not null) WriteBuild(_dir, _stampToWrite);
+    });
+
+    internal static void WriteBuild(string dir, string build)
+    {
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, BuildFileName), build);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
     }
-
-    /// <summary>The first frame is drawn: start-up is over, the record is written.</summary>
-    public void FirstFrameDone() => _writing ??= Task.Run(() => ProfileOptimization.StartProfile(null));
 
     /// <summary>Before the process ends, so the file is whole.</summary>
     public void WaitWritten() => _writing?.Wait(WriteWait);

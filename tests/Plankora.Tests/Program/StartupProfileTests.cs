@@ -36,18 +36,49 @@ public sealed class StartupProfileTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_without_a_list_gets_the_build_s_one_and_keeps_its_own()
+    public void A_folder_without_a_list_of_this_build_gets_the_build_s_one_and_keeps_its_own()
     {
+        const string build = "0123456789abcdef0123456789abcdef";
         var seed = Path.Combine(_dir, "seed");
-        StartupJitProfile.Seed(_dir, seed);
+        Assert.Null(StartupJitProfile.Seed(_dir, seed, build));
         Assert.False(File.Exists(ProfilePath));
 
         File.WriteAllBytes(seed, [1, 2, 3]);
-        StartupJitProfile.Seed(_dir, seed);
+        StartupJitProfile.Seed(_dir, seed, build);
         Assert.Equal([1, 2, 3], File.ReadAllBytes(ProfilePath));
 
-        File.WriteAllBytes(seed, [4, 5, 6]);
-        StartupJitProfile.Seed(_dir, seed);
-        Assert.Equal([1, 2, 3], File.ReadAllBytes(ProfilePath));
+        // This build's own record follows the player's starts: kept.
+        StartupJitProfile.WriteBuild(_dir, build);
+        File.WriteAllBytes(ProfilePath, [7, 7]);
+        Assert.Equal(build, StartupJitProfile.Seed(_dir, seed, build));
+        Assert.Equal([7, 7], File.ReadAllBytes(ProfilePath));
+
+        // After an upgrade, and from a version that named no build, the list is the new build's.
+        foreach (var earlier in new[] { "fedcba9876543210fedcba9876543210", null })
+        {
+            if (earlier is null) File.Delete(Path.Combine(_dir, StartupJitProfile.BuildFileName));
+            else StartupJitProfile.WriteBuild(_dir, earlier);
+            File.WriteAllBytes(ProfilePath, [7, 7]);
+            Assert.Equal(earlier, StartupJitProfile.Seed(_dir, seed, build));
+            Assert.Equal([1, 2, 3], File.ReadAllBytes(ProfilePath));
+        }
+
+        // Without a seed (a debug build) whatever the folder has stays.
+        File.Delete(seed);
+        File.WriteAllBytes(ProfilePath, [7, 7]);
+        StartupJitProfile.Seed(_dir, seed, build);
+        Assert.Equal([7, 7], File.ReadAllBytes(ProfilePath));
+    }
+
+    [Fact]
+    public void A_start_names_its_build_beside_the_list_it_wrote()
+    {
+        var stamp = Path.Combine(_dir, StartupJitProfile.BuildFileName);
+        RunOnce();
+        var build = File.ReadAllText(stamp);
+        Assert.Matches("^[0-9a-f]{32}$", build);
+        File.WriteAllText(stamp, "fedcba9876543210fedcba9876543210");
+        RunOnce();
+        Assert.Equal(build, File.ReadAllText(stamp));
     }
 }
