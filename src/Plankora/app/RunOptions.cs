@@ -1,10 +1,9 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 
 namespace Plankora;
 
 /// <summary>How the program was asked to run.</summary>
-public sealed partial class RunOptions
+public sealed class RunOptions
 {
     public string? dataDir { get; set; }
     public int? seed { get; set; }
@@ -47,11 +46,7 @@ public sealed partial class RunOptions
         };
         if (v.Window is not null)
         {
-            // ASCII digits only: other scripts' digits match \d but are no size.
-            var m = WindowPattern().Match(v.Window);
-            if (!m.Success) return $"--window '{v.Window}' is not WIDTHxHEIGHT, for example 540x1170";
-            var w = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-            var h = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+            if (!TrySize(v.Window, out var w, out var h)) return $"--window '{v.Window}' is not WIDTHxHEIGHT, for example 540x1170";
             if (w < 120 || h < 200 || w > 16384 || h > 16384) return $"--window '{v.Window}' is out of range (at least 120x200, at most 16384 a side)";
             o.windowWidth = w;
             o.windowHeight = h;
@@ -112,6 +107,23 @@ public sealed partial class RunOptions
     private static bool TryWhole(string text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 
-    [GeneratedRegex("^([0-9]{2,5})x([0-9]{2,5})$", RegexOptions.CultureInvariant)]
-    private static partial Regex WindowPattern();
+    // WIDTHxHEIGHT, each of 2 to 5 ASCII digits: other scripts' digits are no size.
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOf('x');
+        return x > 0 && Digits(text.AsSpan(0, x), out width) && Digits(text.AsSpan(x + 1), out height);
+    }
+
+    private static bool Digits(ReadOnlySpan<char> text, out int value)
+    {
+        value = 0;
+        if (text.Length is < 2 or > 5) return false;
+        foreach (var c in text)
+        {
+            if (!char.IsAsciiDigit(c)) return false;
+            value = value * 10 + (c - '0');
+        }
+        return true;
+    }
 }

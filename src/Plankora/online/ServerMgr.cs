@@ -24,10 +24,14 @@ public sealed class ServerMgr
     public readonly string URL_GET_TOPSCORE;
     public readonly string URL_GET_RANK;
 
-    private static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+    // Made by the first request: a run that sends none never loads the HTTP stack.
+    private static class Client
     {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+        public static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
 
     private readonly World _world;
     private readonly ScoreServerLink? _server;
@@ -272,7 +276,7 @@ public sealed class ServerMgr
             if (baseUrl is null) return null;
             using var request = make();
             request.RequestUri = new Uri(new Uri(baseUrl + "/"), request.RequestUri!.OriginalString.TrimStart('/'));
-            using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            using var response = await Client.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) return null;
             return await ReadCapped(response, cts.Token).ConfigureAwait(false);
         }

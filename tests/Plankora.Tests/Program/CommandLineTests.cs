@@ -20,6 +20,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("50x50", "out of range")]
     [InlineData("99999x100", "out of range")]
     [InlineData("540x1170x2", "is not WIDTHxHEIGHT")]
+    [InlineData("540x1170\n", "is not WIDTHxHEIGHT")]
+    [InlineData("x540", "is not WIDTHxHEIGHT")]
+    [InlineData("540X1170", "is not WIDTHxHEIGHT")]
     [InlineData("\u0665\u0664\u0660x\u0661\u0661\u0667\u0660", "is not WIDTHxHEIGHT")] // Arabic-Indic digits
     [InlineData("\uFF15\uFF14\uFF10x\uFF11\uFF11\uFF17\uFF10", "is not WIDTHxHEIGHT")] // full-width digits
     public void Window_sizes_are_checked(string window, string? problem)
