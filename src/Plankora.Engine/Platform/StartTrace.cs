@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Plankora.Engine;
@@ -11,7 +10,7 @@ namespace Plankora.Engine;
 /// mark is one test of a flag. The process's start comes from the kernel, which keeps it to a 10 ms tick: the first
 /// figure is that coarse, the gaps between milestones are not.
 /// </summary>
-public static partial class StartTrace
+public static class StartTrace
 {
     private const int MaxMarks = 48;
 
@@ -44,7 +43,7 @@ public static partial class StartTrace
     {
         if (!on) return;
         var count = Math.Min(Volatile.Read(ref _count), MaxMarks);
-        var start = ProcessStartTimestamp();
+        var start = ProcessClock.StartTimestamp() ?? Stamps[0];
         // The start's place on the monotonic clock lines the trace up with a profile taken on that clock (perf -k mono).
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"start trace (ms since the process started, at {start / (double)Stopwatch.Frequency:F4} s on the monotonic clock; ");
@@ -59,36 +58,4 @@ public static partial class StartTrace
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-
-    /// <summary>The process's start on <see cref="Stopwatch"/>'s clock, from the start tick in /proc/self/stat.</summary>
-    private static long ProcessStartTimestamp()
-    {
-        var now = Stopwatch.GetTimestamp();
-        if (!OperatingSystem.IsLinux())
-            return now - (long)((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds * Stopwatch.Frequency);
-        try
-        {
-            // The command name (second field) is in brackets and may hold spaces; the start tick is the 22nd field.
-            var stat = File.ReadAllText("/proc/self/stat");
-            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-            var startTicks = long.Parse(fields[19], CultureInfo.InvariantCulture);
-            if (PosixClock.Seconds(PosixClock.SinceBoot) is not { } sinceBoot) return Stamps[0];
-            var age = sinceBoot - startTicks / (double)ClockTicksPerSecond();
-            return now - (long)(age * Stopwatch.Frequency);
-        }
-        catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException or UnauthorizedAccessException)
-        {
-            return Stamps[0];
-        }
-    }
-
-    private static long ClockTicksPerSecond()
-    {
-        const int ClockTicksName = 2;
-        var hz = SysConf(ClockTicksName);
-        return hz > 0 ? hz : 100;
-    }
-
-    [LibraryImport("libc", EntryPoint = "sysconf")]
-    private static partial long SysConf(int name);
 }

@@ -60,8 +60,7 @@ public sealed class PlaySession(RunOptions options)
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
-            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            Mylog.Log($"first frame presented after {since.TotalMilliseconds:F0} ms");
+            if (ProcessClock.SinceStart() is { } since) Mylog.Log($"first frame presented after {since.TotalMilliseconds:F0} ms");
         }
         if (hub is null || !hub.isStarted) return;
         if (!_subscribed)
