@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime;
 
 namespace Plankora;
@@ -9,8 +10,8 @@ namespace Plankora;
 /// while that frame is presented, not at exit.
 /// A Release build records one start of its own (<see cref="SeedFileName"/>, beside the program), so a player's
 /// very first start replays that instead of compiling everything on the main thread, and so does the first start
-/// after an upgrade: a record names the build that wrote it (<see cref="BuildFileName"/>), and one from another
-/// build lists methods this one no longer has.
+/// after an upgrade: beside its record the folder names the build that wrote it (<see cref="BuildFileName"/>), and a
+/// record of another build lists methods this one no longer has.
 /// </summary>
 public sealed class StartupJitProfile
 {
@@ -25,27 +26,49 @@ public sealed class StartupJitProfile
     private static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(2);
 
     private readonly string _dir;
-    private readonly string? _stampToWrite;
+    private readonly Task _starting;
+    // Set by the start, read once it is done.
+    private string? _stampToWrite;
     private Task? _writing;
 
-    private StartupJitProfile(string dir, string? stampToWrite)
+    private StartupJitProfile(string dir)
     {
         _dir = dir;
-        _stampToWrite = stampToWrite;
+        // The folder's record is looked at and the runtime told on a worker: the main thread goes on to the window.
+        _starting = Task.Run(Start);
     }
 
-    /// <summary>This build: a fresh one for every compile of the game.</summary>
-    internal static string ThisBuild => typeof(StartupJitProfile).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    /// <summary>This build: the game's own assembly file, by its size and time (every compile writes a new one); null
+    /// where it has no file of its own.</summary>
+    internal static string? ThisBuild()
+    {
+        var location = typeof(StartupJitProfile).Assembly.Location;
+        if (string.IsNullOrEmpty(location)) return null;
+        var file = new FileInfo(location);
+        if (!file.Exists) return null;
+        return file.Length.ToString(CultureInfo.InvariantCulture) + "-" + file.LastWriteTimeUtc.Ticks.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Starts recording (and playing back the last record) for the data folder <paramref name="dir"/>.
     /// Once per process: the runtime keeps one record.</summary>
-    public static StartupJitProfile Begin(string dir)
+    public static StartupJitProfile Begin(string dir) => new(dir);
+
+    private void Start()
     {
-        var build = ThisBuild;
-        var recordedBy = Seed(dir, Path.Combine(AppContext.BaseDirectory, SeedFileName), build);
-        ProfileOptimization.SetProfileRoot(dir);
+        string? build;
+        try
+        {
+            build = ThisBuild();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Unnamed, the folder's record is kept and nothing is written beside it.
+            build = null;
+        }
+        var recordedBy = build is null ? null : Seed(_dir, Path.Combine(AppContext.BaseDirectory, SeedFileName), build);
+        ProfileOptimization.SetProfileRoot(_dir);
         ProfileOptimization.StartProfile(FileName);
-        return new StartupJitProfile(dir, recordedBy == build ? null : build);
+        if (recordedBy != build) _stampToWrite = build;
     }
 
     /// <summary>Gives the data folder <paramref name="seedFile"/> as its record when it has none, or one that another
@@ -83,11 +106,11 @@ public sealed class StartupJitProfile
 
     /// <summary>The first frame is drawn: start-up is over, the record is written, and, when the folder's record
     /// came from elsewhere, the name of the build that now wrote it.</summary>
-    public void FirstFrameDone() => _writing ??= Task.Run(() =>
+    public void FirstFrameDone() => _writing ??= _starting.ContinueWith(_ =>
     {
         ProfileOptimization.StartProfile(null);
         if (_stampToWrite is not null) WriteBuild(_dir, _stampToWrite);
-    });
+    }, TaskScheduler.Default);
 
     internal static void WriteBuild(string dir, string build)
     {
@@ -101,5 +124,5 @@ public sealed class StartupJitProfile
     }
 
     /// <summary>Before the process ends, so the file is whole.</summary>
-    public void WaitWritten() => _writing?.Wait(WriteWait);
+    public void WaitWritten() => (_writing ?? _starting).Wait(WriteWait);
 }

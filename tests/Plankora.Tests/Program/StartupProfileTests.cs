@@ -38,7 +38,7 @@ public sealed class StartupProfileTests : IDisposable
     [Fact]
     public void A_folder_without_a_list_of_this_build_gets_the_build_s_one_and_keeps_its_own()
     {
-        const string build = "0123456789abcdef0123456789abcdef";
+        const string build = "27512-639000000000000000";
         var seed = Path.Combine(_dir, "seed");
         Assert.Null(StartupJitProfile.Seed(_dir, seed, build));
         Assert.False(File.Exists(ProfilePath));
@@ -54,7 +54,7 @@ public sealed class StartupProfileTests : IDisposable
         Assert.Equal([7, 7], File.ReadAllBytes(ProfilePath));
 
         // After an upgrade, and from a version that named no build, the list is the new build's.
-        foreach (var earlier in new[] { "fedcba9876543210fedcba9876543210", null })
+        foreach (var earlier in new[] { "27498-638000000000000000", null })
         {
             if (earlier is null) File.Delete(Path.Combine(_dir, StartupJitProfile.BuildFileName));
             else StartupJitProfile.WriteBuild(_dir, earlier);
@@ -76,8 +76,8 @@ public sealed class StartupProfileTests : IDisposable
         var stamp = Path.Combine(_dir, StartupJitProfile.BuildFileName);
         RunOnce();
         var build = File.ReadAllText(stamp);
-        Assert.Matches("^[0-9a-f]{32}$", build);
-        File.WriteAllText(stamp, "fedcba9876543210fedcba9876543210");
+        Assert.Matches("^[0-9]+-[0-9]+$", build);
+        File.WriteAllText(stamp, "1-1");
         RunOnce();
         Assert.Equal(build, File.ReadAllText(stamp));
     }
