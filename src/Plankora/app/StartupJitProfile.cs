@@ -23,6 +23,8 @@ public sealed class StartupJitProfile
     /// <summary>The record the build made, shipped beside the program.</summary>
     public const string SeedFileName = "startup-seed.jitprofile";
 
+    private const string AssemblyFileName = "Plankora.dll";
+
     private static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(2);
 
     private readonly string _dir;
@@ -39,12 +41,11 @@ public sealed class StartupJitProfile
     }
 
     /// <summary>This build: the game's own assembly file, by its size and time (every compile writes a new one); null
-    /// where it has no file of its own.</summary>
+    /// where there is none.</summary>
     internal static string? ThisBuild()
     {
-        var location = typeof(StartupJitProfile).Assembly.Location;
-        if (string.IsNullOrEmpty(location)) return null;
-        var file = new FileInfo(location);
+        // Beside the program; a native build has none, and no record either.
+        var file = new FileInfo(Path.Combine(AppContext.BaseDirectory, AssemblyFileName));
         if (!file.Exists) return null;
         return file.Length.ToString(CultureInfo.InvariantCulture) + "-" + file.LastWriteTimeUtc.Ticks.ToString(CultureInfo.InvariantCulture);
     }
