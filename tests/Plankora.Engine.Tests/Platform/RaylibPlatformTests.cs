@@ -102,6 +102,17 @@ public sealed class RaylibPlatformWindowTests : IDisposable
         var remembered = WindowStateFile.Read(stateFile);
         Assert.NotNull(remembered);
         Assert.Equal((270, 585), (remembered.Width, remembered.Height));
+
+        // A window that opens and closes as it was remembered leaves the file as it is.
+        var written = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(stateFile, written);
+        using (var again = new RaylibPlatform(new RaylibWindowOptions { Title = "window test", Width = 270, Height = 585, StateFile = stateFile, Fonts = [DejaVu], SymbolsFont = DejaVu }))
+        {
+            Assert.True(again.BeginFrame(input));
+            again.EndFrame();
+        }
+        Assert.Equal(remembered, WindowStateFile.Read(stateFile));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(stateFile));
     }
 
     [Fact]

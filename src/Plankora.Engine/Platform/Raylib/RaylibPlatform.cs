@@ -34,6 +34,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private readonly List<string> _early = new();
     private Action<string>? _log;
     private WindowState? _windowed;
+    // What the state file held at start: a window that ends the same leaves the file alone.
+    private readonly WindowState? _remembered;
     private bool _focused;
     private bool _pointerWasHeld;
     private readonly X11WindowWatch? _watch;
@@ -95,7 +97,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
             if (options.Resizable) Rl.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
 
             if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) _watch = X11WindowWatch.Open(Environment.ProcessId, Emit);
-            PlaceWindow(options, rememberedWork.GetAwaiter().GetResult());
+            _remembered = rememberedWork.GetAwaiter().GetResult();
+            PlaceWindow(options, _remembered);
             Rl.ClearWindowState(RlFlags.HiddenWindow);
             if (options.Fullscreen) ToggleFullscreen();
             StartTrace.Mark("window placed and shown");
@@ -497,7 +500,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     private void SaveWindowState()
     {
-        if (_options.StateFile is null || _windowed is not { IsSane: true } state) return;
+        if (_options.StateFile is null || _windowed is not { IsSane: true } state || state == _remembered) return;
         try
         {
             WindowStateFile.Write(_options.StateFile, state);
