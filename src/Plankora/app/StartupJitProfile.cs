@@ -56,16 +56,7 @@ public sealed class StartupJitProfile
 
     private void Start()
     {
-        string? build;
-        try
-        {
-            build = ThisBuild();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            // Unnamed, the folder's record is kept and nothing is written beside it.
-            build = null;
-        }
+        var build = ThisBuild();
         var recordedBy = build is null ? null : Seed(_dir, Path.Combine(AppContext.BaseDirectory, SeedFileName), build);
         ProfileOptimization.SetProfileRoot(_dir);
         ProfileOptimization.StartProfile(FileName);
