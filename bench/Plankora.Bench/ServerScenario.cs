@@ -3,8 +3,8 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.Data.Sqlite;
-using Plankora.ScoreServer.Protocol;
-using Plankora.ScoreServer.Storage;
+using Plankora.Protocol;
+using Plankora.ScoreStore;
 
 namespace Plankora.Bench;
 
