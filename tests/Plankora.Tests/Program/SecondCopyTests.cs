@@ -63,7 +63,7 @@ public sealed class SecondCopyTests : IDisposable
         File.WriteAllText(victim, "not the game's");
         switch (kind)
         {
-            case "fifo": Assert.Equal(0, MakeFifo(lockPath, 0x1A4)); break;
+            case "fifo": Fifo.Make(lockPath); break;
             case "link": File.CreateSymbolicLink(lockPath, victim); break;
             default: Directory.CreateDirectory(lockPath); break;
         }
@@ -77,7 +77,4 @@ public sealed class SecondCopyTests : IDisposable
         Assert.Equal("not the game's", File.ReadAllText(victim));
         Assert.False(File.Exists(Path.Combine(data, "plankora.log")), "the run must not have started");
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int MakeFifo(string path, int mode);
 }
