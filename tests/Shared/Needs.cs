@@ -4,7 +4,8 @@ namespace Plankora.Testing;
 
 /// <summary>
 /// What a test needs from the machine, checked before it runs: a test that cannot run here is reported skipped with
-/// what is missing, never passed without having run. A need is <c>linux</c>, <c>display</c> (a named X display), a
+/// what is missing, never passed without having run. A need is <c>linux</c>, <c>display</c> (a named X display),
+/// <c>small-disk</c> (see <see cref="SmallDisk"/>), a
 /// path that must exist (starting with '/'), or a program found on PATH as the game itself finds it.
 /// </summary>
 public static class Needs
@@ -19,6 +20,7 @@ public static class Needs
             {
                 "linux" => OperatingSystem.IsLinux(),
                 "display" => RaylibPlatform.HasDisplay(),
+                "small-disk" => SmallDisk.Available,
                 _ when need.StartsWith('/') => File.Exists(need) || Directory.Exists(need),
                 _ => OnPath(need) is not null,
             };
@@ -42,6 +44,7 @@ public static class Needs
     {
         "linux" => "Linux",
         "display" => "a display (DISPLAY); run under Xvfb",
+        "small-disk" => "a small tmpfs to fill (mount needs root here)",
         _ when need.StartsWith('/') => need,
         _ => $"{need} on PATH",
     };

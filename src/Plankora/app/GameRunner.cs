@@ -187,10 +187,12 @@ public static class GameRunner
     {
         StartTrace.Mark("platform closed");
         exceptions.AddRange(session.exceptions);
+        session.saving?.LastTry();
         if (o.report is not null) WriteReport(o.report, session.Report(frames, exceptions));
         Mylog.Log($"plankora stopped after {frames} frames");
         Mylog.CloseFile();
-        return exceptions.Count == 0 ? ExitCode.Ok : ExitCode.Failed;
+        // Changes the store could not save are lost data, not a run that went well.
+        return exceptions.Count == 0 && session.unsavedChanges == 0 ? ExitCode.Ok : ExitCode.Failed;
     }
 
     public static string DefaultDataDir()
