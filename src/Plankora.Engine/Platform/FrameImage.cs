@@ -17,7 +17,7 @@ public sealed class FrameImage
     public int Height { get; }
     public byte[] Rgba { get; }
 
-    public byte[] EncodePng() => PngWriter.Encode(Width, Height, Rgba);
+    public byte[] EncodePng() => Png.Encode(Width, Height, Rgba);
 
     /// <summary>
     /// Writes the frame as a PNG, replacing what is there. The folder is made when missing, and the bytes go to a
