@@ -140,8 +140,7 @@ public sealed partial class GameLogicController : Component
         instance ??= this;
     }
 
-    private Transform Part(string partName) =>
-        TransformSearch.FindRecursive(transform, partName) ?? throw new InvalidOperationException($"the gameplay root has no '{partName}'");
+    private Transform Part(string partName) => TransformSearch.Require(transform, partName);
 
     protected override void OnDestroy()
     {
