@@ -58,4 +58,22 @@ public sealed class FullDiskRunTests : IDisposable
         Assert.True(doc.RootElement.GetProperty("unsavedChanges").GetInt32() > 0);
         Assert.Contains("are lost", game.Output);
     }
+
+    [NeedsFact("small-disk", "linux")]
+    public void A_start_on_a_disk_already_full_is_told_counts_every_change_as_unsaved_and_fails_the_run()
+    {
+        using var disk = new SmallDisk(1024);
+        Assert.Equal(ExitCode.Ok, GameProcess.Run(["--data-dir", disk.Folder, "--headless", "--autoplay", "--seed", "6", "--games", "2"]).exit);
+        var stored = File.ReadAllBytes(Path.Combine(disk.Folder, SqlitePrefsStore.FileName));
+        disk.Fill();
+
+        var (exit, output) = GameProcess.Run(["--data-dir", disk.Folder, "--headless", "--autoplay", "--seed", "7", "--games", "2", "--report", Report]);
+
+        Assert.Equal(ExitCode.Failed, exit);
+        Assert.Single(output.Split('\n'), l => l.Contains(SavingWatch.TextDiskFull, StringComparison.Ordinal));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Report));
+        Assert.True(doc.RootElement.GetProperty("failedWrites").GetInt32() > 0);
+        Assert.True(doc.RootElement.GetProperty("unsavedChanges").GetInt32() > 0);
+        Assert.Equal(stored, File.ReadAllBytes(Path.Combine(disk.Folder, SqlitePrefsStore.FileName)));
+    }
 }
