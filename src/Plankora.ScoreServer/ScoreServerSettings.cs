@@ -32,6 +32,18 @@ public sealed class ScoreServerSettings
     /// <summary>Writes one line per request to the log.</summary>
     public bool LogRequests { get; set; } = true;
 
+    /// <summary>Networks besides loopback (for example "10.0.0.0/8") whose peers may scrape /metrics; loopback always may.</summary>
+    public string[] MetricsNetworks { get; set; } = [];
+
+    /// <summary>The heading of each game id's board on the public page; an id without one is shown by its number.</summary>
+    public Dictionary<int, string> BoardTitles { get; set; } = new()
+    {
+        [2020081401] = "Classic",
+        [2020040503] = "Bomb",
+        [2020040504] = "Time",
+        [2020060501] = "Ice",
+    };
+
     public static string DefaultDataDir()
     {
         if (OperatingSystem.IsLinux())

@@ -93,6 +93,8 @@ public sealed class RedisScoreStore : IScoreStore
         return rows;
     }
 
+    public Task<long> CountAsync(int gameId) => _db.SortedSetLengthAsync(Board(gameId));
+
     public Task<long?> RankAsync(int gameId, string uId) => _db.SortedSetRankAsync(Board(gameId), uId, Order.Descending);
 
     public async Task ImportAsync(IEnumerable<ImportRow> rows, CancellationToken cancel = default)
