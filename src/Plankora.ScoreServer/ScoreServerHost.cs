@@ -11,6 +11,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Options;
 using Plankora.ScoreServer.Storage;
+using Plankora.ScoreServer.Web;
 
 namespace Plankora.ScoreServer;
 
@@ -147,9 +148,18 @@ public sealed class ScoreServerHost : IAsyncDisposable
     private static RequestDelegate Pipeline(ScoreServerSettings settings, IScoreStore store, WriteLimiter writes, ILoggerFactory loggers)
     {
         var endpoints = new ScoreEndpoints(store, settings, writes);
-        if (!settings.LogRequests) return endpoints.Handle;
+        var metrics = new ServerMetrics(store, settings);
+        var page = new PublicBoards(store, settings);
+        RequestDelegate routes = c => c.Request.Path.Value switch
+        {
+            PublicBoards.Path => page.Serve(c),
+            ServerMetrics.Path => metrics.Scrape(c),
+            _ => endpoints.Handle(c),
+        };
+        RequestDelegate handle = c => metrics.Measure(c, routes);
+        if (!settings.LogRequests) return handle;
         var log = loggers.CreateLogger("Plankora.ScoreServer.Requests");
-        return context => LogRequest(context, endpoints.Handle, log);
+        return context => LogRequest(context, handle, log);
     }
 
     public static Task<IScoreStore> OpenStoreAsync(ScoreServerSettings settings) => settings.Store.ToLowerInvariant() switch

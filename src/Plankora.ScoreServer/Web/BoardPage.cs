@@ -30,7 +30,7 @@ public static class BoardPage
         nav{display:flex;flex-wrap:wrap;justify-content:center;gap:8px;padding:12px 16px}
         nav a{color:#fff;text-decoration:none;font-weight:700;padding:6px 16px;border-radius:999px;background:#5c52c4;box-shadow:0 3px 0 #4439a0}
         nav a:focus,nav a:hover{background:#ffa629;box-shadow:0 3px 0 #d9800f;color:#1e1a45}
-        main{display:grid;grid-template-columns:repeat(auto-fit,minmax(min(100%,400px),1fr));gap:20px;max-width:1280px;margin:0 auto;padding:12px 12px 24px}
+        main{display:grid;grid-template-columns:repeat(auto-fit,minmax(min(100%,460px),1fr));align-items:start;gap:20px;max-width:1280px;margin:0 auto;padding:12px 12px 24px}
         section{background:var(--panel);border:2px solid var(--rim);border-radius:22px;box-shadow:inset 0 2px 0 var(--lip),0 10px 24px #02010899;padding:14px 12px 12px;min-width:0}
         h2{margin:2px 6px 10px;font-size:1.4rem;display:flex;justify-content:space-between;align-items:baseline;gap:8px}
         h2 small{font-size:.8rem;font-weight:400;color:var(--label)}
@@ -42,17 +42,17 @@ public static class BoardPage
         .rank{width:3.2em;text-align:center}
         td.rank{font-weight:800;color:var(--muted)}
         tr.top td.rank span{display:inline-block;min-width:1.9em;padding:1px 4px;border-radius:999px;color:#3a1a02;background:linear-gradient(#fff6dc,#ffd672 35%,#ffae34 70%,#eb7f12);box-shadow:0 2px 0 #6e3004}
-        td.name{overflow-wrap:anywhere;word-break:break-word}
+        td.name bdi{overflow-wrap:anywhere;display:-webkit-box;-webkit-box-orient:vertical;-webkit-line-clamp:3;overflow:hidden;text-align:left}
         .score{width:6.5em;text-align:right}
         td.score{font-weight:800;color:var(--best);font-variant-numeric:tabular-nums}
-        .date{width:6.6em;text-align:right}
+        .date{width:7.4em;text-align:right;white-space:nowrap}
         td.date{font-size:.8rem;color:var(--muted);font-variant-numeric:tabular-nums}
         .verified{width:2.4em;text-align:center}
         td.verified{color:#7fe3ff;font-weight:800}
         .empty{margin:8px 6px 12px;color:var(--muted)}
         footer{text-align:center;color:var(--label);font-size:.8rem;padding:0 16px 28px}
         @media (max-width:480px){body{font-size:15px}h1{font-size:1.9rem}main{padding:8px 6px 16px;gap:14px}section{border-radius:18px;padding:10px 6px 8px}
-          td{padding:6px 5px}.rank{width:2.6em}.score{width:5.6em}.date{width:5.9em}td.date{font-size:.72rem}}
+          td{padding:6px 5px}.rank{width:2.6em}.score{width:5.6em}.date{width:6.9em}td.date{font-size:.7rem}}
         """;
 
     /// <summary>The whole page for <paramref name="boards"/>, in their order, stamped with <paramref name="now"/> (UTC).</summary>
