@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Microsoft.AspNetCore.Http;
-using Plankora.ScoreServer.Storage;
+using Plankora.ScoreStore;
 
 namespace Plankora.ScoreServer.Web;
 

@@ -3,7 +3,8 @@ using System.Globalization;
 using System.Net;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Plankora.ScoreServer.Storage;
+using Plankora.Protocol;
+using Plankora.ScoreStore;
 using Prometheus;
 
 namespace Plankora.ScoreServer.Web;
@@ -80,8 +81,13 @@ public sealed class ServerMetrics
         }
     }
 
-    /// <summary>Called by an endpoint with the protocol code of the answer it wrote.</summary>
-    public static void Answered(HttpContext context, int code) => context.Items[AnswerCodeKey] = code;
+    /// <summary>An endpoint filter for the protocol's routes: notes the code of the answer each one returns.</summary>
+    public static async ValueTask<object?> NoteAnswer(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    {
+        var result = await next(context).ConfigureAwait(false);
+        if (result is ResponseData answer) context.HttpContext.Items[AnswerCodeKey] = answer.code;
+        return result;
+    }
 
     /// <summary>Loopback may always scrape; other peers only from <see cref="ScoreServerSettings.MetricsNetworks"/>.</summary>
     public bool MayScrape(HttpContext context)

@@ -2,8 +2,8 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Net;
 using System.Text.RegularExpressions;
-using Plankora.ScoreServer.Protocol;
-using Plankora.ScoreServer.Storage;
+using Plankora.Protocol;
+using Plankora.ScoreStore;
 
 namespace Plankora.ScoreServer.Tests.Web;
 

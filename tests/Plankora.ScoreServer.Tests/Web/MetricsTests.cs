@@ -64,7 +64,7 @@ public sealed class MetricsTests : IAsyncLifetime
         for (var i = 0; i < 4; i++) statuses.Add((await _http.PostAsync(register, Form(("uId", "x"), ("uName", "P")))).StatusCode);
         var limited = statuses.Count(s => s == HttpStatusCode.TooManyRequests);
         Assert.InRange(limited, 3, 4);
-        await _host.store.ImportAsync(ids.Select((id, i) => new Plankora.ScoreServer.Storage.ImportRow(id, "P", Classic, 10 + i)));
+        await _host.store.ImportAsync(ids.Select((id, i) => new Plankora.ScoreStore.ImportRow(id, "P", Classic, 10 + i)));
 
         var scrape = await Scrape();
 
