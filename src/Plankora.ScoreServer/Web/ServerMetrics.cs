@@ -25,6 +25,9 @@ public sealed class ServerMetrics
 
     private static readonly string[] Methods = ["GET", "POST", "HEAD"];
 
+    /// <summary>Seconds; 3 ms and 5 ms are bounds, as they are the server's p99 goals for reads and for reports.</summary>
+    private static readonly double[] LatencyBuckets = [0.0001, 0.00025, 0.0005, 0.001, 0.002, 0.003, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5];
+
     private readonly IScoreStore _store;
     private readonly int[] _games;
     private readonly IPNetwork[] _scrapers;
@@ -46,7 +49,7 @@ public sealed class ServerMetrics
         _requests = f.CreateCounter("plankora_http_requests_total", "Requests answered, by endpoint (route template), method and status.",
             new CounterConfiguration { LabelNames = ["endpoint", "method", "status"] });
         _latency = f.CreateHistogram("plankora_http_request_duration_seconds", "Time from a request's start to its answer, by endpoint, method and status.",
-            new HistogramConfiguration { LabelNames = ["endpoint", "method", "status"], Buckets = Histogram.ExponentialBuckets(0.0001, 2, 16) });
+            new HistogramConfiguration { LabelNames = ["endpoint", "method", "status"], Buckets = LatencyBuckets });
         _refusals = f.CreateCounter("plankora_refusals_total", "Requests refused before the store: rate_limited (429), too_large (413), bad_input (400), unavailable (503).",
             new CounterConfiguration { LabelNames = ["reason"] });
         _answers = f.CreateCounter("plankora_protocol_answers_total", "Protocol answers by endpoint and their code (0 refused, 1 done, others as the protocol defines).",
