@@ -14,10 +14,13 @@ internal sealed class MetricsScrape
     {
     }
 
-    public static async Task<MetricsScrape> TakeAsync(string baseUrl)
+    /// <summary>The scrape, or null from a server without /metrics (an older build, for a comparison).</summary>
+    public static async Task<MetricsScrape?> TakeAsync(string baseUrl)
     {
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-        var text = await http.GetStringAsync(baseUrl + "/metrics");
+        using var response = await http.GetAsync(baseUrl + "/metrics");
+        if (response.StatusCode == System.Net.HttpStatusCode.NotFound) return null;
+        var text = await response.EnsureSuccessStatusCode().Content.ReadAsStringAsync();
         var scrape = new MetricsScrape();
         foreach (var line in text.Split('\n'))
         {
@@ -30,8 +33,13 @@ internal sealed class MetricsScrape
 
     private double this[string series] => _series.GetValueOrDefault(series);
 
-    public static void PrintMoves(MetricsScrape before, MetricsScrape after)
+    public static void PrintMoves(MetricsScrape? before, MetricsScrape? after)
     {
+        if (before is null || after is null)
+        {
+            Console.WriteLine("  /metrics: this server has none");
+            return;
+        }
         Console.WriteLine("  /metrics, between a scrape before the load and one after it:");
         const string Requests = "plankora_http_requests_total{";
         foreach (var (series, value) in after._series.OrderBy(s => s.Key, StringComparer.Ordinal))
@@ -44,8 +52,12 @@ internal sealed class MetricsScrape
             var sum = after[$"{histogram}_sum{{{labels}}}"] - before[$"{histogram}_sum{{{labels}}}"];
             var count = after[$"{histogram}_count{{{labels}}}"] - before[$"{histogram}_count{{{labels}}}"];
             var buckets = Buckets(before, after, histogram, labels);
-            Console.WriteLine($"    {labels}: +{moved:N0} requests, histogram +{count:N0}, mean {sum / Math.Max(1, count) * 1000:F3} ms, " +
-                $"p50 ≈ {Quantile(buckets, count, 0.5) * 1000:F2} ms, p99 ≈ {Quantile(buckets, count, 0.99) * 1000:F2} ms, under 3 ms {Under(buckets, 0.003, count):P2}");
+            var line = $"    {labels}: +{moved:N0} requests, histogram +{count:N0}, mean {sum / Math.Max(1, count) * 1000:F3} ms";
+            // Quantiles of a handful of samples say nothing.
+            if (count >= 100)
+                line += $", p50 ≈ {Quantile(buckets, count, 0.5) * 1000:F2} ms, p99 ≈ {Quantile(buckets, count, 0.99) * 1000:F2} ms, " +
+                    $"under 3 ms {Under(buckets, 0.003, count):P2}, under 5 ms {Under(buckets, 0.005, count):P2}";
+            Console.WriteLine(line);
         }
         foreach (var reason in new[] { "rate_limited", "too_large", "bad_input", "unavailable" })
         {
