@@ -58,7 +58,26 @@ public static class BoardPage
     /// <summary>The whole page for <paramref name="boards"/>, in their order, stamped with <paramref name="now"/> (UTC).</summary>
     public static string Render(IReadOnlyList<PageBoard> boards, DateTime now)
     {
-        var html = new StringBuilder(4096 + 160 * boards.Sum(b => b.rows.Count));
+        var html = Head(4096 + 160 * boards.Sum(b => b.rows.Count));
+        if (boards.Count > 1)
+        {
+            html.Append("<nav aria-label=\"Boards\">");
+            foreach (var b in boards) html.Append("<a href=\"#").Append(Escape(b.anchor)).Append("\">").Append(Escape(b.title)).Append("</a>");
+            html.Append("</nav>\n");
+        }
+        html.Append("<main>\n");
+        foreach (var b in boards) Board(html, b);
+        return Foot(html.Append("</main>\n"), "Best score of each player. Updated " + Stamp(now) + " UTC.");
+    }
+
+    /// <summary>The page while the store cannot be read: the same look, and no board rather than a wrong one.</summary>
+    public static string Unavailable(DateTime now) =>
+        Foot(Head(4096).Append("<main>\n<section>\n<h2>The boards are unavailable right now</h2>\n<p class=\"empty\">Please try again in a minute.</p>\n</section>\n</main>\n"),
+            Stamp(now) + " UTC.");
+
+    private static StringBuilder Head(int capacity)
+    {
+        var html = new StringBuilder(capacity);
         html.Append("""
             <!doctype html>
             <html lang="en">
@@ -74,18 +93,11 @@ public static class BoardPage
             <header><h1>Plank<span>o</span>ra</h1><p>Leaderboards</p></header>
 
             """);
-        if (boards.Count > 1)
-        {
-            html.Append("<nav aria-label=\"Boards\">");
-            foreach (var b in boards) html.Append("<a href=\"#").Append(Escape(b.anchor)).Append("\">").Append(Escape(b.title)).Append("</a>");
-            html.Append("</nav>\n");
-        }
-        html.Append("<main>\n");
-        foreach (var b in boards) Board(html, b);
-        html.Append("</main>\n<footer>Best score of each player. Updated ")
-            .Append(Stamp(now)).Append(" UTC.</footer>\n</body>\n</html>\n");
-        return html.ToString();
+        return html;
     }
+
+    private static string Foot(StringBuilder html, string footer) =>
+        html.Append("<footer>").Append(footer).Append("</footer>\n</body>\n</html>\n").ToString();
 
     private static void Board(StringBuilder html, PageBoard board)
     {

@@ -33,11 +33,24 @@ public sealed class PublicBoards(IScoreStore store, ScoreServerSettings settings
         return boards;
     }
 
+    /// <summary>The page; while the store is down, 503 at once with a page that says so (as the protocol's routes answer).</summary>
     public async Task Serve(HttpContext context)
     {
-        var html = BoardPage.Render(await LoadAsync().ConfigureAwait(false), _clock.GetUtcNow().UtcDateTime);
-        var bytes = Encoding.UTF8.GetBytes(html);
+        var now = _clock.GetUtcNow().UtcDateTime;
+        string html;
         var response = context.Response;
+        try
+        {
+            html = BoardPage.Render(await LoadAsync().ConfigureAwait(false), now);
+        }
+        catch (StoreUnavailableException e)
+        {
+            context.RequestServices.GetService<RequestLog>()?.StoreDown(e);
+            html = BoardPage.Unavailable(now);
+            response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            response.Headers.RetryAfter = "5";
+        }
+        var bytes = Encoding.UTF8.GetBytes(html);
         response.ContentType = BoardPage.ContentType;
         response.ContentLength = bytes.Length;
         response.Headers.ContentSecurityPolicy = BoardPage.ContentSecurityPolicy;
