@@ -41,7 +41,7 @@ internal sealed class MetricsScrape
             return;
         }
         Console.WriteLine("  /metrics, between a scrape before the load and one after it:");
-        const string Requests = "plankora_http_requests_total{";
+        const string Requests = "plankora_http_request_duration_seconds_count{";
         foreach (var (series, value) in after._series.OrderBy(s => s.Key, StringComparer.Ordinal))
         {
             if (!series.StartsWith(Requests, StringComparison.Ordinal)) continue;
@@ -50,9 +50,9 @@ internal sealed class MetricsScrape
             var labels = series[Requests.Length..^1];
             var histogram = "plankora_http_request_duration_seconds";
             var sum = after[$"{histogram}_sum{{{labels}}}"] - before[$"{histogram}_sum{{{labels}}}"];
-            var count = after[$"{histogram}_count{{{labels}}}"] - before[$"{histogram}_count{{{labels}}}"];
+            var count = moved;
             var buckets = Buckets(before, after, histogram, labels);
-            var line = $"    {labels}: +{moved:N0} requests, histogram +{count:N0}, mean {sum / Math.Max(1, count) * 1000:F3} ms";
+            var line = $"    {labels}: +{moved:N0} requests, mean {sum / Math.Max(1, count) * 1000:F3} ms";
             // Quantiles of a handful of samples say nothing.
             if (count >= 100)
                 line += $", p50 ≈ {Quantile(buckets, count, 0.5) * 1000:F2} ms, p99 ≈ {Quantile(buckets, count, 0.99) * 1000:F2} ms, " +

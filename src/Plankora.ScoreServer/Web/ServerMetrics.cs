@@ -10,7 +10,8 @@ using Prometheus;
 namespace Plankora.ScoreServer.Web;
 
 /// <summary>
-/// What an operator scrapes from <c>/metrics</c>: requests and their latency by endpoint, method and status,
+/// What an operator scrapes from <c>/metrics</c>: requests and their latency by endpoint, method and status (one
+/// histogram, whose count is the requests: a counter beside it would double the contended updates per request),
 /// refusals by reason, protocol answer codes, and the size of each board. Each server has its own registry, so
 /// several servers in one process (the tests) count apart. No label ever holds text a client sent: the endpoint is
 /// the matched route's template (or "unmatched"), the method one of a short list, the status the server's own, the
@@ -31,7 +32,6 @@ public sealed class ServerMetrics
     private readonly IScoreStore _store;
     private readonly int[] _games;
     private readonly IPNetwork[] _scrapers;
-    private readonly Counter _requests;
     private readonly Histogram _latency;
     private readonly Counter _refusals;
     private readonly Counter _answers;
@@ -46,11 +46,9 @@ public sealed class ServerMetrics
         _games = [.. settings.GameIds.Distinct()];
         _scrapers = [.. settings.MetricsNetworks.Select(IPNetwork.Parse)];
         var f = Metrics.WithCustomRegistry(registry);
-        _requests = f.CreateCounter("plankora_http_requests_total", "Requests answered, by endpoint (route template), method and status.",
-            new CounterConfiguration { LabelNames = ["endpoint", "method", "status"] });
-        _latency = f.CreateHistogram("plankora_http_request_duration_seconds", "Time from a request's start to its answer, by endpoint, method and status.",
+        _latency = f.CreateHistogram("plankora_http_request_duration_seconds", "Time from a request's start to its answer, by endpoint, method and status; its _count is the requests answered.",
             new HistogramConfiguration { LabelNames = ["endpoint", "method", "status"], Buckets = LatencyBuckets });
-        _refusals = f.CreateCounter("plankora_refusals_total", "Requests refused before the store: rate_limited (429), too_large (413), bad_input (400), unavailable (503).",
+        _refusals = f.CreateCounter("plankora_refusals_total", "Requests refused: rate_limited (429), too_large (413), bad_input (400), unavailable (503).",
             new CounterConfiguration { LabelNames = ["reason"] });
         _answers = f.CreateCounter("plankora_protocol_answers_total", "Protocol answers by endpoint and their code (0 refused, 1 done, others as the protocol defines).",
             new CounterConfiguration { LabelNames = ["endpoint", "code"] });
@@ -76,7 +74,6 @@ public sealed class ServerMetrics
             var endpoint = EndpointLabel(context);
             var s = status.ToString(CultureInfo.InvariantCulture);
             var method = MethodLabel(context.Request.Method);
-            _requests.WithLabels(endpoint, method, s).Inc();
             _latency.WithLabels(endpoint, method, s).Observe(Stopwatch.GetElapsedTime(start).TotalSeconds);
             if (Refusal(status) is { } reason) _refusals.WithLabels(reason).Inc();
             if (context.Items.TryGetValue(AnswerCodeKey, out var code) && code is int c)

@@ -68,10 +68,9 @@ public sealed class MetricsTests : IAsyncLifetime
 
         var scrape = await Scrape();
 
-        Assert.Equal(5, Value(scrape, $"plankora_http_requests_total{{endpoint=\"{board}\",method=\"GET\",status=\"200\"}}"));
         Assert.Equal(5, Value(scrape, $"plankora_http_request_duration_seconds_count{{endpoint=\"{board}\",method=\"GET\",status=\"200\"}}"));
         Assert.True(Value(scrape, $"plankora_http_request_duration_seconds_sum{{endpoint=\"{board}\",method=\"GET\",status=\"200\"}}") > 0);
-        Assert.Equal(1, Value(scrape, "plankora_http_requests_total{endpoint=\"/\",method=\"GET\",status=\"200\"}"));
+        Assert.Equal(1, Value(scrape, "plankora_http_request_duration_seconds_count{endpoint=\"/\",method=\"GET\",status=\"200\"}"));
         Assert.Equal(2, Value(scrape, $"plankora_protocol_answers_total{{endpoint=\"{register}\",code=\"1\"}}"));
         Assert.Equal(1, Value(scrape, $"plankora_protocol_answers_total{{endpoint=\"{register}\",code=\"0\"}}"));
         Assert.Equal(limited, Value(scrape, "plankora_refusals_total{reason=\"rate_limited\"}"));
@@ -93,9 +92,9 @@ public sealed class MetricsTests : IAsyncLifetime
         await _http.GetAsync("/");
         await _http.GetAsync("/");
         var after = await Scrape();
-        const string page = "plankora_http_requests_total{endpoint=\"/\",method=\"GET\",status=\"200\"}";
+        const string page = "plankora_http_request_duration_seconds_count{endpoint=\"/\",method=\"GET\",status=\"200\"}";
         Assert.Equal(Value(before, page) + 2, Value(after, page));
-        const string scrapes = "plankora_http_requests_total{endpoint=\"/metrics\",method=\"GET\",status=\"200\"}";
+        const string scrapes = "plankora_http_request_duration_seconds_count{endpoint=\"/metrics\",method=\"GET\",status=\"200\"}";
         Assert.Equal(Value(before, scrapes) + 1, Value(after, scrapes));
     }
 
