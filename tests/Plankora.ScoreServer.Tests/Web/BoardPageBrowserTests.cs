@@ -76,6 +76,22 @@ public sealed partial class BoardPageBrowserTests : IAsyncLifetime
         Assert.Contains($"<time datetime=\"{DateTime.UtcNow:yyyy-MM-dd}\">", dom);
     }
 
+    [Fact]
+    public async Task The_page_forbids_scripts_and_outside_loads_and_is_read_fresh_each_time()
+    {
+        using var first = await _http.GetAsync("/");
+        Assert.Equal("text/html; charset=utf-8", first.Content.Headers.ContentType?.ToString());
+        Assert.Equal("default-src 'none'; style-src 'unsafe-inline'; base-uri 'none'; form-action 'none'; frame-ancestors 'none'",
+            string.Join(";", first.Headers.GetValues("Content-Security-Policy")));
+        Assert.Equal("nosniff", string.Join(",", first.Headers.GetValues("X-Content-Type-Options")));
+        Assert.DoesNotContain("Player 121", await first.Content.ReadAsStringAsync());
+        var id = Id(4000);
+        await _http.PostAsync(ScorePaths.Register, new FormUrlEncodedContent([new("uId", id), new("uName", "Newcomer")]));
+        await _http.PostAsync(ScorePaths.ReportScore, new FormUrlEncodedContent([new("uId", id), new("gId", $"{Classic}"), new("sValue", "999999")]));
+        var again = await _http.GetStringAsync("/");
+        Assert.Contains("<span>1</span></td><td class=\"name\"><bdi>Newcomer</bdi></td><td class=\"score\">999,999</td>", again);
+    }
+
     [ChromiumFact]
     public async Task Screenshots_at_a_phone_and_a_desktop_width()
     {
