@@ -11,7 +11,7 @@ namespace Plankora.ScoreServer;
 /// <summary>
 /// The six requests of the leaderboard protocol under <see cref="ScorePaths.Root"/>: the fields are bound by the
 /// framework from the query or the form and handed to the <see cref="ScoreHandler"/> as text, which checks them.
-/// Writes go through the per-address write limit; a store that is down answers 503 at once.
+/// Writes go through the per-address write limit; a store that is down answers 503 at once (see <see cref="RequestLog"/>).
 /// </summary>
 public static class ProtocolRoutes
 {
@@ -20,7 +20,6 @@ public static class ProtocolRoutes
     public static void Map(IEndpointRouteBuilder app)
     {
         var group = app.MapGroup(ScorePaths.Root.TrimEnd('/'))
-            .AddEndpointFilter(AnswerWhileStoreIsDown)
             .AddEndpointFilter(ServerMetrics.NoteAnswer)
             // No cookies, no sessions: a form here carries everything it needs, and nothing to forge.
             .DisableAntiforgery();
@@ -37,18 +36,4 @@ public static class ProtocolRoutes
     }
 
     private static string File(string path) => path[ScorePaths.Root.Length..];
-
-    private static async ValueTask<object?> AnswerWhileStoreIsDown(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
-    {
-        try
-        {
-            return await next(context).ConfigureAwait(false);
-        }
-        catch (StoreUnavailableException e)
-        {
-            context.HttpContext.RequestServices.GetRequiredService<RequestLog>().StoreDown(e);
-            context.HttpContext.Response.Headers.RetryAfter = "5";
-            return TypedResults.Json(ResponseData.Failed("store unavailable"), ProtocolJson.Default.ResponseData, statusCode: StatusCodes.Status503ServiceUnavailable);
-        }
-    }
 }
