@@ -111,6 +111,8 @@ public sealed class RedisScoreStore : IScoreStore
         return rows;
     });
 
+    public Task<long> CountAsync(int gameId) => Call(() => database.SortedSetLengthAsync(Board(gameId)));
+
     public Task<long?> RankAsync(int gameId, string uId) => Call(() => database.SortedSetRankAsync(Board(gameId), uId, Order.Descending));
 
     public async Task ImportAsync(IEnumerable<ImportRow> rows, CancellationToken cancel = default)
