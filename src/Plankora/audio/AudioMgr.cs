@@ -13,14 +13,11 @@ public sealed class AudioMgr
 {
     private const int KeptRequests = 1024;
 
-    /// <summary>How far the loops dip under a win or lose phrase and under a cheer, and how fast they move.</summary>
+    /// <summary>How far the loops dip under a win or lose phrase (it is in another key), and how fast they move.
+    /// Cheers do not dip them: the effects' peaks leave room for the music instead, so the music stays steady.</summary>
     private const float PhraseDipDb = -22f;
     private const float PhraseDipFade = 0.4f;
     private const float PhraseReturnFade = 1.5f;
-    private const float CheerDipDb = -6f;
-    // At once, so the dip is there for the cheer's first peak; the step hides under the cheer's own attack.
-    private const float CheerDipFade = 0f;
-    private const float CheerReturnFade = 0.4f;
     private const float LoopReturnFade = 0.3f;
 
     public readonly GameMgr gameMgr;
@@ -44,6 +41,9 @@ public sealed class AudioMgr
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private bool _musicOn = true;
     private bool _soundOn = true;
+    // The sliders' levels, kept while a switch is off so that switching on brings them back.
+    private float _musicDb = AudioConfig.MAX_MUSIC_VOLUME;
+    private float _soundDb = AudioConfig.MAX_SFX_VOLUME;
     private int _dipGeneration;
     private bool _endsPhrasesOnRestart;
     private readonly Dictionary<string, (int frame, int count)> _copiesInFrame = new(StringComparer.Ordinal);
@@ -91,7 +91,6 @@ public sealed class AudioMgr
             player.PlayAt(player.NextPitch(now, _random));
             if (IsPhrase(player)) StartPhrase(player);
             else if (IsLoop(player)) EndPhrases();
-            else if (AudioTemplates.DipMusic.Contains(soundName)) DipLoops(CheerDipDb, CheerDipFade, player.clipLength, CheerReturnFade);
             return;
         }
         var copy = SimplePool.Spawn(_templates[soundName], Vector3.Zero, 0f);
@@ -150,27 +149,38 @@ public sealed class AudioMgr
         foreach (var p in musicGameplays) StopSound(p);
     }
 
-    /// <summary>Music level in decibels; at or below the minimum it is off.</summary>
+    /// <summary>
+    /// The music slider's level in decibels (at or below the minimum it is off); the group plays at it while the
+    /// music switch is on. Reads the group's level at the mixer.
+    /// </summary>
     public float MusicVolume
     {
         get => Level(IDMixer_music);
-        set => SetLevel(IDMixer_music, value <= AudioConfig.MIN_MUSIC_VOLUME ? AudioConfig.VOLUME_OFF : value);
+        set
+        {
+            _musicDb = value <= AudioConfig.MIN_MUSIC_VOLUME ? AudioConfig.VOLUME_OFF : value;
+            if (_musicOn) SetLevel(IDMixer_music, _musicDb);
+        }
     }
 
     public float SoundVolume
     {
         get => Level(IDMixer_sound);
-        set => SetLevel(IDMixer_sound, value <= AudioConfig.MIN_SFX_VOLUME ? AudioConfig.VOLUME_OFF : value);
+        set
+        {
+            _soundDb = value <= AudioConfig.MIN_SFX_VOLUME ? AudioConfig.VOLUME_OFF : value;
+            if (_soundOn) SetLevel(IDMixer_sound, _soundDb);
+        }
     }
 
-    /// <summary>Switching on always restores the full level; a level set before is not remembered.</summary>
+    /// <summary>Off is silence whatever the slider says; on brings back the slider's level.</summary>
     public bool MusicOn
     {
         get => _musicOn;
         set
         {
             _musicOn = value;
-            SetLevel(IDMixer_music, value ? AudioConfig.MAX_MUSIC_VOLUME : AudioConfig.VOLUME_OFF);
+            SetLevel(IDMixer_music, value ? _musicDb : AudioConfig.VOLUME_OFF);
         }
     }
 
@@ -180,7 +190,7 @@ public sealed class AudioMgr
         set
         {
             _soundOn = value;
-            SetLevel(IDMixer_sound, value ? AudioConfig.MAX_SFX_VOLUME : AudioConfig.VOLUME_OFF);
+            SetLevel(IDMixer_sound, value ? _soundDb : AudioConfig.VOLUME_OFF);
         }
     }
 
@@ -272,10 +282,8 @@ public sealed class AudioMgr
         Dip(1f, LoopReturnFade);
     }
 
-    /// <summary>
-    /// Lowers the loops for <paramref name="hold"/> seconds and brings them back; a later dip takes over from an
-    /// earlier one. A win or lose phrase is in another key than the loops, a cheer wants room at its start.
-    /// </summary>
+    /// <summary>Lowers the loops for <paramref name="hold"/> seconds and brings them back; a later dip takes over from an
+    /// earlier one.</summary>
     private void DipLoops(float db, float fadeDown, float hold, float fadeUp)
     {
         var generation = ++_dipGeneration;

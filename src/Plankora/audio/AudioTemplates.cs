@@ -13,15 +13,6 @@ public static class AudioTemplates
     public const string MusicGroup = "Music";
     public const string SoundGroup = "Sound";
 
-    /// <summary>
-    /// Cheers start in the same frame as the drop, the ting and the first chips; the loops dip under them for their
-    /// length, which keeps the sum of everything under -1 dBFS even when all the peaks line up.
-    /// </summary>
-    public static readonly HashSet<string> DipMusic = new(StringComparer.Ordinal)
-    {
-        AudioConfig.Sound_Good, AudioConfig.Sound_Great, AudioConfig.Sound_Excellent,
-    };
-
     private readonly record struct Data(float volume, bool loop = false, float jitter = 0f, float rise = 0f, float riseWindow = 0.5f);
 
     public static void Register(Resources res)

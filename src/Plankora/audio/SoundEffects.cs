@@ -2,7 +2,8 @@ namespace Plankora;
 
 /// <summary>
 /// The effects, rendered from scratch. One palette: soft attacks, few partials, nothing above about 7 kHz that
-/// would sound glassy-harsh, tuned to the music's keys (D and G major) so cheers sit in the harmony.
+/// would sound glassy-harsh. The tuned ones are in G major, the key of the gameplay music they play over (the home
+/// music is in F and hears only the button tick), the cheers on its dominant, D.
 /// </summary>
 public static class SoundEffects
 {

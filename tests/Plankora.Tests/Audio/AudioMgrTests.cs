@@ -138,13 +138,36 @@ public sealed class AudioMgrTests : IDisposable
     }
 
     [Fact]
-    public void Switching_on_restores_the_full_level_not_the_one_set_before()
+    public void A_switch_off_is_silence_whatever_the_slider_says_and_on_brings_the_slider_back()
     {
         audio.MusicVolume = -20f;
+        Assert.Equal(-20f, audio.MusicVolume);
         audio.MusicOn = false;
         Assert.Equal(-90f, audio.MusicVolume);
+        // A slider moved while the switch is off keeps the group silent, and is what the switch brings back.
+        audio.MusicVolume = -12f;
+        Assert.Equal(-90f, audio.MusicVolume);
         audio.MusicOn = true;
-        Assert.Equal(0f, audio.MusicVolume);
+        Assert.Equal(-12f, audio.MusicVolume);
+
+        audio.SoundVolume = -50f;
+        audio.SoundOn = false;
+        audio.SoundOn = true;
+        Assert.Equal(-90f, audio.SoundVolume);
+    }
+
+    [Fact]
+    public void Stored_slider_levels_are_applied_at_start_and_a_slider_moved_is_stored_and_heard()
+    {
+        _game.hub.prefsMgr.MusicVolume = -18f;
+        _game.hub.prefsMgr.SoundOn = false;
+        _game.hub.prefsMgr.SoundVolume = -6f;
+        Assert.Equal((-18f, -90f), (audio.MusicVolume, audio.SoundVolume));
+
+        using var next = new GameHost(_game.prefs);
+        next.Frame();
+        Assert.Equal((-18f, -6f), (next.hub.prefsMgr.MusicVolume, next.hub.prefsMgr.SoundVolume));
+        Assert.Equal((-18f, -90f), (next.hub.audioMgr.MusicVolume, next.hub.audioMgr.SoundVolume));
     }
 
     [Fact]
@@ -171,23 +194,42 @@ public sealed class AudioMgrTests : IDisposable
         Assert.Equal((musicLevel, 0f), (music.volume, ting.volume));
     }
 
-    [Theory]
-    [InlineData(AudioConfig.Music_LevelLose, -22f, 0.5, 1.6)]
-    [InlineData(AudioConfig.Sound_Excellent, -6f, 0.0, 0.5)]
-    [InlineData(AudioConfig.Sound_Good, -6f, 0.0, 0.5)]
-    public void The_gameplay_loop_dips_under_a_phrase_or_a_cheer_and_comes_back_after(string path, float dipDb, double settle, double back)
+    [Fact]
+    public void The_gameplay_loop_dips_under_the_lose_phrase_and_comes_back_after()
     {
         _game.hub.sceneMgr.LoadSceneGameplay();
         var loop = Voices(AudioConfig.Music_bggameplay)[^1];
         var level = loop.volume;
 
-        audio.PlaySound(path, true);
-        _game.Seconds(settle);
-        Assert.Equal(level * Dsp.Db(dipDb), loop.volume, 3);
+        audio.PlaySound(AudioConfig.Music_LevelLose, true);
+        _game.Seconds(0.5);
+        Assert.Equal(level * Dsp.Db(-22f), loop.volume, 3);
         Assert.False(loop.stopped);
 
-        _game.Seconds(SoundBank.Clip(path)!.Length + back);
+        _game.Seconds(SoundBank.Clip(AudioConfig.Music_LevelLose)!.Length + 1.6);
         Assert.Equal(level, loop.volume, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cheers_leave_the_music_where_it_is_with_effects_off_or_on(bool soundOn)
+    {
+        _game.hub.sceneMgr.LoadSceneGameplay();
+        _game.hub.prefsMgr.SoundOn = soundOn;
+        var loop = Voices(AudioConfig.Music_bggameplay)[^1];
+        var level = loop.volume;
+        var lowest = level;
+        foreach (var cheer in new[] { AudioConfig.Sound_Good, AudioConfig.Sound_Great, AudioConfig.Sound_Excellent })
+        {
+            audio.PlaySound(cheer, true);
+            for (var i = 0; i < 30; i++)
+            {
+                _game.Frame();
+                lowest = MathF.Min(lowest, loop.volume);
+            }
+        }
+        Assert.Equal(level, lowest, 4);
     }
 
     [Theory]

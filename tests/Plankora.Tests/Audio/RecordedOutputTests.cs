@@ -59,6 +59,33 @@ public sealed class RecordedOutputTests : IDisposable
     }
 
     [SoundWindowFact]
+    public void Quitting_fades_the_sound_out_rather_than_cutting_it()
+    {
+        using var sink = new RecordingSink();
+        sink.StartRecording();
+        var (exit, output) = GameProcess.Run(Args(240), new Dictionary<string, string?> { ["PULSE_SERVER"] = sink.Server }, 120);
+        var x = sink.StopRecording();
+        Assert.True(exit == 0, output);
+
+        // The end of the sound: the last sample above -60 dBFS. A cut ends at the music's own level; a fade ends on
+        // a small fraction of what played a moment before.
+        var end = Array.FindLastIndex(x, v => MathF.Abs(v) > 1e-3f) / 2;
+        Assert.True(end > RecordingSink.Rate, "the run was heard");
+        var frames5ms = RecordingSink.Rate / 200;
+        var last = Peak(x, end - frames5ms, end);
+        var before = Peak(x, end - 30 * frames5ms, end - 10 * frames5ms);
+        Assert.True(before > Dsp.Db(-40f), $"the music played until the end ({Db(before):F1} dBFS)");
+        Assert.True(last < 0.35f * before, $"the last 5 ms peak at {Db(last):F1} dBFS, {Db(before):F1} dBFS a moment before");
+    }
+
+    private static float Peak(float[] stereo, int fromFrame, int toFrame)
+    {
+        var p = 0f;
+        for (var i = 2 * Math.Max(0, fromFrame); i < 2 * toFrame && i < stereo.Length; i++) p = MathF.Max(p, MathF.Abs(stereo[i]));
+        return p;
+    }
+
+    [SoundWindowFact]
     public void The_home_screens_music_asked_for_before_the_sound_device_opens_is_heard()
     {
         using var sink = new RecordingSink();
