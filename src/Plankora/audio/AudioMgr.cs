@@ -35,8 +35,9 @@ public sealed class AudioMgr
     public readonly List<(string path, bool ignoreDuplicate)> requests = new(KeptRequests);
     public readonly List<string> stops = new(KeptRequests);
 
-    // Pitch variation and the music draws use their own generator, so sound never shifts the deal of pieces.
-    private readonly Random _random = new(7);
+    // Pitch variation and the music's variation use a generator of their own, so sound never shifts the deal of
+    // pieces; seeded afresh each run, so a player does not hear the same first game's music at every start.
+    private readonly Random _random = new();
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private bool _musicOn = true;
@@ -72,11 +73,12 @@ public sealed class AudioMgr
             AudioConfig.Sound_break_jewel, AudioConfig.Sound_cannon_explosion, AudioConfig.Sound_DropBlock,
             AudioConfig.Sound_explosion_firework, AudioConfig.Sound_ting, AudioConfig.Sound_buttonTick, AudioConfig.Sound_pop,
             AudioConfig.Sound_whistle, AudioConfig.Sound_ting2, AudioConfig.Sound_Good, AudioConfig.Sound_Great,
-            AudioConfig.Sound_Excellent,
+            AudioConfig.Sound_Excellent, AudioConfig.Music_bggameplay2,
         };
         dictAudiosource.Clear();
         musicHomes.Add(AudioConfig.Music_bghome);
         musicGameplays.Add(AudioConfig.Music_bggameplay);
+        musicGameplays.Add(AudioConfig.Music_bggameplay2);
     }
 
     public void PlaySound(string soundName, bool ignoreDuplicate)
@@ -88,6 +90,8 @@ public sealed class AudioMgr
         if (ignoreDuplicate)
         {
             player.gameObject.SetActive(true);
+            // Music put together as it plays starts a new way each time, drawn from our own random.
+            if (IsLoop(player)) SoundBank.Reseed(soundName, _random.Next());
             player.PlayAt(player.NextPitch(now, _random));
             if (IsPhrase(player)) StartPhrase(player);
             else if (IsLoop(player)) EndPhrases();
@@ -134,7 +138,14 @@ public sealed class AudioMgr
     /// <summary>The registered player of a path; the path must have been registered.</summary>
     public AudioSource GetAudioSource(string soundName) => dictAudiosource[soundName];
 
-    public void PlayRandomMusicGameplay() => PlaySound(musicGameplays[_random.Next(0, musicGameplays.Count)], true);
+    /// <summary>One of the gameplay pieces at random; the other stops, so a new game never sounds two at once.</summary>
+    public void PlayRandomMusicGameplay()
+    {
+        var pick = musicGameplays[_random.Next(0, musicGameplays.Count)];
+        foreach (var p in musicGameplays)
+            if (p != pick) StopSound(p);
+        PlaySound(pick, true);
+    }
 
     /// <summary>Home has its own music: a home screen in silence feels broken.</summary>
     public void PlayRandomMusicHome() => PlaySound(musicHomes[_random.Next(0, musicHomes.Count)], true);

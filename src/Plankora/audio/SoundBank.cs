@@ -11,10 +11,17 @@ namespace Plankora;
 public static class SoundBank
 {
     private static readonly Lazy<Task<Dictionary<string, AudioClip>>> Bank = new(() => Task.Run(Render));
+    private static readonly Dictionary<string, Lazy<Composition>> Composed = new(StringComparer.Ordinal)
+    {
+        [AudioConfig.Music_bghome] = new(ComposedSongs.Home),
+        [AudioConfig.Music_bggameplay] = new(ComposedSongs.Gameplay),
+        [AudioConfig.Music_bggameplay2] = new(ComposedSongs.GameplaySecond),
+    };
     private static readonly Dictionary<string, Lazy<AudioClip>> MusicClips = new(StringComparer.Ordinal)
     {
         [AudioConfig.Music_bghome] = new(() => Streamed(AudioConfig.Music_bghome)),
         [AudioConfig.Music_bggameplay] = new(() => Streamed(AudioConfig.Music_bggameplay)),
+        [AudioConfig.Music_bggameplay2] = new(() => Streamed(AudioConfig.Music_bggameplay2)),
         [AudioConfig.Music_LevelWin] = new(() => Streamed(AudioConfig.Music_LevelWin)),
         [AudioConfig.Music_LevelLose] = new(() => Streamed(AudioConfig.Music_LevelLose)),
     };
@@ -31,15 +38,21 @@ public static class SoundBank
 
     private static AudioClip Streamed(string path)
     {
+        if (CompositionOf(path) is { } piece)
+            return new AudioClip(piece.name, _ => piece.Open(), piece.sectionSeconds, Dsp.SampleRate, 2);
         var song = SongOf(path)!;
         return new AudioClip(song.name, loop => new Sequencer(song, loop), song.lengthSeconds, Dsp.SampleRate, 2);
     }
 
-    /// <summary>The composed pieces by path.</summary>
+    /// <summary>The music put together as it plays, by path (one per process: its streams share its seed).</summary>
+    public static Composition? CompositionOf(string path) => Composed.TryGetValue(path, out var c) ? c.Value : null;
+
+    /// <summary>The next stream of a composed piece takes this seed; a path that is not one is left alone.</summary>
+    public static void Reseed(string path, int seed) => CompositionOf(path)?.Reseed(seed);
+
+    /// <summary>The phrases played once, as written, by path.</summary>
     public static Song? SongOf(string path) => path switch
     {
-        AudioConfig.Music_bghome => Songs.Home(),
-        AudioConfig.Music_bggameplay => Songs.Gameplay(),
         AudioConfig.Music_LevelWin => Songs.Win(),
         AudioConfig.Music_LevelLose => Songs.Lose(),
         _ => null,
@@ -49,11 +62,11 @@ public static class SoundBank
     public static readonly (string path, Func<float[]> render, float peakDb)[] Effects =
     [
         (AudioConfig.Sound_explosion_firework, SoundEffects.ExplosionFirework, -4f),
-        (AudioConfig.Sound_Excellent, SoundEffects.Excellent, -3f),
+        (AudioConfig.Sound_Excellent, SoundEffects.Excellent, -3.5f),
         (AudioConfig.Sound_cannon_explosion, SoundEffects.CannonFire, -3f),
-        (AudioConfig.Sound_Great, SoundEffects.Great, -3.5f),
+        (AudioConfig.Sound_Great, SoundEffects.Great, -5f),
         (AudioConfig.Sound_whistle, SoundEffects.Whistle, -8f),
-        (AudioConfig.Sound_Good, SoundEffects.Good, -4f),
+        (AudioConfig.Sound_Good, SoundEffects.Good, -7.5f),
         (AudioConfig.Sound_ting, SoundEffects.Ting, -6f),
         (AudioConfig.Sound_ting2, SoundEffects.Ting2, -7f),
         (AudioConfig.Sound_break_jewel, SoundEffects.BreakJewel, -6f),
