@@ -90,8 +90,14 @@ public sealed class AudioMgr
         if (ignoreDuplicate)
         {
             player.gameObject.SetActive(true);
-            // Music put together as it plays starts a new way each time, drawn from our own random.
-            if (IsLoop(player)) SoundBank.Reseed(soundName, _random.Next());
+            // Music put together as it plays starts a new way each time, drawn from our own random; the log names
+            // it, so what a player heard can be played again.
+            if (IsLoop(player) && SoundBank.CompositionOf(soundName) is { } piece)
+            {
+                var way = _random.Next();
+                piece.Reseed(way);
+                Mylog.Log("music: " + piece.name + " way " + way.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
             player.PlayAt(player.NextPitch(now, _random));
             if (IsPhrase(player)) StartPhrase(player);
             else if (IsLoop(player)) EndPhrases();

@@ -47,8 +47,6 @@ public static class SoundBank
     /// <summary>The music put together as it plays, by path (one per process: its streams share its seed).</summary>
     public static Composition? CompositionOf(string path) => Composed.TryGetValue(path, out var c) ? c.Value : null;
 
-    /// <summary>The next stream of a composed piece takes this seed; a path that is not one is left alone.</summary>
-    public static void Reseed(string path, int seed) => CompositionOf(path)?.Reseed(seed);
 
     /// <summary>The phrases played once, as written, by path.</summary>
     public static Song? SongOf(string path) => path switch
