@@ -29,8 +29,17 @@ public static class SoundBank
     /// <summary>Wall-clock time the last rendering took, start to finish.</summary>
     public static TimeSpan renderTime { get; private set; }
 
-    /// <summary>Starts rendering in the background, if it has not started.</summary>
-    public static void Warm() => _ = Bank.Value;
+    /// <summary>Starts rendering in the background, if it has not started; the composed pieces are written there too,
+    /// home first, so the first frame (which starts the home music) finds it ready rather than writing it.</summary>
+    public static void Warm()
+    {
+        if (Bank.IsValueCreated) return;
+        _ = Bank.Value;
+        Task.Run(static () =>
+        {
+            foreach (var piece in Composed.Values) _ = piece.Value;
+        });
+    }
 
     /// <summary>The clip of a catalogue path; an effect asked for before its rendering is done waits for it.</summary>
     public static AudioClip? Clip(string path) =>
