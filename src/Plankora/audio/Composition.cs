@@ -8,6 +8,7 @@ namespace Plankora;
 public sealed class Composition(string name, float bpm, int barsPerSection, SectionKind[] kinds, SongNote[][] drums,
     (Instrument instrument, int octave)[] leads, float gain, float reverb, float levelDb = -20f)
 {
+    private readonly object _seedLock = new();
     private int _seed = 1;
 
     public string name { get; } = name;
@@ -26,13 +27,16 @@ public sealed class Composition(string name, float bpm, int barsPerSection, Sect
     public float sectionSeconds => sectionSamples / (float)Dsp.SampleRate;
 
     /// <summary>The seed the next stream takes.</summary>
-    public void Reseed(int seed) => Volatile.Write(ref _seed, seed);
+    public void Reseed(int seed)
+    {
+        lock (_seedLock) _seed = seed;
+    }
 
     /// <summary>A new stream of the piece, from the last seed given; the seed moves on, so two opens in a row differ.</summary>
     public Sequencer Open()
     {
         int seed;
-        lock (this)
+        lock (_seedLock)
         {
             seed = _seed;
             _seed = unchecked(seed * 1103515245 + 12345);

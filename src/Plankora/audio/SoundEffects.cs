@@ -145,23 +145,16 @@ public static class SoundEffects
         return Dsp.FadeTail(x, 0.35f);
     }
 
-    /// <summary>A struck bar: the fundamental and its fourth harmonic, the overtone dying much sooner.</summary>
-    private static void Mallet(float[] x, int midi, float at, float level, float decay)
-    {
-        var f = Dsp.MidiToHz(midi);
-        var start = Dsp.Samples(at);
-        for (var i = start; i < x.Length; i++)
-        {
-            var t = T(i - start);
-            var s = t * (double)f;
-            x[i] += level * (Dsp.Sin(s) * Dsp.Strike(t, 0.002f, decay)
-                + 0.3f * Dsp.Sin(4.0 * s) * Dsp.Strike(t, 0.001f, decay * 0.18f)
-                + 0.12f * Dsp.Sin(10.0 * s) * Dsp.Strike(t, 0.0005f, 0.008f));
-        }
-    }
+    /// <summary>A struck wooden bar: the fundamental and its fourth harmonic, the overtones dying much sooner.</summary>
+    private static void Mallet(float[] x, int midi, float at, float level, float decay) =>
+        Struck(x, midi, at, level, [1f, 4f, 10f], [1f, 0.3f, 0.12f], [decay, decay * 0.18f, 0.008f]);
 
     /// <summary>A small steel bar: inharmonic partials, bright and ringing.</summary>
-    private static void Glock(float[] x, int midi, float at, float level)
+    private static void Glock(float[] x, int midi, float at, float level) =>
+        Struck(x, midi, at, level, [1f, 2.76f, 5.4f], [1f, 0.45f, 0.2f], [0.17f, 0.07f, 0.035f]);
+
+    /// <summary>A struck bar's partials, each a ratio of the note, a level and a decay of its own.</summary>
+    private static void Struck(float[] x, int midi, float at, float level, ReadOnlySpan<float> ratio, ReadOnlySpan<float> share, ReadOnlySpan<float> decay)
     {
         var f = Dsp.MidiToHz(midi);
         var start = Dsp.Samples(at);
@@ -169,9 +162,9 @@ public static class SoundEffects
         {
             var t = T(i - start);
             var s = t * (double)f;
-            x[i] += level * (Dsp.Sin(s) * Dsp.Strike(t, 0.001f, 0.17f)
-                + 0.45f * Dsp.Sin(2.76 * s) * Dsp.Strike(t, 0.001f, 0.07f)
-                + 0.2f * Dsp.Sin(5.4 * s) * Dsp.Strike(t, 0.001f, 0.035f));
+            var sum = 0f;
+            for (var p = 0; p < ratio.Length; p++) sum += share[p] * Dsp.Sin(ratio[p] * s) * Dsp.Strike(t, p == 0 ? 0.002f : 0.001f, decay[p]);
+            x[i] += level * sum;
         }
     }
 

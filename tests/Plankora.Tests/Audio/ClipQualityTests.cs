@@ -218,19 +218,9 @@ public sealed class ClipQualityTests
         return x;
     }
 
-    private static float Peak(ReadOnlySpan<float> x)
-    {
-        var p = 0f;
-        foreach (var v in x) p = MathF.Max(p, MathF.Abs(v));
-        return p;
-    }
+    private static float Peak(ReadOnlySpan<float> x) => SoundMeasure.Peak(x);
 
-    private static float Rms(ReadOnlySpan<float> x)
-    {
-        double sum = 0;
-        foreach (var v in x) sum += v * v;
-        return (float)Math.Sqrt(sum / x.Length);
-    }
+    private static float Rms(ReadOnlySpan<float> x) => SoundMeasure.Rms(x);
 
     private static double Mean(ReadOnlySpan<float> x)
     {
