@@ -14,10 +14,10 @@ public sealed class PopupSetting : SoundSwitchPopup
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        bt_close = UIFind.Child<Button>(this, "bt_close");
-        bt_reminder = UIFind.Child<Button>(this, "bt_reminder");
-        slider_sound = UIFind.Child<Slider>(this, "slider_sound");
-        slider_music = UIFind.Child<Slider>(this, "slider_music");
+        bt_close = UIFind.Child<Button>(this, UINames.CloseButton);
+        bt_reminder = UIFind.Child<Button>(this, UINames.ReminderButton);
+        slider_sound = UIFind.Child<Slider>(this, UINames.SoundSlider);
+        slider_music = UIFind.Child<Slider>(this, UINames.MusicSlider);
     }
 
     public override void SetUIEvents()
@@ -42,7 +42,7 @@ public sealed class PopupSetting : SoundSwitchPopup
     /// <summary>The level beside its slider, in percent of the slider's travel; "Off" at the left end.</summary>
     private static void ShowVolume(Slider? slider, float db)
     {
-        if (slider?.transform.Find("txt_value")?.gameObject.GetComponent<Text>() is not { } label) return;
+        if (slider?.transform.Find(UINames.SliderValueText)?.gameObject.GetComponent<Text>() is not { } label) return;
         var p = VolumeScale.ToPosition(db);
         label.text = p <= 0f ? "Off" : MathF.Round(p * 100f).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }

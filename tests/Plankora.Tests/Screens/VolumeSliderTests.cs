@@ -14,7 +14,7 @@ public sealed class VolumeSliderTests
         return canvas.CanvasToScreen(new Vector2(rt.rect.x + share * rt.rect.width, rt.rect.center.Y));
     }
 
-    private static string Label(Slider s) => s.transform.Find("txt_value")!.gameObject.GetComponent<Text>()!.text;
+    private static string Label(Slider s) => s.transform.Find(UINames.SliderValueText)!.gameObject.GetComponent<Text>()!.text;
 
     private static PopupSetting Open(GameHost g)
     {
