@@ -47,7 +47,7 @@ public static class AudioTemplates
         // Breaks come by the dozen in a big clear: quieter each, and a little higher at random so they shimmer.
         new(AudioConfig.Sound_break_jewel, SoundGroup, new Data(0.28f, jitter: 0.09f)),
         new(AudioConfig.Sound_cannon_explosion, SoundGroup, new Data(0.8f)),
-        new(AudioConfig.Sound_DropBlock, SoundGroup, new Data(0.5f)),
+        new(AudioConfig.Sound_DropBlock, SoundGroup, new Data(0.56f)),
         new(AudioConfig.Sound_explosion_firework, SoundGroup, new Data(0.8f)),
         new(AudioConfig.Sound_ting, SoundGroup, new Data(0.4f)),
         new(AudioConfig.Sound_buttonTick, SoundGroup, new Data(0.6f)),

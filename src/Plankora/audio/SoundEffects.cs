@@ -15,7 +15,7 @@ public static class SoundEffects
     /// </summary>
     public static float[] DropBlock()
     {
-        var x = new float[Dsp.Samples(0.14f)];
+        var x = new float[Dsp.Samples(0.18f)];
         var tap = Biquad.BandPass(900f, 1.4f);
         var soft = Biquad.LowPass(3500f, 0.7f);
         var noise = new Noise(11);
@@ -25,10 +25,11 @@ public static class SoundEffects
             var t = T(i);
             var f = 130f + 70f * MathF.Exp(-t / 0.01f);
             body += f / Dsp.SampleRate;
-            x[i] = 0.55f * Dsp.Sin(body) * Dsp.Strike(t, 0.0015f, 0.022f)
-                 + 0.75f * Dsp.Sin(660.0 * i / Dsp.SampleRate) * Dsp.Strike(t, 0.001f, 0.02f)
-                 + 0.25f * Dsp.Sin(1520.0 * i / Dsp.SampleRate) * Dsp.Strike(t, 0.0008f, 0.008f)
-                 + 0.6f * soft.Process(tap.Process(noise.Next())) * Dsp.Strike(t, 0.0005f, 0.007f);
+            // The parts peak one after another (tap, then knock, then body), so the sound is full for its peak.
+            x[i] = 0.5f * Dsp.Sin(body) * Dsp.Strike(t - 0.004f, 0.003f, 0.034f)
+                 + 0.75f * Dsp.Sin(660.0 * i / Dsp.SampleRate) * Dsp.Strike(t - 0.001f, 0.0015f, 0.04f)
+                 + 0.22f * Dsp.Sin(1520.0 * i / Dsp.SampleRate) * Dsp.Strike(t, 0.0008f, 0.01f)
+                 + 0.35f * soft.Process(tap.Process(noise.Next())) * Dsp.Strike(t, 0.0005f, 0.006f);
         }
         return x;
     }

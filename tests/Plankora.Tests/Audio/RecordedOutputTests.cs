@@ -54,8 +54,10 @@ public sealed class RecordedOutputTests : IDisposable
             Assert.True(heard.GetRange(i, 20).Max() > Dsp.Db(-45f), $"silence {(first + i) / 20.0:F1} s in");
         // ...and the effects stand out of it: drops, tings and chips peak well above the music's usual peaks.
         var median = heardPeaks.OrderBy(p => p).ElementAt(heardPeaks.Count / 2);
-        var loud = heardPeaks.Count(p => p > median * Dsp.Db(8f));
-        Assert.True(loud >= 5, $"{loud} moments peak 8 dB over the music's median peak of {Db(median):F1} dBFS");
+        // (6 dB: the music plays at -24 dBFS RMS and the whole stays under -1 dBFS, which leaves the effects' peaks
+        // less room over the music's than a quieter mix had.)
+        var loud = heardPeaks.Count(p => p > median * Dsp.Db(6f));
+        Assert.True(loud >= 5, $"{loud} moments peak 6 dB over the music's median peak of {Db(median):F1} dBFS");
     }
 
     [SoundWindowFact]
