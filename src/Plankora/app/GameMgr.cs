@@ -212,6 +212,12 @@ public sealed class GameMgr : Component
     {
         // The budget counts the real time waited: a 0.01 s wait lasts a whole frame, and counting 0.01 per
         // frame would stretch the promised 4 s to almost 7 at 60 frames per second.
+        // A start that may not show an interstitial does not keep the player waiting for one.
+        if (prefsMgr.RemoveAds || adsMgr.pacing.RefusalNow() is not null)
+        {
+            FinishSplash();
+            yield break;
+        }
         var budget = 4.0;
         var wait = new WaitForSecondsRealtime(0.01f);
         while (true)
@@ -225,6 +231,8 @@ public sealed class GameMgr : Component
         {
             popupMgr.ObjectLoading.GetComponent<LoadingCover>()?.Covered();
             adsMgr.ShowAds(AdsType.Interstitial, AdditionAdsType.General, FinishSplash);
+            // Refused after all (the check runs at the end of the frame): the cover lifts all the same.
+            WaitEndOfFrame(() => { if (!adsMgr.admob.isFullScreenAdOpen) FinishSplash(); });
         }
         else
             FinishSplash();

@@ -20,6 +20,7 @@ public sealed class SceneMgr(GameMgr gameMgr)
 
     public void LoadSceneHome()
     {
+        gameMgr.adsMgr.pacing.GameplayHidden();
         gameMgr.world.clock.timeScale = 1f;
         gameMgr.adsMgr.HideBanner(AdditionAdsType.General);
         gameMgr.adsMgr.HideBanner(AdditionAdsType.BannerPauseGame);
@@ -81,6 +82,7 @@ public sealed class SceneMgr(GameMgr gameMgr)
             screenGameplayPreview = null;
         }
         gameMgr.adsMgr.ShowBanner(AdditionAdsType.General);
+        gameMgr.adsMgr.pacing.GameplayShown();
         gameMgr.generalVariables.currentScene = SceneType.Gameplay;
     }
 

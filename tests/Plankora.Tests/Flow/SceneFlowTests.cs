@@ -62,9 +62,16 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
-    public void A_returning_player_lands_in_the_game_behind_the_loading_cover_for_four_seconds()
+    public void A_returning_player_due_an_ad_lands_in_the_game_behind_the_loading_cover_for_four_seconds_and_one_not_due_at_once()
     {
-        using var game = Boot.Returning(GameModeType.Classic88);
+        using (var notDue = Boot.Returning(GameModeType.Classic88))
+        {
+            notDue.Frames(2);
+            Assert.Equal(SceneType.Gameplay, notDue.hub.generalVariables.currentScene);
+            Assert.False(notDue.hub.popupMgr.ObjectLoading.activeSelf);
+        }
+
+        using var game = Boot.Returning(GameModeType.Classic88, adReady: true);
         game.Frame();
         var hub = game.hub;
         Assert.True(hub.popupMgr.CheckPopupActive(PopupName.UIGameplay));

@@ -309,7 +309,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(adFill > 0 ? 0 : 2, root.GetProperty("revivesDeclined").GetInt32());
         var shown = root.GetProperty("adsShown");
         Assert.Equal(adFill > 0 ? 2 : 0, shown.GetProperty("rewarded").GetInt32());
-        Assert.Equal(adFill > 0, shown.GetProperty("interstitial").GetInt32() > 0);
+        // A fresh profile's first games are never interrupted.
+        Assert.Equal(0, shown.GetProperty("interstitial").GetInt32());
         Assert.Equal(adFill > 0, shown.GetProperty("banner").GetInt32() > 0);
         // The mode the player picked is stored as the last one played.
         using var store = Plankora.Engine.SqlitePrefsStore.Open(Path.Combine(_dir, "data"), _ => { });

@@ -12,6 +12,20 @@ internal static class Around
     public static AdSettings Ads(double fill = 1, float delay = 0.5f, float video = 5f) =>
         AdSettings.Default with { fill = fill, loadDelay = delay, videoSeconds = video };
 
+    /// <summary>A profile that may be shown an interstitial: a game finished and three minutes played since the last one.</summary>
+    public static void AdReady(IPrefsStore p)
+    {
+        p.SetInt(PrefsMgr.KeyGamesEnded, 1);
+        p.SetFloat(PrefsMgr.KeyAdGameplaySeconds, AdPacing.GameplaySecondsBetween);
+    }
+
+    public static IPrefsStore AdReadyPrefs()
+    {
+        var p = new MemoryPrefsStore();
+        AdReady(p);
+        return p;
+    }
+
     public static LocalAdNetwork Network(this GameHost g) =>
         g.hub.adsMgr.admob.sdk as LocalAdNetwork ?? throw new InvalidOperationException("the ad network has not started");
 

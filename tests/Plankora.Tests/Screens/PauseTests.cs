@@ -105,7 +105,9 @@ public sealed class PauseTests
     [Fact]
     public void Restart_from_pause_asks_for_an_interstitial_and_deals_a_fresh_game_of_the_same_mode()
     {
-        using var g = Around.Board(GameModeType.Classic1010, Around.Ads());
+        using var g = Around.Board(GameModeType.Classic1010, Around.Ads(), Around.AdReadyPrefs());
+        // Three minutes of play since the start-up interstitial.
+        g.host.Seconds(AdPacing.GameplaySecondsBetween);
         g.host.Until(() => g.hub.adsMgr.IsInterstitialLoaded(AdditionAdsType.General), 3, "an interstitial");
         g.board.SpawnBlockInCell(4, 4, 0);
         g.hub.generalVariables.ScoreGame = 77;

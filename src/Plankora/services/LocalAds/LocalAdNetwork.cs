@@ -17,15 +17,19 @@ public sealed class LocalAdNetwork : IAdSdk
     private int _nextCreative;
     private LocalAdOverlay? _overlay;
 
-    public LocalAdNetwork(World world, AdSettings settings)
+    public LocalAdNetwork(World world, AdSettings settings, IHouseAdMoment? moment = null)
     {
         this.world = world;
         this.settings = settings;
+        this.moment = moment ?? HouseAdMoment.Any;
         _random = new Random(world.random.Next());
         callbacks = new AdCallbackQueue(Mylog.Log);
     }
 
     public World world { get; }
+
+    /// <summary>What the game is doing, so that a card fits the moment it is shown in.</summary>
+    public IHouseAdMoment moment { get; }
     public AdSettings settings { get; }
     public AdCallbackQueue callbacks { get; }
     public string? appId { get; private set; }
@@ -80,6 +84,19 @@ public sealed class LocalAdNetwork : IAdSdk
         var c = all[_nextCreative % all.Count];
         _nextCreative++;
         return c;
+    }
+
+    /// <summary><paramref name="c"/> when it fits the moment, else the next card in the rotation that does.</summary>
+    public AdCreative Fitting(AdCreative? c)
+    {
+        if (c is not null && moment.Fits(c)) return c;
+        var all = AdCreative.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var next = NextCreative();
+            if (moment.Fits(next)) return next;
+        }
+        return c ?? all[0];
     }
 
     /// <summary>Pixels per density-independent unit.</summary>
