@@ -23,11 +23,12 @@ var adFill = new Option<string?>("--ad-fill") { Description = "Share of ad reque
 var noReminder = new Option<bool>("--no-reminder") { Description = "Cancel the daily reminder and arm none for this run" };
 var server = new Option<string?>("--server") { Description = "Base URL of the score server (default: the game runs its own)", HelpName = "URL" };
 var level = new Option<string?>("--level") { Description = "Campaign level to play, 1 to 100 (the mode is then LevelMode)", HelpName = "N" };
+var open = new Option<string?>("--open") { Description = "Open a screen once started: " + string.Join(", ", ScreenOpener.Names), HelpName = "SCREEN" };
 var buildLevels = new Option<bool>("--build-levels") { Description = "Turn the level texts under Resources/Data/Levels into the shipped level documents, then quit" };
 
 var root = new RootCommand("Plankora — drag pieces onto the board, fill rows and columns to clear them.")
 {
-    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder, server, adFill, level, buildLevels,
+    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder, server, adFill, level, open, buildLevels,
 };
 
 root.SetAction(result =>
@@ -50,6 +51,7 @@ root.SetAction(result =>
         NoReminder = result.GetValue(noReminder),
         Server = result.GetValue(server),
         Level = result.GetValue(level),
+        Open = result.GetValue(open),
     }, out var options);
     StartTrace.Mark("options read");
     if (error is not null)

@@ -15,6 +15,7 @@ public static class PopupTemplates
     public const float ReviveHalfHeight = 560f;
     public const float SumaryHalfHeight = 580f;
     public const float RateHalfHeight = 470f;
+    public const float ConfirmHalfHeight = 400f;
     public const float PanelWidth = 900f;
     public const string ZoomState = "Zoom";
 
@@ -25,6 +26,7 @@ public static class PopupTemplates
         res.Register("UI/PopupRevive", () => new Template("PopupRevive", BuildRevive));
         res.Register("UI/UISumary", () => new Template("UISumary", BuildSumary));
         res.Register("UI/PopupRate", () => new Template("PopupRate", BuildRate));
+        res.Register("UI/PopupConfirm", () => new Template("PopupConfirm", BuildConfirm));
     }
 
     // ---- pause ----
@@ -119,6 +121,18 @@ public static class PopupTemplates
         PrimaryButton(content, "bt_rate", new Vector2(0, -150), new Vector2(620, 160), Art.IconStar, "Rate", 72f);
         TextButton(content, "bt_close", new Vector2(0, -320), "Not now");
         root.AddComponent<PopupRate>();
+    }
+
+    // ---- a question before something that cannot be undone ----
+
+    public static void BuildConfirm(GameObject root)
+    {
+        var content = Frame(root, ConfirmHalfHeight, "");
+        var text = UIBuild.Node("txt_message", content, Center, new Vector2(0, 90), new Vector2(780, 150));
+        UIBuild.Text(text, "", 50f, Palette.TextMuted, shadow: false);
+        PrimaryButton(content, "bt_yes", new Vector2(0, -110), new Vector2(620, 160), Art.IconPlay, "", 68f);
+        TextButton(content, "bt_no", new Vector2(0, -280), "");
+        root.AddComponent<PopupConfirm>();
     }
 
     // ---- parts ----

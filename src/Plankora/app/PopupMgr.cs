@@ -46,6 +46,7 @@ public sealed class PopupMgr
         uiPrefabs[PopupName.PopupModeplay] = new UIInfo("UI/PopupModeplay");
         uiPrefabs[PopupName.UILevelMap] = new UIInfo("UI/UILevelMap");
         uiPrefabs[PopupName.UILevelResult] = new UIInfo("UI/UILevelResult");
+        uiPrefabs[PopupName.PopupConfirm] = new UIInfo("UI/PopupConfirm");
     }
 
     private static Transform FindCanvas(World world, string name) =>

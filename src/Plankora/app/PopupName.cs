@@ -13,4 +13,5 @@ public enum PopupName
     PopupModeplay = 8,
     UILevelMap = 9,
     UILevelResult = 10,
+    PopupConfirm = 11,
 }

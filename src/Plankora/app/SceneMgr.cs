@@ -108,10 +108,11 @@ public sealed class SceneMgr(GameMgr gameMgr)
         yield return new WaitForSeconds(0.2f);
         while (true)
         {
-            if (gameMgr.world.input.backPressed)
+            // The question answers its own key.
+            if (gameMgr.world.input.backPressed && !popups.CheckPopupActive(PopupName.PopupConfirm))
             {
                 if (popups.CheckPopupActive(PopupName.PopupSetting)) popups.HidePopUp(PopupName.PopupSetting);
-                else if (!popups.CheckPopupActive(PopupName.UIRank)) Quit();
+                else if (!popups.CheckPopupActive(PopupName.UIRank)) AskQuit();
             }
             yield return WaitForInput.instance;
         }
@@ -121,6 +122,15 @@ public sealed class SceneMgr(GameMgr gameMgr)
     {
         // The back key does nothing during a game.
         yield return new WaitForSeconds(0.2f);
+    }
+
+    public const string QuitTitle = "Quit Plankora?";
+
+    /// <summary>Escape on home: quitting is asked, not done, so a stray press does not close the game.</summary>
+    public void AskQuit()
+    {
+        if (popups.CheckPopupActive(PopupName.PopupConfirm)) return;
+        if (PopupConfirm.Ask(gameMgr, CanvasType.CanvasPopupHome, QuitTitle, "Your best scores are kept", Art.IconClose, "Quit", "Stay", Quit) is null) Quit();
     }
 
     /// <summary>Quitting the application: the window closes after this frame.</summary>

@@ -147,6 +147,8 @@ public sealed class UIGameplay : BaseUI
         if (world.input.backPressed) OnClickPause();
     }
 
+    public void OpenPause() => OnClickPause();
+
     private void OnClickPause()
     {
         var hub = gameMgr;

@@ -103,7 +103,7 @@ public sealed class SceneFlowTests
     [InlineData(BackCase.FirstModeChoice, true)]
     [InlineData(BackCase.HomeJustEntered, false)]
     [InlineData(BackCase.Gameplay, false)]
-    public void Back_key_quits_from_home_only(BackCase where, bool quits)
+    public void Back_key_asks_to_quit_from_home_only_and_a_second_back_stays(BackCase where, bool asks)
     {
         using var game = where == BackCase.FirstModeChoice ? Boot.FirstRun() : Boot.Returning();
         game.Seconds(1.0);
@@ -115,7 +115,19 @@ public sealed class SceneFlowTests
 
         game.Back();
 
-        Assert.Equal(quits, game.world.quitRequested);
+        Assert.False(game.world.quitRequested);
+        var popups = game.hub.popupMgr;
+        Assert.Equal(asks, popups.CheckPopupActive(PopupName.PopupConfirm));
+        if (!asks) return;
+        Assert.Equal(SceneMgr.QuitTitle, game.Screen<PopupConfirm>(PopupName.PopupConfirm).title);
+        // Escape again is "stay"; the next one asks again, and "Quit" quits.
+        game.Back();
+        Assert.False(popups.CheckPopupActive(PopupName.PopupConfirm));
+        Assert.False(game.world.quitRequested);
+        game.Frame();
+        game.Back();
+        game.Click(game.ButtonOf(game.Screen<PopupConfirm>(PopupName.PopupConfirm), "bt_yes"));
+        Assert.True(game.world.quitRequested);
     }
 
     [Fact]
