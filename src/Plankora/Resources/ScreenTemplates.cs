@@ -143,7 +143,7 @@ public static class ScreenTemplates
 
     // ---- mode choice ----
 
-    public const float ModePopupHalfHeight = 560f;
+    public const float ModePopupHalfHeight = 660f;
 
     public static void BuildModeplay(GameObject root)
     {
@@ -169,14 +169,15 @@ public static class ScreenTemplates
         var title = UIBuild.Node("title", content, Top, new Vector2(0, -98), new Vector2(760, 120), Center);
         UIBuild.Text(title, "Choose a board", 84f, Palette.TextWhite);
 
-        ModeCard(content, "bt_10x10", new Vector2(0, 144), 10, "10 x 10", "txt_best_10x10");
-        ModeCard(content, "bt_8x8", new Vector2(0, -256), 8, "8 x 8", "txt_best_8x8");
+        ModeCard(content, "bt_10x10", new Vector2(0, 234), 10, "10 x 10", "txt_best_10x10");
+        ModeCard(content, "bt_8x8", new Vector2(0, -146), 8, "8 x 8", "txt_best_8x8");
 
         var close = UIBuild.Node("bt_close", content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
         UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
 
-        // The campaign is one more way to play, under the two boards.
-        var levels = UIBuild.Node("bt_campaign", fit, Center, new Vector2(0, -ModePopupHalfHeight - 150), new Vector2(520, 140));
+        // The campaign is one more way to play, under the two boards and inside the panel, so that it never
+        // stands over the menu's own buttons behind.
+        var levels = UIBuild.Node("bt_campaign", content, Center, new Vector2(0, -466), new Vector2(520, 140));
         UIBuild.Button(levels, Palette.ButtonPrimary, Art.IconFlag, "Levels", 70f);
 
         var appear = root.AddComponent<PopupAppear>();
@@ -203,6 +204,10 @@ public static class ScreenTemplates
         UIBuild.Text(text, label, 104f, Palette.TextWhite, TextAnchor.MiddleLeft);
         var best = UIBuild.Node(bestName, card, new Vector2(0f, 0.5f), new Vector2(334, -66), new Vector2(400, 70), new Vector2(0f, 0.5f));
         UIBuild.Text(best, "Not played yet", 48f, Palette.TextMuted, TextAnchor.MiddleLeft, shadow: false);
+        // A game of this board is stored: picking it carries on with it.
+        var resume = UIBuild.Node(PopupModeplay.ContinueName, card, new Vector2(1f, 1f), new Vector2(-26, -26), new Vector2(230, 70), new Vector2(1f, 1f));
+        UIBuild.Pill(resume, Palette.ButtonPrimary);
+        UIBuild.Text(UIBuild.Stretch("txt", resume), "Continue", 40f, Palette.TextWhite, shadow: false);
     }
 
     /// <summary>A tiny board: a dark panel of slots with a couple of jewel pieces on it.</summary>

@@ -47,6 +47,7 @@ public sealed class PopupMgr
         uiPrefabs[PopupName.UILevelMap] = new UIInfo("UI/UILevelMap");
         uiPrefabs[PopupName.UILevelResult] = new UIInfo("UI/UILevelResult");
         uiPrefabs[PopupName.PopupConfirm] = new UIInfo("UI/PopupConfirm");
+        uiPrefabs[PopupName.PopupLevelGoals] = new UIInfo("UI/PopupLevelGoals");
     }
 
     private static Transform FindCanvas(World world, string name) =>

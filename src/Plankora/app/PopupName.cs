@@ -14,4 +14,5 @@ public enum PopupName
     UILevelMap = 9,
     UILevelResult = 10,
     PopupConfirm = 11,
+    PopupLevelGoals = 12,
 }

@@ -86,6 +86,17 @@ public sealed class SceneMgr(GameMgr gameMgr)
         gameMgr.generalVariables.currentScene = SceneType.Gameplay;
     }
 
+    /// <summary>The home menu in place of the first choice and its game preview.</summary>
+    public void ShowHomeMenu()
+    {
+        if (screenGameplayPreview is not null)
+        {
+            GameObject.Destroy(screenGameplayPreview);
+            screenGameplayPreview = null;
+        }
+        popups.ShowPopup(PopupName.UIHome, CanvasType.CanvasMainHome);
+    }
+
     private GameObject? ShowBackground(GameObject? existing)
     {
         if (existing is not null)

@@ -20,10 +20,14 @@ public sealed class ScreenOpener(string name)
         if (++_waited < 30 || (GameLogicController.instance is { isLockInput: true } && _waited < 300)) return;
         _done = true;
         var popups = hub.popupMgr;
+        if (name is "home" or "modes" or "levels" or "settings" or "quit" && hub.generalVariables.currentScene == SceneType.Gameplay)
+        {
+            hub.gameEvents.RaiseLeaveGameplay();
+            hub.sceneMgr.LoadSceneHome();
+        }
         switch (name)
         {
             case "home":
-                if (hub.generalVariables.currentScene != SceneType.Home) hub.sceneMgr.LoadSceneHome();
                 popups.HidePopUp(PopupName.PopupModeplay);
                 popups.ShowPopup(PopupName.UIHome, CanvasType.CanvasMainHome);
                 break;

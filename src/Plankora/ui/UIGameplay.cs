@@ -145,6 +145,20 @@ public sealed class UIGameplay : BaseUI
     protected override void Update()
     {
         if (world.input.backPressed) OnClickPause();
+        ShowLevelCardOnce();
+    }
+
+    private GameSession? _cardFor;
+
+    /// <summary>A level game, once dealt and before its first move, starts with the card of its goals.</summary>
+    private void ShowLevelCardOnce()
+    {
+        var hub = gameMgr;
+        if (hub.generalVariables.gameModeSelected != GameModeType.LevelMode || hub.generalVariables.currentScene != SceneType.Gameplay) return;
+        if (GameLogicController.instance is not { isActiveAndEnabled: true, levelIndex: >= 0, isEndGame: false, turnCount: 0 } board) return;
+        if (board.session == _cardFor || board.dataLevel is null || hub.adsMgr.admob.isFullScreenAdOpen) return;
+        _cardFor = board.session;
+        PopupLevelGoals.Open(hub, board);
     }
 
     public void OpenPause() => OnClickPause();
@@ -152,7 +166,7 @@ public sealed class UIGameplay : BaseUI
     private void OnClickPause()
     {
         var hub = gameMgr;
-        if (_isLockControl || hub.tutorialMgr.IsRunningTutClassic) return;
+        if (_isLockControl || hub.tutorialMgr.IsRunningTutClassic || hub.popupMgr.CheckPopupActive(PopupName.PopupLevelGoals)) return;
         // Nothing to pause once the game is over, and one pause popup at a time.
         if (GameLogicController.instance is { isEndGame: true } || hub.popupMgr.CheckPopupActive(PopupName.PopupPause)) return;
         if (hub.generalVariables.currentScene != SceneType.Gameplay || hub.adsMgr.admob.isFullScreenAdOpen) return;

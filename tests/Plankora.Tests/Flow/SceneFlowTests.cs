@@ -19,11 +19,17 @@ public sealed class SceneFlowTests
             Assert.True(hub.sceneMgr.screenGameplayPreview is { activeInHierarchy: true });
             Assert.Equal((1000, 3), (store.GetInt("gold"), store.GetInt("hint")));
             Assert.True(store.HasKey(PrefsMgr.KeyFirstPlay));
-            // With no menu behind it, the first choice has to be answered.
-            Assert.False(UIFind.Child<Button>(game.Screen<PopupModeplay>(PopupName.PopupModeplay), "bt_close")!.gameObject.activeSelf);
+            // The first choice can be closed too: it leads to the home menu (a player of levels only needs it).
+            var close = UIFind.Child<Button>(game.Screen<PopupModeplay>(PopupName.PopupModeplay), "bt_close")!;
+            Assert.True(close.gameObject.activeSelf);
 
             game.PastSplash();
             Assert.Equal(SceneType.Home, hub.generalVariables.currentScene);
+            game.Seconds(0.5);
+            game.Click(close);
+            Assert.False(popups.CheckPopupActive(PopupName.PopupModeplay));
+            Assert.True(popups.CheckPopupActive(PopupName.UIHome));
+            Assert.Null(hub.sceneMgr.screenGameplayPreview);
         }
         store.SetInt("gold", 40);
         using (var again = Boot.FirstRun(store))

@@ -26,6 +26,13 @@ internal static class Around
         return p;
     }
 
+    /// <summary>Presses Play on a level's goal card when one is up, as a player would; always true, for use in waits.</summary>
+    public static bool PastLevelCard(this GameHost g)
+    {
+        if (g.hub is { isStarted: true } && g.hub.popupMgr.GetPopup<PopupLevelGoals>(PopupName.PopupLevelGoals) is { gameObject.activeInHierarchy: true } card) card.Play();
+        return true;
+    }
+
     public static LocalAdNetwork Network(this GameHost g) =>
         g.hub.adsMgr.admob.sdk as LocalAdNetwork ?? throw new InvalidOperationException("the ad network has not started");
 
