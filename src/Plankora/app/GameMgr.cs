@@ -161,12 +161,28 @@ public sealed class GameMgr : Component
         if (!isStarted) return;
         var size = (world.screenWidth, world.screenHeight);
         var banner = ResizeScreenGameplay.BottomReservePixels();
-        if (size == _windowSize && banner == _bannerPixels) return;
+        var board = GameLogicController.instance;
+        var cells = board?.matrix_width ?? 0;
+        var mode = generalVariables.gameModeSelected;
+        if (_layoutKnown && size == _windowSize && banner == _bannerPixels && cells == _layoutCells && mode == _layoutMode)
+        {
+            // A board taken from the pool again stands where the pool put it.
+            if (board is not null && !_layout.IsAppliedTo(board)) _layout.Apply(board);
+            return;
+        }
+        _layoutKnown = true;
         _bannerPixels = banner;
+        _layoutCells = cells;
+        _layoutMode = mode;
         if (size != _windowSize) UpdateScreenSize();
-        if (GameLogicController.instance is { } board)
-            board.transform.localScale = ResizeScreenGameplay.BoardScale(world, generalVariables.screenWidth, banner);
+        _layout = ResizeScreenGameplay.Layout(world, generalVariables.screenWidth, banner);
+        if (board is not null) _layout.Apply(board);
     }
+
+    private BoardLayout _layout;
+    private bool _layoutKnown;
+    private int _layoutCells;
+    private GameModeType _layoutMode;
 
     /// <summary>The visible world size, from the camera's height and the window's shape.</summary>
     public void UpdateScreenSize()

@@ -38,11 +38,26 @@ public sealed class ResizeScreenGameplay : Component
     /// <summary>The uniform scale (z stays 1) that makes 10 board units span the board width.</summary>
     public static Vector3 BoardScale(World world, float screenWidthWorld, float bottomReservePixels)
     {
+        var a = Layout(world, screenWidthWorld, bottomReservePixels).scale;
+        return new Vector3(a, a, 1f);
+    }
+
+    /// <summary>The layout of the board and its bar for the window as it is now.</summary>
+    public static BoardLayout Layout(World world, float screenWidthWorld, float bottomReservePixels)
+    {
         var half = world.mainCamera?.orthographicSize ?? GameScene.CameraHalfHeight;
         if (screenWidthWorld <= 0f) screenWidthWorld = 2f * half * world.screenWidth / Math.Max(1, world.screenHeight);
-        var a = BoardWorldWidth(world.screenWidth, world.screenHeight, screenWidthWorld, half) / GameLogicController.BoardWidth;
-        a = Math.Min(a, MaxScaleAbove(bottomReservePixels, world.screenHeight, half));
-        return new Vector3(a, a, 1f);
+        var board = GameLogicController.instance;
+        var cells = board?.matrix_width is > 0 and var w ? w : 10;
+        var level = GameMgr.instance?.generalVariables.gameModeSelected == GameModeType.LevelMode;
+        return BoardLayout.Compute(world.screenWidth, world.screenHeight, screenWidthWorld, half, bottomReservePixels, cells, level);
+    }
+
+    /// <summary>The phone layout's scale: the board as wide as <see cref="BoardWorldWidth"/> within the bar's reach.</summary>
+    public static float BoardScaleFor(int pixelWidth, int pixelHeight, float screenWidthWorld, float half, float bottomReservePixels)
+    {
+        var a = BoardWorldWidth(pixelWidth, pixelHeight, screenWidthWorld, half) / GameLogicController.BoardWidth;
+        return Math.Min(a, MaxScaleAbove(bottomReservePixels, pixelHeight, half));
     }
 
     /// <summary>Height of the bottom banner play shows (the still preview on the home screen fits the same way).</summary>

@@ -99,6 +99,9 @@ public sealed class LocalAdNetwork : IAdSdk
         return c ?? all[0];
     }
 
+    /// <summary>Width of the banner in a wide window, in density-independent units.</summary>
+    public const float WideBannerDp = 640f;
+
     /// <summary>Pixels per density-independent unit.</summary>
     public float pixelsPerDp => Math.Max(1f, world.platform.Dpi) / 160f;
 
@@ -107,9 +110,11 @@ public sealed class LocalAdNetwork : IAdSdk
     {
         var k = pixelsPerDp;
         if (size == AdSize.MediumRectangle) return new Vector2(300f * k, 250f * k);
-        // The adaptive banner: full width, 15 % of the width in height within the usual 50..90 units.
-        var widthDp = world.screenWidth / k;
+        // The adaptive banner: full width, 15 % of the width in height within the usual 50..90 units. A window
+        // wider than tall keeps it to a fixed width in the middle, so it does not stretch across a monitor.
+        var width = world.screenWidth > world.screenHeight ? Math.Min(world.screenWidth, MathF.Round(WideBannerDp * k)) : world.screenWidth;
+        var widthDp = width / k;
         var heightDp = Math.Clamp(MathF.Round(widthDp * 0.15f), 50f, 90f);
-        return new Vector2(world.screenWidth, MathF.Round(heightDp * k));
+        return new Vector2(width, MathF.Round(heightDp * k));
     }
 }

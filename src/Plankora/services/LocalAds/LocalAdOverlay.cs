@@ -93,6 +93,7 @@ public sealed class LocalAdOverlay : Component
         if (k <= 0f) return;
         var px = network.BannerPixels(ad.size);
         var rt = root.GetComponent<RectTransform>()!;
+        if (rt.sizeDelta != px / k && ad.size != AdSize.MediumRectangle) FitStripText(root, px.Y / k);
         rt.sizeDelta = px / k;
         if (ad.position is { } p)
         {
@@ -104,6 +105,20 @@ public sealed class LocalAdOverlay : Component
         {
             rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0f);
             rt.anchoredPosition = Vector2.Zero;
+        }
+    }
+
+    /// <summary>The strip's words are sized by its height, so a short window's banner stays readable.</summary>
+    private void FitStripText(GameObject root, float height)
+    {
+        for (var i = 0; i < _banners.Count; i++)
+        {
+            if (_banners[i].root != root) continue;
+            var card = _banners[i].card;
+            card.title.fontSize = height * 0.34f;
+            card.subtitle.fontSize = height * 0.24f;
+            card.action.fontSize = height * 0.26f;
+            return;
         }
     }
 
