@@ -92,6 +92,14 @@ public static class PopupTemplates
         var content = Frame(root, SumaryHalfHeight, "Game over");
         var label = UIBuild.Node("txt_label", content, Top, new Vector2(0, -220), new Vector2(600, 70), Center);
         UIBuild.Text(label, "Score", 52f, Palette.TextMuted, shadow: false);
+        // Shown in place of the label when the game set a new best.
+        var best = UIBuild.Node("new_best", content, Top, new Vector2(0, -220), new Vector2(460, 96), Center);
+        UIBuild.Pill(best, Palette.HudBest);
+        var crown = UIBuild.Node("crown", best, new Vector2(0f, 0.5f), new Vector2(30, 2), new Vector2(70, 70), new Vector2(0f, 0.5f));
+        UIBuild.Image(crown, Palette.TextDark, Art.IconCrown).preserveAspect = true;
+        var bestText = UIBuild.Node("txt", best, Center, new Vector2(40, 0), new Vector2(340, 80));
+        UIBuild.Text(bestText, UIGameplay.NewBestText, 56f, Palette.TextDark, shadow: false);
+        best.SetActive(false);
         var score = UIBuild.Node("txt_myscore", content, Top, new Vector2(0, -350), new Vector2(800, 220), Center);
         UIBuild.Text(score, "0", 200f, Palette.TextWhite);
         var mode = UIBuild.Node("txt_mode", content, Top, new Vector2(0, -480), new Vector2(600, 60), Center);
