@@ -99,7 +99,7 @@ public static class LevelScreenTemplates
         var icons = UIBuild.Node("goals", content, Center, new Vector2(0, 150), new Vector2(760, 160));
         for (var k = 0; k < PopupLevelGoals.MaxGoals; k++)
         {
-            var slot = UIBuild.Node("goal_" + k, icons, Center, Vector2.Zero, new Vector2(170, 160));
+            var slot = UIBuild.Node(PopupLevelGoals.SlotPrefix + k, icons, Center, Vector2.Zero, new Vector2(170, 160));
             var ic = UIBuild.Node("icon", slot, Center, new Vector2(0, 24), new Vector2(100, 100));
             UIBuild.Image(ic, Color.white, Art.IconTrophy).preserveAspect = true;
             var n = UIBuild.Node("amount", slot, Center, new Vector2(0, -56), new Vector2(170, 56));

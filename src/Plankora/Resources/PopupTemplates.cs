@@ -51,7 +51,8 @@ public static class PopupTemplates
         var content = Frame(root, SettingHalfHeight, "Settings");
         SwitchRow(content, "bt_sound", Art.IconSound, "Sound", new Vector2(0, 160));
         SwitchRow(content, "bt_music", Art.IconMusic, "Music", new Vector2(0, -20));
-        SwitchRow(content, "bt_reminder", Art.IconBell, "Daily reminder", new Vector2(0, -200), 48f);
+        // In the same type as the rows above: on two lines, as one would not fit beside the switch.
+        SwitchRow(content, "bt_reminder", Art.IconBell, "Daily\nreminder", new Vector2(0, -200));
         CloseButton(content);
         root.AddComponent<PopupSetting>();
     }

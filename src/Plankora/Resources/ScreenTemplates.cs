@@ -239,7 +239,8 @@ public static class ScreenTemplates
     {
         root.AddComponent<RectTransform>().Stretch();
         // The box: a shadow, a lighter rim and the body, all stretched with the box as it sizes to the message.
-        var box = UIBuild.Node("content", root, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(640, 150));
+        // Low on the screen, under the popups' cards and above the banner.
+        var box = UIBuild.Node("content", root, new Vector2(0.5f, PopupText.Height), Vector2.Zero, new Vector2(640, 150));
         var shadow = UIBuild.Stretch("shadow", box);
         var srt = shadow.GetComponent<RectTransform>()!;
         srt.sizeDelta = new Vector2(36, 36);

@@ -164,13 +164,15 @@ public sealed class GameMgr : Component
         var board = GameLogicController.instance;
         var cells = board?.matrix_width ?? 0;
         var mode = generalVariables.gameModeSelected;
-        if (_layoutKnown && size == _windowSize && banner == _bannerPixels && cells == _layoutCells && mode == _layoutMode)
+        var tutorial = tutorialMgr.IsRunningTutClassic;
+        if (_layoutKnown && size == _windowSize && banner == _bannerPixels && cells == _layoutCells && mode == _layoutMode && tutorial == _layoutTutorial)
         {
             // A board taken from the pool again stands where the pool put it.
             if (board is not null && !_layout.IsAppliedTo(board)) _layout.Apply(board);
             return;
         }
         _layoutKnown = true;
+        _layoutTutorial = tutorial;
         _bannerPixels = banner;
         _layoutCells = cells;
         _layoutMode = mode;
@@ -181,6 +183,7 @@ public sealed class GameMgr : Component
 
     private BoardLayout _layout;
     private bool _layoutKnown;
+    private bool _layoutTutorial;
     private int _layoutCells;
     private GameModeType _layoutMode;
 

@@ -9,7 +9,15 @@ public static class LevelGoalText
     public static string Of(IReadOnlyList<(ConditionPassLevelType type, int amount)> goals, int timeLimit)
     {
         var parts = new List<string>(goals.Count);
-        foreach (var (type, amount) in goals) parts.Add(Goal(type, amount));
+        var lastVerb = "";
+        foreach (var (type, amount) in goals)
+        {
+            // "Clear 14 pink blocks and 9 blue blocks": a verb said once for goals in a row that share it.
+            var goal = Goal(type, amount);
+            var verb = goal[..goal.IndexOf(' ', StringComparison.Ordinal)];
+            parts.Add(verb == lastVerb ? goal[(verb.Length + 1)..] : goal);
+            lastVerb = verb;
+        }
         var sb = new StringBuilder();
         for (var i = 0; i < parts.Count; i++)
         {

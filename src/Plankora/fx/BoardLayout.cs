@@ -28,6 +28,17 @@ public readonly record struct BoardLayout(bool wide, Vector3 root, float scale, 
 
     public static bool IsWide(int pixelWidth, int pixelHeight) => pixelWidth > pixelHeight;
 
+    /// <summary>Room under the board for a tutorial step's words in the wide layout.</summary>
+    private const float CaptionRoom = 1.3f;
+
+    /// <summary>
+    /// Where a tutorial step's words stand, in board units: clear of the hand's path from the bar to the board, so
+    /// above the board when the bar is below it, and below the board when the bar is beside it.
+    /// </summary>
+    public static Vector3 TutorialCaptionAt(int pixelWidth, int pixelHeight, float gap) => IsWide(pixelWidth, pixelHeight)
+        ? new Vector3(0f, -BoardHalf - gap, 0f)
+        : new Vector3(0f, BoardHalf + gap + 0.2f, 0f);
+
     /// <summary>Scale of a piece resting in the bar, relative to its size on the board.</summary>
     public static float BarPieceScale(int pixelWidth, int pixelHeight, int boardCells) =>
         IsWide(pixelWidth, pixelHeight) ? WideBarCellShare : GameLogicController.deltaScaleBlockInbar * boardCells / 9f;
@@ -41,7 +52,7 @@ public readonly record struct BoardLayout(bool wide, Vector3 root, float scale, 
     }
 
     public static BoardLayout Compute(int pixelWidth, int pixelHeight, float screenWidthWorld, float cameraHalfHeight,
-        float bottomReservePixels, int boardCells, bool level)
+        float bottomReservePixels, int boardCells, bool level, bool tutorial = false)
     {
         if (!IsWide(pixelWidth, pixelHeight))
         {
@@ -54,7 +65,7 @@ public readonly record struct BoardLayout(bool wide, Vector3 root, float scale, 
         var pitch = SlotPitch(true, boardCells);
         var column = pitch - SlotGap + 0.5f;
         var localTop = Math.Max(level ? LevelTop : BoardHalf, 1.5f * pitch);
-        var localBottom = -Math.Max(BoardHalf, 1.5f * pitch);
+        var localBottom = -Math.Max(BoardHalf + (tutorial ? CaptionRoom : 0f), 1.5f * pitch);
         var localWidth = 2f * BoardHalf + Gap + column;
         var s = Math.Min((top - bottom) / (localTop - localBottom), (screenWidthWorld - 2f * SideMargin) / localWidth);
         s = Math.Max(0.01f, s);

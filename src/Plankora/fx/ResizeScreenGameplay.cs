@@ -50,7 +50,8 @@ public sealed class ResizeScreenGameplay : Component
         var board = GameLogicController.instance;
         var cells = board?.matrix_width is > 0 and var w ? w : 10;
         var level = GameMgr.instance?.generalVariables.gameModeSelected == GameModeType.LevelMode;
-        return BoardLayout.Compute(world.screenWidth, world.screenHeight, screenWidthWorld, half, bottomReservePixels, cells, level);
+        var tutorial = GameMgr.instance?.tutorialMgr?.IsRunningTutClassic ?? false;
+        return BoardLayout.Compute(world.screenWidth, world.screenHeight, screenWidthWorld, half, bottomReservePixels, cells, level, tutorial);
     }
 
     /// <summary>The phone layout's scale: the board as wide as <see cref="BoardWorldWidth"/> within the bar's reach.</summary>

@@ -12,6 +12,7 @@ public sealed class PopupLevelGoals : BaseUI
 {
     public const int MaxGoals = 4;
     public const string TitleName = "txt_level";
+    public const string SlotPrefix = "card_goal_";
     private const float GoalSpacing = 190f;
 
     private Text? _title;
@@ -30,7 +31,7 @@ public sealed class PopupLevelGoals : BaseUI
         _words = UIFind.Child<Text>(this, "txt_goals");
         for (var k = 0; k < MaxGoals; k++)
         {
-            var slot = TransformSearch.FindRecursive(transform, "goal_" + k);
+            var slot = TransformSearch.FindRecursive(transform, SlotPrefix + k);
             _slots[k] = slot?.gameObject;
             _icons[k] = slot?.Find("icon")?.gameObject.GetComponent<Image>();
             _amounts[k] = slot?.Find("amount")?.gameObject.GetComponent<Text>();

@@ -86,11 +86,35 @@ public class LevelMapScreenTests
         Assert.InRange(board.currentTimeCountDown, left - 3, left - 1);
     }
 
+    [Fact]
+    public void The_goal_pills_above_the_board_keep_their_words_clear_of_their_pictures_and_of_each_other()
+    {
+        using var g = LevelGame.Open(LevelGame.Text("goal TargetScore 150", "goal Block_Blue 15", "grid", "........", "........", "........", "........", "........", "........", "........", "r.r.r.r."));
+        g.hub.generalVariables.ScoreGame = 150;
+        g.host.Frames(3);
+        var measure = g.host.world.platform.TextMeasure;
+        float right = float.NegativeInfinity;
+        for (var i = 0; i < 2; i++)
+        {
+            var slot = g.host.Find("goal_" + i).transform;
+            var icon = slot.Find("icon")!;
+            var text = slot.Find("text")!.gameObject.GetComponent<TextRenderer>()!;
+            var back = slot.Find("back")!.gameObject.GetComponent<SpriteRenderer>()!;
+            var textLeft = text.transform.localPosition.X - measure.Measure(text.text, text.fontSize).X / 2f;
+            Assert.True(icon.localPosition.X + 0.33f < textLeft, $"goal {i}: the picture reaches into '{text.text}'");
+            var left = slot.localPosition.X - back.size.X / 2f;
+            Assert.True(left > right, $"goal {i} overlaps the one before");
+            right = slot.localPosition.X + back.size.X / 2f;
+        }
+        Assert.Equal("150 / 150", g.host.Find("goal_0").transform.Find("text")!.gameObject.GetComponent<TextRenderer>()!.text);
+    }
+
     [Theory]
     [InlineData(new[] { ConditionPassLevelType.Block_Blue, ConditionPassLevelType.TargetScore }, new[] { 15, 150 }, 90, "Clear 15 blue blocks and reach 150 points in 90 s")]
     [InlineData(new[] { ConditionPassLevelType.Rocket }, new[] { 1 }, 0, "Set off 1 rocket")]
     [InlineData(new[] { ConditionPassLevelType.Cobweb, ConditionPassLevelType.Stone, ConditionPassLevelType.BombExplore }, new[] { 2, 1, 3 }, 0, "Clear 2 cobwebs, break 1 stone and defuse 3 bombs")]
     [InlineData(new ConditionPassLevelType[0], new int[0], 60, "Clear the board in 60 s")]
+    [InlineData(new[] { ConditionPassLevelType.Block_Pink, ConditionPassLevelType.Block_Blue }, new[] { 14, 9 }, 0, "Clear 14 pink blocks and 9 blue blocks")]
     public void Goals_read_as_a_sentence(ConditionPassLevelType[] types, int[] amounts, int seconds, string expected)
     {
         Assert.Equal(expected, LevelGoalText.Of(types.Zip(amounts).ToList(), seconds));
