@@ -122,8 +122,12 @@ public sealed class SceneMgr(GameMgr gameMgr)
             // The question answers its own key.
             if (gameMgr.world.input.backPressed && !popups.CheckPopupActive(PopupName.PopupConfirm))
             {
+                // Escape goes back one screen at a time; on the menu itself it asks about quitting.
                 if (popups.CheckPopupActive(PopupName.PopupSetting)) popups.HidePopUp(PopupName.PopupSetting);
-                else if (!popups.CheckPopupActive(PopupName.UIRank)) AskQuit();
+                else if (popups.CheckPopupActive(PopupName.UIRank)) { }
+                else if (popups.CheckPopupActive(PopupName.UILevelMap)) popups.HidePopUp(PopupName.UILevelMap);
+                else if (popups.GetPopup<PopupModeplay>(PopupName.PopupModeplay) is { isActiveAndEnabled: true } choice && choice.canClose) choice.Close();
+                else AskQuit();
             }
             yield return WaitForInput.instance;
         }

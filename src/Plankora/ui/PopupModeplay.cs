@@ -54,6 +54,11 @@ public sealed class PopupModeplay : BaseUI
         hub.sceneMgr.LoadSceneGameplay();
     }
 
+    /// <summary>Whether the close button is there to press (Escape does the same).</summary>
+    public bool canClose => _close is { gameObject.activeSelf: true };
+
+    public void Close() => OnClickClose();
+
     /// <summary>The very first choice stands over the game preview with no menu behind it: closing it brings the menu.</summary>
     private static void OnClickClose()
     {

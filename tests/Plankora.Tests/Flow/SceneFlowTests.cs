@@ -123,6 +123,14 @@ public sealed class SceneFlowTests
 
         Assert.False(game.world.quitRequested);
         var popups = game.hub.popupMgr;
+        if (where == BackCase.FirstModeChoice)
+        {
+            // Escape goes back one screen: from the first choice to the menu, and only then asks.
+            Assert.False(popups.CheckPopupActive(PopupName.PopupModeplay));
+            Assert.True(popups.CheckPopupActive(PopupName.UIHome));
+            game.Frame();
+            game.Back();
+        }
         Assert.Equal(asks, popups.CheckPopupActive(PopupName.PopupConfirm));
         if (!asks) return;
         Assert.Equal(SceneMgr.QuitTitle, game.Screen<PopupConfirm>(PopupName.PopupConfirm).title);

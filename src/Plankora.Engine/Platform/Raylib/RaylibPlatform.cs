@@ -416,6 +416,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
                 case RlKey.F11: input.AddKey(KeyPress.F11); break;
                 case RlKey.Left: input.AddKey(KeyPress.Left); break;
                 case RlKey.Right: input.AddKey(KeyPress.Right); break;
+                case RlKey.Up: input.AddKey(KeyPress.Up); break;
+                case RlKey.Down: input.AddKey(KeyPress.Down); break;
+                case RlKey.Tab: input.AddKey(shift ? KeyPress.BackTab : KeyPress.Tab); break;
                 case RlKey.Escape: input.backPressed = true; break;
                 case RlKey.V when ctrl: input.AddKey(KeyPress.Paste); break;
                 case RlKey.Insert when shift: input.AddKey(KeyPress.Paste); break;
