@@ -56,7 +56,7 @@ public readonly record struct BoardLayout(bool wide, Vector3 root, float scale, 
     {
         if (!IsWide(pixelWidth, pixelHeight))
         {
-            var scale = ResizeScreenGameplay.BoardScaleFor(pixelWidth, pixelHeight, screenWidthWorld, cameraHalfHeight, bottomReservePixels);
+            var scale = ResizeScreenGameplay.BoardScaleFor(pixelWidth, pixelHeight, screenWidthWorld, cameraHalfHeight, bottomReservePixels, level);
             return new BoardLayout(false, new Vector3(0f, BoardTemplates.RootY, 0f), scale, new Vector3(0f, BoardTemplates.BarY, 0f), BoardTemplates.SlotSpacing);
         }
         var worldPerPixel = 2f * cameraHalfHeight / Math.Max(1, pixelHeight);

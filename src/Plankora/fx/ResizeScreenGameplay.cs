@@ -55,11 +55,17 @@ public sealed class ResizeScreenGameplay : Component
     }
 
     /// <summary>The phone layout's scale: the board as wide as <see cref="BoardWorldWidth"/> within the bar's reach.</summary>
-    public static float BoardScaleFor(int pixelWidth, int pixelHeight, float screenWidthWorld, float half, float bottomReservePixels)
+    public static float BoardScaleFor(int pixelWidth, int pixelHeight, float screenWidthWorld, float half, float bottomReservePixels, bool level = false)
     {
         var a = BoardWorldWidth(pixelWidth, pixelHeight, screenWidthWorld, half) / GameLogicController.BoardWidth;
+        // A squarish window sizes the board by its height; a level's time bar and goals above it must then stay
+        // under the level's name.
+        if (level && pixelWidth / (float)Math.Max(1, pixelHeight) >= 0.5625f) a = Math.Min(a, LevelScaleUnderTitle);
         return Math.Min(a, MaxScaleAbove(bottomReservePixels, pixelHeight, half));
     }
+
+    /// <summary>The largest board scale at which a level's time bar stays under the level's name in the header.</summary>
+    public const float LevelScaleUnderTitle = 0.84f;
 
     /// <summary>Height of the bottom banner play shows (the still preview on the home screen fits the same way).</summary>
     public static float BottomReservePixels() => GameMgr.instance?.adsMgr?.GameplayBannerPixels() ?? 0f;

@@ -70,6 +70,18 @@ public sealed class WideLayoutTests
         Assert.True(title.fontSize * height / GameWindow.ReferenceHeight >= 14f, $"{title.fontSize} units at {height} px high");
     }
 
+    [Theory]
+    [InlineData(800, 800)]
+    [InlineData(1080, 1920)]
+    public void A_levels_time_bar_stays_under_the_levels_name_in_a_squarish_window(int width, int height)
+    {
+        var layout = BoardLayout.Compute(width, height, 20f * width / height, 10f, 0f, 8, level: true);
+        // The name's foot: its centre 320 units down, half its type size more.
+        var titleFoot = 10f - (320f + 0.62f * UIGameplay.ScoreFontSize / 2f) / GameWindow.ReferenceHeight * 20f;
+        var timeBarTop = layout.root.Y + 7.45f * layout.scale;
+        Assert.True(timeBarTop <= titleFoot + 0.15f, $"the time bar reaches {timeBarTop}, the name's foot is at {titleFoot}");
+    }
+
     [Fact]
     public void A_portrait_window_keeps_the_bar_under_the_board()
     {
