@@ -96,10 +96,11 @@ public static class ScreenTemplates
         UIBuild.Button(UIBuild.Stretch("bt_levels", levelsSlot), Palette.ButtonSecondary, Art.IconFlag, "Levels", 70f);
 
         // The row of round buttons, each with a caption.
-        var row = UIBuild.Node("row", content, Center, new Vector2(0, -750), new Vector2(900, 300));
-        var rank = RoundSlot(row, "slot_rank", "bt_rank", -290, Art.IconTrophy, "Rank");
-        var rate = RoundSlot(row, "slot_rate", "bt_rate", 0, Art.IconStar, "Rate");
-        var setting = RoundSlot(row, "slot_setting", "bt_setting", 290, Art.IconGear, "Settings");
+        var row = UIBuild.Node("row", content, Center, new Vector2(0, -750), new Vector2(1000, 300));
+        var rank = RoundSlot(row, "slot_rank", "bt_rank", -375, Art.IconTrophy, "Rank");
+        var stats = RoundSlot(row, "slot_stats", "bt_stats", -125, Art.IconChart, "Stats");
+        var rate = RoundSlot(row, "slot_rate", "bt_rate", 125, Art.IconStar, "Rate");
+        var setting = RoundSlot(row, "slot_setting", "bt_setting", 375, Art.IconGear, "Settings");
 
         var anim = root.AddComponent<ScreenAnimator>();
         anim.AddClip(UIHome.StateShow, 0.95f)
@@ -112,6 +113,7 @@ public static class ScreenTemplates
             .Scale(playSlot, 0.7f, 0.22f, 0.42f)
             .Scale(levelsSlot, 0.7f, 0.3f, 0.4f)
             .Scale(rank, 0.6f, 0.38f, 0.36f)
+            .Scale(stats, 0.6f, 0.42f, 0.36f)
             .Scale(rate, 0.6f, 0.46f, 0.36f)
             .Scale(setting, 0.6f, 0.54f, 0.36f);
 

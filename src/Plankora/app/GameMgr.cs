@@ -28,6 +28,8 @@ public sealed class GameMgr : Component
     public UltilEffect ultilEffect = null!;
     public PrefabsMgr prefabMgr = null!;
     public NotificationMgr notificationMgr = null!;
+    public GameStats stats = null!;
+    public GameEndStats gameEndStats = null!;
     public SpriteMgr spriteMgr = null!;
     public MaterialMgr materialMgr = null!;
     public LayermaskMgr layermaskMgr = null!;
@@ -68,6 +70,8 @@ public sealed class GameMgr : Component
         uiMgr = new UIMgr(this);
         ultilEffect = new UltilEffect(this);
         notificationMgr = new NotificationMgr(this);
+        stats = new GameStats(prefsMgr.store);
+        gameEndStats = new GameEndStats(this, stats);
 
         // 4. Asset holders.
         spriteMgr = InstantiateHolder<SpriteMgr>("Manager/SpriteMgrPrefab");

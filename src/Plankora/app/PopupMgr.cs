@@ -48,6 +48,7 @@ public sealed class PopupMgr
         uiPrefabs[PopupName.UILevelResult] = new UIInfo("UI/UILevelResult");
         uiPrefabs[PopupName.PopupConfirm] = new UIInfo("UI/PopupConfirm");
         uiPrefabs[PopupName.PopupLevelGoals] = new UIInfo("UI/PopupLevelGoals");
+        uiPrefabs[PopupName.UIStats] = new UIInfo("UI/UIStats");
     }
 
     private static Transform FindCanvas(World world, string name) =>

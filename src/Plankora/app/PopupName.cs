@@ -15,4 +15,5 @@ public enum PopupName
     UILevelResult = 10,
     PopupConfirm = 11,
     PopupLevelGoals = 12,
+    UIStats = 13,
 }

@@ -126,6 +126,7 @@ public sealed class SceneMgr(GameMgr gameMgr)
                 if (popups.CheckPopupActive(PopupName.PopupSetting)) popups.HidePopUp(PopupName.PopupSetting);
                 else if (popups.CheckPopupActive(PopupName.UIRank)) { }
                 else if (popups.CheckPopupActive(PopupName.UILevelMap)) popups.HidePopUp(PopupName.UILevelMap);
+                else if (popups.CheckPopupActive(PopupName.UIStats)) popups.HidePopUp(PopupName.UIStats);
                 else if (popups.GetPopup<PopupModeplay>(PopupName.PopupModeplay) is { isActiveAndEnabled: true } choice && choice.canClose) choice.Close();
                 else AskQuit();
             }

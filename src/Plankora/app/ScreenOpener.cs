@@ -6,7 +6,7 @@ namespace Plankora;
 /// </summary>
 public sealed class ScreenOpener(string name)
 {
-    public static readonly string[] Names = ["home", "modes", "levels", "settings", "pause", "summary", "quit"];
+    public static readonly string[] Names = ["home", "modes", "levels", "settings", "pause", "summary", "quit", "stats"];
 
     private bool _done;
     private int _waited;
@@ -20,7 +20,7 @@ public sealed class ScreenOpener(string name)
         if (++_waited < 30 || (GameLogicController.instance is { isLockInput: true } && _waited < 300)) return;
         _done = true;
         var popups = hub.popupMgr;
-        if (name is "home" or "modes" or "levels" or "settings" or "quit" && hub.generalVariables.currentScene == SceneType.Gameplay)
+        if (name is "home" or "modes" or "levels" or "settings" or "quit" or "stats" && hub.generalVariables.currentScene == SceneType.Gameplay)
         {
             hub.gameEvents.RaiseLeaveGameplay();
             hub.sceneMgr.LoadSceneHome();
@@ -36,6 +36,9 @@ public sealed class ScreenOpener(string name)
                 break;
             case "levels":
                 popups.ShowPopup(PopupName.UILevelMap, CanvasType.CanvasPopupHome);
+                break;
+            case "stats":
+                popups.ShowPopup(PopupName.UIStats, CanvasType.CanvasPopupHome);
                 break;
             case "settings":
                 popups.ShowPopup(PopupName.PopupSetting, CanvasType.CanvasPopupHome);
