@@ -19,4 +19,5 @@ public sealed record CommandLineValues
     public string? Server { get; init; }
     public string? Level { get; init; }
     public string? Open { get; init; }
+    public bool BuildLevels { get; init; }
 }

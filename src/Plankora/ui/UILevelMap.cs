@@ -43,8 +43,8 @@ public sealed class UILevelMap : BaseUI
             var index = i;
             button.AddListener(() => OnClickLevel(index));
             _discs[i] = disc!.GetComponent<Image>();
-            _labels[i] = node.Find("label")?.gameObject.GetComponent<Text>();
-            _locks[i] = node.Find("lock")?.gameObject;
+            _labels[i] = node.Find(UINames.NodeLabel)?.gameObject.GetComponent<Text>();
+            _locks[i] = node.Find(UINames.NodeLock)?.gameObject;
             _rings[i] = node.Find("ring")?.gameObject;
             var stars = node.Find("stars");
             _starRows[i] = stars?.gameObject;
@@ -53,7 +53,7 @@ public sealed class UILevelMap : BaseUI
         _progress = UIFind.Child<Text>(this, "txt_progress");
         _scroll = TransformSearch.FindRecursive(transform, "viewport")?.gameObject.GetComponent<RankScroll>();
         if (_scroll is not null) _scroll.wheelStep = LevelScreenTemplates.NodeStep;
-        UIFind.Child<Button>(this, "bt_close")?.AddListener(() => gameMgr.popupMgr.HidePopUp(PopupName.UILevelMap));
+        UIFind.Child<Button>(this, UINames.CloseButton)?.AddListener(() => gameMgr.popupMgr.HidePopUp(PopupName.UILevelMap));
     }
 
     protected override void OnEnable()
