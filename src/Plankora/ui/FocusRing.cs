@@ -4,64 +4,61 @@ using Plankora.Engine;
 namespace Plankora;
 
 /// <summary>
-/// A gold frame round the button the keyboard's focus is on, on a layer over the screens and popups. It follows
-/// the button, which moves only on input or in a screen's own animation (frames that run anyway).
+/// A gold rim round the button the keyboard's focus is on: a slightly larger copy of the button's shape placed just
+/// under it in its own screen, so it shows as an outline and moves, scales and fades with the button.
 /// </summary>
 public sealed class FocusRing : Component
 {
-    public const float Margin = 14f;
-    public const float Thickness = 9f;
+    public const string RingName = "focus_frame";
+    public const float Margin = 10f;
 
-    private RectTransform? _frame;
-    private readonly RectTransform?[] _sides = new RectTransform?[4];
+    private Button? _for;
+    private GameObject? _ring;
 
     public static void Build(World world)
     {
-        var go = new GameObject("CanvasFocus", world);
+        var go = new GameObject("FocusRing", world);
         go.AddComponent<DontDestroy>();
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = 45;
-        canvas.referenceHeight = GameWindow.ReferenceHeight;
-        go.AddComponent<RectTransform>().Stretch();
-        var frame = UIBuild.Node("focus_frame", go, Vector2.Zero, Vector2.Zero, new Vector2(10, 10), Vector2.Zero);
-        for (var i = 0; i < 4; i++) UIBuild.Image(UIBuild.Child("side_" + i, frame), Palette.HudBest, cornerRadius: Thickness / 2f);
-        frame.SetActive(false);
         go.AddComponent<FocusRing>();
-    }
-
-    protected override void Awake()
-    {
-        _frame = transform.Find("focus_frame")?.gameObject.GetComponent<RectTransform>();
-        for (var i = 0; i < 4; i++) _sides[i] = _frame?.transform.Find("side_" + i)?.gameObject.GetComponent<RectTransform>();
     }
 
     protected override bool isAnimating => false;
 
     protected override void Update()
     {
-        if (_frame is null) return;
         var b = world.ui.focusedButton;
-        var rt = b?.gameObject.GetComponent<RectTransform>();
-        var show = rt is not null && b!.isActiveAndEnabled;
-        if (_frame.gameObject.activeSelf != show) _frame.gameObject.SetActive(show);
-        if (!show) return;
-        var r = rt!.rect;
-        var origin = GetComponent<RectTransform>()!.rect;
-        var size = new Vector2(r.width + 2 * Margin, r.height + 2 * Margin);
-        _frame.anchoredPosition = new Vector2(r.x - origin.x - Margin, r.y - origin.y - Margin);
-        _frame.sizeDelta = size;
-        // Left, right, bottom, top bars of the frame.
-        Side(0, new Vector2(0, 0), new Vector2(Thickness, size.Y));
-        Side(1, new Vector2(size.X - Thickness, 0), new Vector2(Thickness, size.Y));
-        Side(2, new Vector2(0, 0), new Vector2(size.X, Thickness));
-        Side(3, new Vector2(0, size.Y - Thickness), new Vector2(size.X, Thickness));
+        if (b == _for) return;
+        GameObject.Destroy(_ring);
+        _ring = null;
+        _for = b;
+        if (b?.gameObject.GetComponent<RectTransform>() is { } rt && b.transform.parent is { } parent) _ring = Make(b, rt, parent);
     }
 
-    private void Side(int i, Vector2 at, Vector2 size)
+    private GameObject Make(Button b, RectTransform rt, Transform parent)
     {
-        if (_sides[i] is not { } s) return;
-        s.anchorMin = s.anchorMax = s.pivot = Vector2.Zero;
-        s.anchoredPosition = at;
-        s.sizeDelta = size;
+        var go = new GameObject(RingName, world);
+        go.transform.SetParent(parent, false);
+        go.transform.SetSiblingIndex(b.transform.GetSiblingIndex());
+        go.transform.localScale = b.transform.localScale;
+        var r = go.AddComponent<RectTransform>();
+        r.anchorMin = rt.anchorMin;
+        r.anchorMax = rt.anchorMax;
+        r.pivot = rt.pivot;
+        r.sizeDelta = rt.sizeDelta + new Vector2(2 * Margin, 2 * Margin);
+        // Grown by the margin on every side whatever the pivot.
+        r.anchoredPosition = rt.anchoredPosition + Margin * (2 * rt.pivot - Vector2.One);
+        var size = rt.rect.width > 0f ? new Vector2(rt.rect.width, rt.rect.height) / Math.Max(1e-3f, rt.scale.Y) : rt.sizeDelta;
+        UIBuild.Image(go, Palette.HudBest, cornerRadius: RadiusOf(b, size) + Margin);
+        return go;
+    }
+
+    /// <summary>The corner radius the button's face is drawn with: round, pill, or a panel's gentle corners.</summary>
+    private static float RadiusOf(Button b, Vector2 size)
+    {
+        var half = Math.Min(size.X, size.Y) / 2f;
+        if (b.GetComponent<Image>() is not { } img) return 0f;
+        if (img.sprite == Art.Circle || img.sprite == Art.LevelNode || img.sprite == Art.Pill) return half;
+        if (img.cornerRadius > 0f) return Math.Min(img.cornerRadius, half);
+        return img.sprite is null ? 0f : Math.Min(40f, half);
     }
 }
