@@ -82,6 +82,14 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Open_takes_a_screen_by_name_and_refuses_any_other()
+    {
+        Assert.Null(Check(new CommandLineValues { Open = "levels" }, out var o));
+        Assert.Equal("levels", o!.open);
+        Assert.Equal($"--open 'shop' is not a screen; use {string.Join(", ", ScreenOpener.Names)}", Check(new CommandLineValues { Open = "shop" }, out _));
+    }
+
+    [Fact]
     public void Seed_zero_is_refused_because_it_would_mean_a_random_run()
     {
         Assert.Equal("--seed '0' stands for no seed; give any other whole number", Check(new CommandLineValues { Seed = "0" }, out _));
