@@ -30,6 +30,7 @@ public static class CommandLine
         Text("--server", "Base URL of the score server (default: the game runs its own)", "URL", (v, x) => v with { Server = x }),
         Text("--ad-fill", "Share of ad requests the local ad network fills, from 0 to 1", "F", (v, x) => v with { AdFill = x }),
         Text("--level", "Campaign level to play, 1 to 100 (the mode is then LevelMode)", "N", (v, x) => v with { Level = x }),
+        Text("--open", "Open a screen once started: " + string.Join(", ", ScreenOpener.Names), "SCREEN", (v, x) => v with { Open = x }),
         Flag(BuildLevels, "Turn the level texts under Resources/Data/Levels into the shipped level documents, then quit", (v, x) => v with { BuildLevels = x }),
     ];
 

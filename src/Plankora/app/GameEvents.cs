@@ -26,6 +26,8 @@ public sealed class GameEvents
     public OnCheckConditionLevel? onCheckConditionLevel;
     public OnNextLevel? onNextLevel;
     public OnLevelChange? onLevelChange;
+    /// <summary>A drop cleared this many rows and columns together.</summary>
+    public Action<int>? onLinesCleared;
 
     public GameEvents(GameMgr gameMgr)
     {
@@ -89,4 +91,5 @@ public sealed class GameEvents
     public void RaiseCheckConditionLevel(ConditionPassLevelType conditionType, int value) => onCheckConditionLevel?.Invoke(conditionType, value);
     public void RaiseNextLevel() => onNextLevel?.Invoke();
     public void RaiseLevelChange(int level) => onLevelChange?.Invoke(level);
+    public void RaiseLinesCleared(int lines) => onLinesCleared?.Invoke(lines);
 }

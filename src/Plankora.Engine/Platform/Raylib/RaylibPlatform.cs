@@ -94,7 +94,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
             StartTrace.Mark("window open");
             Rl.SetExitKey(RlKey.Null);
             if (options.TargetFps > 0) Rl.SetTargetFPS(options.TargetFps);
-            if (options.Resizable) Rl.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+            if (options.Resizable) Rl.SetWindowMinSize(Math.Max(options.MinWidth, MinWindowWidth), Math.Max(options.MinHeight, MinWindowHeight));
 
             if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) _watch = X11WindowWatch.Open(Environment.ProcessId, Emit);
             _remembered = rememberedWork.GetAwaiter().GetResult();
@@ -419,6 +419,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
                 case RlKey.F11: input.AddKey(KeyPress.F11); break;
                 case RlKey.Left: input.AddKey(KeyPress.Left); break;
                 case RlKey.Right: input.AddKey(KeyPress.Right); break;
+                case RlKey.Up: input.AddKey(KeyPress.Up); break;
+                case RlKey.Down: input.AddKey(KeyPress.Down); break;
+                case RlKey.Tab: input.AddKey(shift ? KeyPress.BackTab : KeyPress.Tab); break;
                 case RlKey.Escape: input.backPressed = true; break;
                 case RlKey.V when ctrl: input.AddKey(KeyPress.Paste); break;
                 case RlKey.Insert when shift: input.AddKey(KeyPress.Paste); break;
