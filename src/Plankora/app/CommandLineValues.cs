@@ -18,4 +18,5 @@ public sealed record CommandLineValues
     public bool NoReminder { get; init; }
     public string? Server { get; init; }
     public string? Level { get; init; }
+    public bool BuildLevels { get; init; }
 }

@@ -16,7 +16,7 @@ public static class ReminderIcon
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 8);
         var k = Math.Max(1, (Size + size - 1) / size);
         var big = Paint(size * k);
-        return PngWriter.Encode(size, size, k == 1 ? big : Shrink(big, size * k, k));
+        return Engine.Png.Encode(size, size, k == 1 ? big : Shrink(big, size * k, k));
     }
 
     private static byte[] Paint(int size)
