@@ -26,4 +26,20 @@ public static class RuleConstants
 
     /// <summary>√2, for a diagonal clearing step.</summary>
     public const float Sqrt2 = 1.4142135f;
+
+    /// <summary>The step times in whole microseconds, so that ties between sequences are exact.</summary>
+    public const long ClearStepMicros = 80_000;
+    public const long ClearStepDiagonalMicros = 113_137;
+
+    /// <summary>Game seconds the countdown stands still while a time bonus fills the bar.</summary>
+    public const double TimeBonusPauseSeconds = 0.3;
+
+    /// <summary>Game seconds from a 5 x 5 revive until play goes on (the area shakes, then breaks).</summary>
+    public const double ReviveAreaPauseSeconds = 2.5;
+
+    /// <summary>Game seconds from a 5 x 5 revive until its area breaks.</summary>
+    public const double ReviveAreaBreakSeconds = 1.0;
+
+    /// <summary>Most special objects one block carries.</summary>
+    public const int MaxObjectsPerCell = 4;
 }
