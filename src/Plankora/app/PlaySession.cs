@@ -33,6 +33,12 @@ public sealed class PlaySession(RunOptions options)
 
     public int games => scores.Count;
 
+    /// <summary>Watches the store's writes; null for a store in memory.</summary>
+    public SavingWatch? saving { get; private set; }
+
+    /// <summary>Changes only in memory as the run ends: lost, unless the store's last try at closing saves them.</summary>
+    public int unsavedChanges => saving?.unsavedKeys ?? 0;
+
     /// <summary>Before the first frame: a chosen mode replaces a different stored one, as picking it last time would have.</summary>
     /// <summary>Why the replay being played back did not end as its file says; null when it did, or none is played.</summary>
     public string? replayProblem => options.replay is null ? null : _replayChecked ? _replayProblem : "the game played back did not reach its end";
@@ -44,6 +50,7 @@ public sealed class PlaySession(RunOptions options)
     {
         // A replay is a game from its start: no tutorial before it.
         if (options.replay is not null) prefs.SetInt(PrefsMgr.KeyTutorial, 1);
+        if (prefs is SqlitePrefsStore file) saving = new SavingWatch(file);
         if (options.mode is not { } mode || mode == GameModeType.LevelMode) return;
         if (PrefsMgr.ReadLastModePlay(prefs) != GameModeType.None) PrefsMgr.WriteLastModePlay(prefs, mode);
     }
@@ -52,6 +59,7 @@ public sealed class PlaySession(RunOptions options)
     {
         world = w;
         hub = h;
+        saving?.Attach(w, h);
         if (options.autoplay) player = new AutoPlayer(w, h, options.mode ?? GameModeType.Classic1010, w.platform.IsHeadless) { script = options.replay };
     }
 
@@ -146,6 +154,8 @@ public sealed class PlaySession(RunOptions options)
             ["level"] = options.level ?? 0,
             ["levelsPassed"] = levelsPassed,
             ["levelsLost"] = levelsLost,
+            ["failedWrites"] = saving?.failedWrites ?? 0,
+            ["unsavedChanges"] = unsavedChanges,
         };
         reviveAds.AddTo(report, hub);
         return report;

@@ -118,13 +118,21 @@ public sealed class PrefsMgr
     public float MusicVolume
     {
         get => _store.GetFloat(KeyMusicVolume, 0f);
-        set => _store.SetFloat(KeyMusicVolume, value);
+        set
+        {
+            _store.SetFloat(KeyMusicVolume, value);
+            if (gameMgr.audioMgr is { } a) a.MusicVolume = value;
+        }
     }
 
     public float SoundVolume
     {
         get => _store.GetFloat(KeySoundVolume, 0f);
-        set => _store.SetFloat(KeySoundVolume, value);
+        set
+        {
+            _store.SetFloat(KeySoundVolume, value);
+            if (gameMgr.audioMgr is { } a) a.SoundVolume = value;
+        }
     }
 
     public int GraphicQuality
@@ -202,6 +210,13 @@ public sealed class PrefsMgr
     public int GetPendingReport(GameModeType mode) => _store.GetInt(ModeKey(KeyPendingReport, mode), 0);
     public void SetPendingReport(GameModeType mode, int score) => _store.SetInt(ModeKey(KeyPendingReport, mode), score);
     public void ClearPendingReport(GameModeType mode) => _store.DeleteKey(ModeKey(KeyPendingReport, mode));
+
+    /// <summary>The key that says the stored player id is registered on the score server <paramref name="server"/>
+    /// (its base URL, or "local" for the board in the data folder).</summary>
+    public static string RegisteredKey(string server) => "registered_" + server;
+    public bool IsRegisteredAt(string server) => _store.GetInt(RegisteredKey(server), 0) == 1;
+    public void SetRegisteredAt(string server) => _store.SetInt(RegisteredKey(server), 1);
+    public void ClearRegisteredAt(string server) => _store.DeleteKey(RegisteredKey(server));
 
     public int CurrentBestScore
     {

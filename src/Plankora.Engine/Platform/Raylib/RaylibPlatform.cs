@@ -102,7 +102,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
             Rl.ClearWindowState(RlFlags.HiddenWindow);
             if (options.Fullscreen) ToggleFullscreen();
             StartTrace.Mark("window placed and shown");
-            var (fonts, atlas) = fontWork.GetAwaiter().GetResult();
+            var (fonts, atlas, notes) = fontWork.GetAwaiter().GetResult();
+            foreach (var note in notes) Emit(note);
             _renderer = new RaylibRenderer(fonts, atlas, Emit, Wake);
             StartTrace.Mark("renderer ready");
             // The first frame plays nothing, so the sound device opens as the second begins; what was asked for
@@ -330,10 +331,12 @@ public sealed unsafe class RaylibPlatform : IPlatform
         _waker = null;
         waker?.Dispose();
         _renderer.Dispose();
-        _audio.Dispose();
-        StartTrace.Mark("renderer and sound let go");
+        StartTrace.Mark("renderer let go");
         Rl.CloseWindow();
         StartTrace.Mark("window closed");
+        // After the window: the sound fades out (a few tenths of a second) with the window already gone.
+        _audio.Dispose();
+        StartTrace.Mark("sound faded and let go");
         _watch?.Dispose();
         X11ErrorTrap.connectionLost = null;
         Volatile.Write(ref _openWindows, 0);
