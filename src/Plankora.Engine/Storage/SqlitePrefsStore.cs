@@ -156,6 +156,51 @@ public sealed class SqlitePrefsStore : IPrefsStore
         Save(key, raise: false);
     }
 
+    public void SetStrings(params (string key, string value)[] pairs)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        foreach (var (key, value) in pairs) _cache.SetString(key, value);
+        if (pairs.Length == 0) return;
+        if (_connection == null)
+        {
+            foreach (var (key, _) in pairs) Save(key, raise: false);
+            return;
+        }
+        // All or none: a reader never finds one of the keys without the others.
+        SqliteException? error = null;
+        try
+        {
+            using var tx = _connection.BeginTransaction();
+            _upsert!.Transaction = tx;
+            _delete!.Transaction = tx;
+            _raise!.Transaction = tx;
+            try
+            {
+                foreach (var (key, _) in pairs)
+                    if (!Write(key, raise: false, out error)) break;
+                if (error is null) tx.Commit();
+                else tx.Rollback();
+            }
+            finally
+            {
+                _upsert.Transaction = null;
+                _delete.Transaction = null;
+                _raise.Transaction = null;
+            }
+        }
+        catch (SqliteException e)
+        {
+            error = e;
+        }
+        if (error is null)
+        {
+            foreach (var (key, _) in pairs) _unsaved.Remove(key);
+            if (_unsaved.Count > 0) RetryUnsaved();
+            return;
+        }
+        foreach (var (key, _) in pairs) NoteUnsaved(key, raise: false, error);
+    }
+
     public void DeleteKey(string key)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -209,12 +254,17 @@ public sealed class SqlitePrefsStore : IPrefsStore
             if (_unsaved.Count > 0) RetryUnsaved();
             return;
         }
+        NoteUnsaved(key, raise, e!);
+    }
+
+    private void NoteUnsaved(string key, bool raise, SqliteException e)
+    {
         failedWrites++;
         var first = _unsaved.Count == 0;
         _unsaved[key] = raise;
         if (!first) return;
         // One line and one signal when saving stops, not one per change.
-        var full = (e!.SqliteErrorCode & 0xFF) == SqliteFull;
+        var full = (e.SqliteErrorCode & 0xFF) == SqliteFull;
         _log($"prefs: could not save '{key}' to '{Path}' ({e.Message}); changes are kept in memory and written once there is room");
         SavingStopped?.Invoke(full);
     }

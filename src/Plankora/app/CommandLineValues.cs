@@ -20,4 +20,5 @@ public sealed record CommandLineValues
     public string? Level { get; init; }
     public string? Open { get; init; }
     public bool BuildLevels { get; init; }
+    public string? Replay { get; init; }
 }

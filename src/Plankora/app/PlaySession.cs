@@ -42,8 +42,16 @@ public sealed class PlaySession(RunOptions options)
     public int unsavedChanges => saving?.unsavedKeys ?? 0;
 
     /// <summary>Before the first frame: a chosen mode replaces a different stored one, as picking it last time would have.</summary>
+    /// <summary>Why the replay being played back did not end as its file says; null when it did, or none is played.</summary>
+    public string? replayProblem => options.replay is null ? null : _replayChecked ? _replayProblem : "the game played back did not reach its end";
+
+    private string? _replayProblem;
+    private bool _replayChecked;
+
     public void PrepareStore(IPrefsStore prefs)
     {
+        // A replay is a game from its start: no tutorial before it.
+        if (options.replay is not null) prefs.SetInt(PrefsMgr.KeyTutorial, 1);
         if (prefs is SqlitePrefsStore file) saving = new SavingWatch(file);
         if (options.mode is not { } mode || mode == GameModeType.LevelMode) return;
         if (PrefsMgr.ReadLastModePlay(prefs) != GameModeType.None) PrefsMgr.WriteLastModePlay(prefs, mode);
@@ -54,7 +62,7 @@ public sealed class PlaySession(RunOptions options)
         world = w;
         hub = h;
         saving?.Attach(w, h);
-        if (options.autoplay) player = new AutoPlayer(w, h, options.mode ?? GameModeType.Classic1010, w.platform.IsHeadless);
+        if (options.autoplay) player = new AutoPlayer(w, h, options.mode ?? GameModeType.Classic1010, w.platform.IsHeadless) { script = options.replay };
     }
 
     public void BeforeStep(World w)
@@ -81,8 +89,7 @@ public sealed class PlaySession(RunOptions options)
                 _lastEndType = type;
                 _lastVictory = victory;
             };
-            hub.gameEvents.onEndTurn += () => turns++;
-            hub.gameEvents.onScoreChange += OnScore;
+            hub.gameEvents.onTurnPlayed += OnTurn;
         }
         reviveAds.Observe();
         opener?.Tick(hub);
@@ -91,6 +98,7 @@ public sealed class PlaySession(RunOptions options)
         if (ended && !_wasEnded)
         {
             scores.Add(hub.generalVariables.ScoreGame);
+            if (options.replay is { } replay) CheckReplay(replay, gl!);
             dealDigests.Add(gl!.session.dealDigestHex);
             if (_lastEndType == EndGameType.Nomove) noMoveEnds++;
             if (hub.generalVariables.gameModeSelected == GameModeType.LevelMode)
@@ -103,18 +111,22 @@ public sealed class PlaySession(RunOptions options)
         _wasEnded = ended;
     }
 
-    private int _lastScore;
-
-    private void OnScore(int score)
+    /// <summary>The game played back has ended: its score, and the replay it wrote itself, must be the file's.</summary>
+    private void CheckReplay(Replay replay, GameLogicController gl)
     {
-        // A clearing drop adds only its bonus, 10·n·(n + 1) with n lines; a plain drop adds its few blocks.
-        var gain = score - _lastScore;
-        _lastScore = score;
-        if (gain < 20) return;
-        var n = (int)MathF.Round((-1f + MathF.Sqrt(1f + 0.4f * gain)) / 2f);
-        if (n < 1 || 10 * n * (n + 1) != gain) return;
+        _replayChecked = true;
+        var score = hub!.generalVariables.ScoreGame;
+        if (score != replay.finalScore) _replayProblem = $"the game played back ended with a score of {score}, the file says {replay.finalScore}";
+        else if (gl.replays.lastFile is not { } written || Replay.Parse(File.ReadAllText(written)).digest != replay.digest)
+            _replayProblem = "the game played back did not end in the file's final state";
+        else Mylog.Log($"replay: played back to its score of {score}");
+        world?.Quit();
+    }
+
+    private void OnTurn(int lines)
+    {
         turns++;
-        linesCleared[n >= 4 ? "4+" : n.ToString(System.Globalization.CultureInfo.InvariantCulture)]++;
+        if (lines > 0) linesCleared[lines >= 4 ? "4+" : lines.ToString(System.Globalization.CultureInfo.InvariantCulture)]++;
     }
 
     public void OnQuit() { }

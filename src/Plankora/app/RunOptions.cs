@@ -29,6 +29,9 @@ public sealed class RunOptions
     /// <summary>A screen opened once start-up is over (for looking at it, as in screenshots).</summary>
     public string? open { get; set; }
 
+    /// <summary>A replay the built-in player plays back move by move (set by --replay in a window).</summary>
+    public Replay? replay { get; set; }
+
     /// <summary>
     /// Checks every value of the command line and makes the options; returns one line saying what is wrong
     /// (and leaves <paramref name="options"/> null) when something is.

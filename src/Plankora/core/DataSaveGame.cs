@@ -67,11 +67,14 @@ public sealed class DataSaveGame
         return record;
     }
 
-    /// <summary>Stores the mode's record as it is now; a mode not used in this run has nothing to store.</summary>
-    public void SaveStatusGamemode(GameModeType mode)
+    /// <summary>Stores the mode's record as it is now; a mode not used in this run has nothing to store. With
+    /// <paramref name="replay"/> the replay so far is written in the same write.</summary>
+    public void SaveStatusGamemode(GameModeType mode, string? replay = null)
     {
-        if (dataGameSave.TryGetValue(mode, out var record))
-            _prefs.SetStatusGamemode(mode, XMLSerializerUltil.SerializeXML(record));
+        if (!dataGameSave.TryGetValue(mode, out var record)) return;
+        var xml = XMLSerializerUltil.SerializeXML(record);
+        if (replay is null) _prefs.SetStatusGamemode(mode, xml);
+        else _prefs.SetStatusGamemode(mode, xml, replay);
     }
 
     private GameModeSaveModel? ReadStored(GameModeType mode)
@@ -102,6 +105,7 @@ public sealed class DataSaveGame
         {
             return $"unreadable ({e.Message})";
         }
+        if (SaveGameDuplicates.Find(text) is { } twice) return $"unusable ({twice})";
         var (width, height) = GameLogicController.BoardSizeOf(mode);
         var problem = SaveGameCheck.Problem(parsed, width, height, BarSlots);
         if (problem is null) record = parsed;

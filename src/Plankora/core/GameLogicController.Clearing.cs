@@ -51,11 +51,12 @@ public sealed partial class GameLogicController
 
     /// <summary>
     /// Run right after a drop's blocks are on the board: clears the lines it completed, spreading from the dropped
-    /// piece, and awards the line bonus. False when nothing was completed.
+    /// piece, and awards the line bonus. False when nothing was completed; the board is not settled then.
     /// </summary>
     public bool CheckMatchedAndDestroy(int droppedBlockType)
     {
         session.cntThreadDestroy = 0;
+        session.linesLastDrop = 0;
         listdestroy.Clear();
 
         var found = false;
@@ -70,27 +71,26 @@ public sealed partial class GameLogicController
                 found = true;
             }
         }
-        if (!found)
-        {
-            ReportThreadDestroy = 0;
-            return false;
-        }
+        // Nothing cleared: the caller scores the drop first and then settles the board, so the verdict sees the
+        // score (a won level beats no move).
+        if (!found) return false;
 
         _mgr.audioMgr.PlaySound(AudioConfig.Sound_ting, true);
         _dropCells.Clear();
         for (var k = 0; k < previewBlocks.Count; k++) _dropCells.Add(previewBlocks[k].current_matrixindex);
         var n = boardModel.PlanClearing(_dropCells, listdestroy);
+        session.linesLastDrop = n;
+        var bonus = BoardModel.PointsForDrop(previewBlocks.Count, n);
+        // Scored before the clearing starts: a goal met by a block it breaks ends the game with the line's points in.
+        gv.ScoreGame += bonus;
         for (var i = 0; i < listdestroy.Count; i++) StartDestroySequence(listdestroy[i].direction, listdestroy[i].posStartDestroy);
 
         // In play one sequence runs per full line; counting the ones actually started keeps the lock honest even
         // for a full line the drop did not touch (it still counts for the bonus).
         ReportThreadDestroy = session.cntThreadDestroy;
 
-        var bonus = BoardModel.BonusForLines(n);
         // The tutorial scores nothing, so it shows no points either.
         if (!isRunningTutorial) SpawnFloatingScore(bonus);
-        gv.ScoreGame += bonus;
-        if (n > 0 && !isRunningTutorial) _mgr.gameEvents.RaiseLinesCleared(n);
         Cheer(n);
         return true;
     }

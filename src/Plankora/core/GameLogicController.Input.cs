@@ -58,7 +58,12 @@ public sealed partial class GameLogicController
                 FollowPointer(groupBlockSelected);
                 if (session.isStartCheckPreviewDrop) CheckBlockCanDrop(groupBlockSelected.blocks);
             }
-            if (groupBlockSelected is not null && (input.pointerReleased || isEndGame || isPauseGame)) ReleaseSelected();
+            if (groupBlockSelected is { } held)
+            {
+                // Nothing places a piece while the game is paused, locked, over or in the background.
+                if (isEndGame || isPauseGame || isLockInput || gv.isPauseGame) CancelDrag();
+                else if (input.pointerReleased) ReleaseSelected();
+            }
             yield return null;
         }
     }
@@ -223,6 +228,20 @@ public sealed partial class GameLogicController
         }
     }
 
+    /// <summary>The held piece flies back to its slot and nothing is placed; false when none was held.</summary>
+    public bool CancelDrag()
+    {
+        if (groupBlockSelected is not { } piece) return false;
+        isPauseGame = false;
+        groupBlockSelected = null;
+        session.isStartCheckPreviewDrop = false;
+        isGroupCanDrop = false;
+        // Home on real time: a pause holds game time still, and the piece must not hang behind the pause screen.
+        ReturnGroupToSlot(piece, realTime: true);
+        ClearPreviewList();
+        return true;
+    }
+
     private void ReleaseSelected()
     {
         var piece = groupBlockSelected!;
@@ -252,19 +271,28 @@ public sealed partial class GameLogicController
         else
         {
             var type = piece.blockType;
+            if (previewBlocks.Count > 0)
+            {
+                var anchor = previewBlocks[0].current_matrixindex;
+                var square = piece.blockSquares[0];
+                replays.Drop(piece.indexBar, anchor.x - square.x, anchor.y - square.y, CountdownTime());
+            }
             PlaceGroup(piece);
             CountDownBombs();
             if (CheckMatchedAndDestroy(type))
             {
+                _mgr.gameEvents.RaiseTurnPlayed(session.linesLastDrop);
                 CountGroupBlock -= 1;
             }
             else
             {
                 _mgr.gameEvents.RaiseEndTurn();
-                var points = previewBlocks.Count * GameConfig.Score1Block;
+                _mgr.gameEvents.RaiseTurnPlayed(0);
+                var points = BoardModel.PointsForDrop(previewBlocks.Count, 0);
                 gv.ScoreGame += points;
                 SpawnFloatingSmallScore(points);
                 LogicGenerateSpecialBlock();
+                ReportThreadDestroy = 0;
                 CountGroupBlock -= 1;
                 StoreTurn();
             }
@@ -298,10 +326,10 @@ public sealed partial class GameLogicController
         }
     }
 
-    private void ReturnGroupToSlot(GroupBlockController piece)
+    private void ReturnGroupToSlot(GroupBlockController piece, bool realTime = false)
     {
-        world.tweens.Scale(piece.transform, scaleBlockInBar, 0.1f).SetEase(Ease.Linear);
-        world.tweens.LocalMove(piece.transform, trSlotBlockBar[piece.indexBar].localPosition, 0.1f).SetEase(Ease.Linear);
+        world.tweens.Scale(piece.transform, scaleBlockInBar, 0.1f).SetEase(Ease.Linear).SetUpdate(realTime);
+        world.tweens.LocalMove(piece.transform, trSlotBlockBar[piece.indexBar].localPosition, 0.1f).SetEase(Ease.Linear).SetUpdate(realTime);
         if (ReleasePreviewBlocks()) CheckPreviewMatched();
     }
 

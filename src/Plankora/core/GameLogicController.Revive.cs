@@ -5,7 +5,7 @@ namespace Plankora;
 /// <summary>The revive bought with a rewarded video: three single squares, or a 5 x 5 area of the board cleared.</summary>
 public sealed partial class GameLogicController
 {
-    public const int ReviveAreaSize = 5;
+    public const int ReviveAreaSize = RuleConstants.ReviveAreaSize;
     public const float ReviveShakeSeconds = 1f;
     public const float ReviveDestroyDelay = 2.5f;
 
@@ -14,6 +14,14 @@ public sealed partial class GameLogicController
 
     /// <summary>Lower-left corner of the last 5 x 5 revive area.</summary>
     public Vector2Int lastReviveArea { get; private set; }
+
+    /// <summary>The game ends or goes away by another route while its offer is open: the offer closes and ends nothing.</summary>
+    private void WithdrawReviveOffer()
+    {
+        if (!session.isReviveOffer) return;
+        session.isReviveOffer = false;
+        _mgr.popupMgr.GetPopup<PopupRevive>(PopupName.PopupRevive)?.Withdraw();
+    }
 
     private void OnReviveDone(ReviveType type)
     {
@@ -26,17 +34,36 @@ public sealed partial class GameLogicController
         }
         session.isReviveOffer = false;
         world.clock.timeScale = 1f;
-        if (type == ReviveType.Destroy5x5Matrix) ReviveDestroy();
-        else ReviveConvert();
+        var time = CountdownTime();
+        if (type == ReviveType.Destroy5x5Matrix)
+        {
+            ReviveDestroy();
+            replays.Revived(ReviveKind.ClearArea, lastReviveArea, time);
+        }
+        else
+        {
+            ReviveConvert();
+            replays.Revived(ReviveKind.ThreeSingles, Vector2Int.none, time);
+        }
         session.isEndGame = false;
     }
 
-    /// <summary>The bar is replaced by three single squares of drawn colours; no no-move test follows their arrival.</summary>
+    /// <summary>The bar is replaced by three single squares of drawn colours; their arrival runs the no-move test like
+    /// a set's, so a board with no room left ends the game.</summary>
     public void ReviveConvert()
     {
         // Each deal puts the piece still in its slot back in the pool first.
         var single = shapes[0].shapeMatrixs[0];
-        for (var i = 0; i < trSlotBlockBar.Length; i++) Generate1GroupBlock(i, single);
+        session.awaitedArrival = DealArrival.Set;
+        // The singles' colours come from the revive's own stream, so the deals that follow are the seed's.
+        var revive = dealRandom.Fork();
+        for (var i = 0; i < trSlotBlockBar.Length; i++)
+        {
+            session.NoteDealt(single);
+            LockGameControl(true);
+            session.cntGroupBlock = 1;
+            SlideIntoSlot(i, single, StartXBeyondScreen(), Dealer.DrawColour(revive));
+        }
         CountGroupBlock = trSlotBlockBar.Length;
     }
 
@@ -48,8 +75,10 @@ public sealed partial class GameLogicController
     {
         isPauseCountDown = true;
         LockGameControl(true);
-        var a = dealRandom.Next(0, Math.Max(1, matrix_width - ReviveAreaSize));
-        var b = dealRandom.Next(0, Math.Max(1, matrix_height - ReviveAreaSize));
+        // The corner comes from the revive's own stream, so the deals that follow are the seed's.
+        var revive = dealRandom.Fork();
+        var a = revive.Next(0, Math.Max(1, matrix_width - ReviveAreaSize));
+        var b = revive.Next(0, Math.Max(1, matrix_height - ReviveAreaSize));
         lastReviveArea = new Vector2Int(a, b);
         var game = session;
         for (var i = 0; i < ReviveAreaSize; i++)
@@ -65,9 +94,8 @@ public sealed partial class GameLogicController
                     .OnComplete(() => BreakReviveBlock(game, x, y, block));
             }
         }
-        _mgr.DelayActionInGameTime(ReviveDestroyDelay, () =>
+        game.work.DelayGameTime(ReviveDestroyDelay, () =>
         {
-            if (game != session) return;
             LockGameControl(false);
             CheckAllGroupBlockCanDrop();
             isPauseCountDown = false;

@@ -39,7 +39,7 @@ public sealed partial class GameLogicController
         record.isDataAvailable = !isEndGame;
         if (CountStoredBlocks() == 0) record.isDataAvailable = false;
         else if (record.isDataAvailable) FillRecord(record);
-        saveGames.SaveStatusGamemode(mode);
+        saveGames.SaveStatusGamemode(mode, record.isDataAvailable ? replays.StoredText(gv.ScoreGame) : "");
     }
 
     /// <summary>Restart: the stored game of the mode can no longer be resumed.</summary>
@@ -47,7 +47,7 @@ public sealed partial class GameLogicController
     {
         var mode = gv.gameModeSelected;
         saveGames.GetStatusGamemode(mode).isDataAvailable = false;
-        saveGames.SaveStatusGamemode(mode);
+        saveGames.SaveStatusGamemode(mode, "");
     }
 
     private void FillRecord(GameModeSaveModel record)
@@ -183,9 +183,11 @@ public sealed partial class GameLogicController
                 }
             }
             LoadGroupBlock(record.groupBlocks ?? []);
+            replays.Resume(gv.gameModeSelected, _mgr.prefsMgr.GetReplay(gv.gameModeSelected));
             return;
         }
         cntRevive = GameConfig.MAX_REVIVE;
+        BeginReplay(gv.gameModeSelected, 0);
         GenerateNewGroupBlock();
     }
 

@@ -28,6 +28,8 @@ public sealed partial class GameLogicController
         ClearPreviewList();
         if (trStep is null)
         {
+            // Play goes on on the tutorial's board; from an empty one it is a game like any other, with its replay.
+            if (GetCountTileMatrix() == 0) BeginReplay(gv.gameModeSelected, 0);
             GenerateNewGroupBlock();
             return;
         }
@@ -53,7 +55,7 @@ public sealed partial class GameLogicController
             }
         }
 
-        var shape = ShapeCatalogue.ReadShape(trStep.GetChild(1), trStep.name);
+        var shape = ShapeTemplates.ReadShape(trStep.GetChild(1), trStep.name);
         Generate1GroupBlock(tutorialSlot, shape);
         PlaceTutorialHand(trStep, shape);
     }

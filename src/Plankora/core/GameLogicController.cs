@@ -75,10 +75,14 @@ public sealed partial class GameLogicController : Component
 
     private GeneralVariables gv => _mgr.generalVariables;
 
+    /// <summary>The replay of the game being played.</summary>
+    public ReplayRecorder replays { get; private set; } = null!;
+
     protected override void Awake()
     {
         _mgr = GameMgr.instance ?? throw new InvalidOperationException("the gameplay root needs the hub");
         _dealRandom = new RuleRandom(world.seed);
+        replays = new ReplayRecorder(_mgr);
         _startGameCentre = () =>
         {
             _startDelay = null;
@@ -144,6 +148,7 @@ public sealed partial class GameLogicController : Component
 
     protected override void OnDestroy()
     {
+        session.work?.Cancel();
         var ev = _mgr.gameEvents;
         ev.onLeaveGameplay -= OnLeaveGame;
         ev.onPauseGame -= OnPauseGame;
@@ -228,12 +233,14 @@ public sealed partial class GameLogicController : Component
         StartCoroutine(ieLightBoard());
         if (isRunningTutorial)
         {
+            replays.Stop();
             cntRevive = 1;
             _mgr.tutorialMgr.NextStep();
         }
         else if (gv.gameModeSelected == GameModeType.LevelMode)
         {
             _loadedSession = session;
+            BeginReplay(GameModeType.LevelMode, levelIndex + 1);
             LoadLevelCampain();
         }
         else
@@ -262,6 +269,7 @@ public sealed partial class GameLogicController : Component
 
     public void ResetState()
     {
+        WithdrawReviveOffer();
         StopAllCoroutines();
         corouCheckInput = null;
         corouTimeCountdown = null;
@@ -299,7 +307,12 @@ public sealed partial class GameLogicController : Component
         ResetTimeBar();
     }
 
-    private GameSession NewSession() => new(matrix_width, matrix_height, trSlotBlockBar.Length) { dealRandom = _dealRandom };
+    private GameSession NewSession()
+    {
+        // Whatever the old game started ends with it.
+        session?.work?.Cancel();
+        return new(matrix_width, matrix_height, trSlotBlockBar.Length) { dealRandom = _dealRandom, work = new GameWork(world, this) };
+    }
 
     /// <summary>Locks at once; an unlock asked for while lines still clear is dropped (the end of clearing unlocks).</summary>
     public void LockGameControl(bool isLock)
@@ -359,12 +372,13 @@ public sealed partial class GameLogicController : Component
     /// <summary>Nothing in the bar fits: a revive is offered once a game, otherwise the game ends.</summary>
     private void OnNoMove()
     {
+        // A drop that ended the game (a won level, a bomb) leaves no verdict to draw.
+        if (isEndGame) return;
         if (cntRevive <= 0)
         {
             _mgr.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
             return;
         }
-        if (isEndGame) return;
         cntRevive -= 1;
         var popup = _mgr.popupMgr.ShowPopup(PopupName.PopupRevive, CanvasType.CanvasPopupGameplay);
         if (popup is null)
@@ -384,7 +398,8 @@ public sealed partial class GameLogicController : Component
         world.clock.timeScale = 1f;
         if (isEndGame) return;
         session.isEndGame = true;
-        session.isReviveOffer = false;
+        WithdrawReviveOffer();
+        FinishReplay();
         if (isVictory)
         {
             if (isLevelMode) OnLevelEnded(true, endtype);
@@ -394,9 +409,9 @@ public sealed partial class GameLogicController : Component
         _mgr.audioMgr.PlaySound(AudioConfig.Music_LevelLose, true);
         SaveGameStatus();
         var ended = session;
-        _mgr.DelayAction(0.2f, () =>
+        ended.work.Delay(0.2f, () =>
         {
-            if (ended == session && ended.isEndGame) ended.isLockInput = true;
+            if (ended.isEndGame) ended.isLockInput = true;
         });
         if (corouTimeCountdown is not null)
         {
@@ -423,6 +438,26 @@ public sealed partial class GameLogicController : Component
         ReportScoreLater();
     }
 
+    private bool _replayStartUsed;
+
+    /// <summary>A new game's replay starts; a replay being played back gives the first game its stream.</summary>
+    private void BeginReplay(GameModeType mode, int level)
+    {
+        if (!_replayStartUsed && _mgr.context.replayStart is { } start)
+        {
+            _replayStartUsed = true;
+            dealRandom.state = start;
+        }
+        replays.Begin(mode, level, matrix_width, matrix_height, dealRandom.state);
+    }
+
+    /// <summary>The ended game's replay is written now: a turn is scored before its verdict, so the score is final.</summary>
+    private void FinishReplay()
+    {
+        if (replays.current is null || isRunningTutorial) return;
+        replays.Finish(gv.ScoreGame, replays.Settings(_catalogue));
+    }
+
     /// <summary>
     /// A new record goes to the leaderboard 0.3 s of wall-clock time after the end. Record and score are read then:
     /// the drop that ended the game adds its own points only after the end was raised.
@@ -438,6 +473,7 @@ public sealed partial class GameLogicController : Component
             recordAtFrameEnd = gv.isNewRecord;
             scoreAtFrameEnd = gv.ScoreGame;
         });
+        // A finished game's record is sent even when the next game has started meanwhile: it is not the game's own work.
         _mgr.DelayAction(0.3f, () =>
         {
             // A restart in between has zeroed both already: the ended game's as its last frame left them.

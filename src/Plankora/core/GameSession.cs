@@ -50,6 +50,9 @@ public sealed class GameSession
     /// <summary>The cell of the bomb that went off.</summary>
     public Vector2Int blastCell = Vector2Int.none;
 
+    /// <summary>Lines the last drop cleared.</summary>
+    public int linesLastDrop;
+
     /// <summary>Drops that cleared nothing.</summary>
     public int cntTurn;
 
@@ -67,6 +70,9 @@ public sealed class GameSession
     /// <summary>The "No more moves" (or time-out) banner and the end screen of this game.</summary>
     public Plankora.Engine.GameObject? endBanner;
     public Plankora.Engine.GameObject? endScreen;
+
+    /// <summary>The delays and routines this game started; cancelled when the next game starts or the board goes.</summary>
+    public GameWork work = null!;
 
     /// <summary>The score reported to the leaderboard when this game ended (-1: none).</summary>
     public int reportedScore = -1;

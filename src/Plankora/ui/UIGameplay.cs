@@ -167,8 +167,11 @@ public sealed class UIGameplay : BaseUI
 
     protected override void Update()
     {
-        if (world.input.backPressed) OnClickPause();
         ShowLevelCardOnce();
+        if (!world.input.backPressed) return;
+        // Escape while a piece is held only cancels the drag; the next one pauses.
+        if (GameLogicController.instance is { } board && board.CancelDrag()) return;
+        OnClickPause();
     }
 
     private GameSession? _cardFor;

@@ -155,6 +155,28 @@ public sealed class ReviveTests
     }
 
     [Fact]
+    public void Three_single_squares_that_fit_nowhere_end_the_game_once_they_have_arrived()
+    {
+        using var g = Around.Board(ads: Around.Ads(video: 1));
+        var b = g.board;
+        g.ReachNoMove();
+        var popup = g.host.Revive();
+        // A board with no room left (a level's bricks can keep lines from clearing).
+        for (var x = 0; x < b.matrix_width; x++)
+            for (var y = 0; y < b.matrix_height; y++)
+                if (b.CheckBlockNull(x, y)) b.SpawnBlockInCell(x, y, 1);
+        var ends = new List<EndGameType>();
+        g.hub.gameEvents.onEndGame += (_, t) => ends.Add(t);
+
+        g.host.Click(UIFind.Child<Button>(popup, "bt_watch")!);
+        g.host.Until(() => ends.Count > 0, 6, "the game to end after the singles arrive");
+
+        Assert.Equal([EndGameType.Nomove], ends);
+        Assert.True(b.isEndGame);
+        Assert.All(b.groupBlockInBar, p => Assert.Single(p!.blocks));
+    }
+
+    [Fact]
     public void A_reward_that_comes_after_the_offer_ran_out_leaves_the_game_ended()
     {
         using var g = Around.Board(ads: Around.Ads(video: 5));
@@ -210,7 +232,11 @@ public sealed class ReviveTests
         var corners = new HashSet<(int, int)>();
         for (var i = 0; i < 400; i++)
         {
+            // The corner follows the deal stream's state, which the revive itself leaves as it was.
+            b.dealRandom.NextUInt();
+            var deal = b.dealRandom.state;
             b.ReviveDestroy();
+            Assert.Equal(deal, b.dealRandom.state);
             corners.Add((b.lastReviveArea.x, b.lastReviveArea.y));
         }
         var last = size - 6;
@@ -233,11 +259,13 @@ public sealed class ReviveTests
         popup.reviveType = ReviveType.Destroy5x5Matrix;
         var score = g.hub.generalVariables.ScoreGame;
         var filledBefore = b.GetCountTileMatrix();
+        // The corner the revive's own stream will draw.
+        var fork = b.dealRandom.Fork();
+        var corner = new Vector2Int(fork.Next(0, b.matrix_width - 5), fork.Next(0, b.matrix_height - 5));
         var inArea = 0;
-        for (var x = 2; x < 7; x++)
-            for (var y = 2; y < 7; y++)
+        for (var x = corner.x; x < corner.x + 5; x++)
+            for (var y = corner.y; y < corner.y + 5; y++)
                 if (!b.CheckBlockNull(x, y)) inArea++;
-        b.dealRandom = new ScriptedRandom((low, high) => high == 5 ? 2 : low);
         var revived = new List<ReviveType>();
         var start = 0.0;
         g.hub.gameEvents.onReviveDone += t => { revived.Add(t); start = g.time; };
@@ -246,15 +274,15 @@ public sealed class ReviveTests
         g.host.Until(() => revived.Count > 0, 3, "the reward");
 
         Assert.Equal(new[] { ReviveType.Destroy5x5Matrix }, revived);
-        Assert.Equal(new Vector2Int(2, 2), b.lastReviveArea);
+        Assert.Equal(corner, b.lastReviveArea);
         Assert.True(b.isLockInput);
         Assert.True(b.isPauseCountDown);
         g.host.Seconds(0.9);
         Assert.Equal(filledBefore, b.GetCountTileMatrix());
         g.host.Seconds(0.2);
         Assert.Equal(filledBefore - inArea, b.GetCountTileMatrix());
-        for (var x = 2; x < 7; x++)
-            for (var y = 2; y < 7; y++)
+        for (var x = corner.x; x < corner.x + 5; x++)
+            for (var y = corner.y; y < corner.y + 5; y++)
                 Assert.True(b.CheckBlockNull(x, y));
         Assert.Equal(score, g.hub.generalVariables.ScoreGame);
         Assert.True(b.isLockInput);

@@ -113,6 +113,16 @@ public sealed class BoardModel
         _lineBlockers &= m;
     }
 
+    /// <summary>Empties every cell of a mask at once.</summary>
+    public void ClearCells(BoardMask cells)
+    {
+        _occupied &= ~cells;
+        _lineBlockers &= ~cells;
+    }
+
+    /// <summary>The colour stored for a cell's bit, occupied or not (the caller knows the bit is on the board).</summary>
+    internal int ColourOfBit(int bit) => _colours[bit];
+
     /// <summary>Marks the block in a cell as one that keeps its lines from completing (a brick), or not.</summary>
     public void SetLineBlocker(int x, int y, bool blocks)
     {
@@ -281,10 +291,10 @@ public sealed class BoardModel
     }
 
     /// <summary>Points for clearing n lines at once: 20 · n · (n + 1) / 2.</summary>
-    public static int BonusForLines(int n) => GameConfig.ScoreRowBreak * n * (n + 1) / 2;
+    public static int BonusForLines(int n) => RuleConstants.ScoreRowBreak * n * (n + 1) / 2;
 
     /// <summary>What a drop of <paramref name="blocks"/> squares scores: its blocks when it clears nothing, else only the line bonus.</summary>
-    public static int PointsForDrop(int blocks, int lines) => lines == 0 ? blocks * GameConfig.Score1Block : BonusForLines(lines);
+    public static int PointsForDrop(int blocks, int lines) => lines == 0 ? blocks * RuleConstants.Score1Block : BonusForLines(lines);
 
     /// <summary>The reach of a sequence from (x0, y0): how many steps it takes to pass the far edge.</summary>
     public static int ReachOf(DirectionDestroy d, int x0, int y0, int width, int height) => d switch
