@@ -17,13 +17,16 @@ internal sealed class FrameStats
     private long _workStart;
     private double _cpuAtWarm;
     private int _frames;
+    private DrawStats? _draws;
 
-    public static FrameStats? FromEnvironment()
+    public static FrameStats? FromEnvironment(IRenderer? renderer)
     {
         if (Environment.GetEnvironmentVariable("PLANKORA_FRAME_STATS") != "1" || !OperatingSystem.IsLinux()) return null;
+        var stats = new FrameStats();
         // Counting the draws costs the main thread time of its own, so it is asked for apart from the timing.
-        DrawStats.on = Environment.GetEnvironmentVariable("PLANKORA_DRAW_STATS") == "1";
-        return new FrameStats();
+        if (Environment.GetEnvironmentVariable("PLANKORA_DRAW_STATS") == "1" && renderer is RaylibRenderer raylib)
+            stats._draws = raylib.stats = new DrawStats();
+        return stats;
     }
 
     public void BeginWork() => _workStart = Stopwatch.GetTimestamp();
@@ -36,10 +39,10 @@ internal sealed class FrameStats
     public void EndFrame()
     {
         _frames++;
-        DrawStats.EndFrame();
+        _draws?.EndFrame();
         if (_frames != WarmUpFrames) return;
         _cpuAtWarm = ThreadCpuSeconds();
-        DrawStats.StartMeasuring();
+        _draws?.StartMeasuring();
     }
 
     public void Print(IRenderer? renderer)
@@ -52,7 +55,7 @@ internal sealed class FrameStats
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame stats: main thread {cpu:F3} ms cpu per frame, step+draw {work:F3} ms wall per frame, {measured} frames after warm-up; " +
             $"managed heap {gc.HeapSizeBytes / 1048576.0:F1} MiB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MiB, {GC.CollectionCount(0)} gen0 collections"));
-        if (DrawStats.on && renderer is not null) Console.Error.WriteLine(DrawStats.Report(renderer.Width * renderer.Height));
+        if (_draws is not null && renderer is not null) Console.Error.WriteLine(_draws.Report(renderer.Width * renderer.Height));
     }
 
     private static double ThreadCpuSeconds() => PosixClock.Seconds(PosixClock.ThreadCpu) ?? 0;

@@ -16,7 +16,7 @@ public static class GameHost
         Action<World>? afterDraw = null)
     {
         var frames = 0;
-        var stats = FrameStats.FromEnvironment();
+        var stats = FrameStats.FromEnvironment(platform.Renderer);
         // PLANKORA_REST_TRACE=1 logs, once a second, what keeps a loop that could rest awake.
         var traceRest = Environment.GetEnvironmentVariable("PLANKORA_REST_TRACE") == "1";
         rest &= maxFrames == 0;

@@ -7,9 +7,10 @@ namespace Plankora.Engine;
 /// What a window renderer is asked to draw, counted per frame when PLANKORA_FRAME_STATS=1 and PLANKORA_DRAW_STATS=1:
 /// draw calls, batches (a new texture, primitive, clip or target ends the one before), and the pixels the quads
 /// cover, split by how the picture is sampled and by the object that drew them. The software rasteriser's cost follows the pixels, so this
-/// is where to look first when a frame costs too much. Main thread only; off, every hook is one test of a flag.
+/// is where to look first when a frame costs too much. Kept by the renderer it counts for (null when off), so each
+/// hook is one test of a field.
 /// </summary>
-internal static class DrawStats
+internal sealed class DrawStats
 {
     private const int TopSources = 14;
 
@@ -32,24 +33,25 @@ internal static class DrawStats
         public double pixels;
     }
 
-    public static bool on;
+    private readonly Dictionary<string, Entry> BySource = new();
+    private readonly double[] PixelsBy = new double[4];
+    private string _source = "";
+    private bool _measuring;
+    private long _frames, _calls, _batches, _targets;
+    private double _pixels, _cleared;
+    private uint _texture = uint.MaxValue;
+    private int _mode = -1;
 
-    private static readonly Dictionary<string, Entry> BySource = new();
-    private static readonly double[] PixelsBy = new double[4];
-    private static string _source = "";
-    private static bool _measuring;
-    private static long _frames, _calls, _batches, _targets;
-    private static double _pixels, _cleared;
-    private static uint _texture = uint.MaxValue;
-    private static int _mode = -1;
+    /// <summary>The counts of <paramref name="r"/>, when it keeps them.</summary>
+    public static DrawStats? Of(IRenderer r) => (r as RaylibRenderer)?.stats;
 
     /// <summary>Names who draws next (a scene object); later quads count for it.</summary>
-    public static void Source(string name) => _source = name;
+    public void Source(string name) => _source = name;
 
     /// <summary>Counts frames from now on (after the loop's warm-up).</summary>
-    public static void StartMeasuring() => _measuring = true;
+    public void StartMeasuring() => _measuring = true;
 
-    public static void EndFrame()
+    public void EndFrame()
     {
         if (_measuring) _frames++;
         // A frame starts a new batch.
@@ -58,7 +60,7 @@ internal static class DrawStats
     }
 
     /// <summary>One draw call of <paramref name="quads"/> quads covering <paramref name="pixels"/> screen pixels.</summary>
-    public static void Draw(uint texture, int mode, double pixels, Sampling sampling, int quads = 1)
+    public void Draw(uint texture, int mode, double pixels, Sampling sampling, int quads = 1)
     {
         if (texture != _texture || mode != _mode)
         {
@@ -76,19 +78,19 @@ internal static class DrawStats
     }
 
     /// <summary>A clip change or a switch of render target: what is batched is drawn first.</summary>
-    public static void Flush(bool target = false)
+    public void Flush(bool target = false)
     {
         _texture = uint.MaxValue;
         _mode = -1;
         if (_measuring && target) _targets++;
     }
 
-    public static void Clear(double pixels)
+    public void Clear(double pixels)
     {
         if (_measuring) _cleared += pixels;
     }
 
-    public static string Report(int screenPixels)
+    public string Report(int screenPixels)
     {
         if (_frames == 0) return "draw stats: no frames measured";
         var f = (double)_frames;

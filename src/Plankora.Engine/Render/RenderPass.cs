@@ -7,37 +7,44 @@ namespace Plankora.Engine;
 /// pays for a layer per frame.
 /// Under a full-screen opaque picture in the UI (a loading cover), nothing before it is drawn.
 /// </summary>
-internal static class RenderPass
+internal sealed class RenderPass
 {
-    private static readonly List<(int order, int seq, WorldDrawable d)> Items = new();
+    // One pass per renderer, because the kept layer it tracks is the renderer's; the table lets go with the renderer.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IRenderer, RenderPass> Passes = new();
+
+    /// <summary>The pass that draws into <paramref name="r"/>.</summary>
+    public static RenderPass For(IRenderer r) => Passes.GetValue(r, static _ => new RenderPass());
+
+    private readonly List<(int order, int seq, WorldDrawable d)> Items = new();
     private static readonly Comparison<(int order, int seq, WorldDrawable d)> ByOrder =
         (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
 
     // A run goes into the layer once it has looked the same this many frames after a change.
     private const int SettleFrames = 2;
 
-    private static readonly List<int> RunState = new();
-    private static readonly List<int> RunStill = new();
-    private static IRenderer? _layerOwner;
+    private readonly List<int> RunState = new();
+    private readonly List<int> RunStill = new();
+    private World? _layerWorld;
     // How many leading static pictures the layer holds, and their state when drawn into it.
-    private static int _layerCount;
-    private static int _layerState;
+    private int _layerCount;
+    private int _layerState;
     // Or the screen from a cover on, with its state and how long that has held.
-    private static bool _coverInLayer;
-    private static int _coverState;
-    private static int _coverStill;
+    private bool _coverInLayer;
+    private int _coverState;
+    private int _coverStill;
 
     /// <summary>Whether the last frame showed the leading static pictures from the kept layer.</summary>
-    internal static bool LayerShown { get; private set; }
+    internal bool LayerShown { get; private set; }
 
-    public static void Draw(World world, IRenderer r)
+    public void Draw(World world, IRenderer r)
     {
         // A full-screen opaque picture in the UI hides the world and every canvas drawn before it.
         var cover = world.ui.LayoutForDrawing(r.Width, r.Height);
         LayerShown = false;
-        if (!ReferenceEquals(r, _layerOwner))
+        // The layer holds another world's pictures when the renderer last drew one.
+        if (!ReferenceEquals(world, _layerWorld))
         {
-            _layerOwner = r;
+            _layerWorld = world;
             _layerCount = 0;
             _coverInLayer = false;
             RunState.Clear();
@@ -56,7 +63,7 @@ internal static class RenderPass
     /// A screen under a cover (a start-up ad over the loading cover) that holds still for <see cref="SettleFrames"/>
     /// frames is drawn once into the kept layer and shown from it until something in it changes.
     /// </summary>
-    private static void DrawCovered(World world, IRenderer r, Graphic cover)
+    private void DrawCovered(World world, IRenderer r, Graphic cover)
     {
         var hash = new HashCode();
         hash.Add(r.Width);
@@ -84,12 +91,12 @@ internal static class RenderPass
             // The world's pictures are no longer in the layer.
             _layerCount = 0;
         }
-        if (DrawStats.on) DrawStats.Source("(kept layer)");
+        DrawStats.Of(r)?.Source("(kept layer)");
         r.DrawLayer();
         LayerShown = true;
     }
 
-    private static void DrawWorld(World world, IRenderer r)
+    private void DrawWorld(World world, IRenderer r)
     {
         var cam = world.mainCamera;
         var background = cam?.backgroundColor ?? Color.black;
@@ -108,7 +115,7 @@ internal static class RenderPass
         if (first == 0) r.Clear(background);
         for (var i = first; i < Items.Count; i++)
         {
-            if (DrawStats.on) DrawStats.Source(Items[i].d.gameObject.name);
+            DrawStats.Of(r)?.Source(Items[i].d.gameObject.name);
             Items[i].d.Draw(r, cam);
         }
         Items.Clear();
@@ -119,7 +126,7 @@ internal static class RenderPass
     /// holds the longest leading run that has held still for <see cref="SettleFrames"/> frames, so one picture that
     /// moves (the board's panel growing in) leaves those before it (the background) in the layer.
     /// </summary>
-    private static int DrawStaticLayer(IRenderer r, Camera cam, Color background)
+    private int DrawStaticLayer(IRenderer r, Camera cam, Color background)
     {
         var count = 0;
         while (count < Items.Count && Items[count].d.isStatic) count++;
@@ -162,7 +169,7 @@ internal static class RenderPass
         if (settled > shown && r.BeginLayer())
         {
             r.Clear(background);
-            if (DrawStats.on) DrawStats.Source("(into the kept layer)");
+            DrawStats.Of(r)?.Source("(into the kept layer)");
             for (var i = 0; i < settled; i++) Items[i].d.Draw(r, cam);
             r.EndLayer();
             _coverInLayer = false;
@@ -170,20 +177,20 @@ internal static class RenderPass
             _layerState = RunState[settled - 1];
         }
         if (shown == 0) return 0;
-        if (DrawStats.on) DrawStats.Source("(kept layer)");
+        DrawStats.Of(r)?.Source("(kept layer)");
         r.DrawLayer();
         LayerShown = true;
         return shown;
     }
 
-    private static bool InOrder()
+    private bool InOrder()
     {
         for (var i = 1; i < Items.Count; i++)
             if (Items[i - 1].order > Items[i].order) return false;
         return true;
     }
 
-    private static void Collect(GameObject go, ref int seq)
+    private void Collect(GameObject go, ref int seq)
     {
         if (!go.activeSelf || go.building || go.hasCanvas) return;
         var comps = go.Components;

@@ -29,6 +29,9 @@ public abstract class Component
         get => _enabled;
         set
         {
+            // Set in an initialiser, before the component is on an object, there is no world to ask yet.
+            var owner = (GameObject?)gameObject;
+            owner?.world.CheckThread();
             if (_enabled == value) return;
             _enabled = value;
             if (!gameObject.activeInHierarchy || !awoken) return;
@@ -81,7 +84,11 @@ public abstract class Component
     internal void InvokeOnDestroy() => OnDestroy();
 
     /// <summary>Runs <paramref name="routine"/> up to its first yield now, then once per frame; stops when this object is deactivated.</summary>
-    public Routine StartCoroutine(IEnumerator<object?> routine) => world.Routines.Start(this, routine);
+    public Routine StartCoroutine(IEnumerator<object?> routine)
+    {
+        world.CheckThread();
+        return world.Routines.Start(this, routine);
+    }
 
     public void StopCoroutine(Routine? routine)
     {

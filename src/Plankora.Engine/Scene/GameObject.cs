@@ -50,6 +50,7 @@ public sealed class GameObject
 
     public void SetActive(bool value)
     {
+        world.CheckThread();
         if (_activeSelf == value || isDestroyed) return;
         var was = activeInHierarchy;
         _activeSelf = value;
@@ -74,6 +75,7 @@ public sealed class GameObject
 
     public Component AddComponent(Component c)
     {
+        world.CheckThread();
         if (isDestroyed) throw new InvalidOperationException($"'{name}' is destroyed");
         c.gameObject = this;
         _components.Add(c);

@@ -29,6 +29,7 @@ public sealed class Transform
 
     public void SetSiblingIndex(int index)
     {
+        gameObject.world.CheckThread();
         var list = _parent?._children;
         if (list is null)
         {
@@ -45,6 +46,7 @@ public sealed class Transform
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world position and scale are kept.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
+        gameObject.world.CheckThread();
         if (newParent == _parent) return;
         for (var p = newParent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant");

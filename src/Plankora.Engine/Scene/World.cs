@@ -5,8 +5,10 @@ namespace Plankora.Engine;
 /// <summary>
 /// One running game: the object tree, its clock, timed routines, tweens, physics, input and resources.
 /// A frame step runs: clock tick, UI pointer events, pending Start, Update, timed routines, tweens, physics,
-/// wall-clock actions; then the draw pass; then end-of-frame work. Statics of the game belong to the
-/// current world, so making a new world starts clean.
+/// wall-clock actions; then the draw pass; then end-of-frame work. What a game would keep in statics lives in the
+/// world (<see cref="Local{T}"/>), so two worlds on two threads never see each other's state. A world belongs to the
+/// thread that made it; in Debug builds it, its clock and its scene objects throw when used from another thread
+/// (<see cref="Post"/> is the way in).
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -21,11 +23,13 @@ public sealed class World : IDisposable
     private readonly List<Action> _quitHandlers = new();
     private int _quitRan;
 
-    /// <summary>The world the engine is running; set when a world is made.</summary>
-    public static World? Current { get; private set; }
+    // One per thread: each thread runs at most one world at a time, and a world only ever runs on its own thread.
+    [ThreadStatic] private static World? t_current;
 
-    /// <summary>Raised when a new world replaces the current one, so statics can reset.</summary>
-    public static event Action<World>? Created;
+    /// <summary>The world this thread is running: the one last made or stepped on it.</summary>
+    public static World? Current => t_current;
+
+    private readonly Dictionary<Type, object> _locals = new();
 
     public World(IPlatform platform, int seed = 0)
     {
@@ -38,8 +42,47 @@ public sealed class World : IDisposable
         physics = new Physics2D();
         resources = new Resources();
         ui = new UISystem(this);
-        Current = this;
-        Created?.Invoke(this);
+        ownerThread = Environment.CurrentManagedThreadId;
+        clock.owner = this;
+        t_current = this;
+    }
+
+    /// <summary>The managed id of the thread that made the world: its main thread.</summary>
+    public int ownerThread { get; }
+
+    /// <summary>True on the world's main thread.</summary>
+    public bool isOwnThread => Environment.CurrentManagedThreadId == ownerThread;
+
+    /// <summary>In Debug builds, throws when called off the world's main thread.</summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    public void CheckThread()
+    {
+        if (Environment.CurrentManagedThreadId != ownerThread) throw new WrongThreadException(ownerThread);
+    }
+
+    /// <summary>The world's one <typeparamref name="T"/>, made on first use: state a game type keeps per world.</summary>
+    public T Local<T>() where T : class, new()
+    {
+        CheckThread();
+        if (_locals.TryGetValue(typeof(T), out var v)) return (T)v;
+        var made = new T();
+        _locals[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The world's <typeparamref name="T"/> when one was set, else null.</summary>
+    public T? GetLocal<T>() where T : class
+    {
+        CheckThread();
+        return _locals.TryGetValue(typeof(T), out var v) ? (T)v : null;
+    }
+
+    /// <summary>Sets (or, with null, clears) the world's <typeparamref name="T"/>.</summary>
+    public void SetLocal<T>(T? value) where T : class
+    {
+        CheckThread();
+        if (value is null) _locals.Remove(typeof(T));
+        else _locals[typeof(T)] = value;
     }
 
     public IPlatform platform { get; }
@@ -89,7 +132,11 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Adds work that must run once before the process exits, whatever ends the run.</summary>
-    public void AddQuitHandler(Action handler) => _quitHandlers.Add(handler);
+    public void AddQuitHandler(Action handler)
+    {
+        CheckThread();
+        _quitHandlers.Add(handler);
+    }
 
     /// <summary>Runs the quit handlers once, in the order added; later calls do nothing. Main thread only.</summary>
     public void RunQuitHandlers()
@@ -115,7 +162,11 @@ public sealed class World : IDisposable
 
     public IReadOnlyList<GameObject> roots => _roots;
 
-    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void AddRoot(GameObject go)
+    {
+        CheckThread();
+        _roots.Add(go);
+    }
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
@@ -126,10 +177,15 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Adds a per-frame service (ticked after tweens); used by layers such as audio.</summary>
-    public void AddService(IWorldService service) => _services.Add(service);
+    public void AddService(IWorldService service)
+    {
+        CheckThread();
+        _services.Add(service);
+    }
 
     public GameObject Instantiate(Template template, Vector3 position, float rotation = 0f, Transform? parent = null)
     {
+        CheckThread();
         var mark = _madeWhileBuilding.Count;
         var root = new GameObject(template.name, this) { building = true };
         _buildDepth++;
@@ -186,6 +242,8 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame of game logic with <paramref name="dt"/> seconds of real time elapsed.</summary>
     public void Step(float dt)
     {
+        CheckThread();
+        t_current = this;
         frameCount++;
         clock.Tick(dt, platform.WallTime);
         RunPosted();
@@ -265,11 +323,16 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Draws the world and then the UI canvases.</summary>
-    public void Render(IRenderer renderer) => RenderPass.Draw(this, renderer);
+    public void Render(IRenderer renderer)
+    {
+        CheckThread();
+        RenderPass.For(renderer).Draw(this, renderer);
+    }
 
     /// <summary>Work waiting for the frame to be drawn.</summary>
     public void EndOfFrame()
     {
+        CheckThread();
         Routines.Step(frameCount, endOfFrame: true);
         if (_endOfFrame.Count == 0) return;
         _endOfFrameRun.Clear();
@@ -278,7 +341,11 @@ public sealed class World : IDisposable
         foreach (var a in _endOfFrameRun) a();
     }
 
-    public void RunAtEndOfFrame(Action action) => _endOfFrame.Add(action);
+    public void RunAtEndOfFrame(Action action)
+    {
+        CheckThread();
+        _endOfFrame.Add(action);
+    }
 
     private readonly List<Action<FrameImage?>> _captures = new();
     private readonly List<Action<FrameImage?>> _capturesRun = new();
@@ -291,6 +358,7 @@ public sealed class World : IDisposable
     public void CaptureNextFrame(Action<FrameImage?> done)
     {
         ArgumentNullException.ThrowIfNull(done);
+        CheckThread();
         _captures.Add(done);
     }
 
@@ -403,6 +471,7 @@ public sealed class World : IDisposable
 
     internal void DestroyTree(GameObject go)
     {
+        CheckThread();
         if (go.activeInHierarchy) DeactivateTree(go);
         var list = new List<GameObject>();
         CollectObjects(go, list);
@@ -461,7 +530,9 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        CheckThread();
         foreach (var r in _roots.ToArray()) DestroyTree(r);
-        if (Current == this) Current = null;
+        _locals.Clear();
+        if (t_current == this) t_current = null;
     }
 }

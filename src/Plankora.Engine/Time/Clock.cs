@@ -18,7 +18,22 @@ public sealed class Clock
         wallTime = wallNow();
     }
 
-    public float timeScale { get; set; } = 1f;
+    // The world whose thread may use this clock; null only before the world finishes making it.
+    internal World? owner;
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void CheckThread() => owner?.CheckThread();
+
+    public float timeScale
+    {
+        get => _timeScale;
+        set
+        {
+            CheckThread();
+            _timeScale = value;
+        }
+    }
+    private float _timeScale = 1f;
 
     /// <summary>Game seconds since the world began.</summary>
     public double time { get; private set; }
@@ -41,6 +56,7 @@ public sealed class Clock
     /// <summary>Runs <paramref name="action"/> once <paramref name="seconds"/> of wall-clock time have passed.</summary>
     public DelayHandle Delay(float seconds, Action? action)
     {
+        CheckThread();
         var id = ++_nextDelayId;
         // Asked between frames after a stall, the frame's wall time is stale; count from now.
         var now = Math.Max(wallTime, _wallNow());
@@ -50,6 +66,7 @@ public sealed class Clock
 
     public void Cancel(DelayHandle handle)
     {
+        CheckThread();
         for (var i = 0; i < _delays.Count; i++)
             if (_delays[i].id == handle.id) { _delays.RemoveAt(i); return; }
     }
@@ -71,6 +88,7 @@ public sealed class Clock
     /// frame, so timed routines come due on time; no frame's delta sees it, so nothing jumps.</summary>
     internal void Skip(double seconds)
     {
+        CheckThread();
         if (seconds <= 0) return;
         unscaledTime += seconds;
         time += seconds * Math.Max(0f, timeScale);

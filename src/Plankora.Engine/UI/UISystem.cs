@@ -365,7 +365,7 @@ public sealed class UISystem
                     _skipUntil = null;
                     cover = true;
                 }
-                if (DrawStats.on) DrawStats.Source(go.name);
+                DrawStats.Of(r)?.Source(go.name);
                 // Nothing drawn before the cover shows, so it may replace the pixels rather than blend with them.
                 if (cover) r.SetOpaque(true);
                 g.Draw(r, canvas, rect, scale);

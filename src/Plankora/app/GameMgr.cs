@@ -9,9 +9,8 @@ namespace Plankora;
 /// </summary>
 public sealed class GameMgr : Component
 {
-    public static GameMgr? instance { get; private set; }
-
-    static GameMgr() => World.Created += _ => instance = null;
+    /// <summary>The hub of the world this thread runs (null on a thread that runs none).</summary>
+    public static GameMgr? instance => World.Current?.GetLocal<GameMgr>();
 
     public GeneralVariables generalVariables = null!;
     public AdsMgr adsMgr = null!;
@@ -50,7 +49,7 @@ public sealed class GameMgr : Component
     protected override void Start()
     {
         // The hub, alive for the whole run: everything below reaches the managers through it.
-        instance = this;
+        world.SetLocal(this);
         gameObject.dontDestroyOnLoad = true;
         mainCamera = world.mainCamera ?? throw new InvalidOperationException("the scene has no main camera");
 

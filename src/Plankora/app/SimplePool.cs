@@ -5,14 +5,15 @@ namespace Plankora;
 
 /// <summary>
 /// Reuses instances per template: a stack of idle instances (last returned, first reused) and a list of live
-/// ones in spawn order. The pools belong to the current world and start empty in a new one.
+/// ones in spawn order. The pools belong to the world this thread runs and start empty in a new one.
 /// </summary>
 public static class SimplePool
 {
     public const int DEFAULT_POOL_SIZE = 3;
-    private static Dictionary<Template, Pool>? pools;
+    // The pools of the world this thread runs; each world has its own.
+    private static Pools pools => (World.Current ?? throw new InvalidOperationException("no world is running on this thread")).Local<Pools>();
 
-    static SimplePool() => World.Created += _ => pools = null;
+    private sealed class Pools : Dictionary<Template, Pool>;
 
     /// <summary>Marker the pool attaches to every instance it creates.</summary>
     public sealed class PoolMember : Component
@@ -68,8 +69,8 @@ public static class SimplePool
 
     public static void Init(Template? prefab = null, int qty = DEFAULT_POOL_SIZE)
     {
-        pools ??= new Dictionary<Template, Pool>();
-        if (prefab is not null && !pools.ContainsKey(prefab)) pools[prefab] = new Pool(prefab, qty);
+        var all = pools;
+        if (prefab is not null && !all.ContainsKey(prefab)) all[prefab] = new Pool(prefab, qty);
     }
 
     public static void Preload(Template prefab, int qty = 1)
@@ -83,7 +84,7 @@ public static class SimplePool
     public static GameObject Spawn(Template prefab, Vector3 pos, float rot = 0f)
     {
         Init(prefab);
-        return pools![prefab].Spawn(pos, rot);
+        return pools[prefab].Spawn(pos, rot);
     }
 
     public static void Despawn(GameObject obj)
@@ -100,10 +101,10 @@ public static class SimplePool
 
     public static GameObject? GetLastActiveobj(Template? prefab)
     {
-        if (prefab is null || pools is null || !pools.TryGetValue(prefab, out var pool)) return null;
+        if (prefab is null || World.Current?.GetLocal<Pools>() is not { } all || !all.TryGetValue(prefab, out var pool)) return null;
         return pool.GetLastObjActive();
     }
 
     /// <summary>Idle instances waiting in the template's pool (0 when it has none).</summary>
-    public static int IdleCount(Template prefab) => pools is not null && pools.TryGetValue(prefab, out var p) ? p.inactive.Count : 0;
+    public static int IdleCount(Template prefab) => World.Current?.GetLocal<Pools>() is { } all && all.TryGetValue(prefab, out var p) ? p.inactive.Count : 0;
 }

@@ -10,9 +10,8 @@ namespace Plankora;
 /// </summary>
 public sealed partial class GameLogicController : Component
 {
-    public static GameLogicController? instance { get; private set; }
-
-    static GameLogicController() => World.Created += _ => instance = null;
+    /// <summary>The board of the world this thread runs: the first one made there.</summary>
+    public static GameLogicController? instance => World.Current?.GetLocal<GameLogicController>();
 
     private GameMgr _mgr = null!;
 
@@ -141,7 +140,7 @@ public sealed partial class GameLogicController : Component
 
         // The board fills the screen's width above the reserved bottom strip.
         transform.localScale = ResizeScreenGameplay.BoardScale(world, gv.screenWidth, ResizeScreenGameplay.BottomReservePixels());
-        instance ??= this;
+        if (world.GetLocal<GameLogicController>() is null) world.SetLocal(this);
     }
 
     private Transform Part(string partName) => TransformSearch.Require(transform, partName);
@@ -161,7 +160,7 @@ public sealed partial class GameLogicController : Component
         ev.onRunStepTut -= OnRunTut;
         ev.onNextLevel -= OnRestartGame;
         UnwireLevel();
-        if (instance == this) instance = null;
+        if (world.GetLocal<GameLogicController>() == this) world.SetLocal<GameLogicController>(null);
     }
 
     protected override void OnEnable()

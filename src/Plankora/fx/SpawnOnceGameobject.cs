@@ -8,15 +8,15 @@ public sealed class SpawnOnceGameobject : Component
 {
     public List<Template> prefabs = new();
 
-    /// <summary>Shared by every instance; a new world starts it over.</summary>
-    public static bool isSpawned { get; private set; }
+    /// <summary>Shared by every instance in the world this thread runs; each world does it once.</summary>
+    public static bool isSpawned => World.Current?.GetLocal<Spawned>() is not null;
 
-    static SpawnOnceGameobject() => World.Created += _ => isSpawned = false;
+    private sealed class Spawned;
 
     protected override void Start()
     {
-        if (isSpawned) return;
-        isSpawned = true;
+        if (world.GetLocal<Spawned>() is not null) return;
+        world.SetLocal(new Spawned());
         foreach (var prefab in prefabs) world.Instantiate(prefab, Vector3.Zero);
     }
 }

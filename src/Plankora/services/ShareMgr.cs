@@ -15,10 +15,12 @@ public sealed class ShareMgr(GameMgr gameMgr, IFrameCapture capture, IShareSheet
     public readonly GameMgr gameMgr = gameMgr;
     private bool _capturing;
 
-    /// <summary>The share manager of the running game, made on first use; tests put their own in.</summary>
-    public static ShareMgr? instance { get; set; }
-
-    static ShareMgr() => World.Created += _ => instance = null;
+    /// <summary>The share manager of the world this thread runs, made on first use; tests put their own in.</summary>
+    public static ShareMgr? instance
+    {
+        get => World.Current?.GetLocal<ShareMgr>();
+        set => (World.Current ?? throw new InvalidOperationException("no world is running on this thread")).SetLocal(value);
+    }
 
     public static string ShareText => "Play Free! \n" + GameConfig.LinkRateGame;
 
@@ -27,8 +29,9 @@ public sealed class ShareMgr(GameMgr gameMgr, IFrameCapture capture, IShareSheet
     {
         var hub = GameMgr.instance;
         if (hub is null) return;
-        instance ??= CreateDesktop(hub);
-        instance.Share();
+        var share = hub.world.GetLocal<ShareMgr>();
+        if (share is null) hub.world.SetLocal(share = CreateDesktop(hub));
+        share.Share();
     }
 
     public static ShareMgr CreateDesktop(GameMgr hub)

@@ -32,8 +32,8 @@ public sealed class KeptLayerWindowTests
                 world.Step(platform.FrameTime);
                 glow.transform.rotation = upperTurns && frame > 1 && frame < last ? 30f + 10f * frame : 30f;
                 world.Render(r);
-                if (frame == 1) (direct, directShown) = (platform.CaptureFrame(), RenderPass.LayerShown);
-                if (frame == last) (kept, keptShown) = (platform.CaptureFrame(), RenderPass.LayerShown);
+                if (frame == 1) (direct, directShown) = (platform.CaptureFrame(), RenderPass.For(platform.Renderer!).LayerShown);
+                if (frame == last) (kept, keptShown) = (platform.CaptureFrame(), RenderPass.For(platform.Renderer!).LayerShown);
                 platform.EndFrame();
                 world.EndOfFrame();
             }
@@ -83,9 +83,9 @@ public sealed class KeptLayerWindowTests
                 world.Step(platform.FrameTime);
                 if (frame == 6) panel.color = new Color(0.2f, 0.9f, 0.3f, 0.6f);
                 world.Render(r);
-                if (frame == 1) (direct, directShown) = (platform.CaptureFrame(), RenderPass.LayerShown);
-                if (frame == 5) (kept, keptShown) = (platform.CaptureFrame(), RenderPass.LayerShown);
-                if (frame == 6) (changed, changedShown) = (platform.CaptureFrame(), RenderPass.LayerShown);
+                if (frame == 1) (direct, directShown) = (platform.CaptureFrame(), RenderPass.For(platform.Renderer!).LayerShown);
+                if (frame == 5) (kept, keptShown) = (platform.CaptureFrame(), RenderPass.For(platform.Renderer!).LayerShown);
+                if (frame == 6) (changed, changedShown) = (platform.CaptureFrame(), RenderPass.For(platform.Renderer!).LayerShown);
                 platform.EndFrame();
                 world.EndOfFrame();
             }

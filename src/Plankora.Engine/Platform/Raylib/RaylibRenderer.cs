@@ -38,6 +38,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private OnDemandGlyphs? _onDemand;
     private bool _disposed;
     private readonly Sprite _round = PaintRound();
+    // What this renderer was asked to draw, counted when the loop asks for it (null: off).
+    internal DrawStats? stats;
     private RlRenderTexture _layer;
     private bool _opaque;
     private const int GlTextureMinFilter = 0x2801;
@@ -57,7 +59,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void Clear(Color color)
     {
-        if (DrawStats.on) DrawStats.Clear(Width * (double)Height);
+        if (stats is not null) stats.Clear(Width * (double)Height);
         Rl.ClearBackground(ToRl(color));
     }
 
@@ -69,7 +71,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (size.X < 0) { size.X = -size.X; src.Width = -src.Width; }
         if (size.Y < 0) { size.Y = -size.Y; src.Height = -src.Height; }
         var dest = new RlRect(center.X, center.Y, size.X, size.Y);
-        if (DrawStats.on) Count(texture, new RlRect(center.X - size.X * 0.5f, center.Y - size.Y * 0.5f, size.X, size.Y), src);
+        if (stats is not null) Count(texture, new RlRect(center.X - size.X * 0.5f, center.Y - size.Y * 0.5f, size.X, size.Y), src);
         Rl.DrawTexturePro(texture, src, dest, size * 0.5f, rotationDeg, ToRl(tint));
     }
 
@@ -81,7 +83,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         var whole = new RlRect(0, 0, sprite.Width, sprite.Height);
         if (left == 0 && bottom == 0 && right == 0 && top == 0)
         {
-            if (DrawStats.on) Count(texture, destRect, whole);
+            if (stats is not null) Count(texture, destRect, whole);
             Rl.DrawTexturePro(texture, whole, destRect, Vector2.Zero, 0f, ToRl(tint));
             return;
         }
@@ -100,7 +102,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 var src = new RlRect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 var dst = new RlRect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
                 if (src.Width <= 0 || src.Height <= 0 || dst.Width <= 0 || dst.Height <= 0) continue;
-                if (DrawStats.on) Count(texture, dst, src);
+                if (stats is not null) Count(texture, dst, src);
                 Rl.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, c);
             }
     }
@@ -108,7 +110,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void FillRect(PixelRect rect, Color color)
     {
         var r = new RlRect(rect.x, rect.y, rect.width, rect.height);
-        if (DrawStats.on) CountFlat(r);
+        if (stats is not null) CountFlat(r);
         Rl.DrawRectangleRec(r, ToRl(color));
     }
 
@@ -128,7 +130,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         var x1 = (int)MathF.Ceiling(rect.x + rect.width);
         var y1 = (int)MathF.Ceiling(rect.y + rect.height);
         if (x1 <= x0 || y1 <= y0) return;
-        if (DrawStats.on) CountFlat(new RlRect(x0, y0, x1 - x0, y1 - y0));
+        if (stats is not null) CountFlat(new RlRect(x0, y0, x1 - x0, y1 - y0));
         Rl.DrawRectangleGradientV(x0, y0, x1 - x0, y1 - y0, ToRl(top), ToRl(bottom));
     }
 
@@ -143,7 +145,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (colorA.a <= 0f && colorB.a <= 0f) return;
         var ca = ToRl(colorA);
         var cb = ToRl(colorB);
-        if (DrawStats.on) DrawStats.Draw(Rl.GetShapesTexture().Id, (int)DrawMode.Triangles, QuadArea(a0, a1, b0, b1), DrawStats.Sampling.Flat);
+        if (stats is not null) stats.Draw(Rl.GetShapesTexture().Id, (int)DrawMode.Triangles, QuadArea(a0, a1, b0, b1), DrawStats.Sampling.Flat);
         Rlgl.Begin(DrawMode.Triangles);
         Triangle(a0, ca, a1, ca, b0, cb);
         Triangle(a0, ca, b0, cb, b1, cb);
@@ -213,7 +215,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 var dst = new RlRect(position.X + x + glyph.OffsetX * scale - pad * scale, position.Y + y + glyph.OffsetY * scale - pad * scale,
                     (rec.Width + 2.0f * pad) * scale, (rec.Height + 2.0f * pad) * scale);
                 var src = new RlRect(rec.X - pad, rec.Y - pad, rec.Width + 2.0f * pad, rec.Height + 2.0f * pad);
-                if (DrawStats.on) DrawStats.Draw(glyph.Texture.Id, (int)DrawMode.Quads, dst.Width * (double)dst.Height, scale < 1f ? DrawStats.Sampling.Minified : DrawStats.Sampling.Magnified);
+                if (stats is not null) stats.Draw(glyph.Texture.Id, (int)DrawMode.Quads, dst.Width * (double)dst.Height, scale < 1f ? DrawStats.Sampling.Minified : DrawStats.Sampling.Magnified);
                 Rl.DrawTexturePro(glyph.Texture, src, dst, Vector2.Zero, 0f, tint);
             }
             x += glyph.Advance * scale + spacing;
@@ -276,7 +278,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_clipDepth == MaxClipDepth) { _clipOverflow++; return; }
         if (_clipDepth > 0) rect = Intersect(_clips[_clipDepth - 1], rect);
         _clips[_clipDepth++] = rect;
-        if (DrawStats.on) DrawStats.Flush();
+        if (stats is not null) stats.Flush();
         ApplyClip(rect);
     }
 
@@ -285,7 +287,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_clipOverflow > 0) { _clipOverflow--; return; }
         if (_clipDepth == 0) return;
         _clipDepth--;
-        if (DrawStats.on) DrawStats.Flush();
+        if (stats is not null) stats.Flush();
         if (_clipDepth == 0) Rl.EndScissorMode();
         else ApplyClip(_clips[_clipDepth - 1]);
     }
@@ -303,14 +305,14 @@ public sealed unsafe class RaylibRenderer : IRenderer
             // Shown pixel for pixel: the nearest texel is the same picture as a smoothed one, for less work.
             Rl.SetTextureFilter(_layer.Texture, RlFilter.Point);
         }
-        if (DrawStats.on) DrawStats.Flush(target: true);
+        if (stats is not null) stats.Flush(target: true);
         Rl.BeginTextureMode(_layer);
         return true;
     }
 
     public void EndLayer()
     {
-        if (DrawStats.on) DrawStats.Flush(target: true);
+        if (stats is not null) stats.Flush(target: true);
         Rl.EndTextureMode();
     }
 
@@ -342,7 +344,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         if (_layer.Id == 0) return;
         var t = _layer.Texture;
-        if (DrawStats.on) Count(t, new RlRect(0, 0, t.Width, t.Height), new RlRect(0, 0, t.Width, t.Height));
+        if (stats is not null) Count(t, new RlRect(0, 0, t.Width, t.Height), new RlRect(0, 0, t.Width, t.Height));
         // The layer is opaque and replaces the screen, so nothing under it needs blending in.
         SetOpaque(true);
         // Render textures are stored bottom-up.
@@ -389,10 +391,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
         var ky = MathF.Abs(dest.Height / src.Height);
         var sampling = MathF.Abs(kx - 1f) < 0.005f && MathF.Abs(ky - 1f) < 0.005f ? DrawStats.Sampling.OneToOne
             : MathF.Min(kx, ky) < 1f ? DrawStats.Sampling.Minified : DrawStats.Sampling.Magnified;
-        DrawStats.Draw(texture.Id, (int)DrawMode.Quads, Covered(dest), sampling);
+        stats!.Draw(texture.Id, (int)DrawMode.Quads, Covered(dest), sampling);
     }
 
-    private void CountFlat(RlRect dest) => DrawStats.Draw(Rl.GetShapesTexture().Id, (int)DrawMode.Quads, Covered(dest), DrawStats.Sampling.Flat);
+    private void CountFlat(RlRect dest) => stats!.Draw(Rl.GetShapesTexture().Id, (int)DrawMode.Quads, Covered(dest), DrawStats.Sampling.Flat);
 
     // The part of an upright rectangle that lands on the screen, inside the clip.
     private double Covered(RlRect r)
