@@ -48,7 +48,7 @@ internal static class Program
             await host.WaitForShutdownAsync();
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or StackExchange.Redis.RedisException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException or StackExchange.Redis.RedisException or Microsoft.Data.Sqlite.SqliteException)
         {
             Console.Error.WriteLine($"plankora-score-server: {e.Message}");
             return 1;

@@ -2,7 +2,7 @@ using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Logging;
-using Plankora.ScoreServer.Protocol;
+using Plankora.Protocol;
 
 namespace Plankora.ScoreServer.Tests;
 
@@ -66,7 +66,7 @@ public sealed class HostRoutingTests : IDisposable
         var id = Guid.NewGuid().ToString("N");
         KeyValuePair<string, string>[] fields = [new("uId", id), new("uName", "Many"), .. Enumerable.Range(0, 15).Select(i => KeyValuePair.Create($"x{i}", "1"))];
         var refused = await http.PostAsync(ScorePaths.Register, new FormUrlEncodedContent(fields));
-        Assert.Equal("form body expected", System.Text.Json.JsonSerializer.Deserialize(await refused.Content.ReadAsStringAsync(), ProtocolJson.Default.ResponseData)!.msg);
+        Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
         var taken = await http.PostAsync(ScorePaths.Register, new FormUrlEncodedContent(fields[..16]));
         Assert.Equal(1, System.Text.Json.JsonSerializer.Deserialize(await taken.Content.ReadAsStringAsync(), ProtocolJson.Default.ResponseData)!.code);
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Plankora.Engine;
-using Plankora.ScoreServer.Protocol;
+using Plankora.Protocol;
 
 namespace Plankora;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Plankora.Engine;
-using Plankora.ScoreServer.Protocol;
+using Plankora.Protocol;
 using static Plankora.Tests.Online.ScriptedServer;
 using Plankora.Tests.Screens;
 using static Plankora.Tests.Online.ServerMgrTests;

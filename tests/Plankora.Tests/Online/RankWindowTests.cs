@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plankora.Engine;
 using Plankora.ScoreServer;
-using Plankora.ScoreServer.Storage;
+using Plankora.ScoreStore;
 using Plankora.Tests.Window;
 
 namespace Plankora.Tests.Online;

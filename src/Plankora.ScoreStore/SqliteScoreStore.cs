@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
-namespace Plankora.ScoreServer.Storage;
+namespace Plankora.ScoreStore;
 
 /// <summary>
 /// Scores in one SQLite file (WAL). All writes go through one writer task that commits them in small
@@ -44,34 +44,59 @@ public sealed class SqliteScoreStore : IScoreStore
             Pooling = false,
         }.ToString();
         _writer = new SqliteConnection(_connectionString);
-        _writer.Open();
-        Exec(_writer, """
-            PRAGMA journal_mode = WAL;
-            PRAGMA synchronous = FULL;
-            PRAGMA busy_timeout = 5000;
-            CREATE TABLE IF NOT EXISTS players(
-                uid TEXT PRIMARY KEY NOT NULL,
-                name TEXT NOT NULL,
-                created TEXT NOT NULL) WITHOUT ROWID;
-            CREATE TABLE IF NOT EXISTS scores(
-                gid INTEGER NOT NULL,
-                uid TEXT NOT NULL,
-                score INTEGER NOT NULL,
-                ord INTEGER NOT NULL,
-                reached TEXT NOT NULL,
-                PRIMARY KEY(gid, uid)) WITHOUT ROWID;
-            CREATE UNIQUE INDEX IF NOT EXISTS scores_by_place ON scores(gid, ord);
-            """);
-        RebuildIndexes();
+        try
+        {
+            _writer.Open();
+            Exec(_writer, """
+                PRAGMA journal_mode = WAL;
+                PRAGMA synchronous = FULL;
+                PRAGMA busy_timeout = 5000;
+                CREATE TABLE IF NOT EXISTS players(
+                    uid TEXT PRIMARY KEY NOT NULL,
+                    name TEXT NOT NULL,
+                    created TEXT NOT NULL) WITHOUT ROWID;
+                CREATE TABLE IF NOT EXISTS scores(
+                    gid INTEGER NOT NULL,
+                    uid TEXT NOT NULL,
+                    score INTEGER NOT NULL,
+                    ord INTEGER NOT NULL,
+                    reached TEXT NOT NULL,
+                    PRIMARY KEY(gid, uid)) WITHOUT ROWID;
+                CREATE UNIQUE INDEX IF NOT EXISTS scores_by_place ON scores(gid, ord);
+                """);
+            RebuildIndexes();
+        }
+        catch
+        {
+            _writer.Dispose();
+            throw;
+        }
         _writerLoop = Task.Run(WriterLoop);
     }
 
-    /// <summary>Opens (or creates) <c>scores.db</c> in <paramref name="folder"/>.</summary>
-    public static SqliteScoreStore Open(string folder)
+    /// <summary>
+    /// Opens (or creates) <c>scores.db</c> in <paramref name="folder"/>. A file SQLite finds damaged or no database
+    /// at all is moved aside as <c>scores.db.broken-&lt;time&gt;</c> (with its journal files) and a new board starts,
+    /// with one line to <paramref name="log"/>; without a log such a file is an error.
+    /// </summary>
+    public static SqliteScoreStore Open(string folder, Action<string>? log = null)
     {
         Directory.CreateDirectory(folder);
-        return new SqliteScoreStore(Path.Combine(folder, FileName));
+        var path = Path.Combine(Path.GetFullPath(folder), FileName);
+        try
+        {
+            return new SqliteScoreStore(path);
+        }
+        catch (SqliteException e) when (log is not null && (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+        {
+            var aside = BrokenFile.MoveAside(path, DateTime.UtcNow);
+            log($"scores: '{path}' is unreadable ({e.Message}); moved it to '{aside}' and started a new board");
+            return new SqliteScoreStore(path);
+        }
     }
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
 
     internal static long Place(int score, long seq) => ((ScoreRules.MaxScore - score) << SeqBits) | (seq & SeqMask);
 
@@ -197,7 +222,8 @@ public sealed class SqliteScoreStore : IScoreStore
             {
                 // Nothing of the batch was kept; its callers hear so and the next batch starts clean.
                 _seq = seqBefore;
-                foreach (var op in batch) op.done.TrySetException(e);
+                Exception told = e is SqliteException ? new StoreUnavailableException($"the board could not be written: {e.Message}", e) : e;
+                foreach (var op in batch) op.done.TrySetException(told);
             }
         }
     }

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Plankora.ScoreServer.Protocol;
+namespace Plankora.Protocol;
 
 /// <summary>Generated JSON reading and writing of the protocol's bodies, shared by the server and the game's client.</summary>
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.Unspecified, NumberHandling = JsonNumberHandling.AllowReadingFromString)]

@@ -1,4 +1,4 @@
-namespace Plankora.ScoreServer.Storage;
+namespace Plankora.ScoreStore;
 
 public enum ReportOutcome
 {

@@ -1,4 +1,4 @@
-namespace Plankora.ScoreServer.Protocol;
+namespace Plankora.Protocol;
 
 /// <summary>The six addresses of the leaderboard protocol, below the server's base URL.</summary>
 public static class ScorePaths

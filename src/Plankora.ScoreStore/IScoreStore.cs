@@ -1,4 +1,4 @@
-namespace Plankora.ScoreServer.Storage;
+namespace Plankora.ScoreStore;
 
 /// <summary>
 /// Where identities and best scores live. Every argument has passed <see cref="ScoreRules"/> already; a store

@@ -1,4 +1,4 @@
-namespace Plankora.ScoreServer.Storage;
+namespace Plankora.ScoreStore;
 
 /// <summary>
 /// Order-statistic index over distinct 64-bit keys: position of a key and key at a position in O(log n).

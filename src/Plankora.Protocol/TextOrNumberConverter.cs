@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Plankora.ScoreServer.Protocol;
+namespace Plankora.Protocol;
 
 /// <summary>Reads a text field that some servers send as a bare number (a rank in <c>msg</c>); writes text.</summary>
 public sealed class TextOrNumberConverter : JsonConverter<string?>

@@ -1,4 +1,4 @@
-namespace Plankora.ScoreServer.Protocol;
+namespace Plankora.Protocol;
 
 /// <summary>One leaderboard row or player record; the JSON keys are the field names.</summary>
 public sealed class PlayerData

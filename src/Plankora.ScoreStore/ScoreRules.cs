@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Plankora.ScoreServer;
+namespace Plankora.ScoreStore;
 
 /// <summary>What the server accepts from a client; anything else is refused before it reaches a store.</summary>
 public static class ScoreRules
