@@ -24,7 +24,7 @@ public static class BoardTemplates
     public const float BarLowestY = BarY - 2.5f * BarCell;
 
     /// <summary>Slots of the bar below the board.</summary>
-    public const int SlotCount = 3;
+    public const int SlotCount = RuleConstants.SlotCount;
 
     /// <summary>Distance between slot centres: the board width in three equal parts.</summary>
     public const float SlotSpacing = GameLogicController.BoardWidth / SlotCount;
@@ -84,7 +84,7 @@ public static class BoardTemplates
         var file = res.TextFile(path) ?? "Resources/Data/Shapes.txt";
         var text = res.LoadText(path) ?? throw new FileNotFoundException($"the shape catalogue '{file}' is missing", file);
         var groups = ShapeCatalogue.Parse(text, file);
-        res.Register("Others/ShapesTiles", ShapeCatalogue.BuildTemplate(groups));
+        res.Register("Others/ShapesTiles", ShapeTemplates.BuildTemplate(groups));
     }
 
     // ---- helpers ----

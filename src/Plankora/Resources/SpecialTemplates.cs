@@ -11,6 +11,9 @@ public static class SpecialTemplates
 {
     private const int Order = BoardTemplates.OrderBlockTop + 1;
 
+    /// <summary>The template a kind's object is built from.</summary>
+    public static string TemplateOf(AdditionBlockType kind) => "Blocks/Addition/" + kind;
+
     public static void Register(Resources res)
     {
         Add<RocketObject>(res, AdditionBlockType.RocketHorzVert, BuildRocketCross);
@@ -29,7 +32,7 @@ public static class SpecialTemplates
 
     private static void Add<T>(Resources res, AdditionBlockType kind, Action<GameObject> build) where T : BaseAdditionObject, new()
     {
-        res.Register(SpecialObjects.TemplateOf(kind), new Template(kind.ToString(), r =>
+        res.Register(TemplateOf(kind), new Template(kind.ToString(), r =>
         {
             build(r);
             r.AddComponent<T>();

@@ -48,7 +48,7 @@ public static class TutorialSteps
             steps.Add(Check(caption!, board, boardLine, piece, pieceLine, width, height, Fail));
         }
 
-        var lines = new DataFile.Lines(text);
+        var lines = new DataText.Lines(text);
         while (lines.MoveNext())
         {
             var line = lines.current;
@@ -58,7 +58,7 @@ public static class TutorialSteps
             if (line[0] == '[')
             {
                 EndStep();
-                DataFile.Header(line, lineNo, "step", steps.Count, Fail);
+                DataText.Header(line, lineNo, "step", steps.Count, Fail);
                 stepLine = lineNo;
                 caption = null;
                 board.Clear();
@@ -96,13 +96,13 @@ public static class TutorialSteps
                 case Section.Board:
                     if (board.Count == height) Fail(lineNo, $"the board has more than {height} rows");
                     if (line.Length != width) Fail(lineNo, $"board row has {line.Length} cells, the board is {width} wide");
-                    DataFile.Characters(line, lineNo, BoardCharacters, BoardUse, Fail);
+                    DataText.Characters(line, lineNo, BoardCharacters, BoardUse, Fail);
                     board.Add(line.ToString());
                     break;
                 case Section.Piece:
                     if (piece.Count > 0 && line.Length != piece[0].Length)
                         Fail(lineNo, $"piece row has {line.Length} squares, its first row has {piece[0].Length}");
-                    DataFile.Characters(line, lineNo, PieceCharacters, PieceUse, Fail);
+                    DataText.Characters(line, lineNo, PieceCharacters, PieceUse, Fail);
                     piece.Add(line.ToString());
                     break;
                 default:
@@ -209,7 +209,7 @@ public static class TutorialSteps
                     var row = DataFile.Child(board, $"row_{y}");
                     for (var x = 0; x < s.blocks.GetLength(0); x++) DataFile.Child(row, $"{CellName}_{x}").SetActive(s.blocks[x, y]);
                 }
-                ShapeCatalogue.WriteShape(DataFile.Child(step, PieceName), s.piece);
+                ShapeTemplates.WriteShape(DataFile.Child(step, PieceName), s.piece);
             }
         });
     }

@@ -3,7 +3,7 @@ namespace Plankora;
 /// <summary>
 /// The game's publish-and-subscribe hub. Each event is a multicast delegate: handlers run synchronously in
 /// subscription order, `-=` removes the last equal handler, a raise works on the list as it was when it began,
-/// and a failing handler stops the raise. Four default handlers are installed first so everyone after them
+/// and a failing handler stops the raise. Default handlers are installed first so everyone after them
 /// sees the reset pause flag, score and time scale.
 /// </summary>
 public sealed class GameEvents
@@ -26,6 +26,7 @@ public sealed class GameEvents
     public OnCheckConditionLevel? onCheckConditionLevel;
     public OnNextLevel? onNextLevel;
     public OnLevelChange? onLevelChange;
+    public OnTurnPlayed? onTurnPlayed;
 
     public GameEvents(GameMgr gameMgr)
     {
@@ -38,6 +39,8 @@ public sealed class GameEvents
         onPauseGame += DefaultPause;
         onResumeGame += DefaultResume;
         onRestart += DefaultRestart;
+        // A next level is a new game as much as a restart is.
+        onNextLevel += DefaultRestart;
         onLeaveGameplay += DefaultLeave;
     }
 
@@ -89,4 +92,5 @@ public sealed class GameEvents
     public void RaiseCheckConditionLevel(ConditionPassLevelType conditionType, int value) => onCheckConditionLevel?.Invoke(conditionType, value);
     public void RaiseNextLevel() => onNextLevel?.Invoke();
     public void RaiseLevelChange(int level) => onLevelChange?.Invoke(level);
+    public void RaiseTurnPlayed(int lines) => onTurnPlayed?.Invoke(lines);
 }

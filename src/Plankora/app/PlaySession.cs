@@ -71,8 +71,7 @@ public sealed class PlaySession(RunOptions options)
                 _lastEndType = type;
                 _lastVictory = victory;
             };
-            hub.gameEvents.onEndTurn += () => turns++;
-            hub.gameEvents.onScoreChange += OnScore;
+            hub.gameEvents.onTurnPlayed += OnTurn;
         }
         reviveAds.Observe();
         var gl = GameLogicController.instance;
@@ -92,18 +91,10 @@ public sealed class PlaySession(RunOptions options)
         _wasEnded = ended;
     }
 
-    private int _lastScore;
-
-    private void OnScore(int score)
+    private void OnTurn(int lines)
     {
-        // A clearing drop adds only its bonus, 10·n·(n + 1) with n lines; a plain drop adds its few blocks.
-        var gain = score - _lastScore;
-        _lastScore = score;
-        if (gain < 20) return;
-        var n = (int)MathF.Round((-1f + MathF.Sqrt(1f + 0.4f * gain)) / 2f);
-        if (n < 1 || 10 * n * (n + 1) != gain) return;
         turns++;
-        linesCleared[n >= 4 ? "4+" : n.ToString(System.Globalization.CultureInfo.InvariantCulture)]++;
+        if (lines > 0) linesCleared[lines >= 4 ? "4+" : lines.ToString(System.Globalization.CultureInfo.InvariantCulture)]++;
     }
 
     public void OnQuit() { }

@@ -51,11 +51,12 @@ public sealed partial class GameLogicController
 
     /// <summary>
     /// Run right after a drop's blocks are on the board: clears the lines it completed, spreading from the dropped
-    /// piece, and awards the line bonus. False when nothing was completed.
+    /// piece, and awards the line bonus. False when nothing was completed; the board is not settled then.
     /// </summary>
     public bool CheckMatchedAndDestroy(int droppedBlockType)
     {
         session.cntThreadDestroy = 0;
+        session.linesLastDrop = 0;
         listdestroy.Clear();
 
         var found = false;
@@ -70,11 +71,9 @@ public sealed partial class GameLogicController
                 found = true;
             }
         }
-        if (!found)
-        {
-            ReportThreadDestroy = 0;
-            return false;
-        }
+        // Nothing cleared: the caller scores the drop first and then settles the board, so the verdict sees the
+        // score (a won level beats no move).
+        if (!found) return false;
 
         _mgr.audioMgr.PlaySound(AudioConfig.Sound_ting, true);
         _dropCells.Clear();
@@ -86,6 +85,7 @@ public sealed partial class GameLogicController
         // for a full line the drop did not touch (it still counts for the bonus).
         ReportThreadDestroy = session.cntThreadDestroy;
 
+        session.linesLastDrop = n;
         var bonus = BoardModel.BonusForLines(n);
         // The tutorial scores nothing, so it shows no points either.
         if (!isRunningTutorial) SpawnFloatingScore(bonus);

@@ -58,7 +58,12 @@ public sealed partial class GameLogicController
                 FollowPointer(groupBlockSelected);
                 if (session.isStartCheckPreviewDrop) CheckBlockCanDrop(groupBlockSelected.blocks);
             }
-            if (groupBlockSelected is not null && (input.pointerReleased || isEndGame || isPauseGame)) ReleaseSelected();
+            if (groupBlockSelected is { } held)
+            {
+                // Nothing places a piece while the game is paused, locked, over or in the background.
+                if (isEndGame || isPauseGame || isLockInput || gv.isPauseGame) CancelDrag();
+                else if (input.pointerReleased) ReleaseSelected();
+            }
             yield return null;
         }
     }
@@ -223,6 +228,20 @@ public sealed partial class GameLogicController
         }
     }
 
+    /// <summary>The held piece flies back to its slot and nothing is placed; false when none was held.</summary>
+    public bool CancelDrag()
+    {
+        if (groupBlockSelected is not { } piece) return false;
+        isPauseGame = false;
+        groupBlockSelected = null;
+        session.isStartCheckPreviewDrop = false;
+        isGroupCanDrop = false;
+        // Home on real time: a pause holds game time still, and the piece must not hang behind the pause screen.
+        ReturnGroupToSlot(piece, realTime: true);
+        ClearPreviewList();
+        return true;
+    }
+
     private void ReleaseSelected()
     {
         var piece = groupBlockSelected!;
@@ -256,15 +275,18 @@ public sealed partial class GameLogicController
             CountDownBombs();
             if (CheckMatchedAndDestroy(type))
             {
+                _mgr.gameEvents.RaiseTurnPlayed(session.linesLastDrop);
                 CountGroupBlock -= 1;
             }
             else
             {
                 _mgr.gameEvents.RaiseEndTurn();
+                _mgr.gameEvents.RaiseTurnPlayed(0);
                 var points = previewBlocks.Count * GameConfig.Score1Block;
                 gv.ScoreGame += points;
                 SpawnFloatingSmallScore(points);
                 LogicGenerateSpecialBlock();
+                ReportThreadDestroy = 0;
                 CountGroupBlock -= 1;
                 StoreTurn();
             }
@@ -298,10 +320,10 @@ public sealed partial class GameLogicController
         }
     }
 
-    private void ReturnGroupToSlot(GroupBlockController piece)
+    private void ReturnGroupToSlot(GroupBlockController piece, bool realTime = false)
     {
-        world.tweens.Scale(piece.transform, scaleBlockInBar, 0.1f).SetEase(Ease.Linear);
-        world.tweens.LocalMove(piece.transform, trSlotBlockBar[piece.indexBar].localPosition, 0.1f).SetEase(Ease.Linear);
+        world.tweens.Scale(piece.transform, scaleBlockInBar, 0.1f).SetEase(Ease.Linear).SetUpdate(realTime);
+        world.tweens.LocalMove(piece.transform, trSlotBlockBar[piece.indexBar].localPosition, 0.1f).SetEase(Ease.Linear).SetUpdate(realTime);
         if (ReleasePreviewBlocks()) CheckPreviewMatched();
     }
 

@@ -103,7 +103,7 @@ public sealed partial class GameLogicController
     public BaseAdditionObject? AttachSpecialObject(BlockController b, int x, int y, AdditionBlockType kind, int value)
     {
         if (kind == AdditionBlockType.None) return null;
-        var prefab = world.resources.LoadTemplate(SpecialObjects.TemplateOf(kind));
+        var prefab = world.resources.LoadTemplate(SpecialTemplates.TemplateOf(kind));
         if (prefab is null)
         {
             Mylog.Log($"no template for the special object {kind}; the block stays plain");

@@ -46,7 +46,7 @@ public sealed partial class GameLogicController
         var root = world.Instantiate(prefab, Vector3.Zero);
         try
         {
-            var groups = ShapeCatalogue.ReadTree(root);
+            var groups = ShapeTemplates.ReadTree(root);
             shapes.Clear();
             foreach (var g in groups)
             {

@@ -15,6 +15,14 @@ public sealed partial class GameLogicController
     /// <summary>Lower-left corner of the last 5 x 5 revive area.</summary>
     public Vector2Int lastReviveArea { get; private set; }
 
+    /// <summary>The game ends or goes away by another route while its offer is open: the offer closes and ends nothing.</summary>
+    private void WithdrawReviveOffer()
+    {
+        if (!session.isReviveOffer) return;
+        session.isReviveOffer = false;
+        _mgr.popupMgr.GetPopup<PopupRevive>(PopupName.PopupRevive)?.Withdraw();
+    }
+
     private void OnReviveDone(ReviveType type)
     {
         if (!gameObject.activeInHierarchy) return;
@@ -31,11 +39,13 @@ public sealed partial class GameLogicController
         session.isEndGame = false;
     }
 
-    /// <summary>The bar is replaced by three single squares of drawn colours; no no-move test follows their arrival.</summary>
+    /// <summary>The bar is replaced by three single squares of drawn colours; their arrival runs the no-move test like
+    /// a set's, so a board with no room left ends the game.</summary>
     public void ReviveConvert()
     {
         // Each deal puts the piece still in its slot back in the pool first.
         var single = shapes[0].shapeMatrixs[0];
+        session.awaitedArrival = DealArrival.Set;
         for (var i = 0; i < trSlotBlockBar.Length; i++) Generate1GroupBlock(i, single);
         CountGroupBlock = trSlotBlockBar.Length;
     }

@@ -110,7 +110,8 @@ public sealed partial class GameLogicController
     {
         while (true)
         {
-            if (!isPauseCountDown)
+            // The player cannot play while the revive offer is open, so the level's time does not run either.
+            if (!isPauseCountDown && !session.isReviveOffer)
             {
                 _currentTimeCountDown -= 1;
                 if (timeBarText is not null) timeBarText.text = NumberText.Of(Math.Max(0, _currentTimeCountDown));
@@ -169,7 +170,7 @@ public sealed partial class GameLogicController
             if (timeBarHead is not null) timeBarHead.localPosition = new Vector3(-length * 0.5f + length * f, 0f, 0f);
         }
         if (_countUpTo >= 0 && timeBarText is not null) timeBarText.text = NumberText.Of((int)MathF.Round(_countUpTo * f));
-        if (hourglassState == HourGlassTick && timeBarHourglass is not null && !isPauseCountDown)
+        if (hourglassState == HourGlassTick && timeBarHourglass is not null && !isPauseCountDown && !session.isReviveOffer)
         {
             _hourglassTurn += world.clock.deltaTime;
             // Half a turn in the first quarter of each second, then rest.

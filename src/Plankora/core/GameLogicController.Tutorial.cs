@@ -53,7 +53,7 @@ public sealed partial class GameLogicController
             }
         }
 
-        var shape = ShapeCatalogue.ReadShape(trStep.GetChild(1), trStep.name);
+        var shape = ShapeTemplates.ReadShape(trStep.GetChild(1), trStep.name);
         Generate1GroupBlock(tutorialSlot, shape);
         PlaceTutorialHand(trStep, shape);
     }

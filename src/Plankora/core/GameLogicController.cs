@@ -263,6 +263,7 @@ public sealed partial class GameLogicController : Component
 
     public void ResetState()
     {
+        WithdrawReviveOffer();
         StopAllCoroutines();
         corouCheckInput = null;
         corouTimeCountdown = null;
@@ -360,12 +361,13 @@ public sealed partial class GameLogicController : Component
     /// <summary>Nothing in the bar fits: a revive is offered once a game, otherwise the game ends.</summary>
     private void OnNoMove()
     {
+        // A drop that ended the game (a won level, a bomb) leaves no verdict to draw.
+        if (isEndGame) return;
         if (cntRevive <= 0)
         {
             _mgr.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
             return;
         }
-        if (isEndGame) return;
         cntRevive -= 1;
         var popup = _mgr.popupMgr.ShowPopup(PopupName.PopupRevive, CanvasType.CanvasPopupGameplay);
         if (popup is null)
@@ -385,7 +387,7 @@ public sealed partial class GameLogicController : Component
         world.clock.timeScale = 1f;
         if (isEndGame) return;
         session.isEndGame = true;
-        session.isReviveOffer = false;
+        WithdrawReviveOffer();
         if (isVictory)
         {
             if (isLevelMode) OnLevelEnded(true, endtype);

@@ -50,6 +50,9 @@ public sealed class GameSession
     /// <summary>The cell of the bomb that went off.</summary>
     public Vector2Int blastCell = Vector2Int.none;
 
+    /// <summary>Lines the last drop cleared.</summary>
+    public int linesLastDrop;
+
     /// <summary>Drops that cleared nothing.</summary>
     public int cntTurn;
 

@@ -1,9 +1,9 @@
 namespace Plankora;
 
 /// <summary>
-/// Whether a stored game read back from text can be restored as it stands. Anything the game itself never
-/// writes (a board of another size, a colour out of range, a piece in two slots, a missing element) makes the
-/// whole record unusable: restoring half a game would be worse than starting a new one.
+/// Whether a stored game read back from text can be restored as it stands. A missing element keeps its default;
+/// a value the game itself never writes (a board of another size, a colour out of range, a piece in two slots)
+/// makes the whole record unusable, since the board or the bar could not be rebuilt from it.
 /// </summary>
 public static class SaveGameCheck
 {
@@ -18,7 +18,6 @@ public static class SaveGameCheck
     /// <paramref name="slots"/> slots, or null when it can be used.</summary>
     public static string? Problem(GameModeSaveModel record, int width, int height, int slots)
     {
-        if (!record.isReadWhole) return "an element of the record is missing";
         if (record.currentScore is < 0 or > MaxScore) return $"score {record.currentScore} is out of range";
         if (record.remainRevive is < 0 or > GameConfig.MAX_REVIVE) return $"{record.remainRevive} revives left is out of range";
         if (record.timeRemain < 0) return $"time left {record.timeRemain} is negative";
@@ -40,7 +39,7 @@ public static class SaveGameCheck
             for (var y = 0; y < height; y++)
             {
                 var cell = column[y];
-                if (cell is null || !cell.isReadWhole) return $"board cell ({x}, {y}) is missing";
+                if (cell is null) return $"board cell ({x}, {y}) is missing";
                 if (cell.blocktype is < -1 or >= GameConfig.MaxTypeBlock) return $"board cell ({x}, {y}) has colour {cell.blocktype}";
                 if (cell.additionType is { } kinds)
                 {
@@ -65,7 +64,7 @@ public static class SaveGameCheck
         for (var i = 0; i < bar.Length; i++)
         {
             var piece = bar[i];
-            if (piece is null || !piece.isReadWhole) return $"bar entry {i} is missing";
+            if (piece is null) return $"bar entry {i} is missing";
             if (piece.indexBar < 0)
             {
                 if (piece.indexBar != -1) return $"bar entry {i} names slot {piece.indexBar}";

@@ -112,6 +112,15 @@ public sealed class PopupRevive : BaseUI
         Close(endGame: false);
     }
 
+    /// <summary>Its game ended or went away by another route: the offer closes and ends nothing.</summary>
+    public void Withdraw()
+    {
+        if (!_isOpen) return;
+        StopAllCoroutines();
+        Mylog.Log("revive: the offer's game ended by another route; offer withdrawn");
+        Close(endGame: false);
+    }
+
     /// <summary>Every way out: end the game when asked, put the popup away and swap the banners back.</summary>
     private void Close(bool endGame)
     {

@@ -144,7 +144,10 @@ public sealed class UIGameplay : BaseUI
 
     protected override void Update()
     {
-        if (world.input.backPressed) OnClickPause();
+        if (!world.input.backPressed) return;
+        // Escape while a piece is held only cancels the drag; the next one pauses.
+        if (GameLogicController.instance is { } board && board.CancelDrag()) return;
+        OnClickPause();
     }
 
     private void OnClickPause()

@@ -65,7 +65,8 @@ public class DragTests
             Assert.Equal(b.GetWorldPosFromIndex(cell.x, cell.y), block.transform.position);
         }
         Assert.Equal(3, b.GetCountTileMatrix());
-        Assert.Equal(new[] { "Unlock", "EndTurn", "Score 3" }, log.entries);
+        // The drop is scored before the board settles, so the verdict sees its points.
+        Assert.Equal(new[] { "EndTurn", "Score 3", "Unlock" }, log.entries);
         Assert.Equal("+3", g.LastSpawned("Others/FloatingSmallScorePrefab")!.GetComponentInChildren<TextRenderer>()!.text);
         Assert.Equal(1, g.Requests("AudioSources/Sounds/drop_block"));
         Assert.Equal(2, b.CountGroupBlock);
@@ -149,20 +150,40 @@ public class DragTests
         Assert.Null(b.groupBlockSelected);
     }
 
-    [Fact]
-    public void Losing_window_focus_during_a_drag_releases_the_piece_as_if_the_finger_were_lifted()
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("pause")]
+    [InlineData("focus")]
+    public void Escape_pausing_or_losing_focus_during_a_drag_sends_the_piece_home_and_the_release_places_nothing(string how)
     {
         using var g = Game(out var piece);
         var b = g.board;
         g.PressSlot(0);
         g.MoveTo(piece, 5, 5);
+        Assert.True(b.isGroupCanDrop);
 
-        g.host.Input(i => i.focusLost = true);
+        switch (how)
+        {
+            case "escape": g.host.Back(); break;
+            case "pause": g.hub.gameEvents.RaisePauseGame(); g.host.Frame(); break;
+            default: g.host.Input(i => i.focusLost = true); break;
+        }
+        g.Release();
+        g.host.Seconds(0.3);
 
         Assert.Null(b.groupBlockSelected);
-        Assert.False(piece.gameObject.activeSelf);
-        Assert.True(b.GetBlock(5, 5)!.isPlaced);
-        Assert.False(b.isPauseGame);
+        Assert.True(piece.gameObject.activeSelf);
+        Assert.Equal(0, b.GetCountTileMatrix());
+        Assert.Equal(0, g.hub.generalVariables.ScoreGame);
+        Assert.Equal(b.trSlotBlockBar[0].localPosition, piece.transform.localPosition);
+        // Escape while holding only cancels the drag; the next one pauses.
+        var paused = g.hub.popupMgr.CheckPopupActive(PopupName.PopupPause);
+        if (how == "escape")
+        {
+            Assert.False(paused);
+            g.host.Back();
+            Assert.True(g.hub.popupMgr.CheckPopupActive(PopupName.PopupPause));
+        }
     }
 
     [Fact]

@@ -14,7 +14,8 @@ public class TurnTests
         g.Drop(0, 0, 0);
         g.host.Until(() => !g.board.isDealing, 2);
 
-        Assert.Equal(new[] { "Unlock", "EndTurn", "Score 4", "Lock", "Unlock" }, log.entries);
+        // Scored first, then the board settles (unlock), then the new set locks until it has arrived.
+        Assert.Equal(new[] { "EndTurn", "Score 4", "Unlock", "Lock", "Unlock" }, log.entries);
     }
 
     [Fact]

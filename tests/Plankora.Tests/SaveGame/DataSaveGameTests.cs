@@ -68,14 +68,11 @@ public sealed class DataSaveGameTests : IDisposable
         { "10x10 board for 8x8", "the board has 10 columns, not 8" },
         { "short column", "board column 0 has 7 cells" },
         { "nil cell", "board cell (0, 0) is missing" },
-        { "missing cell colour", "board cell (0, 0) is missing" },
         { "colour 6", "board cell (0, 0) has colour 6" },
         { "value without type", "value that is no number" },
         { "negative score", "score -5 is out of range" },
         { "huge score", "score 2147483647 is out of range" },
         { "too many revives", "9 revives left" },
-        { "missing score", "an element of the record is missing" },
-        { "missing availability", "an element of the record is missing" },
         { "missing board", "without its board or bar" },
         { "missing bar entry", "the bar has 2 entries, not 3" },
         { "extra bar entry", "the bar has 4 entries, not 3" },
@@ -86,7 +83,6 @@ public sealed class DataSaveGameTests : IDisposable
         { "shape without squares", "has no square" },
         { "10 MB of junk", "10485760 characters" },
         { "long unknown kind", "LLL..." },
-        { "deep nesting", "an element of the record is missing" },
         { "short deal stream", "the deal stream has 3 words, not 4" },
         { "zero deal stream", "the deal stream has 4 words, all 0" },
     };
@@ -124,6 +120,41 @@ public sealed class DataSaveGameTests : IDisposable
         var text = XMLSerializerUltil.SerializeXML(new GameModeSaveModel());
         Assert.Null(DataSaveGame.Parse(text, GameModeType.Classic1010, out var record));
         Assert.False(record!.isDataAvailable);
+    }
+
+    [Theory]
+    [InlineData("<TimeRemain>")]
+    [InlineData("<CurrentScore>")]
+    [InlineData("<RemainRevive>")]
+    [InlineData("<DataAvailable>")]
+    [InlineData("<BlockType>")]
+    [InlineData("<DealRandom>")]
+    public void A_record_missing_one_element_keeps_that_element_at_its_default(string element)
+    {
+        var sample = SaveGameSamples.Game(8, 8);
+        var text = SaveGameSamples.Text(8, 8);
+        // Every occurrence goes: a record without it at all.
+        while (text.Contains(element, StringComparison.Ordinal)) text = DropLine(text, element);
+
+        Assert.Null(DataSaveGame.Parse(text, GameModeType.Classic88, out var record));
+
+        var fresh = new GameModeSaveModel();
+        Assert.Equal(0, record!.timeRemain);
+        Assert.Equal(element == "<CurrentScore>" ? fresh.currentScore : sample.currentScore, record.currentScore);
+        Assert.Equal(element == "<RemainRevive>" ? fresh.remainRevive : sample.remainRevive, record.remainRevive);
+        Assert.Equal(element != "<DataAvailable>", record.isDataAvailable);
+        Assert.Equal(element == "<DealRandom>" ? null : sample.dealRandom, record.dealRandom);
+        Assert.Equal(element == "<BlockType>" ? -1 : sample.matrix![1][1].blocktype, record.matrix![1][1].blocktype);
+        Assert.Equal(sample.groupBlocks!.Length, record.groupBlocks!.Length);
+    }
+
+    [Fact]
+    public void A_nested_document_of_unknown_elements_reads_as_a_record_with_no_game()
+    {
+        var text = "<MatrixData>" + string.Concat(Enumerable.Repeat("<a>", 10_000)) + string.Concat(Enumerable.Repeat("</a>", 10_000)) + "</MatrixData>";
+        Assert.Null(DataSaveGame.Parse(text, GameModeType.Classic88, out var record));
+        Assert.False(record!.isDataAvailable);
+        Assert.Null(record.matrix);
     }
 
     private static string Damaged(string damage)

@@ -82,6 +82,25 @@ public sealed class SaveGameBoardTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_game_without_its_time_left_is_resumed_and_kept()
+    {
+        var record = Record(new GroupBlockModel { indexBar = 0, blockType = 2, matrixShape = [[TileStatus.Available]] }, new GroupBlockModel(), new GroupBlockModel());
+        var text = XMLSerializerUltil.SerializeXML(record);
+        var at = text.IndexOf("<TimeRemain>", StringComparison.Ordinal);
+        text = string.Concat(text.AsSpan(0, text.LastIndexOf('\n', at)), text.AsSpan(text.IndexOf('\n', at)));
+        Assert.DoesNotContain("TimeRemain", text);
+        _store.SetString(PrefsMgr.GameStatusKey(Mode), text);
+
+        using var g = Start();
+
+        Assert.Equal(77, g.hub.generalVariables.ScoreGame);
+        Assert.NotNull(g.board.GetBlock(0, 0));
+        Assert.NotNull(g.board.GetBlock(7, 7));
+        Assert.True(Stored().isDataAvailable);
+        Assert.Equal(77, Stored().currentScore);
+    }
+
+    [Fact]
     public void A_restored_game_deals_on_the_pieces_the_stored_game_would_have_dealt()
     {
         static string NextSet(BoardGame g)

@@ -155,6 +155,28 @@ public sealed class ReviveTests
     }
 
     [Fact]
+    public void Three_single_squares_that_fit_nowhere_end_the_game_once_they_have_arrived()
+    {
+        using var g = Around.Board(ads: Around.Ads(video: 1));
+        var b = g.board;
+        g.ReachNoMove();
+        var popup = g.host.Revive();
+        // A board with no room left (a level's bricks can keep lines from clearing).
+        for (var x = 0; x < b.matrix_width; x++)
+            for (var y = 0; y < b.matrix_height; y++)
+                if (b.CheckBlockNull(x, y)) b.SpawnBlockInCell(x, y, 1);
+        var ends = new List<EndGameType>();
+        g.hub.gameEvents.onEndGame += (_, t) => ends.Add(t);
+
+        g.host.Click(UIFind.Child<Button>(popup, "bt_watch")!);
+        g.host.Until(() => ends.Count > 0, 6, "the game to end after the singles arrive");
+
+        Assert.Equal([EndGameType.Nomove], ends);
+        Assert.True(b.isEndGame);
+        Assert.All(b.groupBlockInBar, p => Assert.Single(p!.blocks));
+    }
+
+    [Fact]
     public void A_reward_that_comes_after_the_offer_ran_out_leaves_the_game_ended()
     {
         using var g = Around.Board(ads: Around.Ads(video: 5));

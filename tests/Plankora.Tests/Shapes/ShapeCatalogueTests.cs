@@ -76,9 +76,9 @@ public class ShapeCatalogueTests
         var parsed = Shipped();
         using var world = new World(new HeadlessPlatform(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight));
 
-        var template = ShapeCatalogue.BuildTemplate(parsed);
+        var template = ShapeTemplates.BuildTemplate(parsed);
         var root = world.Instantiate(template, Vector3.Zero);
-        var read = ShapeCatalogue.ReadTree(root);
+        var read = ShapeTemplates.ReadTree(root);
 
         Assert.Equal("ShapesTiles", template.name);
         Assert.Equal(parsed.Count, read.Count);
@@ -106,7 +106,7 @@ public class ShapeCatalogueTests
         Assert.Equal(TileStatus.Empty, m[2, 1]);
 
         using var world = new World(new HeadlessPlatform(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight));
-        var root = world.Instantiate(ShapeCatalogue.BuildTemplate(ShapeCatalogue.Parse(text, "t.txt")), Vector3.Zero);
+        var root = world.Instantiate(ShapeTemplates.BuildTemplate(ShapeCatalogue.Parse(text, "t.txt")), Vector3.Zero);
         var shape = root.transform.GetChild(1).GetChild(0);
         var bottom = shape.GetChild(0);
         var top = shape.GetChild(1);
@@ -134,7 +134,7 @@ public class ShapeCatalogueTests
         Child(row0, "blockShape");
         Child(Child(shape, "row_1"), "blockShape");
 
-        var ex = Assert.Throws<InvalidDataException>(() => ShapeCatalogue.ReadTree(root));
+        var ex = Assert.Throws<InvalidDataException>(() => ShapeTemplates.ReadTree(root));
         Assert.Contains("row_1", ex.Message);
     }
 

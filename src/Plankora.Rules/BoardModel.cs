@@ -281,10 +281,10 @@ public sealed class BoardModel
     }
 
     /// <summary>Points for clearing n lines at once: 20 · n · (n + 1) / 2.</summary>
-    public static int BonusForLines(int n) => GameConfig.ScoreRowBreak * n * (n + 1) / 2;
+    public static int BonusForLines(int n) => RuleConstants.ScoreRowBreak * n * (n + 1) / 2;
 
     /// <summary>What a drop of <paramref name="blocks"/> squares scores: its blocks when it clears nothing, else only the line bonus.</summary>
-    public static int PointsForDrop(int blocks, int lines) => lines == 0 ? blocks * GameConfig.Score1Block : BonusForLines(lines);
+    public static int PointsForDrop(int blocks, int lines) => lines == 0 ? blocks * RuleConstants.Score1Block : BonusForLines(lines);
 
     /// <summary>The reach of a sequence from (x0, y0): how many steps it takes to pass the far edge.</summary>
     public static int ReachOf(DirectionDestroy d, int x0, int y0, int width, int height) => d switch

@@ -1,11 +1,8 @@
 namespace Plankora;
 
-/// <summary>What each kind of special object is: its template, its condition, whether it locks, and its values.</summary>
+/// <summary>What each kind of special object is: its condition, whether it locks, and its values.</summary>
 public static class SpecialObjects
 {
-    /// <summary>The template a kind's object is built from.</summary>
-    public static string TemplateOf(AdditionBlockType kind) => "Blocks/Addition/" + kind;
-
     /// <summary>The campaign condition a breaking object of this kind counts for, or none.</summary>
     public static ConditionPassLevelType? ConditionOf(AdditionBlockType kind) => kind switch
     {

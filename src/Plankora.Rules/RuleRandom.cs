@@ -74,5 +74,15 @@ public class RuleRandom
         return minInclusive + (int)(m >> 32);
     }
 
+    /// <summary>
+    /// A stream of its own seeded from this one's state, which it leaves as it is: the revives draw from it, so a
+    /// seed deals the same pieces whether or not the player revives.
+    /// </summary>
+    public RuleRandom Fork()
+    {
+        var seed = ((long)_s0 << 32 | _s1) ^ ((long)_s2 << 32 | _s3) ^ 0x5DEECE66DL;
+        return new RuleRandom(seed);
+    }
+
     private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
 }
