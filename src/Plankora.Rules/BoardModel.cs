@@ -113,6 +113,16 @@ public sealed class BoardModel
         _lineBlockers &= m;
     }
 
+    /// <summary>Empties every cell of a mask at once.</summary>
+    public void ClearCells(BoardMask cells)
+    {
+        _occupied &= ~cells;
+        _lineBlockers &= ~cells;
+    }
+
+    /// <summary>The colour stored for a cell's bit, occupied or not (the caller knows the bit is on the board).</summary>
+    internal int ColourOfBit(int bit) => _colours[bit];
+
     /// <summary>Marks the block in a cell as one that keeps its lines from completing (a brick), or not.</summary>
     public void SetLineBlocker(int x, int y, bool blocks)
     {

@@ -12,6 +12,11 @@ internal sealed class ClearingRun(GameState state)
     /// <summary>Runs the turn's planned sequences (and those they set off); <paramref name="at"/> is the drop's game time.</summary>
     public void Run(TurnResult result, double at)
     {
+        if (state.specialCells.isEmpty && state.goals.Count == 0)
+        {
+            RunPlain(result);
+            return;
+        }
         var seqs = result.sequences;
         EnsureSteps(seqs.Count);
         var known = seqs.Count;
@@ -55,6 +60,63 @@ internal sealed class ClearingRun(GameState state)
         }
         var end = 0L;
         for (var i = 0; i < seqs.Count; i++) end = Math.Max(end, seqs[i].endMicros);
+        result.clearingMicros = Math.Max(result.clearingMicros, end);
+    }
+
+    /// <summary>
+    /// The same order on a board with no special objects and no goals: nothing a hit does can start a sequence or
+    /// change another hit, so the hits only take blocks away, and the board is updated once at the end.
+    /// </summary>
+    private void RunPlain(TurnResult result)
+    {
+        var seqs = result.sequences.AsSpan();
+        var board = state.board;
+        int w = board.width, h = board.height;
+        var alive = board.occupied;
+        var gone = BoardMask.Zero;
+        // Per sequence: the time its next step goes (long.MaxValue once run out), and that step.
+        Span<long> due = stackalloc long[seqs.Length];
+        Span<int> next = stackalloc int[seqs.Length];
+        for (var i = 0; i < seqs.Length; i++) due[i] = seqs[i].startMicros;
+        var end = 0L;
+        while (true)
+        {
+            var best = -1;
+            var bestTime = long.MaxValue;
+            for (var i = 0; i < due.Length; i++)
+            {
+                if (due[i] < bestTime)
+                {
+                    bestTime = due[i];
+                    best = i;
+                }
+            }
+            if (best < 0) break;
+            ref readonly var seq = ref seqs[best];
+            var k = next[best]++;
+            due[best] = k + 1 > seq.reach ? long.MaxValue : seq.startMicros + k * seq.stepMicros;
+            int x0 = seq.start.x, y0 = seq.start.y;
+            if (k == 0)
+            {
+                PlainHit(x0, y0);
+                continue;
+            }
+            var (first, second) = BoardModel.StepCells(seq.direction, x0, y0, k);
+            PlainHit(first.x, first.y);
+            PlainHit(second.x, second.y);
+
+            void PlainHit(int x, int y)
+            {
+                if ((uint)x >= (uint)w || (uint)y >= (uint)h) return;
+                var cell = BoardMask.Bit(x * h + y);
+                if ((alive & cell).isEmpty) return;
+                alive &= ~cell;
+                gone |= cell;
+                result.events.Add(new ClearEvent(bestTime, x, y, ClearEventKind.Destroyed, AdditionBlockType.None, board.ColourOfBit(x * h + y), AdditionBlockType.None, 0));
+            }
+        }
+        board.ClearCells(gone);
+        for (var i = 0; i < seqs.Length; i++) end = Math.Max(end, seqs[i].endMicros);
         result.clearingMicros = Math.Max(result.clearingMicros, end);
     }
 

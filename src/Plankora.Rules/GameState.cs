@@ -459,25 +459,55 @@ public sealed class GameState
     /// <summary>A copy that plays on by itself (a hint solver tries moves on it).</summary>
     public GameState Clone()
     {
-        var c = new GameState(width, height, _catalogue, new RuleRandom(1) { state = _deal.state }, Array.ConvertAll(_goals, g => g.Copy()))
-        {
-            isLevel = isLevel,
-            score = score,
-            revivesLeft = revivesLeft,
-            timeLimit = timeLimit,
-            timeLeft = timeLeft,
-            countdownPausedUntil = countdownPausedUntil,
-            turns = turns,
-            verdict = verdict,
-            isOver = isOver,
-            isReviveOffer = isReviveOffer,
-            startState = startState,
-        };
-        c.board.CopyFrom(board);
-        Array.Copy(_objects, c._objects, _objects.Length);
-        Array.Copy(_objectCount, c._objectCount, _objectCount.Length);
-        c._specialCells = _specialCells;
-        Array.Copy(_bar, c._bar, _bar.Length);
+        var c = new GameState(this, new RuleRandom(1) { state = _deal.state });
+        c.CopyFrom(this);
         return c;
+    }
+
+    private GameState(GameState like, RuleRandom deal)
+    {
+        board = new BoardModel(like.width, like.height);
+        _catalogue = like._catalogue;
+        _compiled = like._compiled;
+        _objects = new CellObject[like._objects.Length];
+        _objectCount = new byte[like._objectCount.Length];
+        _deal = deal;
+        _goals = Array.ConvertAll(like._goals, g => g.Copy());
+        _clearing = new ClearingRun(this);
+    }
+
+    /// <summary>
+    /// Becomes <paramref name="other"/> again (same board size and goals): board, objects, bar, counters, goals and
+    /// the stream's state. Allocates nothing, so a solver or a benchmark can reset a position cheaply.
+    /// </summary>
+    public void CopyFrom(GameState other)
+    {
+        if (other.width != width || other.height != height || other._goals.Length != _goals.Length)
+            throw new ArgumentException("a state copies only a state of its own board size and goals", nameof(other));
+        board.CopyFrom(other.board);
+        // Objects live only on special cells: copy those, and forget ours.
+        var cells = _specialCells | other._specialCells;
+        while (!cells.isEmpty)
+        {
+            var bit = cells.lowest;
+            cells = cells.withoutLowest;
+            _objectCount[bit] = other._objectCount[bit];
+            Array.Copy(other._objects, bit * RuleConstants.MaxObjectsPerCell, _objects, bit * RuleConstants.MaxObjectsPerCell, RuleConstants.MaxObjectsPerCell);
+        }
+        _specialCells = other._specialCells;
+        Array.Copy(other._bar, _bar, _bar.Length);
+        for (var i = 0; i < _goals.Length; i++) _goals[i].progress = other._goals[i].progress;
+        _deal.state = other._deal.state;
+        isLevel = other.isLevel;
+        score = other.score;
+        revivesLeft = other.revivesLeft;
+        timeLimit = other.timeLimit;
+        timeLeft = other.timeLeft;
+        countdownPausedUntil = other.countdownPausedUntil;
+        turns = other.turns;
+        verdict = other.verdict;
+        isOver = other.isOver;
+        isReviveOffer = other.isReviveOffer;
+        startState = other.startState;
     }
 }

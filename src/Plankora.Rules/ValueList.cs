@@ -30,9 +30,13 @@ public sealed class ValueList<T> : IReadOnlyList<T>
 
     public void Clear()
     {
-        Array.Clear(_items, 0, Count);
+        // Values holding no references need no clearing: nothing is kept alive by them.
+        if (System.Runtime.CompilerServices.RuntimeHelpers.IsReferenceOrContainsReferences<T>()) Array.Clear(_items, 0, Count);
         Count = 0;
     }
+
+    /// <summary>The values, in order, without copying.</summary>
+    public ReadOnlySpan<T> AsSpan() => _items.AsSpan(0, Count);
 
     /// <summary>A new array of the values, in order.</summary>
     public T[] ToArray()
