@@ -73,8 +73,11 @@ public sealed class ScoreServerHost : IAsyncDisposable
     private static async Task<IScoreStore> ConnectRedisAsync(ScoreServerSettings settings) =>
         await RedisScoreStore.ConnectAsync(settings.Redis, settings.RedisPrefix).ConfigureAwait(false);
 
+    private int _disposed;
+
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
         try
         {
             // As long as a host would wait for requests in flight before it cuts their connections.

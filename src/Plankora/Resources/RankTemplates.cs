@@ -160,6 +160,11 @@ public static class RankTemplates
 
         var ok = UIBuild.Node("bt_ok", panel, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(420f, 140f), new Vector2(0.5f, 0f));
         UIBuild.Button(ok, Palette.ButtonPrimary, label: "OK", labelSize: 72f);
+        // The wait for a rename, over the popup (the list's own ring is behind it).
+        var waiting = UIBuild.Node("go_loading_rename", panel, new Vector2(0.5f, 0f), new Vector2(320f, 134f), new Vector2(110f, 110f), Center);
+        LoadingSpinner.Build(waiting);
+        waiting.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+        waiting.SetActive(false);
 
         var close = UIBuild.Node("bt_close_rename", panel, TopRight, new Vector2(-20f, -20f), new Vector2(104f, 104f), TopRight);
         UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);

@@ -195,7 +195,11 @@ public sealed class ServerMgr
     /// </summary>
     public void RegisterAgain(string name, Action<bool, string> done)
     {
-        if (prefs.PlayerId is not { } id) return;
+        if (prefs.PlayerId is not { } id)
+        {
+            done(false, "");
+            return;
+        }
         RegisterUser(id, name, (result, text) =>
         {
             if (result == HttpRequestCallback.Success && Parse(text).code == ResponseCode.Ok)
