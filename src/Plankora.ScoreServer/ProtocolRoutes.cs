@@ -36,7 +36,7 @@ public static class ProtocolRoutes
 
     private static string File(string path) => path[ScorePaths.Root.Length..];
 
-    private static async ValueTask<object?> AnswerWhileStoreIsDown(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    internal static async ValueTask<object?> AnswerWhileStoreIsDown(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         try
         {
