@@ -208,14 +208,8 @@ public sealed class GameState
         }
         else
         {
-            // The blocks of the full lines take the dropped piece's colour before they go.
-            var lineCells = board.LineCells(columns, rows) & board.occupied;
-            while (!lineCells.isEmpty)
-            {
-                var bit = lineCells.lowest;
-                lineCells = lineCells.withoutLowest;
-                board.Set(bit / height, bit % height, piece.colour);
-            }
+            // The blocks of the full lines are shown in the dropped piece's colour before they go, but they count
+            // (and stay, when ice keeps one) as the colour they were made with.
             PlanSequences(result);
             AddScore(BoardModel.BonusForLines(n), result);
             _clearing.Run(result, move.time);

@@ -42,8 +42,8 @@ public sealed class GameStateTests
         Assert.Equal(80_000, r.events[6].micros);
         Assert.Equal(7 * 80_000, r.clearingMicros);
         for (var i = 1; i < r.events.Count; i++) Assert.True(r.events[i].micros >= r.events[i - 1].micros);
-        // The blocks of a full line take the dropped piece's colour.
-        Assert.All(r.events.ToArray(), e => Assert.Equal(2, e.colour));
+        // Each block counts as the colour it was made with (the dropped ones are the piece's).
+        Assert.All(r.events.ToArray(), e => Assert.Equal(e.x == 3 ? 2 : 1, e.colour));
     }
 
     [Fact]

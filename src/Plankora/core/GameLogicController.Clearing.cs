@@ -86,7 +86,7 @@ public sealed partial class GameLogicController
         ReportThreadDestroy = session.cntThreadDestroy;
 
         session.linesLastDrop = n;
-        var bonus = BoardModel.BonusForLines(n);
+        var bonus = BoardModel.PointsForDrop(previewBlocks.Count, n);
         // The tutorial scores nothing, so it shows no points either.
         if (!isRunningTutorial) SpawnFloatingScore(bonus);
         gv.ScoreGame += bonus;

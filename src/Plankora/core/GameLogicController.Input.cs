@@ -282,7 +282,7 @@ public sealed partial class GameLogicController
             {
                 _mgr.gameEvents.RaiseEndTurn();
                 _mgr.gameEvents.RaiseTurnPlayed(0);
-                var points = previewBlocks.Count * GameConfig.Score1Block;
+                var points = BoardModel.PointsForDrop(previewBlocks.Count, 0);
                 gv.ScoreGame += points;
                 SpawnFloatingSmallScore(points);
                 LogicGenerateSpecialBlock();

@@ -47,6 +47,7 @@ public sealed partial class GameLogicController
         try
         {
             var groups = ShapeTemplates.ReadTree(root);
+            _catalogue = groups;
             shapes.Clear();
             foreach (var g in groups)
             {
@@ -61,21 +62,14 @@ public sealed partial class GameLogicController
         }
     }
 
-    /// <summary>
-    /// The group range a draw t in [0, 100) picks from: above the threshold (2 up to 8 wide, 6 at 9, else 14) the
-    /// three common groups, otherwise the rare ones.
-    /// </summary>
-    public static (int low, int high) GroupRangeForDraw(int t, int boardWidth, int groupCount)
-    {
-        var threshold = boardWidth <= 8 ? 2 : boardWidth == 9 ? 6 : 14;
-        return t > threshold ? (0, 3) : (3, groupCount);
-    }
+    /// <summary>The catalogue as the rules read it: groups of variants.</summary>
+    private IReadOnlyList<IReadOnlyList<TileStatus[,]>> _catalogue = [];
 
+    /// <summary>A shape drawn by the rules' deal (group by rarity, then variant).</summary>
     public TileStatus[,] GetRandomMatrixShape()
     {
-        var t = dealRandom.Next(0, 100);
-        var (low, high) = GroupRangeForDraw(t, matrix_width, shapes.Count);
-        return shapes[dealRandom.Next(low, high)].RandomShape(dealRandom);
+        var (g, v) = Dealer.DrawShape(dealRandom, matrix_width, _catalogue);
+        return _catalogue[g][v];
     }
 
     /// <summary>Pieces of the current set not yet placed; reaching 0 deals a new set.</summary>

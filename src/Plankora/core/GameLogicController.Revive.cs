@@ -5,7 +5,7 @@ namespace Plankora;
 /// <summary>The revive bought with a rewarded video: three single squares, or a 5 x 5 area of the board cleared.</summary>
 public sealed partial class GameLogicController
 {
-    public const int ReviveAreaSize = 5;
+    public const int ReviveAreaSize = RuleConstants.ReviveAreaSize;
     public const float ReviveShakeSeconds = 1f;
     public const float ReviveDestroyDelay = 2.5f;
 
@@ -46,7 +46,15 @@ public sealed partial class GameLogicController
         // Each deal puts the piece still in its slot back in the pool first.
         var single = shapes[0].shapeMatrixs[0];
         session.awaitedArrival = DealArrival.Set;
-        for (var i = 0; i < trSlotBlockBar.Length; i++) Generate1GroupBlock(i, single);
+        // The singles' colours come from the revive's own stream, so the deals that follow are the seed's.
+        var revive = dealRandom.Fork();
+        for (var i = 0; i < trSlotBlockBar.Length; i++)
+        {
+            session.NoteDealt(single);
+            LockGameControl(true);
+            session.cntGroupBlock = 1;
+            SlideIntoSlot(i, single, StartXBeyondScreen(), Dealer.DrawColour(revive));
+        }
         CountGroupBlock = trSlotBlockBar.Length;
     }
 
@@ -58,8 +66,10 @@ public sealed partial class GameLogicController
     {
         isPauseCountDown = true;
         LockGameControl(true);
-        var a = dealRandom.Next(0, Math.Max(1, matrix_width - ReviveAreaSize));
-        var b = dealRandom.Next(0, Math.Max(1, matrix_height - ReviveAreaSize));
+        // The corner comes from the revive's own stream, so the deals that follow are the seed's.
+        var revive = dealRandom.Fork();
+        var a = revive.Next(0, Math.Max(1, matrix_width - ReviveAreaSize));
+        var b = revive.Next(0, Math.Max(1, matrix_height - ReviveAreaSize));
         lastReviveArea = new Vector2Int(a, b);
         var game = session;
         for (var i = 0; i < ReviveAreaSize; i++)

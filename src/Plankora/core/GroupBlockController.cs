@@ -41,7 +41,7 @@ public sealed class GroupBlockController : Component
         RealeaseBlockChild();
         isLock = false;
         matrixBlockChilds = shape;
-        if (colour < 0) colour = random?.Next(0, GameConfig.MaxTypeBlock) ?? world.random.Next(0, GameConfig.MaxTypeBlock);
+        if (colour < 0) colour = random is null ? world.random.Next(0, GameConfig.MaxTypeBlock) : Dealer.DrawColour(random);
         blockType = colour;
 
         var mgr = GameMgr.instance ?? throw new InvalidOperationException("pieces need the hub");

@@ -232,7 +232,11 @@ public sealed class ReviveTests
         var corners = new HashSet<(int, int)>();
         for (var i = 0; i < 400; i++)
         {
+            // The corner follows the deal stream's state, which the revive itself leaves as it was.
+            b.dealRandom.NextUInt();
+            var deal = b.dealRandom.state;
             b.ReviveDestroy();
+            Assert.Equal(deal, b.dealRandom.state);
             corners.Add((b.lastReviveArea.x, b.lastReviveArea.y));
         }
         var last = size - 6;
@@ -255,11 +259,13 @@ public sealed class ReviveTests
         popup.reviveType = ReviveType.Destroy5x5Matrix;
         var score = g.hub.generalVariables.ScoreGame;
         var filledBefore = b.GetCountTileMatrix();
+        // The corner the revive's own stream will draw.
+        var fork = b.dealRandom.Fork();
+        var corner = new Vector2Int(fork.Next(0, b.matrix_width - 5), fork.Next(0, b.matrix_height - 5));
         var inArea = 0;
-        for (var x = 2; x < 7; x++)
-            for (var y = 2; y < 7; y++)
+        for (var x = corner.x; x < corner.x + 5; x++)
+            for (var y = corner.y; y < corner.y + 5; y++)
                 if (!b.CheckBlockNull(x, y)) inArea++;
-        b.dealRandom = new ScriptedRandom((low, high) => high == 5 ? 2 : low);
         var revived = new List<ReviveType>();
         var start = 0.0;
         g.hub.gameEvents.onReviveDone += t => { revived.Add(t); start = g.time; };
@@ -268,15 +274,15 @@ public sealed class ReviveTests
         g.host.Until(() => revived.Count > 0, 3, "the reward");
 
         Assert.Equal(new[] { ReviveType.Destroy5x5Matrix }, revived);
-        Assert.Equal(new Vector2Int(2, 2), b.lastReviveArea);
+        Assert.Equal(corner, b.lastReviveArea);
         Assert.True(b.isLockInput);
         Assert.True(b.isPauseCountDown);
         g.host.Seconds(0.9);
         Assert.Equal(filledBefore, b.GetCountTileMatrix());
         g.host.Seconds(0.2);
         Assert.Equal(filledBefore - inArea, b.GetCountTileMatrix());
-        for (var x = 2; x < 7; x++)
-            for (var y = 2; y < 7; y++)
+        for (var x = corner.x; x < corner.x + 5; x++)
+            for (var y = corner.y; y < corner.y + 5; y++)
                 Assert.True(b.CheckBlockNull(x, y));
         Assert.Equal(score, g.hub.generalVariables.ScoreGame);
         Assert.True(b.isLockInput);
