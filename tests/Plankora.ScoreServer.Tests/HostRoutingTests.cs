@@ -7,7 +7,7 @@ using Plankora.Protocol;
 namespace Plankora.ScoreServer.Tests;
 
 /// <summary>
-/// The game's server (Kestrel alone) and the standalone program's (inside its host) answer every path and
+/// A server started with settings given whole and one started from a builder (the standalone program) answer every path and
 /// method alike: the same endpoints, form limits and refusals, whichever way they were started.
 /// </summary>
 public sealed class HostRoutingTests : IDisposable
