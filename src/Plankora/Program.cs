@@ -16,7 +16,7 @@ var headless = new Option<bool>("--headless") { Description = "Run without a win
 var frames = new Option<string?>("--frames") { Description = "Quit after this many frames (at least 1)", HelpName = "N" };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file (needs a window)" };
 var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player drags the pieces" };
-var mode = new Option<string?>("--mode") { Description = "Mode the built-in player picks: Classic1010, Classic88 or LevelMode (with --level)" };
+var mode = new Option<string?>("--mode") { Description = "Mode the built-in player picks: Classic1010, Classic88, Daily or LevelMode (with --level)" };
 var games = new Option<string?>("--games") { Description = "Quit after this many ended games (at least 1)", HelpName = "N" };
 var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to this file" };
 var adFill = new Option<string?>("--ad-fill") { Description = "Share of ad requests the local ad network fills, from 0 to 1", HelpName = "F" };

@@ -36,7 +36,8 @@ public sealed class PlaySession(RunOptions options)
     /// <summary>Before the first frame: a chosen mode replaces a different stored one, as picking it last time would have.</summary>
     public void PrepareStore(IPrefsStore prefs)
     {
-        if (options.mode is not { } mode || mode == GameModeType.LevelMode) return;
+        // Levels and the daily are chosen each time, never resumed by a launch.
+        if (options.mode is not { } mode || mode is GameModeType.LevelMode or GameModeType.Daily) return;
         if (PrefsMgr.ReadLastModePlay(prefs) != GameModeType.None) PrefsMgr.WriteLastModePlay(prefs, mode);
     }
 

@@ -216,6 +216,7 @@ public sealed partial class GameLogicController : Component
             var (w, h) = BoardSizeOf(mode);
             InitMatrix(w, h);
         }
+        DealFromTheDayOrTheRun(mode);
         var k = deltaScaleBlockInbar * matrix_width / 9f;
         scaleBlockInBar = new Vector3(k, k, 1f);
         ShowMatrixTileBg(anchor, true, _afterTilesShown);

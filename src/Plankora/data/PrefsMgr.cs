@@ -211,9 +211,18 @@ public sealed class PrefsMgr
 
     public int CurrentBestScore
     {
-        get => GetBestScore(gameMgr.generalVariables.gameModeSelected);
-        set => SetBestScore(gameMgr.generalVariables.gameModeSelected, value);
+        get => gameMgr.generalVariables.gameModeSelected == GameModeType.Daily
+            ? GetDailyBest(gameMgr.generalVariables.dailyDay)
+            : GetBestScore(gameMgr.generalVariables.gameModeSelected);
+        set
+        {
+            if (gameMgr.generalVariables.gameModeSelected == GameModeType.Daily) _store.RaiseInt(DailyPlay.BestKey(gameMgr.generalVariables.dailyDay), value);
+            else SetBestScore(gameMgr.generalVariables.gameModeSelected, value);
+        }
     }
+
+    /// <summary>The best of the daily of <paramref name="day"/> (0: not played that day).</summary>
+    public int GetDailyBest(DateOnly day) => _store.GetInt(DailyPlay.BestKey(day), 0);
 
     public string? GetStatusGamemode(GameModeType mode) => _store.GetString(GameStatusKey(mode), null);
     public void SetStatusGamemode(GameModeType mode, string xmldoc) => _store.SetString(GameStatusKey(mode), xmldoc);

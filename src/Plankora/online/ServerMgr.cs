@@ -90,6 +90,15 @@ public sealed class ServerMgr
         return false;
     }
 
+    /// <summary>The board listed for <paramref name="mode"/>: the daily's is today's. A daily score is sent only with
+    /// its replay, so the daily is read here and never reported through the plain report.</summary>
+    private static bool TryBoardId(GameModeType mode, out int gameId)
+    {
+        if (mode != GameModeType.Daily) return TryGameId(mode, out gameId);
+        gameId = DailyChallenge.GameId(DailyChallenge.Today(DailyPlay.clock));
+        return true;
+    }
+
     public void CheckIdUnique(string id, Action<HttpRequestCallback, string>? callback) =>
         Send(HttpMethod.Get, ScorePaths.CheckId, [new("uId", id)], Plain(callback));
 
@@ -101,7 +110,7 @@ public sealed class ServerMgr
 
     public void GetLeaderBoard(GameModeType mode, int offset, int limit, Action<HttpRequestCallback, string>? callback)
     {
-        if (!TryGameId(mode, out var gameId))
+        if (!TryBoardId(mode, out var gameId))
         {
             Fail(callback, "download");
             return;
@@ -111,7 +120,7 @@ public sealed class ServerMgr
 
     public void GetMyRank(GameModeType mode, Action<HttpRequestCallback, string>? callback)
     {
-        if (!TryGameId(mode, out var gameId))
+        if (!TryBoardId(mode, out var gameId))
         {
             Fail(callback, "download");
             return;

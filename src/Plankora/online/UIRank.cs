@@ -164,6 +164,7 @@ public sealed class UIRank : BaseUI, IRankScreen
         GameModeType.BombMode => "Bomb",
         GameModeType.TimeMode => "Time",
         GameModeType.IceMode => "Ice",
+        GameModeType.Daily => "Daily",
         _ => m.ToString(),
     };
 

@@ -16,6 +16,7 @@ public sealed class PopupModeplay : BaseUI
         UIFind.Child<Button>(this, "bt_8x8")?.AddListener(OnClick8x8);
         UIFind.Child<Button>(this, "bt_10x10")?.AddListener(OnClick10x10);
         UIFind.Child<Button>(this, "bt_campaign")?.AddListener(static () => gameMgr.popupMgr.ShowPopup(PopupName.UILevelMap, CanvasType.CanvasPopupHome));
+        UIFind.Child<Button>(this, "bt_daily_mode")?.AddListener(static () => UIHome.PlayDaily(gameMgr));
         _close = UIFind.Child<Button>(this, "bt_close");
         _close?.AddListener(OnClickClose);
         _best1010 = UIFind.Child<Text>(this, "txt_best_10x10");
