@@ -450,6 +450,35 @@ public sealed class GameState
 
     // ---- for solvers and checks ----
 
+    /// <summary>SHA-256 of the state in a fixed text form (board, objects, bar, counters, goals, stream, verdict), as hex.</summary>
+    public string Digest()
+    {
+        var t = new System.Text.StringBuilder();
+        t.Append(width).Append('x').Append(height).Append('\n');
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                t.Append(board.ColourAt(x, y));
+                foreach (var o in ObjectsAt(x, y)) t.Append(':').Append((int)o.kind).Append('=').Append(o.value);
+                t.Append(' ');
+            }
+            t.Append('\n');
+        }
+        foreach (var p in _bar)
+        {
+            t.Append("slot ");
+            if (p.isEmpty) t.Append('-');
+            else t.Append(p.colour).Append(' ').Append(p.compiled.width).Append('x').Append(p.compiled.height).Append(' ').Append(p.compiled.cells);
+            t.Append('\n');
+        }
+        foreach (var g in _goals) t.Append("goal ").Append((int)g.type).Append(' ').Append(g.progress).Append('/').Append(g.target).Append('\n');
+        var d = _deal.state;
+        t.Append(System.FormattableString.Invariant($"score {score} revives {revivesLeft} time {timeLeft}/{timeLimit} turns {turns} verdict {verdict} over {isOver}\n"));
+        t.Append(System.FormattableString.Invariant($"stream {d.s0:x8} {d.s1:x8} {d.s2:x8} {d.s3:x8}\n"));
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(t.ToString())));
+    }
+
     /// <summary>A copy that plays on by itself (a hint solver tries moves on it).</summary>
     public GameState Clone()
     {

@@ -3,6 +3,9 @@ namespace Plankora;
 /// <summary>The numbers the rules play by; the game and a server re-playing a game read them from here.</summary>
 public static class RuleConstants
 {
+    /// <summary>The version of these rules; a replay names the version it was played under.</summary>
+    public const int RulesVersion = 1;
+
     /// <summary>Points per square of a drop that clears nothing.</summary>
     public const int Score1Block = 1;
 

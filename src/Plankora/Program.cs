@@ -23,16 +23,18 @@ var adFill = new Option<string?>("--ad-fill") { Description = "Share of ad reque
 var noReminder = new Option<bool>("--no-reminder") { Description = "Cancel the daily reminder and arm none for this run" };
 var server = new Option<string?>("--server") { Description = "Base URL of the score server (default: the game runs its own)", HelpName = "URL" };
 var level = new Option<string?>("--level") { Description = "Campaign level to play, 1 to 100 (the mode is then LevelMode)", HelpName = "N" };
+var replay = new Option<string?>("--replay") { Description = "Play back a replay file (with --headless: at once, on the rules alone) and check it plays to its own score", HelpName = "FILE" };
 var buildLevels = new Option<bool>("--build-levels") { Description = "Turn the level texts under Resources/Data/Levels into the shipped level documents, then quit" };
 
 var root = new RootCommand("Plankora — drag pieces onto the board, fill rows and columns to clear them.")
 {
-    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder, server, adFill, level, buildLevels,
+    dataDir, seed, window, fullscreen, headless, frames, screenshot, autoplay, mode, games, report, noReminder, server, adFill, level, replay, buildLevels,
 };
 
 root.SetAction(result =>
 {
     if (result.GetValue(buildLevels)) return LevelTool.Run(Directory.GetCurrentDirectory(), Console.Out, Console.Error);
+    if (result.GetValue(replay) is { } replayFile) return ReplayTool.Run(replayFile, result.GetValue(headless), Console.Out, Console.Error);
     var error = RunOptions.TryCreate(new CommandLineValues
     {
         DataDir = result.GetValue(dataDir),

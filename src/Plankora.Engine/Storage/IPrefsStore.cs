@@ -23,5 +23,8 @@ public interface IPrefsStore : IDisposable
     int RaiseInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+
+    /// <summary>Stores several strings in one write: a reader afterwards finds all of them or, if it failed, none.</summary>
+    void SetStrings(params (string key, string value)[] pairs);
     void DeleteKey(string key);
 }

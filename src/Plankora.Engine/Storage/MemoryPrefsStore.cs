@@ -36,6 +36,12 @@ public sealed class MemoryPrefsStore : IPrefsStore
         Entry(key).Set(PrefKind.Text, 0, 0f, value);
     }
 
+    public void SetStrings(params (string key, string value)[] pairs)
+    {
+        foreach (var (key, value) in pairs) ArgumentNullException.ThrowIfNull(value, key);
+        foreach (var (key, value) in pairs) SetString(key, value);
+    }
+
     public void DeleteKey(string key) => _values.Remove(key);
 
     internal void Clear() => _values.Clear();

@@ -152,6 +152,39 @@ public sealed class SqlitePrefsStore : IPrefsStore
         Upsert(key, PrefKind.Text, DBNull.Value, DBNull.Value, value);
     }
 
+    public void SetStrings(params (string key, string value)[] pairs)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        foreach (var (key, value) in pairs) _cache.SetString(key, value);
+        if (_upsert == null || _connection == null || pairs.Length == 0) return;
+        try
+        {
+            using var tx = _connection.BeginTransaction();
+            _upsert.Transaction = tx;
+            var p = _upsert.Parameters;
+            foreach (var (key, value) in pairs)
+            {
+                p[0].Value = key;
+                p[1].Value = (int)PrefKind.Text;
+                p[2].Value = DBNull.Value;
+                p[3].Value = DBNull.Value;
+                p[4].Value = value;
+                _upsert.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+        catch (SqliteException e)
+        {
+            if (!_writeFailed)
+                _log($"prefs: could not save '{pairs[0].key}' and {pairs.Length - 1} more to '{Path}' ({e.Message}); changes stay in memory for this run");
+            _writeFailed = true;
+        }
+        finally
+        {
+            _upsert.Transaction = null;
+        }
+    }
+
     public void DeleteKey(string key)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);

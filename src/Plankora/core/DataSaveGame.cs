@@ -65,11 +65,14 @@ public sealed class DataSaveGame
         return record;
     }
 
-    /// <summary>Stores the mode's record as it is now; a mode not used in this run has nothing to store.</summary>
-    public void SaveStatusGamemode(GameModeType mode)
+    /// <summary>Stores the mode's record as it is now; a mode not used in this run has nothing to store. With
+    /// <paramref name="replay"/> the replay so far is written in the same write.</summary>
+    public void SaveStatusGamemode(GameModeType mode, string? replay = null)
     {
-        if (dataGameSave.TryGetValue(mode, out var record))
-            _prefs.SetStatusGamemode(mode, XMLSerializerUltil.SerializeXML(record));
+        if (!dataGameSave.TryGetValue(mode, out var record)) return;
+        var xml = XMLSerializerUltil.SerializeXML(record);
+        if (replay is null) _prefs.SetStatusGamemode(mode, xml);
+        else _prefs.SetStatusGamemode(mode, xml, replay);
     }
 
     private GameModeSaveModel? ReadStored(GameModeType mode)

@@ -79,17 +79,18 @@ public sealed partial class GameLogicController
         _dropCells.Clear();
         for (var k = 0; k < previewBlocks.Count; k++) _dropCells.Add(previewBlocks[k].current_matrixindex);
         var n = boardModel.PlanClearing(_dropCells, listdestroy);
+        session.linesLastDrop = n;
+        var bonus = BoardModel.PointsForDrop(previewBlocks.Count, n);
+        // Scored before the clearing starts: a goal met by a block it breaks ends the game with the line's points in.
+        gv.ScoreGame += bonus;
         for (var i = 0; i < listdestroy.Count; i++) StartDestroySequence(listdestroy[i].direction, listdestroy[i].posStartDestroy);
 
         // In play one sequence runs per full line; counting the ones actually started keeps the lock honest even
         // for a full line the drop did not touch (it still counts for the bonus).
         ReportThreadDestroy = session.cntThreadDestroy;
 
-        session.linesLastDrop = n;
-        var bonus = BoardModel.PointsForDrop(previewBlocks.Count, n);
         // The tutorial scores nothing, so it shows no points either.
         if (!isRunningTutorial) SpawnFloatingScore(bonus);
-        gv.ScoreGame += bonus;
         Cheer(n);
         return true;
     }

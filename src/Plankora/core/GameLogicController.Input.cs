@@ -271,6 +271,12 @@ public sealed partial class GameLogicController
         else
         {
             var type = piece.blockType;
+            if (previewBlocks.Count > 0)
+            {
+                var anchor = previewBlocks[0].current_matrixindex;
+                var square = piece.blockSquares[0];
+                replays.Drop(piece.indexBar, anchor.x - square.x, anchor.y - square.y, CountdownTime());
+            }
             PlaceGroup(piece);
             CountDownBombs();
             if (CheckMatchedAndDestroy(type))

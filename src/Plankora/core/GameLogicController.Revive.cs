@@ -34,8 +34,17 @@ public sealed partial class GameLogicController
         }
         session.isReviveOffer = false;
         world.clock.timeScale = 1f;
-        if (type == ReviveType.Destroy5x5Matrix) ReviveDestroy();
-        else ReviveConvert();
+        var time = CountdownTime();
+        if (type == ReviveType.Destroy5x5Matrix)
+        {
+            ReviveDestroy();
+            replays.Revived(ReviveKind.ClearArea, lastReviveArea, time);
+        }
+        else
+        {
+            ReviveConvert();
+            replays.Revived(ReviveKind.ThreeSingles, Vector2Int.none, time);
+        }
         session.isEndGame = false;
     }
 

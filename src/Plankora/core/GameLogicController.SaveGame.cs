@@ -39,7 +39,7 @@ public sealed partial class GameLogicController
         record.isDataAvailable = !isEndGame;
         if (CountStoredBlocks() == 0) record.isDataAvailable = false;
         else if (record.isDataAvailable) FillRecord(record);
-        saveGames.SaveStatusGamemode(mode);
+        saveGames.SaveStatusGamemode(mode, record.isDataAvailable ? replays.StoredText(gv.ScoreGame) : "");
     }
 
     /// <summary>Restart: the stored game of the mode can no longer be resumed.</summary>
@@ -48,7 +48,7 @@ public sealed partial class GameLogicController
         var mode = gv.gameModeSelected;
         if (mode == GameModeType.Daily) return;
         saveGames.GetStatusGamemode(mode).isDataAvailable = false;
-        saveGames.SaveStatusGamemode(mode);
+        saveGames.SaveStatusGamemode(mode, "");
     }
 
     private void FillRecord(GameModeSaveModel record)
@@ -184,9 +184,11 @@ public sealed partial class GameLogicController
                 }
             }
             LoadGroupBlock(record.groupBlocks ?? []);
+            replays.Resume(gv.gameModeSelected, _mgr.prefsMgr.GetReplay(gv.gameModeSelected));
             return;
         }
         cntRevive = GameConfig.MAX_REVIVE;
+        replays.Begin(gv.gameModeSelected, 0, matrix_width, matrix_height, dealRandom.state);
         GenerateNewGroupBlock();
     }
 

@@ -29,6 +29,17 @@ public sealed partial class GameLogicController
     private int _countUpTo = -1;
 
     private readonly WaitForSeconds _waitSecond = new(1f);
+
+    // The countdown's seconds so far and the game time of the last: a drop's time on a timed level is counted on them.
+    private int _ticks;
+    private double _lastTickTime;
+
+    /// <summary>A drop's time on the countdown: the seconds ticked so far plus the part of the current one; 0 untimed.</summary>
+    public double CountdownTime()
+    {
+        if (_ticks == 0) return 0;
+        return _ticks - 1 + Math.Clamp(world.clock.time - _lastTickTime, 0, 0.999);
+    }
     private Action _onStartFilled = null!;
     private Action _onBonusFilled = null!;
     private Transform? _timeBarFill;
@@ -67,6 +78,7 @@ public sealed partial class GameLogicController
             corouTimeCountdown = null;
         }
         isPauseCountDown = false;
+        _ticks = 0;
         _countUpTo = -1;
         maxTimeCountDown = 0;
         _currentTimeCountDown = 0;
@@ -110,6 +122,8 @@ public sealed partial class GameLogicController
     {
         while (true)
         {
+            _ticks++;
+            _lastTickTime = world.clock.time;
             // The player cannot play while the revive offer is open, so the level's time does not run either.
             if (!isPauseCountDown && !session.isReviveOffer)
             {

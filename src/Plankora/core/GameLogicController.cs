@@ -75,10 +75,14 @@ public sealed partial class GameLogicController : Component
 
     private GeneralVariables gv => _mgr.generalVariables;
 
+    /// <summary>The replay of the game being played.</summary>
+    public ReplayRecorder replays { get; private set; } = null!;
+
     protected override void Awake()
     {
         _mgr = GameMgr.instance ?? throw new InvalidOperationException("the gameplay root needs the hub");
         _dealRandom = new RuleRandom(world.seed);
+        replays = new ReplayRecorder(_mgr);
         _startGameCentre = () =>
         {
             _startDelay = null;
@@ -230,12 +234,14 @@ public sealed partial class GameLogicController : Component
         StartCoroutine(ieLightBoard());
         if (isRunningTutorial)
         {
+            replays.Stop();
             cntRevive = 1;
             _mgr.tutorialMgr.NextStep();
         }
         else if (gv.gameModeSelected == GameModeType.LevelMode)
         {
             _loadedSession = session;
+            replays.Begin(GameModeType.LevelMode, levelIndex + 1, matrix_width, matrix_height, dealRandom.state);
             LoadLevelCampain();
         }
         else
@@ -389,6 +395,7 @@ public sealed partial class GameLogicController : Component
         if (isEndGame) return;
         session.isEndGame = true;
         WithdrawReviveOffer();
+        FinishReplay();
         if (isVictory)
         {
             if (isLevelMode) OnLevelEnded(true, endtype);
@@ -425,6 +432,13 @@ public sealed partial class GameLogicController : Component
         else OnLevelEnded(false, endtype);
 
         ReportScoreLater();
+    }
+
+    /// <summary>The ended game's replay is written now: a turn is scored before its verdict, so the score is final.</summary>
+    private void FinishReplay()
+    {
+        if (replays.current is null || isRunningTutorial) return;
+        replays.Finish(gv.ScoreGame, replays.Settings(_catalogue));
     }
 
     /// <summary>

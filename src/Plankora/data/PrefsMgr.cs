@@ -30,6 +30,7 @@ public sealed class PrefsMgr
     private const string KeyLastDaySpin = "lastdayspin";
     private const string KeyBestScore = "bestscore_{0}";
     private const string KeyGameStatus = "game_status_{0}";
+    private const string KeyReplay = "replay_{0}";
     private const string KeyPendingReport = "pendingreport_{0}";
     private const string KeyGuideBombMode = "Tipbombmode";
     private const string KeyGuideTimedMode = "Tiptimemode";
@@ -226,6 +227,15 @@ public sealed class PrefsMgr
 
     public string? GetStatusGamemode(GameModeType mode) => _store.GetString(GameStatusKey(mode), null);
     public void SetStatusGamemode(GameModeType mode, string xmldoc) => _store.SetString(GameStatusKey(mode), xmldoc);
+
+    public static string ReplayKey(GameModeType mode) => ModeKey(KeyReplay, mode);
+
+    /// <summary>The steps so far of the stored game's replay ("" or none: the stored game has none).</summary>
+    public string? GetReplay(GameModeType mode) => _store.GetString(ReplayKey(mode), null);
+
+    /// <summary>The stored game and its replay so far, in one write: a reader never finds one without the other.</summary>
+    public void SetStatusGamemode(GameModeType mode, string xmldoc, string replay) =>
+        _store.SetStrings((GameStatusKey(mode), xmldoc), (ReplayKey(mode), replay));
 
     public bool IsShowGuideBombMode { get => _store.HasKey(KeyGuideBombMode); set => _store.SetInt(KeyGuideBombMode, 1); }
     public bool IsShowGuideTimedMode { get => _store.HasKey(KeyGuideTimedMode); set => _store.SetInt(KeyGuideTimedMode, 1); }

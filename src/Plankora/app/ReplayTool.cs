@@ -1,0 +1,53 @@
+namespace Plankora;
+
+/// <summary>
+/// "--replay FILE --headless": plays a replay on the rules alone, at once, and says in one line whether it plays to
+/// its own score. A file that does not (edited, or made under other rules) is refused with exit status 2.
+/// </summary>
+public static class ReplayTool
+{
+    public static int Run(string file, bool headless, TextWriter output, TextWriter error)
+    {
+        if (!headless)
+        {
+            error.WriteLine("plankora: --replay plays back headless only in this build; add --headless");
+            return ExitCode.Refused;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"plankora: cannot read the replay '{file}': {e.Message}");
+            return ExitCode.Refused;
+        }
+        var check = ReplayVerifier.Verify(text, Settings(AppContext.BaseDirectory));
+        if (!check.isValid)
+        {
+            error.WriteLine($"plankora: replay '{file}' refused: {check.reason}");
+            return ExitCode.Refused;
+        }
+        output.WriteLine($"replay '{file}': plays to its score of {check.score} ({check.finalState!.turns} drops, {check.finalState.verdict})");
+        return ExitCode.Ok;
+    }
+
+    /// <summary>The rules of the game installed in <paramref name="folder"/>: its levels, its catalogue, its revive setting.</summary>
+    public static ReplaySettings Settings(string folder)
+    {
+        var resources = Path.Combine(folder, "Resources");
+        string? Read(string path)
+        {
+            var f = Path.Combine(resources, path + ".txt");
+            return File.Exists(f) ? File.ReadAllText(f) : null;
+        }
+        var shapes = Read("Data/Shapes");
+        return new ReplaySettings
+        {
+            reviveKind = ReviveSettings.Load(SettingsFile.Beside(folder), _ => { }) == ReviveType.Destroy5x5Matrix ? ReviveKind.ClearArea : ReviveKind.ThreeSingles,
+            levelOf = n => LevelSpecs.Read(Read, n),
+            catalogue = shapes is null ? null : ShapeCatalogue.Parse(shapes, "Shapes.txt"),
+        };
+    }
+}
