@@ -13,6 +13,9 @@ public static class DailyChallenge
 {
     public const int BoardSize = 10;
 
+    /// <summary>The mode's name as a replay gives it.</summary>
+    public const string Mode = "Daily";
+
     /// <summary>Game ids of daily boards: this plus the day as yyyymmdd, far from the fixed boards' ids.</summary>
     public const int GameIdBase = 1_000_000_000;
 

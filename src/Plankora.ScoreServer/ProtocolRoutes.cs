@@ -10,7 +10,7 @@ namespace Plankora.ScoreServer;
 /// <summary>
 /// The six requests of the leaderboard protocol under <see cref="ScorePaths.Root"/>: the fields are bound by the
 /// framework from the query or the form and handed to the <see cref="ScoreHandler"/> as text, which checks them.
-/// Writes go through the per-address write limit; a store that is down answers 503 at once.
+/// Writes go through the per-address write limit; a store that is down answers 503 at once (see <see cref="RequestLog"/>).
 /// </summary>
 public static class ProtocolRoutes
 {
@@ -19,7 +19,6 @@ public static class ProtocolRoutes
     public static void Map(IEndpointRouteBuilder app)
     {
         var group = app.MapGroup(ScorePaths.Root.TrimEnd('/'))
-            .AddEndpointFilter(AnswerWhileStoreIsDown)
             // No cookies, no sessions: a form here carries everything it needs, and nothing to forge.
             .DisableAntiforgery();
         group.MapGet(File(ScorePaths.CheckId), ([FromQuery] string? uId, ScoreHandler h) => h.CheckId(uId));
@@ -35,18 +34,4 @@ public static class ProtocolRoutes
     }
 
     private static string File(string path) => path[ScorePaths.Root.Length..];
-
-    internal static async ValueTask<object?> AnswerWhileStoreIsDown(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
-    {
-        try
-        {
-            return await next(context).ConfigureAwait(false);
-        }
-        catch (StoreUnavailableException e)
-        {
-            context.HttpContext.RequestServices.GetRequiredService<RequestLog>().StoreDown(e);
-            context.HttpContext.Response.Headers.RetryAfter = "5";
-            return TypedResults.Json(ResponseData.Failed("store unavailable"), ProtocolJson.Default.ResponseData, statusCode: StatusCodes.Status503ServiceUnavailable);
-        }
-    }
 }

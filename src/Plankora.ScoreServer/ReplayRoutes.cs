@@ -20,7 +20,6 @@ public static class ReplayRoutes
     public static void Map(IEndpointRouteBuilder app)
     {
         var group = app.MapGroup(ScorePaths.Root.TrimEnd('/'))
-            .AddEndpointFilter(ProtocolRoutes.AnswerWhileStoreIsDown)
             .DisableAntiforgery();
         group.MapGet(File(ScorePaths.Replay), ([FromQuery] string? sId, ScoreHandler h) => h.Replay(sId));
         group.MapPost(File(ScorePaths.ReportReplay), ReportReplay).RequireRateLimiting(ProtocolRoutes.WritePolicy);

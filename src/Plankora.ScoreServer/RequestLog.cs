@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Microsoft.AspNetCore.Http;
+using Plankora.Protocol;
 using Plankora.ScoreStore;
 
 namespace Plankora.ScoreServer;
@@ -9,7 +10,8 @@ namespace Plankora.ScoreServer;
 /// Request lines in the log, with a cap so no flood can fill a disk: refused writes (429) are summed per address and
 /// logged once a summary period; one read in <c>LogReadsEvery</c> gets its line; and no more than
 /// <c>LogLinesPerSecond</c> lines go out in a second, the rest counted in the summary. Each line carries the status
-/// the client got, also when the request failed on the way. The query string is left out: it carries player ids,
+/// the client got, also when the request failed on the way; a store that cannot be reached gets 503 at once in the
+/// protocol's shape. The query string is left out: it carries player ids,
 /// and a player id is the player's only credential.
 /// </summary>
 public sealed class RequestLog : IMiddleware, IDisposable
@@ -41,6 +43,13 @@ public sealed class RequestLog : IMiddleware, IDisposable
         {
             await next(context).ConfigureAwait(false);
         }
+        catch (StoreUnavailableException e) when (!context.Response.HasStarted)
+        {
+            StoreDown(e);
+            context.Response.Headers.RetryAfter = "5";
+            await Results.Json(ResponseData.Failed("store unavailable"), ProtocolJson.Default.ResponseData, statusCode: StatusCodes.Status503ServiceUnavailable)
+                .ExecuteAsync(context).ConfigureAwait(false);
+        }
         catch (BadHttpRequestException e) when (!context.Response.HasStarted)
         {
             // A body over the cap, or one the client cut short: the client's fault, answered with the status the
@@ -65,10 +74,9 @@ public sealed class RequestLog : IMiddleware, IDisposable
     {
         if (!_settings.LogRequests) return;
         var status = context.Response.StatusCode;
-        var client = ScoreServerApp.ClientKey(context);
         if (status == StatusCodes.Status429TooManyRequests)
         {
-            _refused.AddOrUpdate(client, 1, (_, n) => n + 1);
+            _refused.AddOrUpdate(ScoreServerApp.ClientKey(context), 1, (_, n) => n + 1);
             return;
         }
         if (status == StatusCodes.Status200OK && HttpMethods.IsGet(context.Request.Method)
@@ -77,7 +85,7 @@ public sealed class RequestLog : IMiddleware, IDisposable
         if (!Spend()) return;
         _log.LogInformation("{method} {path} {status} {ms} ms {client}",
             context.Request.Method, context.Request.Path.Value, status,
-            Math.Round(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 2), client);
+            Math.Round(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 2), ScoreServerApp.ClientKey(context));
     }
 
     /// <summary>One line of this second's budget; false (and counted) when it is spent.</summary>

@@ -22,7 +22,7 @@ public static class ScoreServerApp
         var services = builder.Services;
         services.AddSingleton(settings);
         services.AddSingleton(store);
-        services.AddSingleton(new ScoreHandler(store, settings.GameIds, new VerifiedBoards(replays ?? ReplayCheck.Player, settings.VerifiedOnlyIds(), clock ?? TimeProvider.System)));
+        services.AddSingleton(new ScoreHandler(store, settings.GameIds, new VerifiedBoards(replays ?? new RulesReplayPlayer(settings.ReviveKind()), settings.VerifiedOnlyIds(), clock ?? TimeProvider.System)));
         services.AddSingleton<RequestLog>();
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ProtocolJson.Default));
         services.Configure<FormOptions>(o =>

@@ -41,6 +41,13 @@ public sealed class ScoreServerSettings
         return [.. ids];
     }
 
+    /// <summary>The revive the game gives ("ThreeSingles" or "ClearArea"): a replay's revive of another kind is refused.</summary>
+    public string Revive { get; set; } = nameof(Plankora.ReviveKind.ThreeSingles);
+
+    public ReviveKind ReviveKind() => Enum.TryParse<ReviveKind>(Revive, ignoreCase: true, out var k) && Enum.IsDefined(k) && !int.TryParse(Revive, out _)
+        ? k
+        : throw new ArgumentException($"ScoreServer:Revive: '{Revive}' is not ThreeSingles or ClearArea");
+
     /// <summary>Writes a second one client address may make, on average.</summary>
     public int WritesPerSecond { get; set; } = 20;
 

@@ -28,6 +28,10 @@ public sealed class SqliteScoreStore : IScoreStore
     private readonly Dictionary<int, RankIndex> _indexes = [];
     private readonly Dictionary<string, SqliteCommand> _writerCommands = [];
     private readonly Lock _indexLock = new();
+    // The first page of each board as last read, good until the next write that changes a board or a name: it is
+    // what every rank screen asks for.
+    private readonly Dictionary<(int gameId, int limit), (long version, IReadOnlyList<BoardRow> rows)> _firstPages = [];
+    private long _version;
     private long _seq;
 
     public string kind => "sqlite";
@@ -50,6 +54,7 @@ public sealed class SqliteScoreStore : IScoreStore
             Exec(_writer, """
                 PRAGMA journal_mode = WAL;
                 PRAGMA synchronous = FULL;
+                PRAGMA wal_autocheckpoint = 0;
                 PRAGMA busy_timeout = 5000;
                 CREATE TABLE IF NOT EXISTS players(
                     uid TEXT PRIMARY KEY NOT NULL,
@@ -80,7 +85,44 @@ public sealed class SqliteScoreStore : IScoreStore
             _writer.Dispose();
             throw;
         }
-        _writerLoop = Task.Run(WriterLoop);
+        // A thread of its own that sleeps on the queue: a write wakes it directly, with no turn in the thread pool
+        // (which a busy server keeps full).
+        _writerLoop = Task.Factory.StartNew(WriterLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _checkpoints = new Timer(_ => Checkpoint(), null, CheckpointEvery, CheckpointEvery);
+    }
+
+    // The log is copied into the file by a connection of its own, never by the writer as it commits: a copy of
+    // thousands of pages would hold up every report waiting behind it.
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
+    private const long CheckpointWalBytes = 4 << 20;
+    private readonly Timer _checkpoints;
+    private SqliteConnection? _checkpointer;
+    private int _checkpointing;
+
+    private void Checkpoint()
+    {
+        if (Interlocked.Exchange(ref _checkpointing, 1) == 1) return;
+        try
+        {
+            var wal = new FileInfo(path + "-wal");
+            if (!wal.Exists || wal.Length < CheckpointWalBytes) return;
+            if (_checkpointer is null)
+            {
+                _checkpointer = new SqliteConnection(_connectionString);
+                _checkpointer.Open();
+                Exec(_checkpointer, "PRAGMA busy_timeout = 5000;");
+            }
+            // Passive: copies what no reader still needs, and waits for no one.
+            Exec(_checkpointer, "PRAGMA wal_checkpoint(PASSIVE);");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or ObjectDisposedException)
+        {
+            // Tried again at the next tick; the log only grows meanwhile.
+        }
+        finally
+        {
+            Volatile.Write(ref _checkpointing, 0);
+        }
     }
 
     /// <summary>
@@ -168,8 +210,11 @@ public sealed class SqliteScoreStore : IScoreStore
     public Task<IReadOnlyList<BoardRow>> TopAsync(int gameId, int offset, int limit)
     {
         long first;
+        long version;
         lock (_indexLock)
         {
+            version = _version;
+            if (offset == 0 && _firstPages.TryGetValue((gameId, limit), out var kept) && kept.version == version) return Task.FromResult(kept.rows);
             if (!_indexes.TryGetValue(gameId, out var index) || !index.TrySelect(offset, out first)) return Task.FromResult<IReadOnlyList<BoardRow>>([]);
         }
         var r = Rent();
@@ -181,6 +226,10 @@ public sealed class SqliteScoreStore : IScoreStore
             var rows = new List<BoardRow>(limit);
             using var reader = r.page.ExecuteReader();
             while (reader.Read()) rows.Add(new BoardRow(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetString(4)));
+            // Read under the version seen before the query: a write committed meanwhile has raised it already or
+            // will, so a page it changed is never kept past it.
+            if (offset == 0)
+                lock (_indexLock) _firstPages[(gameId, limit)] = (version, rows);
             return Task.FromResult<IReadOnlyList<BoardRow>>(rows);
         }
         finally
@@ -213,11 +262,11 @@ public sealed class SqliteScoreStore : IScoreStore
         return op.done.Task;
     }
 
-    private async Task WriterLoop()
+    private void WriterLoop()
     {
         var batch = new List<WriteOp>(MaxBatch);
         var moves = new List<(int gameId, long old, long now)>();
-        while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
+        while (_writes.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
             batch.Clear();
             while (batch.Count < MaxBatch && _writes.Reader.TryRead(out var op)) batch.Add(op);
@@ -242,6 +291,8 @@ public sealed class SqliteScoreStore : IScoreStore
                     }
                     tx.Commit();
                 }
+                var changed = imported || moves.Count > 0;
+                foreach (var op in batch) changed |= op.kind == WriteKind.Rename && op.result == 1;
                 if (imported)
                 {
                     RebuildIndexes();
@@ -258,6 +309,9 @@ public sealed class SqliteScoreStore : IScoreStore
                         }
                     }
                 }
+                if (changed)
+                    lock (_indexLock) _version++;
+                // Answered after the version moved: a client that reads after its write sees it.
                 foreach (var op in batch) op.done.TrySetResult(op.result);
             }
             catch (Exception e)
@@ -432,6 +486,9 @@ public sealed class SqliteScoreStore : IScoreStore
 
     public async ValueTask DisposeAsync()
     {
+        await _checkpoints.DisposeAsync().ConfigureAwait(false);
+        while (Volatile.Read(ref _checkpointing) == 1) await Task.Delay(5).ConfigureAwait(false);
+        _checkpointer?.Dispose();
         _writes.Writer.TryComplete();
         await _writerLoop.ConfigureAwait(false);
         while (_readers.TryTake(out var r)) r.Dispose();

@@ -55,7 +55,7 @@ public sealed class VerifiedBoards(IReplayPlayer? player, IReadOnlyCollection<in
         _ => [],
     };
 
-    public const string DailyMode = "Daily";
+    public const string DailyMode = DailyChallenge.Mode;
 
     /// <summary>Why <paramref name="file"/> does not verify <paramref name="score"/> on <paramref name="gameId"/>'s
     /// board, or null with the replay to keep.</summary>
