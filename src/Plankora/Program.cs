@@ -23,7 +23,7 @@ var adFill = new Option<string?>("--ad-fill") { Description = "Share of ad reque
 var noReminder = new Option<bool>("--no-reminder") { Description = "Cancel the daily reminder and arm none for this run" };
 var server = new Option<string?>("--server") { Description = "Base URL of the score server (default: the game runs its own)", HelpName = "URL" };
 var level = new Option<string?>("--level") { Description = "Campaign level to play, 1 to 100 (the mode is then LevelMode)", HelpName = "N" };
-var replay = new Option<string?>("--replay") { Description = "Play back a replay file (with --headless: at once, on the rules alone) and check it plays to its own score", HelpName = "FILE" };
+var replay = new Option<string?>("--replay") { Description = "Play back a replay file, or with --server the replay a board row names by its id (with --headless: at once, on the rules alone) and check it plays to its own score", HelpName = "FILE|ID" };
 var buildLevels = new Option<bool>("--build-levels") { Description = "Turn the level texts under Resources/Data/Levels into the shipped level documents, then quit" };
 
 var root = new RootCommand("Plankora — drag pieces onto the board, fill rows and columns to clear them.")
@@ -34,7 +34,12 @@ var root = new RootCommand("Plankora — drag pieces onto the board, fill rows a
 root.SetAction(result =>
 {
     if (result.GetValue(buildLevels)) return LevelTool.Run(Directory.GetCurrentDirectory(), Console.Out, Console.Error);
-    if (result.GetValue(replay) is { } replayFile) return ReplayTool.Run(replayFile, result.GetValue(headless), Console.Out, Console.Error);
+    if (result.GetValue(replay) is { } replayFile)
+    {
+        // With --server, an id from a board row's sId names the replay kept there.
+        if (result.GetValue(server) is { } url && ServerReplay.IsReplayId(replayFile)) return ServerReplay.Run(url, replayFile, result.GetValue(headless), Console.Out, Console.Error);
+        return ReplayTool.Run(replayFile, result.GetValue(headless), Console.Out, Console.Error);
+    }
     var error = RunOptions.TryCreate(new CommandLineValues
     {
         DataDir = result.GetValue(dataDir),

@@ -192,6 +192,80 @@ public sealed class ServerMgr
         });
     }
 
+    /// <summary>
+    /// Reports a score with the replay that reached it, logging in first when no id is stored. The server keeps it as
+    /// verified when the replay plays to it. A classic score the server will not verify (an older server, one that
+    /// cannot check replays) goes up as a plain report instead; a daily score counts only verified, for its seed's
+    /// day, and is tried again while that day's games are taken.
+    /// </summary>
+    public void SubmitReplay(GameModeType mode, DateOnly day, int score, string replay, Action<HttpRequestCallback, string>? callback)
+    {
+        if (!TryReplayBoard(mode, day, out var gameId)) return;
+        if (prefs.isHasPlayerID)
+        {
+            ReportReplay(mode, day, gameId, score, replay, callback, 0, registeredAgain: false);
+            return;
+        }
+        QuickLogin(null, result =>
+        {
+            if (result == HttpRequestCallback.Success && prefs.isHasPlayerID) ReportReplay(mode, day, gameId, score, replay, callback, 0, registeredAgain: false);
+        });
+    }
+
+    private static bool TryReplayBoard(GameModeType mode, DateOnly day, out int gameId)
+    {
+        if (mode != GameModeType.Daily) return TryGameId(mode, out gameId);
+        gameId = DailyChallenge.GameId(day);
+        return true;
+    }
+
+    private void ReportReplay(GameModeType mode, DateOnly day, int gameId, int score, string replay, Action<HttpRequestCallback, string>? callback, int tries, bool registeredAgain)
+    {
+        if (prefs.PlayerId is not { } id) return;
+        var daily = mode == GameModeType.Daily;
+        KeyValuePair<string, string>[] fields = [new("uId", id), new("gId", Number(gameId)), new("sValue", Number(score)), new("replay", replay)];
+        Send(HttpMethod.Post, ScorePaths.ReportReplay, fields, reply =>
+        {
+            var answer = reply.answered ? Parse(reply.text) : null;
+            switch (answer?.code)
+            {
+                case ResponseCode.Ok:
+                    if (!daily) Settled(mode, score);
+                    callback?.Invoke(HttpRequestCallback.Success, reply.text!);
+                    return;
+                case ResponseCode.UnknownPlayer when !registeredAgain:
+                    prefs.ClearRegisteredAt(serverKey);
+                    RegisterAgain(prefs.PlayerName, (ok, text) =>
+                    {
+                        if (ok) ReportReplay(mode, day, gameId, score, replay, callback, tries, registeredAgain: true);
+                        else callback?.Invoke(HttpRequestCallback.Success, text);
+                    });
+                    return;
+            }
+            if (answer is not null || reply.status == 404)
+            {
+                Mylog.Log($"score server did not verify the replay of {score} in {mode}: {answer?.msg ?? "no such request"}");
+                if (!daily) Report(mode, score, callback, 0, registeredAgain);
+                else callback?.Invoke(HttpRequestCallback.Success, reply.text ?? "");
+                return;
+            }
+            var stillTaken = !daily || DailyChallenge.IsTaken(day, DailyPlay.clock.GetUtcNow());
+            if (reply.busy && tries + 1 < MaxReportTries && stillTaken)
+            {
+                var wait = retryBase * (1 << tries);
+                if (reply.retryAfter > wait) wait = reply.retryAfter;
+                if (wait > TimeSpan.FromMinutes(1)) wait = TimeSpan.FromMinutes(1);
+                Later(wait, () => ReportReplay(mode, day, gameId, score, replay, callback, tries + 1, registeredAgain));
+                return;
+            }
+            callback?.Invoke(HttpRequestCallback.Error, "");
+        });
+    }
+
+    /// <summary>The replay a board row names in <c>sId</c>, as the server answers it.</summary>
+    public void GetReplay(string sId, Action<HttpRequestCallback, string>? callback) =>
+        Send(HttpMethod.Get, ScorePaths.Replay, [new("sId", sId)], Plain(callback));
+
     private void Settled(GameModeType mode, int score)
     {
         if (prefs.GetPendingReport(mode) <= score) prefs.ClearPendingReport(mode);
