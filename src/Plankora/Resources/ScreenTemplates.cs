@@ -98,7 +98,7 @@ public static class ScreenTemplates
         UIBuild.Shadow(dailySlot, Center, Vector2.Zero, new Vector2(310, 140), 14f, 50f);
         UIBuild.Button(UIBuild.Stretch("bt_daily", dailySlot), Palette.ButtonSecondary, Art.IconStar, "Daily", 64f);
         var dailyInfo = UIBuild.Node("txt_daily", content, Center, new Vector2(170, -548), new Vector2(420, 60));
-        UIBuild.Text(dailyInfo, "", 40f, Palette.TextMuted);
+        UIBuild.Text(dailyInfo, "", 46f, Palette.TextMuted);
 
         // The row of round buttons, each with a caption.
         var row = UIBuild.Node("row", content, Center, new Vector2(0, -750), new Vector2(900, 300));

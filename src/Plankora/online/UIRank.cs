@@ -30,6 +30,11 @@ public sealed class UIRank : BaseUI, IRankScreen
         public readonly Text? txt_name;
         public readonly Text? txt_score;
         public readonly Image? medal;
+        public readonly GameObject? verified;
+        public readonly Button? bt_watch;
+
+        /// <summary>The replay id of the row's score ("" when it was not verified).</summary>
+        public string replayId = "";
 
         public RankPlayerModel(GameObject row)
         {
@@ -38,6 +43,8 @@ public sealed class UIRank : BaseUI, IRankScreen
             txt_name = Find<Text>("txt_name");
             txt_score = Find<Text>("txt_score");
             medal = Find<Image>("medal");
+            verified = TransformSearch.FindRecursive(row.transform, "verified")?.gameObject;
+            bt_watch = Find<Button>("bt_watch");
         }
 
         private T? Find<T>(string name) where T : Component => TransformSearch.FindRecursive(row.transform, name)?.gameObject.GetComponent<T>();
@@ -198,6 +205,13 @@ public sealed class UIRank : BaseUI, IRankScreen
             row.transform.SetAsLastSibling();
             leaderBoard.Add(new RankPlayerModel(row));
         }
+        foreach (var m in leaderBoard)
+            if (m.bt_watch is { } watch && !_watchWired.Contains(watch))
+            {
+                _watchWired.Add(watch);
+                var model = m;
+                watch.AddListener(() => Watch(model.replayId));
+            }
         for (var i = n; i < leaderBoard.Count; i++) leaderBoard[i].row.SetActive(false);
         for (var i = 0; i < n && i < leaderBoard.Count; i++)
         {
@@ -208,7 +222,34 @@ public sealed class UIRank : BaseUI, IRankScreen
             if (m.txt_name is not null) m.txt_name.text = OneLine(data[i].uName);
             if (m.txt_score is not null) m.txt_score.text = NumberText.Of(data[i].sValue);
             if (m.medal is not null) m.medal.color = MedalColor(i);
+            m.replayId = data[i].sVerified == 1 ? data[i].sId ?? "" : "";
+            m.verified?.SetActive(data[i].sVerified == 1);
+            m.bt_watch?.gameObject.SetActive(m.replayId.Length > 0);
         }
+    }
+
+    private readonly HashSet<Button> _watchWired = [];
+
+    /// <summary>The replay a watched row's score was verified with, once fetched (the watch button's last).</summary>
+    public string? watchedReplay { get; private set; }
+
+    /// <summary>Fetches a row's replay from the server and plays it back; a daily's is given out once its day is over.</summary>
+    private void Watch(string replayId)
+    {
+        if (replayId.Length == 0) return;
+        go_loading?.SetActive(true);
+        gameMgr.serverMgr.GetReplay(replayId, (result, text) =>
+        {
+            go_loading?.SetActive(false);
+            var answer = result == HttpRequestCallback.Success ? ServerMgr.Parse(text) : null;
+            if (answer is not { code: ResponseCode.Ok, replay: { } replay })
+            {
+                Toast(answer?.msg ?? MsgNetworkError);
+                return;
+            }
+            watchedReplay = replay;
+            ReplayWatch.Show(gameMgr, replay);
+        });
     }
 
     /// <summary>A name as one line: control characters from a server (line breaks, tabs) would break the row.</summary>
