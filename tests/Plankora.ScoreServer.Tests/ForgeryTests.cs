@@ -110,6 +110,19 @@ public sealed class ForgeryTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_replay_larger_than_other_bodies_reaches_the_check_and_one_past_the_cap_is_refused()
+    {
+        var eve = await Player("Eve");
+        // Twice the body cap of the other requests: read, and refused by the rules for what it says.
+        var big = await Report(eve, Classic, 1, Good.ToText().Replace("end\n", new string('x', 9000) + "\n", StringComparison.Ordinal));
+        Assert.Equal(0, big.code);
+        Assert.Contains("not a replay", big.msg);
+        var huge = await Report(eve, Classic, 1, new string('m', VerifiedBoards.MaxReplayBytes + 1));
+        Assert.Equal(0, huge.code);
+        Assert.Contains("over", huge.msg);
+    }
+
+    [Fact]
     public async Task A_real_game_is_verified_and_only_at_its_own_score()
     {
         Assert.Contains(Good.steps, s => s.isRevive);
