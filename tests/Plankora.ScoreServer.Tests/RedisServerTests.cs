@@ -72,4 +72,22 @@ public sealed class RedisServerTests(RedisServer redis) : ServerBehaviour, IClas
         }
         Assert.InRange(taken, 5, 6);
     }
+
+    [Fact]
+    public async Task Names_kept_in_one_hash_by_an_earlier_server_are_spread_at_connect_and_still_shown()
+    {
+        var settings = NewSettings();
+        var id = NewId();
+        // As an earlier server wrote a board: all names in "<prefix>:names".
+        using (var raw = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(redis.address))
+        {
+            var db = raw.GetDatabase();
+            await db.HashSetAsync($"{settings.RedisPrefix}:names", id, "Veteran");
+        }
+        var (_, c) = await Start(settings);
+        Assert.Equal(1, (await Get(c, $"{ScorePaths.CheckId}?uId={id}")).code);
+        Assert.Equal(1, (await Post(c, ScorePaths.ReportScore, ("uId", id), ("gId", $"{Classic}"), ("sValue", "12"))).code);
+        Assert.Equal("Veteran", Assert.Single((await Get(c, $"{ScorePaths.ScoreBoard}?gId={Classic}&offset=0&limit=30")).data).uName);
+        Assert.Equal(0, (await Post(c, ScorePaths.Register, ("uId", id), ("uName", "Impostor"))).code);
+    }
 }
