@@ -296,7 +296,7 @@ public sealed class UIRank : BaseUI, IRankScreen
         if (int.TryParse(response.msg, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var position) && position >= 0 && position < int.MaxValue && myRank.txt_rank is not null)
             myRank.txt_rank.text = NumberText.Of(position + 1);
         if (myRank.txt_name is not null) myRank.txt_name.text = prefs.PlayerName;
-        if (myRank.txt_score is not null) myRank.txt_score.text = NumberText.Of(prefs.GetBestScore(m));
+        if (myRank.txt_score is not null) myRank.txt_score.text = NumberText.Of(m == GameModeType.Daily ? DailyPlay.TodaysBest(prefs) : prefs.GetBestScore(m));
     }
 
     private void OnClickRename()
