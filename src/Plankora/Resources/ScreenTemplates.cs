@@ -36,16 +36,16 @@ public static class ScreenTemplates
         UIBuild.Pill(chip, Palette.PopupPanelInner.WithAlpha(0.78f));
         var crown = UIBuild.Node("crown", chip, new Vector2(0f, 0.5f), new Vector2(26, 2), new Vector2(86, 86), new Vector2(0f, 0.5f));
         UIBuild.Image(crown, Palette.HudBest, Art.IconCrown).preserveAspect = true;
-        var best = UIBuild.Node("txt_best", chip, new Vector2(0f, 0.5f), new Vector2(124, 0), new Vector2(196, 100), new Vector2(0f, 0.5f));
+        var best = UIBuild.Node(UINames.BestText, chip, new Vector2(0f, 0.5f), new Vector2(124, 0), new Vector2(196, 100), new Vector2(0f, 0.5f));
         UIBuild.Text(best, "0", 68f, Palette.HudBest, TextAnchor.MiddleLeft);
 
         // Pause: a pill at the right, level with the best chip.
-        var pause = UIBuild.Node("bt_pause", hud, TopRight, new Vector2(-44, -72), new Vector2(176, 124), TopRight);
+        var pause = UIBuild.Node(UINames.PauseButton, hud, TopRight, new Vector2(-44, -72), new Vector2(176, 124), TopRight);
         UIBuild.Button(pause, Palette.ButtonSecondary, Art.IconPause);
         RoundEnds(pause);
         pause.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-56, -44);
 
-        var score = UIBuild.Node("txt_score", hud, Top, new Vector2(0, -320), new Vector2(900, 210), Center);
+        var score = UIBuild.Node(UINames.ScoreText, hud, Top, new Vector2(0, -320), new Vector2(900, 210), Center);
         UIBuild.Text(score, "0", UIGameplay.ScoreFontSize, Palette.HudScore);
 
         root.AddComponent<UIGameplay>();
@@ -65,7 +65,7 @@ public static class ScreenTemplates
     public static void BuildHome(GameObject root)
     {
         root.AddComponent<RectTransform>().Stretch();
-        var content = UIBuild.Stretch("content", root);
+        var content = UIBuild.Stretch(UINames.Content, root);
 
         // The mark and the title, in the upper third.
         var head = UIBuild.Node("head", content, Center, new Vector2(0, 470), new Vector2(1000, 700));
@@ -81,7 +81,7 @@ public static class ScreenTemplates
         // Play: the one big action.
         var playSlot = UIBuild.Node("play_slot", content, Center, new Vector2(0, -200), new Vector2(640, 210));
         UIBuild.Shadow(playSlot, Center, Vector2.Zero, new Vector2(640, 210), 18f, 70f);
-        var play = UIBuild.Stretch("bt_play", playSlot);
+        var play = UIBuild.Stretch(UINames.PlayButton, playSlot);
         UIBuild.Button(play, Palette.ButtonPrimary, Art.IconPlay, "Play", 100f);
         var playIcon = play.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!;
         playIcon.anchorMin = new Vector2(0.12f, 0f);
@@ -93,18 +93,18 @@ public static class ScreenTemplates
         // The campaign and the day's challenge side by side under Play; the daily's best and rank below it.
         var levelsSlot = UIBuild.Node("levels_slot", content, Center, new Vector2(-170, -440), new Vector2(310, 140));
         UIBuild.Shadow(levelsSlot, Center, Vector2.Zero, new Vector2(310, 140), 14f, 50f);
-        UIBuild.Button(UIBuild.Stretch("bt_levels", levelsSlot), Palette.ButtonSecondary, Art.IconFlag, "Levels", 64f);
+        UIBuild.Button(UIBuild.Stretch(UINames.LevelsButton, levelsSlot), Palette.ButtonSecondary, Art.IconFlag, "Levels", 64f);
         var dailySlot = UIBuild.Node("daily_slot", content, Center, new Vector2(170, -440), new Vector2(310, 140));
         UIBuild.Shadow(dailySlot, Center, Vector2.Zero, new Vector2(310, 140), 14f, 50f);
-        UIBuild.Button(UIBuild.Stretch("bt_daily", dailySlot), Palette.ButtonSecondary, Art.IconStar, "Daily", 64f);
-        var dailyInfo = UIBuild.Node("txt_daily", content, Center, new Vector2(170, -548), new Vector2(420, 60));
+        UIBuild.Button(UIBuild.Stretch(UINames.DailyButton, dailySlot), Palette.ButtonSecondary, Art.IconStar, "Daily", 64f);
+        var dailyInfo = UIBuild.Node(UINames.DailyText, content, Center, new Vector2(170, -548), new Vector2(420, 60));
         UIBuild.Text(dailyInfo, "", 46f, Palette.TextMuted);
 
         // The row of round buttons, each with a caption.
         var row = UIBuild.Node("row", content, Center, new Vector2(0, -750), new Vector2(900, 300));
-        var rank = RoundSlot(row, "slot_rank", "bt_rank", -290, Art.IconTrophy, "Rank");
-        var rate = RoundSlot(row, "slot_rate", "bt_rate", 0, Art.IconStar, "Rate");
-        var setting = RoundSlot(row, "slot_setting", "bt_setting", 290, Art.IconGear, "Settings");
+        var rank = RoundSlot(row, "slot_rank", UINames.RankButton, -290, Art.IconTrophy, "Rank");
+        var rate = RoundSlot(row, "slot_rate", UINames.RateButton, 0, Art.IconStar, "Rate");
+        var setting = RoundSlot(row, "slot_setting", UINames.SettingsButton, 290, Art.IconGear, "Settings");
 
         var anim = root.AddComponent<ScreenAnimator>();
         anim.AddClip(UIHome.StateShow, 0.95f)
@@ -165,7 +165,7 @@ public static class ScreenTemplates
         var size = new Vector2(940, 2 * ModePopupHalfHeight);
         var fit = UIBuild.Stretch("fit", root);
         fit.AddComponent<FitWidth>().designWidth = size.X + 60f;
-        var content = UIBuild.Node("content", fit, Center, Vector2.Zero, size);
+        var content = UIBuild.Node(UINames.Content, fit, Center, Vector2.Zero, size);
         UIBuild.Shadow(content, Center, Vector2.Zero, size, 26f, 90f);
         var panel = UIBuild.Stretch("panel", content);
         UIBuild.Image(panel, Palette.PopupPanel, Art.Panel, raycast: true);
@@ -175,16 +175,16 @@ public static class ScreenTemplates
         var title = UIBuild.Node("title", content, Top, new Vector2(0, -98), new Vector2(760, 120), Center);
         UIBuild.Text(title, "Choose a board", 84f, Palette.TextWhite);
 
-        ModeCard(content, "bt_10x10", new Vector2(0, 144), 10, "10 x 10", "txt_best_10x10");
-        ModeCard(content, "bt_8x8", new Vector2(0, -256), 8, "8 x 8", "txt_best_8x8");
+        ModeCard(content, UINames.Board10x10Button, new Vector2(0, 144), 10, "10 x 10", UINames.Best10x10Text);
+        ModeCard(content, UINames.Board8x8Button, new Vector2(0, -256), 8, "8 x 8", UINames.Best8x8Text);
 
-        var close = UIBuild.Node("bt_close", content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
+        var close = UIBuild.Node(UINames.CloseButton, content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
         UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
 
         // The campaign and the day's challenge are more ways to play, under the two boards.
-        var levels = UIBuild.Node("bt_campaign", fit, Center, new Vector2(-180, -ModePopupHalfHeight - 150), new Vector2(330, 140));
+        var levels = UIBuild.Node(UINames.CampaignButton, fit, Center, new Vector2(-180, -ModePopupHalfHeight - 150), new Vector2(330, 140));
         UIBuild.Button(levels, Palette.ButtonPrimary, Art.IconFlag, "Levels", 64f);
-        var daily = UIBuild.Node("bt_daily_mode", fit, Center, new Vector2(180, -ModePopupHalfHeight - 150), new Vector2(330, 140));
+        var daily = UIBuild.Node(UINames.DailyChoiceButton, fit, Center, new Vector2(180, -ModePopupHalfHeight - 150), new Vector2(330, 140));
         UIBuild.Button(daily, Palette.ButtonPrimary, Art.IconStar, "Daily", 64f);
 
         var appear = root.AddComponent<PopupAppear>();
@@ -242,7 +242,7 @@ public static class ScreenTemplates
     {
         root.AddComponent<RectTransform>().Stretch();
         // The box: a shadow, a lighter rim and the body, all stretched with the box as it sizes to the message.
-        var box = UIBuild.Node("content", root, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(640, 150));
+        var box = UIBuild.Node(UINames.Content, root, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(640, 150));
         var shadow = UIBuild.Stretch("shadow", box);
         var srt = shadow.GetComponent<RectTransform>()!;
         srt.sizeDelta = new Vector2(36, 36);
@@ -253,7 +253,7 @@ public static class ScreenTemplates
         var body = UIBuild.Stretch("body", box);
         body.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-10, -10);
         UIBuild.Pill(body, Palette.PopupPanel);
-        var txt = UIBuild.Stretch("txt_content", box);
+        var txt = UIBuild.Stretch(UINames.MessageText, box);
         txt.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-80, 0);
         UIBuild.Text(txt, "", PopupText.FontSize, Palette.TextWhite);
         root.AddComponent<PopupText>();

@@ -39,15 +39,15 @@ public sealed class UIRank : BaseUI, IRankScreen
         public RankPlayerModel(GameObject row)
         {
             this.row = row;
-            txt_rank = Find<Text>("txt_rank");
-            txt_name = Find<Text>("txt_name");
-            txt_score = Find<Text>("txt_score");
-            medal = Find<Image>("medal");
-            verified = TransformSearch.FindRecursive(row.transform, "verified")?.gameObject;
-            bt_watch = Find<Button>("bt_watch");
+            txt_rank = Find<Text>(UINames.RankText);
+            txt_name = Find<Text>(UINames.NameText);
+            txt_score = Find<Text>(UINames.ScoreText);
+            medal = Find<Image>(UINames.Medal);
+            verified = TransformSearch.FindRecursive(row.transform, UINames.VerifiedMark)?.gameObject;
+            bt_watch = Find<Button>(UINames.WatchReplayButton);
         }
 
-        private T? Find<T>(string name) where T : Component => TransformSearch.FindRecursive(row.transform, name)?.gameObject.GetComponent<T>();
+        private T? Find<T>(string name) where T : Component => UIFind.Child<T>("the rank row", row.transform, name);
 
         public void SetPlaceholders()
         {
@@ -87,20 +87,20 @@ public sealed class UIRank : BaseUI, IRankScreen
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        trContentBoard = UIFind.Child<RectTransform>(this, "ContentBoard");
-        trMyrank = TransformSearch.FindRecursive(transform, "myRank");
-        bt_rename = UIFind.Child<Button>(this, "bt_rename");
-        bt_close = UIFind.Child<Button>(this, "bt_close");
-        popupRename = TransformSearch.FindRecursive(transform, "popupRename")?.gameObject;
-        go_loading = TransformSearch.FindRecursive(transform, "go_loading")?.gameObject;
+        trContentBoard = UIFind.Child<RectTransform>(this, UINames.RankList);
+        trMyrank = UIFind.Node(this, UINames.MyRank);
+        bt_rename = UIFind.Child<Button>(this, UINames.RenameButton);
+        bt_close = UIFind.Child<Button>(this, UINames.CloseButton);
+        popupRename = UIFind.Node(this, UINames.RenamePopup)?.gameObject;
+        go_loading = UIFind.Node(this, UINames.Loading)?.gameObject;
         if (popupRename is not null)
         {
-            inputFieldName = TransformSearch.FindRecursive(popupRename.transform, "InputField")?.gameObject.GetComponent<InputField>();
-            bt_close_rename = TransformSearch.FindRecursive(popupRename.transform, "bt_close_rename")?.gameObject.GetComponent<Button>();
-            bt_ok = TransformSearch.FindRecursive(popupRename.transform, "bt_ok")?.gameObject.GetComponent<Button>();
-            go_loading_rename = TransformSearch.FindRecursive(popupRename.transform, "go_loading_rename")?.gameObject;
+            inputFieldName = UIFind.Child<InputField>(this, popupRename.transform, UINames.NameInput);
+            bt_close_rename = UIFind.Child<Button>(this, popupRename.transform, UINames.CloseRenameButton);
+            bt_ok = UIFind.Child<Button>(this, popupRename.transform, UINames.OkButton);
+            go_loading_rename = UIFind.Node(this, UINames.RenameLoading)?.gameObject;
         }
-        _txtMode = UIFind.Child<Text>(this, "txt_mode");
+        _txtMode = UIFind.Child<Text>(this, UINames.ModeText);
         _scroll = trContentBoard?.transform.parent?.gameObject.GetComponent<RankScroll>();
 
         if (trMyrank is not null && trMyrank.childCount > 0) myRank = new RankPlayerModel(trMyrank.GetChild(0).gameObject);

@@ -36,10 +36,10 @@ public sealed class UIGameplay : BaseUI
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        bt_pause = UIFind.Child<Button>(this, "bt_pause");
+        bt_pause = UIFind.Child<Button>(this, UINames.PauseButton);
         bt_pause?.AddListener(OnClickPause);
-        txt_best = UIFind.Child<Text>(this, "txt_best");
-        txt_score = UIFind.Child<Text>(this, "txt_score");
+        txt_best = UIFind.Child<Text>(this, UINames.BestText);
+        txt_score = UIFind.Child<Text>(this, UINames.ScoreText);
     }
 
     public override void AddDelegateEvent()

@@ -21,13 +21,13 @@ public sealed class UIHome : BaseUI
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        bt_play = UIFind.Child<Button>(this, "bt_play");
-        bt_rank = UIFind.Child<Button>(this, "bt_rank");
-        bt_rate = UIFind.Child<Button>(this, "bt_rate");
-        bt_setting = UIFind.Child<Button>(this, "bt_setting");
-        bt_levels = UIFind.Child<Button>(this, "bt_levels");
-        bt_daily = UIFind.Child<Button>(this, "bt_daily");
-        _txtDaily = UIFind.Child<Text>(this, "txt_daily");
+        bt_play = UIFind.Child<Button>(this, UINames.PlayButton);
+        bt_rank = UIFind.Child<Button>(this, UINames.RankButton);
+        bt_rate = UIFind.Child<Button>(this, UINames.RateButton);
+        bt_setting = UIFind.Child<Button>(this, UINames.SettingsButton);
+        bt_levels = UIFind.Child<Button>(this, UINames.LevelsButton);
+        bt_daily = UIFind.Child<Button>(this, UINames.DailyButton);
+        _txtDaily = UIFind.Child<Text>(this, UINames.DailyText);
         m_animator = GetComponent<ScreenAnimator>();
     }
 

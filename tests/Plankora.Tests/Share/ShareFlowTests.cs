@@ -83,19 +83,19 @@ public sealed class ShareFlowTests : IDisposable
         Assert.Equal([(path, (string?)null)], last.files);
         Assert.Equal("Play Free! \n" + GameConfig.LinkRateGame, last.text);
         Assert.Equal("", last.subject);
-        Assert.Empty(Directory.GetFiles(data, "*.part"));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
     }
 
     public enum Fault { Folder, ReadOnly, FullDisk, NoCapture }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(Fault.Folder)]
     [InlineData(Fault.ReadOnly)]
     [InlineData(Fault.FullDisk)]
     [InlineData(Fault.NoCapture)]
     public void A_picture_that_cannot_be_saved_says_so_shares_nothing_and_the_next_share_works(Fault fault)
     {
-        if (fault == Fault.FullDisk && !File.Exists("/dev/full")) return;
+        Skip.If(fault == Fault.FullDisk && !File.Exists("/dev/full"), "needs /dev/full");
         using var g = new Game(_root);
         var path = _root + "/screenshot.png";
         switch (fault)
@@ -109,7 +109,7 @@ public sealed class ShareFlowTests : IDisposable
                 break;
             case Fault.FullDisk:
                 // The new picture is written beside the old one first; that file sits on a device that is always full.
-                File.CreateSymbolicLink($"{path}.{Environment.ProcessId}.part", "/dev/full");
+                File.CreateSymbolicLink(WholeFile.TemporaryPath(path), "/dev/full");
                 break;
             case Fault.NoCapture:
                 g.capture.next = null;
