@@ -201,6 +201,8 @@ public sealed class ServerMgr
     public void SubmitReplay(GameModeType mode, DateOnly day, int score, string replay, Action<HttpRequestCallback, string>? callback)
     {
         if (!TryReplayBoard(mode, day, out var gameId)) return;
+        // A daily score waits in the preferences until the server has answered it, for a next start that day.
+        if (mode == GameModeType.Daily) prefs.PendingDaily = string.Create(CultureInfo.InvariantCulture, $"{DailyChallenge.DateText(day)} {score}\n{replay}");
         if (prefs.isHasPlayerID)
         {
             ReportReplay(mode, day, gameId, score, replay, callback, 0, registeredAgain: false);
@@ -227,6 +229,7 @@ public sealed class ServerMgr
         Send(HttpMethod.Post, ScorePaths.ReportReplay, fields, reply =>
         {
             var answer = reply.answered ? Parse(reply.text) : null;
+            if (daily && (answer is not null || reply.status == 404)) prefs.PendingDaily = null;
             switch (answer?.code)
             {
                 case ResponseCode.Ok:
@@ -391,6 +394,28 @@ public sealed class ServerMgr
             var pending = prefs.GetPendingReport(mode);
             if (pending > 0) Report(mode, Math.Max(pending, prefs.GetBestScore(mode)), null, 0, registeredAgain: false);
         }
+        ResendPendingDaily();
+    }
+
+    /// <summary>A daily score an earlier run could not deliver goes up while its day's games are taken, else it goes.</summary>
+    private void ResendPendingDaily()
+    {
+        if (prefs.PendingDaily is not { } pending) return;
+        var head = pending.IndexOf('\n');
+        var words = head < 0 ? [] : pending[..head].Split(' ');
+        if (words.Length != 2 || !DateOnly.TryParseExact(words[0], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+            || !int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var score))
+        {
+            prefs.PendingDaily = null;
+            return;
+        }
+        if (!DailyChallenge.IsTaken(day, DailyPlay.clock.GetUtcNow()))
+        {
+            Mylog.Log($"score server: the daily of {words[0]} ({score}) was not delivered in its day; dropped");
+            prefs.PendingDaily = null;
+            return;
+        }
+        ReportReplay(GameModeType.Daily, day, DailyChallenge.GameId(day), score, pending[(head + 1)..], null, 0, registeredAgain: false);
     }
 
     /// <summary>Reads an answer; anything that is not a JSON object of the protocol reads as <c>code</c> −1.</summary>

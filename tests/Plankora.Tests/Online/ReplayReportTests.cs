@@ -42,13 +42,15 @@ public sealed class ReplayReportTests : IAsyncLifetime
     [MemberData(nameof(Answers))]
     public void A_score_goes_up_with_its_replay_and_a_classic_one_plainly_when_the_server_will_not_verify_it(GameModeType mode, int status, string body, int plain)
     {
+        DailyPlay.clock = new SetClock(DailyChallenge.Start(Day).AddHours(12));
         _server.On("ReportReplay.php", new Answer(status, body)).On("ReportScore.php", """{"code":1}""");
         _game = new GameHost(seedPrefs: p =>
         {
             p.SetString(PrefsMgr.KeyPlayerId, KnownId);
             p.SetInt(PrefsMgr.RegisteredKey(_server.link.key), 1);
         }, scoreServer: _server.link);
-        _game.Frame();
+        // Past the start's resend of what an earlier run left.
+        ServerMgrTests.PumpFor(_game, 0.1);
         var done = false;
         _game.hub.serverMgr.SubmitReplay(mode, Day, 321, "plankora-replay 1\n", (_, _) => done = true);
         ServerMgrTests.Pump(_game, () => done, what: "the report's end");
@@ -58,6 +60,8 @@ public sealed class ReplayReportTests : IAsyncLifetime
         var board = mode == GameModeType.Daily ? "1020270105" : "2020081401";
         Assert.Equal([("uId", KnownId), ("gId", board), ("sValue", "321"), ("replay", "plankora-replay 1\n")], sent.form.Select(f => (f.Key, f.Value)));
         Assert.Equal(plain, _server.To("ReportScore.php").Count);
+        // Answered: nothing is left for the next start.
+        Assert.Null(_game.hub.prefsMgr.PendingDaily);
     }
 
     [Fact]
@@ -70,11 +74,32 @@ public sealed class ReplayReportTests : IAsyncLifetime
             p.SetString(PrefsMgr.KeyPlayerId, KnownId);
             p.SetInt(PrefsMgr.RegisteredKey(_server.link.key), 1);
         }, scoreServer: _server.link);
-        _game.Frame();
+        ServerMgrTests.PumpFor(_game, 0.1);
         var results = new List<HttpRequestCallback>();
         _game.hub.serverMgr.SubmitReplay(GameModeType.Daily, Day, 50, "plankora-replay 1\n", (r, _) => results.Add(r));
         ServerMgrTests.Pump(_game, () => results.Count > 0, what: "the report's end");
         Assert.Equal([HttpRequestCallback.Error], results);
         Assert.Single(_server.To("ReportReplay.php"));
+    }
+
+    [Theory]
+    [InlineData(30, 1)]
+    [InlineData(24 * 60 + 10, 0)]
+    public void A_daily_score_left_over_by_an_earlier_run_goes_up_at_start_only_while_its_day_takes_games(int minutesIntoDay, int sent)
+    {
+        DailyPlay.clock = new SetClock(DailyChallenge.Start(Day).AddMinutes(minutesIntoDay));
+        _server.On("ReportReplay.php", """{"code":1,"msg":"new best, verified"}""");
+        _game = new GameHost(seedPrefs: p =>
+        {
+            p.SetString(PrefsMgr.KeyPlayerId, KnownId);
+            p.SetInt(PrefsMgr.RegisteredKey(_server.link.key), 1);
+            p.SetString(PrefsMgr.KeyPendingDaily, "2027-01-05 77\nplankora-replay 1\n");
+        }, scoreServer: _server.link);
+        _game.Frame();
+        ServerMgrTests.Pump(_game, () => _game.hub.prefsMgr.PendingDaily is null, what: "the pending daily settled");
+        ServerMgrTests.PumpFor(_game, 0.3);
+        var reports = _server.To("ReportReplay.php");
+        Assert.Equal(sent, reports.Count);
+        if (sent == 1) Assert.Equal(("1020270105", "77", "plankora-replay 1\n"), (reports[0].Form("gId"), reports[0].Form("sValue"), reports[0].Form("replay")));
     }
 }
