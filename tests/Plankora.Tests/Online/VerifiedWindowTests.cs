@@ -55,6 +55,7 @@ public sealed class VerifiedWindowTests : IDisposable
         prefs.SetInt(PrefsMgr.BestScoreKey(GameModeType.Classic88), verified["Tove"].finalScore);
         prefs.SetInt(DailyPlay.BestKey(today), mine.finalScore);
         prefs.SetInt(PrefsMgr.KeyFirstPlay, 1);
+        prefs.SetInt(PrefsMgr.KeyTutorial, 1);
         prefs.SetString(PrefsMgr.KeyLastModePlay, nameof(GameModeType.Classic88));
         var keep = Environment.GetEnvironmentVariable("PLANKORA_RANK_SHOTS");
 
