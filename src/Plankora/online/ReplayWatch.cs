@@ -1,10 +1,12 @@
 using System.Globalization;
+using Plankora.Engine;
 
 namespace Plankora;
 
 /// <summary>
 /// A board row's replay, fetched from the server: checked again on this game's rules, kept in "replays/watched/"
-/// of the data folder (so "--replay FILE" plays it), and what it played to said on screen.
+/// of the data folder (so "--replay FILE" plays it), and played in a <see cref="ReplayViewer"/> over the screen that
+/// asked; one that does not play here is said in a line.
 /// </summary>
 public static class ReplayWatch
 {
@@ -15,12 +17,18 @@ public static class ReplayWatch
         ? string.Create(CultureInfo.InvariantCulture, $"Replay: {check.score} in {check.finalState!.turns} drops, played again on this game's rules")
         : "This replay does not play here: " + check.reason;
 
-    public static ReplayCheck Show(GameMgr hub, string text)
+    public static ReplayViewer? Show(GameMgr hub, GameObject over, string text)
     {
-        var check = ReplayVerifier.Verify(text, ReplayTool.Settings(AppContext.BaseDirectory));
-        if (check.isValid) Keep(hub.context.dataDir, text);
-        hub.popupMgr.ShowPopupText(Describe(check), CanvasType.CanvasPopupGeneral);
-        return check;
+        var settings = ReplayTool.Settings(AppContext.BaseDirectory);
+        var check = ReplayVerifier.Verify(text, settings);
+        var viewer = check.isValid ? ReplayViewer.Open(over, Replay.Parse(text), settings) : null;
+        if (viewer is null)
+        {
+            hub.popupMgr.ShowPopupText(Describe(check), CanvasType.CanvasPopupGeneral);
+            return null;
+        }
+        Keep(hub.context.dataDir, text);
+        return viewer;
     }
 
     private static void Keep(string dataDir, string text)

@@ -233,6 +233,9 @@ public sealed class UIRank : BaseUI, IRankScreen
     /// <summary>The replay a watched row's score was verified with, once fetched (the watch button's last).</summary>
     public string? watchedReplay { get; private set; }
 
+    /// <summary>The viewer the last watched replay plays in.</summary>
+    public ReplayViewer? viewer { get; private set; }
+
     /// <summary>Fetches a row's replay from the server and plays it back; a daily's is given out once its day is over.</summary>
     private void Watch(string replayId)
     {
@@ -248,7 +251,7 @@ public sealed class UIRank : BaseUI, IRankScreen
                 return;
             }
             watchedReplay = replay;
-            ReplayWatch.Show(gameMgr, replay);
+            viewer = ReplayWatch.Show(gameMgr, gameObject, replay);
         });
     }
 

@@ -9,7 +9,8 @@ namespace Plankora.Tests.Online;
 
 /// <summary>
 /// Verified scores in a real window against our own score server: the daily entry on the home screen with today's
-/// best and place, the rank screen's ticks and watch buttons on verified rows only, and a row's replay watched.
+/// best and place, the rank screen's ticks and watch buttons on verified rows only, and a row's replay watched
+/// as it plays.
 /// Set PLANKORA_RANK_SHOTS to a folder to keep the pictures.
 /// </summary>
 public sealed class VerifiedWindowTests : IDisposable
@@ -123,14 +124,17 @@ public sealed class VerifiedWindowTests : IDisposable
 
         var mira = rows.Single(m => m.txt_name!.text == "Mira");
         mira.bt_watch!.Click();
-        FramesUntil(() => rank.watchedReplay is not null, 10);
-        for (var i = 0; i < 30; i++) Frame();
+        FramesUntil(() => rank.viewer is { played: >= 8 }, 15);
         Shot("rank-watched.png");
         Assert.Equal(verified["Mira"].ToText(), rank.watchedReplay);
-        var toasts = new List<PopupText>();
-        foreach (var root in world.roots) root.GetComponentsInChildren(toasts);
-        var shown = Assert.Single(toasts, t => t.gameObject.activeInHierarchy);
-        Assert.StartsWith($"Replay: {verified["Mira"].finalScore} in ", shown.txt_content!.text);
+        // It plays on by itself, on the rules from the file's start, to the row's score.
+        var viewer = rank.viewer!;
+        Assert.False(viewer.isDone);
+        viewer.Finish();
+        for (var i = 0; i < 5; i++) Frame();
+        Shot("rank-watched-end.png");
+        Assert.True(viewer.state.isOver);
+        Assert.Equal(verified["Mira"].finalScore, viewer.state.score);
         Assert.True(File.Exists(Path.Combine(_dir, ReplayRecorder.Folder, ReplayWatch.Folder, mira.replayId + ".txt")));
     }
 }
