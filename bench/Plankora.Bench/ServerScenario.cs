@@ -26,6 +26,7 @@ public static class ServerScenario
         var seconds = Option(args, "--seconds", 10);
         var clients = Math.Clamp(Option(args, "--clients", 64), 1, 250);
         var load = OptionText(args, "--load", "both");
+        var kind = OptionText(args, "--store", "sqlite");
         var server = OptionText(args, "--server", "") is { Length: > 0 } s ? Path.GetFullPath(s) : DefaultServer();
         var root = OptionText(args, "--dir", "") is { Length: > 0 } d ? d : Path.Combine(RepoRoot() ?? Path.GetTempPath(), "bench", "obj", "server-runs");
         Directory.CreateDirectory(root);
@@ -34,19 +35,41 @@ public static class ServerScenario
         Console.WriteLine($"score server {server}");
         Console.WriteLine($"{players:N0} players, {clients} clients (one loopback address each), {seconds} s a load, {Environment.ProcessorCount} cores");
         Console.WriteLine($"board file in {dir} on {FileSystem(dir)}");
+        Process? redis = null;
         try
         {
             var seed = Stopwatch.StartNew();
-            SeedAsync(dir, players).GetAwaiter().GetResult();
-            Console.WriteLine($"seeded in {seed.Elapsed.TotalSeconds:F1} s");
+            string[] storeArgs = [];
+            if (kind == "redis")
+            {
+                redis = StartRedis(dir, out var port);
+                if (redis is null)
+                {
+                    Console.WriteLine("redis: redis-server is not installed, skipped");
+                    return 0;
+                }
+                storeArgs = ["--store", "redis", "--redis", $"127.0.0.1:{port}"];
+                SeedRedisAsync($"127.0.0.1:{port}", players).GetAwaiter().GetResult();
+            }
+            else
+            {
+                SeedAsync(dir, players).GetAwaiter().GetResult();
+            }
+            Console.WriteLine($"{kind}: seeded in {seed.Elapsed.TotalSeconds:F1} s");
             var rc = 0;
-            if (load is "both" or "reads") rc |= Reads(server, dir, players, clients, seconds).GetAwaiter().GetResult();
-            if (load is "both" or "reports") rc |= Reports(server, dir, players, clients, seconds).GetAwaiter().GetResult();
-            if (load is "replays") rc |= ReplayReports(server, dir, players, clients, seconds).GetAwaiter().GetResult();
+            if (load is "both" or "reads") rc |= Reads(server, dir, storeArgs, players, clients, seconds).GetAwaiter().GetResult();
+            if (load is "both" or "reports") rc |= Reports(server, dir, storeArgs, players, clients, seconds).GetAwaiter().GetResult();
+            if (load is "replays") rc |= ReplayReports(server, dir, storeArgs, players, clients, seconds).GetAwaiter().GetResult();
             return rc;
         }
         finally
         {
+            if (redis is not null)
+            {
+                redis.Kill();
+                redis.WaitForExit(5000);
+                redis.Dispose();
+            }
             try
             {
                 Directory.Delete(dir, recursive: true);
@@ -64,9 +87,15 @@ public static class ServerScenario
         await store.DisposeAsync();
     }
 
-    private static async Task<int> Reads(string exe, string dir, int players, int clients, int seconds)
+    private static async Task SeedRedisAsync(string address, int players)
     {
-        using var server = ServerProcess.Start(exe, dir);
+        await using var store = await Plankora.ScoreServer.RedisScoreStore.ConnectAsync(address);
+        await store.ImportAsync(Enumerable.Range(0, players).Select(i => new ImportRow(Id(i), $"Player {i:x6}", GameId, ScoreOf(i))));
+    }
+
+    private static async Task<int> Reads(string exe, string dir, string[] storeArgs, int players, int clients, int seconds)
+    {
+        using var server = ServerProcess.Start(exe, dir, storeArgs);
         var http = Clients(server.baseUrl, clients);
         try
         {
@@ -106,9 +135,9 @@ public static class ServerScenario
         })));
     }
 
-    private static async Task<int> Reports(string exe, string dir, int players, int clients, int seconds)
+    private static async Task<int> Reports(string exe, string dir, string[] storeArgs, int players, int clients, int seconds)
     {
-        var server = ServerProcess.Start(exe, dir);
+        var server = ServerProcess.Start(exe, dir, storeArgs);
         var http = Clients(server.baseUrl, clients);
         var acked = new Dictionary<string, int>[clients];
         var times = new List<double>[clients];
@@ -149,6 +178,12 @@ public static class ServerScenario
             var count = acked.Sum(a => a.Count);
             Console.WriteLine($"reports: {all.Length:N0} sent in {elapsed:F1} s ({all.Length / elapsed:N0}/s, {ReportsPerSecond}/s per address), {refused[0]} refused with 429, {errors[0]} errors");
             Line("report", all);
+            if (storeArgs.Length > 0)
+            {
+                // On Redis what is on disk is Redis's own persistence (see docs/score-server.md).
+                Console.WriteLine($"{count:N0} players' bests acknowledged; their durability is Redis's, not looked up");
+                return errors[0] == 0 ? 0 : 1;
+            }
             var missing = Missing(dir, acked);
             Console.WriteLine($"after SIGKILL: {count:N0} players' acknowledged bests looked up in the file, {missing} missing");
             return errors[0] == 0 && missing == 0 ? 0 : 1;
@@ -165,7 +200,7 @@ public static class ServerScenario
     /// start, so one real game's replay (verified in full by the server each time) is every player's, and each report
     /// is a new player's first score there, a real write.
     /// </summary>
-    private static async Task<int> ReplayReports(string exe, string dir, int players, int clients, int seconds)
+    private static async Task<int> ReplayReports(string exe, string dir, string[] storeArgs, int players, int clients, int seconds)
     {
         var day = DailyChallenge.Today(TimeProvider.System);
         var replay = Plankora.ScoreServer.Tests.ReplayMaker.Play(DailyChallenge.Mode, DailyChallenge.StartState(day));
@@ -173,7 +208,7 @@ public static class ServerScenario
         var gameId = DailyChallenge.GameId(day).ToString(CultureInfo.InvariantCulture);
         var score = replay.finalScore.ToString(CultureInfo.InvariantCulture);
         Console.WriteLine($"replay: {replay.moveCount} drops, {text.Length} bytes, score {score}, on the daily of {DailyChallenge.DateText(day)}");
-        using var server = ServerProcess.Start(exe, dir);
+        using var server = ServerProcess.Start(exe, dir, storeArgs);
         var http = Clients(server.baseUrl, clients);
         var times = new List<double>[clients];
         var refused = new int[1];
@@ -345,6 +380,43 @@ public static class ServerScenario
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 
+    private static Process? StartRedis(string dir, out int port)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        var psi = new ProcessStartInfo("redis-server") { UseShellExecute = false, RedirectStandardOutput = true, WorkingDirectory = dir };
+        foreach (var a in new[] { "--port", port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" })
+            psi.ArgumentList.Add(a);
+        Process p;
+        try
+        {
+            p = Process.Start(psi)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        for (var i = 0; i < 200; i++)
+        {
+            try
+            {
+                using var c = new TcpClient();
+                c.Connect(IPAddress.Loopback, port);
+                return p;
+            }
+            catch (SocketException)
+            {
+                Thread.Sleep(25);
+            }
+        }
+        p.Kill();
+        throw new InvalidOperationException("redis-server did not start");
+    }
+
     /// <summary>The server as its own process on a free loopback port, its output drained and dropped.</summary>
     private sealed class ServerProcess : IDisposable
     {
@@ -357,7 +429,7 @@ public static class ServerScenario
             this.baseUrl = baseUrl;
         }
 
-        public static ServerProcess Start(string exe, string dir)
+        public static ServerProcess Start(string exe, string dir, string[] storeArgs)
         {
             var listener = new TcpListener(IPAddress.Loopback, 0);
             listener.Start();
@@ -365,7 +437,7 @@ public static class ServerScenario
             listener.Stop();
             var url = $"http://127.0.0.1:{port}";
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "--urls", url, "--data-dir", dir }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "--urls", url, "--data-dir", dir }.Concat(storeArgs)) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.OutputDataReceived += (_, _) => { };
             p.ErrorDataReceived += (_, _) => { };
