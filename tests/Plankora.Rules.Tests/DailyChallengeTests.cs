@@ -15,7 +15,8 @@ public sealed class DailyChallengeTests
         Assert.Equal(DailyChallenge.StartState(day), one.startState);
         for (var i = 0; i < 3; i++)
         {
-            Assert.Same(one.bar[i].shape, two.bar[i].shape);
+            Assert.Equal(one.bar[i].shape!.Cast<TileStatus>(), two.bar[i].shape!.Cast<TileStatus>());
+            Assert.Equal(one.bar[i].shape!.GetLength(0), two.bar[i].shape!.GetLength(0));
             Assert.Equal(one.bar[i].colour, two.bar[i].colour);
         }
     }
