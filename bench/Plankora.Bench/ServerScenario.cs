@@ -103,14 +103,17 @@ public static class ServerScenario
             var top = new List<double>[clients];
             var rank = new List<double>[clients];
             var errors = new int[1];
+            var scraped = await MetricsScrape.TakeAsync(server.baseUrl);
             var clock = Stopwatch.StartNew();
             await ReadLoop(http, players, seconds, top, rank, errors);
             var elapsed = clock.Elapsed.TotalSeconds;
+            var moved = await MetricsScrape.TakeAsync(server.baseUrl);
             var t = Sorted(top);
             var r = Sorted(rank);
             Console.WriteLine($"reads: {t.Length + r.Length:N0} requests in {elapsed:F1} s = {(t.Length + r.Length) / elapsed:N0} requests/s, {errors[0]} errors");
             Line("top 30", t);
             Line("own rank", r);
+            MetricsScrape.PrintMoves(scraped, moved);
             return errors[0] == 0 ? 0 : 1;
         }
         finally
@@ -145,6 +148,7 @@ public static class ServerScenario
         var errors = new int[1];
         try
         {
+            var scraped = await MetricsScrape.TakeAsync(server.baseUrl);
             var started = DateTime.UtcNow;
             await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
             {
@@ -172,12 +176,14 @@ public static class ServerScenario
                 }
             })));
             var elapsed = (DateTime.UtcNow - started).TotalSeconds;
+            var moved = await MetricsScrape.TakeAsync(server.baseUrl);
             // Killed, not stopped: what the server acknowledged must already be in the file.
             server.Kill();
             var all = Sorted(times);
             var count = acked.Sum(a => a.Count);
             Console.WriteLine($"reports: {all.Length:N0} sent in {elapsed:F1} s ({all.Length / elapsed:N0}/s, {ReportsPerSecond}/s per address), {refused[0]} refused with 429, {errors[0]} errors");
             Line("report", all);
+            MetricsScrape.PrintMoves(scraped, moved);
             if (storeArgs.Length > 0)
             {
                 // On Redis what is on disk is Redis's own persistence (see docs/score-server.md).

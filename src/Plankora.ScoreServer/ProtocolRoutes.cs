@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Routing;
 using Plankora.Protocol;
+using Plankora.ScoreServer.Web;
 using Plankora.ScoreStore;
 
 namespace Plankora.ScoreServer;
@@ -19,6 +20,7 @@ public static class ProtocolRoutes
     public static void Map(IEndpointRouteBuilder app)
     {
         var group = app.MapGroup(ScorePaths.Root.TrimEnd('/'))
+            .AddEndpointFilter(ServerMetrics.NoteAnswer)
             // No cookies, no sessions: a form here carries everything it needs, and nothing to forge.
             .DisableAntiforgery();
         group.MapGet(File(ScorePaths.CheckId), ([FromQuery] string? uId, ScoreHandler h) => h.CheckId(uId));

@@ -161,10 +161,12 @@ public sealed class RedisScoreStore : IScoreStore
         for (var i = 0; i < entries.Length; i++)
         {
             var name = names[i].Result;
-            rows.Add(new BoardRow(entries[i].Element.ToString(), name.IsNull ? "" : name.ToString(), ScoreOf(entries[i].Score), offset + i, replayIds[i].IsNull ? "" : replayIds[i].ToString()));
+            rows.Add(new BoardRow(entries[i].Element.ToString(), name.IsNull ? "" : name.ToString(), ScoreOf(entries[i].Score), offset + i, replayId: replayIds[i].IsNull ? "" : replayIds[i].ToString()));
         }
         return rows;
     });
+
+    public Task<long> CountAsync(int gameId) => Call(() => database.SortedSetLengthAsync(Board(gameId)));
 
     public Task<long?> RankAsync(int gameId, string uId) => Call(() => database.SortedSetRankAsync(Board(gameId), uId, Order.Descending));
 

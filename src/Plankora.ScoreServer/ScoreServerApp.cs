@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Plankora.Protocol;
+using Plankora.ScoreServer.Web;
 using Plankora.ScoreStore;
 
 namespace Plankora.ScoreServer;
@@ -35,6 +36,7 @@ public static class ScoreServerApp
         services.Configure<ForwardedHeadersOptions>(o => TrustProxies(o, settings.TrustedProxies));
         services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
         WriteLimits.Add(services, settings, store);
+        PublicRoutes.AddServices(services);
         builder.WebHost.ConfigureKestrel(k => Limit(k, settings));
         // The framework's own request lines carry the query string, and with it player ids: ours replace them.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -42,6 +44,7 @@ public static class ScoreServerApp
         builder.Logging.AddFilter("Microsoft.Extensions.Diagnostics.HealthChecks", LogLevel.Critical);
 
         var app = builder.Build();
+        PublicRoutes.UseMetrics(app);
         // The client's address first: the log and the write limit are keyed on it.
         app.UseForwardedHeaders();
         app.UseMiddleware<RequestLog>();
@@ -50,6 +53,7 @@ public static class ScoreServerApp
         ProtocolRoutes.Map(app);
         ReplayRoutes.Map(app);
         StoreHealthCheck.Map(app);
+        PublicRoutes.Map(app);
         return app;
     }
 

@@ -90,6 +90,18 @@ public sealed class ScoreServerSettings
 
     public int LogFilesKept { get; set; } = 5;
 
+    /// <summary>Networks besides loopback (for example "10.0.0.0/8") whose peers may scrape /metrics; loopback always may.</summary>
+    public string[] MetricsNetworks { get; set; } = [];
+
+    /// <summary>The heading of each game id's board on the public page; an id without one is shown by its number.</summary>
+    public Dictionary<int, string> BoardTitles { get; set; } = new()
+    {
+        [ScoreGames.Classic] = "Classic",
+        [ScoreGames.Bomb] = "Bomb",
+        [ScoreGames.Time] = "Time",
+        [ScoreGames.Ice] = "Ice",
+    };
+
     public static string DefaultDataDir()
     {
         if (OperatingSystem.IsLinux())

@@ -37,6 +37,9 @@ public interface IScoreStore : IAsyncDisposable
     /// <summary>The 0-based position of the player's best, or null when the player has no score there.</summary>
     Task<long?> RankAsync(int gameId, string uId);
 
+    /// <summary>How many players have a score on the board.</summary>
+    Task<long> CountAsync(int gameId);
+
     /// <summary>Loads many players at once (seeding a test or benchmark board); each row is one player and one best.</summary>
     Task ImportAsync(IEnumerable<ImportRow> rows, CancellationToken cancel = default);
 }

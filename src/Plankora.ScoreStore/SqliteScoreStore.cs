@@ -225,7 +225,7 @@ public sealed class SqliteScoreStore : IScoreStore
             r.page.Parameters[2].Value = limit;
             var rows = new List<BoardRow>(limit);
             using var reader = r.page.ExecuteReader();
-            while (reader.Read()) rows.Add(new BoardRow(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetString(4)));
+            while (reader.Read()) rows.Add(new BoardRow(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3), Reached(reader.GetString(4)), reader.GetString(5)));
             // Read under the version seen before the query: a write committed meanwhile has raised it already or
             // will, so a page it changed is never kept past it.
             if (offset == 0)
@@ -236,6 +236,11 @@ public sealed class SqliteScoreStore : IScoreStore
         {
             _readers.Add(r);
         }
+    }
+
+    public Task<long> CountAsync(int gameId)
+    {
+        lock (_indexLock) return Task.FromResult<long>(_indexes.TryGetValue(gameId, out var index) ? index.count : 0);
     }
 
     public Task<long?> RankAsync(int gameId, string uId)
@@ -442,7 +447,13 @@ public sealed class SqliteScoreStore : IScoreStore
 
     private ReadSession Rent() => _readers.TryTake(out var r) ? r : new ReadSession(_connectionString);
 
-    private static string Now() => DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+    /// <summary>The stored time a best was reached, or null for a value this store did not write.</summary>
+    private static DateTime? Reached(string text) =>
+        DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t) ? t : null;
+
+    private const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
+
+    private static string Now() => DateTime.UtcNow.ToString(TimeFormat, CultureInfo.InvariantCulture);
 
     /// <summary>The writer's statement for <paramref name="sql"/>, prepared once and bound to these values.</summary>
     private SqliteCommand Command(SqliteTransaction tx, string sql, params object[] values)
@@ -531,7 +542,7 @@ public sealed class SqliteScoreStore : IScoreStore
             Exec(_c, "PRAGMA busy_timeout = 5000; PRAGMA query_only = 1;");
             exists = Make("SELECT 1 FROM players WHERE uid = $u", "");
             page = Make("""
-                SELECT s.uid, p.name, s.score, s.ord, s.rid FROM scores AS s INDEXED BY scores_by_place
+                SELECT s.uid, p.name, s.score, s.ord, s.reached, s.rid FROM scores AS s INDEXED BY scores_by_place
                 JOIN players AS p ON p.uid = s.uid
                 WHERE s.gid = $g AND s.ord >= $o ORDER BY s.ord LIMIT $n
                 """, 0, 0L, 0);

@@ -43,7 +43,11 @@ public sealed class HostRoutingTests : IDisposable
             ("HEAD", ScorePaths.ScoreBoard, HttpStatusCode.MethodNotAllowed, "GET", null),
             ("GET", ScorePaths.ReportScore, HttpStatusCode.MethodNotAllowed, "POST", null),
             ("PUT", ScorePaths.Register + "/", HttpStatusCode.MethodNotAllowed, "POST", null),
-            ("GET", "/", HttpStatusCode.NotFound, null, null),
+            ("GET", "/", HttpStatusCode.OK, null, "text/html; charset=utf-8"),
+            ("HEAD", "/", HttpStatusCode.OK, null, "text/html; charset=utf-8"),
+            ("POST", "/", HttpStatusCode.MethodNotAllowed, "GET,HEAD", null),
+            ("GET", "/Metrics/", HttpStatusCode.OK, null, "text/plain; version=0.0.4; charset=utf-8"),
+            ("GET", "/index.html", HttpStatusCode.NotFound, null, null),
             ("GET", ScorePaths.Root, HttpStatusCode.NotFound, null, null),
             ("GET", "/healthz//", HttpStatusCode.NotFound, null, null),
         ];

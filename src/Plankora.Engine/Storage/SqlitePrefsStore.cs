@@ -161,47 +161,44 @@ public sealed class SqlitePrefsStore : IPrefsStore
         ObjectDisposedException.ThrowIf(_disposed, this);
         foreach (var (key, value) in pairs) _cache.SetString(key, value);
         if (pairs.Length == 0) return;
-        if (_upsert == null || _connection == null)
+        if (_connection == null)
         {
-            // Opened on a full disk: the keys wait with every other change for room.
-            if (!openedOnFullDisk) return;
-            failedWrites++;
-            foreach (var (key, _) in pairs) _unsaved[key] = false;
+            foreach (var (key, _) in pairs) Save(key, raise: false);
             return;
         }
+        // All or none: a reader never finds one of the keys without the others.
+        SqliteException? error = null;
         try
         {
             using var tx = _connection.BeginTransaction();
-            _upsert.Transaction = tx;
-            var p = _upsert.Parameters;
-            foreach (var (key, value) in pairs)
+            _upsert!.Transaction = tx;
+            _delete!.Transaction = tx;
+            _raise!.Transaction = tx;
+            try
             {
-                p[0].Value = key;
-                p[1].Value = (int)PrefKind.Text;
-                p[2].Value = DBNull.Value;
-                p[3].Value = DBNull.Value;
-                p[4].Value = value;
-                _upsert.ExecuteNonQuery();
+                foreach (var (key, _) in pairs)
+                    if (!Write(key, raise: false, out error)) break;
+                if (error is null) tx.Commit();
+                else tx.Rollback();
             }
-            tx.Commit();
-            foreach (var (key, _) in pairs) _unsaved.Remove(key);
+            finally
+            {
+                _upsert.Transaction = null;
+                _delete.Transaction = null;
+                _raise.Transaction = null;
+            }
         }
         catch (SqliteException e)
         {
-            // As for one key: kept in memory and written again with the other changes once there is room.
-            failedWrites++;
-            var first = _unsaved.Count == 0;
-            foreach (var (key, _) in pairs) _unsaved[key] = false;
-            if (first)
-            {
-                _log($"prefs: could not save '{pairs[0].key}' and {pairs.Length - 1} more to '{Path}' ({e.Message}); changes are kept in memory and written once there is room");
-                SavingStopped?.Invoke((e.SqliteErrorCode & 0xFF) == SqliteFull);
-            }
+            error = e;
         }
-        finally
+        if (error is null)
         {
-            _upsert.Transaction = null;
+            foreach (var (key, _) in pairs) _unsaved.Remove(key);
+            if (_unsaved.Count > 0) RetryUnsaved();
+            return;
         }
+        foreach (var (key, _) in pairs) NoteUnsaved(key, raise: false, error);
     }
 
     public void DeleteKey(string key)
@@ -257,12 +254,17 @@ public sealed class SqlitePrefsStore : IPrefsStore
             if (_unsaved.Count > 0) RetryUnsaved();
             return;
         }
+        NoteUnsaved(key, raise, e!);
+    }
+
+    private void NoteUnsaved(string key, bool raise, SqliteException e)
+    {
         failedWrites++;
         var first = _unsaved.Count == 0;
         _unsaved[key] = raise;
         if (!first) return;
         // One line and one signal when saving stops, not one per change.
-        var full = (e!.SqliteErrorCode & 0xFF) == SqliteFull;
+        var full = (e.SqliteErrorCode & 0xFF) == SqliteFull;
         _log($"prefs: could not save '{key}' to '{Path}' ({e.Message}); changes are kept in memory and written once there is room");
         SavingStopped?.Invoke(full);
     }

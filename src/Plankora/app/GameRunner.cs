@@ -187,13 +187,13 @@ public static class GameRunner
     {
         StartTrace.Mark("platform closed");
         exceptions.AddRange(session.exceptions);
-        session.saving?.LastTry();
         if (session.replayProblem is { } problem)
         {
             Console.Error.WriteLine($"plankora: replay refused: {problem}");
             Mylog.CloseFile();
             return ExitCode.Refused;
         }
+        session.saving?.LastTry();
         if (o.report is not null) WriteReport(o.report, session.Report(frames, exceptions));
         Mylog.Log($"plankora stopped after {frames} frames");
         Mylog.CloseFile();
