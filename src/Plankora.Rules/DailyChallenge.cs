@@ -42,7 +42,7 @@ public static class DailyChallenge
     /// <summary>The stream's state a game of <paramref name="day"/> starts from (what its replay must name).</summary>
     public static RuleRandomState StartState(DateOnly day) => Stream(day).state;
 
-    /// <summary>The daily board's spec: a plain 10 x 10.</summary>
+    /// <summary>The daily board: a plain 10 x 10.</summary>
     public static LevelSpec Level() => LevelSpec.Plain(BoardSize, BoardSize);
 
     /// <summary>The game id of <paramref name="day"/>'s board.</summary>

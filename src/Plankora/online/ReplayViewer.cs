@@ -33,21 +33,21 @@ public sealed class ReplayViewer : Component
     /// <summary>Opens a viewer over <paramref name="parent"/>; null when the file's mode or level is none of this game's.</summary>
     public static ReplayViewer? Open(GameObject parent, Replay replay, ReplaySettings settings)
     {
-        LevelSpec? spec = replay.mode == ReplaySettings.LevelMode ? settings.levelOf(replay.level)
+        LevelSpec? level = replay.mode == ReplaySettings.LevelMode ? settings.levelOf(replay.level)
             : settings.boardOf(replay.mode) is { } size ? LevelSpec.Plain(size.width, size.height) : null;
-        if (spec is null || spec.width != replay.width || spec.height != replay.height) return null;
+        if (level is null || level.width != replay.width || level.height != replay.height) return null;
         var title = string.Create(CultureInfo.InvariantCulture, $"Replay · {replay.finalScore}");
-        var root = ReplayViewerTemplate.Build(parent, spec.width, spec.height, title);
+        var root = ReplayViewerTemplate.Build(parent, level.width, level.height, title);
         var viewer = root.AddComponent<ReplayViewer>();
         viewer._replay = replay;
-        viewer._state = GameState.New(spec, new RuleRandom(1) { state = replay.start }, settings.catalogue);
+        viewer._state = GameState.New(level, new RuleRandom(1) { state = replay.start }, settings.catalogue);
         var cells = TransformSearch.FindRecursive(root.transform, ReplayViewerTemplate.CellsName)!;
-        viewer._cells = new Image[spec.width * spec.height];
+        viewer._cells = new Image[level.width * level.height];
         for (var i = 0; i < cells.childCount; i++)
         {
             var c = cells.GetChild(i);
             var xy = c.gameObject.name[1..].Split('_');
-            viewer._cells[int.Parse(xy[0], CultureInfo.InvariantCulture) * spec.height + int.Parse(xy[1], CultureInfo.InvariantCulture)] = c.gameObject.GetComponent<Image>()!;
+            viewer._cells[int.Parse(xy[0], CultureInfo.InvariantCulture) * level.height + int.Parse(xy[1], CultureInfo.InvariantCulture)] = c.gameObject.GetComponent<Image>()!;
         }
         viewer._status = TransformSearch.FindRecursive(root.transform, ReplayViewerTemplate.StatusName)?.gameObject.GetComponent<Text>();
         TransformSearch.FindRecursive(root.transform, ReplayViewerTemplate.CloseName)?.gameObject.GetComponent<Button>()?.AddListener(() => GameObject.Destroy(root));
