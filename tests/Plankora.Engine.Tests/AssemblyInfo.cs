@@ -1,2 +1,3 @@
-// World.Current is process-wide, so worlds must not be made on two threads at once.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each thread runs its own world, so tests run side by side; those that share the process or the machine are in
+// the serial collection.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -1,2 +1,3 @@
-// World.Current is process-wide, so tests that make worlds must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each thread runs its own world, so tests run side by side; those that share the process or the machine are in
+// the serial collection.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

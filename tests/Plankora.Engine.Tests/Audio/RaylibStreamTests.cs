@@ -1,7 +1,7 @@
 namespace Plankora.Engine.Tests.Audio;
 
 /// <summary>Streamed clips through raylib's device: pulled as they play, ended by their source or by a stop.</summary>
-[Collection("Window")]
+[Collection(SerialCollection.Name)]
 public sealed class RaylibStreamTests
 {
     /// <summary>A tone for a given number of frames, or for ever.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Plankora.Engine.Tests;
 
 /// <summary>Trails and particles drawn by the real renderer.</summary>
-[Collection("Window")]
+[Collection(SerialCollection.Name)]
 public sealed class EffectsWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "plankora-fxwindow-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 namespace Plankora.Engine.Tests;
 
 /// <summary>The folder the window library keeps its parsed compose table in: named once, natively, never over the user's.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class ComposeCacheTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-compose-").FullName;

@@ -7,7 +7,7 @@ namespace Plankora.Engine.Tests;
 /// Letters the atlas lacks, in a real window with the game's face: made from a face this machine has, measured as they
 /// are drawn, the box where no face has them, and no more pages than the bound however many letters come.
 /// </summary>
-[Collection("Window")]
+[Collection(SerialCollection.Name)]
 public sealed class OnDemandGlyphTests
 {
     // Inter has Cyrillic and Greek but no Hebrew, which fontconfig finds in another face.

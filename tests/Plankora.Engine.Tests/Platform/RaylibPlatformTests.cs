@@ -12,11 +12,7 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
-/// <summary>raylib holds one window and one audio device per process, so these never run beside each other.</summary>
-[CollectionDefinition("Window", DisableParallelization = true)]
-public sealed class WindowCollection;
-
-[Collection("Window")]
+[Collection(SerialCollection.Name)]
 public sealed class RaylibPlatformWindowTests : IDisposable
 {
     private static readonly FontFamily DejaVu = new("DejaVu Sans", ["DejaVuSans-Bold.ttf"], ["DejaVuSans.ttf"]);
@@ -169,6 +165,7 @@ public sealed class RaylibPlatformWindowTests : IDisposable
     }
 }
 
+[Collection(SerialCollection.Name)]
 public sealed class RaylibPlatformPartsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "plankora-parts-" + Guid.NewGuid().ToString("N"));

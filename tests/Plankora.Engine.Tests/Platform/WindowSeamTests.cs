@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Plankora.Engine.Tests;
 
 /// <summary>What a game asks of a real window besides drawing: the finished frame's pixels, and every click.</summary>
-[Collection("Window")]
+[Collection(SerialCollection.Name)]
 public sealed class WindowSeamTests
 {
     private static readonly Color Teal = Color.Hex(0x109080);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Plankora.Engine.Tests;
 
 /// <summary>The still pictures shown from the renderer's kept layer look exactly as when drawn one by one.</summary>
-[Collection("Window")]
+[Collection(SerialCollection.Name)]
 public sealed class KeptLayerWindowTests
 {
     [DisplayTheory]

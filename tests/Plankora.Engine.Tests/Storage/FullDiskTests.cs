@@ -2,6 +2,7 @@ namespace Plankora.Engine.Tests.Storage;
 
 /// <summary>A store on a disk that runs out of space: nothing the player did is lost while the game runs, and the file
 /// catches up with every key's latest value once there is room again.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class FullDiskTests
 {
     [NeedsFact("small-disk")]

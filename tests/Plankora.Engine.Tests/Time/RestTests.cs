@@ -1,6 +1,7 @@
 namespace Plankora.Engine.Tests;
 
 /// <summary>When the world may stop drawing, and when it must wake.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class RestTests : IDisposable
 {
     private readonly TestWorld _t = new();
@@ -184,7 +185,7 @@ public sealed class RestTests : IDisposable
 }
 
 /// <summary>The loop at rest in a real window: it stops drawing, and wakes for a timer and for work from another thread.</summary>
-[Collection("Window")]
+[Collection(SerialCollection.Name)]
 public sealed class RestingWindowTests
 {
     // Counts the frames that run; counting moves nothing on screen.

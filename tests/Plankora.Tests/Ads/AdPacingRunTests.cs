@@ -1,7 +1,7 @@
 namespace Plankora.Tests.Ads;
 
 /// <summary>The pacing over a whole run of the program, as a player who never stops would meet it.</summary>
-[Collection("Log file")]
+[Collection(SerialCollection.Name)]
 public sealed class AdPacingRunTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Plankora.Tests.Screens;
 namespace Plankora.Tests.Ads;
 
 /// <summary>When full-screen ads may come, and the house cards that fit the moment.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class AdPacingTests
 {
     private static GameObject EndGame(BoardGame g)

@@ -4,6 +4,7 @@ using Plankora.Tests.Screens;
 namespace Plankora.Tests.Ads;
 
 /// <summary>The ads facade and its adapter over the local ad network, as the game meets them.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class AdsTests
 {
     private static Admob Admob(GameHost g) => g.hub.adsMgr.admob;

@@ -4,6 +4,7 @@ using Plankora.Tests.Window;
 namespace Plankora.Tests.AdsWindow;
 
 /// <summary>The local ad network in a real window.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class AdWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-adwindow-").FullName;

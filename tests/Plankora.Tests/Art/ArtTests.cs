@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 
 namespace Plankora.Tests;
 
+[Collection(SerialCollection.Name)]
 public sealed class ArtTests(ITestOutputHelper output)
 {
     private static byte Alpha(Sprite s, int x, int y) => s.Rgba[(y * s.Width + x) * 4 + 3];

@@ -4,6 +4,7 @@ using Plankora.Tests.Board;
 namespace Plankora.Tests.Audio;
 
 /// <summary>What the manager asks of the device: which clip, in which mode, how loud, for how long.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class AudioMgrTests : IDisposable
 {
     private const string Drop = AudioConfig.Sound_DropBlock;

@@ -15,6 +15,7 @@ public sealed class SoundWindowFactAttribute : FactAttribute
 }
 
 /// <summary>The game's real output, as a player's speakers would get it.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class RecordedOutputTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-sound-").FullName;

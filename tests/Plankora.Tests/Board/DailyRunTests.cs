@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Plankora.Tests.Board;
 
 /// <summary>The daily deals by the UTC day alone: two fresh profiles with different run seeds get the same pieces.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class DailyRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-daily-").FullName;

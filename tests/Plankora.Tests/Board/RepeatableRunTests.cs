@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Plankora.Tests.Board;
 
 /// <summary>A seed makes a whole run repeatable: the same scores and the same pieces dealt in every game.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class RepeatableRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-repeat-").FullName;

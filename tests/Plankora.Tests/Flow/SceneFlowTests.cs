@@ -3,6 +3,7 @@ using Plankora.Tests.Screens;
 
 namespace Plankora.Tests.Flow;
 
+[Collection(SerialCollection.Name)]
 public sealed class SceneFlowTests
 {
     [Fact]

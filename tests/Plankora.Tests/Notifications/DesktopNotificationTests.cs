@@ -3,6 +3,7 @@ using Plankora.Engine;
 
 namespace Plankora.Tests.Notifications;
 
+[Collection(SerialCollection.Name)]
 public sealed class DesktopNotificationTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("plankora-remind-").FullName;

@@ -5,6 +5,7 @@ using static Plankora.Tests.Online.ServerMgrTests;
 namespace Plankora.Tests.Online;
 
 /// <summary>Where the game finds its score server, and the game against the server it runs itself.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class LocalServerTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-local-server-").FullName;

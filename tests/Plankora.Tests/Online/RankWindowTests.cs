@@ -10,6 +10,7 @@ namespace Plankora.Tests.Online;
 /// The rank screen in a real window against our own score server: rows, unusual names, the own row and the
 /// rename popup. Set PLANKORA_RANK_SHOTS to a folder to keep the pictures.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class RankWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-rank-window-").FullName;

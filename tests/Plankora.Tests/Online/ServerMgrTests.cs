@@ -5,6 +5,7 @@ using static Plankora.Tests.Online.ScriptedServer;
 namespace Plankora.Tests.Online;
 
 /// <summary>The game's leaderboard client against a scripted server over real loopback HTTP.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class ServerMgrTests : IAsyncLifetime
 {
     private const string Free = """{"code":0}""";

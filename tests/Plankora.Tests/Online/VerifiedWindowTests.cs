@@ -13,6 +13,7 @@ namespace Plankora.Tests.Online;
 /// as it plays.
 /// Set PLANKORA_RANK_SHOTS to a folder to keep the pictures.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class VerifiedWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-verified-window-").FullName;

@@ -3,7 +3,7 @@ using Plankora.Tests.Tutorial;
 
 namespace Plankora.Tests.Program;
 
-[Collection("Log file")]
+[Collection(SerialCollection.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-cli-").FullName;

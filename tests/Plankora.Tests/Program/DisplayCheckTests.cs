@@ -4,6 +4,7 @@ using Plankora.Tests.Window;
 namespace Plankora.Tests.Program;
 
 /// <summary>Without a usable display the program says what is missing in one line and exits 2; it used to die of SIGSEGV.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class DisplayCheckTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-display-").FullName;

@@ -4,6 +4,7 @@ using Plankora.Engine;
 namespace Plankora.Tests.Program;
 
 /// <summary>The game on a data folder whose disk fills up while it plays, and empties again.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class FullDiskRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-fulldisk-").FullName;

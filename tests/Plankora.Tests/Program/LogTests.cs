@@ -2,12 +2,8 @@ using System.Diagnostics;
 
 namespace Plankora.Tests.Program;
 
-/// <summary>Tests that open the one process-wide log file, or run the program in-process, never run beside each other.</summary>
-[CollectionDefinition("Log file", DisableParallelization = true)]
-public sealed class LogFileCollection;
-
 /// <summary>Logging never stops the game, and the log does not grow without end.</summary>
-[Collection("Log file")]
+[Collection(SerialCollection.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-log-").FullName;

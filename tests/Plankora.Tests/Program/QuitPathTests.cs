@@ -4,7 +4,7 @@ using Plankora.Tests.Window;
 namespace Plankora.Tests.Program;
 
 /// <summary>However a run ends, it ends through one path: the quit handlers once, the report, the "stopped" line, exit 0.</summary>
-[Collection("Game windows")]
+[Collection(SerialCollection.Name)]
 public sealed class QuitPathTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-quit-").FullName;

@@ -4,6 +4,7 @@ using Plankora.Tests.Screens;
 namespace Plankora.Tests.Program;
 
 /// <summary>While the store cannot save, the game tries again on its own every 10 s, not only when something changes.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class SavingWatchTests
 {
     [NeedsFact("small-disk")]

@@ -4,6 +4,7 @@ using Plankora.Engine;
 namespace Plankora.Tests.Program;
 
 /// <summary>One data folder, one running copy: a second is turned away and the first keeps its best score.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class SecondCopyTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-second-").FullName;

@@ -2,6 +2,7 @@ namespace Plankora.Tests.Program;
 
 /// <summary>One read of appsettings.json serves every section; names in keys are matched in any case and the
 /// environment wins over the file.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class SettingsFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-settings-").FullName;

@@ -5,6 +5,7 @@ using Plankora.Engine;
 namespace Plankora.Tests.Program;
 
 /// <summary>PLANKORA_START_TRACE=1: the milestones a start and a quit pass, in the order they pass, with their times.</summary>
+[Collection(SerialCollection.Name)]
 public sealed partial class StartTraceTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-trace-").FullName;

@@ -3,6 +3,7 @@ namespace Plankora.Tests.Program;
 /// <summary>The program leaves the runtime's start-up compile list in its data folder; the next start uses it, and a
 /// list that is broken (a crash while it was written, a disk error) costs nothing but the head start. A folder without
 /// one starts from the list the build recorded.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class StartupProfileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-jitprofile-").FullName;

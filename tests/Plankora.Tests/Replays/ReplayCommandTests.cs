@@ -3,6 +3,7 @@ using Plankora.Tests.Program;
 namespace Plankora.Tests.Replays;
 
 /// <summary>"--replay FILE --headless" through the real program: one line and status 0, or one line and status 2.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class ReplayCommandTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"plankora-replay-cmd-{Guid.NewGuid():N}");

@@ -4,6 +4,7 @@ using Plankora.Tests.Window;
 namespace Plankora.Tests.Replays;
 
 /// <summary>A replay of each board kind plays back in a real window at play speed to its own score and state.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class ReplayWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"plankora-replay-window-{Guid.NewGuid():N}");

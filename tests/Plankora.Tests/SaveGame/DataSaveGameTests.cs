@@ -6,6 +6,7 @@ namespace Plankora.Tests.SaveGame;
 
 /// <summary>The stored game of each mode through the real preferences file: kept whole, read back equal, and a
 /// stored text that cannot be used read as no game with one log line.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class DataSaveGameTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"plankora-save-{Guid.NewGuid():N}");

@@ -10,6 +10,7 @@ namespace Plankora.Tests.SaveGame;
 /// must show exactly it.
 /// PLANKORA_KILL_COUNT raises the number of kills.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class KillTests : IDisposable
 {
     private const GameModeType Mode = GameModeType.Classic1010;

@@ -5,6 +5,7 @@ namespace Plankora.Tests.SaveGame;
 
 /// <summary>The board storing its game and restoring it in the next run: on quit, on leave, at the end, on
 /// restart and after every completed turn.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class SaveGameBoardTests : IDisposable
 {
     private const GameModeType Mode = GameModeType.Classic88;

@@ -8,6 +8,7 @@ namespace Plankora.Tests.SaveGame;
 /// swapped for odd ones. Each is either a whole record the game can restore, or no game with exactly one log
 /// line; nothing throws. PLANKORA_FUZZ_COUNT raises the count for a longer soak.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class SaveGameFuzzTests : IDisposable
 {
     private const int DefaultCount = 3000;

@@ -2,6 +2,7 @@ using Plankora.Engine;
 
 namespace Plankora.Tests.Screens;
 
+[Collection(SerialCollection.Name)]
 public sealed class HomeTests : IDisposable
 {
     private readonly GameHost _game = Boot.Returning(GameModeType.Classic88);

@@ -3,6 +3,7 @@ using Plankora.Engine;
 
 namespace Plankora.Tests.Screens;
 
+[Collection(SerialCollection.Name)]
 public sealed class HudTests : IDisposable
 {
     private const double Frame = 0.01;

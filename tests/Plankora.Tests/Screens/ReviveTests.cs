@@ -4,6 +4,7 @@ using Plankora.Tests.Board;
 namespace Plankora.Tests.Screens;
 
 /// <summary>The second-chance offer: its count on real time, its answers, and the revive it buys.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class ReviveTests
 {
     /// <summary>The numbers shown, each with the real time it appeared at since the offer opened, and when the game ended.</summary>

@@ -5,6 +5,7 @@ using Plankora.Tests.Board;
 namespace Plankora.Tests.Screens;
 
 /// <summary>The summary at the end of a game, the rate request that stands in for it now and then, and toasts.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class SummaryTests
 {
     private const string Pop = "AudioSources/Sounds/pop";

@@ -4,6 +4,7 @@ namespace Plankora.Tests.Screens;
 
 /// <summary>Every screen is built from its template and its component looks up its widgets by the names the template
 /// gave them: shown once each, none may miss one (a missed button would do nothing, silently).</summary>
+[Collection(SerialCollection.Name)]
 public sealed class TemplateLookupTests
 {
     private static List<string> ShowEveryScreen(Action<Plankora.Engine.Resources>? resources = null) => Boot.LogOf(() =>

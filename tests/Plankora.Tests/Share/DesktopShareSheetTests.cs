@@ -2,6 +2,7 @@ using Plankora.Engine;
 
 namespace Plankora.Tests.Share;
 
+[Collection(SerialCollection.Name)]
 public sealed class DesktopShareSheetTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-sheet-").FullName;

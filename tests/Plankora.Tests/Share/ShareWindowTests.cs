@@ -3,12 +3,8 @@ using Plankora.Tests.Window;
 
 namespace Plankora.Tests.Share;
 
-/// <summary>raylib holds one window per process: in-process window tests never run beside each other.</summary>
-[CollectionDefinition("InProcessWindow", DisableParallelization = true)]
-public sealed class InProcessWindowCollection;
-
 /// <summary>The real game in a real window: the share writes the frame that was on screen and puts it on the clipboard.</summary>
-[Collection("InProcessWindow")]
+[Collection(SerialCollection.Name)]
 public sealed class ShareWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-sharewin-").FullName;

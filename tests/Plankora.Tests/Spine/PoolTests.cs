@@ -3,6 +3,7 @@ using Plankora.Engine;
 
 namespace Plankora.Tests.Spine;
 
+[Collection(SerialCollection.Name)]
 public sealed class PoolTests : IDisposable
 {
     private readonly HeadlessPlatform _platform = new(GameWindow.ReferenceWidth, GameWindow.ReferenceHeight);

@@ -4,6 +4,7 @@ namespace Plankora.Tests.Window;
 
 /// <summary>The faces the last font lookup kept are read again at every start; one damaged since, or never a font,
 /// costs a log line and the next face, not the game.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class DamagedFontTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-badfont-").FullName;

@@ -14,12 +14,8 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>Real windows of the game open in the middle of one screen; clicks must find the right one, so one at a time.</summary>
-[CollectionDefinition("Game windows", DisableParallelization = true)]
-public sealed class GameWindowCollection;
-
 /// <summary>The real program in a real window, as a player would start it.</summary>
-[Collection("Game windows")]
+[Collection(SerialCollection.Name)]
 public sealed class GameWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plankora-window-").FullName;
