@@ -56,13 +56,22 @@ root.SetAction(result =>
     StartTrace.Mark("options read");
     if (error is not null)
     {
-        Console.Error.WriteLine($"plankora: {error}");
+        Mylog.Refuse($"plankora: {error}");
         return ExitCode.Refused;
     }
     return GameRunner.Run(options!, jitProfile: true);
 });
 
-var code = root.Parse(args).Invoke();
+var parsed = root.Parse(args);
+// A malformed command line (an unknown option, a value missing or given twice) is refused like a bad value: one
+// line, status 2, and the help only when asked for.
+var code = parsed.Errors.Count > 0 ? Refuse(parsed.Errors[0].Message) : parsed.Invoke();
 StartTrace.Mark("exit");
 StartTrace.Print(Console.Error);
 return code;
+
+static int Refuse(string problem)
+{
+    Mylog.Refuse($"plankora: {problem.TrimEnd('.')}; --help lists the options");
+    return ExitCode.Refused;
+}

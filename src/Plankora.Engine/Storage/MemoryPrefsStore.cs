@@ -46,6 +46,9 @@ public sealed class MemoryPrefsStore : IPrefsStore
 
     internal void Clear() => _values.Clear();
 
+    /// <summary>The value under <paramref name="key"/>, of whatever kind, or null.</summary>
+    internal PrefValue? Find(string key) => _values.TryGetValue(key, out var v) ? v : null;
+
     private PrefValue Entry(string key)
     {
         if (!_values.TryGetValue(key, out var entry)) _values[key] = entry = new PrefValue();

@@ -6,13 +6,20 @@ namespace Plankora.Engine;
 
 /// <summary>
 /// Preferences in <c>prefs.db</c> (SQLite, WAL). The whole table is read into memory at open, so reads never
-/// touch the disk; every set or delete is its own committed statement, synced before it returns.
+/// touch the disk; every set or delete is its own committed statement, synced before it returns. A write that fails
+/// (a full disk) keeps its key's latest value in memory and is tried again at every later write and whenever
+/// <see cref="RetryUnsaved"/> is called, so the file catches up as soon as there is room again.
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore
 {
     public const string FileName = "prefs.db";
 
     private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    // The WAL is folded back into the file past this many pages and cut back to this size after: next to a store
+    // of a few KB it would otherwise grow to 4 MB.
+    private const int WalCheckpointPages = 128;
+    public const long WalLimitBytes = 1024 * 1024;
     private const int SqliteNotADatabase = 26;
     private static readonly string[] Siblings = ["-wal", "-shm", "-journal"];
     private static readonly (string Name, string Type)[] Columns =
@@ -24,7 +31,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private SqliteCommand? _raise;
-    private bool _writeFailed;
+    // Keys whose latest value is not in the file yet; true where it is a best, which the file only ever raises.
+    private readonly Dictionary<string, bool> _unsaved = new(StringComparer.Ordinal);
     private bool _disposed;
 
     private enum Failure { None, Broken, Unavailable }
@@ -37,8 +45,17 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     public string Path { get; }
 
-    /// <summary>False when the file could not be used (values live in memory for this run) or a write has failed.</summary>
-    public bool IsPersistent => _connection != null && !_writeFailed;
+    /// <summary>False when the file could not be used (values live in memory for this run) or a change is not in it yet.</summary>
+    public bool IsPersistent => _connection != null && _unsaved.Count == 0;
+
+    /// <summary>Writes that failed, each retry that failed again not counted.</summary>
+    public int failedWrites { get; private set; }
+
+    /// <summary>Keys whose latest value is only in memory.</summary>
+    public int unsavedKeys => _unsaved.Count;
+
+    /// <summary>Raised on the first failed write after the file was up to date; true when the disk is full.</summary>
+    public event Action<bool>? SavingStopped;
 
     /// <summary>Opens (creating when absent) <c>folder/prefs.db</c>. Never throws for a bad file or folder;
     /// <paramref name="log"/> gets one line per problem.</summary>
@@ -107,49 +124,29 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _cache.SetInt(key, value);
-        Upsert(key, PrefKind.Int, value, DBNull.Value, DBNull.Value);
+        Save(key, raise: false);
     }
 
     public int RaiseInt(string key, int value)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var stored = _cache.RaiseInt(key, value);
-        if (_raise == null) return stored;
-        // The comparison happens in the file, in one statement, so another writer's higher value is kept too.
-        _raise.Parameters[0].Value = key;
-        _raise.Parameters[1].Value = value;
-        try
-        {
-            var result = _raise.ExecuteScalar();
-            if (result is long l)
-            {
-                stored = (int)Math.Clamp(l, int.MinValue, int.MaxValue);
-                _cache.SetInt(key, stored);
-            }
-        }
-        catch (SqliteException e)
-        {
-            if (!_writeFailed)
-                _log($"prefs: could not save '{key}' to '{Path}' ({e.Message}); changes stay in memory for this run");
-            _writeFailed = true;
-        }
-        return stored;
+        Save(key, raise: true);
+        return _cache.GetInt(key, stored);
     }
 
     public void SetFloat(string key, float value)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _cache.SetFloat(key, value);
-        // SQLite cannot hold NaN in a REAL column; NULL stands for it and reads back as NaN.
-        // A whole REAL is stored as an integer, so -0 comes back as 0 in the next run.
-        Upsert(key, PrefKind.Float, DBNull.Value, float.IsNaN(value) ? DBNull.Value : (double)value, DBNull.Value);
+        Save(key, raise: false);
     }
 
     public void SetString(string key, string value)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _cache.SetString(key, value);
-        Upsert(key, PrefKind.Text, DBNull.Value, DBNull.Value, value);
+        Save(key, raise: false);
     }
 
     public void SetStrings(params (string key, string value)[] pairs)
@@ -189,15 +186,31 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _cache.DeleteKey(key);
-        if (_delete == null) return;
-        _delete.Parameters[0].Value = key;
-        Run(_delete, key);
+        Save(key, raise: false);
     }
 
-    /// <summary>Closes the file for real (no pooling), so it can be moved or deleted afterwards.</summary>
+    /// <summary>Writes again every key whose latest value could not be written, stopping at the first that still
+    /// fails. True when the file holds every change.</summary>
+    public bool RetryUnsaved()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_connection == null || _unsaved.Count == 0) return _unsaved.Count == 0;
+        foreach (var (key, raise) in _unsaved.ToArray())
+        {
+            if (!Write(key, raise, out _)) return false;
+            _unsaved.Remove(key);
+        }
+        _log($"prefs: '{Path}' can be written again; every change is saved");
+        return true;
+    }
+
+    /// <summary>Closes the file for real (no pooling), so it can be moved or deleted afterwards. What is still
+    /// unsaved gets a last try first.</summary>
     public void Dispose()
     {
         if (_disposed) return;
+        if (_unsaved.Count > 0 && !RetryUnsaved())
+            _log($"prefs: {_unsaved.Count} change(s) could not be saved to '{Path}' and are lost");
         _disposed = true;
         _upsert?.Dispose();
         _delete?.Dispose();
@@ -207,30 +220,61 @@ public sealed class SqlitePrefsStore : IPrefsStore
         _connection = null;
     }
 
-    private void Upsert(string key, PrefKind kind, object ivalue, object fvalue, object svalue)
+    private void Save(string key, bool raise)
     {
-        if (_upsert == null) return;
-        var p = _upsert.Parameters;
-        p[0].Value = key;
-        p[1].Value = (int)kind;
-        p[2].Value = ivalue;
-        p[3].Value = fvalue;
-        p[4].Value = svalue;
-        Run(_upsert, key);
+        if (_connection == null) return;
+        if (Write(key, raise, out var e))
+        {
+            _unsaved.Remove(key);
+            if (_unsaved.Count > 0) RetryUnsaved();
+            return;
+        }
+        failedWrites++;
+        var first = _unsaved.Count == 0;
+        _unsaved[key] = raise;
+        if (!first) return;
+        // One line and one signal when saving stops, not one per change.
+        var full = (e!.SqliteErrorCode & 0xFF) == SqliteFull;
+        _log($"prefs: could not save '{key}' to '{Path}' ({e.Message}); changes are kept in memory and written once there is room");
+        SavingStopped?.Invoke(full);
     }
 
-    private void Run(SqliteCommand command, string key)
+    // The key's value as the cache has it now: its latest, whatever writes before it failed.
+    private bool Write(string key, bool raise, out SqliteException? error)
     {
+        error = null;
         try
         {
-            command.ExecuteNonQuery();
+            var value = _cache.Find(key);
+            if (raise && value is { Kind: PrefKind.Int })
+            {
+                // The comparison happens in the file, in one statement, so another writer's higher value is kept too.
+                _raise!.Parameters[0].Value = key;
+                _raise.Parameters[1].Value = value.Int;
+                if (_raise.ExecuteScalar() is long l) _cache.SetInt(key, (int)Math.Clamp(l, int.MinValue, int.MaxValue));
+                return true;
+            }
+            if (value is null)
+            {
+                _delete!.Parameters[0].Value = key;
+                _delete.ExecuteNonQuery();
+                return true;
+            }
+            var p = _upsert!.Parameters;
+            p[0].Value = key;
+            p[1].Value = (int)value.Kind;
+            p[2].Value = value.Kind == PrefKind.Int ? value.Int : DBNull.Value;
+            // SQLite cannot hold NaN in a REAL column; NULL stands for it and reads back as NaN.
+            // A whole REAL is stored as an integer, so -0 comes back as 0 in the next run.
+            p[3].Value = value.Kind == PrefKind.Float && !float.IsNaN(value.Float) ? (double)value.Float : DBNull.Value;
+            p[4].Value = value.Kind == PrefKind.Text ? value.Text! : DBNull.Value;
+            _upsert.ExecuteNonQuery();
+            return true;
         }
         catch (SqliteException e)
         {
-            // The value stays in the cache for this run; one line, not one per frame.
-            if (!_writeFailed)
-                _log($"prefs: could not save '{key}' to '{Path}' ({e.Message}); changes stay in memory for this run");
-            _writeFailed = true;
+            error = e;
+            return false;
         }
     }
 
@@ -262,6 +306,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 return Fail(connection, Failure.Unavailable, $"journal mode stays '{mode}'", out problem);
             // FULL syncs the WAL on every commit, so a set survives power loss, not just a crash.
             Scalar(connection, "PRAGMA synchronous=FULL");
+            Scalar(connection, $"PRAGMA wal_autocheckpoint={WalCheckpointPages}");
+            Scalar(connection, $"PRAGMA journal_size_limit={WalLimitBytes}");
             CheckpointOnClose(connection, true);
             // Taking the write lock here finds a read-only or locked file now rather than at the first set.
             Execute(connection, "BEGIN IMMEDIATE; CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, " +

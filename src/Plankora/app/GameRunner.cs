@@ -19,14 +19,19 @@ public static class GameRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"plankora: cannot use data folder '{dir}': {e.Message}");
+            Mylog.Refuse($"plankora: cannot use data folder '{dir}': {e.Message}");
             return ExitCode.Refused;
         }
         var locked = DataFolderLock.TryTake(dir, out var folderLock, out var lockProblem);
         if (locked == DataFolderLock.Outcome.InUse)
         {
-            Console.Error.WriteLine(DataFolderLock.InUseMessage);
+            Mylog.Refuse(DataFolderLock.InUseMessage);
             return ExitCode.AlreadyRunning;
+        }
+        if (locked == DataFolderLock.Outcome.Refused)
+        {
+            Mylog.Refuse($"plankora: {lockProblem}");
+            return ExitCode.Refused;
         }
         using (folderLock)
         {
@@ -34,7 +39,7 @@ public static class GameRunner
             {
                 if (path is not null && OutputFile.Problem(option, path, dir) is { } bad)
                 {
-                    Console.Error.WriteLine($"plankora: {bad}");
+                    Mylog.Refuse($"plankora: {bad}");
                     return ExitCode.Refused;
                 }
             }
@@ -47,7 +52,7 @@ public static class GameRunner
             var window = o.headless ? null : RaylibWindowStart.Begin(WindowOptions(o, dir, displayLost));
             if (window is not null && RaylibPlatform.DisplayProblem() is { } noWindow)
             {
-                Console.Error.WriteLine($"plankora: {noWindow}; start a graphical session or use --headless");
+                Mylog.Refuse($"plankora: {noWindow}; start a graphical session or use --headless");
                 window.Discard();
                 artWork.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
                 return ExitCode.Refused;
@@ -100,7 +105,7 @@ public static class GameRunner
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"plankora: cannot open the window: {e.Message}");
+            Mylog.Refuse($"plankora: cannot open the window: {e.Message}");
             artWork.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
             prefsWork.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default).Wait();
             Mylog.CloseFile();
@@ -182,10 +187,12 @@ public static class GameRunner
     {
         StartTrace.Mark("platform closed");
         exceptions.AddRange(session.exceptions);
+        session.saving?.LastTry();
         if (o.report is not null) WriteReport(o.report, session.Report(frames, exceptions));
         Mylog.Log($"plankora stopped after {frames} frames");
         Mylog.CloseFile();
-        return exceptions.Count == 0 ? ExitCode.Ok : ExitCode.Failed;
+        // Changes the store could not save are lost data, not a run that went well.
+        return exceptions.Count == 0 && session.unsavedChanges == 0 ? ExitCode.Ok : ExitCode.Failed;
     }
 
     public static string DefaultDataDir()
@@ -209,7 +216,7 @@ public static class GameRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"plankora: cannot write report '{path}': {e.Message}");
+            Mylog.Refuse($"plankora: cannot write report '{path}': {e.Message}");
         }
     }
 }

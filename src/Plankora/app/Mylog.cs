@@ -80,7 +80,7 @@ public static class Mylog
 
     private static void Write(string message)
     {
-        var line = $"{Stamp(DateTime.Now)} {message}";
+        var line = $"{Stamp(DateTime.Now)} {Printable.Of(message)}";
         lock (Gate)
         {
             if (toConsole) ToConsole(line);
@@ -179,11 +179,14 @@ public static class Mylog
         }
     }
 
+    /// <summary>One line on standard error for a run that does not start, control characters escaped.</summary>
+    public static void Refuse(string line) => Complain(line);
+
     private static void Complain(string line)
     {
         try
         {
-            Console.Error.WriteLine(line);
+            Console.Error.WriteLine(Printable.Of(line));
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {

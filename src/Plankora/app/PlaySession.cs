@@ -33,9 +33,16 @@ public sealed class PlaySession(RunOptions options)
 
     public int games => scores.Count;
 
+    /// <summary>Watches the store's writes; null for a store in memory.</summary>
+    public SavingWatch? saving { get; private set; }
+
+    /// <summary>Changes only in memory as the run ends: lost, unless the store's last try at closing saves them.</summary>
+    public int unsavedChanges => saving?.unsavedKeys ?? 0;
+
     /// <summary>Before the first frame: a chosen mode replaces a different stored one, as picking it last time would have.</summary>
     public void PrepareStore(IPrefsStore prefs)
     {
+        if (prefs is SqlitePrefsStore file) saving = new SavingWatch(file);
         if (options.mode is not { } mode || mode == GameModeType.LevelMode) return;
         if (PrefsMgr.ReadLastModePlay(prefs) != GameModeType.None) PrefsMgr.WriteLastModePlay(prefs, mode);
     }
@@ -44,6 +51,7 @@ public sealed class PlaySession(RunOptions options)
     {
         world = w;
         hub = h;
+        saving?.Attach(w, h);
         if (options.autoplay) player = new AutoPlayer(w, h, options.mode ?? GameModeType.Classic1010, w.platform.IsHeadless);
     }
 
@@ -125,6 +133,8 @@ public sealed class PlaySession(RunOptions options)
             ["level"] = options.level ?? 0,
             ["levelsPassed"] = levelsPassed,
             ["levelsLost"] = levelsLost,
+            ["failedWrites"] = saving?.failedWrites ?? 0,
+            ["unsavedChanges"] = unsavedChanges,
         };
         reviveAds.AddTo(report, hub);
         return report;

@@ -54,11 +54,12 @@ public sealed class RaylibStreamTests
         for (var i = 0; i < 30; i++) audio.Update();
     }
 
-    [DisplayFact]
+    [SkippableFact]
     public void Music_is_fed_off_the_main_thread_while_it_rests_and_a_stop_hands_the_stream_back()
     {
+        Skip.IfNot(RaylibPlatform.HasDisplay(), "needs a display (DISPLAY); run under Xvfb");
         using var audio = new RaylibAudioDevice(_ => { });
-        if (!audio.Available) return;
+        Skip.IfNot(audio.Available, "needs an audio device (the game runs silent here)");
         var endless = new ToneStream(-1);
         var music = audio.Play(new AudioClip("endless", _ => endless, 1f, 44100, 2), 0.5f, loop: true);
         // The device may take a moment to start taking samples (the next half is staged meanwhile, four slices

@@ -5,7 +5,7 @@ namespace Plankora.Tests.Campaign;
 /// <summary>
 /// The built-in player passes shipped levels, playing them through the real input path as a run with
 /// "--autoplay --mode LevelMode --level N" does. A sample here (the ten teaching levels and every tenth); the
-/// README's table has every level's pass rate over 20 games.
+/// docs/campaign.md's table has every level's pass rate over 20 games.
 /// </summary>
 public class CampaignPlayTests
 {

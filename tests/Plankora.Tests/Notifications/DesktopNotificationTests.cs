@@ -134,48 +134,71 @@ public sealed class DesktopNotificationTests : IDisposable
         Assert.Throws<ArgumentException>(() => SystemdUserTimer.PathValue("/tmp/x\n[Service]"));
     }
 
-    [Fact]
+    [NeedsFact("dbus-daemon")]
     public void On_a_real_session_bus_a_due_reminder_is_shown_with_the_icon_and_the_next_start_closes_it()
     {
-        using var bus = PrivateBus.Start();
-        if (bus is null) return; // no dbus-daemon on this machine
+        using var bus = StartBus();
         var data = DataDir();
-        var env = new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.address };
-        var noTimer = new ScriptedRunner((_, _) => new ProcessResult(true, true, 1, "Failed to connect to bus: No medium found"));
-        using var platform = new HeadlessPlatform(1080, 2340);
-        using var world = new World(platform, 1);
-        using (var s = Service(data, noTimer, env))
+        var shown = ShowDueReminder(bus, data);
+        using (var s = Service(data, NoTimer, BusEnv(bus)))
         {
-            Schedule(s, _now.Date.AddHours(20));
-            _now = _now.Date.AddHours(20).AddSeconds(3);
-            s.Tick(world);
+            s.CancelAllDisplayedNotifications();
             Assert.True(s.Drain(TimeSpan.FromSeconds(20)));
-            platform.BeginFrame(world.input);
-            world.Step(platform.FrameTime);
-            var shown = Assert.Single(bus.recorder.notified);
-            Assert.Equal(("Plankora", Path.Combine(data, "reminder-icon.png"), "Plankora", "Time To Relax - Play Plankora !!!"), (shown.app, shown.icon, shown.summary, shown.body));
-            Assert.Equal([shown.id], s.state.shown);
+            Assert.Equal([shown], bus.recorder.closed);
+            Assert.Empty(s.state.shown);
         }
+        lock (_log) Assert.DoesNotContain(_log, l => l.Contains("session bus"));
+    }
+
+    [NeedsFact("dbus-daemon", "notify-send")]
+    public void A_reminder_the_timer_showed_while_the_game_was_closed_is_closed_by_the_next_start_too()
+    {
+        using var bus = StartBus();
+        var data = DataDir();
+        var shown = ShowDueReminder(bus, data);
 
         // While the game was closed the timer's notify-send showed one more; its id was left in the file.
         var sent = NotifySend(bus.address, data);
         Assert.NotNull(sent);
-        using (var s = Service(data, noTimer, env))
+        using (var s = Service(data, NoTimer, BusEnv(bus)))
         {
             s.CancelAllDisplayedNotifications();
             Assert.True(s.Drain(TimeSpan.FromSeconds(20)));
-            Assert.Equal(new[] { bus.recorder.notified[0].id, sent!.Value }.Order(), bus.recorder.closed.Order());
+            Assert.Equal(new[] { shown, sent!.Value }.Order(), bus.recorder.closed.Order());
             Assert.Empty(s.state.shown);
             Assert.False(File.Exists(s.shownIdPath));
         }
         lock (_log) Assert.DoesNotContain(_log, l => l.Contains("session bus"));
     }
 
+    private static ScriptedRunner NoTimer => new((_, _) => new ProcessResult(true, true, 1, "Failed to connect to bus: No medium found"));
+
+    private static PrivateBus StartBus() => PrivateBus.Start() ?? throw new InvalidOperationException("dbus-daemon did not start a bus");
+
+    private static Dictionary<string, string?> BusEnv(PrivateBus bus) => new() { ["DBUS_SESSION_BUS_ADDRESS"] = bus.address };
+
+    // The game, running at the reminder's time, shows it through the bus; its id is kept for the next start.
+    private uint ShowDueReminder(PrivateBus bus, string data)
+    {
+        using var platform = new HeadlessPlatform(1080, 2340);
+        using var world = new World(platform, 1);
+        using var s = Service(data, NoTimer, BusEnv(bus));
+        Schedule(s, _now.Date.AddHours(20));
+        _now = _now.Date.AddHours(20).AddSeconds(3);
+        s.Tick(world);
+        Assert.True(s.Drain(TimeSpan.FromSeconds(20)));
+        platform.BeginFrame(world.input);
+        world.Step(platform.FrameTime);
+        var shown = Assert.Single(bus.recorder.notified);
+        Assert.Equal(("Plankora", Path.Combine(data, "reminder-icon.png"), "Plankora", "Time To Relax - Play Plankora !!!"), (shown.app, shown.icon, shown.summary, shown.body));
+        Assert.Equal([shown.id], s.state.shown);
+        return shown.id;
+    }
+
     /// <summary>Runs notify-send as the timer's unit does and keeps its printed id where the unit would.</summary>
     private static uint? NotifySend(string busAddress, string data)
     {
-        if (!File.Exists("/usr/bin/notify-send")) return null;
-        var psi = new ProcessStartInfo("/usr/bin/notify-send") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(Needs.OnPath("notify-send") ?? "notify-send") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "--print-id", "--app-name=Plankora", "--icon=" + Path.Combine(data, "reminder-icon.png"), "Plankora", "Time To Relax - Play Plankora !!!" })
             psi.ArgumentList.Add(a);
         psi.Environment["DBUS_SESSION_BUS_ADDRESS"] = busAddress;

@@ -22,11 +22,11 @@ internal sealed class PrivateBus : IDisposable
 
     public string address { get; }
 
-    /// <summary>Null when this machine has no dbus-daemon.</summary>
+    /// <summary>A new bus from the dbus-daemon on PATH (tests needing it list <c>dbus-daemon</c>); null when it
+    /// did not start.</summary>
     public static PrivateBus? Start()
     {
-        if (!File.Exists("/usr/bin/dbus-daemon")) return null;
-        var psi = new ProcessStartInfo("/usr/bin/dbus-daemon") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(Needs.OnPath("dbus-daemon") ?? "dbus-daemon") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--session", "--print-address=1", "--print-pid=1", "--fork", "--nosyslog" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var address = p.StandardOutput.ReadLine();

@@ -119,6 +119,40 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(Directory.Exists(data));
     }
 
+    /// <summary>A command line that does not parse is refused like a bad value, not with the whole help text.</summary>
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--seed 1 --seed 2", "--seed")]
+    public void A_malformed_command_line_gets_one_line_naming_the_problem_and_help_and_status_2(string args, string named)
+    {
+        var data = Path.Combine(_dir, "data");
+        var (exit, output) = GameProcess.Run(["--data-dir", data, "--headless", .. args.Split(' ')]);
+        Assert.Equal(ExitCode.Refused, exit);
+        var line = Assert.Single(output.Trim().Split('\n'));
+        Assert.StartsWith("plankora: ", line);
+        Assert.Contains(named, line);
+        Assert.Contains("--help", line);
+        Assert.False(Directory.Exists(data));
+    }
+
+    /// <summary>A folder name is the user's to choose, control characters included; the terminal and the log see
+    /// them escaped, never obeyed.</summary>
+    [Fact]
+    public void Control_characters_in_the_data_folder_are_shown_escaped_on_the_terminal_and_in_the_log()
+    {
+        var data = Path.Combine(_dir, "red\u001b[31m\u0007\rdone");
+        var (exit, output) = GameProcess.Run(["--data-dir", data, "--headless", "--frames", "1", "--no-reminder"]);
+        Assert.Equal(ExitCode.Ok, exit);
+        var log = File.ReadAllText(Path.Combine(data, "plankora.log"));
+        foreach (var text in new[] { output, log })
+        {
+            Assert.Contains("red\\x1b[31m\\x07\\x0ddone", text);
+            Assert.DoesNotContain('\u001b', text);
+            Assert.DoesNotContain('\u0007', text);
+        }
+    }
+
     [Theory]
     [InlineData("prefs.db")]
     [InlineData("prefs.db-wal")]

@@ -27,13 +27,14 @@ public sealed class QuitPathTests : IDisposable
         Assert.Contains($"plankora quitting: {reason}", log);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(GameProcess.SIGINT, "SIGINT")]
     [InlineData(GameProcess.SIGTERM, "SIGTERM")]
     [InlineData(GameProcess.SIGHUP, "SIGHUP")]
     public void A_stop_signal_ends_the_run_through_the_quit_path(int signal, string name)
     {
-        if (!OperatingSystem.IsLinux() || InheritsIgnored(signal)) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
+        Skip.If(InheritsIgnored(signal), $"needs {name} not ignored by whatever started the tests (the game rightly inherits that)");
         using var game = new GameProcess(Args("--headless", "--autoplay"));
         Assert.True(game.WaitForLine("first frame presented"), game.Output);
         Thread.Sleep(300); // some games in flight
@@ -70,10 +71,9 @@ public sealed class QuitPathTests : IDisposable
         AssertEndedInOrder(exit, game.Output, "window destroyed from outside");
     }
 
-    [Fact]
+    [NeedsFact("linux", "Xvfb")]
     public void A_display_that_goes_away_ends_the_run_through_the_quit_path()
     {
-        if (!PrivateXServer.Available) return;
         using var x = PrivateXServer.Start();
         using var game = new GameProcess(Args("--window", "270x585"), new Dictionary<string, string?> { ["DISPLAY"] = x.Display });
         Assert.True(game.WaitForLine("first frame presented"), game.Output);

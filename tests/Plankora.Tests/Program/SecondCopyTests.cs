@@ -47,4 +47,34 @@ public sealed class SecondCopyTests : IDisposable
         Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(_dir, out var later, out _));
         later!.Dispose();
     }
+
+    /// <summary>The lock's name taken by something other than a plain file: never followed, never waited on, never
+    /// written; the game says so in one line and does not start.</summary>
+    [NeedsTheory("linux")]
+    [InlineData("fifo")]
+    [InlineData("link")]
+    [InlineData("folder")]
+    public void A_lock_that_is_not_a_plain_file_is_refused_with_one_line_and_status_2(string kind)
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        var lockPath = Path.Combine(data, DataFolderLock.FileName);
+        var victim = Path.Combine(_dir, "someone-elses-file");
+        File.WriteAllText(victim, "not the game's");
+        switch (kind)
+        {
+            case "fifo": Fifo.Make(lockPath); break;
+            case "link": File.CreateSymbolicLink(lockPath, victim); break;
+            default: Directory.CreateDirectory(lockPath); break;
+        }
+
+        var (exit, output) = GameProcess.Run(["--data-dir", data, "--headless", "--frames", "1"], timeoutSeconds: 30);
+
+        Assert.Equal(ExitCode.Refused, exit);
+        var line = Assert.Single(output.Trim().Split('\n'));
+        Assert.StartsWith("plankora: ", line);
+        Assert.Contains(DataFolderLock.FileName, line);
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.False(File.Exists(Path.Combine(data, "plankora.log")), "the run must not have started");
+    }
 }

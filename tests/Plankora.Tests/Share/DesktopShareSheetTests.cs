@@ -112,11 +112,10 @@ public sealed class DesktopShareSheetTests : IDisposable
         Assert.StartsWith("Picture copied", Assert.Single(_toasts));
     }
 
-    [Fact]
+    [NeedsFact("linux", "display", "xclip")]
     public void Under_x11_the_picture_really_lands_on_the_clipboard_as_png()
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display) || !OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xclip")) return;
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
         var before = DesktopProcessRunner.LingeringIds();
         var sheet = new DesktopShareSheet(_world, new DesktopProcessRunner(), k => k == "DISPLAY" ? display : null, _toasts.Add, inBackground: false, openPath: _ => true);
         var path = Picture();

@@ -88,14 +88,14 @@ public sealed class ShareFlowTests : IDisposable
 
     public enum Fault { Folder, ReadOnly, FullDisk, NoCapture }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(Fault.Folder)]
     [InlineData(Fault.ReadOnly)]
     [InlineData(Fault.FullDisk)]
     [InlineData(Fault.NoCapture)]
     public void A_picture_that_cannot_be_saved_says_so_shares_nothing_and_the_next_share_works(Fault fault)
     {
-        if (fault == Fault.FullDisk && !File.Exists("/dev/full")) return;
+        Skip.If(fault == Fault.FullDisk && !File.Exists("/dev/full"), "needs /dev/full");
         using var g = new Game(_root);
         var path = _root + "/screenshot.png";
         switch (fault)

@@ -65,7 +65,7 @@ public sealed class ShareWindowTests : IDisposable
             Assert.True(close > shared.Length / 4 * 0.95, $"only {close} of {shared.Length / 4} pixels match the frame before");
             Assert.Contains(toasts, t => t.Contains(path));
             Assert.Equal([data], opened);
-            if (File.Exists("/usr/bin/xclip"))
+            if (Needs.OnPath("xclip") is not null)
             {
                 Assert.StartsWith("Picture copied", toasts[0]);
                 Assert.Equal(File.ReadAllBytes(path), ClipboardProbe.PastePng(env["DISPLAY"]));

@@ -15,7 +15,7 @@ public sealed class PrivateXServer : IDisposable
 
     public string Display { get; }
 
-    public static bool Available => OperatingSystem.IsLinux() && File.Exists("/usr/bin/Xvfb");
+    public static bool Available => OperatingSystem.IsLinux() && Needs.OnPath("Xvfb") is not null;
 
     // Tests running side by side each get their own number; other test runs on the machine start elsewhere.
     private static int _next = 150 + Environment.ProcessId % 25 * 4;
@@ -66,7 +66,7 @@ public sealed class PrivateXServer : IDisposable
     public static PrivateXServer Start(params string[] extra)
     {
         var n = FreeDisplay();
-        var psi = new ProcessStartInfo("/usr/bin/Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
+        var psi = new ProcessStartInfo(Needs.OnPath("Xvfb") ?? "Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { $":{n}", "-screen", "0", "1280x2400x24", "-nolisten", "tcp" }.Concat(extra)) psi.ArgumentList.Add(a);
         var xvfb = Process.Start(psi)!;
         xvfb.OutputDataReceived += (_, _) => { };

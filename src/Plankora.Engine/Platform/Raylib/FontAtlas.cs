@@ -52,12 +52,13 @@ internal sealed unsafe class FontAtlas
     }
 
     /// <summary>Rasterises the face's glyphs, fills the ones it lacks from <paramref name="symbolsPath"/>, and packs
-    /// them into one atlas, so mixed text is still one draw through one font. Null when the file cannot be read.</summary>
-    public static FontAtlas? Prepare(string path, string? symbolsPath)
+    /// them into one atlas, so mixed text is still one draw through one font. Null when the file cannot be read or is
+    /// no sound font; <paramref name="log"/> hears why a face was skipped.</summary>
+    public static FontAtlas? Prepare(string path, string? symbolsPath, Action<string> log)
     {
-        var glyphs = Rasterise(path, Codepoints);
+        var glyphs = Rasterise(path, Codepoints, log);
         if (glyphs == null) return null;
-        var borrowed = symbolsPath != null && symbolsPath != path ? BorrowMissing(glyphs, symbolsPath) : 0;
+        var borrowed = symbolsPath != null && symbolsPath != path ? BorrowMissing(glyphs, symbolsPath, log) : 0;
         DrawBoxGlyph(glyphs);
         RlRect* recs;
         var image = Rl.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, GlyphPadding, 0);
@@ -104,15 +105,11 @@ internal sealed unsafe class FontAtlas
         Rl.MemFree(Recs);
     }
 
-    private static RlGlyph* Rasterise(string path, int[] codepoints)
+    private static RlGlyph* Rasterise(string path, int[] codepoints, Action<string> log)
     {
-        byte[] data;
-        try
+        if (FontFile.ReadChecked(path, out var problem) is not { } data)
         {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+            log($"font: skipped {path} ({problem})");
             return null;
         }
         fixed (byte* d = data)
@@ -147,7 +144,7 @@ internal sealed unsafe class FontAtlas
     // A glyph the face does not have comes back with no picture and no advance.
     internal static bool IsMissing(in RlGlyph g) => g.Image.Data == null && g.AdvanceX == 0 && g.Value != ' ';
 
-    private static int BorrowMissing(RlGlyph* glyphs, string symbolsPath)
+    private static int BorrowMissing(RlGlyph* glyphs, string symbolsPath, Action<string> log)
     {
         var missing = new List<int>();
         for (var k = 0; k < Codepoints.Length; k++)
@@ -155,7 +152,7 @@ internal sealed unsafe class FontAtlas
         if (missing.Count == 0) return 0;
         var wanted = new int[missing.Count];
         for (var j = 0; j < wanted.Length; j++) wanted[j] = Codepoints[missing[j]];
-        var extra = Rasterise(symbolsPath, wanted);
+        var extra = Rasterise(symbolsPath, wanted, log);
         if (extra == null) return 0;
         var borrowed = 0;
         for (var j = 0; j < wanted.Length; j++)

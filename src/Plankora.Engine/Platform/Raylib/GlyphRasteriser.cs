@@ -10,8 +10,10 @@ namespace Plankora.Engine;
 /// else from a face fontconfig names for the letter. Placed on the game face's baseline, at the atlas's size. One call
 /// at a time; the faces it found stay known for the next call, their files are mapped again each call and let go after.
 /// </summary>
-internal sealed unsafe class GlyphRasteriser(string facePath, string? symbolsPath, Func<int, FontFace?> findCovering)
+internal sealed unsafe class GlyphRasteriser(string facePath, string? symbolsPath, Func<int, FontFace?> findCovering, Action<string>? log = null)
 {
+    // Faces found damaged, said once and not mapped again.
+    private readonly HashSet<string> _bad = new();
     /// <summary>A call asks fontconfig at most this often: it starts a process each time.</summary>
     public const int MaxLookups = 8;
     // Faces fontconfig named that are tried first next time, the latest kept.
@@ -94,14 +96,16 @@ internal sealed unsafe class GlyphRasteriser(string facePath, string? symbolsPat
 
     // The file is mapped rather than read: a fallback face may be tens of MiB, of which a few glyphs are wanted. A face
     // of a collection is copied out of it, as the loader reads single faces only.
-    private static void Read(FontFace face, FaceUse use)
+    private void Read(FontFace face, FaceUse use)
     {
         MemoryMappedFile map;
         long size;
+        if (_bad.Contains(face.Path)) return;
         try
         {
+            // A device or a FIFO reports no length; nothing is mapped from it.
             size = new FileInfo(face.Path).Length;
-            if (size is 0 or > int.MaxValue) return;
+            if (size is 0 or > FontFile.MaxBytes) return;
             map = MemoryMappedFile.CreateFromFile(face.Path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -116,6 +120,12 @@ internal sealed unsafe class GlyphRasteriser(string facePath, string? symbolsPat
             try
             {
                 var whole = new ReadOnlySpan<byte>(file + view.PointerOffset, (int)size);
+                if (FontFile.Problem(whole) is { } problem)
+                {
+                    _bad.Add(face.Path);
+                    log?.Invoke($"font: skipped {face.Path} ({problem})");
+                    return;
+                }
                 if (!FontFile.IsCollection(whole))
                 {
                     if (face.Index == 0) use(file + view.PointerOffset, (int)size);

@@ -102,7 +102,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
             Rl.ClearWindowState(RlFlags.HiddenWindow);
             if (options.Fullscreen) ToggleFullscreen();
             StartTrace.Mark("window placed and shown");
-            var (fonts, atlas) = fontWork.GetAwaiter().GetResult();
+            var (fonts, atlas, notes) = fontWork.GetAwaiter().GetResult();
+            foreach (var note in notes) Emit(note);
             _renderer = new RaylibRenderer(fonts, atlas, Emit, Wake);
             StartTrace.Mark("renderer ready");
             // The first frame plays nothing, so the sound device opens as the second begins; what was asked for

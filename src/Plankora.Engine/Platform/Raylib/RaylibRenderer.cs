@@ -527,7 +527,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
                     if (font.Glyphs[k].AdvanceX > 0 || font.Recs[k].Width > 0) _atlasIndex.TryAdd(font.Glyphs[k].Value, k);
                     if (font.Glyphs[k].Value == FontAtlas.MissingGlyph) _boxIndex = k;
                 }
-                _onDemand = new OnDemandGlyphs(new GlyphRasteriser(atlas.Path, fonts.Symbols, FontLocator.FindCovering), wake, log);
+                _onDemand = new OnDemandGlyphs(new GlyphRasteriser(atlas.Path, fonts.Symbols, FontLocator.FindCovering, log), wake, log);
                 log(atlas.Borrowed > 0 ? $"font: {atlas.Path} (+{atlas.Borrowed} symbols from {fonts.Symbols})" : $"font: {atlas.Path}");
                 return;
             }

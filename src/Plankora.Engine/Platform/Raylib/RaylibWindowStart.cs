@@ -42,6 +42,13 @@ public sealed class RaylibWindowStart
         var fonts = options.FontCacheFile is { } cache
             ? FontLookupCache.Find(cache, options.Fonts, options.SymbolsFont)
             : FontLocator.Find(options.Fonts, options.SymbolsFont);
-        return new PreparedFont(fonts, fonts.Preferred is { } path ? FontAtlas.Prepare(path, fonts.Symbols) : null);
+        // A face that is damaged or no font at all is skipped for the next: bold, then regular, then the built-in font.
+        var notes = new List<string>();
+        foreach (var path in new[] { fonts.Bold, fonts.Regular }.Distinct())
+        {
+            if (path is null) continue;
+            if (FontAtlas.Prepare(path, fonts.Symbols, notes.Add) is { } atlas) return new PreparedFont(fonts, atlas, notes);
+        }
+        return new PreparedFont(fonts, null, notes);
     }
 }
