@@ -149,37 +149,46 @@ public sealed class SqlitePrefsStore : IPrefsStore
         Save(key, raise: false);
     }
 
+    /// <summary>Several text keys in one transaction: a reader never finds one written without the others. A
+    /// failed write keeps them all for the retry, like a single set.</summary>
     public void SetStrings(params (string key, string value)[] pairs)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         foreach (var (key, value) in pairs) _cache.SetString(key, value);
         if (_upsert == null || _connection == null || pairs.Length == 0) return;
-        try
+        SqliteException? error = null;
+        using (var tx = _connection.BeginTransaction())
         {
-            using var tx = _connection.BeginTransaction();
             _upsert.Transaction = tx;
-            var p = _upsert.Parameters;
-            foreach (var (key, value) in pairs)
+            _raise!.Transaction = tx;
+            _delete!.Transaction = tx;
+            try
             {
-                p[0].Value = key;
-                p[1].Value = (int)PrefKind.Text;
-                p[2].Value = DBNull.Value;
-                p[3].Value = DBNull.Value;
-                p[4].Value = value;
-                _upsert.ExecuteNonQuery();
+                var ok = true;
+                foreach (var (key, _) in pairs)
+                    if (!Write(key, raise: false, out error)) { ok = false; break; }
+                if (ok) tx.Commit();
             }
-            tx.Commit();
+            catch (SqliteException e)
+            {
+                error = e;
+            }
+            finally
+            {
+                _upsert.Transaction = null;
+                _raise.Transaction = null;
+                _delete.Transaction = null;
+            }
         }
-        catch (SqliteException e)
+        if (error == null)
         {
-            if (!_writeFailed)
-                _log($"prefs: could not save '{pairs[0].key}' and {pairs.Length - 1} more to '{Path}' ({e.Message}); changes stay in memory for this run");
-            _writeFailed = true;
+            foreach (var (key, _) in pairs) _unsaved.Remove(key);
+            if (_unsaved.Count > 0) RetryUnsaved();
+            return;
         }
-        finally
-        {
-            _upsert.Transaction = null;
-        }
+        var keys = new (string key, bool raise)[pairs.Length];
+        for (var i = 0; i < pairs.Length; i++) keys[i] = (pairs[i].key, false);
+        KeepUnsaved(keys, error, $"'{pairs[0].key}' and {pairs.Length - 1} more");
     }
 
     public void DeleteKey(string key)
@@ -229,13 +238,18 @@ public sealed class SqlitePrefsStore : IPrefsStore
             if (_unsaved.Count > 0) RetryUnsaved();
             return;
         }
+        KeepUnsaved([(key, raise)], e!, $"'{key}'");
+    }
+
+    private void KeepUnsaved(ReadOnlySpan<(string key, bool raise)> keys, SqliteException e, string what)
+    {
         failedWrites++;
         var first = _unsaved.Count == 0;
-        _unsaved[key] = raise;
+        foreach (var (key, raise) in keys) _unsaved[key] = raise;
         if (!first) return;
         // One line and one signal when saving stops, not one per change.
-        var full = (e!.SqliteErrorCode & 0xFF) == SqliteFull;
-        _log($"prefs: could not save '{key}' to '{Path}' ({e.Message}); changes are kept in memory and written once there is room");
+        var full = (e.SqliteErrorCode & 0xFF) == SqliteFull;
+        _log($"prefs: could not save {what} to '{Path}' ({e.Message}); changes are kept in memory and written once there is room");
         SavingStopped?.Invoke(full);
     }
 
