@@ -23,6 +23,8 @@ switch (scenario)
         return ServerScenario.Run(args.Skip(1).ToArray());
     case "effects":
         return EffectsScenario.Run(args.Skip(1).ToArray());
+    case "solver":
+        return SolverScenario.Run(args.Skip(1).ToArray());
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(StartupScenario).Assembly).Run(args.Skip(1).ToArray());
         return 0;
@@ -47,6 +49,8 @@ switch (scenario)
                                the score server over loopback HTTP: 1,000,000 players, 90 % reads, 10 % reports
               effects [shots DIR]  bytes per cheer burst after warm-up; frame time with 10 bursts and 5 trails alive
                                (headless, and in a window with a display); shots: frames of a multi-line clear
+              solver [games] [--seed N] [--budget NODES] [--parallel]
+                               solver against greedy player on the model alone: mean scores per board, decision times
               bdn [args]       BenchmarkDotNet benchmarks: fit test, no-move test, storing and restoring a game (bdn --filter *)
               all              the scenarios above
             """);
