@@ -182,21 +182,11 @@ public sealed partial class AutoPlayer
     {
         if (_hub.tutorialMgr.IsRunningTutClassic) return ChooseTutorialMove(gl);
         var board = gl.boardModel;
-        var bar = gl.groupBlockInBar;
-        if (_shapes.Length != bar.Length) _shapes = new PieceShape[bar.Length];
-        var usable = 0;
-        for (var i = 0; i < bar.Length; i++)
-        {
-            var piece = bar[i];
-            _shapes[i] = default;
-            if (piece is null || !piece.gameObject.activeSelf || piece.isLock) continue;
-            _shapes[i] = piece.ShapeFor(board);
-            usable |= 1 << i;
-        }
+        var usable = BarShapes.Read(gl, ref _shapes);
         _piece = null;
         var found = Greedy ? GreedyChooser.TryChoose(board, _shapes, usable, out var p) : _solver.TryChoose(board, _shapes, usable, out p);
         if (!found) return false;
-        _piece = bar[p.slot];
+        _piece = gl.groupBlockInBar[p.slot];
         _ax = p.x;
         _ay = p.y;
         _expectedLines = board.FullLinesOf(board.occupied | board.Placement(_shapes[p.slot], p.x, p.y), out _, out _);

@@ -25,6 +25,11 @@ public sealed class UIGameplay : BaseUI
     public Routine? corou_increase_best;
     public bool _isLockControl;
     private Button? bt_pause;
+    private Button? bt_hint;
+    private Text? txt_hint;
+
+    /// <summary>What the hint button says when the hints are used up: a video gives one more.</summary>
+    public const string HintByVideo = "+";
 
     protected override void Awake()
     {
@@ -39,6 +44,9 @@ public sealed class UIGameplay : BaseUI
         bt_pause = UIFind.Child<Button>(this, "bt_pause");
         bt_pause?.AddListener(OnClickPause);
         txt_best = UIFind.Child<Text>(this, "txt_best");
+        bt_hint = UIFind.Child<Button>(this, "bt_hint");
+        bt_hint?.AddListener(OnClickHint);
+        txt_hint = bt_hint?.transform.Find("label")?.gameObject.GetComponent<Text>();
         txt_score = UIFind.Child<Text>(this, "txt_score");
     }
 
@@ -50,6 +58,7 @@ public sealed class UIGameplay : BaseUI
         ev.onLockControl += OnLockControl;
         ev.onRestart += OnRestart;
         ev.onNextLevel += OnNextLevel;
+        ev.onHintChange += UpdateHintCount;
     }
 
     public override void RemoveDelegateEvent()
@@ -62,6 +71,7 @@ public sealed class UIGameplay : BaseUI
         ev.onLockControl -= OnLockControl;
         ev.onRestart -= OnRestart;
         ev.onNextLevel -= OnNextLevel;
+        ev.onHintChange -= UpdateHintCount;
     }
 
     protected override void OnEnable() => ResetState();
@@ -123,6 +133,48 @@ public sealed class UIGameplay : BaseUI
         txt_best?.transform.parent?.gameObject.SetActive(!level);
         SetText(txt_best, hub.prefsMgr.CurrentBestScore);
         StopThreadEffect();
+        UpdateHintCount();
+    }
+
+    public void UpdateHintCount()
+    {
+        var hub = GameMgr.instance;
+        if (hub is null || txt_hint is null) return;
+        var n = hub.prefsMgr.Hint;
+        txt_hint.text = n > 0 ? NumberText.Of(n) : HintByVideo;
+    }
+
+    /// <summary>
+    /// A hint: one is spent and the best next drop shown; with none left, a rewarded video gives one more.
+    /// </summary>
+    public void OnClickHint()
+    {
+        var hub = gameMgr;
+        if (_isLockControl || hub.generalVariables.currentScene != SceneType.Gameplay || hub.adsMgr.admob.isFullScreenAdOpen) return;
+        if (GameLogicController.instance is not { } board || hub.popupMgr.CheckPopupActive(PopupName.PopupPause)) return;
+        var hints = HintPresenter.For(board);
+        if (hints.shown is not null) return;
+        var prefs = hub.prefsMgr;
+        if (prefs.Hint <= 0)
+        {
+            var ads = hub.adsMgr;
+            if (!ads.CheckAdsLoaded(AdsNetwork.Admob, AdsType.RewardVideo, AdditionAdsType.General))
+            {
+                hub.popupMgr.ShowPopupText(PopupRevive.VideoNotAvailable, CanvasType.CanvasPopupGeneral);
+                return;
+            }
+            ads.ShowAds(AdsNetwork.Admob, AdsType.RewardVideo, AdditionAdsType.General, () =>
+            {
+                Mylog.Log("hint: the video gave one more");
+                prefs.Hint += 1;
+            });
+            return;
+        }
+        var from = world.mainCamera is { } cam && bt_hint?.GetComponent<RectTransform>()?.ScreenCenter() is { } at
+            ? cam.ScreenToWorld(at)
+            : board.transform.position;
+        if (!hints.Show(from)) return;
+        prefs.Hint -= 1;
     }
 
     /// <summary>The header's text in a campaign level (<paramref name="index"/> counts from 0).</summary>
