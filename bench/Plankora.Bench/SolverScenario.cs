@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Plankora;
 
 namespace Plankora.Bench;
@@ -7,10 +8,29 @@ namespace Plankora.Bench;
 /// The solver on the model alone, no game booted: the same deals played by the solver and by the greedy player,
 /// 40 games per board by default, each game's rule stream seeded from the seed and the game's number, each game
 /// with its revive (three single squares, the default). Prints the mean score of each player per board, the ratio,
-/// and the solver's decision times (median, 99th percentile, maximum) over all its decisions, on one core.
+/// and the solver's decision times (median, 99th percentile, maximum) over all its decisions, on one core: the
+/// thread's own CPU time, which other programs on a busy machine do not change, and the wall time beside it.
 /// </summary>
 public static class SolverScenario
 {
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long seconds;
+        public long nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private const int ThreadCpuClock = 3;
+
+    private static double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return double.NaN;
+        return t.seconds * 1e3 + t.nanoseconds / 1e6;
+    }
+
     private const int TurnCap = 100_000;
 
     public static int Run(string[] args)
@@ -19,6 +39,7 @@ public static class SolverScenario
         var seed = 21;
         var budget = Solver.DefaultNodeBudget;
         var parallel = false;
+        var core = Environment.ProcessorCount - 1;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -26,19 +47,22 @@ public static class SolverScenario
                 case "--seed" when i + 1 < args.Length: seed = int.Parse(args[++i]); break;
                 case "--budget" when i + 1 < args.Length: budget = int.Parse(args[++i]); break;
                 case "--parallel": parallel = true; break;
+                case "--core" when i + 1 < args.Length: core = int.Parse(args[++i]); break;
                 default: games = int.Parse(args[i]); break;
             }
         }
         if (!parallel)
         {
             // One core: the decision times are those of a single thread that has the core to itself.
-            if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()) Process.GetCurrentProcess().ProcessorAffinity = 1;
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()) Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << core);
             Thread.CurrentThread.Priority = ThreadPriority.Highest;
         }
         Console.WriteLine($"solver: {games} games per board, seed {seed}, budget {budget} nodes{(parallel ? ", scores only (parallel)" : ", one core")}");
         // Warm-up, untimed: the JIT's later tiers compile the search before any decision is measured.
-        foreach (var size in new[] { 10, 8 }) Play(size, GameSeed(seed, 0), new Solver(budget), null, out _);
+        foreach (var size in new[] { 10, 8 }) Play(size, GameSeed(seed, 0), new Solver(budget), null, null, out _);
         var times = new List<double>();
+        var walls = new List<double>();
+        var gcs = GC.CollectionCount(0);
         var rc = 0;
         foreach (var size in new[] { 10, 8 })
         {
@@ -46,15 +70,18 @@ public static class SolverScenario
             var solved = new int[games];
             var turns = new int[games];
             var perGame = new List<double>[games];
+            var wallPerGame = new List<double>[games];
             void One(int g)
             {
-                greedy[g] = Play(size, GameSeed(seed, g + 1), null, null, out _);
+                greedy[g] = Play(size, GameSeed(seed, g + 1), null, null, null, out _);
                 perGame[g] = new List<double>();
-                solved[g] = Play(size, GameSeed(seed, g + 1), new Solver(budget), perGame[g], out turns[g]);
+                wallPerGame[g] = new List<double>();
+                solved[g] = Play(size, GameSeed(seed, g + 1), new Solver(budget), perGame[g], wallPerGame[g], out turns[g]);
             }
             if (parallel) Parallel.For(0, games, One);
             else for (var g = 0; g < games; g++) One(g);
             foreach (var t in perGame) times.AddRange(t);
+            foreach (var t in wallPerGame) walls.AddRange(t);
             double mg = greedy.Average(), ms = solved.Average();
             Console.WriteLine($"  {size}x{size}: greedy mean {mg:0} (min {greedy.Min()}, max {greedy.Max()}), solver mean {ms:0} (min {solved.Min()}, max {solved.Max()}), ratio {ms / mg:0.00}, solver turns mean {turns.Average():0}");
             if (turns.Max() >= TurnCap) Console.WriteLine($"  {size}x{size}: a game reached the {TurnCap}-turn cap");
@@ -63,7 +90,9 @@ public static class SolverScenario
         if (!parallel && times.Count > 0)
         {
             times.Sort();
-            Console.WriteLine($"  decisions {times.Count}: median {Pct(times, 0.5):0.000} ms, p99 {Pct(times, 0.99):0.000} ms, max {times[^1]:0.000} ms");
+            walls.Sort();
+            Console.WriteLine($"  decisions {times.Count} on core {core}, thread CPU: median {Pct(times, 0.5):0.000} ms, p99 {Pct(times, 0.99):0.000} ms, max {times[^1]:0.000} ms");
+            Console.WriteLine($"  wall: median {Pct(walls, 0.5):0.000} ms, p99 {Pct(walls, 0.99):0.000} ms, max {walls[^1]:0.000} ms; gen-0 collections {GC.CollectionCount(0) - gcs}");
             if (Pct(times, 0.99) >= 5 || times[^1] >= 5) rc = 1;
         }
         return rc;
@@ -75,7 +104,7 @@ public static class SolverScenario
     private static double Pct(List<double> sorted, double p) => sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
 
     /// <summary>Plays one game to its end; the solver when given one, else the greedy player. Returns the score.</summary>
-    public static int Play(int size, long seed, Solver? solver, List<double>? times, out int turns)
+    public static int Play(int size, long seed, Solver? solver, List<double>? cpu, List<double>? wall, out int turns)
     {
         var state = GameState.New(LevelSpec.Plain(size, size), new RuleRandom(seed));
         var result = new TurnResult();
@@ -93,9 +122,11 @@ public static class SolverScenario
             if (solver is null) found = GreedyChooser.TryChoose(state, scratch, out p);
             else
             {
+                var c0 = cpu is null ? 0 : ThreadCpuMs();
                 var t0 = Stopwatch.GetTimestamp();
                 found = solver.TryChoose(state, out p);
-                times?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                wall?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                cpu?.Add(ThreadCpuMs() - c0);
             }
             if (!found) throw new InvalidOperationException("no move found where the rules see one");
             state.Apply(p.ToMove(), result);
