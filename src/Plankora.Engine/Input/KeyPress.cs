@@ -13,4 +13,9 @@ public enum KeyPress
     /// <summary>Ctrl+V or Shift+Insert.</summary>
     Paste,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Tab,
+    /// <summary>Shift+Tab.</summary>
+    BackTab,
+    Up,
+    Down,
 }

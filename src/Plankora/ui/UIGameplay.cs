@@ -190,16 +190,33 @@ public sealed class UIGameplay : BaseUI
         corou_increase_best = null;
     }
 
-    /// <summary>Escape pauses a running game, as the pause button does.</summary>
-    // It only watches the back key, and a key press wakes the loop by itself.
+    /// <summary>The keys' way of playing: pick, move and drop a piece.</summary>
+    public readonly KeyboardPlay keyboard = new();
+
+    /// <summary>Escape pauses a running game, as the pause button does; the game's keys play.</summary>
+    // It only watches keys, and a key press wakes the loop by itself.
     protected override bool isAnimating => false;
 
     protected override void Update()
     {
-        if (!world.input.backPressed) return;
+        var input = world.input;
+        if (GameLogicController.instance is { } game && game.isActiveAndEnabled && !IsPopupUp())
+        {
+            // A right click while a piece is held sends it home, as Escape does.
+            if (input.secondaryPressed && game.CancelDrag()) return;
+            keyboard.Tick(world, game);
+        }
+        if (!input.backPressed) return;
         // Escape while a piece is held only cancels the drag; the next one pauses.
         if (GameLogicController.instance is { } board && board.CancelDrag()) return;
         OnClickPause();
+    }
+
+    // A popup over the game takes the keys.
+    private bool IsPopupUp()
+    {
+        var popups = gameMgr.popupMgr;
+        return popups.CheckPopupActive(PopupName.PopupPause) || popups.CheckPopupActive(PopupName.PopupRevive) || gameMgr.adsMgr.admob.isFullScreenAdOpen;
     }
 
     private void OnClickPause()

@@ -372,6 +372,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         _pointerWasHeld = held;
         // Browsers' Back is the first side button; raylib calls it Side, and has a separate Back further up.
         input.backPressed = Rl.IsMouseButtonPressed(RlMouse.Side) || Rl.IsMouseButtonPressed(RlMouse.Back);
+        input.secondaryPressed = Rl.IsMouseButtonPressed(RlMouse.Right);
     }
 
     /// <summary>
@@ -417,6 +418,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
                 case RlKey.F11: input.AddKey(KeyPress.F11); break;
                 case RlKey.Left: input.AddKey(KeyPress.Left); break;
                 case RlKey.Right: input.AddKey(KeyPress.Right); break;
+                case RlKey.Up: input.AddKey(KeyPress.Up); break;
+                case RlKey.Down: input.AddKey(KeyPress.Down); break;
+                case RlKey.Tab: input.AddKey(shift ? KeyPress.BackTab : KeyPress.Tab); break;
                 case RlKey.Escape: input.backPressed = true; break;
                 case RlKey.V when ctrl: input.AddKey(KeyPress.Paste); break;
                 case RlKey.Insert when shift: input.AddKey(KeyPress.Paste); break;
@@ -427,6 +431,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (Rl.IsKeyPressedRepeat(RlKey.Backspace)) input.AddKey(KeyPress.Backspace);
         if (Rl.IsKeyPressedRepeat(RlKey.Left)) input.AddKey(KeyPress.Left);
         if (Rl.IsKeyPressedRepeat(RlKey.Right)) input.AddKey(KeyPress.Right);
+        if (Rl.IsKeyPressedRepeat(RlKey.Up)) input.AddKey(KeyPress.Up);
+        if (Rl.IsKeyPressedRepeat(RlKey.Down)) input.AddKey(KeyPress.Down);
 
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
         {
