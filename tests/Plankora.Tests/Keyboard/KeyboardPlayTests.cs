@@ -1,6 +1,7 @@
 using Plankora.Engine;
 using Plankora.Tests.Board;
 using Plankora.Tests.Screens;
+using Plankora.Tests.Tutorial;
 
 namespace Plankora.Tests.Keyboard;
 
@@ -131,5 +132,28 @@ public sealed class KeyboardPlayTests
         g.host.Back();
         g.host.Seconds(0.3);
         Assert.True(g.hub.popupMgr.CheckPopupActive(PopupName.PopupPause));
+    }
+
+    [Fact]
+    public void The_tutorial_is_passed_with_the_keys()
+    {
+        using var game = new TutorialGame(GameModeType.Classic88);
+        var steps = TutorialGame.Shipped(GameModeType.Classic88);
+        var keys = game.hub.uiMgr.uiGameplay!.keyboard;
+
+        for (var k = 0; k < steps.Count; k++)
+        {
+            game.WaitStep(k);
+            game.host.Input(i => i.typed.Add((char)('1' + game.slot)));
+            game.host.Frame();
+            Assert.True(keys.isHolding);
+            while (keys.anchor.x != steps[k].anchor.x) game.host.Input(i => i.AddKey(keys.anchor.x < steps[k].anchor.x ? KeyPress.Right : KeyPress.Left));
+            while (keys.anchor.y != steps[k].anchor.y) game.host.Input(i => i.AddKey(keys.anchor.y < steps[k].anchor.y ? KeyPress.Up : KeyPress.Down));
+            game.host.Input(i => i.AddKey(KeyPress.Enter));
+            game.host.Until(() => game.tutorial.currentStep > k, 10, $"step {k} to be passed");
+        }
+
+        game.WaitNormalPlay();
+        Assert.True(game.hub.prefsMgr.IsTutorialDone);
     }
 }
