@@ -88,7 +88,7 @@ public sealed class HintPresenter : Component
         BuildGhost(shape, best);
         ShowHand(piece, shape, landingWorld);
         FlyBulb(flyFrom, landingWorld);
-        Mylog.Log($"hint: slot {best.slot} to ({best.x}, {best.y})");
+        Mylog.Log($"hint: slot {best.slot} ({w}x{h}) to ({best.x}, {best.y})");
         return true;
     }
 

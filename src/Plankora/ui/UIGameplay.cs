@@ -205,6 +205,8 @@ public sealed class UIGameplay : BaseUI
             // A right click while a piece is held sends it home, as Escape does.
             if (input.secondaryPressed && game.CancelDrag()) return;
             keyboard.Tick(world, game);
+            // H asks for a hint, as the header's bulb does.
+            if (input.KeyPressed(KeyPress.H) && !keyboard.isHolding) OnClickHint();
         }
         if (!input.backPressed) return;
         // Escape while a piece is held only cancels the drag; the next one pauses.
