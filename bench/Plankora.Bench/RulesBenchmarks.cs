@@ -16,7 +16,7 @@ public class RulesBenchmarks
     private readonly TurnResult _result = new();
     private readonly Move _move = new(0, 3, 0);
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(ApplyTwoLineClear), nameof(ResetOnly)])]
     public void Setup()
     {
         var spec = LevelSpec.Plain(10, 10);
@@ -42,6 +42,21 @@ public class RulesBenchmarks
         _state.CopyFrom(_start);
         return _state.Apply(_move, _result);
     }
+
+    private string _replayText = "";
+    private readonly ReplaySettings _settings = new();
+
+    [GlobalSetup(Target = nameof(ReadAndReplay300Moves))]
+    public void SetupReplay()
+    {
+        // A 10 x 10 game of 325 drops with its revive, as the built-in player played and wrote it.
+        _replayText = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "replay-325-moves.txt"));
+        if (!ReplayVerifier.Verify(_replayText, _settings).isValid) throw new InvalidOperationException("the replay must verify");
+    }
+
+    /// <summary>Reading a replay of 325 drops and playing it to its checked end (digest included).</summary>
+    [Benchmark]
+    public bool ReadAndReplay300Moves() => ReplayVerifier.Verify(_replayText, _settings).isValid;
 
     [Benchmark]
     public int ResetOnly()

@@ -103,6 +103,7 @@ public sealed class DataSaveGame
         {
             return $"unreadable ({e.Message})";
         }
+        if (SaveGameDuplicates.Find(text) is { } twice) return $"unusable ({twice})";
         var (width, height) = GameLogicController.BoardSizeOf(mode);
         var problem = SaveGameCheck.Problem(parsed, width, height, BarSlots);
         if (problem is null) record = parsed;

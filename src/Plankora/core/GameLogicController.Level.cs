@@ -220,10 +220,9 @@ public sealed partial class GameLogicController
             if (GetBlock(blast.x, blast.y) is { } b) b.ForceDestroy();
             ShakeCamera();
         }
-        var ended = session;
-        _mgr.DelayAction(victory ? 1.1f : 1.6f, () =>
+        session.work.Delay(victory ? 1.1f : 1.6f, () =>
         {
-            if (ended != session || !gameObject.activeInHierarchy) return;
+            if (!gameObject.activeInHierarchy) return;
             session.endScreen = _mgr.popupMgr.ShowPopup(PopupName.UILevelResult, CanvasType.CanvasPopupGameplay);
             (session.endScreen?.GetComponent<UILevelResult>())?.Show(levelIndex, victory, type);
         });

@@ -94,9 +94,8 @@ public sealed partial class GameLogicController
                     .OnComplete(() => BreakReviveBlock(game, x, y, block));
             }
         }
-        _mgr.DelayActionInGameTime(ReviveDestroyDelay, () =>
+        game.work.DelayGameTime(ReviveDestroyDelay, () =>
         {
-            if (game != session) return;
             LockGameControl(false);
             CheckAllGroupBlockCanDrop();
             isPauseCountDown = false;

@@ -149,6 +149,7 @@ public sealed partial class GameLogicController : Component
 
     protected override void OnDestroy()
     {
+        session.work?.Cancel();
         var ev = _mgr.gameEvents;
         ev.onLeaveGameplay -= OnLeaveGame;
         ev.onPauseGame -= OnPauseGame;
@@ -307,7 +308,12 @@ public sealed partial class GameLogicController : Component
         ResetTimeBar();
     }
 
-    private GameSession NewSession() => new(matrix_width, matrix_height, trSlotBlockBar.Length) { dealRandom = _dealRandom };
+    private GameSession NewSession()
+    {
+        // Whatever the old game started ends with it.
+        session?.work?.Cancel();
+        return new(matrix_width, matrix_height, trSlotBlockBar.Length) { dealRandom = _dealRandom, work = new GameWork(world, this) };
+    }
 
     /// <summary>Locks at once; an unlock asked for while lines still clear is dropped (the end of clearing unlocks).</summary>
     public void LockGameControl(bool isLock)
@@ -404,9 +410,9 @@ public sealed partial class GameLogicController : Component
         _mgr.audioMgr.PlaySound(AudioConfig.Music_LevelLose, true);
         SaveGameStatus();
         var ended = session;
-        _mgr.DelayAction(0.2f, () =>
+        ended.work.Delay(0.2f, () =>
         {
-            if (ended == session && ended.isEndGame) ended.isLockInput = true;
+            if (ended.isEndGame) ended.isLockInput = true;
         });
         if (corouTimeCountdown is not null)
         {
@@ -455,6 +461,7 @@ public sealed partial class GameLogicController : Component
             recordAtFrameEnd = gv.isNewRecord;
             scoreAtFrameEnd = gv.ScoreGame;
         });
+        // A finished game's record is sent even when the next game has started meanwhile: it is not the game's own work.
         _mgr.DelayAction(0.3f, () =>
         {
             // A restart in between has zeroed both already: the ended game's as its last frame left them.

@@ -71,6 +71,9 @@ public sealed class GameSession
     public Plankora.Engine.GameObject? endBanner;
     public Plankora.Engine.GameObject? endScreen;
 
+    /// <summary>The delays and routines this game started; cancelled when the next game starts or the board goes.</summary>
+    public GameWork work = null!;
+
     /// <summary>The score reported to the leaderboard when this game ended (-1: none).</summary>
     public int reportedScore = -1;
 

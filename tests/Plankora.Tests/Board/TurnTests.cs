@@ -28,14 +28,15 @@ public class TurnTests
         var log = new EventLog(g.hub.gameEvents);
 
         g.Drop(0, 7, 0);
-        // Right after the release: the dropped cell and its neighbour are gone, the bonus is in, a new set is on its way.
-        Assert.Equal(new[] { "Destroy", "Destroy", "Lock", "Score 20", "Lock" }, log.entries);
+        // Right after the release: the bonus is in first (a goal met by a broken block ends the game with it), the
+        // dropped cell and its neighbour are gone, a new set is on its way.
+        Assert.Equal(new[] { "Score 20", "Destroy", "Destroy", "Lock", "Lock" }, log.entries);
 
         // The set arrives (0.5 s) before the row is clear (7 steps, 0.56 s): its unlock is dropped, the end of clearing unlocks.
         g.host.Until(() => g.board.ReportThreadDestroy == 0, 2);
         g.host.Until(() => !g.board.isDealing, 1);
         Assert.Equal(
-            new[] { "Destroy", "Destroy", "Lock", "Score 20", "Lock", "Destroy", "Destroy", "Destroy", "Destroy", "Destroy", "Destroy", "Unlock" },
+            new[] { "Score 20", "Destroy", "Destroy", "Lock", "Lock", "Destroy", "Destroy", "Destroy", "Destroy", "Destroy", "Destroy", "Unlock" },
             log.entries);
         Assert.Equal(1, g.Requests("AudioSources/Sounds/ting"));
         Assert.False(g.board.isLockInput);

@@ -85,6 +85,9 @@ public sealed class DataSaveGameTests : IDisposable
         { "long unknown kind", "LLL..." },
         { "short deal stream", "the deal stream has 3 words, not 4" },
         { "zero deal stream", "the deal stream has 4 words, all 0" },
+        { "score twice", "<MatrixData> has <CurrentScore> twice" },
+        { "cell colour twice", "<BlockModel> has <BlockType> twice" },
+        { "slot twice", "<GroupBlocks> has <IndexInBar> twice" },
     };
 
     [Theory]
@@ -206,6 +209,9 @@ public sealed class DataSaveGameTests : IDisposable
             "10 MB of junk" => Junk(10 * 1024 * 1024),
             "short deal stream" => DropLine(good, "<DealRandom>"),
             "zero deal stream" => Regex.Replace(good, "<DealRandom>[0-9]+<", "<DealRandom>0<"),
+            "score twice" => good.Replace("<CurrentScore>1234</CurrentScore>", "<CurrentScore>1234</CurrentScore><CurrentScore>5</CurrentScore>", StringComparison.Ordinal),
+            "cell colour twice" => ReplaceFirst(good, "</BlockType>", "</BlockType><BlockType>3</BlockType>"),
+            "slot twice" => ReplaceFirst(good, "</IndexInBar>", "</IndexInBar><IndexInBar>1</IndexInBar>"),
             "deep nesting" => "<MatrixData>" + string.Concat(Enumerable.Repeat("<a>", 10_000)) + string.Concat(Enumerable.Repeat("</a>", 10_000)) + "</MatrixData>",
             _ => throw new ArgumentException(damage),
         };
