@@ -2,52 +2,44 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using Plankora.ScoreServer;
-using Plankora.ScoreServer.Protocol;
-using Plankora.ScoreServer.Storage;
+using Microsoft.Data.Sqlite;
+using Plankora.Protocol;
+using Plankora.ScoreStore;
 
 namespace Plankora.Bench;
 
 /// <summary>
-/// The score server under load over loopback HTTP: seeds a board of many players, then many concurrent
-/// clients send 90 % reads (a 30-row page, at the top or deep in the board, and own ranks) and 10 % score
-/// reports for a fixed time. Prints throughput and p50/p99 per kind of request, for SQLite and for Redis.
-/// The server runs in this process beside the clients, with its write limit raised for the run.
+/// The standalone score server, started as its own process on a board seeded here, under clients in this process,
+/// each from its own loopback address (127.0.0.2, 127.0.0.3, ...) so the server's per-address write limit stays on
+/// as it is shipped. Two loads: "reads" (what the rank screen sends: a top-30 page and an own rank, back to back,
+/// as fast as each client can) and "reports" (score reports at the allowed 20 a second per address; afterwards the
+/// server is killed and every acknowledged report is looked for in the file).
 /// </summary>
 public static class ServerScenario
 {
     private const int GameId = 2020081401;
-    private enum Kind { TopPage, DeepPage, Rank, Report }
-    private static int _reportShare = 10;
+    private const int ReportsPerSecond = 20;
 
     public static int Run(string[] args)
     {
         var players = Option(args, "--players", 1_000_000);
         var seconds = Option(args, "--seconds", 10);
-        var clients = Option(args, "--clients", 64);
-        var store = OptionText(args, "--store", "both");
-        _reportShare = Math.Clamp(Option(args, "--reports", 10, allowZero: true), 0, 100);
-        Console.WriteLine($"score server: {players:N0} players, {clients} clients, {seconds} s per store, {Environment.ProcessorCount} cores");
-        var rc = 0;
-        if (store is "both" or "sqlite") rc |= RunStore("sqlite", players, seconds, clients).GetAwaiter().GetResult();
-        if (store is "both" or "redis") rc |= RunStore("redis", players, seconds, clients).GetAwaiter().GetResult();
-        return rc;
-    }
-
-    private static async Task<int> RunStore(string kind, int players, int seconds, int clients)
-    {
-        var dir = Directory.CreateTempSubdirectory("plankora-bench-scores-").FullName;
+        var clients = Math.Clamp(Option(args, "--clients", 64), 1, 250);
+        var load = OptionText(args, "--load", "both");
+        var kind = OptionText(args, "--store", "sqlite");
+        var server = OptionText(args, "--server", "") is { Length: > 0 } s ? Path.GetFullPath(s) : DefaultServer();
+        var root = OptionText(args, "--dir", "") is { Length: > 0 } d ? d : Path.Combine(RepoRoot() ?? Path.GetTempPath(), "bench", "obj", "server-runs");
+        Directory.CreateDirectory(root);
+        var dir = Path.Combine(root, $"run-{Environment.ProcessId}-{DateTime.UtcNow.Ticks}");
+        Directory.CreateDirectory(dir);
+        Console.WriteLine($"score server {server}");
+        Console.WriteLine($"{players:N0} players, {clients} clients (one loopback address each), {seconds} s a load, {Environment.ProcessorCount} cores");
+        Console.WriteLine($"board file in {dir} on {FileSystem(dir)}");
         Process? redis = null;
         try
         {
-            var settings = new ScoreServerSettings
-            {
-                Store = kind,
-                DataDir = dir,
-                LogRequests = false,
-                WritesPerSecond = 10_000_000,
-                WriteBurst = 10_000_000,
-            };
+            var seed = Stopwatch.StartNew();
+            string[] storeArgs = [];
             if (kind == "redis")
             {
                 redis = StartRedis(dir, out var port);
@@ -56,36 +48,18 @@ public static class ServerScenario
                     Console.WriteLine("redis: redis-server is not installed, skipped");
                     return 0;
                 }
-                settings.Redis = $"127.0.0.1:{port}";
+                storeArgs = ["--store", "redis", "--redis", $"127.0.0.1:{port}"];
+                SeedRedisAsync($"127.0.0.1:{port}", players).GetAwaiter().GetResult();
             }
-
-            await using var host = await ScoreServerHost.StartAsync(settings, "http://127.0.0.1:0");
-            var seed = Stopwatch.StartNew();
-            await host.store.ImportAsync(Enumerable.Range(0, players).Select(i => new ImportRow(Id(i), $"Player {i:x6}", GameId, ScoreOf(i))));
-            Console.WriteLine($"{kind}: seeded {players:N0} players in {seed.Elapsed.TotalSeconds:F1} s");
-            if (host.store is SqliteScoreStore)
+            else
             {
-                // The positions are rebuilt from the table at every start: time it at this size.
-                var rebuild = Stopwatch.StartNew();
-                await using (SqliteScoreStore.Open(dir)) { }
-                Console.WriteLine($"{kind}: reopening the file and rebuilding the positions took {rebuild.Elapsed.TotalMilliseconds:F0} ms");
+                SeedAsync(dir, players).GetAwaiter().GetResult();
             }
-
-            await StoreAlone(kind, host.store, players);
-
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
-            {
-                BaseAddress = new Uri(host.baseUrl),
-                Timeout = TimeSpan.FromSeconds(30),
-            };
-            await Drive(http, players, 2, clients, new List<(Kind, double)>[clients], new int[1]);
-            var samples = new List<(Kind kind, double ms)>[clients];
-            var errors = new int[1];
-            var clock = Stopwatch.StartNew();
-            await Drive(http, players, seconds, clients, samples, errors);
-            var elapsed = clock.Elapsed.TotalSeconds;
-            Report(kind, samples, errors[0], elapsed);
-            return errors[0] == 0 ? 0 : 1;
+            Console.WriteLine($"{kind}: seeded in {seed.Elapsed.TotalSeconds:F1} s");
+            var rc = 0;
+            if (load is "both" or "reads") rc |= Reads(server, dir, storeArgs, players, clients, seconds).GetAwaiter().GetResult();
+            if (load is "both" or "reports") rc |= Reports(server, dir, storeArgs, players, clients, seconds).GetAwaiter().GetResult();
+            return rc;
         }
         finally
         {
@@ -105,95 +79,200 @@ public static class ServerScenario
         }
     }
 
-    /// <summary>The store's own cost per call, without HTTP: what the positions index buys.</summary>
-    private static async Task StoreAlone(string kind, IScoreStore store, int players)
+    private static async Task SeedAsync(string dir, int players)
     {
-        var random = new Random(5);
-        var rank = new double[4000];
-        var top = new double[4000];
-        var deep = new double[4000];
-        for (var i = 0; i < rank.Length; i++)
+        var store = SqliteScoreStore.Open(dir);
+        await store.ImportAsync(Enumerable.Range(0, players).Select(i => new ImportRow(Id(i), $"Player {i:x6}", GameId, ScoreOf(i))));
+        await store.DisposeAsync();
+    }
+
+    private static async Task SeedRedisAsync(string address, int players)
+    {
+        await using var store = await Plankora.ScoreServer.RedisScoreStore.ConnectAsync(address);
+        await store.ImportAsync(Enumerable.Range(0, players).Select(i => new ImportRow(Id(i), $"Player {i:x6}", GameId, ScoreOf(i))));
+    }
+
+    private static async Task<int> Reads(string exe, string dir, string[] storeArgs, int players, int clients, int seconds)
+    {
+        using var server = ServerProcess.Start(exe, dir, storeArgs);
+        var http = Clients(server.baseUrl, clients);
+        try
         {
-            var t = Stopwatch.GetTimestamp();
-            await store.RankAsync(GameId, Id(random.Next(players)));
-            rank[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            t = Stopwatch.GetTimestamp();
-            await store.TopAsync(GameId, 0, 30);
-            top[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            t = Stopwatch.GetTimestamp();
-            await store.TopAsync(GameId, random.Next(Math.Max(1, players - 30)), 30);
-            deep[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            await ReadLoop(http, players, 2, new List<double>[clients], new List<double>[clients], new int[1]);
+            var top = new List<double>[clients];
+            var rank = new List<double>[clients];
+            var errors = new int[1];
+            var scraped = await MetricsScrape.TakeAsync(server.baseUrl);
+            var clock = Stopwatch.StartNew();
+            await ReadLoop(http, players, seconds, top, rank, errors);
+            var elapsed = clock.Elapsed.TotalSeconds;
+            var moved = await MetricsScrape.TakeAsync(server.baseUrl);
+            var t = Sorted(top);
+            var r = Sorted(rank);
+            Console.WriteLine($"reads: {t.Length + r.Length:N0} requests in {elapsed:F1} s = {(t.Length + r.Length) / elapsed:N0} requests/s, {errors[0]} errors");
+            Line("top 30", t);
+            Line("own rank", r);
+            MetricsScrape.PrintMoves(scraped, moved);
+            return errors[0] == 0 ? 0 : 1;
         }
-        foreach (var (name, ms) in new[] { ("own rank", rank), ("top page", top), ("deep page", deep) })
+        finally
         {
-            var sorted = ms.Skip(500).Order().ToArray();
-            Console.WriteLine($"{kind}: store alone, one caller: {name,-9} p50 {Percentile(sorted, 0.5) * 1000,7:F0} µs  p99 {Percentile(sorted, 0.99) * 1000,7:F0} µs");
+            foreach (var h in http) h.Dispose();
         }
     }
 
-    private static Task Drive(HttpClient http, int players, int seconds, int clients, List<(Kind, double)>[] samples, int[] errors)
+    private static Task ReadLoop(HttpClient[] http, int players, int seconds, List<double>[] top, List<double>[] rank, int[] errors)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
-        return Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
+        return Task.WhenAll(Enumerable.Range(0, http.Length).Select(c => Task.Run(async () =>
         {
             var random = new Random(c * 7919 + 1);
-            var mine = samples[c] = new List<(Kind, double)>(1 << 16);
+            var tops = top[c] = new List<double>(1 << 16);
+            var ranks = rank[c] = new List<double>(1 << 16);
             while (DateTime.UtcNow < until)
             {
-                // Reads split a third top pages, a sixth deep pages, half own ranks; the rest are reports.
-                var roll = random.Next(100);
-                var reads = 100 - _reportShare;
-                var kind = roll >= reads ? Kind.Report : roll < reads / 3 ? Kind.TopPage : roll < reads / 2 ? Kind.DeepPage : Kind.Rank;
-                var player = random.Next(players);
-                var start = Stopwatch.GetTimestamp();
-                HttpResponseMessage response;
-                try
-                {
-                    response = kind switch
-                    {
-                        Kind.TopPage => await http.GetAsync($"{ScorePaths.ScoreBoard}?gId={GameId}&offset=0&limit=30"),
-                        Kind.DeepPage => await http.GetAsync($"{ScorePaths.ScoreBoard}?gId={GameId}&offset={random.Next(Math.Max(1, players - 30))}&limit=30"),
-                        Kind.Rank => await http.GetAsync($"{ScorePaths.UserRank}?gId={GameId}&uId={Id(player)}"),
-                        _ => await http.PostAsync(ScorePaths.ReportScore, new FormUrlEncodedContent(
-                        [
-                            KeyValuePair.Create("uId", Id(player)),
-                            KeyValuePair.Create("gId", GameId.ToString(CultureInfo.InvariantCulture)),
-                            KeyValuePair.Create("sValue", random.Next(1_000_000).ToString(CultureInfo.InvariantCulture)),
-                        ])),
-                    };
-                    var body = await response.Content.ReadAsStringAsync();
-                    if (response.StatusCode != HttpStatusCode.OK || !body.Contains("\"code\":1", StringComparison.Ordinal)) Interlocked.Increment(ref errors[0]);
-                }
-                catch (HttpRequestException)
-                {
-                    Interlocked.Increment(ref errors[0]);
-                    continue;
-                }
-                mine.Add((kind, Stopwatch.GetElapsedTime(start).TotalMilliseconds));
+                if (await Timed(http[c], $"{ScorePaths.ScoreBoard}?gId={GameId}&offset=0&limit=30", null, tops) != 1) Interlocked.Increment(ref errors[0]);
+                if (await Timed(http[c], $"{ScorePaths.UserRank}?gId={GameId}&uId={Id(random.Next(players))}", null, ranks) != 1) Interlocked.Increment(ref errors[0]);
             }
         })));
     }
 
-    private static void Report(string store, List<(Kind kind, double ms)>[] samples, int errors, double seconds)
+    private static async Task<int> Reports(string exe, string dir, string[] storeArgs, int players, int clients, int seconds)
     {
-        var all = samples.SelectMany(s => s).ToList();
-        Console.WriteLine($"{store}: {all.Count:N0} requests in {seconds:F1} s = {all.Count / seconds:N0} requests/s, {errors} errors");
-        Console.WriteLine($"  {"kind",-10} {"count",10} {"p50 ms",8} {"p99 ms",8} {"max ms",8}");
-        foreach (var kind in Enum.GetValues<Kind>())
+        var server = ServerProcess.Start(exe, dir, storeArgs);
+        var http = Clients(server.baseUrl, clients);
+        var acked = new Dictionary<string, int>[clients];
+        var times = new List<double>[clients];
+        var refused = new int[1];
+        var errors = new int[1];
+        try
         {
-            var ms = all.Where(s => s.kind == kind).Select(s => s.ms).Order().ToArray();
-            if (ms.Length == 0) continue;
-            Console.WriteLine($"  {Name(kind),-10} {ms.Length,10:N0} {Percentile(ms, 0.50),8:F2} {Percentile(ms, 0.99),8:F2} {ms[^1],8:F2}");
+            var scraped = await MetricsScrape.TakeAsync(server.baseUrl);
+            var started = DateTime.UtcNow;
+            await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
+            {
+                var random = new Random(c * 31 + 7);
+                var mine = acked[c] = [];
+                var ms = times[c] = new List<double>(seconds * ReportsPerSecond + 8);
+                var n = 0;
+                var clock = Stopwatch.StartNew();
+                // Each address paced at the allowed rate, from a start spread over the first period.
+                var offset = TimeSpan.FromMilliseconds(1000.0 / ReportsPerSecond * c / clients);
+                while (true)
+                {
+                    var due = offset + TimeSpan.FromSeconds((double)n / ReportsPerSecond);
+                    if (due.TotalSeconds >= seconds) break;
+                    var wait = due - clock.Elapsed;
+                    if (wait > TimeSpan.Zero) await Task.Delay(wait);
+                    var uId = Id(random.Next(players));
+                    // Above every seeded score, rising: each report is a new best and a real write.
+                    var score = 2_000_000 + c * 100_000 + n;
+                    n++;
+                    var code = await Timed(http[c], ScorePaths.ReportScore, [KeyValuePair.Create("uId", uId), KeyValuePair.Create("gId", GameId.ToString(CultureInfo.InvariantCulture)), KeyValuePair.Create("sValue", score.ToString(CultureInfo.InvariantCulture))], ms);
+                    if (code == 1) mine[uId] = Math.Max(score, mine.GetValueOrDefault(uId));
+                    else if (code == 429) Interlocked.Increment(ref refused[0]);
+                    else Interlocked.Increment(ref errors[0]);
+                }
+            })));
+            var elapsed = (DateTime.UtcNow - started).TotalSeconds;
+            var moved = await MetricsScrape.TakeAsync(server.baseUrl);
+            // Killed, not stopped: what the server acknowledged must already be in the file.
+            server.Kill();
+            var all = Sorted(times);
+            var count = acked.Sum(a => a.Count);
+            Console.WriteLine($"reports: {all.Length:N0} sent in {elapsed:F1} s ({all.Length / elapsed:N0}/s, {ReportsPerSecond}/s per address), {refused[0]} refused with 429, {errors[0]} errors");
+            Line("report", all);
+            MetricsScrape.PrintMoves(scraped, moved);
+            if (storeArgs.Length > 0)
+            {
+                // On Redis what is on disk is Redis's own persistence (see docs/score-server.md).
+                Console.WriteLine($"{count:N0} players' bests acknowledged; their durability is Redis's, not looked up");
+                return errors[0] == 0 ? 0 : 1;
+            }
+            var missing = Missing(dir, acked);
+            Console.WriteLine($"after SIGKILL: {count:N0} players' acknowledged bests looked up in the file, {missing} missing");
+            return errors[0] == 0 && missing == 0 ? 0 : 1;
+        }
+        finally
+        {
+            foreach (var h in http) h.Dispose();
+            server.Dispose();
         }
     }
 
-    private static string Name(Kind k) => k switch
+    private static int Missing(string dir, Dictionary<string, int>[] acked)
     {
-        Kind.TopPage => "top page",
-        Kind.DeepPage => "deep page",
-        Kind.Rank => "own rank",
-        _ => "report",
-    };
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dir, SqliteScoreStore.FileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT score FROM scores WHERE gid = $g AND uid = $u";
+        cmd.Parameters.AddWithValue("$g", GameId);
+        var u = cmd.Parameters.AddWithValue("$u", "");
+        var missing = 0;
+        foreach (var client in acked)
+            foreach (var (uId, best) in client)
+            {
+                u.Value = uId;
+                if (cmd.ExecuteScalar() is not long stored || stored < best) missing++;
+            }
+        return missing;
+    }
+
+    /// <summary>Sends one request; the answer's code (1 taken, 0 refused, -1 unreadable), or the HTTP status when not 200.</summary>
+    private static async Task<int> Timed(HttpClient http, string path, KeyValuePair<string, string>[]? form, List<double> ms)
+    {
+        var start = Stopwatch.GetTimestamp();
+        try
+        {
+            using var response = form is null ? await http.GetAsync(path) : await http.PostAsync(path, new FormUrlEncodedContent(form));
+            var body = await response.Content.ReadAsStringAsync();
+            ms.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (response.StatusCode != HttpStatusCode.OK) return (int)response.StatusCode;
+            return body.Contains("\"code\":1", StringComparison.Ordinal) ? 1 : 0;
+        }
+        catch (HttpRequestException)
+        {
+            return -1;
+        }
+    }
+
+    /// <summary>One client per loopback address, each on one kept-alive connection.</summary>
+    private static HttpClient[] Clients(string baseUrl, int clients) => Enumerable.Range(0, clients).Select(c =>
+    {
+        var source = new IPEndPoint(IPAddress.Parse($"127.0.0.{c + 2}"), 0);
+        return new HttpClient(new SocketsHttpHandler
+        {
+            MaxConnectionsPerServer = 1,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(10),
+            ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                try
+                {
+                    socket.Bind(source);
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        })
+        {
+            BaseAddress = new Uri(baseUrl),
+            Timeout = TimeSpan.FromSeconds(30),
+        };
+    }).ToArray();
+
+    private static double[] Sorted(List<double>[] samples) => samples.Where(s => s is not null).SelectMany(s => s).Order().ToArray();
+
+    private static void Line(string name, double[] ms)
+    {
+        if (ms.Length == 0) return;
+        Console.WriteLine($"  {name,-9} {ms.Length,10:N0}  p50 {Percentile(ms, 0.50),6:F2} ms  p99 {Percentile(ms, 0.99),6:F2} ms  max {ms[^1],7:F2} ms");
+    }
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
 
@@ -201,6 +280,57 @@ public static class ServerScenario
 
     // Spread over 0..10^6 with many ties, as real boards have.
     private static int ScoreOf(int i) => (int)((uint)(i * 2654435761u) % 1_000_000u);
+
+    /// <summary>The mount the folder lives on, with its file system type, from the kernel's mount table.</summary>
+    private static string FileSystem(string dir)
+    {
+        var best = ("?", "?", "?");
+        var bestLength = -1;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/mounts"))
+            {
+                var f = line.Split(' ');
+                if (f.Length < 3 || !dir.StartsWith(f[1], StringComparison.Ordinal) || f[1].Length <= bestLength) continue;
+                best = (f[0], f[1], f[2]);
+                bestLength = f[1].Length;
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return $"{best.Item3} ({best.Item1} at {best.Item2})";
+    }
+
+    private static string? RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Plankora.slnx"))) return d.FullName;
+        return null;
+    }
+
+    private static string DefaultServer()
+    {
+        var root = RepoRoot() ?? throw new InvalidOperationException("run from the repository, or name the server with --server PATH");
+        foreach (var config in new[] { "Release", "Debug" })
+        {
+            var exe = Path.Combine(root, "src", "Plankora.ScoreServer", "bin", config, "net10.0", "Plankora.ScoreServer");
+            if (File.Exists(exe)) return exe;
+        }
+        throw new InvalidOperationException("build the server first: dotnet build -c Release src/Plankora.ScoreServer");
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+    }
+
+    private static string OptionText(string[] args, string name, string fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
 
     private static Process? StartRedis(string dir, out int port)
     {
@@ -239,15 +369,64 @@ public static class ServerScenario
         throw new InvalidOperationException("redis-server did not start");
     }
 
-    private static int Option(string[] args, string name, int fallback, bool allowZero = false)
+    /// <summary>The server as its own process on a free loopback port, its output drained and dropped.</summary>
+    private sealed class ServerProcess : IDisposable
     {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) && (v > 0 || (allowZero && v == 0)) ? v : fallback;
-    }
+        private readonly Process _p;
+        public readonly string baseUrl;
 
-    private static string OptionText(string[] args, string name, string fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+        private ServerProcess(Process p, string baseUrl)
+        {
+            _p = p;
+            this.baseUrl = baseUrl;
+        }
+
+        public static ServerProcess Start(string exe, string dir, string[] storeArgs)
+        {
+            var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            listener.Stop();
+            var url = $"http://127.0.0.1:{port}";
+            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "--urls", url, "--data-dir", dir }.Concat(storeArgs)) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            using var probe = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < deadline)
+            {
+                if (p.HasExited) throw new InvalidOperationException($"the server exited with {p.ExitCode}");
+                try
+                {
+                    if (probe.GetAsync(url + "/healthz").GetAwaiter().GetResult().IsSuccessStatusCode) return new ServerProcess(p, url);
+                }
+                catch (HttpRequestException)
+                {
+                }
+                catch (TaskCanceledException)
+                {
+                }
+                Thread.Sleep(50);
+            }
+            p.Kill();
+            throw new InvalidOperationException("the server did not answer /healthz within 60 s");
+        }
+
+        public void Kill()
+        {
+            if (_p.HasExited) return;
+            _p.Kill();
+            _p.WaitForExit(10_000);
+        }
+
+        public void Dispose()
+        {
+            Kill();
+            _p.Dispose();
+        }
     }
 }

@@ -9,6 +9,7 @@ internal static class Program
         ["--data-dir"] = "ScoreServer:DataDir",
         ["--store"] = "ScoreServer:Store",
         ["--redis"] = "ScoreServer:Redis",
+        ["--log-file"] = "ScoreServer:LogFile",
     };
 
     private static async Task<int> Main(string[] args)
@@ -21,6 +22,7 @@ internal static class Program
                   --data-dir DIR        folder of the SQLite file scores.db
                   --store sqlite|redis  where scores live (default sqlite)
                   --redis HOST:PORT     the Redis server for --store redis
+                  --log-file FILE       also write the log to FILE, rotated (see docs/score-server.md)
                 Settings also come from appsettings.json beside the program and from ScoreServer__* variables.
                 """);
             return 0;
@@ -41,6 +43,18 @@ internal static class Program
             Console.Error.WriteLine($"plankora-score-server: unknown store '{settings.Store}': use sqlite or redis");
             return 2;
         }
+        if (!string.IsNullOrWhiteSpace(settings.LogFile))
+        {
+            try
+            {
+                builder.Logging.AddProvider(new RotatingFileLog(settings.LogFile, settings.LogFileBytes, settings.LogFilesKept));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Console.Error.WriteLine($"plankora-score-server: cannot write the log file '{settings.LogFile}': {e.Message}");
+                return 2;
+            }
+        }
         try
         {
             await using var host = await ScoreServerHost.StartAsync(builder, settings);
@@ -48,7 +62,7 @@ internal static class Program
             await host.WaitForShutdownAsync();
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or StackExchange.Redis.RedisException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException or StackExchange.Redis.RedisException or Microsoft.Data.Sqlite.SqliteException)
         {
             Console.Error.WriteLine($"plankora-score-server: {e.Message}");
             return 1;

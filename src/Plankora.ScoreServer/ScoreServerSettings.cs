@@ -1,3 +1,5 @@
+using Plankora.Protocol;
+
 namespace Plankora.ScoreServer;
 
 /// <summary>The section "ScoreServer" of the settings (appsettings.json, environment, command line).</summary>
@@ -18,7 +20,7 @@ public sealed class ScoreServerSettings
     public string RedisPrefix { get; set; } = "plk";
 
     /// <summary>The game ids whose scores are kept; reports and queries for any other id are refused.</summary>
-    public int[] GameIds { get; set; } = [2020081401, 2020040503, 2020040504, 2020060501];
+    public int[] GameIds { get; set; } = ScoreGames.All;
 
     /// <summary>Writes a second one client address may make, on average.</summary>
     public int WritesPerSecond { get; set; } = 20;
@@ -29,8 +31,50 @@ public sealed class ScoreServerSettings
     /// <summary>Largest request body accepted.</summary>
     public long MaxBodyBytes { get; set; } = 4096;
 
-    /// <summary>Writes one line per request to the log.</summary>
+    /// <summary>
+    /// Addresses (or networks, "10.0.0.0/8") of the proxies in front of the server whose X-Forwarded-For names the
+    /// client. Empty: the peer of the socket is the client, and the header is ignored from anyone.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
+    /// <summary>Open connections at most; 0 takes a quarter of the process's file limit, at most 4096. The rest
+    /// are closed as they come.</summary>
+    public int MaxConnections { get; set; }
+
+    /// <summary>Seconds a kept-alive connection may sit idle, and a client may take to send its request's headers.</summary>
+    public int IdleSeconds { get; set; } = 20;
+
+    /// <summary>Writes request lines to the log (sampled and capped, see below).</summary>
     public bool LogRequests { get; set; } = true;
+
+    /// <summary>One in this many answered reads gets its own line; 1 logs every read.</summary>
+    public int LogReadsEvery { get; set; } = 100;
+
+    /// <summary>Request lines a second at most; past it lines are only counted, and the count logged.</summary>
+    public int LogLinesPerSecond { get; set; } = 50;
+
+    /// <summary>Seconds between the lines that sum up refusals per address and the lines left out.</summary>
+    public int LogSummarySeconds { get; set; } = 60;
+
+    /// <summary>A file the log also goes to, one JSON object a line, rotated (empty: the console only).</summary>
+    public string LogFile { get; set; } = "";
+
+    /// <summary>Size at which the log file is rotated, and how many rotated files are kept.</summary>
+    public long LogFileBytes { get; set; } = 10 << 20;
+
+    public int LogFilesKept { get; set; } = 5;
+
+    /// <summary>Networks besides loopback (for example "10.0.0.0/8") whose peers may scrape /metrics; loopback always may.</summary>
+    public string[] MetricsNetworks { get; set; } = [];
+
+    /// <summary>The heading of each game id's board on the public page; an id without one is shown by its number.</summary>
+    public Dictionary<int, string> BoardTitles { get; set; } = new()
+    {
+        [ScoreGames.Classic] = "Classic",
+        [ScoreGames.Bomb] = "Bomb",
+        [ScoreGames.Time] = "Time",
+        [ScoreGames.Ice] = "Ice",
+    };
 
     public static string DefaultDataDir()
     {

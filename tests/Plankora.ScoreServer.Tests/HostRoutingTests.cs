@@ -2,12 +2,12 @@ using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Logging;
-using Plankora.ScoreServer.Protocol;
+using Plankora.Protocol;
 
 namespace Plankora.ScoreServer.Tests;
 
 /// <summary>
-/// The game's server (Kestrel alone) and the standalone program's (inside its host) answer every path and
+/// A server started with settings given whole and one started from a builder (the standalone program) answer every path and
 /// method alike: the same endpoints, form limits and refusals, whichever way they were started.
 /// </summary>
 public sealed class HostRoutingTests : IDisposable
@@ -43,7 +43,11 @@ public sealed class HostRoutingTests : IDisposable
             ("HEAD", ScorePaths.ScoreBoard, HttpStatusCode.MethodNotAllowed, "GET", null),
             ("GET", ScorePaths.ReportScore, HttpStatusCode.MethodNotAllowed, "POST", null),
             ("PUT", ScorePaths.Register + "/", HttpStatusCode.MethodNotAllowed, "POST", null),
-            ("GET", "/", HttpStatusCode.NotFound, null, null),
+            ("GET", "/", HttpStatusCode.OK, null, "text/html; charset=utf-8"),
+            ("HEAD", "/", HttpStatusCode.OK, null, "text/html; charset=utf-8"),
+            ("POST", "/", HttpStatusCode.MethodNotAllowed, "GET,HEAD", null),
+            ("GET", "/Metrics/", HttpStatusCode.OK, null, "text/plain; version=0.0.4; charset=utf-8"),
+            ("GET", "/index.html", HttpStatusCode.NotFound, null, null),
             ("GET", ScorePaths.Root, HttpStatusCode.NotFound, null, null),
             ("GET", "/healthz//", HttpStatusCode.NotFound, null, null),
         ];
@@ -66,7 +70,7 @@ public sealed class HostRoutingTests : IDisposable
         var id = Guid.NewGuid().ToString("N");
         KeyValuePair<string, string>[] fields = [new("uId", id), new("uName", "Many"), .. Enumerable.Range(0, 15).Select(i => KeyValuePair.Create($"x{i}", "1"))];
         var refused = await http.PostAsync(ScorePaths.Register, new FormUrlEncodedContent(fields));
-        Assert.Equal("form body expected", System.Text.Json.JsonSerializer.Deserialize(await refused.Content.ReadAsStringAsync(), ProtocolJson.Default.ResponseData)!.msg);
+        Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
         var taken = await http.PostAsync(ScorePaths.Register, new FormUrlEncodedContent(fields[..16]));
         Assert.Equal(1, System.Text.Json.JsonSerializer.Deserialize(await taken.Content.ReadAsStringAsync(), ProtocolJson.Default.ResponseData)!.code);
     }

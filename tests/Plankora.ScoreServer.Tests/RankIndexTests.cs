@@ -1,4 +1,4 @@
-using Plankora.ScoreServer.Storage;
+using Plankora.ScoreStore;
 
 namespace Plankora.ScoreServer.Tests;
 

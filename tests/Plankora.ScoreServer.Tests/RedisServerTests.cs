@@ -1,4 +1,6 @@
-using Plankora.ScoreServer.Protocol;
+using System.Net;
+using Microsoft.Extensions.Logging;
+using Plankora.Protocol;
 
 namespace Plankora.ScoreServer.Tests;
 
@@ -23,17 +25,69 @@ public sealed class RedisServerTests(RedisServer redis) : ServerBehaviour, IClas
     }
 
     [Fact]
-    public async Task A_lost_redis_shows_in_the_probe_and_requests_fail_without_an_answer_that_looks_right()
+    public async Task A_lost_redis_answers_503_at_once_in_the_protocols_shape_and_the_log_says_so()
     {
         var own = new RedisServer();
         var settings = NewSettings();
-        settings.Redis = own.address + ",connectTimeout=500,syncTimeout=500,asyncTimeout=500";
-        var (_, c) = await Start(settings);
-        Assert.Equal(System.Net.HttpStatusCode.OK, (await c.GetAsync("/healthz")).StatusCode);
+        settings.Redis = own.address;
+        settings.LogRequests = true;
+        settings.LogReadsEvery = 1;
+        var lines = new LogLines();
+        await using var h = await ScoreServerHost.StartAsync(settings, "http://127.0.0.1:0", l => l.AddProvider(lines));
+        using var c = new HttpClient { BaseAddress = new Uri(h.baseUrl), Timeout = TimeSpan.FromSeconds(20) };
+        Assert.Equal(HttpStatusCode.OK, (await c.GetAsync("/healthz")).StatusCode);
         own.Dispose();
 
-        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, (await c.GetAsync("/healthz")).StatusCode);
-        var board = await c.GetAsync($"{ScorePaths.ScoreBoard}?gId={Classic}&offset=0&limit=30");
-        Assert.Equal(System.Net.HttpStatusCode.InternalServerError, board.StatusCode);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await c.GetAsync("/healthz")).StatusCode);
+        foreach (var path in new[] { $"{ScorePaths.ScoreBoard}?gId={Classic}&offset=0&limit=30", $"{ScorePaths.CheckId}?uId={NewId()}" })
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            using var r = await c.GetAsync(path);
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"{path}: answered after {clock.Elapsed.TotalMilliseconds:F0} ms");
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, r.StatusCode);
+            var body = System.Text.Json.JsonSerializer.Deserialize(await r.Content.ReadAsStringAsync(), ProtocolJson.Default.ResponseData)!;
+            Assert.Equal(ResponseCode.Failed, body.code);
+        }
+        var requests = lines.Snapshot().Where(l => l.category == "Plankora.ScoreServer.Requests" && l.fields.ContainsKey("status")).ToList();
+        Assert.Equal([503, 503], requests.Where(l => (string?)l.fields["path"] != "/healthz").Select(l => l.fields["status"]));
+        Assert.DoesNotContain(lines.Snapshot(), l => l.level >= LogLevel.Error && Fail(l.category + ": " + l.text));
+    }
+
+    private static bool Fail(string why) => throw new Xunit.Sdk.XunitException(why);
+
+    [Fact]
+    public async Task Instances_on_one_redis_share_each_address_write_limit()
+    {
+        var settings = NewSettings();
+        settings.WriteBurst = 5;
+        settings.WritesPerSecond = 1;
+        var (_, one) = await Start(settings);
+        var (_, two) = await Start(settings);
+        var taken = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            var r = await (i % 2 == 0 ? one : two).PostAsync(ScorePaths.Register, new FormUrlEncodedContent([KeyValuePair.Create("uId", NewId()), KeyValuePair.Create("uName", "Split")]));
+            if (r.StatusCode == HttpStatusCode.OK) taken++;
+            else Assert.Equal(HttpStatusCode.TooManyRequests, r.StatusCode);
+        }
+        Assert.InRange(taken, 5, 6);
+    }
+
+    [Fact]
+    public async Task Names_kept_in_one_hash_by_an_earlier_server_are_spread_at_connect_and_still_shown()
+    {
+        var settings = NewSettings();
+        var id = NewId();
+        // As an earlier server wrote a board: all names in "<prefix>:names".
+        using (var raw = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(redis.address))
+        {
+            var db = raw.GetDatabase();
+            await db.HashSetAsync($"{settings.RedisPrefix}:names", id, "Veteran");
+        }
+        var (_, c) = await Start(settings);
+        Assert.Equal(1, (await Get(c, $"{ScorePaths.CheckId}?uId={id}")).code);
+        Assert.Equal(1, (await Post(c, ScorePaths.ReportScore, ("uId", id), ("gId", $"{Classic}"), ("sValue", "12"))).code);
+        Assert.Equal("Veteran", Assert.Single((await Get(c, $"{ScorePaths.ScoreBoard}?gId={Classic}&offset=0&limit=30")).data).uName);
+        Assert.Equal(0, (await Post(c, ScorePaths.Register, ("uId", id), ("uName", "Impostor"))).code);
     }
 }

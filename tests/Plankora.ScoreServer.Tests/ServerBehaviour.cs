@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text.Json;
-using Plankora.ScoreServer.Protocol;
-using Plankora.ScoreServer.Storage;
+using Plankora.Protocol;
+using Plankora.ScoreStore;
 
 namespace Plankora.ScoreServer.Tests;
 
@@ -53,6 +53,13 @@ public abstract class ServerBehaviour : IAsyncLifetime
 
     protected Task<ResponseData> Get(string pathAndQuery) => Get(http, pathAndQuery);
 
+    /// <summary>A refused POST: <c>code</c> 0, or 0 also for a body the framework's form reader turns down with 400.</summary>
+    protected async Task<int> Refused(string path, params (string key, string value)[] fields)
+    {
+        var r = await http.PostAsync(path, new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.key, f.value))));
+        return r.StatusCode == HttpStatusCode.BadRequest ? 0 : (await Read(r)).code;
+    }
+
     protected Task<ResponseData> Post(string path, params (string, string)[] fields) => Post(http, path, fields);
 
     protected Task<ResponseData> Register(string id, string name) => Post(ScorePaths.Register, ("uId", id), ("uName", name));
@@ -91,7 +98,8 @@ public abstract class ServerBehaviour : IAsyncLifetime
 
         Assert.Equal(1, (await Rename(id, "Anna B.")).code);
         Assert.Equal("Anna B.", Assert.Single((await Board(Classic)).data).uName);
-        Assert.Equal(0, (await Rename(NewId(), "ghost")).code);
+        // An id this server does not know (its board was reset, or another server's) is told apart from a refusal.
+        Assert.Equal(ResponseCode.UnknownPlayer, (await Rename(NewId(), "ghost")).code);
     }
 
     public static TheoryData<string> BadIds => new()
@@ -114,7 +122,8 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal(0, (await Rename(id, "Eve")).code);
         Assert.Equal(0, (await Report(id, Classic, "5")).code);
         Assert.Equal(0, (await Rank(Classic, id)).code);
-        Assert.Equal(0, (await Get($"{ScorePaths.CheckId}?uId={Uri.EscapeDataString(id)}")).code);
+        // 0 would say "free" to a check.
+        Assert.Equal(ResponseCode.Failed, (await Get($"{ScorePaths.CheckId}?uId={Uri.EscapeDataString(id)}")).code);
         Assert.Empty((await Board(Classic)).data);
     }
 
@@ -139,10 +148,10 @@ public abstract class ServerBehaviour : IAsyncLifetime
     public async Task Names_of_a_wrong_shape_are_refused_and_nothing_is_stored(string name)
     {
         var id = NewId();
-        Assert.Equal(0, (await Register(id, name)).code);
+        Assert.Equal(0, await Refused(ScorePaths.Register, ("uId", id), ("uName", name)));
         Assert.Equal(0, (await Get($"{ScorePaths.CheckId}?uId={id}")).code);
         var known = await Player("Kept");
-        Assert.Equal(0, (await Rename(known, name)).code);
+        Assert.Equal(0, await Refused(ScorePaths.UpdateUser, ("uId", known), ("uName", name)));
         await Report(known, Classic, "1");
         Assert.Equal("Kept", Assert.Single((await Board(Classic)).data).uName);
     }
@@ -209,7 +218,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
 
         Assert.Equal(0, (await Report(low, 2020081402, "5")).code);
         Assert.Equal(0, (await Post(ScorePaths.ReportScore, ("uId", low), ("gId", "2020081401 OR 1=1"), ("sValue", "5"))).code);
-        Assert.Equal(0, (await Report(NewId(), Classic, "5")).code);
+        Assert.Equal(ResponseCode.UnknownPlayer, (await Report(NewId(), Classic, "5")).code);
         Assert.Equal(0, (await Board(2020081402)).code);
         Assert.Equal(0, (await Rank(2020081402, high)).code);
         Assert.Equal(2, (await Board(Classic)).data.Count);
@@ -307,7 +316,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         var big = await http.PostAsync(ScorePaths.Register, new FormUrlEncodedContent([KeyValuePair.Create("uId", id), KeyValuePair.Create("uName", new string('a', 5000))]));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, big.StatusCode);
         var json = await http.PostAsync(ScorePaths.Register, new StringContent($"{{\"uId\":\"{id}\",\"uName\":\"J\"}}", System.Text.Encoding.UTF8, "application/json"));
-        Assert.Equal(0, (await Read(json)).code);
+        Assert.Equal(HttpStatusCode.UnsupportedMediaType, json.StatusCode);
         var doubled = await http.PostAsync(ScorePaths.Register, new StringContent($"uId={id}&uId={NewId()}&uName=Twice", System.Text.Encoding.UTF8, "application/x-www-form-urlencoded"));
         Assert.Equal(0, (await Read(doubled)).code);
         Assert.Equal(0, (await Get($"{ScorePaths.CheckId}?uId={id}")).code);

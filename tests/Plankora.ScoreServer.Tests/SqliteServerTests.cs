@@ -1,5 +1,5 @@
-using Plankora.ScoreServer.Protocol;
-using Plankora.ScoreServer.Storage;
+using Plankora.Protocol;
+using Plankora.ScoreStore;
 
 namespace Plankora.ScoreServer.Tests;
 

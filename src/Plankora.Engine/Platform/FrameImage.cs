@@ -17,7 +17,7 @@ public sealed class FrameImage
     public int Height { get; }
     public byte[] Rgba { get; }
 
-    public byte[] EncodePng() => PngWriter.Encode(Width, Height, Rgba);
+    public byte[] EncodePng() => Png.Encode(Width, Height, Rgba);
 
     /// <summary>
     /// Writes the frame as a PNG, replacing what is there. The folder is made when missing, and the bytes go to a
@@ -28,31 +28,6 @@ public sealed class FrameImage
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         var full = Path.GetFullPath(path);
         if (Directory.Exists(full)) throw new IOException($"'{full}' is a folder, not a file");
-        var bytes = EncodePng();
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        try
-        {
-            File.WriteAllBytes(tmp, bytes);
-            File.Move(tmp, full, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(tmp);
-            throw;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more can be done about a leftover temporary file.
-        }
+        WholeFile.Write(full, EncodePng());
     }
 }

@@ -15,6 +15,12 @@ public static class TransformSearch
         return null;
     }
 
+    /// <summary>The part named <paramref name="name"/> anywhere below <paramref name="owner"/>, which the owner's
+    /// template must have built: without it the template and the code that uses it have drifted apart, and that fails
+    /// at once, naming both.</summary>
+    public static Transform Require(Transform owner, string name) =>
+        FindRecursive(owner, name) ?? throw new InvalidOperationException($"'{owner.name}' has no part '{name}'; its template and its component disagree");
+
     public static Transform? FindParentRecursive(Transform child, string name)
     {
         for (var p = child.parent; p is not null; p = p.parent)

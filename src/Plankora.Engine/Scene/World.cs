@@ -103,7 +103,9 @@ public sealed class World : IDisposable
             }
             catch (Exception e)
             {
-                QuitHandlerFailed?.Invoke(e);
+                // The way out goes on through the other handlers; a failure nobody listens for still gets a line.
+                if (QuitHandlerFailed is { } listener) listener(e);
+                else Console.Error.WriteLine($"quit handler failed: {e}");
             }
         }
     }

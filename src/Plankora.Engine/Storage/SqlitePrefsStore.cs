@@ -54,6 +54,10 @@ public sealed class SqlitePrefsStore : IPrefsStore
     /// <summary>Keys whose latest value is only in memory.</summary>
     public int unsavedKeys => _unsaved.Count;
 
+    /// <summary>True when the file could not be opened because its disk had no room: every change of the run is then
+    /// counted as a failed write and stays unsaved.</summary>
+    public bool openedOnFullDisk { get; private set; }
+
     /// <summary>Raised on the first failed write after the file was up to date; true when the disk is full.</summary>
     public event Action<bool>? SavingStopped;
 
@@ -92,7 +96,10 @@ public sealed class SqlitePrefsStore : IPrefsStore
             failure = store.TryConnect(out problem);
         }
         if (failure != Failure.None)
-            log($"prefs: cannot open '{path}' for writing ({problem}); preferences stay in memory for this run");
+        {
+            store.openedOnFullDisk = NoRoomIn(System.IO.Path.GetDirectoryName(path)!);
+            log($"prefs: cannot open '{path}' for writing ({problem}{(store.openedOnFullDisk ? ", the disk is full" : "")}); preferences stay in memory for this run");
+        }
         return store;
     }
 
@@ -231,7 +238,13 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     private void Save(string key, bool raise)
     {
-        if (_connection == null) return;
+        if (_connection == null)
+        {
+            if (!openedOnFullDisk) return;
+            failedWrites++;
+            _unsaved[key] = raise;
+            return;
+        }
         if (Write(key, raise, out var e))
         {
             _unsaved.Remove(key);
@@ -288,6 +301,19 @@ public sealed class SqlitePrefsStore : IPrefsStore
         catch (SqliteException e)
         {
             error = e;
+            return false;
+        }
+    }
+
+    // Less room than SQLite needs for its shared-memory file and a page or two of log.
+    private static bool NoRoomIn(string folder)
+    {
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace < 256 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
             return false;
         }
     }

@@ -105,11 +105,15 @@ public sealed class InputField : Component
 
     internal void Refresh(double time)
     {
-        var caret = isFocused && (int)(time * 2) % 2 == 0;
-        // Only a changed value or a blink makes a new string, so a focused field makes no garbage per frame.
+        // A steady caret while focused: a blinking one would change the line's width, and a long name cut to its end
+        // would jump by a letter at each blink.
+        var caret = isFocused;
+        // Only a changed value or focus makes a new string, so a focused field makes no garbage per frame.
         if (textComponent is not null && (!ReferenceEquals(_shownText, text) || _shownCaret != caret))
         {
             textComponent.text = caret ? text + "|" : text;
+            // Being typed into, the field shows the end of what is typed; after that, its start.
+            textComponent.keepEnd = caret;
             _shownText = text;
             _shownCaret = caret;
         }
@@ -117,7 +121,5 @@ public sealed class InputField : Component
     }
 
     protected override void Update() => Refresh(world.clock.unscaledTime);
-    // The caret blinks while the field is focused.
-    protected internal override bool isAnimating => isFocused;
     protected override void OnDisable() => world.ui.Blur(this);
 }

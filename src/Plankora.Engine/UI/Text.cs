@@ -18,9 +18,13 @@ public sealed class Text : Graphic
     public float lineSpacing { get; set; } = 1.15f;
     /// <summary>Cuts a line too wide for its rectangle and ends it with "…" (after any shrinking).</summary>
     public bool ellipsis { get; set; }
+    /// <summary>With <see cref="ellipsis"/>: keeps the end of a line too wide and starts it with "…" (a field being
+    /// typed into shows what was typed last).</summary>
+    public bool keepEnd { get; set; }
 
     // The last cut line, so a long text that stays the same costs no new string per frame.
     private string? _cutSource;
+    private bool _cutEnd;
     private float _cutWidth, _cutSize;
     private int _cutVersion;
     private string _cut = "";
@@ -36,6 +40,7 @@ public sealed class Text : Graphic
         hash.Add(shrinkToFit);
         hash.Add(lineSpacing);
         hash.Add(ellipsis);
+        hash.Add(keepEnd);
     }
 
     internal override void Draw(IRenderer r, Canvas canvas, CanvasRect rect, Vector2 scale)
@@ -98,16 +103,33 @@ public sealed class Text : Graphic
     /// <summary>The longest start of <paramref name="line"/>, cut between whole characters, that fits with "…" after it.</summary>
     private string Cut(ITextMeasure r, string line, float size, float width)
     {
-        if (ReferenceEquals(line, _cutSource) && _cutWidth == width && _cutSize == size && _cutVersion == r.TextVersion) return _cut;
+        if (ReferenceEquals(line, _cutSource) && _cutEnd == keepEnd && _cutWidth == width && _cutSize == size && _cutVersion == r.TextVersion) return _cut;
         var stops = System.Globalization.StringInfo.ParseCombiningCharacters(line);
         int lo = 0, hi = stops.Length - 1;
-        while (lo < hi)
+        if (keepEnd)
         {
-            var mid = (lo + hi + 1) >> 1;
-            if (r.Measure(Prefix(line, stops[mid]), size).X <= width) lo = mid;
-            else hi = mid - 1;
+            // The latest start whose rest fits after "…".
+            lo = 1;
+            hi = stops.Length - 1;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (r.Measure(Suffix(line, stops[mid]), size).X <= width) hi = mid;
+                else lo = mid + 1;
+            }
+            _cut = stops.Length > 1 ? Suffix(line, stops[lo]) : line;
         }
-        _cut = Prefix(line, stops[lo]);
+        else
+        {
+            while (lo < hi)
+            {
+                var mid = (lo + hi + 1) >> 1;
+                if (r.Measure(Prefix(line, stops[mid]), size).X <= width) lo = mid;
+                else hi = mid - 1;
+            }
+            _cut = Prefix(line, stops[lo]);
+        }
+        _cutEnd = keepEnd;
         _cutSource = line;
         _cutWidth = width;
         _cutSize = size;
@@ -116,4 +138,6 @@ public sealed class Text : Graphic
     }
 
     private static string Prefix(string line, int end) => string.Concat(line.AsSpan(0, end).TrimEnd(), "…");
+
+    private static string Suffix(string line, int start) => string.Concat("…", line.AsSpan(start).TrimStart());
 }

@@ -24,10 +24,10 @@ public static class LevelScreenTemplates
         var overlay = UIBuild.Image(UIBuild.Stretch("overlay", root), Palette.OverlayDim, raycast: true);
         var fit = UIBuild.Stretch("fit", root);
         fit.AddComponent<FitWidth>().designWidth = size.X + 60f;
-        var content = UIBuild.Node("content", fit, Center, Vector2.Zero, size);
+        var content = UIBuild.Node(UINames.Content, fit, Center, Vector2.Zero, size);
         UIBuild.Shadow(content, Center, Vector2.Zero, size, 26f, 90f);
         UIBuild.Image(UIBuild.Stretch("panel", content), Palette.PopupPanel, Art.Panel, raycast: true);
-        var head = UIBuild.Node("txt_title", content, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(size.X - 120, 120), Center);
+        var head = UIBuild.Node(UINames.TitleText, content, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(size.X - 120, 120), Center);
         UIBuild.Text(head, title, 84f, Palette.TextWhite);
         var appear = root.AddComponent<PopupAppear>();
         appear.content = content.transform;
@@ -52,11 +52,11 @@ public static class LevelScreenTemplates
             UIBuild.Image(node, Palette.ButtonSecondary, Art.LevelNode, raycast: true);
             var b = node.AddComponent<Button>();
             UIBuild.Tint(b, node.GetComponent<Image>()!);
-            UIBuild.Text(UIBuild.Stretch("label", node), (i + 1).ToString(CultureInfo.InvariantCulture), 38f, Palette.TextWhite);
-            var lockIcon = UIBuild.Node("lock", node, Center, Vector2.Zero, new Vector2(44, 44));
+            UIBuild.Text(UIBuild.Stretch(UINames.NodeLabel, node), (i + 1).ToString(CultureInfo.InvariantCulture), 38f, Palette.TextWhite);
+            var lockIcon = UIBuild.Node(UINames.NodeLock, node, Center, Vector2.Zero, new Vector2(44, 44));
             UIBuild.Image(lockIcon, Palette.TextMuted, Art.IconLock).preserveAspect = true;
         }
-        var close = UIBuild.Node("bt_close", content, new Vector2(1f, 1f), new Vector2(-70, -70), new Vector2(110, 110), Center);
+        var close = UIBuild.Node(UINames.CloseButton, content, new Vector2(1f, 1f), new Vector2(-70, -70), new Vector2(110, 110), Center);
         UIBuild.RoundButton(close, Palette.ButtonSecondary, Art.IconClose, 0.5f);
         root.AddComponent<UILevelMap>();
     }
@@ -65,22 +65,22 @@ public static class LevelScreenTemplates
     {
         var size = new Vector2(900, 900);
         var content = Panel(root, size, "");
-        var stars = UIBuild.Node("stars", content, Center, new Vector2(0, 150), new Vector2(600, 200));
+        var stars = UIBuild.Node(UINames.Stars, content, Center, new Vector2(0, 150), new Vector2(600, 200));
         for (var k = 0; k < 3; k++)
         {
             var s = UIBuild.Node("star_" + k, stars, Center, new Vector2((k - 1) * 180, k == 1 ? 30 : 0), new Vector2(k == 1 ? 190 : 150, k == 1 ? 190 : 150));
             UIBuild.Image(s, Palette.CheerGold, Art.IconStar).preserveAspect = true;
         }
         // On a loss, a picture of what ended the level stands where the stars would.
-        var lost = UIBuild.Node("img_reason", content, Center, new Vector2(0, 160), new Vector2(220, 220));
+        var lost = UIBuild.Node(UINames.ReasonPicture, content, Center, new Vector2(0, 160), new Vector2(220, 220));
         UIBuild.Image(lost, Color.white, Art.BlockStone).preserveAspect = true;
-        var reason = UIBuild.Node("txt_reason", content, Center, new Vector2(0, -20), new Vector2(800, 90));
+        var reason = UIBuild.Node(UINames.ReasonText, content, Center, new Vector2(0, -20), new Vector2(800, 90));
         UIBuild.Text(reason, "", 58f, Palette.TextMuted);
-        var next = UIBuild.Node("bt_next", content, Center, new Vector2(0, -170), new Vector2(560, 150));
+        var next = UIBuild.Node(UINames.NextButton, content, Center, new Vector2(0, -170), new Vector2(560, 150));
         UIBuild.Button(next, Palette.ButtonPrimary, Art.IconPlay, "Next level", 66f);
-        var retry = UIBuild.Node("bt_retry", content, Center, new Vector2(-150, -340), new Vector2(260, 130));
+        var retry = UIBuild.Node(UINames.RetryButton, content, Center, new Vector2(-150, -340), new Vector2(260, 130));
         UIBuild.Button(retry, Palette.ButtonSecondary, Art.IconRestart, "Retry", 54f);
-        var map = UIBuild.Node("bt_map", content, Center, new Vector2(150, -340), new Vector2(260, 130));
+        var map = UIBuild.Node(UINames.MapButton, content, Center, new Vector2(150, -340), new Vector2(260, 130));
         UIBuild.Button(map, Palette.ButtonSecondary, Art.IconHome, "Map", 54f);
         root.AddComponent<UILevelResult>();
     }

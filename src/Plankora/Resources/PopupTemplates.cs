@@ -32,12 +32,12 @@ public static class PopupTemplates
     public static void BuildPause(GameObject root)
     {
         var content = Frame(root, PauseHalfHeight, "Paused");
-        SwitchRow(content, "bt_sound", Art.IconSound, "Sound", new Vector2(0, 220));
-        SwitchRow(content, "bt_music", Art.IconMusic, "Music", new Vector2(0, 50));
-        PrimaryButton(content, "bt_continue", new Vector2(0, -150), new Vector2(680, 170), Art.IconPlay, "Continue", 76f);
-        var restart = UIBuild.Node("bt_restart", content, Center, new Vector2(-175, -345), new Vector2(330, 140));
+        SwitchRow(content, UINames.SoundButton, Art.IconSound, "Sound", new Vector2(0, 220));
+        SwitchRow(content, UINames.MusicButton, Art.IconMusic, "Music", new Vector2(0, 50));
+        PrimaryButton(content, UINames.ContinueButton, new Vector2(0, -150), new Vector2(680, 170), Art.IconPlay, "Continue", 76f);
+        var restart = UIBuild.Node(UINames.RestartButton, content, Center, new Vector2(-175, -345), new Vector2(330, 140));
         IconLabel(UIBuild.Button(restart, Palette.ButtonSecondary), Art.IconRestart, "Restart", 54f);
-        var home = UIBuild.Node("bt_home", content, Center, new Vector2(175, -345), new Vector2(330, 140));
+        var home = UIBuild.Node(UINames.HomeButton, content, Center, new Vector2(175, -345), new Vector2(330, 140));
         IconLabel(UIBuild.Button(home, Palette.ButtonSecondary), Art.IconHome, "Home", 54f);
         root.AddComponent<PopupPause>();
     }
@@ -47,9 +47,9 @@ public static class PopupTemplates
     public static void BuildSetting(GameObject root)
     {
         var content = Frame(root, SettingHalfHeight, "Settings");
-        SwitchRow(content, "bt_sound", Art.IconSound, "Sound", new Vector2(0, 160));
-        SwitchRow(content, "bt_music", Art.IconMusic, "Music", new Vector2(0, -20));
-        SwitchRow(content, "bt_reminder", Art.IconBell, "Daily reminder", new Vector2(0, -200), 48f);
+        SwitchRow(content, UINames.SoundButton, Art.IconSound, "Sound", new Vector2(0, 160));
+        SwitchRow(content, UINames.MusicButton, Art.IconMusic, "Music", new Vector2(0, -20));
+        SwitchRow(content, UINames.ReminderButton, Art.IconBell, "Daily reminder", new Vector2(0, -200), 48f);
         CloseButton(content);
         root.AddComponent<PopupSetting>();
     }
@@ -67,19 +67,19 @@ public static class PopupTemplates
         UIBuild.Image(ring, Palette.BoardPanelLip, Art.Circle);
         var ringInner = UIBuild.Node("ring_inner", ring, Center, Vector2.Zero, new Vector2(260, 260));
         UIBuild.Image(ringInner, Palette.PopupPanelInner, Art.Circle);
-        var count = UIBuild.Node("txt_countdown", ring, Center, new Vector2(0, 4), new Vector2(260, 220));
+        var count = UIBuild.Node(UINames.CountdownText, ring, Center, new Vector2(0, 4), new Vector2(260, 220));
         UIBuild.Text(count, "10", 170f, Palette.HudBest);
         var zoom = count.AddComponent<ScreenAnimator>();
         zoom.AddClip(ZoomState, 0.4f).Scale(count, 1.45f, 0f, 0.4f, Ease.OutBack);
 
         var track = UIBuild.Node("process_track", content, Center, new Vector2(0, -105), new Vector2(640, 36));
         UIBuild.Pill(track, Palette.PopupPanelInner);
-        var fill = UIBuild.Stretch("img_process", track);
+        var fill = UIBuild.Stretch(UINames.CountdownFill, track);
         fill.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-8, -8);
         UIBuild.Pill(fill, Palette.HudBest);
 
-        PrimaryButton(content, "bt_watch", new Vector2(0, -270), new Vector2(680, 170), Art.IconPlay, "Watch video", 68f);
-        TextButton(content, "bt_nothank", new Vector2(0, -440), "No thanks");
+        PrimaryButton(content, UINames.WatchButton, new Vector2(0, -270), new Vector2(680, 170), Art.IconPlay, "Watch video", 68f);
+        TextButton(content, UINames.NoThanksButton, new Vector2(0, -440), "No thanks");
         root.AddComponent<PopupRevive>();
     }
 
@@ -90,16 +90,16 @@ public static class PopupTemplates
         var content = Frame(root, SumaryHalfHeight, "Game over");
         var label = UIBuild.Node("txt_label", content, Top, new Vector2(0, -220), new Vector2(600, 70), Center);
         UIBuild.Text(label, "Score", 52f, Palette.TextMuted, shadow: false);
-        var score = UIBuild.Node("txt_myscore", content, Top, new Vector2(0, -350), new Vector2(800, 220), Center);
+        var score = UIBuild.Node(UINames.MyScoreText, content, Top, new Vector2(0, -350), new Vector2(800, 220), Center);
         UIBuild.Text(score, "0", 200f, Palette.TextWhite);
-        var mode = UIBuild.Node("txt_mode", content, Top, new Vector2(0, -480), new Vector2(600, 60), Center);
+        var mode = UIBuild.Node(UINames.ModeText, content, Top, new Vector2(0, -480), new Vector2(600, 60), Center);
         UIBuild.Text(mode, "", 44f, Palette.HudBest, shadow: false);
 
-        PrimaryButton(content, "bt_restart", new Vector2(0, -120), new Vector2(680, 170), Art.IconRestart, "Play again", 72f);
+        PrimaryButton(content, UINames.RestartButton, new Vector2(0, -120), new Vector2(680, 170), Art.IconRestart, "Play again", 72f);
 
-        RoundCaption(content, "bt_home", Art.IconHome, "Home", new Vector2(-250, -360));
-        RoundCaption(content, "bt_rank", Art.IconTrophy, "Rank", new Vector2(0, -360));
-        RoundCaption(content, "bt_share", Art.IconShare, "Share", new Vector2(250, -360));
+        RoundCaption(content, UINames.HomeButton, Art.IconHome, "Home", new Vector2(-250, -360));
+        RoundCaption(content, UINames.RankButton, Art.IconTrophy, "Rank", new Vector2(0, -360));
+        RoundCaption(content, UINames.ShareButton, Art.IconShare, "Share", new Vector2(250, -360));
         root.AddComponent<UISumary>();
     }
 
@@ -108,7 +108,7 @@ public static class PopupTemplates
     public static void BuildRate(GameObject root)
     {
         var content = Frame(root, RateHalfHeight, "Enjoying Plankora?");
-        var stars = UIBuild.Node("stars", content, Center, new Vector2(0, 150), new Vector2(760, 150));
+        var stars = UIBuild.Node(UINames.Stars, content, Center, new Vector2(0, 150), new Vector2(760, 150));
         for (var i = 0; i < 5; i++)
         {
             var s = UIBuild.Node($"star_{i}", stars, Center, new Vector2((i - 2) * 150, 0), new Vector2(130, 130));
@@ -116,8 +116,8 @@ public static class PopupTemplates
         }
         var text = UIBuild.Node("txt_ask", content, Center, new Vector2(0, 10), new Vector2(780, 80));
         UIBuild.Text(text, "A few stars in the store help a lot", 46f, Palette.TextMuted, shadow: false);
-        PrimaryButton(content, "bt_rate", new Vector2(0, -150), new Vector2(620, 160), Art.IconStar, "Rate", 72f);
-        TextButton(content, "bt_close", new Vector2(0, -320), "Not now");
+        PrimaryButton(content, UINames.RateButton, new Vector2(0, -150), new Vector2(620, 160), Art.IconStar, "Rate", 72f);
+        TextButton(content, UINames.CloseButton, new Vector2(0, -320), "Not now");
         root.AddComponent<PopupRate>();
     }
 
@@ -140,7 +140,7 @@ public static class PopupTemplates
         var size = new Vector2(PanelWidth, 2 * halfHeight);
         var fit = UIBuild.Stretch("fit", root);
         fit.AddComponent<FitWidth>().designWidth = size.X + 60f;
-        var content = UIBuild.Node("content", fit, Center, Vector2.Zero, size);
+        var content = UIBuild.Node(UINames.Content, fit, Center, Vector2.Zero, size);
         UIBuild.Shadow(content, Center, Vector2.Zero, size, 26f, 90f);
         var panel = UIBuild.Stretch("panel", content);
         UIBuild.Image(panel, Palette.PopupPanel, Art.Panel, raycast: true);
@@ -232,7 +232,7 @@ public static class PopupTemplates
 
     private static void CloseButton(GameObject content)
     {
-        var close = UIBuild.Node("bt_close", content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
+        var close = UIBuild.Node(UINames.CloseButton, content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
         UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
     }
 }

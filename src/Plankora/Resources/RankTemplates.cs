@@ -36,17 +36,17 @@ public static class RankTemplates
         bg.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-8f, -14f);
         UIBuild.Image(bg, Palette.TileSlot.WithAlpha(0.75f), cornerRadius: 30f);
 
-        var medal = UIBuild.Node("medal", root, Left, new Vector2(70f, 0f), new Vector2(88f, 88f), Center);
+        var medal = UIBuild.Node(UINames.Medal, root, Left, new Vector2(70f, 0f), new Vector2(88f, 88f), Center);
         UIBuild.Image(medal, Palette.TileSlotLight, Art.Circle);
-        var rank = UIBuild.Node("txt_rank", root, Left, new Vector2(70f, 0f), new Vector2(110f, 80f), Center);
+        var rank = UIBuild.Node(UINames.RankText, root, Left, new Vector2(70f, 0f), new Vector2(110f, 80f), Center);
         UIBuild.Text(rank, "", 46f, Palette.TextWhite);
 
-        var name = UIBuild.Node("txt_name", root, Left, new Vector2(136f, 0f), new Vector2(ListWidth - 136f - 250f, 90f), Left);
+        var name = UIBuild.Node(UINames.NameText, root, Left, new Vector2(136f, 0f), new Vector2(ListWidth - 136f - 250f, 90f), Left);
         var nameText = UIBuild.Text(name, UIRank.PlaceholderName, 50f, Palette.TextWhite, TextAnchor.MiddleLeft);
         nameText.shrinkToFit = false;
         nameText.ellipsis = true;
 
-        var score = UIBuild.Node("txt_score", root, Right, new Vector2(-34f, 0f), new Vector2(230f, 90f), Right);
+        var score = UIBuild.Node(UINames.ScoreText, root, Right, new Vector2(-34f, 0f), new Vector2(230f, 90f), Right);
         UIBuild.Text(score, UIRank.PlaceholderScore, 54f, Palette.HudBest, TextAnchor.MiddleRight);
     }
 
@@ -60,7 +60,7 @@ public static class RankTemplates
         var size = new Vector2(960f, 2020f);
         var fit = UIBuild.Stretch("fit", root);
         fit.AddComponent<FitWidth>().designWidth = size.X + 60f;
-        var content = UIBuild.Node("content", fit, Center, new Vector2(0f, -10f), size);
+        var content = UIBuild.Node(UINames.Content, fit, Center, new Vector2(0f, -10f), size);
         UIBuild.Shadow(content, Center, Vector2.Zero, size, 26f, 90f);
         UIBuild.Image(UIBuild.Stretch("panel", content), Palette.PopupPanel, Art.Panel, raycast: true);
 
@@ -69,10 +69,10 @@ public static class RankTemplates
         UIBuild.Image(trophy, Palette.HudBest, Art.IconTrophy).preserveAspect = true;
         var title = UIBuild.Node("title", content, Top, new Vector2(46f, -104f), new Vector2(560f, 120f), Center);
         UIBuild.Text(title, "Leaderboard", 84f, Palette.TextWhite);
-        var mode = UIBuild.Node("txt_mode", content, Top, new Vector2(0f, -196f), new Vector2(700f, 60f), Center);
+        var mode = UIBuild.Node(UINames.ModeText, content, Top, new Vector2(0f, -196f), new Vector2(700f, 60f), Center);
         UIBuild.Text(mode, "", 44f, Palette.TextMuted, shadow: false);
 
-        var close = UIBuild.Node("bt_close", content, TopRight, new Vector2(-22f, -22f), new Vector2(118f, 118f), TopRight);
+        var close = UIBuild.Node(UINames.CloseButton, content, TopRight, new Vector2(-22f, -22f), new Vector2(118f, 118f), TopRight);
         UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
 
         // The list: a dark inset, clipped, scrolled by wheel and drag.
@@ -81,7 +81,7 @@ public static class RankTemplates
         var viewport = UIBuild.Node("viewport", list, Center, Vector2.Zero, new Vector2(ListWidth, ListHeight));
         UIBuild.Image(viewport, Palette.PopupPanelInner.WithAlpha(0f), raycast: true);
         viewport.AddComponent<RectMask>();
-        var board = UIBuild.Child("ContentBoard", viewport);
+        var board = UIBuild.Child(UINames.RankList, viewport);
         var boardRt = board.GetComponent<RectTransform>()!;
         boardRt.anchorMin = new Vector2(0f, 1f);
         boardRt.anchorMax = new Vector2(1f, 1f);
@@ -96,19 +96,19 @@ public static class RankTemplates
         }
         viewport.AddComponent<RankScroll>().content = boardRt;
 
-        var loading = UIBuild.Node("go_loading", list, Center, Vector2.Zero, new Vector2(180f, 180f));
+        var loading = UIBuild.Node(UINames.Loading, list, Center, Vector2.Zero, new Vector2(180f, 180f));
         LoadingSpinner.Build(loading);
 
         // The player's own row, picked out in the accent colour.
         var youLabel = UIBuild.Node("txt_you", content, Top, new Vector2(-ListWidth * 0.5f + 24f, -1578f), new Vector2(400f, 60f), Left);
         UIBuild.Text(youLabel, "You", 44f, Palette.TextMuted, TextAnchor.MiddleLeft, shadow: false);
-        var mine = UIBuild.Node("myRank", content, Top, new Vector2(0f, -1614f), new Vector2(ListWidth, RowHeight), Top);
+        var mine = UIBuild.Node(UINames.MyRank, content, Top, new Vector2(0f, -1614f), new Vector2(ListWidth, RowHeight), Top);
         var myRow = UIBuild.Child("playerRankPrefab", mine);
         BuildRow(myRow);
         myRow.transform.Find("bg")!.gameObject.GetComponent<Image>()!.color = Palette.ButtonSecondary;
-        myRow.transform.Find("medal")!.gameObject.GetComponent<Image>()!.color = Palette.ButtonPrimary;
+        myRow.transform.Find(UINames.Medal)!.gameObject.GetComponent<Image>()!.color = Palette.ButtonPrimary;
 
-        var rename = UIBuild.Node("bt_rename", content, Top, new Vector2(0f, -1808f), new Vector2(500f, 140f), Top);
+        var rename = UIBuild.Node(UINames.RenameButton, content, Top, new Vector2(0f, -1808f), new Vector2(500f, 140f), Top);
         UIBuild.Button(rename, Palette.ButtonSecondary, Art.IconPencil, "Rename", 64f);
         var icon = rename.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!;
         icon.anchorMin = new Vector2(0.1f, 0f);
@@ -129,7 +129,7 @@ public static class RankTemplates
 
     private static void BuildRenamePopup(GameObject root)
     {
-        var popup = UIBuild.Stretch("popupRename", root);
+        var popup = UIBuild.Stretch(UINames.RenamePopup, root);
         UIBuild.Image(UIBuild.Stretch("overlay", popup), Palette.OverlayDim, raycast: true);
         var size = new Vector2(860f, 660f);
         var fit = UIBuild.Stretch("fit", popup);
@@ -141,7 +141,7 @@ public static class RankTemplates
         var title = UIBuild.Node("title", panel, Top, new Vector2(0f, -96f), new Vector2(600f, 110f), Center);
         UIBuild.Text(title, "Your name", 76f, Palette.TextWhite);
 
-        var box = UIBuild.Node("InputField", panel, Top, new Vector2(0f, -190f), new Vector2(720f, 136f), Top);
+        var box = UIBuild.Node(UINames.NameInput, panel, Top, new Vector2(0f, -190f), new Vector2(720f, 136f), Top);
         UIBuild.Image(box, Palette.BoardPanel, cornerRadius: 34f, raycast: true);
         var field = box.AddComponent<InputField>();
         field.characterLimit = 32;
@@ -158,10 +158,15 @@ public static class RankTemplates
         var note = UIBuild.Node("txt_note", panel, Top, new Vector2(0f, -372f), new Vector2(720f, 60f), Center);
         UIBuild.Text(note, "Shown on the leaderboard", 42f, Palette.TextMuted, shadow: false);
 
-        var ok = UIBuild.Node("bt_ok", panel, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(420f, 140f), new Vector2(0.5f, 0f));
+        var ok = UIBuild.Node(UINames.OkButton, panel, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(420f, 140f), new Vector2(0.5f, 0f));
         UIBuild.Button(ok, Palette.ButtonPrimary, label: "OK", labelSize: 72f);
+        // The wait for a rename, over the popup (the list's own ring is behind it).
+        var waiting = UIBuild.Node(UINames.RenameLoading, panel, new Vector2(0.5f, 0f), new Vector2(320f, 134f), new Vector2(110f, 110f), Center);
+        LoadingSpinner.Build(waiting);
+        waiting.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+        waiting.SetActive(false);
 
-        var close = UIBuild.Node("bt_close_rename", panel, TopRight, new Vector2(-20f, -20f), new Vector2(104f, 104f), TopRight);
+        var close = UIBuild.Node(UINames.CloseRenameButton, panel, TopRight, new Vector2(-20f, -20f), new Vector2(104f, 104f), TopRight);
         UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
         popup.SetActive(false);
     }

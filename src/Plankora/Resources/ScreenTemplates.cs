@@ -36,17 +36,17 @@ public static class ScreenTemplates
         UIBuild.Pill(chip, Palette.PopupPanelInner.WithAlpha(0.78f));
         var crown = UIBuild.Node("crown", chip, new Vector2(0f, 0.5f), new Vector2(26, 2), new Vector2(86, 86), new Vector2(0f, 0.5f));
         UIBuild.Image(crown, Palette.HudBest, Art.IconCrown).preserveAspect = true;
-        var best = UIBuild.Node("txt_best", chip, new Vector2(0f, 0.5f), new Vector2(124, 0), new Vector2(196, 100), new Vector2(0f, 0.5f));
+        var best = UIBuild.Node(UINames.BestText, chip, new Vector2(0f, 0.5f), new Vector2(124, 0), new Vector2(196, 100), new Vector2(0f, 0.5f));
         UIBuild.Text(best, "0", 68f, Palette.HudBest, TextAnchor.MiddleLeft);
 
         // Pause: a pill at the right, level with the best chip.
-        var pause = UIBuild.Node("bt_pause", hud, TopRight, new Vector2(-44, -72), new Vector2(176, 124), TopRight);
+        var pause = UIBuild.Node(UINames.PauseButton, hud, TopRight, new Vector2(-44, -72), new Vector2(176, 124), TopRight);
         UIBuild.Button(pause, Palette.ButtonSecondary, Art.IconPause);
         RoundEnds(pause);
         pause.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-56, -44);
 
         // Hint: a bulb and the hints left, left of the pause button.
-        var hint = UIBuild.Node("bt_hint", hud, TopRight, new Vector2(-252, -72), new Vector2(200, 124), TopRight);
+        var hint = UIBuild.Node(UINames.HintButton, hud, TopRight, new Vector2(-252, -72), new Vector2(200, 124), TopRight);
         UIBuild.Button(hint, Palette.ButtonSecondary, Art.IconBulb, "0", 64f);
         RoundEnds(hint);
         var bulb = hint.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!;
@@ -58,7 +58,7 @@ public static class ScreenTemplates
         count.anchorMin = new Vector2(0.46f, 0f);
         count.anchorMax = new Vector2(0.92f, 1f);
 
-        var score = UIBuild.Node("txt_score", hud, Top, new Vector2(0, -320), new Vector2(900, 210), Center);
+        var score = UIBuild.Node(UINames.ScoreText, hud, Top, new Vector2(0, -320), new Vector2(900, 210), Center);
         UIBuild.Text(score, "0", UIGameplay.ScoreFontSize, Palette.HudScore);
 
         root.AddComponent<UIGameplay>();
@@ -78,7 +78,7 @@ public static class ScreenTemplates
     public static void BuildHome(GameObject root)
     {
         root.AddComponent<RectTransform>().Stretch();
-        var content = UIBuild.Stretch("content", root);
+        var content = UIBuild.Stretch(UINames.Content, root);
 
         // The mark and the title, in the upper third.
         var head = UIBuild.Node("head", content, Center, new Vector2(0, 470), new Vector2(1000, 700));
@@ -94,7 +94,7 @@ public static class ScreenTemplates
         // Play: the one big action.
         var playSlot = UIBuild.Node("play_slot", content, Center, new Vector2(0, -200), new Vector2(640, 210));
         UIBuild.Shadow(playSlot, Center, Vector2.Zero, new Vector2(640, 210), 18f, 70f);
-        var play = UIBuild.Stretch("bt_play", playSlot);
+        var play = UIBuild.Stretch(UINames.PlayButton, playSlot);
         UIBuild.Button(play, Palette.ButtonPrimary, Art.IconPlay, "Play", 100f);
         var playIcon = play.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!;
         playIcon.anchorMin = new Vector2(0.12f, 0f);
@@ -106,13 +106,13 @@ public static class ScreenTemplates
         // The campaign, under Play.
         var levelsSlot = UIBuild.Node("levels_slot", content, Center, new Vector2(0, -440), new Vector2(520, 140));
         UIBuild.Shadow(levelsSlot, Center, Vector2.Zero, new Vector2(520, 140), 14f, 50f);
-        UIBuild.Button(UIBuild.Stretch("bt_levels", levelsSlot), Palette.ButtonSecondary, Art.IconFlag, "Levels", 70f);
+        UIBuild.Button(UIBuild.Stretch(UINames.LevelsButton, levelsSlot), Palette.ButtonSecondary, Art.IconFlag, "Levels", 70f);
 
         // The row of round buttons, each with a caption.
         var row = UIBuild.Node("row", content, Center, new Vector2(0, -750), new Vector2(900, 300));
-        var rank = RoundSlot(row, "slot_rank", "bt_rank", -290, Art.IconTrophy, "Rank");
-        var rate = RoundSlot(row, "slot_rate", "bt_rate", 0, Art.IconStar, "Rate");
-        var setting = RoundSlot(row, "slot_setting", "bt_setting", 290, Art.IconGear, "Settings");
+        var rank = RoundSlot(row, "slot_rank", UINames.RankButton, -290, Art.IconTrophy, "Rank");
+        var rate = RoundSlot(row, "slot_rate", UINames.RateButton, 0, Art.IconStar, "Rate");
+        var setting = RoundSlot(row, "slot_setting", UINames.SettingsButton, 290, Art.IconGear, "Settings");
 
         var anim = root.AddComponent<ScreenAnimator>();
         anim.AddClip(UIHome.StateShow, 0.95f)
@@ -172,7 +172,7 @@ public static class ScreenTemplates
         var size = new Vector2(940, 2 * ModePopupHalfHeight);
         var fit = UIBuild.Stretch("fit", root);
         fit.AddComponent<FitWidth>().designWidth = size.X + 60f;
-        var content = UIBuild.Node("content", fit, Center, Vector2.Zero, size);
+        var content = UIBuild.Node(UINames.Content, fit, Center, Vector2.Zero, size);
         UIBuild.Shadow(content, Center, Vector2.Zero, size, 26f, 90f);
         var panel = UIBuild.Stretch("panel", content);
         UIBuild.Image(panel, Palette.PopupPanel, Art.Panel, raycast: true);
@@ -182,14 +182,14 @@ public static class ScreenTemplates
         var title = UIBuild.Node("title", content, Top, new Vector2(0, -98), new Vector2(760, 120), Center);
         UIBuild.Text(title, "Choose a board", 84f, Palette.TextWhite);
 
-        ModeCard(content, "bt_10x10", new Vector2(0, 144), 10, "10 x 10", "txt_best_10x10");
-        ModeCard(content, "bt_8x8", new Vector2(0, -256), 8, "8 x 8", "txt_best_8x8");
+        ModeCard(content, UINames.Board10x10Button, new Vector2(0, 144), 10, "10 x 10", UINames.Best10x10Text);
+        ModeCard(content, UINames.Board8x8Button, new Vector2(0, -256), 8, "8 x 8", UINames.Best8x8Text);
 
-        var close = UIBuild.Node("bt_close", content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
+        var close = UIBuild.Node(UINames.CloseButton, content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
         UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
 
         // The campaign is one more way to play, under the two boards.
-        var levels = UIBuild.Node("bt_campaign", fit, Center, new Vector2(0, -ModePopupHalfHeight - 150), new Vector2(520, 140));
+        var levels = UIBuild.Node(UINames.CampaignButton, fit, Center, new Vector2(0, -ModePopupHalfHeight - 150), new Vector2(520, 140));
         UIBuild.Button(levels, Palette.ButtonPrimary, Art.IconFlag, "Levels", 70f);
 
         var appear = root.AddComponent<PopupAppear>();
@@ -247,7 +247,7 @@ public static class ScreenTemplates
     {
         root.AddComponent<RectTransform>().Stretch();
         // The box: a shadow, a lighter rim and the body, all stretched with the box as it sizes to the message.
-        var box = UIBuild.Node("content", root, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(640, 150));
+        var box = UIBuild.Node(UINames.Content, root, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(640, 150));
         var shadow = UIBuild.Stretch("shadow", box);
         var srt = shadow.GetComponent<RectTransform>()!;
         srt.sizeDelta = new Vector2(36, 36);
@@ -258,7 +258,7 @@ public static class ScreenTemplates
         var body = UIBuild.Stretch("body", box);
         body.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-10, -10);
         UIBuild.Pill(body, Palette.PopupPanel);
-        var txt = UIBuild.Stretch("txt_content", box);
+        var txt = UIBuild.Stretch(UINames.MessageText, box);
         txt.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-80, 0);
         UIBuild.Text(txt, "", PopupText.FontSize, Palette.TextWhite);
         root.AddComponent<PopupText>();

@@ -63,14 +63,14 @@ public sealed partial class AutoPlayer
         if (Shown<PopupRevive>(PopupName.PopupRevive) is { isOpen: true } revive)
         {
             var loaded = _hub.adsMgr.CheckAdsLoaded(AdsNetwork.Admob, AdsType.RewardVideo, AdditionAdsType.General);
-            return (true, UIFind.Child<Button>(revive, loaded ? "bt_watch" : "bt_nothank"), Frames(10, 75));
+            return (true, UIFind.Child<Button>(revive, loaded ? UINames.WatchButton : UINames.NoThanksButton), Frames(10, 75));
         }
-        if (Shown<PopupPause>(PopupName.PopupPause) is { } pause) return (true, UIFind.Child<Button>(pause, "bt_continue"), Frames(10, 60));
-        if (Shown<PopupRate>(PopupName.PopupRate) is { } rate) return (true, UIFind.Child<Button>(rate, "bt_close"), Frames(30, 90));
+        if (Shown<PopupPause>(PopupName.PopupPause) is { } pause) return (true, UIFind.Child<Button>(pause, UINames.ContinueButton), Frames(10, 60));
+        if (Shown<PopupRate>(PopupName.PopupRate) is { } rate) return (true, UIFind.Child<Button>(rate, UINames.CloseButton), Frames(30, 90));
         // A level ends on its result screen: the player plays the same level again.
-        if (Shown<UILevelResult>(PopupName.UILevelResult) is { } result) return (true, UIFind.Child<Button>(result, "bt_retry"), Frames(30, 240));
+        if (Shown<UILevelResult>(PopupName.UILevelResult) is { } result) return (true, UIFind.Child<Button>(result, UINames.RetryButton), Frames(30, 240));
         // The summary counts up for 1.5 s before the player moves on.
-        if (Shown<UISumary>(PopupName.UISumary) is { } summary) return (true, UIFind.Child<Button>(summary, "bt_restart"), Frames(100, 150));
+        if (Shown<UISumary>(PopupName.UISumary) is { } summary) return (true, UIFind.Child<Button>(summary, UINames.RestartButton), Frames(100, 150));
         return (false, null, 0);
     }
 

@@ -18,4 +18,6 @@ public sealed record CommandLineValues
     public bool NoReminder { get; init; }
     public string? Server { get; init; }
     public string? Level { get; init; }
+    public bool BuildLevels { get; init; }
+    public string? Replay { get; init; }
 }

@@ -47,12 +47,12 @@ public sealed class GameMgr : Component
 
     protected override void Start()
     {
-        // 1. The hub, alive for the whole run.
+        // The hub, alive for the whole run: everything below reaches the managers through it.
         instance = this;
         gameObject.dontDestroyOnLoad = true;
         mainCamera = world.mainCamera ?? throw new InvalidOperationException("the scene has no main camera");
 
-        // 2, 3. Run-wide values, then the managers in their fixed order.
+        // Run-wide values, then the managers, in the order they use one another when made.
         generalVariables = new GeneralVariables(this);
         popupMgr = new PopupMgr(this);
         audioMgr = new AudioMgr(this);
@@ -69,21 +69,21 @@ public sealed class GameMgr : Component
         ultilEffect = new UltilEffect(this);
         notificationMgr = new NotificationMgr(this);
 
-        // 4. Asset holders.
+        // Asset holders the screens take their sprites, materials and fonts from.
         spriteMgr = InstantiateHolder<SpriteMgr>("Manager/SpriteMgrPrefab");
         materialMgr = InstantiateHolder<MaterialMgr>("Manager/MaterialPrefab");
         layermaskMgr = InstantiateHolder<LayermaskMgr>("Manager/LayermaskPrefab");
         fontMgr = InstantiateHolder<FontMgr>("Manager/FontMgrPrefab");
 
-        // 5, 6.
+        // The render size, then ads load in the background once the network answers.
         Setresolution(1f);
         StartCoroutine(ieInitAds());
 
-        // 7. The hub's own load is the only one counted, so the continuation runs at once.
+        // The hub's own load is the only one counted, so the continuation runs at once.
         _totalLoadAsync = 1;
         ReportLoadAsyncDone = 0;
 
-        // 8. First run.
+        // A first run starts with the gifts a new player gets.
         if (prefsMgr.IsFirstPlay)
         {
             prefsMgr.Gold = GameConfig.FirstPlayGold;
@@ -91,7 +91,7 @@ public sealed class GameMgr : Component
             prefsMgr.IsFirstPlay = true;
         }
 
-        // 9, 10.
+        // The first scene: a level asked for on the command line, else the mode played last, else home.
         currentSceneTemp = SceneType.Home;
         var last = prefsMgr.LastModePlay;
         // A mode this build cannot start (stored by a later one, or by hand) is no choice at all.
@@ -114,7 +114,7 @@ public sealed class GameMgr : Component
         }
         generalVariables.currentScene = SceneType.Loading;
 
-        // 11.
+        // The loading cover stays up to 4 s for the start-up full-screen ad, then lifts.
         StartCoroutine(ieSplash());
         isStarted = true;
     }

@@ -60,7 +60,7 @@ public static class GameRunner
             if (window is not null) StartTrace.Mark("display answer");
             var profile = jitProfile ? StartupJitProfile.Begin(dir) : null;
             Mylog.OpenFile(Path.Combine(dir, "plankora.log"));
-            Mylog.Log($"plankora starting, data in {dir}");
+            Mylog.Log($"plankora starting, data in {Printable.Of(dir)}");
             if (locked == DataFolderLock.Outcome.Unavailable)
                 Mylog.Log($"data folder: cannot take {DataFolderLock.FileName} ({lockProblem}); a second copy would not be stopped");
             try

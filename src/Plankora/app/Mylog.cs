@@ -80,7 +80,7 @@ public static class Mylog
 
     private static void Write(string message)
     {
-        var line = $"{Stamp(DateTime.Now)} {Printable.Of(message)}";
+        var line = $"{Stamp(DateTime.Now)} {Printable.Lines(message)}";
         lock (Gate)
         {
             if (toConsole) ToConsole(line);

@@ -1,3 +1,4 @@
+using Plankora.Engine;
 namespace Plankora;
 
 /// <summary>
@@ -44,30 +45,7 @@ public static class OutputFile
     }
 
     /// <summary>Writes the whole text or nothing: a temporary file beside it, then a rename over it.</summary>
-    public static void WriteWhole(string path, string text)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        try
-        {
-            File.WriteAllText(tmp, text);
-            File.Move(tmp, full, overwrite: true);
-        }
-        catch
-        {
-            try
-            {
-                File.Delete(tmp);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // The write already failed; a leftover temporary file is the lesser harm.
-            }
-            throw;
-        }
-    }
+    public static void WriteWhole(string path, string text) => WholeFile.Write(path, text);
 
     private static bool IsOwnFile(string full, string dataDir)
     {

@@ -10,7 +10,13 @@ namespace Plankora;
 /// </summary>
 public static class Printable
 {
-    public static string Of(string text)
+    public static string Of(string text) => Escape(text, keepLines: false);
+
+    /// <summary>As <see cref="Of"/>, for a message of several lines (a stack trace): its line breaks stay, and every
+    /// line after the first is indented, so no text inside it can pass for a line of its own.</summary>
+    public static string Lines(string text) => Escape(text, keepLines: true);
+
+    private static string Escape(string text, bool keepLines)
     {
         var k = 0;
         while (k < text.Length && !NeedsEscape(text[k])) k++;
@@ -20,6 +26,8 @@ public static class Printable
         {
             var c = text[k];
             if (!NeedsEscape(c)) shown.Append(c);
+            else if (keepLines && c == '\n') shown.Append("\n    ");
+            else if (keepLines && c == '\r' && k + 1 < text.Length && text[k + 1] == '\n') continue;
             else if (c <= 0xFF) shown.Append("\\x").Append(((int)c).ToString("x2", CultureInfo.InvariantCulture));
             else shown.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
         }

@@ -33,6 +33,12 @@ public sealed class SavingWatch
     {
         _world = world;
         _hub = hub;
+        // A store that could not even be opened for want of room saves nothing this run: said once, nothing to retry.
+        if (_store.openedOnFullDisk && !_toldFull)
+        {
+            _toldFull = true;
+            _tellWaiting = true;
+        }
         if (_tellWaiting) Tell();
         if (_store.unsavedKeys > 0) ScheduleRetry();
     }
@@ -63,7 +69,7 @@ public sealed class SavingWatch
 
     private void ScheduleRetry()
     {
-        if (_retrying || _world is null) return;
+        if (_retrying || _world is null || _store.openedOnFullDisk) return;
         _retrying = true;
         _world.clock.Delay(RetrySeconds, Retry);
     }

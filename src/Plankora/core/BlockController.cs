@@ -56,8 +56,7 @@ public sealed class BlockController : Component
         _onPetrified = Crumble;
     }
 
-    private Transform Part(string partName) =>
-        TransformSearch.FindRecursive(transform, partName) ?? throw Missing(partName);
+    private Transform Part(string partName) => TransformSearch.Require(transform, partName);
 
     private InvalidOperationException Missing(string partName) => new($"block template '{name}' has no '{partName}'");
 

@@ -49,9 +49,11 @@ public sealed class DataSaveGame
                 });
                 XMLSerializerUltil.DeserializeXML<GameModeSaveModel>(text);
             }
-            catch (Exception)
+            catch (Exception e)
             {
-                // Whatever failed here fails again at the first real use, on the main thread, where it is handled.
+                // It fails again at the first real use, on the main thread, where it is handled; the line says it
+                // was already seen here.
+                Mylog.Log($"save game: warming up the record's reader failed ({e.GetType().Name}: {e.Message})");
             }
         }, null);
     }

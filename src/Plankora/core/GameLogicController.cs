@@ -99,10 +99,10 @@ public sealed partial class GameLogicController : Component
         _onBlockPetrified = () => ReportEffectBlockDone = session.cntBlockRunEffect - 1;
         _onPickUpDone = () => session.isStartCheckPreviewDrop = true;
 
-        // 1. The catalogue comes before anything else.
+        // The shape catalogue comes before anything else: the bar and the stored game are read through it.
         InitGroupShape();
 
-        // 2. Parts by name, anywhere below the root.
+        // Parts by name, anywhere below the root.
         trContainMatrix = Part("trContainMatrix");
         trContainTileBg = Part("trContainTileBg");
         trBottomBar = Part("trBottomBar");
@@ -125,7 +125,7 @@ public sealed partial class GameLogicController : Component
         _textGreat = res.LoadTemplate("Others/TextGreatPrefab");
         _textExcellent = res.LoadTemplate("Others/TextExcellentPrefab");
 
-        // 3. Events.
+        // The game events this board answers.
         var ev = _mgr.gameEvents;
         ev.onLeaveGameplay += OnLeaveGame;
         ev.onPauseGame += OnPauseGame;
@@ -139,13 +139,12 @@ public sealed partial class GameLogicController : Component
         ev.onNextLevel += OnRestartGame;
         WireLevel();
 
-        // 4, 5.
+        // The board fills the screen's width above the reserved bottom strip.
         transform.localScale = ResizeScreenGameplay.BoardScale(world, gv.screenWidth, ResizeScreenGameplay.BottomReservePixels());
         instance ??= this;
     }
 
-    private Transform Part(string partName) =>
-        TransformSearch.FindRecursive(transform, partName) ?? throw new InvalidOperationException($"the gameplay root has no '{partName}'");
+    private Transform Part(string partName) => TransformSearch.Require(transform, partName);
 
     protected override void OnDestroy()
     {

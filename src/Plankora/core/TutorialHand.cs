@@ -75,8 +75,7 @@ public sealed class TutorialHand : Component
         if (_caption is not null) _captionColor = _caption.color;
     }
 
-    private Transform Part(string partName) =>
-        TransformSearch.FindRecursive(transform, partName) ?? throw new InvalidOperationException($"the tutorial hand has no '{partName}'");
+    private Transform Part(string partName) => TransformSearch.Require(transform, partName);
 
     /// <summary>
     /// Sets up the drag to show: the finger goes from <paramref name="press"/> to <paramref name="release"/>; the piece

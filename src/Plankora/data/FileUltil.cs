@@ -1,3 +1,5 @@
+using Plankora.Engine;
+
 namespace Plankora;
 
 /// <summary>File helpers for what the game writes outside the preferences store (the share picture).</summary>
@@ -13,18 +15,7 @@ public static class FileUltil
     {
         ArgumentException.ThrowIfNullOrEmpty(pathfile);
         ArgumentNullException.ThrowIfNull(datas);
-        var folder = Path.GetDirectoryName(pathfile);
-        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
-        var partial = $"{pathfile}.{Environment.ProcessId}.part";
-        try
-        {
-            File.WriteAllBytes(partial, datas);
-            File.Move(partial, pathfile, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(partial)) File.Delete(partial);
-        }
+        WholeFile.Write(pathfile, datas);
     }
 
     public static bool IsFileExists(string pathfile) => File.Exists(pathfile);

@@ -203,6 +203,13 @@ public sealed class PrefsMgr
     public void SetPendingReport(GameModeType mode, int score) => _store.SetInt(ModeKey(KeyPendingReport, mode), score);
     public void ClearPendingReport(GameModeType mode) => _store.DeleteKey(ModeKey(KeyPendingReport, mode));
 
+    /// <summary>The key that says the stored player id is registered on the score server <paramref name="server"/>
+    /// (its base URL, or "local" for the board in the data folder).</summary>
+    public static string RegisteredKey(string server) => "registered_" + server;
+    public bool IsRegisteredAt(string server) => _store.GetInt(RegisteredKey(server), 0) == 1;
+    public void SetRegisteredAt(string server) => _store.SetInt(RegisteredKey(server), 1);
+    public void ClearRegisteredAt(string server) => _store.DeleteKey(RegisteredKey(server));
+
     public int CurrentBestScore
     {
         get => GetBestScore(gameMgr.generalVariables.gameModeSelected);

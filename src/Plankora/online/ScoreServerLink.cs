@@ -1,52 +1,60 @@
 using Plankora.Engine;
-using Plankora.ScoreServer;
+using Plankora.Protocol;
+using Plankora.ScoreStore;
 
 namespace Plankora;
 
 /// <summary>
 /// Where the game's leaderboard client sends its requests: a server named on the command line or in
-/// appsettings.json, or else our own score server started inside the game on a free loopback port with its
-/// database in the game's data folder. The local server starts on a worker thread when the first request asks
-/// for it (most runs of a player who already has an id never do); requests wait for it.
+/// appsettings.json, or else the board in the game's data folder (<c>scores.db</c>), answered in this process by the
+/// same handler the server runs, with no socket. The local board opens on a worker thread when the first request
+/// asks for it (most runs of a player who already has an id never do); requests wait for it.
 /// </summary>
 public sealed class ScoreServerLink : IDisposable
 {
     public const string SettingKey = "ScoreServer:BaseUrl";
-    private readonly Lazy<Task<ScoreServerHost?>>? _starting;
-    private readonly Lazy<Task<string?>> _baseUrl;
+    public const string LocalKey = "local";
+    private readonly Lazy<Task<ScoreHandler?>>? _local;
 
     /// <summary>Says where the scores go, for the log.</summary>
     public string description { get; }
 
-    /// <summary>True once a request has asked for the local server (always true for a remote one).</summary>
-    public bool started => _baseUrl.IsValueCreated;
+    /// <summary>The server's base URL (scheme, host, port; no trailing slash), or null for the local board.</summary>
+    public string? baseUrl { get; }
 
-    private ScoreServerLink(Lazy<Task<string?>> baseUrl, string description, Lazy<Task<ScoreServerHost?>>? starting = null)
+    /// <summary>Names the server a registration belongs to: its base URL, or <see cref="LocalKey"/>.</summary>
+    public string key { get; }
+
+    /// <summary>True once a request has asked for the local board (always true for a remote server).</summary>
+    public bool started => _local is null || _local.IsValueCreated;
+
+    private ScoreServerLink(string? baseUrl, string description, Lazy<Task<ScoreHandler?>>? local = null)
     {
-        _baseUrl = baseUrl;
+        this.baseUrl = baseUrl;
         this.description = description;
-        _starting = starting;
+        _local = local;
+        key = baseUrl is null ? LocalKey : baseUrl.ToLowerInvariant();
     }
 
-    /// <summary>The base URL (scheme, host, port) once known; null when the server could not be reached or started.
-    /// The first call starts the local server; any thread may call it.</summary>
-    public Task<string?> BaseUrlAsync() => _baseUrl.Value;
+    /// <summary>The local board's handler once open; null for a remote server, or when the board could not be opened.
+    /// The first call opens it; any thread may call it.</summary>
+    public Task<ScoreHandler?> LocalAsync() => _local?.Value ?? Task.FromResult<ScoreHandler?>(null);
 
-    public static ScoreServerLink Remote(string url) => new(new Lazy<Task<string?>>(Task.FromResult<string?>(url.TrimEnd('/'))), $"score server {url}");
+    public static ScoreServerLink Remote(string url) => new(url.TrimEnd('/'), $"score server {url}");
 
-    /// <summary>Our own server in this process, started on a worker thread by the first request; not before
+    /// <summary>The board in <paramref name="dataDir"/>, opened on a worker thread by the first request; not before
     /// <paramref name="after"/> completes when given (the game opens the gate a moment after its first frame, so
-    /// start-up does not share the machine with the server's), and not at all when it is cancelled.</summary>
+    /// start-up does not share the machine with it), and not at all when it is cancelled.</summary>
     public static ScoreServerLink StartLocal(string dataDir, Action<string> log, Task? after = null)
     {
-        var starting = new Lazy<Task<ScoreServerHost?>>(() => Task.Run(async () =>
+        var local = new Lazy<Task<ScoreHandler?>>(() => Task.Run(async () =>
         {
             try
             {
                 if (after is not null) await after.ConfigureAwait(false);
-                var host = await ScoreServerHost.StartAsync(new ScoreServerSettings { Store = "sqlite", DataDir = dataDir, LogRequests = false }, "http://127.0.0.1:0").ConfigureAwait(false);
-                log($"score server started in the game on {host.baseUrl}, scores in {Path.Combine(dataDir, Plankora.ScoreServer.Storage.SqliteScoreStore.FileName)}");
-                return host;
+                var store = SqliteScoreStore.Open(dataDir, log);
+                log($"leaderboard kept in the game, in {store.path}");
+                return new ScoreHandler(store, ScoreGames.All);
             }
             catch (OperationCanceledException)
             {
@@ -54,17 +62,16 @@ public sealed class ScoreServerLink : IDisposable
             }
             catch (Exception e)
             {
-                log($"score server could not start in the game: {e.GetType().Name}: {e.Message}");
+                log($"leaderboard could not be opened in the game: {e.GetType().Name}: {e.Message}");
                 return null;
             }
         }));
-        var baseUrl = new Lazy<Task<string?>>(() => starting.Value.ContinueWith(t => t.Result?.baseUrl, TaskScheduler.Default));
-        return new ScoreServerLink(baseUrl, "score server inside the game", starting);
+        return new ScoreServerLink(null, "leaderboard kept in the game's data folder", local);
     }
 
     /// <summary>
     /// The command line wins, then the setting (appsettings.json beside the program, or the environment
-    /// variable PLANKORA_ScoreServer__BaseUrl); with neither the game runs its own server.
+    /// variable PLANKORA_ScoreServer__BaseUrl); with neither the game keeps its own board.
     /// </summary>
     public static ScoreServerLink Resolve(string? commandLineUrl, string dataDir, Action<string> log, Task? startLocalAfter = null, SettingsFile? settings = null)
     {
@@ -73,7 +80,7 @@ public sealed class ScoreServerLink : IDisposable
         if (!string.IsNullOrWhiteSpace(configured))
         {
             if (IsServerUrl(configured)) return Remote(configured);
-            log($"setting {SettingKey} '{configured}' is not an http or https address; using the game's own score server");
+            log($"setting {SettingKey} '{configured}' is not an http or https address; keeping the leaderboard in the game");
         }
         return StartLocal(dataDir, log, startLocalAfter);
     }
@@ -88,13 +95,13 @@ public sealed class ScoreServerLink : IDisposable
 
     public void Dispose()
     {
-        if (_starting is not { IsValueCreated: true }) return;
+        if (_local is not { IsValueCreated: true }) return;
         try
         {
-            // At quit: give the local server a moment to finish what it was writing.
-            var starting = _starting.Value;
-            if (starting.Wait(TimeSpan.FromSeconds(5)) && starting.Result is { } host)
-                host.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+            // At quit: the board's writer finishes what it was writing.
+            var opening = _local.Value;
+            if (opening.Wait(TimeSpan.FromSeconds(5)) && opening.Result is { } handler)
+                handler.store.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         }
         catch (AggregateException)
         {

@@ -1,20 +1,24 @@
 using System.Globalization;
 using System.Net.Http;
+using System.Text;
 using System.Text.Json;
 using Plankora.Engine;
-using Plankora.ScoreServer.Protocol;
+using Plankora.Protocol;
 
 namespace Plankora;
 
 /// <summary>
-/// The game's leaderboard client. Every request runs on the HTTP client's threads and its outcome comes back
-/// through <see cref="World.Post"/>, so callbacks run on the main thread at the start of a frame and never
-/// hold one up. A request that gets no answer in <see cref="requestTimeout"/> reports <see cref="HttpRequestCallback.Error"/>.
+/// The game's leaderboard client. Every request runs off the main thread (over HTTP, or in-process against the
+/// board in the data folder) and its outcome comes back through <see cref="World.Post"/>, so callbacks run on the
+/// main thread at the start of a frame and never hold one up. A request that gets no answer in
+/// <see cref="requestTimeout"/> reports <see cref="HttpRequestCallback.Error"/>.
 /// </summary>
 public sealed class ServerMgr
 {
     public const int MaxBodyBytes = 1 << 20;
     public const int MaxTakenIds = 5;
+    /// <summary>Tries of one report that meets a busy or unreachable server, before it waits for the next start.</summary>
+    public const int MaxReportTries = 6;
 
     public readonly GameMgr gameMgr;
     public readonly string URL_CHECKID;
@@ -24,7 +28,7 @@ public sealed class ServerMgr
     public readonly string URL_GET_TOPSCORE;
     public readonly string URL_GET_RANK;
 
-    // Made by the first request: a run that sends none never loads the HTTP stack.
+    // Made by the first request to a remote server: a run that sends none never loads the HTTP stack.
     private static class Client
     {
         public static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
@@ -39,6 +43,9 @@ public sealed class ServerMgr
     /// <summary>How long a request may wait for its answer.</summary>
     public TimeSpan requestTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>The first wait before a report is sent again after a busy answer (429, 503) or none; doubled each time.</summary>
+    public TimeSpan retryBase { get; set; } = TimeSpan.FromSeconds(2);
+
     public ServerMgr(GameMgr gameMgr)
     {
         this.gameMgr = gameMgr;
@@ -51,20 +58,28 @@ public sealed class ServerMgr
         URL_GET_TOPSCORE = ScorePaths.ScoreBoard + "?gId={0}&offset={1}&limit={2}";
         URL_GET_RANK = ScorePaths.UserRank + "?gId={0}&uId={1}";
         gameMgr.gameEvents.onEndGame += OnEndGame;
-        // Records a quit cut short in an earlier run go out once the first frame has begun.
-        _world.Post(ResendPendingReports);
+        // Once the first frame has begun: records a quit cut short in an earlier run go out, and a profile that
+        // meets this server for the first time registers there and sends its bests.
+        _world.Post(() =>
+        {
+            ResendPendingReports();
+            if (prefs.isHasPlayerID && !prefs.IsRegisteredAt(serverKey)) RegisterAgain(prefs.PlayerName, (ok, _) => { if (ok) UploadBests(skipPending: true); });
+        });
     }
 
     private PrefsMgr prefs => gameMgr.prefsMgr;
 
+    /// <summary>Names the server this client talks to, for the registration kept per server.</summary>
+    private string serverKey => _server?.key ?? "";
+
     /// <summary>The score server's game id for each mode on its leaderboard, in table order.</summary>
     private static readonly (GameModeType mode, int gameId)[] GameIds =
     [
-        (GameModeType.Classic1010, 2020081401),
-        (GameModeType.Classic88, 2020081401),
-        (GameModeType.BombMode, 2020040503),
-        (GameModeType.TimeMode, 2020040504),
-        (GameModeType.IceMode, 2020060501),
+        (GameModeType.Classic1010, ScoreGames.Classic),
+        (GameModeType.Classic88, ScoreGames.Classic),
+        (GameModeType.BombMode, ScoreGames.Bomb),
+        (GameModeType.TimeMode, ScoreGames.Time),
+        (GameModeType.IceMode, ScoreGames.Ice),
     ];
 
     private static bool TryGameId(GameModeType mode, out int gameId)
@@ -76,13 +91,13 @@ public sealed class ServerMgr
     }
 
     public void CheckIdUnique(string id, Action<HttpRequestCallback, string>? callback) =>
-        Get(Format(URL_CHECKID, id), callback);
+        Send(HttpMethod.Get, ScorePaths.CheckId, [new("uId", id)], Plain(callback));
 
     public void RegisterUser(string uid, string u_name, Action<HttpRequestCallback, string>? callback) =>
-        Post(URL_REGISTER, [new("uId", uid), new("uName", u_name)], callback);
+        Send(HttpMethod.Post, ScorePaths.Register, [new("uId", uid), new("uName", u_name)], Plain(callback));
 
     public void UpdateUser(PlayerData playerData, Action<HttpRequestCallback, string>? callback) =>
-        Post(URL_UPDATEUSER, [new("uId", playerData.uId), new("uName", playerData.uName)], callback);
+        Send(HttpMethod.Post, ScorePaths.UpdateUser, [new("uId", playerData.uId), new("uName", playerData.uName)], Plain(callback));
 
     public void GetLeaderBoard(GameModeType mode, int offset, int limit, Action<HttpRequestCallback, string>? callback)
     {
@@ -91,7 +106,7 @@ public sealed class ServerMgr
             Fail(callback, "download");
             return;
         }
-        Get(Format(URL_GET_TOPSCORE, Number(gameId), Number(offset), Number(limit)), callback);
+        Send(HttpMethod.Get, ScorePaths.ScoreBoard, [new("gId", Number(gameId)), new("offset", Number(offset)), new("limit", Number(limit))], Plain(callback));
     }
 
     public void GetMyRank(GameModeType mode, Action<HttpRequestCallback, string>? callback)
@@ -101,7 +116,7 @@ public sealed class ServerMgr
             Fail(callback, "download");
             return;
         }
-        Get(Format(URL_GET_RANK, Number(gameId), prefs.PlayerId ?? ""), callback);
+        Send(HttpMethod.Get, ScorePaths.UserRank, [new("gId", Number(gameId)), new("uId", prefs.PlayerId ?? "")], Plain(callback));
     }
 
     /// <summary>Reports a score, logging in first when no id is stored; the record stays pending until the server answers it.</summary>
@@ -110,24 +125,101 @@ public sealed class ServerMgr
         if (!TryGameId(mode, out _)) return;
         if (prefs.isHasPlayerID)
         {
-            Report(mode, score, callback);
+            Report(mode, score, callback, 0, registeredAgain: false);
             return;
         }
         QuickLogin(null, result =>
         {
-            if (result == HttpRequestCallback.Success && prefs.isHasPlayerID) Report(mode, score, callback);
+            if (result == HttpRequestCallback.Success && prefs.isHasPlayerID) Report(mode, score, callback, 0, registeredAgain: false);
         });
     }
 
-    private void Report(GameModeType mode, int score, Action<HttpRequestCallback, string>? callback)
+    /// <summary>
+    /// One report and what its answer means: 1 taken (the pending mark goes); 0 refused (dropped, with a log line);
+    /// 2 the server does not know the id (registered again with the stored id and name, then sent once more); a busy
+    /// server (429, 503) or none sent again after a growing wait. The callback hears the last answer.
+    /// </summary>
+    private void Report(GameModeType mode, int score, Action<HttpRequestCallback, string>? callback, int tries, bool registeredAgain)
     {
-        if (!TryGameId(mode, out var gameId)) return;
-        Post(URL_REPORTSCORE, [new("uId", prefs.PlayerId!), new("gId", Number(gameId)), new("sValue", Number(score))], (result, text) =>
+        if (!TryGameId(mode, out var gameId) || prefs.PlayerId is not { } id) return;
+        Send(HttpMethod.Post, ScorePaths.ReportScore, [new("uId", id), new("gId", Number(gameId)), new("sValue", Number(score))], reply =>
         {
-            // Any answer the server made (taken or refused) settles it; only a lost request is tried again.
-            if (result == HttpRequestCallback.Success && Parse(text).code >= 0 && prefs.GetPendingReport(mode) <= score)
-                prefs.ClearPendingReport(mode);
-            callback?.Invoke(result, text);
+            if (reply.answered)
+            {
+                var answer = Parse(reply.text);
+                switch (answer.code)
+                {
+                    case ResponseCode.Ok:
+                        Settled(mode, score);
+                        break;
+                    case ResponseCode.No:
+                        Mylog.Log($"score server refused the report of {score} in {mode}: {answer.msg}");
+                        Settled(mode, score);
+                        break;
+                    case ResponseCode.UnknownPlayer when !registeredAgain:
+                        prefs.ClearRegisteredAt(serverKey);
+                        RegisterAgain(prefs.PlayerName, (ok, text) =>
+                        {
+                            if (ok) Report(mode, score, callback, tries, registeredAgain: true);
+                            else callback?.Invoke(HttpRequestCallback.Success, text);
+                        });
+                        return;
+                    default:
+                        Mylog.Log($"score server answered the report of {score} in {mode} with code {answer.code}; kept for the next start");
+                        break;
+                }
+                callback?.Invoke(HttpRequestCallback.Success, reply.text!);
+                return;
+            }
+            if (reply.busy && tries + 1 < MaxReportTries)
+            {
+                var wait = retryBase * (1 << tries);
+                if (reply.retryAfter > wait) wait = reply.retryAfter;
+                if (wait > TimeSpan.FromMinutes(1)) wait = TimeSpan.FromMinutes(1);
+                Later(wait, () => Report(mode, score, callback, tries + 1, registeredAgain));
+                return;
+            }
+            callback?.Invoke(HttpRequestCallback.Error, "");
+        });
+    }
+
+    private void Settled(GameModeType mode, int score)
+    {
+        if (prefs.GetPendingReport(mode) <= score) prefs.ClearPendingReport(mode);
+    }
+
+    /// <summary>
+    /// Registers the stored id under <paramref name="name"/> on this server (its board was reset, or it is another
+    /// server). An id the server already holds counts as registered: ids are random, so it is this player's. The
+    /// callback hears whether the id is now known there, with the register answer's text.
+    /// </summary>
+    public void RegisterAgain(string name, Action<bool, string> done)
+    {
+        if (prefs.PlayerId is not { } id)
+        {
+            done(false, "");
+            return;
+        }
+        RegisterUser(id, name, (result, text) =>
+        {
+            if (result == HttpRequestCallback.Success && Parse(text).code == ResponseCode.Ok)
+            {
+                prefs.SetRegisteredAt(serverKey);
+                done(true, text);
+                return;
+            }
+            if (result == HttpRequestCallback.Error)
+            {
+                done(false, "");
+                return;
+            }
+            CheckIdUnique(id, (r, check) =>
+            {
+                var known = r == HttpRequestCallback.Success && Parse(check).code == ResponseCode.Ok;
+                if (known) prefs.SetRegisteredAt(serverKey);
+                else Mylog.Log($"score server: the stored id could not be registered again ({Parse(text).msg})");
+                done(known, text);
+            });
         });
     }
 
@@ -168,21 +260,27 @@ public sealed class ServerMgr
         {
             prefs.PlayerId = id;
             prefs.PlayerName = name;
-            var bests = new List<(GameModeType mode, int score)>();
-            foreach (var (mode, _) in GameIds)
-            {
-                var best = prefs.GetBestScore(mode);
-                if (best > 0) bests.Add((mode, best));
-            }
-            UploadInTurn(bests, 0);
+            prefs.SetRegisteredAt(serverKey);
+            UploadBests(skipPending: false);
         }
         callback?.Invoke(result);
     }
 
     /// <summary>
     /// The best scores go up one after the other, in table order, so they also arrive in that order (two
-    /// requests in flight at once may overtake each other).
+    /// requests in flight at once may overtake each other). Modes with a pending record are left to the resend.
     /// </summary>
+    private void UploadBests(bool skipPending)
+    {
+        var bests = new List<(GameModeType mode, int score)>();
+        foreach (var (mode, _) in GameIds)
+        {
+            var best = prefs.GetBestScore(mode);
+            if (best > 0 && !(skipPending && prefs.GetPendingReport(mode) > 0)) bests.Add((mode, best));
+        }
+        UploadInTurn(bests, 0);
+    }
+
     private void UploadInTurn(List<(GameModeType mode, int score)> bests, int next)
     {
         if (next >= bests.Count) return;
@@ -208,7 +306,7 @@ public sealed class ServerMgr
         {
             // The mark is made as the game ends, before the last drop's points: the best score holds the record.
             var pending = prefs.GetPendingReport(mode);
-            if (pending > 0) Report(mode, Math.Max(pending, prefs.GetBestScore(mode)), null);
+            if (pending > 0) Report(mode, Math.Max(pending, prefs.GetBestScore(mode)), null, 0, registeredAgain: false);
         }
     }
 
@@ -230,19 +328,17 @@ public sealed class ServerMgr
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    // Values are escaped although ids are hexadecimal and the rest are numbers: a stored id is outside input too.
-    private static string Format(string pattern, params string[] values)
+    /// <summary>What came back: a body (status 200), an HTTP error status, or nothing (status 0).</summary>
+    private readonly record struct Reply(int status, string? text, TimeSpan retryAfter)
     {
-        var escaped = new object[values.Length];
-        for (var i = 0; i < values.Length; i++) escaped[i] = Uri.EscapeDataString(values[i]);
-        return string.Format(CultureInfo.InvariantCulture, pattern, escaped);
+        public bool answered => status == 200 && text is not null;
+
+        /// <summary>Worth sending again later: no answer, too many requests, or a server that is down for now.</summary>
+        public bool busy => status is 0 or 429 or 502 or 503 or 504;
     }
 
-    private void Get(string pathAndQuery, Action<HttpRequestCallback, string>? callback) =>
-        Send(() => new HttpRequestMessage(HttpMethod.Get, pathAndQuery), callback, "download");
-
-    private void Post(string path, KeyValuePair<string, string>[] fields, Action<HttpRequestCallback, string>? callback) =>
-        Send(() => new HttpRequestMessage(HttpMethod.Post, path) { Content = new FormUrlEncodedContent(fields) }, callback, "upload");
+    private static Action<Reply> Plain(Action<HttpRequestCallback, string>? callback) => reply =>
+        callback?.Invoke(reply.answered ? HttpRequestCallback.Success : HttpRequestCallback.Error, reply.answered ? reply.text! : "");
 
     private void Fail(Action<HttpRequestCallback, string>? callback, string logLine) =>
         _world.Post(() =>
@@ -251,39 +347,76 @@ public sealed class ServerMgr
             Mylog.Log(logLine);
         });
 
-    private void Send(Func<HttpRequestMessage> make, Action<HttpRequestCallback, string>? callback, string logLine)
+    private void Later(TimeSpan wait, Action action) =>
+        _ = Task.Delay(wait).ContinueWith(_ => _world.Post(action), TaskScheduler.Default);
+
+    private void Send(HttpMethod method, string path, KeyValuePair<string, string>[] fields, Action<Reply> done)
     {
         var timeout = requestTimeout;
-        _ = Task.Run(() => Exchange(make, timeout)).ContinueWith(exchange =>
+        var logLine = method == HttpMethod.Get ? "download" : "upload";
+        _ = Task.Run(() => Exchange(method, path, fields, timeout)).ContinueWith(exchange =>
         {
-            var text = exchange.Result;
+            var reply = exchange.Result;
             _world.Post(() =>
             {
-                callback?.Invoke(text is null ? HttpRequestCallback.Error : HttpRequestCallback.Success, text ?? "");
+                done(reply);
                 Mylog.Log(logLine);
             });
         }, TaskScheduler.Default);
     }
 
-    /// <summary>The answer's body, or null when there is none: no server, a failed request or an error status.</summary>
-    private async Task<string?> Exchange(Func<HttpRequestMessage> make, TimeSpan timeout)
+    private async Task<Reply> Exchange(HttpMethod method, string path, KeyValuePair<string, string>[] fields, TimeSpan timeout)
     {
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            // The first request starts a local server; the wait for it counts against the same time limit.
-            var baseUrl = _server is null ? null : await _server.BaseUrlAsync().WaitAsync(cts.Token).ConfigureAwait(false);
-            if (baseUrl is null) return null;
-            using var request = make();
-            request.RequestUri = new Uri(new Uri(baseUrl + "/"), request.RequestUri!.OriginalString.TrimStart('/'));
+            if (_server is null) return default;
+            if (_server.baseUrl is null) return await Local(path, fields, cts.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(method, new Uri(_server.baseUrl + (method == HttpMethod.Get ? path + Query(fields) : path)));
+            if (method != HttpMethod.Get) request.Content = new FormUrlEncodedContent(fields);
             using var response = await Client.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode) return null;
-            return await ReadCapped(response, cts.Token).ConfigureAwait(false);
+            var after = response.Headers.RetryAfter?.Delta ?? TimeSpan.Zero;
+            if (!response.IsSuccessStatusCode) return new Reply((int)response.StatusCode, null, after);
+            return new Reply(200, await ReadCapped(response, cts.Token).ConfigureAwait(false), after);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or UriFormatException or InvalidOperationException)
         {
+            return default;
+        }
+    }
+
+    /// <summary>The board in the data folder, asked through the server's own handler; a board that cannot be
+    /// written answers like a server that is down.</summary>
+    private async Task<Reply> Local(string path, KeyValuePair<string, string>[] fields, CancellationToken cancel)
+    {
+        // The first request opens the board; the wait for it counts against the same time limit.
+        var handler = await _server!.LocalAsync().WaitAsync(cancel).ConfigureAwait(false);
+        if (handler is null) return default;
+        string? Field(string name)
+        {
+            foreach (var f in fields)
+                if (f.Key == name) return f.Value;
             return null;
         }
+        try
+        {
+            if (handler.Answer(path, Field) is not { } answer) return new Reply(404, null, TimeSpan.Zero);
+            var body = await answer.WaitAsync(cancel).ConfigureAwait(false);
+            return new Reply(200, JsonSerializer.Serialize(body, ProtocolJson.Default.ResponseData), TimeSpan.Zero);
+        }
+        catch (ScoreStore.StoreUnavailableException e)
+        {
+            Mylog.Log($"leaderboard in the game: {e.Message}");
+            return new Reply(503, null, TimeSpan.Zero);
+        }
+    }
+
+    // Values are escaped although ids are hexadecimal and the rest are numbers: a stored id is outside input too.
+    private static string Query(KeyValuePair<string, string>[] fields)
+    {
+        var q = new StringBuilder();
+        foreach (var (key, value) in fields) q.Append(q.Length == 0 ? '?' : '&').Append(key).Append('=').Append(Uri.EscapeDataString(value));
+        return q.ToString();
     }
 
     /// <summary>The body as text, or empty text (which reads as <c>code</c> −1) when it is larger than <see cref="MaxBodyBytes"/>.</summary>
@@ -299,6 +432,6 @@ public sealed class ServerMgr
             if (body.Length + n > MaxBodyBytes) return "";
             body.Write(buffer, 0, n);
         }
-        return System.Text.Encoding.UTF8.GetString(body.GetBuffer(), 0, (int)body.Length);
+        return Encoding.UTF8.GetString(body.GetBuffer(), 0, (int)body.Length);
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Plankora.Engine;
-using Plankora.ScoreServer.Protocol;
+using Plankora.Protocol;
 
 namespace Plankora;
 
@@ -18,6 +18,9 @@ public sealed class UIRank : BaseUI, IRankScreen
     public const string MsgServerError = "Server Error !";
     public const string MsgConnectionError = "Connection Error !";
     public const string MsgEnterName = "Enter your name.";
+    /// <summary>The own row's score when the board holds none of the player's.</summary>
+    public const string NoScoreYet = "no score yet";
+    public const string NoPosition = "–";
 
     /// <summary>The texts of one displayed row, found by name below the row.</summary>
     public sealed class RankPlayerModel
@@ -31,13 +34,13 @@ public sealed class UIRank : BaseUI, IRankScreen
         public RankPlayerModel(GameObject row)
         {
             this.row = row;
-            txt_rank = Find<Text>("txt_rank");
-            txt_name = Find<Text>("txt_name");
-            txt_score = Find<Text>("txt_score");
-            medal = Find<Image>("medal");
+            txt_rank = Find<Text>(UINames.RankText);
+            txt_name = Find<Text>(UINames.NameText);
+            txt_score = Find<Text>(UINames.ScoreText);
+            medal = Find<Image>(UINames.Medal);
         }
 
-        private T? Find<T>(string name) where T : Component => TransformSearch.FindRecursive(row.transform, name)?.gameObject.GetComponent<T>();
+        private T? Find<T>(string name) where T : Component => UIFind.Child<T>("the rank row", row.transform, name);
 
         public void SetPlaceholders()
         {
@@ -55,6 +58,8 @@ public sealed class UIRank : BaseUI, IRankScreen
     public InputField? inputFieldName;
     public Button? bt_close_rename;
     public Button? bt_ok;
+    /// <summary>The ring shown in the rename popup while a rename waits for its answer.</summary>
+    public GameObject? go_loading_rename;
     public RankPlayerModel? myRank;
     public readonly List<RankPlayerModel> leaderBoard = new();
     public float spacingRow;
@@ -75,19 +80,20 @@ public sealed class UIRank : BaseUI, IRankScreen
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        trContentBoard = UIFind.Child<RectTransform>(this, "ContentBoard");
-        trMyrank = TransformSearch.FindRecursive(transform, "myRank");
-        bt_rename = UIFind.Child<Button>(this, "bt_rename");
-        bt_close = UIFind.Child<Button>(this, "bt_close");
-        popupRename = TransformSearch.FindRecursive(transform, "popupRename")?.gameObject;
-        go_loading = TransformSearch.FindRecursive(transform, "go_loading")?.gameObject;
+        trContentBoard = UIFind.Child<RectTransform>(this, UINames.RankList);
+        trMyrank = UIFind.Node(this, UINames.MyRank);
+        bt_rename = UIFind.Child<Button>(this, UINames.RenameButton);
+        bt_close = UIFind.Child<Button>(this, UINames.CloseButton);
+        popupRename = UIFind.Node(this, UINames.RenamePopup)?.gameObject;
+        go_loading = UIFind.Node(this, UINames.Loading)?.gameObject;
         if (popupRename is not null)
         {
-            inputFieldName = TransformSearch.FindRecursive(popupRename.transform, "InputField")?.gameObject.GetComponent<InputField>();
-            bt_close_rename = TransformSearch.FindRecursive(popupRename.transform, "bt_close_rename")?.gameObject.GetComponent<Button>();
-            bt_ok = TransformSearch.FindRecursive(popupRename.transform, "bt_ok")?.gameObject.GetComponent<Button>();
+            inputFieldName = UIFind.Child<InputField>(this, popupRename.transform, UINames.NameInput);
+            bt_close_rename = UIFind.Child<Button>(this, popupRename.transform, UINames.CloseRenameButton);
+            bt_ok = UIFind.Child<Button>(this, popupRename.transform, UINames.OkButton);
+            go_loading_rename = UIFind.Node(this, UINames.RenameLoading)?.gameObject;
         }
-        _txtMode = UIFind.Child<Text>(this, "txt_mode");
+        _txtMode = UIFind.Child<Text>(this, UINames.ModeText);
         _scroll = trContentBoard?.transform.parent?.gameObject.GetComponent<RankScroll>();
 
         if (trMyrank is not null && trMyrank.childCount > 0) myRank = new RankPlayerModel(trMyrank.GetChild(0).gameObject);
@@ -235,17 +241,41 @@ public sealed class UIRank : BaseUI, IRankScreen
         myRank.SetPlaceholders();
         if (result == HttpRequestCallback.Error) return;
         var response = ServerMgr.Parse(text);
-        if (response.code != 1) return;
+        var prefs = gameMgr.prefsMgr;
+        if (response.code == ResponseCode.No)
+        {
+            // The server answered: the player simply has no score on this board yet.
+            if (myRank.txt_rank is not null) myRank.txt_rank.text = NoPosition;
+            if (myRank.txt_name is not null) myRank.txt_name.text = prefs.PlayerName;
+            if (myRank.txt_score is not null) myRank.txt_score.text = NoScoreYet;
+            return;
+        }
+        if (response.code != ResponseCode.Ok) return;
         if (int.TryParse(response.msg, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var position) && position >= 0 && position < int.MaxValue && myRank.txt_rank is not null)
             myRank.txt_rank.text = NumberText.Of(position + 1);
-        var prefs = gameMgr.prefsMgr;
         if (myRank.txt_name is not null) myRank.txt_name.text = prefs.PlayerName;
         if (myRank.txt_score is not null) myRank.txt_score.text = NumberText.Of(prefs.GetBestScore(m));
     }
 
-    private void OnClickRename() => popupRename?.SetActive(true);
+    private void OnClickRename()
+    {
+        popupRename?.SetActive(true);
+        // Typing goes straight into the name, with its caret showing.
+        inputFieldName?.Focus();
+    }
 
-    private void OnClickCloseRename() => popupRename?.SetActive(false);
+    private void OnClickCloseRename()
+    {
+        popupRename?.SetActive(false);
+        Renaming(false);
+    }
+
+    /// <summary>While a rename waits: the popup's ring turns and OK cannot be pressed again.</summary>
+    private void Renaming(bool waiting)
+    {
+        go_loading_rename?.SetActive(waiting);
+        if (bt_ok is not null) bt_ok.interactable = !waiting;
+    }
 
     private void OnClickClose() => SimplePool.Despawn(gameObject);
 
@@ -257,25 +287,36 @@ public sealed class UIRank : BaseUI, IRankScreen
             Toast(MsgEnterName);
             return;
         }
+        if (bt_ok is { interactable: false }) return;
         go_loading?.SetActive(true);
+        Renaming(true);
         var prefs = gameMgr.prefsMgr;
+        var server = gameMgr.serverMgr;
         if (prefs.isHasPlayerID)
         {
-            gameMgr.serverMgr.UpdateUser(new PlayerData { uId = prefs.PlayerId!, uName = name }, (result, text) =>
+            server.UpdateUser(new PlayerData { uId = prefs.PlayerId!, uName = name }, (result, text) =>
             {
-                go_loading?.SetActive(false);
-                if (result == HttpRequestCallback.Error) Toast(MsgConnectionError);
-                else if (ServerMgr.Parse(text).code == 1) Renamed(name);
-                else Toast(MsgServerError);
+                var code = result == HttpRequestCallback.Error ? ResponseCode.Failed : ServerMgr.Parse(text).code;
+                if (code == ResponseCode.UnknownPlayer)
+                {
+                    // The server has forgotten the id: it is registered there again, under the new name.
+                    server.RegisterAgain(name, (ok, answer) => RenameAnswered(name, ok || answer.Length > 0 ? HttpRequestCallback.Success : HttpRequestCallback.Error, ok ? 1 : 0));
+                    return;
+                }
+                RenameAnswered(name, result, code);
             });
             return;
         }
-        gameMgr.serverMgr.QuickLogin(name, result =>
-        {
-            go_loading?.SetActive(false);
-            if (result == HttpRequestCallback.Success) Renamed(name);
-            else Toast(MsgConnectionError);
-        });
+        server.QuickLogin(name, result => RenameAnswered(name, result, 1));
+    }
+
+    private void RenameAnswered(string name, HttpRequestCallback result, int code)
+    {
+        go_loading?.SetActive(false);
+        Renaming(false);
+        if (result == HttpRequestCallback.Error) Toast(MsgConnectionError);
+        else if (code == ResponseCode.Ok) Renamed(name);
+        else Toast(MsgServerError);
     }
 
     private void Renamed(string name)
@@ -283,6 +324,8 @@ public sealed class UIRank : BaseUI, IRankScreen
         popupRename?.SetActive(false);
         gameMgr.prefsMgr.PlayerName = name;
         if (myRank?.txt_name is not null) myRank.txt_name.text = name;
+        // The rows show the new name too, from the server.
+        if (mode != GameModeType.None) ShowRankGameType(mode);
     }
 
     private static void Toast(string message) => gameMgr.popupMgr.ShowPopupText(message, CanvasType.CanvasPopupGeneral);

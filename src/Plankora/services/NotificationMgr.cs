@@ -92,9 +92,13 @@ public sealed class NotificationMgr
         {
             _service.DeleteNotificationChannel(channelId);
         }
-        catch (Exception)
+        catch (KeyNotFoundException)
         {
             // A channel that is not there yet is the usual case on a first run.
+        }
+        catch (Exception e)
+        {
+            Mylog.Log($"reminder: the old channel '{channelId}' could not be removed ({e.GetType().Name}: {e.Message})");
         }
         _service.RegisterNotificationChannel(DailyChannel(channelId));
     }

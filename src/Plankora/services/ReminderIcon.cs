@@ -18,6 +18,6 @@ public static class ReminderIcon
             var y = left + (i / 2) * (cell + gap);
             p.Blit(i == 3 ? Art.BlockStone : Art.Block, x, y, cell, cell, Color.white);
         }
-        return PngWriter.Encode(Size, Size, p.ToRgba());
+        return Engine.Png.Encode(Size, Size, p.ToRgba());
     }
 }

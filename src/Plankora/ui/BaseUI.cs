@@ -36,7 +36,7 @@ public abstract class BaseUI : Component
         foreach (var b in buttons)
             if (b.gameObject.activeInHierarchy) b.AddListener(PlayClick);
 
-        rectContent = TransformSearch.FindRecursive(transform, "content")?.gameObject.GetComponent<RectTransform>();
+        rectContent = TransformSearch.FindRecursive(transform, UINames.Content)?.gameObject.GetComponent<RectTransform>();
         var floor = transform.Find("floor")?.gameObject.GetComponent<RectTransform>();
         if (floor is null) return;
         var roof = transform.Find("roof")?.gameObject.GetComponent<RectTransform>();

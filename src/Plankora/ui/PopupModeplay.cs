@@ -13,13 +13,13 @@ public sealed class PopupModeplay : BaseUI
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        UIFind.Child<Button>(this, "bt_8x8")?.AddListener(OnClick8x8);
-        UIFind.Child<Button>(this, "bt_10x10")?.AddListener(OnClick10x10);
-        UIFind.Child<Button>(this, "bt_campaign")?.AddListener(static () => gameMgr.popupMgr.ShowPopup(PopupName.UILevelMap, CanvasType.CanvasPopupHome));
-        _close = UIFind.Child<Button>(this, "bt_close");
+        UIFind.Child<Button>(this, UINames.Board8x8Button)?.AddListener(OnClick8x8);
+        UIFind.Child<Button>(this, UINames.Board10x10Button)?.AddListener(OnClick10x10);
+        UIFind.Child<Button>(this, UINames.CampaignButton)?.AddListener(static () => gameMgr.popupMgr.ShowPopup(PopupName.UILevelMap, CanvasType.CanvasPopupHome));
+        _close = UIFind.Child<Button>(this, UINames.CloseButton);
         _close?.AddListener(OnClickClose);
-        _best1010 = UIFind.Child<Text>(this, "txt_best_10x10");
-        _best88 = UIFind.Child<Text>(this, "txt_best_8x8");
+        _best1010 = UIFind.Child<Text>(this, UINames.Best10x10Text);
+        _best88 = UIFind.Child<Text>(this, UINames.Best8x8Text);
     }
 
     protected override void OnEnable()

@@ -16,9 +16,9 @@ public sealed class PopupPause : SoundSwitchPopup
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        bt_restart = UIFind.Child<Button>(this, "bt_restart");
-        bt_home = UIFind.Child<Button>(this, "bt_home");
-        bt_close = UIFind.Child<Button>(this, "bt_continue");
+        bt_restart = UIFind.Child<Button>(this, UINames.RestartButton);
+        bt_home = UIFind.Child<Button>(this, UINames.HomeButton);
+        bt_close = UIFind.Child<Button>(this, UINames.ContinueButton);
     }
 
     public override void SetUIEvents()

@@ -15,8 +15,8 @@ public sealed class PopupRate : BaseUI
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        bt_rate = UIFind.Child<Button>(this, "bt_rate");
-        bt_close = UIFind.Child<Button>(this, "bt_close");
+        bt_rate = UIFind.Child<Button>(this, UINames.RateButton);
+        bt_close = UIFind.Child<Button>(this, UINames.CloseButton);
         bt_rate?.AddListener(OnClickRate);
         bt_close?.AddListener(OnClickClose);
     }

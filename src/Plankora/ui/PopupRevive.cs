@@ -32,11 +32,11 @@ public sealed class PopupRevive : BaseUI
     {
         base.GetAllComponents();
         reviveType = gameMgr.context.reviveType;
-        txt_countdown = UIFind.Child<Text>(this, "txt_countdown");
+        txt_countdown = UIFind.Child<Text>(this, UINames.CountdownText);
         txt_count_animator = txt_countdown?.GetComponent<ScreenAnimator>();
-        img_process = UIFind.Child<Image>(this, "img_process");
-        bt_watch = UIFind.Child<Button>(this, "bt_watch");
-        bt_nothank = UIFind.Child<Button>(this, "bt_nothank");
+        img_process = UIFind.Child<Image>(this, UINames.CountdownFill);
+        bt_watch = UIFind.Child<Button>(this, UINames.WatchButton);
+        bt_nothank = UIFind.Child<Button>(this, UINames.NoThanksButton);
         bt_watch?.AddListener(OnClickWatch);
         bt_nothank?.AddListener(OnClickNoThank);
     }

@@ -11,8 +11,8 @@ public sealed class PopupSetting : SoundSwitchPopup
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        bt_close = UIFind.Child<Button>(this, "bt_close");
-        bt_reminder = UIFind.Child<Button>(this, "bt_reminder");
+        bt_close = UIFind.Child<Button>(this, UINames.CloseButton);
+        bt_reminder = UIFind.Child<Button>(this, UINames.ReminderButton);
     }
 
     public override void SetUIEvents()

@@ -22,7 +22,7 @@ public sealed class PopupText : BaseUI
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        txt_content = UIFind.Child<Text>(this, "txt_content");
+        txt_content = UIFind.Child<Text>(this, UINames.MessageText);
         _box = rectContent;
         if (_box is null) return;
         _rest = _box.anchoredPosition;

@@ -13,8 +13,8 @@ public abstract class SoundSwitchPopup : BaseUI
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        bt_sound = UIFind.Child<Button>(this, "bt_sound");
-        bt_music = UIFind.Child<Button>(this, "bt_music");
+        bt_sound = UIFind.Child<Button>(this, UINames.SoundButton);
+        bt_music = UIFind.Child<Button>(this, UINames.MusicButton);
     }
 
     public override void SetUIEvents()

@@ -41,13 +41,13 @@ public sealed class UIGameplay : BaseUI
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        bt_pause = UIFind.Child<Button>(this, "bt_pause");
+        bt_pause = UIFind.Child<Button>(this, UINames.PauseButton);
         bt_pause?.AddListener(OnClickPause);
-        txt_best = UIFind.Child<Text>(this, "txt_best");
-        bt_hint = UIFind.Child<Button>(this, "bt_hint");
+        txt_best = UIFind.Child<Text>(this, UINames.BestText);
+        bt_hint = UIFind.Child<Button>(this, UINames.HintButton);
         bt_hint?.AddListener(OnClickHint);
-        txt_hint = bt_hint?.transform.Find("label")?.gameObject.GetComponent<Text>();
-        txt_score = UIFind.Child<Text>(this, "txt_score");
+        txt_hint = bt_hint?.transform.Find(UINames.NodeLabel)?.gameObject.GetComponent<Text>();
+        txt_score = UIFind.Child<Text>(this, UINames.ScoreText);
     }
 
     public override void AddDelegateEvent()

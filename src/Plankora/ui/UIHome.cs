@@ -19,11 +19,11 @@ public sealed class UIHome : BaseUI
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        bt_play = UIFind.Child<Button>(this, "bt_play");
-        bt_rank = UIFind.Child<Button>(this, "bt_rank");
-        bt_rate = UIFind.Child<Button>(this, "bt_rate");
-        bt_setting = UIFind.Child<Button>(this, "bt_setting");
-        bt_levels = UIFind.Child<Button>(this, "bt_levels");
+        bt_play = UIFind.Child<Button>(this, UINames.PlayButton);
+        bt_rank = UIFind.Child<Button>(this, UINames.RankButton);
+        bt_rate = UIFind.Child<Button>(this, UINames.RateButton);
+        bt_setting = UIFind.Child<Button>(this, UINames.SettingsButton);
+        bt_levels = UIFind.Child<Button>(this, UINames.LevelsButton);
         m_animator = GetComponent<ScreenAnimator>();
     }
 

@@ -30,10 +30,10 @@ public sealed class UILevelMap : BaseUI
             var index = i;
             node.AddListener(() => OnClickLevel(index));
             _discs[i] = node.GetComponent<Image>();
-            _labels[i] = TransformSearch.FindRecursive(node.transform, "label")?.gameObject.GetComponent<Text>();
-            _locks[i] = TransformSearch.FindRecursive(node.transform, "lock")?.gameObject;
+            _labels[i] = UIFind.Child<Text>(this, node.transform, UINames.NodeLabel);
+            _locks[i] = UIFind.Node(this, node.transform, UINames.NodeLock)?.gameObject;
         }
-        UIFind.Child<Button>(this, "bt_close")?.AddListener(() => gameMgr.popupMgr.HidePopUp(PopupName.UILevelMap));
+        UIFind.Child<Button>(this, UINames.CloseButton)?.AddListener(() => gameMgr.popupMgr.HidePopUp(PopupName.UILevelMap));
     }
 
     protected override void OnEnable() => Refresh();

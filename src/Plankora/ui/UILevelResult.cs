@@ -21,15 +21,15 @@ public sealed class UILevelResult : BaseUI
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        _title = UIFind.Child<Text>(this, "txt_title");
-        _reason = UIFind.Child<Text>(this, "txt_reason");
-        _next = UIFind.Child<Button>(this, "bt_next");
-        _retry = UIFind.Child<Button>(this, "bt_retry");
-        _stars = TransformSearch.FindRecursive(transform, "stars")?.gameObject;
-        _reasonPicture = UIFind.Child<Image>(this, "img_reason");
+        _title = UIFind.Child<Text>(this, UINames.TitleText);
+        _reason = UIFind.Child<Text>(this, UINames.ReasonText);
+        _next = UIFind.Child<Button>(this, UINames.NextButton);
+        _retry = UIFind.Child<Button>(this, UINames.RetryButton);
+        _stars = UIFind.Node(this, UINames.Stars)?.gameObject;
+        _reasonPicture = UIFind.Child<Image>(this, UINames.ReasonPicture);
         _next?.AddListener(OnClickNext);
         _retry?.AddListener(OnClickRetry);
-        UIFind.Child<Button>(this, "bt_map")?.AddListener(OnClickMap);
+        UIFind.Child<Button>(this, UINames.MapButton)?.AddListener(OnClickMap);
     }
 
     public void Show(int level, bool victory, EndGameType type)

@@ -22,12 +22,12 @@ public sealed class UISumary : BaseUI
     public override void GetAllComponents()
     {
         base.GetAllComponents();
-        bt_rank = UIFind.Child<Button>(this, "bt_rank");
-        bt_share = UIFind.Child<Button>(this, "bt_share");
-        bt_restart = UIFind.Child<Button>(this, "bt_restart");
-        bt_home = UIFind.Child<Button>(this, "bt_home");
-        txt_myscore = UIFind.Child<Text>(this, "txt_myscore");
-        _txtMode = UIFind.Child<Text>(this, "txt_mode");
+        bt_rank = UIFind.Child<Button>(this, UINames.RankButton);
+        bt_share = UIFind.Child<Button>(this, UINames.ShareButton);
+        bt_restart = UIFind.Child<Button>(this, UINames.RestartButton);
+        bt_home = UIFind.Child<Button>(this, UINames.HomeButton);
+        txt_myscore = UIFind.Child<Text>(this, UINames.MyScoreText);
+        _txtMode = UIFind.Child<Text>(this, UINames.ModeText);
     }
 
     public override void SetUIEvents()

@@ -58,7 +58,7 @@ public sealed class DesktopSeamTests : IDisposable
         new FrameImage(2, 1, [255, 0, 0, 255, 0, 0, 255, 255]).WritePng(path);
         new FrameImage(1, 1, [0, 255, 0, 255]).WritePng(path);
         var bytes = File.ReadAllBytes(path);
-        Assert.Equal(PngWriter.Encode(1, 1, [0, 255, 0, 255]), bytes);
+        Assert.Equal(Png.Encode(1, 1, [0, 255, 0, 255]), bytes);
         Assert.Equal(["screenshot.png"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
         Assert.Throws<IOException>(() => new FrameImage(1, 1, [0, 0, 0, 0]).WritePng(_dir));
     }

@@ -133,7 +133,7 @@ public sealed class ArtTests(ITestOutputHelper output)
         var rng = new Random(width * 31 + height);
         for (var i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i % 7 == 0 ? rng.Next(256) : (i / 4 * 3) & 0xFF);
 
-        var png = PngWriter.Encode(width, height, rgba);
+        var png = Png.Encode(width, height, rgba);
 
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png[..8]);
         var chunks = Chunks(png);
@@ -146,15 +146,26 @@ public sealed class ArtTests(ITestOutputHelper output)
         // IEND has no data, so its checksum is the well-known constant for the bare type.
         Assert.Equal(0xAE426082u, chunks[^1].crc);
 
-        var idat = chunks.Where(c => c.type == "IDAT").SelectMany(c => c.data).ToArray();
-        Assert.Equal(rgba, Unfilter(Inflate(idat), width, height));
+        // The writer picks any of the five row filters; the reader undoes them all.
+        var file = Path.Combine(Path.GetTempPath(), $"plankora-png-{Environment.ProcessId}-{width}x{height}.png");
+        File.WriteAllBytes(file, png);
+        try
+        {
+            var (w, h, read) = Plankora.Tests.Window.PngReader.Read(file);
+            Assert.Equal((width, height), (w, h));
+            Assert.Equal(rgba, read);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]
     public void Png_rejects_wrong_pixel_count()
     {
-        Assert.Throws<ArgumentException>(() => PngWriter.Encode(2, 2, new byte[15]));
-        Assert.Throws<ArgumentOutOfRangeException>(() => PngWriter.Encode(0, 2, []));
+        Assert.Throws<ArgumentException>(() => Png.Encode(2, 2, new byte[15]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Png.Encode(0, 2, []));
     }
 
     /// <summary>Opt-in: PLANKORA_ART_SHEET=/tmp/sheet.png writes every picture laid out as the game uses them.</summary>
@@ -173,7 +184,7 @@ public sealed class ArtTests(ITestOutputHelper output)
         var path = Environment.GetEnvironmentVariable("PLANKORA_ART_SHEET")!;
         var sw = Stopwatch.StartNew();
         var sheet = ContactSheet.Paint();
-        PngWriter.Write(path, sheet.Width, sheet.Height, sheet.Rgba);
+        WholeFile.Write(path, Png.Encode(sheet.Width, sheet.Height, sheet.Rgba));
         output.WriteLine($"contact sheet {sheet.Width}x{sheet.Height} written to {Path.GetFullPath(path)} in {sw.Elapsed.TotalMilliseconds:F0} ms");
         Assert.True(new FileInfo(path).Length > 0);
     }
@@ -191,29 +202,4 @@ public sealed class ArtTests(ITestOutputHelper output)
         return list;
     }
 
-    private static byte[] Inflate(byte[] z)
-    {
-        using var src = new ZLibStream(new MemoryStream(z), CompressionMode.Decompress);
-        using var dst = new MemoryStream();
-        src.CopyTo(dst);
-        return dst.ToArray();
-    }
-
-    private static byte[] Unfilter(byte[] raw, int width, int height)
-    {
-        var stride = width * 4;
-        Assert.Equal((stride + 1) * height, raw.Length);
-        var outp = new byte[stride * height];
-        for (var y = 0; y < height; y++)
-        {
-            var filter = raw[y * (stride + 1)];
-            Assert.InRange(filter, 0, 1);
-            for (var i = 0; i < stride; i++)
-            {
-                var v = raw[y * (stride + 1) + 1 + i];
-                outp[y * stride + i] = filter == 1 && i >= 4 ? (byte)(v + outp[y * stride + i - 4]) : v;
-            }
-        }
-        return outp;
-    }
 }

@@ -7,9 +7,9 @@ namespace Plankora.Tests.Hints;
 /// <summary>The hint button: it spends a stored hint, shows the solver's drop without touching the game, and a video gives one.</summary>
 public sealed class HintTests
 {
-    private static Button HintButton(GameHost g) => UIFind.Child<Button>(g.hub.uiMgr.uiGameplay!, "bt_hint")!;
+    private static Button HintButton(GameHost g) => UIFind.Child<Button>(g.hub.uiMgr.uiGameplay!, UINames.HintButton)!;
 
-    private static string CountText(GameHost g) => HintButton(g).transform.Find("label")!.gameObject.GetComponent<Text>()!.text;
+    private static string CountText(GameHost g) => HintButton(g).transform.Find(UINames.NodeLabel)!.gameObject.GetComponent<Text>()!.text;
 
     [Fact]
     public void A_press_spends_one_and_shows_the_solvers_drop_while_the_game_stays_as_it_was()

@@ -27,7 +27,7 @@ public sealed class LocalServerTests : IDisposable
         using (var g = new GameHost(prefs, scoreServer: link))
         {
             g.PastSplash();
-            // The start-up login registers against the server in this process and uploads the best score.
+            // The start-up login registers on the board in this process and uploads the best score.
             Pump(g, () => g.hub.prefsMgr.isHasPlayerID && uploads >= 2, 15, "registered and uploaded");
             Mylog.Logged -= Count;
             var rank = UIRank.Open(CanvasType.CanvasPopupHome, GameModeType.Classic88)!;
@@ -35,15 +35,16 @@ public sealed class LocalServerTests : IDisposable
             Pump(g, () => rank.leaderBoard[0].txt_score!.text == "730", 10, "the uploaded best on the board");
             Assert.Equal(g.hub.prefsMgr.PlayerName, rank.leaderBoard[0].txt_name!.text);
         }
-        Assert.True(File.Exists(Path.Combine(_dir, ScoreServer.Storage.SqliteScoreStore.FileName)));
+        Assert.True(File.Exists(Path.Combine(_dir, ScoreStore.SqliteScoreStore.FileName)));
     }
 
     [Fact]
-    public void The_own_server_starts_only_when_the_first_request_asks_for_it()
+    public void The_own_board_opens_only_when_the_first_request_asks_for_it()
     {
         var prefs = new MemoryPrefsStore();
         prefs.SetInt(PrefsMgr.KeyFirstPlay, 1);
-        prefs.SetString(PrefsMgr.KeyPlayerId, "p-known");
+        prefs.SetString(PrefsMgr.KeyPlayerId, "00112233445566778899aabbccddeeff");
+        prefs.SetInt(PrefsMgr.RegisteredKey(ScoreServerLink.LocalKey), 1);
         var started = 0;
         using var link = ScoreServerLink.StartLocal(_dir, _ => Interlocked.Increment(ref started));
         using var g = new GameHost(prefs, scoreServer: link);
@@ -52,7 +53,7 @@ public sealed class LocalServerTests : IDisposable
         PumpFor(g, 3);
         Assert.False(link.started);
         Assert.Equal(0, Volatile.Read(ref started));
-        Assert.False(File.Exists(Path.Combine(_dir, ScoreServer.Storage.SqliteScoreStore.FileName)));
+        Assert.False(File.Exists(Path.Combine(_dir, ScoreStore.SqliteScoreStore.FileName)));
 
         // The rank screen's request starts it, waits for it and gets its answer.
         var rank = UIRank.Open(CanvasType.CanvasPopupHome, GameModeType.Classic1010)!;
@@ -60,11 +61,27 @@ public sealed class LocalServerTests : IDisposable
         Assert.True(link.started);
         Assert.Empty(RankScreenTests.Toasts(g));
         Assert.Equal(1, Volatile.Read(ref started));
-        Assert.True(File.Exists(Path.Combine(_dir, ScoreServer.Storage.SqliteScoreStore.FileName)));
+        Assert.True(File.Exists(Path.Combine(_dir, ScoreStore.SqliteScoreStore.FileName)));
     }
 
     [Fact]
-    public async Task The_command_line_wins_and_a_setting_is_read_from_the_settings_file()
+    public void A_damaged_board_file_is_moved_aside_and_a_new_board_starts()
+    {
+        File.WriteAllText(Path.Combine(_dir, ScoreStore.SqliteScoreStore.FileName), "this is no database, only some words long enough to fill a header page of one");
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt(PrefsMgr.KeyFirstPlay, 1);
+        var lines = new List<string>();
+        using var link = ScoreServerLink.StartLocal(_dir, l => { lock (lines) lines.Add(l); });
+        using var g = new GameHost(prefs, scoreServer: link);
+        g.PastSplash();
+        Pump(g, () => g.hub.prefsMgr.isHasPlayerID, 15, "registered on the new board");
+        var aside = Assert.Single(Directory.GetFiles(_dir, ScoreStore.SqliteScoreStore.FileName + ".broken-*"));
+        Assert.StartsWith("this is no database", File.ReadAllText(aside));
+        lock (lines) Assert.Contains(lines, l => l.Contains("is unreadable", StringComparison.Ordinal) && l.Contains(aside, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_command_line_wins_and_a_setting_is_read_from_the_settings_file()
     {
         File.WriteAllText(Path.Combine(_dir, "appsettings.json"), """{ "ScoreServer": { "BaseUrl": "https://scores.example.test" } }""");
         Assert.Equal("https://scores.example.test", ScoreServerLink.ReadSetting(_dir));
@@ -72,7 +89,7 @@ public sealed class LocalServerTests : IDisposable
         Assert.Null(ScoreServerLink.ReadSetting(_dir));
 
         using var remote = ScoreServerLink.Resolve("http://127.0.0.1:5080/", _dir, _ => { });
-        Assert.Equal("http://127.0.0.1:5080", await remote.BaseUrlAsync());
+        Assert.Equal("http://127.0.0.1:5080", remote.baseUrl);
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Plankora.Engine;
-using Plankora.ScoreServer.Protocol;
+using Plankora.Protocol;
 using static Plankora.Tests.Online.ScriptedServer;
 using Plankora.Tests.Screens;
 using static Plankora.Tests.Online.ServerMgrTests;
@@ -37,6 +37,7 @@ public sealed class RankScreenTests : IAsyncLifetime
         _game = new GameHost(seedPrefs: p =>
         {
             if (withId) p.SetString(PrefsMgr.KeyPlayerId, KnownId);
+            if (withId) p.SetInt(PrefsMgr.RegisteredKey(_server.link.key), 1);
             p.SetString(PrefsMgr.KeyPlayerName, "Tove");
             p.SetInt(PrefsMgr.BestScoreKey(GameModeType.Classic88), 640);
             p.SetInt(PrefsMgr.KeyFirstPlay, 1);
@@ -125,7 +126,7 @@ public sealed class RankScreenTests : IAsyncLifetime
     [InlineData("""{"code":1,"msg":41}""", "42", true)]
     [InlineData("""{"code":1,"msg":"forty-one"}""", "0", true)]
     [InlineData("""{"code":1}""", "0", true)]
-    [InlineData("""{"code":0,"msg":"41"}""", "0", false)]
+    [InlineData("""{"code":0,"msg":"no score"}""", UIRank.NoPosition, true)]
     [InlineData("not json", "0", false)]
     public void The_own_row_shows_the_position_the_stored_name_and_the_local_best(string answer, string position, bool filled)
     {
@@ -135,7 +136,9 @@ public sealed class RankScreenTests : IAsyncLifetime
         PumpFor(g, 0.15);
         var me = rank.myRank!;
         Assert.Equal(position, me.txt_rank!.text);
-        Assert.Equal(filled ? ("Tove", "640") : (UIRank.PlaceholderName, UIRank.PlaceholderScore), (me.txt_name!.text, me.txt_score!.text));
+        // A board that holds no score of the player's says so, rather than a position 0 and a blank.
+        var score = position == UIRank.NoPosition ? UIRank.NoScoreYet : "640";
+        Assert.Equal(filled ? ("Tove", score) : (UIRank.PlaceholderName, UIRank.PlaceholderScore), (me.txt_name!.text, me.txt_score!.text));
         Assert.Equal(KnownId, _server.To("UserRank.php")[0].query["uId"]);
         Assert.Empty(Toasts(g));
     }
@@ -221,6 +224,44 @@ public sealed class RankScreenTests : IAsyncLifetime
         Assert.Equal([UIRank.MsgConnectionError], Toasts(g));
         Assert.True(rank.popupRename.activeSelf);
         Assert.Equal("Tove", g.hub.prefsMgr.PlayerName);
+    }
+
+    [Fact]
+    public void A_rename_shows_its_ring_over_the_popup_takes_one_press_and_reloads_the_rows_with_the_new_name()
+    {
+        var renamed = JsonSerializer.Serialize(new ResponseData { code = 1, data = [new PlayerData { uName = "Tove the Quick", sValue = 640 }] }, ProtocolJson.Default.ResponseData);
+        _server.On("ScoreBoard.php", Board(1), renamed).On("UserRank.php", """{"code":1,"msg":"0"}""")
+            .On("UpdateUser.php", new Answer(200, """{"code":1}""", TimeSpan.FromMilliseconds(600)));
+        var (g, rank) = Open();
+        Pump(g, () => !rank.go_loading!.activeSelf);
+        g.Click(rank.bt_rename!);
+        Assert.True(rank.inputFieldName!.isFocused);
+        rank.inputFieldName.text = "Tove the Quick";
+        g.Click(rank.bt_ok!);
+        Assert.True(rank.go_loading_rename!.activeInHierarchy);
+        Assert.False(rank.bt_ok!.interactable);
+        g.Click(rank.bt_ok!);
+        Pump(g, () => !rank.popupRename!.activeSelf, what: "renamed");
+        Assert.Single(_server.To("UpdateUser.php"));
+        Assert.False(rank.go_loading_rename.activeSelf);
+        Assert.True(rank.bt_ok.interactable);
+        Pump(g, () => Names(rank).SequenceEqual(["Tove the Quick"]), what: "the rows reloaded");
+    }
+
+    [Fact]
+    public void A_rename_the_server_does_not_know_registers_the_id_again_under_the_new_name()
+    {
+        _server.On("ScoreBoard.php", Board(1)).On("UserRank.php", """{"code":0}""")
+            .On("UpdateUser.php", """{"code":2,"msg":"unknown uId"}""").On("RegisterUser.php", """{"code":1}""");
+        var (g, rank) = Open();
+        Pump(g, () => !rank.go_loading!.activeSelf);
+        rank.popupRename!.SetActive(true);
+        rank.inputFieldName!.text = "Ny";
+        g.Click(rank.bt_ok!);
+        Pump(g, () => !rank.popupRename.activeSelf, what: "renamed");
+        Assert.Equal([("uId", KnownId), ("uName", "Ny")], _server.To("RegisterUser.php").Single().form.Select(f => (f.Key, f.Value)));
+        Assert.Equal("Ny", g.hub.prefsMgr.PlayerName);
+        Assert.Empty(Toasts(g));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plankora.Engine;
 using Plankora.ScoreServer;
-using Plankora.ScoreServer.Storage;
+using Plankora.ScoreStore;
 using Plankora.Tests.Window;
 
 namespace Plankora.Tests.Online;
@@ -104,10 +104,52 @@ public sealed class RankWindowTests : IDisposable
         Assert.True(Count(popup, w, field, (r, g, b) => r > 200 && g > 200 && b > 200) > 60, "the typed name is not drawn in the field");
         Assert.True(Mean(popup, w, score) < Mean(list, w, score), "the rename popup does not dim the list behind it");
 
+        // Typing a name longer than the field, then waiting for the rename's answer: the end of the name with its
+        // caret, and the ring over the popup.
+        rank.inputFieldName.Focus();
+        rank.inputFieldName.text = "Jonas the Magnificent Destroyer";
+        rank.go_loading_rename!.SetActive(true);
+        for (var i = 0; i < 20; i++) Frame();
+        var (_, _, waiting) = Shot("rename-waiting.png");
+        var ring = canvas.ToPixels(rank.go_loading_rename.GetComponent<RectTransform>()!.rect);
+        var ringPixels = 0;
+        for (var y = (int)ring.y; y < (int)(ring.y + ring.height); y++)
+            for (var x = (int)ring.x; x < (int)(ring.x + ring.width); x++)
+            {
+                var i = (y * w + x) * 4;
+                if (Math.Abs(waiting[i] - popup[i]) + Math.Abs(waiting[i + 1] - popup[i + 1]) + Math.Abs(waiting[i + 2] - popup[i + 2]) > 60) ringPixels++;
+            }
+        Assert.True(ringPixels > 100, $"the rename's ring is not drawn over the popup ({ringPixels} pixels changed)");
+        rank.go_loading_rename.SetActive(false);
+
         rank.popupRename.SetActive(false);
         rank.trContentBoard!.transform.parent!.gameObject.GetComponent<RankScroll>()!.ScrollTo(10000);
         for (var i = 0; i < 10; i++) Frame();
         Shot("scrolled.png");
+
+        // A player the board holds no score of.
+        prefs.SetString(PrefsMgr.KeyPlayerId, "ffeeddccbbaa99887766554433221100");
+        prefs.SetString(PrefsMgr.KeyPlayerName, "Newcomer");
+        rank.ShowRankGameType(GameModeType.Classic88);
+        FramesUntil(() => rank.myRank!.txt_score!.text == UIRank.NoScoreYet, 10);
+        for (var i = 0; i < 10; i++) Frame();
+        var (_, _, none) = Shot("no-score.png");
+        var mine = canvas.ToPixels(rank.myRank!.txt_score!.GetComponent<RectTransform>()!.rect);
+        Assert.True(Count(none, w, mine, (r, g, b) => r > 200 && g > 150) > 30, "the own row's 'no score yet' is not drawn");
+
+        // The server gone: the board's message over the screen, the rows as they were.
+        // Waited for here, not awaited: the window's GL context belongs to this thread.
+        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        rank.ShowRankGameType(GameModeType.Classic88);
+        FramesUntil(() => !rank.go_loading!.activeSelf, 15);
+        for (var i = 0; i < 20; i++) Frame();
+        var (_, _, lost) = Shot("network-error.png");
+        var toasts = new List<PopupText>();
+        foreach (var root in world.roots) root.GetComponentsInChildren(toasts);
+        var shown = Assert.Single(toasts, t => t.gameObject.activeInHierarchy);
+        Assert.Equal(UIRank.MsgNetworkError, shown.txt_content!.text);
+        var toastPx = Canvas.Of(shown.transform)!.ToPixels(shown.txt_content.GetComponent<RectTransform>()!.rect);
+        Assert.True(Count(lost, w, toastPx, (r, g, b) => r > 200 && g > 200 && b > 200) > 40, "the message is not drawn");
     }
 
     private static int Count(byte[] rgba, int width, PixelRect px, Func<int, int, int, bool> match)

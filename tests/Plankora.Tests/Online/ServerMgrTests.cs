@@ -1,5 +1,5 @@
 using Plankora.Engine;
-using Plankora.ScoreServer.Protocol;
+using Plankora.Protocol;
 using static Plankora.Tests.Online.ScriptedServer;
 
 namespace Plankora.Tests.Online;
@@ -34,7 +34,12 @@ public sealed class ServerMgrTests : IAsyncLifetime
         return g;
     }
 
-    private static void WithId(IPrefsStore p) => p.SetString(PrefsMgr.KeyPlayerId, KnownId);
+    /// <summary>A player registered on the scripted server already.</summary>
+    private void WithId(IPrefsStore p)
+    {
+        p.SetString(PrefsMgr.KeyPlayerId, KnownId);
+        p.SetInt(PrefsMgr.RegisteredKey(_server.link.key), 1);
+    }
 
     /// <summary>Steps frames in real time until <paramref name="condition"/> holds: the answers come from real sockets.</summary>
     internal static void Pump(GameHost g, Func<bool> condition, double seconds = 5, string what = "condition")
@@ -283,5 +288,84 @@ public sealed class ServerMgrTests : IAsyncLifetime
         var again = Game(store: store);
         Pump(again, () => again.hub.prefsMgr.GetPendingReport(GameModeType.Classic88) == 0, what: "pending cleared");
         Assert.Equal("8871", _server.To("ReportScore.php").Single().form.Single(f => f.Key == "sValue").Value);
+    }
+
+    [Fact]
+    public void A_profile_meeting_a_server_for_the_first_time_registers_its_id_and_sends_its_bests()
+    {
+        _server.On("RegisterUser.php", Ok).On("ReportScore.php", Ok);
+        var store = new MemoryPrefsStore();
+        store.SetString(PrefsMgr.KeyPlayerId, KnownId);
+        store.SetString(PrefsMgr.KeyPlayerName, "Vera");
+        store.SetInt(PrefsMgr.BestScoreKey(GameModeType.Classic1010), 4100);
+        store.SetInt(PrefsMgr.BestScoreKey(GameModeType.BombMode), 90);
+        var g = Game(store: store);
+        Pump(g, () => _server.To("ReportScore.php").Count == 2, what: "both bests sent");
+        var register = Assert.Single(_server.To("RegisterUser.php"));
+        Assert.Equal([("uId", KnownId), ("uName", "Vera")], register.form.Select(f => (f.Key, f.Value)));
+        Assert.Equal(["4100", "90"], _server.To("ReportScore.php").Select(r => r.Form("sValue")));
+        Assert.True(g.hub.prefsMgr.IsRegisteredAt(_server.link.key));
+        Assert.Equal(KnownId, g.hub.prefsMgr.PlayerId);
+        g.Dispose();
+
+        // Registered there now: the next start sends nothing.
+        var again = Game(store: store);
+        PumpFor(again, 0.3);
+        Assert.Single(_server.To("RegisterUser.php"));
+        Assert.Equal(2, _server.To("ReportScore.php").Count);
+    }
+
+    [Fact]
+    public void An_id_the_server_has_forgotten_is_registered_again_and_the_report_sent_once_more()
+    {
+        const string Unknown = """{"code":2,"msg":"unknown uId"}""";
+        _server.On("ReportScore.php", Unknown, Ok).On("RegisterUser.php", Ok);
+        var store = new MemoryPrefsStore();
+        WithId(store);
+        store.SetString(PrefsMgr.KeyPlayerName, "Olek");
+        store.SetInt(PrefsMgr.ModeKey("pendingreport_{0}", GameModeType.Classic88), 640);
+        var g = Game(store: store);
+        Pump(g, () => g.hub.prefsMgr.GetPendingReport(GameModeType.Classic88) == 0, what: "pending cleared");
+        Assert.Equal([("uId", KnownId), ("uName", "Olek")], Assert.Single(_server.To("RegisterUser.php")).form.Select(f => (f.Key, f.Value)));
+        Assert.Equal(["640", "640"], _server.To("ReportScore.php").Select(r => r.Form("sValue")));
+
+        // Forgotten again right after: sent once more only, and kept for the next start.
+        _server.On("ReportScore.php", Unknown, Unknown);
+        store.SetInt(PrefsMgr.ModeKey("pendingreport_{0}", GameModeType.Classic88), 700);
+        g.hub.serverMgr.ResendPendingReports();
+        Pump(g, () => _server.To("ReportScore.php").Count == 4, what: "two more reports");
+        PumpFor(g, 0.3);
+        Assert.Equal(4, _server.To("ReportScore.php").Count);
+        Assert.Equal(700, g.hub.prefsMgr.GetPendingReport(GameModeType.Classic88));
+    }
+
+    [Fact]
+    public void A_busy_server_gets_the_report_again_after_a_wait_and_a_refusal_drops_it()
+    {
+        _server.On("ReportScore.php", new Answer(429, ""), new Answer(503, ""), new Answer(200, Ok));
+        var store = new MemoryPrefsStore();
+        WithId(store);
+        store.SetInt(PrefsMgr.ModeKey("pendingreport_{0}", GameModeType.BombMode), 55);
+        var g = Game(store: store);
+        g.hub.serverMgr.retryBase = TimeSpan.FromMilliseconds(50);
+        Pump(g, () => g.hub.prefsMgr.GetPendingReport(GameModeType.BombMode) == 0, what: "taken on the third try");
+        Assert.Equal(3, _server.To("ReportScore.php").Count);
+
+        var lines = new List<string>();
+        Mylog.Logged += lines.Add;
+        try
+        {
+            _server.On("ReportScore.php", """{"code":0,"msg":"sValue must be a whole number"}""");
+            store.SetInt(PrefsMgr.ModeKey("pendingreport_{0}", GameModeType.BombMode), 66);
+            g.hub.serverMgr.ResendPendingReports();
+            Pump(g, () => g.hub.prefsMgr.GetPendingReport(GameModeType.BombMode) == 0, what: "refused and dropped");
+            PumpFor(g, 0.3);
+        }
+        finally
+        {
+            Mylog.Logged -= lines.Add;
+        }
+        Assert.Equal(4, _server.To("ReportScore.php").Count);
+        Assert.Contains(lines, l => l.Contains("refused the report of 66", StringComparison.Ordinal));
     }
 }

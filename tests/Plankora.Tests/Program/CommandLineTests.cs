@@ -141,15 +141,17 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Control_characters_in_the_data_folder_are_shown_escaped_on_the_terminal_and_in_the_log()
     {
-        var data = Path.Combine(_dir, "red\u001b[31m\u0007\rdone");
+        var data = Path.Combine(_dir, "red\u001b[31m\u0007\r\ndone");
         var (exit, output) = GameProcess.Run(["--data-dir", data, "--headless", "--frames", "1", "--no-reminder"]);
         Assert.Equal(ExitCode.Ok, exit);
         var log = File.ReadAllText(Path.Combine(data, "plankora.log"));
         foreach (var text in new[] { output, log })
         {
-            Assert.Contains("red\\x1b[31m\\x07\\x0ddone", text);
+            Assert.Contains("red\\x1b[31m\\x07\\x0d\\x0adone", text);
             Assert.DoesNotContain('\u001b', text);
             Assert.DoesNotContain('\u0007', text);
+            // A line break in the name never starts a line of its own.
+            Assert.DoesNotContain(text.Split('\n'), l => l.StartsWith("done", StringComparison.Ordinal));
         }
     }
 

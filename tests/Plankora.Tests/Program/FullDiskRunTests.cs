@@ -10,16 +10,23 @@ public sealed class FullDiskRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
+    private string Report => Path.Combine(_dir, "run.json");
+
+    // A long autoplay run on the small disk, which fills once the run is under way.
+    private GameProcess PlayUntilTheDiskIsFull(SmallDisk disk, int seed)
+    {
+        var game = new GameProcess(["--data-dir", disk.Folder, "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--games", "100000", "--report", Report]);
+        Assert.True(game.WaitForLine("first frame presented"), game.Output);
+        disk.Fill();
+        Assert.True(game.WaitForLine("prefs: could not save"), game.Output);
+        return game;
+    }
+
     [NeedsFact("small-disk", "linux")]
     public void A_disk_that_fills_is_told_once_counted_in_the_report_and_the_best_is_saved_once_space_comes_back()
     {
         using var disk = new SmallDisk(1024);
-        var report = Path.Combine(_dir, "run.json");
-        using var game = new GameProcess(["--data-dir", disk.Folder, "--headless", "--autoplay", "--seed", "4", "--games", "100000", "--report", report]);
-        Assert.True(game.WaitForLine("first frame presented"), game.Output);
-
-        disk.Fill();
-        Assert.True(game.WaitForLine("prefs: could not save"), game.Output);
+        using var game = PlayUntilTheDiskIsFull(disk, 4);
         Assert.True(game.WaitForLine(SavingWatch.TextDiskFull), game.Output);
         // Games go on while nothing can be saved.
         Thread.Sleep(1500);
@@ -30,7 +37,7 @@ public sealed class FullDiskRunTests : IDisposable
 
         Assert.Equal(ExitCode.Ok, game.WaitForExit());
         Assert.Single(game.Output.Split('\n'), l => l.Contains(SavingWatch.TextDiskFull, StringComparison.Ordinal));
-        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Report));
         Assert.True(doc.RootElement.GetProperty("failedWrites").GetInt32() > 0);
         Assert.Equal(0, doc.RootElement.GetProperty("unsavedChanges").GetInt32());
         var scores = doc.RootElement.GetProperty("scores").EnumerateArray().Select(e => e.GetInt32()).ToList();
@@ -43,16 +50,30 @@ public sealed class FullDiskRunTests : IDisposable
     public void Changes_still_unsaved_when_the_run_ends_make_it_a_failed_run()
     {
         using var disk = new SmallDisk(1024);
-        var report = Path.Combine(_dir, "run.json");
-        using var game = new GameProcess(["--data-dir", disk.Folder, "--headless", "--autoplay", "--seed", "5", "--games", "100000", "--report", report]);
-        Assert.True(game.WaitForLine("first frame presented"), game.Output);
-        disk.Fill();
-        Assert.True(game.WaitForLine("prefs: could not save"), game.Output);
+        using var game = PlayUntilTheDiskIsFull(disk, 5);
         game.Signal(GameProcess.SIGTERM);
 
         Assert.Equal(ExitCode.Failed, game.WaitForExit());
-        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Report));
         Assert.True(doc.RootElement.GetProperty("unsavedChanges").GetInt32() > 0);
         Assert.Contains("are lost", game.Output);
+    }
+
+    [NeedsFact("small-disk", "linux")]
+    public void A_start_on_a_disk_already_full_is_told_counts_every_change_as_unsaved_and_fails_the_run()
+    {
+        using var disk = new SmallDisk(1024);
+        Assert.Equal(ExitCode.Ok, GameProcess.Run(["--data-dir", disk.Folder, "--headless", "--autoplay", "--seed", "6", "--games", "2"]).exit);
+        var stored = File.ReadAllBytes(Path.Combine(disk.Folder, SqlitePrefsStore.FileName));
+        disk.Fill();
+
+        var (exit, output) = GameProcess.Run(["--data-dir", disk.Folder, "--headless", "--autoplay", "--seed", "7", "--games", "2", "--report", Report]);
+
+        Assert.Equal(ExitCode.Failed, exit);
+        Assert.Single(output.Split('\n'), l => l.Contains(SavingWatch.TextDiskFull, StringComparison.Ordinal));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Report));
+        Assert.True(doc.RootElement.GetProperty("failedWrites").GetInt32() > 0);
+        Assert.True(doc.RootElement.GetProperty("unsavedChanges").GetInt32() > 0);
+        Assert.Equal(stored, File.ReadAllBytes(Path.Combine(disk.Folder, SqlitePrefsStore.FileName)));
     }
 }

@@ -57,7 +57,7 @@ public sealed class QuitPathTests : IDisposable
         AssertEndedInOrder(exit, output, "--games limit reached");
     }
 
-    [WindowFact]
+    [NeedsFact("display", "xdotool")]
     public void A_window_destroyed_from_outside_ends_the_run_through_the_quit_path_not_an_X_error()
     {
         using var game = new GameProcess(Args("--window", "270x585"));

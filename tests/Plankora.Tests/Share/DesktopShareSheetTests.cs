@@ -41,7 +41,7 @@ public sealed class DesktopShareSheetTests : IDisposable
     private string Picture()
     {
         var path = Path.Combine(_dir, "screenshot.png");
-        File.WriteAllBytes(path, PngWriter.Encode(2, 2, new byte[16]));
+        File.WriteAllBytes(path, Png.Encode(2, 2, new byte[16]));
         return path;
     }
 

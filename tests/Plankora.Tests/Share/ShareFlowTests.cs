@@ -83,7 +83,7 @@ public sealed class ShareFlowTests : IDisposable
         Assert.Equal([(path, (string?)null)], last.files);
         Assert.Equal("Play Free! \n" + GameConfig.LinkRateGame, last.text);
         Assert.Equal("", last.subject);
-        Assert.Empty(Directory.GetFiles(data, "*.part"));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
     }
 
     public enum Fault { Folder, ReadOnly, FullDisk, NoCapture }
@@ -109,7 +109,7 @@ public sealed class ShareFlowTests : IDisposable
                 break;
             case Fault.FullDisk:
                 // The new picture is written beside the old one first; that file sits on a device that is always full.
-                File.CreateSymbolicLink($"{path}.{Environment.ProcessId}.part", "/dev/full");
+                File.CreateSymbolicLink(WholeFile.TemporaryPath(path), "/dev/full");
                 break;
             case Fault.NoCapture:
                 g.capture.next = null;

@@ -76,7 +76,7 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(amber > 500, "placed blocks should show on the board");
     }
 
-    [WindowFact]
+    [NeedsFact("display", "xdotool")]
     public void A_click_held_for_one_millisecond_on_a_button_registers()
     {
         var data = Path.Combine(_dir, "data");

@@ -86,9 +86,8 @@ public static class FontLookupCache
             if (v.Contains('\n') || v.Contains('\r')) return;
         try
         {
-            var tmp = file + ".tmp";
-            File.WriteAllLines(tmp, [Header, "question " + question, "stamp " + stamp, "regular " + values[1], "bold " + values[2], "symbols " + values[3]]);
-            File.Move(tmp, file, overwrite: true);
+            var nl = Environment.NewLine;
+            WholeFile.Write(file, string.Join(nl, Header, "question " + question, "stamp " + stamp, "regular " + values[1], "bold " + values[2], "symbols " + values[3]) + nl);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

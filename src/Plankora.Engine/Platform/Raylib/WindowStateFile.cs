@@ -27,15 +27,7 @@ internal static class WindowStateFile
     }
 
     /// <summary>Writes beside the target and moves over it, so a crash never leaves half a file.</summary>
-    public static void Write(string path, WindowState state)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        File.WriteAllBytes(tmp, Format(state));
-        File.Move(tmp, full, overwrite: true);
-    }
+    public static void Write(string path, WindowState state) => WholeFile.Write(path, Format(state));
 
     // Written by hand: the JSON writer's own set-up is a few milliseconds at every exit, for four numbers.
     internal static byte[] Format(WindowState state)

@@ -1,0 +1,15 @@
+namespace Plankora.Protocol;
+
+/// <summary>One leaderboard row or player record; the JSON keys are the field names.</summary>
+public sealed class PlayerData
+{
+    public string sId { get; set; } = "";
+    public int gId { get; set; }
+    public string uId { get; set; } = "";
+    public int sValue { get; set; }
+    public string uName { get; set; } = "";
+    public string uAvatar { get; set; } = "";
+    public string uReferenceId { get; set; } = "";
+    public string uCreateTime { get; set; } = "";
+    public string uRefId { get; set; } = "";
+}
