@@ -28,14 +28,15 @@ public sealed partial class AutoPlayer
     /// <summary>PLANKORA_AUTOPLAY_TRACE=1 logs every move the player makes.</summary>
     private static readonly bool Trace = Environment.GetEnvironmentVariable("PLANKORA_AUTOPLAY_TRACE") == "1";
 
-    /// <summary>PLANKORA_AUTOPLAY_PLAYER=greedy plays with the simple greedy choice instead of the solver.</summary>
-    private static readonly bool Greedy = Environment.GetEnvironmentVariable("PLANKORA_AUTOPLAY_PLAYER") == "greedy";
+    /// <summary>PLANKORA_AUTOPLAY_PLAYER=greedy, or --player greedy, plays with the simple greedy choice instead of the solver.</summary>
+    private readonly bool _greedy;
 
     private readonly Solver _solver = new();
     private PieceShape[] _shapes = [];
 
-    public AutoPlayer(World world, GameMgr hub, GameModeType mode, bool fast)
+    public AutoPlayer(World world, GameMgr hub, GameModeType mode, bool fast, bool greedy = false)
     {
+        _greedy = greedy || Environment.GetEnvironmentVariable("PLANKORA_AUTOPLAY_PLAYER") == "greedy";
         _world = world;
         _hub = hub;
         _mode = mode;
@@ -175,8 +176,8 @@ public sealed partial class AutoPlayer
         _inTutorial ? StillInItsSlot(gl, _piece!) : _hub.generalVariables.ScoreGame == _scoreBefore;
 
     /// <summary>
-    /// The next drop over the unlocked pieces: the solver's (the one hints use), or with
-    /// PLANKORA_AUTOPLAY_PLAYER=greedy the simple player's, most lines then snuggest fit.
+    /// The next drop over the unlocked pieces: the solver's (the one hints use), or the simple greedy player's, most
+    /// lines then snuggest fit.
     /// </summary>
     private bool ChooseMove(GameLogicController gl)
     {
@@ -184,7 +185,7 @@ public sealed partial class AutoPlayer
         var board = gl.boardModel;
         var usable = BarShapes.Read(gl, ref _shapes);
         _piece = null;
-        var found = Greedy ? GreedyChooser.TryChoose(board, _shapes, usable, out var p) : _solver.TryChoose(board, _shapes, usable, out p);
+        var found = _greedy ? GreedyChooser.TryChoose(board, _shapes, usable, out var p) : _solver.TryChoose(board, _shapes, usable, out p);
         if (!found) return false;
         _piece = gl.groupBlockInBar[p.slot];
         _ax = p.x;
