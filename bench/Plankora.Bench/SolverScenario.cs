@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Plankora;
+using Plankora.Engine;
 
 namespace Plankora.Bench;
 
@@ -13,23 +13,7 @@ namespace Plankora.Bench;
 /// </summary>
 public static class SolverScenario
 {
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long seconds;
-        public long nanoseconds;
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    private const int ThreadCpuClock = 3;
-
-    private static double ThreadCpuMs()
-    {
-        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return double.NaN;
-        return t.seconds * 1e3 + t.nanoseconds / 1e6;
-    }
+    private static double ThreadCpuMs() => PosixClock.Seconds(PosixClock.ThreadCpu) is { } s ? s * 1e3 : double.NaN;
 
     private const int TurnCap = 100_000;
 
@@ -92,7 +76,7 @@ public static class SolverScenario
             times.Sort();
             walls.Sort();
             Console.WriteLine($"  decisions {times.Count} on core {core}, thread CPU: median {Pct(times, 0.5):0.000} ms, p99 {Pct(times, 0.99):0.000} ms, max {times[^1]:0.000} ms");
-            Console.WriteLine($"  wall: median {Pct(walls, 0.5):0.000} ms, p99 {Pct(walls, 0.99):0.000} ms, max {walls[^1]:0.000} ms; gen-0 collections {GC.CollectionCount(0) - gcs}");
+            Console.WriteLine($"  wall: median {Pct(walls, 0.5):0.000} ms, p99 {Pct(walls, 0.99):0.000} ms, max {walls[^1]:0.000} ms, {walls.Count(w => w >= 5)} at 5 ms or more; gen-0 collections {GC.CollectionCount(0) - gcs}");
             if (Pct(times, 0.99) >= 5 || times[^1] >= 5) rc = 1;
         }
         return rc;

@@ -6,7 +6,7 @@ namespace Plankora;
 /// </summary>
 public sealed class BoardEvaluator
 {
-    // Weights in points of score, found by playing the benchmark's games (bench: solver).
+    // Weights in points of score, set by hand and checked with the solver bench (bench/Plankora.Bench solver).
     public const int HoleWeight = 18;
     public const int NearHoleWeight = 5;
     public const int TransitionWeight = 3;
