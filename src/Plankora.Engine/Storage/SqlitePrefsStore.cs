@@ -156,46 +156,49 @@ public sealed class SqlitePrefsStore : IPrefsStore
         Save(key, raise: false);
     }
 
-    /// <summary>Several text keys in one transaction: a reader never finds one written without the others. A
-    /// failed write keeps them all for the retry, like a single set.</summary>
     public void SetStrings(params (string key, string value)[] pairs)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         foreach (var (key, value) in pairs) _cache.SetString(key, value);
-        if (_upsert == null || _connection == null || pairs.Length == 0) return;
-        SqliteException? error = null;
-        using (var tx = _connection.BeginTransaction())
+        if (pairs.Length == 0) return;
+        if (_connection == null)
         {
-            _upsert.Transaction = tx;
-            _raise!.Transaction = tx;
+            foreach (var (key, _) in pairs) Save(key, raise: false);
+            return;
+        }
+        // All or none: a reader never finds one of the keys without the others.
+        SqliteException? error = null;
+        try
+        {
+            using var tx = _connection.BeginTransaction();
+            _upsert!.Transaction = tx;
             _delete!.Transaction = tx;
+            _raise!.Transaction = tx;
             try
             {
-                var ok = true;
                 foreach (var (key, _) in pairs)
-                    if (!Write(key, raise: false, out error)) { ok = false; break; }
-                if (ok) tx.Commit();
-            }
-            catch (SqliteException e)
-            {
-                error = e;
+                    if (!Write(key, raise: false, out error)) break;
+                if (error is null) tx.Commit();
+                else tx.Rollback();
             }
             finally
             {
                 _upsert.Transaction = null;
-                _raise.Transaction = null;
                 _delete.Transaction = null;
+                _raise.Transaction = null;
             }
         }
-        if (error == null)
+        catch (SqliteException e)
+        {
+            error = e;
+        }
+        if (error is null)
         {
             foreach (var (key, _) in pairs) _unsaved.Remove(key);
             if (_unsaved.Count > 0) RetryUnsaved();
             return;
         }
-        var keys = new (string key, bool raise)[pairs.Length];
-        for (var i = 0; i < pairs.Length; i++) keys[i] = (pairs[i].key, false);
-        KeepUnsaved(keys, error, $"'{pairs[0].key}' and {pairs.Length - 1} more");
+        foreach (var (key, _) in pairs) NoteUnsaved(key, raise: false, error);
     }
 
     public void DeleteKey(string key)
@@ -251,18 +254,18 @@ public sealed class SqlitePrefsStore : IPrefsStore
             if (_unsaved.Count > 0) RetryUnsaved();
             return;
         }
-        KeepUnsaved([(key, raise)], e!, $"'{key}'");
+        NoteUnsaved(key, raise, e!);
     }
 
-    private void KeepUnsaved(ReadOnlySpan<(string key, bool raise)> keys, SqliteException e, string what)
+    private void NoteUnsaved(string key, bool raise, SqliteException e)
     {
         failedWrites++;
         var first = _unsaved.Count == 0;
-        foreach (var (key, raise) in keys) _unsaved[key] = raise;
+        _unsaved[key] = raise;
         if (!first) return;
         // One line and one signal when saving stops, not one per change.
         var full = (e.SqliteErrorCode & 0xFF) == SqliteFull;
-        _log($"prefs: could not save {what} to '{Path}' ({e.Message}); changes are kept in memory and written once there is room");
+        _log($"prefs: could not save '{key}' to '{Path}' ({e.Message}); changes are kept in memory and written once there is room");
         SavingStopped?.Invoke(full);
     }
 

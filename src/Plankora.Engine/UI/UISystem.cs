@@ -14,6 +14,7 @@ public sealed class UISystem
     private readonly List<Canvas> _sorted = new();
     private readonly Comparison<Canvas> _byOrder = (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
     private Button? _pressed;
+    private Slider? _dragged;
     private InputField? _focused;
     // While drawing: the covering graphic not reached yet, whose predecessors are not drawn.
     private Graphic? _skipUntil;
@@ -154,6 +155,7 @@ public sealed class UISystem
             _pressed.SetPressed(false);
             _pressed = null;
         }
+        Drag(input);
         if (input.pointerPressed)
         {
             var hit = Raycast(input.pointer);
@@ -163,6 +165,12 @@ public sealed class UISystem
                 _focused?.EndEdit();
                 _focused = null;
                 if (field is not null) Focus(field);
+            }
+            if (hit is not null && FindUp<Slider>(hit.gameObject) is { interactable: true, isActiveAndEnabled: true } slider)
+            {
+                _dragged = slider;
+                slider.isDragged = true;
+                Drag(input);
             }
             var button = hit is null ? null : FindUp<Button>(hit.gameObject);
             if (button is { interactable: true, isActiveAndEnabled: true })
@@ -185,6 +193,25 @@ public sealed class UISystem
                     if (hit is not null && FindUp<Button>(hit.gameObject) == b) b.Click();
                 }
             }
+        }
+    }
+
+    /// <summary>A held slider follows the pointer until the release (or the window losing focus) lets it go.</summary>
+    private void Drag(InputState input)
+    {
+        var s = _dragged;
+        if (s is null) return;
+        if (!s.isActiveAndEnabled || !s.interactable || input.focusLost || (!input.pointerHeld && !input.pointerPressed && !input.pointerReleased))
+        {
+            s.isDragged = false;
+            _dragged = null;
+            return;
+        }
+        if (Canvas.Of(s.transform) is { } canvas) s.DragTo(canvas.ScreenToCanvas(input.pointer));
+        if (input.pointerReleased)
+        {
+            s.isDragged = false;
+            _dragged = null;
         }
     }
 

@@ -11,7 +11,7 @@ public static class PopupTemplates
     private static readonly Vector2 TopRight = new(1f, 1f);
 
     public const float PauseHalfHeight = 500f;
-    public const float SettingHalfHeight = 470f;
+    public const float SettingHalfHeight = 540f;
     public const float ReviveHalfHeight = 560f;
     public const float SumaryHalfHeight = 580f;
     public const float RateHalfHeight = 470f;
@@ -47,9 +47,11 @@ public static class PopupTemplates
     public static void BuildSetting(GameObject root)
     {
         var content = Frame(root, SettingHalfHeight, "Settings");
-        SwitchRow(content, UINames.SoundButton, Art.IconSound, "Sound", new Vector2(0, 160));
-        SwitchRow(content, UINames.MusicButton, Art.IconMusic, "Music", new Vector2(0, -20));
-        SwitchRow(content, UINames.ReminderButton, Art.IconBell, "Daily reminder", new Vector2(0, -200), 48f);
+        SwitchRow(content, UINames.SoundButton, Art.IconSound, "Sound", new Vector2(0, 240));
+        SliderRow(content, UINames.SoundSlider, new Vector2(0, 110));
+        SwitchRow(content, UINames.MusicButton, Art.IconMusic, "Music", new Vector2(0, -40));
+        SliderRow(content, UINames.MusicSlider, new Vector2(0, -170));
+        SwitchRow(content, UINames.ReminderButton, Art.IconBell, "Daily reminder", new Vector2(0, -330), 48f);
         CloseButton(content);
         root.AddComponent<PopupSetting>();
     }
@@ -172,6 +174,26 @@ public static class PopupTemplates
         UIBuild.Text(txt, label, labelSize, Palette.TextWhite, TextAnchor.MiddleLeft);
         Toggle(row, "on", true);
         Toggle(row, "off", false);
+    }
+
+    /// <summary>A volume slider under its switch: a track as wide as the row, its fill, a knob, and the level in percent.</summary>
+    private static void SliderRow(GameObject content, string name, Vector2 position)
+    {
+        var row = UIBuild.Node(name, content, Center, position, new Vector2(760, 90));
+        // The track takes the press over the whole row's height, so the thin bar is easy to catch.
+        UIBuild.Image(row, Palette.PopupPanelInner.WithAlpha(0.01f), raycast: true);
+        var track = UIBuild.Node("track", row, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(520, 26), new Vector2(0f, 0.5f));
+        UIBuild.Pill(track, Palette.ButtonDisabled);
+        var fill = UIBuild.Node("fill", track, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        UIBuild.Pill(fill, Palette.ButtonPrimary);
+        var knob = UIBuild.Node("knob", track, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(66, 66));
+        UIBuild.Image(knob, Palette.TextWhite, Art.Circle);
+        var value = UIBuild.Node(UINames.SliderValueText, row, new Vector2(1f, 0.5f), new Vector2(-36, 0), new Vector2(150, 70), new Vector2(1f, 0.5f));
+        UIBuild.Text(value, "100%", 44f, Palette.TextMuted, TextAnchor.MiddleRight, shadow: false);
+        var slider = row.AddComponent<Slider>();
+        slider.trackRect = track.GetComponent<RectTransform>();
+        slider.fillRect = fill.GetComponent<RectTransform>();
+        slider.handleRect = knob.GetComponent<RectTransform>();
     }
 
     private static void Toggle(GameObject row, string name, bool on)

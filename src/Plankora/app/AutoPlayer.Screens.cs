@@ -63,6 +63,13 @@ public sealed partial class AutoPlayer
         if (Shown<PopupRevive>(PopupName.PopupRevive) is { isOpen: true } revive)
         {
             var loaded = _hub.adsMgr.CheckAdsLoaded(AdsNetwork.Admob, AdsType.RewardVideo, AdditionAdsType.General);
+            if (script is not null)
+            {
+                // A replay revives where it says so, and declines elsewhere.
+                if (!scriptRevivesNext) return (true, UIFind.Child<Button>(revive, UINames.NoThanksButton), Frames(10, 75));
+                if (!loaded) return (true, null, 0);
+                return (true, UIFind.Child<Button>(revive, UINames.WatchButton), Frames(10, 75));
+            }
             return (true, UIFind.Child<Button>(revive, loaded ? UINames.WatchButton : UINames.NoThanksButton), Frames(10, 75));
         }
         if (Shown<PopupPause>(PopupName.PopupPause) is { } pause) return (true, UIFind.Child<Button>(pause, UINames.ContinueButton), Frames(10, 60));

@@ -43,6 +43,14 @@ public sealed partial class AutoPlayer
         _fast = fast;
     }
 
+    /// <summary>A replay to play back: its drops are the moves, its revives the answers to the offer.</summary>
+    public Replay? script { get; init; }
+    private int _step;
+    private bool _followsRevives;
+
+    /// <summary>The next step of the script is a revive.</summary>
+    private bool scriptRevivesNext => script is { } s && _step < s.steps.Count && s.steps[_step].isRevive;
+
     /// <summary>Drops that came back to the bar instead of landing (should stay 0).</summary>
     public int refusedDrops { get; private set; }
 
@@ -54,6 +62,14 @@ public sealed partial class AutoPlayer
         input.pointerPressed = false;
         input.pointerReleased = false;
         if (!_hub.isStarted) return;
+        if (script is not null && !_followsRevives)
+        {
+            _followsRevives = true;
+            _hub.gameEvents.onReviveDone += _ =>
+            {
+                if (scriptRevivesNext) _step++;
+            };
+        }
         if (DriveScreens(input)) return;
         var gv = _hub.generalVariables;
         if (gv.currentScene == SceneType.Loading) return;
@@ -182,6 +198,7 @@ public sealed partial class AutoPlayer
     private bool ChooseMove(GameLogicController gl)
     {
         if (_hub.tutorialMgr.IsRunningTutClassic) return ChooseTutorialMove(gl);
+        if (script is not null) return ChooseScriptedMove(gl);
         var board = gl.boardModel;
         var usable = BarShapes.Read(gl, ref _shapes);
         _piece = null;
@@ -191,6 +208,22 @@ public sealed partial class AutoPlayer
         _ax = p.x;
         _ay = p.y;
         _expectedLines = board.FullLinesOf(board.occupied | board.Placement(_shapes[p.slot], p.x, p.y), out _, out _);
+        return true;
+    }
+
+    /// <summary>The script's next drop, once a timed level's clock has come to its time.</summary>
+    private bool ChooseScriptedMove(GameLogicController gl)
+    {
+        if (_step >= script!.steps.Count || script.steps[_step].isRevive) return false;
+        var move = script.steps[_step].move;
+        if (move.time > 0 && gl.CountdownTime() < move.time) return false;
+        var piece = (uint)move.slot < (uint)gl.groupBlockInBar.Length ? gl.groupBlockInBar[move.slot] : null;
+        if (!GameLogicController.IsPieceInSlot(piece, move.slot)) return false;
+        _step++;
+        _piece = piece;
+        _ax = move.x;
+        _ay = move.y;
+        _expectedLines = 0;
         return true;
     }
 }

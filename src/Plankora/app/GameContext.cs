@@ -10,6 +10,9 @@ public sealed class GameContext
     public string dataDir { get; init; } = "";
     /// <summary>A campaign level (0-based) to go straight into, as the built-in player is asked to; none for the usual start.</summary>
     public int? startLevel { get; init; }
+
+    /// <summary>The rule stream's state the first game starts from (a replay played back); none: the seed's.</summary>
+    public RuleRandomState? replayStart { get; init; }
     /// <summary>Answers whether the machine has a network connection; replaceable for tests.</summary>
     public Func<bool> isNetworkReachable { get; init; } = NetworkInterface.GetIsNetworkAvailable;
     public AdSettings ads { get; init; } = AdSettings.Default;

@@ -139,6 +139,9 @@ public sealed class GameMgr : Component
 
     public void SetGameConfig()
     {
+        // The sliders first, so that the switches open the groups at the stored levels.
+        audioMgr.MusicVolume = prefsMgr.MusicVolume;
+        audioMgr.SoundVolume = prefsMgr.SoundVolume;
         audioMgr.MusicOn = prefsMgr.MusicOn;
         audioMgr.SoundOn = prefsMgr.SoundOn;
         UpdateScreenSize();

@@ -152,7 +152,7 @@ public static class GameRunner
                 var ads = AdSettings.Load(settings, Mylog.Log);
                 if (o.adFill is { } fill) ads = ads with { fill = fill };
                 var revive = ReviveSettings.Load(settings, Mylog.Log);
-                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer, startLevel = o.level - 1 });
+                var hub = GameScene.Build(world, new GameContext { prefs = prefs, dataDir = dir, ads = ads, reviveType = revive, notifications = reminders, noReminder = o.noReminder, scoreServer = scoreServer, startLevel = o.level - 1, replayStart = o.replay?.start });
                 session.Attach(world, hub);
                 StartTrace.Mark("scene built");
                 // The built-in player acts on its own clock, so only a person's game lets the loop rest.
@@ -187,6 +187,12 @@ public static class GameRunner
     {
         StartTrace.Mark("platform closed");
         exceptions.AddRange(session.exceptions);
+        if (session.replayProblem is { } problem)
+        {
+            Console.Error.WriteLine($"plankora: replay refused: {problem}");
+            Mylog.CloseFile();
+            return ExitCode.Refused;
+        }
         session.saving?.LastTry();
         if (o.report is not null) WriteReport(o.report, session.Report(frames, exceptions));
         Mylog.Log($"plankora stopped after {frames} frames");

@@ -40,8 +40,16 @@ public sealed class PlaySession(RunOptions options)
     public int unsavedChanges => saving?.unsavedKeys ?? 0;
 
     /// <summary>Before the first frame: a chosen mode replaces a different stored one, as picking it last time would have.</summary>
+    /// <summary>Why the replay being played back did not end as its file says; null when it did, or none is played.</summary>
+    public string? replayProblem => options.replay is null ? null : _replayChecked ? _replayProblem : "the game played back did not reach its end";
+
+    private string? _replayProblem;
+    private bool _replayChecked;
+
     public void PrepareStore(IPrefsStore prefs)
     {
+        // A replay is a game from its start: no tutorial before it.
+        if (options.replay is not null) prefs.SetInt(PrefsMgr.KeyTutorial, 1);
         if (prefs is SqlitePrefsStore file) saving = new SavingWatch(file);
         if (options.mode is not { } mode || mode == GameModeType.LevelMode) return;
         if (PrefsMgr.ReadLastModePlay(prefs) != GameModeType.None) PrefsMgr.WriteLastModePlay(prefs, mode);
@@ -52,7 +60,7 @@ public sealed class PlaySession(RunOptions options)
         world = w;
         hub = h;
         saving?.Attach(w, h);
-        if (options.autoplay) player = new AutoPlayer(w, h, options.mode ?? GameModeType.Classic1010, w.platform.IsHeadless, options.greedyPlayer);
+        if (options.autoplay) player = new AutoPlayer(w, h, options.mode ?? GameModeType.Classic1010, w.platform.IsHeadless, options.greedyPlayer) { script = options.replay };
     }
 
     public void BeforeStep(World w)
@@ -87,6 +95,7 @@ public sealed class PlaySession(RunOptions options)
         if (ended && !_wasEnded)
         {
             scores.Add(hub.generalVariables.ScoreGame);
+            if (options.replay is { } replay) CheckReplay(replay, gl!);
             dealDigests.Add(gl!.session.dealDigestHex);
             if (_lastEndType == EndGameType.Nomove) noMoveEnds++;
             if (hub.generalVariables.gameModeSelected == GameModeType.LevelMode)
@@ -97,6 +106,18 @@ public sealed class PlaySession(RunOptions options)
             if (options.games > 0 && games >= options.games) w.Quit();
         }
         _wasEnded = ended;
+    }
+
+    /// <summary>The game played back has ended: its score, and the replay it wrote itself, must be the file's.</summary>
+    private void CheckReplay(Replay replay, GameLogicController gl)
+    {
+        _replayChecked = true;
+        var score = hub!.generalVariables.ScoreGame;
+        if (score != replay.finalScore) _replayProblem = $"the game played back ended with a score of {score}, the file says {replay.finalScore}";
+        else if (gl.replays.lastFile is not { } written || Replay.Parse(File.ReadAllText(written)).digest != replay.digest)
+            _replayProblem = "the game played back did not end in the file's final state";
+        else Mylog.Log($"replay: played back to its score of {score}");
+        world?.Quit();
     }
 
     private void OnTurn(int lines)

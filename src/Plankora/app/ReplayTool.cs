@@ -8,11 +8,6 @@ public static class ReplayTool
 {
     public static int Run(string file, bool headless, TextWriter output, TextWriter error)
     {
-        if (!headless)
-        {
-            error.WriteLine("plankora: --replay plays back headless only in this build; add --headless");
-            return ExitCode.Refused;
-        }
         string text;
         try
         {
@@ -29,8 +24,49 @@ public static class ReplayTool
             error.WriteLine($"plankora: replay '{file}' refused: {check.reason}");
             return ExitCode.Refused;
         }
-        output.WriteLine($"replay '{file}': plays to its score of {check.score} ({check.finalState!.turns} drops, {check.finalState.verdict})");
-        return ExitCode.Ok;
+        if (headless)
+        {
+            output.WriteLine($"replay '{file}': plays to its score of {check.score} ({check.finalState!.turns} drops, {check.finalState.verdict})");
+            return ExitCode.Ok;
+        }
+        return InWindow(Replay.Parse(text), output);
+    }
+
+    /// <summary>
+    /// Plays the replay back in a window at play speed: the built-in player makes its drops and revives through the
+    /// real input, in a data folder of its own, and the game must end with the file's score and final state.
+    /// </summary>
+    private static int InWindow(Replay replay, TextWriter output)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"plankora-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var mode = Enum.Parse<GameModeType>(replay.mode);
+        try
+        {
+            var code = GameRunner.Run(new RunOptions
+            {
+                dataDir = dir,
+                autoplay = true,
+                mode = mode,
+                level = mode == GameModeType.LevelMode ? replay.level : null,
+                games = 1,
+                adFill = 1,
+                noReminder = true,
+                replay = replay,
+            }, jitProfile: false);
+            if (code == ExitCode.Ok) output.WriteLine($"replay: played back in a window to its score of {replay.finalScore}");
+            return code;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+                // A scratch folder left behind costs nothing.
+            }
+        }
     }
 
     /// <summary>The rules of the game installed in <paramref name="folder"/>: its levels, its catalogue, its revive setting.</summary>

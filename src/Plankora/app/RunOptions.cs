@@ -31,6 +31,9 @@ public sealed class RunOptions
     /// <summary>The campaign level to play (1..100), in the level mode.</summary>
     public int? level { get; set; }
 
+    /// <summary>A replay the built-in player plays back move by move (set by --replay in a window).</summary>
+    public Replay? replay { get; set; }
+
     /// <summary>
     /// Checks every value of the command line and makes the options; returns one line saying what is wrong
     /// (and leaves <paramref name="options"/> null) when something is.

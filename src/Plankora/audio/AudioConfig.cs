@@ -11,6 +11,7 @@ public static class AudioConfig
 
     public const string Music_bghome = "AudioSources/Musics/music_home";
     public const string Music_bggameplay = "AudioSources/Musics/music_gameplay";
+    public const string Music_bggameplay2 = "AudioSources/Musics/music_gameplay_2";
     public const string Music_LevelWin = "AudioSources/Musics/music_win";
     public const string Music_LevelLose = "AudioSources/Musics/music_lose";
     public const string Sound_break_jewel = "AudioSources/Sounds/break_jewel";

@@ -13,14 +13,11 @@ public sealed class AudioMgr
 {
     private const int KeptRequests = 1024;
 
-    /// <summary>How far the loops dip under a win or lose phrase and under a cheer, and how fast they move.</summary>
+    /// <summary>How far the loops dip under a win or lose phrase (it is in another key), and how fast they move.
+    /// Cheers do not dip them: the effects' peaks leave room for the music instead, so the music stays steady.</summary>
     private const float PhraseDipDb = -22f;
     private const float PhraseDipFade = 0.4f;
     private const float PhraseReturnFade = 1.5f;
-    private const float CheerDipDb = -6f;
-    // At once, so the dip is there for the cheer's first peak; the step hides under the cheer's own attack.
-    private const float CheerDipFade = 0f;
-    private const float CheerReturnFade = 0.4f;
     private const float LoopReturnFade = 0.3f;
 
     public readonly GameMgr gameMgr;
@@ -38,12 +35,16 @@ public sealed class AudioMgr
     public readonly List<(string path, bool ignoreDuplicate)> requests = new(KeptRequests);
     public readonly List<string> stops = new(KeptRequests);
 
-    // Pitch variation and the music draws use their own generator, so sound never shifts the deal of pieces.
-    private readonly Random _random = new(7);
+    // Pitch variation and the music's variation use a generator of their own, so sound never shifts the deal of
+    // pieces; seeded afresh each run, so a player does not hear the same first game's music at every start.
+    private readonly Random _random = new();
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private bool _musicOn = true;
     private bool _soundOn = true;
+    // The sliders' levels, kept while a switch is off so that switching on brings them back.
+    private float _musicDb = AudioConfig.MAX_MUSIC_VOLUME;
+    private float _soundDb = AudioConfig.MAX_SFX_VOLUME;
     private int _dipGeneration;
     private bool _endsPhrasesOnRestart;
     private readonly Dictionary<string, (int frame, int count)> _copiesInFrame = new(StringComparer.Ordinal);
@@ -72,11 +73,12 @@ public sealed class AudioMgr
             AudioConfig.Sound_break_jewel, AudioConfig.Sound_cannon_explosion, AudioConfig.Sound_DropBlock,
             AudioConfig.Sound_explosion_firework, AudioConfig.Sound_ting, AudioConfig.Sound_buttonTick, AudioConfig.Sound_pop,
             AudioConfig.Sound_whistle, AudioConfig.Sound_ting2, AudioConfig.Sound_Good, AudioConfig.Sound_Great,
-            AudioConfig.Sound_Excellent,
+            AudioConfig.Sound_Excellent, AudioConfig.Music_bggameplay2,
         };
         dictAudiosource.Clear();
         musicHomes.Add(AudioConfig.Music_bghome);
         musicGameplays.Add(AudioConfig.Music_bggameplay);
+        musicGameplays.Add(AudioConfig.Music_bggameplay2);
     }
 
     public void PlaySound(string soundName, bool ignoreDuplicate)
@@ -88,10 +90,17 @@ public sealed class AudioMgr
         if (ignoreDuplicate)
         {
             player.gameObject.SetActive(true);
+            // Music put together as it plays starts a new way each time, drawn from our own random; the log names
+            // it, so what a player heard can be played again.
+            if (IsLoop(player) && SoundBank.CompositionOf(soundName) is { } piece)
+            {
+                var way = _random.Next();
+                piece.Reseed(way);
+                Mylog.Log("music: " + piece.name + " way " + way.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
             player.PlayAt(player.NextPitch(now, _random));
             if (IsPhrase(player)) StartPhrase(player);
             else if (IsLoop(player)) EndPhrases();
-            else if (AudioTemplates.DipMusic.Contains(soundName)) DipLoops(CheerDipDb, CheerDipFade, player.clipLength, CheerReturnFade);
             return;
         }
         var copy = SimplePool.Spawn(_templates[soundName], Vector3.Zero, 0f);
@@ -135,7 +144,14 @@ public sealed class AudioMgr
     /// <summary>The registered player of a path; the path must have been registered.</summary>
     public AudioSource GetAudioSource(string soundName) => dictAudiosource[soundName];
 
-    public void PlayRandomMusicGameplay() => PlaySound(musicGameplays[_random.Next(0, musicGameplays.Count)], true);
+    /// <summary>One of the gameplay pieces at random; the other stops, so a new game never sounds two at once.</summary>
+    public void PlayRandomMusicGameplay()
+    {
+        var pick = musicGameplays[_random.Next(0, musicGameplays.Count)];
+        foreach (var p in musicGameplays)
+            if (p != pick) StopSound(p);
+        PlaySound(pick, true);
+    }
 
     /// <summary>Home has its own music: a home screen in silence feels broken.</summary>
     public void PlayRandomMusicHome() => PlaySound(musicHomes[_random.Next(0, musicHomes.Count)], true);
@@ -150,27 +166,38 @@ public sealed class AudioMgr
         foreach (var p in musicGameplays) StopSound(p);
     }
 
-    /// <summary>Music level in decibels; at or below the minimum it is off.</summary>
+    /// <summary>
+    /// The music slider's level in decibels (at or below the minimum it is off); the group plays at it while the
+    /// music switch is on. Reads the group's level at the mixer.
+    /// </summary>
     public float MusicVolume
     {
         get => Level(IDMixer_music);
-        set => SetLevel(IDMixer_music, value <= AudioConfig.MIN_MUSIC_VOLUME ? AudioConfig.VOLUME_OFF : value);
+        set
+        {
+            _musicDb = value <= AudioConfig.MIN_MUSIC_VOLUME ? AudioConfig.VOLUME_OFF : value;
+            if (_musicOn) SetLevel(IDMixer_music, _musicDb);
+        }
     }
 
     public float SoundVolume
     {
         get => Level(IDMixer_sound);
-        set => SetLevel(IDMixer_sound, value <= AudioConfig.MIN_SFX_VOLUME ? AudioConfig.VOLUME_OFF : value);
+        set
+        {
+            _soundDb = value <= AudioConfig.MIN_SFX_VOLUME ? AudioConfig.VOLUME_OFF : value;
+            if (_soundOn) SetLevel(IDMixer_sound, _soundDb);
+        }
     }
 
-    /// <summary>Switching on always restores the full level; a level set before is not remembered.</summary>
+    /// <summary>Off is silence whatever the slider says; on brings back the slider's level.</summary>
     public bool MusicOn
     {
         get => _musicOn;
         set
         {
             _musicOn = value;
-            SetLevel(IDMixer_music, value ? AudioConfig.MAX_MUSIC_VOLUME : AudioConfig.VOLUME_OFF);
+            SetLevel(IDMixer_music, value ? _musicDb : AudioConfig.VOLUME_OFF);
         }
     }
 
@@ -180,7 +207,7 @@ public sealed class AudioMgr
         set
         {
             _soundOn = value;
-            SetLevel(IDMixer_sound, value ? AudioConfig.MAX_SFX_VOLUME : AudioConfig.VOLUME_OFF);
+            SetLevel(IDMixer_sound, value ? _soundDb : AudioConfig.VOLUME_OFF);
         }
     }
 
@@ -272,10 +299,8 @@ public sealed class AudioMgr
         Dip(1f, LoopReturnFade);
     }
 
-    /// <summary>
-    /// Lowers the loops for <paramref name="hold"/> seconds and brings them back; a later dip takes over from an
-    /// earlier one. A win or lose phrase is in another key than the loops, a cheer wants room at its start.
-    /// </summary>
+    /// <summary>Lowers the loops for <paramref name="hold"/> seconds and brings them back; a later dip takes over from an
+    /// earlier one.</summary>
     private void DipLoops(float db, float fadeDown, float hold, float fadeUp)
     {
         var generation = ++_dipGeneration;

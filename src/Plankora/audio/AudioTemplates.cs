@@ -13,14 +13,8 @@ public static class AudioTemplates
     public const string MusicGroup = "Music";
     public const string SoundGroup = "Sound";
 
-    /// <summary>
-    /// Cheers start in the same frame as the drop, the ting and the first chips; the loops dip under them for their
-    /// length, which keeps the sum of everything under -1 dBFS even when all the peaks line up.
-    /// </summary>
-    public static readonly HashSet<string> DipMusic = new(StringComparer.Ordinal)
-    {
-        AudioConfig.Sound_Good, AudioConfig.Sound_Great, AudioConfig.Sound_Excellent,
-    };
+    // A class, so the table is a plain array of references: no generic code of ours to compile at start.
+    private sealed record Entry(string path, string group, Data data);
 
     private readonly record struct Data(float volume, bool loop = false, float jitter = 0f, float rise = 0f, float riseWindow = 0.5f);
 
@@ -34,32 +28,45 @@ public static class AudioTemplates
             mixer.AddGroup(SoundGroup, "SoundVolume");
         }));
 
-        // Music sits under the effects, its peaks some 9 dB below a drop's; a drop, its ting, a cheer and the first
-        // chips all start in one frame, so each effect leaves room for the others.
-        Music(res, AudioConfig.Music_bghome, new Data(0.5f, loop: true));
-        Music(res, AudioConfig.Music_bggameplay, new Data(0.44f, loop: true));
-        Music(res, AudioConfig.Music_LevelWin, new Data(0.5f));
-        Music(res, AudioConfig.Music_LevelLose, new Data(0.5f));
-
-        // Breaks come by the dozen in a big clear: quieter each, and a little higher at random so they shimmer.
-        Sound(res, AudioConfig.Sound_break_jewel, new Data(0.35f, jitter: 0.09f));
-        Sound(res, AudioConfig.Sound_cannon_explosion, new Data(0.8f));
-        Sound(res, AudioConfig.Sound_DropBlock, new Data(0.5f));
-        Sound(res, AudioConfig.Sound_explosion_firework, new Data(0.8f));
-        Sound(res, AudioConfig.Sound_ting, new Data(0.4f));
-        Sound(res, AudioConfig.Sound_buttonTick, new Data(0.6f));
-        // Each pop of a count-up a semitone above the one before, back to the bottom after a pause.
-        Sound(res, AudioConfig.Sound_pop, new Data(0.55f, rise: 1f, riseWindow: 0.35f));
-        Sound(res, AudioConfig.Sound_whistle, new Data(0.7f));
-        Sound(res, AudioConfig.Sound_ting2, new Data(0.7f));
-        Sound(res, AudioConfig.Sound_Good, new Data(0.5f));
-        Sound(res, AudioConfig.Sound_Great, new Data(0.5f));
-        Sound(res, AudioConfig.Sound_Excellent, new Data(0.5f));
+        foreach (var e in Catalogue) Add(res, e.path, e.group, e.data);
     }
 
-    private static void Music(Resources res, string path, Data d) => Add(res, path, MusicGroup, d);
+    /// <summary>
+    /// What each sound plays at. The gameplay music alone sits at about -24 dBFS RMS; a drop, its ting, a cheer and
+    /// the first chips all start in one frame over it, so each effect leaves room for the others and the sum of
+    /// everything stays under -1 dBFS.
+    /// </summary>
+    private static readonly Entry[] Catalogue =
+    [
+        // The composed pieces hold themselves at -20 dBFS RMS: gameplay plays at -24, home a touch under.
+        new(AudioConfig.Music_bghome, MusicGroup, new Data(0.56f, loop: true)),
+        new(AudioConfig.Music_bggameplay, MusicGroup, new Data(0.63f, loop: true)),
+        new(AudioConfig.Music_bggameplay2, MusicGroup, new Data(0.63f, loop: true)),
+        new(AudioConfig.Music_LevelWin, MusicGroup, new Data(0.5f)),
+        new(AudioConfig.Music_LevelLose, MusicGroup, new Data(0.5f)),
+        // Breaks come by the dozen in a big clear: quieter each, and a little higher at random so they shimmer.
+        new(AudioConfig.Sound_break_jewel, SoundGroup, new Data(0.28f, jitter: 0.09f)),
+        new(AudioConfig.Sound_cannon_explosion, SoundGroup, new Data(0.8f)),
+        new(AudioConfig.Sound_DropBlock, SoundGroup, new Data(0.56f)),
+        new(AudioConfig.Sound_explosion_firework, SoundGroup, new Data(0.8f)),
+        new(AudioConfig.Sound_ting, SoundGroup, new Data(0.4f)),
+        new(AudioConfig.Sound_buttonTick, SoundGroup, new Data(0.6f)),
+        // Each pop of a count-up a semitone above the one before, back to the bottom after a pause.
+        new(AudioConfig.Sound_pop, SoundGroup, new Data(0.55f, rise: 1f, riseWindow: 0.35f)),
+        new(AudioConfig.Sound_whistle, SoundGroup, new Data(0.7f)),
+        new(AudioConfig.Sound_ting2, SoundGroup, new Data(0.7f)),
+        new(AudioConfig.Sound_Good, SoundGroup, new Data(0.5f)),
+        new(AudioConfig.Sound_Great, SoundGroup, new Data(0.5f)),
+        new(AudioConfig.Sound_Excellent, SoundGroup, new Data(0.5f)),
+    ];
 
-    private static void Sound(Resources res, string path, Data d) => Add(res, path, SoundGroup, d);
+    /// <summary>The base volume a path's player has (1 for a path not in the catalogue).</summary>
+    internal static float VolumeOf(string path)
+    {
+        foreach (var e in Catalogue)
+            if (e.path == path) return e.data.volume;
+        return 1f;
+    }
 
     private static void Add(Resources res, string path, string group, Data d)
     {

@@ -58,6 +58,15 @@ public static class Dsp
         return pcm;
     }
 
+    /// <summary>Lets the last <paramref name="seconds"/> die away to nothing (a raised cosine), so a ringing sound ends
+    /// in silence rather than being cut at its clip's end.</summary>
+    public static float[] FadeTail(float[] x, float seconds)
+    {
+        var n = Math.Min(Samples(seconds), x.Length);
+        for (var i = 0; i < n; i++) x[x.Length - n + i] *= 0.5f + 0.5f * MathF.Cos(MathF.PI * (i + 1) / n);
+        return x;
+    }
+
     public static void FadeEdges(Span<float> x, int fadeIn, int fadeOut)
     {
         fadeIn = Math.Min(fadeIn, x.Length);

@@ -42,11 +42,15 @@ public sealed class MusicVoice
     private Noise _noise;
     private Biquad _filter;
 
-    public void Start(SongNote n, uint seed)
+    public void Start(SongNote n, uint seed) => Start(n, 1f, n.instrument, seed);
+
+    /// <summary>Starts a note at <paramref name="hzScale"/> times its pitch, on <paramref name="as"/> (a melody may be
+    /// played by another instrument, or in another octave, than it was written for).</summary>
+    public void Start(SongNote n, float hzScale, Instrument @as, uint seed)
     {
         active = true;
-        instrument = n.instrument;
-        _step = n.hz / Rate;
+        instrument = @as;
+        _step = n.hz * hzScale / Rate;
         _velocity = n.velocity;
         _offAt = n.length;
         age = 0;

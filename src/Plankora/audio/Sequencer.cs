@@ -3,58 +3,78 @@ using Plankora.Engine;
 namespace Plankora;
 
 /// <summary>
-/// Plays a <see cref="Song"/> as a stereo stream, rendering each block as it is asked for. Notes that ring past
-/// the loop point, and the reverb's tail, carry on into the next pass, so the loop has no seam.
+/// Plays notes from an <see cref="INoteSource"/> (a <see cref="Song"/> as written, or music composed as it plays)
+/// as a stereo stream, rendering each block as it is asked for. Notes that ring past a loop point or a section's
+/// end, and the reverb's tail, carry on into what follows, so there is no seam.
 /// </summary>
 public sealed class Sequencer : IAudioStream
 {
     private const int MaxVoices = 64;
     private const float SoftKnee = 0.7f;
     private const float SoftRange = 0.18f;
+    private const float LevelSeconds = 5f;
+    private static readonly float MaxLift = Dsp.Db(6f);
+    private static readonly float MaxCut = Dsp.Db(-3f);
 
-    private readonly Song _song;
-    private readonly bool _loop;
+    private readonly INoteSource _source;
     private readonly MusicVoice[] _voices = new MusicVoice[MaxVoices];
     private readonly Reverb _reverb = new();
-    private readonly int _endSample;
-    private int _pos;
-    private int _next;
-    private int _rendered;
+    private readonly long _endSample;
+    private readonly float _gain;
+    private readonly float _wet;
+    private readonly float _levelTarget;
+    private readonly float _levelFollow;
+    private float _meanSquare;
+    private float _level = 1f;
+    private long _pos;
+    private uint _triggered;
     private float _dcInL, _dcOutL, _dcInR, _dcOutR;
 
-    public Sequencer(Song song, bool loop)
+    public Sequencer(Song song, bool loop) : this(new SongSource(song, loop), song.gain, song.reverb)
     {
-        _song = song;
-        _loop = loop && song.loops;
-        for (var i = 0; i < _voices.Length; i++) _voices[i] = new MusicVoice();
-        _endSample = song.passSamples + Dsp.Samples(Song.TailSeconds);
     }
+
+    /// <summary>
+    /// With <paramref name="levelDb"/>, the stream holds itself near that RMS: music put together as it plays has calm
+    /// passes and full ones, and a player hears one steady level rather than the music coming and going. It follows
+    /// slowly (seconds), so a phrase keeps its own swell, and by at most +6 / -3 dB.
+    /// </summary>
+    public Sequencer(INoteSource source, float gain, float reverb, float levelDb = float.NaN)
+    {
+        _source = source;
+        _gain = gain;
+        _wet = reverb;
+        if (float.IsFinite(levelDb))
+        {
+            _levelTarget = Dsp.Db(levelDb);
+            _meanSquare = _levelTarget * _levelTarget;
+            _levelFollow = 1f / (LevelSeconds * Dsp.SampleRate);
+        }
+        for (var i = 0; i < _voices.Length; i++) _voices[i] = new MusicVoice();
+        _endSample = source.endSample;
+    }
+
+    /// <summary>Where the notes come from.</summary>
+    public INoteSource source => _source;
 
     public int Channels => 2;
     public int SampleRate => Dsp.SampleRate;
 
     /// <summary>True once a phrase that does not loop has played out.</summary>
-    public bool ended => !_loop && _rendered >= _endSample;
+    public bool ended => _pos >= _endSample;
 
     public int Read(Span<float> interleaved)
     {
         var frames = interleaved.Length / 2;
-        var notes = _song.notes;
-        var wet = _song.reverb;
-        var gain = _song.gain;
+        var wet = _wet;
+        var gain = _gain;
+        var source = _source;
         for (var f = 0; f < frames; f++)
         {
             if (ended) return f;
-            if (_loop && _pos == _song.passSamples)
-            {
-                _pos = 0;
-                _next = 0;
-            }
-            while (_next < notes.Length && notes[_next].start == _pos)
-            {
-                Trigger(notes[_next], (uint)(_next * 2654435761u + 1));
-                _next++;
-            }
+            while (source.nextStart <= _pos)
+                if (source.Take(out var note, out var hzScale, out var instrument))
+                    Trigger(note, hzScale, instrument, ++_triggered * 2654435761u + 1);
             float l = 0f, r = 0f;
             for (var i = 0; i < _voices.Length; i++)
             {
@@ -65,12 +85,22 @@ public sealed class Sequencer : IAudioStream
                 r += s * v.gainRight;
             }
             _reverb.Process((l + r) * 0.5f * wet, out var rl, out var rr);
-            l = Shape((l + rl) * gain, ref _dcInL, ref _dcOutL);
-            r = Shape((r + rr) * gain, ref _dcInR, ref _dcOutR);
+            l = (l + rl) * gain;
+            r = (r + rr) * gain;
+            if (_levelFollow > 0f)
+            {
+                // The level is measured before it is applied, so the correction does not chase itself.
+                _meanSquare += _levelFollow * (0.5f * (l * l + r * r) - _meanSquare);
+                var want = Math.Clamp(_levelTarget / MathF.Sqrt(_meanSquare + 1e-12f), MaxCut, MaxLift);
+                _level += _levelFollow * (want - _level);
+                l *= _level;
+                r *= _level;
+            }
+            l = Shape(l, ref _dcInL, ref _dcOutL);
+            r = Shape(r, ref _dcInR, ref _dcOutR);
             interleaved[2 * f] = l;
             interleaved[2 * f + 1] = r;
             _pos++;
-            _rendered++;
         }
         return frames;
     }
@@ -86,7 +116,7 @@ public sealed class Sequencer : IAudioStream
         return MathF.CopySign(SoftKnee + SoftRange * MathF.Tanh((a - SoftKnee) / SoftRange), y);
     }
 
-    private void Trigger(SongNote n, uint seed)
+    private void Trigger(SongNote n, float hzScale, Instrument instrument, uint seed)
     {
         MusicVoice? free = null;
         MusicVoice oldest = _voices[0];
@@ -95,6 +125,6 @@ public sealed class Sequencer : IAudioStream
             if (!v.active) { free = v; break; }
             if (v.age > oldest.age) oldest = v;
         }
-        (free ?? oldest).Start(n, seed);
+        (free ?? oldest).Start(n, hzScale, instrument, seed);
     }
 }

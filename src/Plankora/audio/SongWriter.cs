@@ -94,6 +94,14 @@ public sealed class SongWriter(string name, float bpm)
             }
     }
 
+    /// <summary>The notes written so far, in start order: one layer of a section of a composed piece.</summary>
+    public SongNote[] Sorted()
+    {
+        var notes = _notes.ToArray();
+        Array.Sort(notes, (a, b) => a.start.CompareTo(b.start));
+        return notes;
+    }
+
     public Song Build(int bars, bool loops, float gain, float reverb) => new(name, bpm, bars * BeatsPerBar, loops, _notes, gain, reverb);
 
     public static Hit[] Hits(string text)

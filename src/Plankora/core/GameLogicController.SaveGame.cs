@@ -187,7 +187,7 @@ public sealed partial class GameLogicController
             return;
         }
         cntRevive = GameConfig.MAX_REVIVE;
-        replays.Begin(gv.gameModeSelected, 0, matrix_width, matrix_height, dealRandom.state);
+        BeginReplay(gv.gameModeSelected, 0);
         GenerateNewGroupBlock();
     }
 

@@ -29,7 +29,7 @@ public sealed partial class GameLogicController
         if (trStep is null)
         {
             // Play goes on on the tutorial's board; from an empty one it is a game like any other, with its replay.
-            if (GetCountTileMatrix() == 0) replays.Begin(gv.gameModeSelected, 0, matrix_width, matrix_height, dealRandom.state);
+            if (GetCountTileMatrix() == 0) BeginReplay(gv.gameModeSelected, 0);
             GenerateNewGroupBlock();
             return;
         }

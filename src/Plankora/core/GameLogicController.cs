@@ -240,7 +240,7 @@ public sealed partial class GameLogicController : Component
         else if (gv.gameModeSelected == GameModeType.LevelMode)
         {
             _loadedSession = session;
-            replays.Begin(GameModeType.LevelMode, levelIndex + 1, matrix_width, matrix_height, dealRandom.state);
+            BeginReplay(GameModeType.LevelMode, levelIndex + 1);
             LoadLevelCampain();
         }
         else
@@ -436,6 +436,19 @@ public sealed partial class GameLogicController : Component
         else OnLevelEnded(false, endtype);
 
         ReportScoreLater();
+    }
+
+    private bool _replayStartUsed;
+
+    /// <summary>A new game's replay starts; a replay being played back gives the first game its stream.</summary>
+    private void BeginReplay(GameModeType mode, int level)
+    {
+        if (!_replayStartUsed && _mgr.context.replayStart is { } start)
+        {
+            _replayStartUsed = true;
+            dealRandom.state = start;
+        }
+        replays.Begin(mode, level, matrix_width, matrix_height, dealRandom.state);
     }
 
     /// <summary>The ended game's replay is written now: a turn is scored before its verdict, so the score is final.</summary>

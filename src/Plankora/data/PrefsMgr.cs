@@ -118,13 +118,21 @@ public sealed class PrefsMgr
     public float MusicVolume
     {
         get => _store.GetFloat(KeyMusicVolume, 0f);
-        set => _store.SetFloat(KeyMusicVolume, value);
+        set
+        {
+            _store.SetFloat(KeyMusicVolume, value);
+            if (gameMgr.audioMgr is { } a) a.MusicVolume = value;
+        }
     }
 
     public float SoundVolume
     {
         get => _store.GetFloat(KeySoundVolume, 0f);
-        set => _store.SetFloat(KeySoundVolume, value);
+        set
+        {
+            _store.SetFloat(KeySoundVolume, value);
+            if (gameMgr.audioMgr is { } a) a.SoundVolume = value;
+        }
     }
 
     public int GraphicQuality

@@ -29,6 +29,7 @@ public static class UINames
     public const string MessageText = "txt_content";
     public const string ModeText = "txt_mode";
     public const string MusicButton = "bt_music";
+    public const string MusicSlider = "slider_music";
     public const string MyRank = "myRank";
     public const string MyScoreText = "txt_myscore";
     public const string NameInput = "InputField";
@@ -54,7 +55,9 @@ public static class UINames
     public const string ScoreText = "txt_score";
     public const string SettingsButton = "bt_setting";
     public const string ShareButton = "bt_share";
+    public const string SliderValueText = "txt_value";
     public const string SoundButton = "bt_sound";
+    public const string SoundSlider = "slider_sound";
     public const string Stars = "stars";
     public const string TitleText = "txt_title";
     public const string WatchButton = "bt_watch";

@@ -21,6 +21,10 @@ public sealed class AudioMgrTests : IDisposable
     private List<SilentAudioDevice.Voice> Voices(string path) =>
         device.voices.Where(v => v.clip.Name == SoundBank.NameOf(path)).ToList();
 
+    /// <summary>Voices of either gameplay piece: each entry into gameplay picks one.</summary>
+    private List<SilentAudioDevice.Voice> GameplayMusic() =>
+        device.voices.Where(v => audio.musicGameplays.Any(p => v.clip.Name == SoundBank.NameOf(p))).ToList();
+
 
     [Fact]
     public void Home_starts_its_music_and_each_entry_into_gameplay_swaps_in_the_gameplay_music_from_its_start()
@@ -32,14 +36,32 @@ public sealed class AudioMgrTests : IDisposable
 
         _game.hub.sceneMgr.LoadSceneGameplay();
         Assert.True(home.stopped);
-        var first = Assert.Single(Voices(AudioConfig.Music_bggameplay));
+        var first = Assert.Single(GameplayMusic());
         Assert.False(first.stopped);
 
         _game.hub.sceneMgr.LoadSceneGameplay();
-        var both = Voices(AudioConfig.Music_bggameplay);
+        var both = GameplayMusic();
         Assert.Equal(2, both.Count);
         Assert.True(both[0].stopped);
         Assert.False(both[1].stopped);
+    }
+
+    [Fact]
+    public void Each_start_of_the_gameplay_music_picks_a_piece_and_a_way_through_it_from_the_managers_own_random()
+    {
+        var pieces = new HashSet<string>();
+        var openings = new HashSet<long>();
+        for (var i = 0; i < 12; i++)
+        {
+            _game.hub.sceneMgr.LoadSceneGameplay();
+            var voice = GameplayMusic()[^1];
+            pieces.Add(voice.clip.Name);
+            // The stream the device would open now: its first section's whole choice.
+            var composer = (Composer)((Sequencer)voice.clip.OpenStream(loop: true)).source;
+            openings.Add(composer.lastChoice * 7 + voice.clip.Name.Length);
+        }
+        Assert.Equal(2, pieces.Count);
+        Assert.True(openings.Count >= 10, $"{openings.Count} different openings in 12 starts");
     }
 
     [Fact]
@@ -138,13 +160,36 @@ public sealed class AudioMgrTests : IDisposable
     }
 
     [Fact]
-    public void Switching_on_restores_the_full_level_not_the_one_set_before()
+    public void A_switch_off_is_silence_whatever_the_slider_says_and_on_brings_the_slider_back()
     {
         audio.MusicVolume = -20f;
+        Assert.Equal(-20f, audio.MusicVolume);
         audio.MusicOn = false;
         Assert.Equal(-90f, audio.MusicVolume);
+        // A slider moved while the switch is off keeps the group silent, and is what the switch brings back.
+        audio.MusicVolume = -12f;
+        Assert.Equal(-90f, audio.MusicVolume);
         audio.MusicOn = true;
-        Assert.Equal(0f, audio.MusicVolume);
+        Assert.Equal(-12f, audio.MusicVolume);
+
+        audio.SoundVolume = -50f;
+        audio.SoundOn = false;
+        audio.SoundOn = true;
+        Assert.Equal(-90f, audio.SoundVolume);
+    }
+
+    [Fact]
+    public void Stored_slider_levels_are_applied_at_start_and_a_slider_moved_is_stored_and_heard()
+    {
+        _game.hub.prefsMgr.MusicVolume = -18f;
+        _game.hub.prefsMgr.SoundOn = false;
+        _game.hub.prefsMgr.SoundVolume = -6f;
+        Assert.Equal((-18f, -90f), (audio.MusicVolume, audio.SoundVolume));
+
+        using var next = new GameHost(_game.prefs);
+        next.Frame();
+        Assert.Equal((-18f, -6f), (next.hub.prefsMgr.MusicVolume, next.hub.prefsMgr.SoundVolume));
+        Assert.Equal((-18f, -90f), (next.hub.audioMgr.MusicVolume, next.hub.audioMgr.SoundVolume));
     }
 
     [Fact]
@@ -152,7 +197,7 @@ public sealed class AudioMgrTests : IDisposable
     {
         _game.hub.sceneMgr.LoadSceneGameplay();
         audio.PlaySound(AudioConfig.Sound_ting, true);
-        var music = Voices(AudioConfig.Music_bggameplay)[^1];
+        var music = GameplayMusic()[^1];
         var ting = Voices(AudioConfig.Sound_ting)[^1];
         var musicLevel = music.volume;
         var tingLevel = ting.volume;
@@ -171,23 +216,42 @@ public sealed class AudioMgrTests : IDisposable
         Assert.Equal((musicLevel, 0f), (music.volume, ting.volume));
     }
 
-    [Theory]
-    [InlineData(AudioConfig.Music_LevelLose, -22f, 0.5, 1.6)]
-    [InlineData(AudioConfig.Sound_Excellent, -6f, 0.0, 0.5)]
-    [InlineData(AudioConfig.Sound_Good, -6f, 0.0, 0.5)]
-    public void The_gameplay_loop_dips_under_a_phrase_or_a_cheer_and_comes_back_after(string path, float dipDb, double settle, double back)
+    [Fact]
+    public void The_gameplay_loop_dips_under_the_lose_phrase_and_comes_back_after()
     {
         _game.hub.sceneMgr.LoadSceneGameplay();
-        var loop = Voices(AudioConfig.Music_bggameplay)[^1];
+        var loop = GameplayMusic()[^1];
         var level = loop.volume;
 
-        audio.PlaySound(path, true);
-        _game.Seconds(settle);
-        Assert.Equal(level * Dsp.Db(dipDb), loop.volume, 3);
+        audio.PlaySound(AudioConfig.Music_LevelLose, true);
+        _game.Seconds(0.5);
+        Assert.Equal(level * Dsp.Db(-22f), loop.volume, 3);
         Assert.False(loop.stopped);
 
-        _game.Seconds(SoundBank.Clip(path)!.Length + back);
+        _game.Seconds(SoundBank.Clip(AudioConfig.Music_LevelLose)!.Length + 1.6);
         Assert.Equal(level, loop.volume, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cheers_leave_the_music_where_it_is_with_effects_off_or_on(bool soundOn)
+    {
+        _game.hub.sceneMgr.LoadSceneGameplay();
+        _game.hub.prefsMgr.SoundOn = soundOn;
+        var loop = GameplayMusic()[^1];
+        var level = loop.volume;
+        var lowest = level;
+        foreach (var cheer in new[] { AudioConfig.Sound_Good, AudioConfig.Sound_Great, AudioConfig.Sound_Excellent })
+        {
+            audio.PlaySound(cheer, true);
+            for (var i = 0; i < 30; i++)
+            {
+                _game.Frame();
+                lowest = MathF.Min(lowest, loop.volume);
+            }
+        }
+        Assert.Equal(level, lowest, 4);
     }
 
     [Theory]
@@ -196,18 +260,18 @@ public sealed class AudioMgrTests : IDisposable
     public void A_new_game_started_during_the_lose_phrase_ends_it_and_plays_its_loop_at_full_level(bool restartOnBoard)
     {
         _game.hub.sceneMgr.LoadSceneGameplay();
-        var loop = Voices(AudioConfig.Music_bggameplay)[^1];
+        var loop = GameplayMusic()[^1];
         audio.PlaySound(AudioConfig.Music_LevelLose, true);
         var phrase = Voices(AudioConfig.Music_LevelLose)[^1];
         _game.Seconds(1);
 
         if (restartOnBoard) _game.hub.gameEvents.RaiseRestart();
         else _game.hub.sceneMgr.LoadSceneGameplay();
-        loop = Voices(AudioConfig.Music_bggameplay)[^1];
+        loop = GameplayMusic()[^1];
         Assert.True(phrase.stopped);
         _game.Seconds(0.35);
         var level = loop.volume;
-        Assert.Equal(audio.GetAudioSource(AudioConfig.Music_bggameplay).volume, level, 4);
+        Assert.Equal(AudioTemplates.VolumeOf(AudioConfig.Music_bggameplay), level, 4);
         // The dip's late return changes nothing.
         _game.Seconds(SoundBank.Clip(AudioConfig.Music_LevelLose)!.Length);
         Assert.Equal(level, loop.volume, 4);
@@ -237,14 +301,14 @@ public sealed class AudioMgrTests : IDisposable
         var sync = new AudioMgr(_game.hub);
         var syncCalls = 0;
         sync.LoadAudioSync(() => syncCalls++);
-        Assert.Equal((16, 1), (sync.dictAudiosource.Count, syncCalls));
+        Assert.Equal((17, 1), (sync.dictAudiosource.Count, syncCalls));
 
         var async = new AudioMgr(_game.hub);
         var calls = 0;
         async.LoadAudioAsync(() => calls++);
-        Assert.Equal((0, 16), (calls, async.MaxObjectLoadAsync));
+        Assert.Equal((0, 17), (calls, async.MaxObjectLoadAsync));
         _game.Frames(3);
-        Assert.Equal((1, 0, 16), (calls, async.MaxObjectLoadAsync, async.dictAudiosource.Count));
+        Assert.Equal((1, 0, 17), (calls, async.MaxObjectLoadAsync, async.dictAudiosource.Count));
         Assert.All(async.dictAudiosource.Values, p => Assert.False(p.gameObject.activeSelf));
     }
 

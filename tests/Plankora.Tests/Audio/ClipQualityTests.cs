@@ -8,7 +8,7 @@ public sealed class ClipQualityTests
     private static readonly float MinusOneDb = Dsp.Db(-1f);
     private static readonly Dictionary<string, AudioClip> Bank = SoundBank.Render();
 
-    // Each piece is rendered once for all the checks: loops for two passes and a second, phrases to their end.
+    // Each piece is rendered once for all the checks: composed music for two and a half sections, phrases to their end.
     private static readonly Dictionary<string, float[]> Rendered = new();
 
     private static float[] Music(string path)
@@ -16,11 +16,17 @@ public sealed class ClipQualityTests
         lock (Rendered)
         {
             if (Rendered.TryGetValue(path, out var x)) return x;
+            if (SoundBank.CompositionOf(path) is { } piece)
+            {
+                piece.Reseed(path.Length);
+                return Rendered[path] = Render(piece.Open(), piece.sectionSamples * 5 / 2);
+            }
             var song = SoundBank.SongOf(path)!;
-            var frames = song.loops ? 2 * song.passSamples + Dsp.SampleRate : song.passSamples + Dsp.SampleRate * 10;
-            return Rendered[path] = Render(Bank[path].OpenStream(loop: song.loops), frames);
+            return Rendered[path] = Render(Bank[path].OpenStream(loop: false), song.passSamples + Dsp.SampleRate * 10);
         }
     }
+
+    private static readonly string[] Composed = [AudioConfig.Music_bghome, AudioConfig.Music_bggameplay, AudioConfig.Music_bggameplay2];
 
     public static TheoryData<string> EffectPaths()
     {
@@ -30,13 +36,13 @@ public sealed class ClipQualityTests
     }
 
     public static TheoryData<string> MusicPaths() =>
-        [AudioConfig.Music_bghome, AudioConfig.Music_bggameplay, AudioConfig.Music_LevelWin, AudioConfig.Music_LevelLose];
+        [AudioConfig.Music_bghome, AudioConfig.Music_bggameplay, AudioConfig.Music_bggameplay2, AudioConfig.Music_LevelWin, AudioConfig.Music_LevelLose];
 
     [Fact]
     public void The_whole_catalogue_has_a_clip()
     {
         var paths = new AudioMgr(new GameHost().hub).pathsAudiosource;
-        Assert.Equal(16, paths.Count);
+        Assert.Equal(17, paths.Count);
         foreach (var p in paths) Assert.True(Bank.ContainsKey(p), p);
     }
 
@@ -47,7 +53,7 @@ public sealed class ClipQualityTests
         var clip = Bank[path];
         var x = ToFloat(clip.Samples);
         var cheer = path is AudioConfig.Sound_Good or AudioConfig.Sound_Great or AudioConfig.Sound_Excellent;
-        Assert.True(cheer ? clip.Length < 1f : clip.Length <= 0.25f, $"{path} lasts {clip.Length:F3} s");
+        Assert.True(cheer ? clip.Length < 1.5f : clip.Length <= 0.25f, $"{path} lasts {clip.Length:F3} s");
         Assert.InRange(Peak(x), Dsp.Db(-14f), MinusOneDb);
         Assert.True(Rms(x) > Dsp.Db(-35f), $"{path} RMS {Db(Rms(x)):F1} dBFS");
         Assert.InRange(Mean(x), -1e-3, 1e-3);
@@ -55,28 +61,48 @@ public sealed class ClipQualityTests
         Assert.InRange(Math.Abs(x[^1]), 0f, 0.01f);
     }
 
+    private static readonly string[] Cheers = [AudioConfig.Sound_Good, AudioConfig.Sound_Great, AudioConfig.Sound_Excellent];
+
     [Fact]
-    public void Cheers_grow_with_the_number_of_lines()
+    public void Cheers_grow_with_the_number_of_lines_sound_unlike_each_other_and_ring_out_to_silence()
     {
-        Assert.True(Bank[AudioConfig.Sound_Good].Length < Bank[AudioConfig.Sound_Great].Length);
-        Assert.True(Bank[AudioConfig.Sound_Great].Length < Bank[AudioConfig.Sound_Excellent].Length);
+        var x = Cheers.Select(c => ToFloat(Bank[c].Samples)).ToArray();
+        var spectra = x.Select(c => SoundMeasure.AverageSpectrum(c)).ToArray();
+        var loudness = x.Select(c => SoundMeasure.Db(SoundMeasure.LoudestRms(c, Dsp.SampleRate / 10))).ToArray();
+        for (var i = 0; i < Cheers.Length; i++)
+        {
+            // Ends at least 40 dB under its peak: a tail that is faded, not cut.
+            Assert.True(SoundMeasure.EndDb(x[i], Dsp.SampleRate / 100) < -40f, $"{Cheers[i]} ends {SoundMeasure.EndDb(x[i], Dsp.SampleRate / 100):F1} dB under its peak");
+            if (i == 0) continue;
+            Assert.True(x[i].Length > x[i - 1].Length, $"{Cheers[i]} is no longer than {Cheers[i - 1]}");
+            Assert.True(loudness[i] - loudness[i - 1] >= 1.5f, $"{Cheers[i]} is {loudness[i] - loudness[i - 1]:F2} dB louder than {Cheers[i - 1]}");
+        }
+        for (var i = 0; i < Cheers.Length; i++)
+            for (var j = i + 1; j < Cheers.Length; j++)
+            {
+                var r = SoundMeasure.Correlation(spectra[i], spectra[j]);
+                Assert.True(r < 0.9, $"{Cheers[i]} and {Cheers[j]}: spectra correlate {r:F2}");
+            }
+    }
+
+    [Fact]
+    public void A_drop_knocks_in_the_range_small_speakers_play()
+    {
+        var spectrum = SoundMeasure.AverageSpectrum(ToFloat(Bank[AudioConfig.Sound_DropBlock].Samples));
+        var knock = SoundMeasure.Share(spectrum, Dsp.SampleRate, 400, 1000);
+        var bass = SoundMeasure.Share(spectrum, Dsp.SampleRate, 0, 250);
+        Assert.True(knock > 0.3 && knock > bass, $"400-1000 Hz holds {knock:P0} of the drop, under 250 Hz {bass:P0}");
     }
 
     [Theory]
     [MemberData(nameof(MusicPaths))]
-    public void Music_is_audible_unclipped_centred_and_the_right_length(string path)
+    public void Music_is_audible_unclipped_centred_and_a_phrase_dies_away(string path)
     {
-        var song = SoundBank.SongOf(path)!;
         var x = Music(path);
         Assert.True(Peak(x) < MinusOneDb, $"{path} peaks at {Db(Peak(x)):F2} dBFS");
         Assert.InRange(Db(Rms(x)), -26f, -12f);
         Assert.InRange(Mean(x), -1e-3, 1e-3);
-        if (song.loops)
-        {
-            Assert.InRange(song.passSeconds, 45f, 120f);
-            Assert.Equal(2 * (2 * song.passSamples + Dsp.SampleRate), x.Length);
-        }
-        else
+        if (SoundBank.SongOf(path) is { } song)
         {
             // A phrase plays once and dies away into silence.
             Assert.InRange(x.Length / 2f / Dsp.SampleRate, song.passSeconds, song.passSeconds + Song.TailSeconds + 0.01f);
@@ -87,20 +113,48 @@ public sealed class ClipQualityTests
     [Theory]
     [InlineData(AudioConfig.Music_bghome)]
     [InlineData(AudioConfig.Music_bggameplay)]
-    public void Music_loops_without_a_jump(string path)
+    [InlineData(AudioConfig.Music_bggameplay2)]
+    public void Composed_music_goes_from_section_to_section_without_a_jump_or_a_drop(string path)
     {
-        var song = SoundBank.SongOf(path)!;
-        var n = song.passSamples;
+        var piece = SoundBank.CompositionOf(path)!;
         var x = Music(path);
-        // The first second after each loop point is the same sound, tails and reverb included: the loop really closes
-        // on the music that led into it.
-        var worst = 0f;
-        for (var i = 2 * n; i < 2 * (n + Dsp.SampleRate); i++) worst = MathF.Max(worst, MathF.Abs(x[i] - x[i + 2 * n]));
-        Assert.True(worst < 1e-3f, $"passes differ by {worst}");
-        // And crossing the loop point moves no further from one sample to the next than the music does anyway.
+        var n = piece.sectionSamples;
         var step = MaxStep(x.AsSpan(0, 2 * n));
-        var seam = MaxStep(x.AsSpan(2 * (2 * n) - 2 * 64, 2 * 128));
-        Assert.True(seam <= step, $"step of {seam} at the loop point, {step} within a pass");
+        for (var s = 1; s <= 2; s++)
+        {
+            var seam = MaxStep(x.AsSpan(2 * (s * n) - 2 * 64, 2 * 128));
+            Assert.True(seam <= step, $"step of {seam} where section {s} begins, {step} within the first");
+            // The music carries on over the join: the half second either side is not near silence.
+            Assert.True(Rms(x.AsSpan(2 * (s * n - Dsp.SampleRate / 2), 2 * Dsp.SampleRate)) > Dsp.Db(-40f), $"a hole at section {s}");
+        }
+    }
+
+    [Theory]
+    [InlineData(AudioConfig.Music_bghome)]
+    [InlineData(AudioConfig.Music_bggameplay)]
+    [InlineData(AudioConfig.Music_bggameplay2)]
+    public void No_stretch_of_30_s_repeats_in_20_minutes_of_games_that_each_start_the_music_afresh(string path)
+    {
+        var piece = SoundBank.CompositionOf(path)!;
+        // Quick games (a restart after half a minute) as well as long ones; and one game of the whole twenty minutes.
+        var games = RepeatFinder.Play(piece, 20, 30, new Random(5), r => r.Next(30, 300));
+        var one = RepeatFinder.Play(piece, 20, 30, new Random(6), _ => 1200);
+        Assert.True(games.repeatAt is null, $"{path}: a {games.runSeconds:F1} s stretch heard at {games.firstHeardAt:F1} s comes again at {games.repeatAt:F1} s");
+        Assert.True(one.repeatAt is null, $"{path}: a {one.runSeconds:F1} s stretch heard at {one.firstHeardAt:F1} s comes again at {one.repeatAt:F1} s");
+    }
+
+    [Fact]
+    public void The_repeat_finder_hears_a_piece_with_only_one_way_to_play()
+    {
+        var w = new SongWriter("one", 120f);
+        w.Melody(Instrument.Flute, 0, "C5:4 | D5:4", 0.4f);
+        var notes = w.Sorted();
+        SongNote[][] rest = [[]];
+        // Every choice of every layer is the same notes.
+        var kind = new SectionKind("only", [notes, notes], [notes], [notes, notes], [notes, notes], [0]);
+        var piece = new Composition("one", 120f, 2, [kind], rest, [(Instrument.Flute, 0)], 0.3f, 0f);
+        var r = RepeatFinder.Play(piece, 2, 30, new Random(1), _ => 120);
+        Assert.Equal((4.0, 0.0), (r.repeatAt, r.firstHeardAt));
     }
 
     [Theory]
@@ -164,19 +218,9 @@ public sealed class ClipQualityTests
         return x;
     }
 
-    private static float Peak(ReadOnlySpan<float> x)
-    {
-        var p = 0f;
-        foreach (var v in x) p = MathF.Max(p, MathF.Abs(v));
-        return p;
-    }
+    private static float Peak(ReadOnlySpan<float> x) => SoundMeasure.Peak(x);
 
-    private static float Rms(ReadOnlySpan<float> x)
-    {
-        double sum = 0;
-        foreach (var v in x) sum += v * v;
-        return (float)Math.Sqrt(sum / x.Length);
-    }
+    private static float Rms(ReadOnlySpan<float> x) => SoundMeasure.Rms(x);
 
     private static double Mean(ReadOnlySpan<float> x)
     {

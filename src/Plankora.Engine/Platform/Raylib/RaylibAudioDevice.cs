@@ -24,6 +24,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Copies of one clip that may sound at once; a further play takes over the oldest.</summary>
     public const int MaxCopiesPerClip = 8;
 
+    /// <summary>
+    /// raylib sends a centred sound to each side at 0.5 p (3 - p * p) with p = 0.5, 0.6875 (-3.26 dB); every level
+    /// handed to it is raised by this much so that a level of 1 plays at full scale.
+    /// </summary>
+    internal const float PanLawGain = 1f / 0.6875f;
+
     /// <summary>How often the feed thread looks at its voices while any plays.</summary>
     private const int FeedIntervalMs = 20;
 
@@ -43,6 +49,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private volatile bool _quit;
     private int _fedCount;
     private bool _disposed;
+    private volatile bool _fadingOut;
+
+    /// <summary>Quitting: how long the effects take to fade, in how many steps, and how long closing waits for the
+    /// streams' faded ends (about two halves) at most.</summary>
+    private const int QuitFadeMs = 40;
+    private const int QuitFadeSteps = 8;
+    private const int QuitWaitMs = 400;
 
     /// <summary>A device opened now (<paramref name="open"/>), or later by <see cref="Open"/>: plays asked for
     /// meanwhile wait and start when it opens.</summary>
@@ -130,6 +143,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         while (!_quit)
         {
             while (_handedOver.TryDequeue(out var v)) _fed.Add(v);
+            if (_fadingOut)
+                foreach (var v in _fed) v.Stop();
             for (var i = _fed.Count - 1; i >= 0; i--)
                 if (!_fed[i].Feed()) _fed.RemoveAt(i);
             Volatile.Write(ref _fedCount, _fed.Count);
@@ -141,6 +156,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        FadeOut();
         _disposed = true;
         if (_feeder is not null)
         {
@@ -158,6 +174,26 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         _clips.Clear();
         if (_opened && Rl.IsAudioDeviceReady()) CloseDevice();
         Available = false;
+    }
+
+    /// <summary>
+    /// Quitting fades everything out rather than cutting it mid-wave: the effects step down on the main thread, the
+    /// streams ramp to nothing on the feed thread, and closing waits (a moment at most) until their faded ends have
+    /// played.
+    /// </summary>
+    private void FadeOut()
+    {
+        if (!Available) return;
+        _fadingOut = true;
+        _wake.Set();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var step = 1; step <= QuitFadeSteps; step++)
+        {
+            var left = 1f - step / (float)QuitFadeSteps;
+            foreach (var c in _clips) c.Scale(left * left);
+            Thread.Sleep(QuitFadeMs / QuitFadeSteps);
+        }
+        while (IsFeeding && watch.ElapsedMilliseconds < QuitWaitMs) Thread.Sleep(5);
     }
 
     /// <summary>
@@ -189,7 +225,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             music = Rl.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)wav.pointer, wav.length);
         if (!Rl.IsMusicValid(music)) return SilentVoice.Instance;
         music.Looping = true;
-        Rl.SetMusicVolume(music, volume);
+        Rl.SetMusicVolume(music, volume * PanLawGain);
         Rl.PlayMusicStream(music);
         var voice = new LoopVoice(music);
         HandOver(voice);
@@ -198,9 +234,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private IVoice StartStream(IAudioStream source, float volume)
     {
-        var voice = new StreamVoice(source);
+        var voice = new StreamVoice(source, volume);
         if (!voice.valid) return SilentVoice.Instance;
-        voice.SetVolume(volume);
         // Both halves are filled before it starts, so the first frames are music, not a gap.
         voice.Feed();
         Rl.PlayAudioStream(voice.stream);
@@ -253,6 +288,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         private readonly RlSound[] _slots = new RlSound[MaxCopiesPerClip];
         private readonly int[] _generation = new int[MaxCopiesPerClip];
         private readonly long[] _startedAt = new long[MaxCopiesPerClip];
+        private readonly float[] _volume = new float[MaxCopiesPerClip];
         private int _count;
         private long _plays;
         private (nint pointer, int length) _wav;
@@ -274,7 +310,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             var slot = FreeSlot();
             _generation[slot]++;
             _startedAt[slot] = ++_plays;
-            Rl.SetSoundVolume(_slots[slot], volume);
+            _volume[slot] = volume;
+            Rl.SetSoundVolume(_slots[slot], volume * PanLawGain);
             Rl.SetSoundPitch(_slots[slot], pitch > 0f ? pitch : 1f);
             Rl.PlaySound(_slots[slot]);
             if (spent is null) return new OneShotVoice(this, slot, _generation[slot]);
@@ -296,6 +333,19 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
                 if (_startedAt[i] < _startedAt[oldest]) oldest = i;
             Rl.StopSound(_slots[oldest]);
             return oldest;
+        }
+
+        public void SetVolume(int slot, float volume)
+        {
+            _volume[slot] = volume;
+            Rl.SetSoundVolume(_slots[slot], volume * PanLawGain);
+        }
+
+        /// <summary>Every sounding copy at <paramref name="share"/> of the level it was given.</summary>
+        public void Scale(float share)
+        {
+            for (var i = 0; i < _count; i++)
+                if (Rl.IsSoundPlaying(_slots[i])) Rl.SetSoundVolume(_slots[i], _volume[i] * share * PanLawGain);
         }
 
         public bool Owns(int slot, int generation) => !device._disposed && _generation[slot] == generation;
@@ -358,7 +408,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         public void SetVolume(float volume)
         {
-            if (sounds.Owns(slot, generation)) Rl.SetSoundVolume(sounds.Slot(slot), Math.Clamp(volume, 0f, 1f));
+            if (sounds.Owns(slot, generation)) sounds.SetVolume(slot, Math.Clamp(volume, 0f, 1f));
         }
     }
 
@@ -394,7 +444,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
                 return false;
             }
             var v = Interlocked.Exchange(ref _volumeRequest, -1f);
-            if (v >= 0f) Rl.SetMusicVolume(_music, v);
+            if (v >= 0f) Rl.SetMusicVolume(_music, v * PanLawGain);
             Rl.UpdateMusicStream(_music);
             return true;
         }
@@ -410,40 +460,40 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     /// <summary>
     /// A streamed clip: two halves of a raylib stream, each refilled from the source once played. Halves are long
-    /// (about 0.19 s) so a slow look of the feed thread does not starve it, and the next half is rendered a slice per
-    /// look ahead of need. Stopping fades it out over about 0.2 s rather than cutting the music mid-wave, which would
-    /// click; to the caller it has stopped at once.
+    /// enough (about 0.09 s) that a slow look of the feed thread does not starve it, and the next half is rendered a
+    /// slice per look ahead of need. Its level is shaped into the samples as they are staged, ramped, so neither a new
+    /// level nor a stop steps the wave; it is heard once the staged samples play, a half or two later. To the caller a
+    /// stop is at once; the stream is released when its faded end has played.
     /// </summary>
     private sealed class StreamVoice : IFedVoice
     {
-        private const int HalfFrames = 8192;
-        private const int SliceFrames = 2048;
-        private const float FadeStep = 0.55f;
-        private const float FadedOut = 0.005f;
+        private const int HalfFrames = 4096;
+        private const int SliceFrames = 1024;
 
         public readonly RlStream stream;
         public readonly bool valid;
         private readonly IAudioStream _source;
         private readonly float[] _buffer;
         private readonly int _channels;
+        private readonly GainRamp _gain;
         private int _staged;
         private bool _ended;
         private int _silentHalves;
         private volatile bool _stopped;
         private volatile bool _fadeRequested;
-        private float _volumeRequest = -1f;
-        private bool _fading;
-        private float _volume = 1f;
 
-        public StreamVoice(IAudioStream source)
+        public StreamVoice(IAudioStream source, float volume)
         {
             _source = source;
             _channels = source.Channels;
             _buffer = new float[HalfFrames * _channels];
+            _gain = new GainRamp(source.SampleRate, volume);
             Rl.SetAudioStreamBufferSizeDefault(HalfFrames);
             stream = Rl.LoadAudioStream((uint)source.SampleRate, 32, (uint)_channels);
             Rl.SetAudioStreamBufferSizeDefault(0);
             valid = Rl.IsAudioStreamValid(stream);
+            // The levels are in the samples; raylib's own only makes up for its pan law.
+            if (valid) Rl.SetAudioStreamVolume(stream, PanLawGain);
         }
 
         public bool IsPlaying => !_stopped && !_fadeRequested;
@@ -452,23 +502,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public bool Feed()
         {
             if (_stopped) return false;
-            _fading |= _fadeRequested;
-            var v = Interlocked.Exchange(ref _volumeRequest, -1f);
-            if (v >= 0f && !_fading)
-            {
-                _volume = v;
-                Rl.SetAudioStreamVolume(stream, _volume);
-            }
-            if (_fading)
-            {
-                _volume *= FadeStep;
-                if (_volume < FadedOut)
-                {
-                    Release();
-                    return false;
-                }
-                Rl.SetAudioStreamVolume(stream, _volume);
-            }
             while (Rl.IsAudioStreamProcessed(stream))
             {
                 if (_ended && ++_silentHalves > 2)
@@ -490,9 +523,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             var want = Math.Min(frames, HalfFrames - _staged);
             if (_ended || want <= 0) return;
-            var got = _source.Read(_buffer.AsSpan(_staged * _channels, want * _channels));
+            if (_fadeRequested) _gain.target = 0f;
+            var span = _buffer.AsSpan(_staged * _channels, want * _channels);
+            var got = _source.Read(span);
+            _gain.Apply(span[..(got * _channels)], _channels);
             _staged += got;
-            if (got < want) _ended = true;
+            // A stop has faded out: what follows is silence.
+            if (got < want || _gain.silent && _fadeRequested) _ended = true;
         }
 
         public void Stop() => _fadeRequested = true;
@@ -507,7 +544,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         public void SetVolume(float volume)
         {
-            if (!_stopped && !_fadeRequested) Volatile.Write(ref _volumeRequest, Math.Clamp(volume, 0f, 1f));
+            if (!_stopped && !_fadeRequested) _gain.target = Math.Clamp(volume, 0f, 1f);
         }
     }
 }

@@ -331,10 +331,12 @@ public sealed unsafe class RaylibPlatform : IPlatform
         _waker = null;
         waker?.Dispose();
         _renderer.Dispose();
-        _audio.Dispose();
-        StartTrace.Mark("renderer and sound let go");
+        StartTrace.Mark("renderer let go");
         Rl.CloseWindow();
         StartTrace.Mark("window closed");
+        // After the window: the sound fades out (a few tenths of a second) with the window already gone.
+        _audio.Dispose();
+        StartTrace.Mark("sound faded and let go");
         _watch?.Dispose();
         X11ErrorTrap.connectionLost = null;
         Volatile.Write(ref _openWindows, 0);
