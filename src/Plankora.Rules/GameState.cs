@@ -94,6 +94,10 @@ public sealed class GameState
     /// <summary>Nothing fits and a revive is on offer: the next step is a revive or the end.</summary>
     public bool isReviveOffer { get; private set; }
 
+    /// <summary>Game time (on the countdown's axis) the open offer is shown from: once the turn's clearing has run
+    /// and its new set has arrived. The countdown runs until then.</summary>
+    public double reviveOfferFrom { get; private set; }
+
     /// <summary>Every goal is met (a level with goals only).</summary>
     public bool isLevelWon => _goals.Length > 0 && Array.TrueForAll(_goals, g => g.isPassed);
 
@@ -263,6 +267,8 @@ public sealed class GameState
             {
                 revivesLeft--;
                 isReviveOffer = true;
+                var settles = Math.Max(result.clearingMicros / 1e6, result.dealtSet ? RuleConstants.DealArrivalSeconds : 0);
+                reviveOfferFrom = (result.move.time > 0 ? result.move.time : 0) + settles;
                 verdict = Verdict.NoMove;
                 result.reviveOffered = true;
             }
@@ -379,7 +385,7 @@ public sealed class GameState
     /// off unless the countdown stands still (an open revive offer, a bonus filling the bar, a 5 x 5 revive).</summary>
     public Verdict Tick(double time)
     {
-        if (timeLimit <= 0 || isOver || isReviveOffer || time < countdownPausedUntil) return verdict;
+        if (timeLimit <= 0 || isOver || isReviveOffer && time >= reviveOfferFrom || time < countdownPausedUntil) return verdict;
         timeLeft--;
         if (timeLeft <= 0)
         {
@@ -531,6 +537,7 @@ public sealed class GameState
         verdict = other.verdict;
         isOver = other.isOver;
         isReviveOffer = other.isReviveOffer;
+        reviveOfferFrom = other.reviveOfferFrom;
         startState = other.startState;
     }
 }

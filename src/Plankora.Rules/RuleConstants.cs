@@ -43,6 +43,9 @@ public static class RuleConstants
     /// <summary>Game seconds from a 5 x 5 revive until its area breaks.</summary>
     public const double ReviveAreaBreakSeconds = 1.0;
 
+    /// <summary>Game seconds a dealt set takes to arrive in the bar; the verdict on it is drawn once it has.</summary>
+    public const float DealArrivalSeconds = 0.5f;
+
     /// <summary>Most special objects one block carries.</summary>
     public const int MaxObjectsPerCell = 4;
 }

@@ -8,7 +8,7 @@ namespace Plankora;
 public sealed partial class GameLogicController
 {
     public const float deltaScaleBlockInbar = 0.42f;
-    private const float SlideTime = 0.5f;
+    private const float SlideTime = RuleConstants.DealArrivalSeconds;
 
     /// <summary>Height of a slot's pick area in bar units; its width is the distance between slot centres.</summary>
     public const float PickAreaHeight = 4f;

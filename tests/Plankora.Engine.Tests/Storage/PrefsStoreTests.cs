@@ -34,6 +34,25 @@ public sealed class PrefsStoreTests
         Assert.Empty(nextLog);
     }
 
+    [Fact]
+    public void Several_strings_set_in_one_write_all_reach_the_next_run_and_a_write_on_top_replaces_them_together()
+    {
+        using var dir = new TempFolder();
+        using (var store = Open(dir, out var log))
+        {
+            store.SetStrings(("game_status_Classic88", "<MatrixData />"), ("replay_Classic88", "plankora-replay 1"));
+            store.SetStrings(("game_status_Classic88", "<MatrixData>2</MatrixData>"), ("replay_Classic88", ""));
+            Assert.Equal("", store.GetString("replay_Classic88"));
+            Assert.Empty(log);
+        }
+        using var next = Open(dir, out _);
+        Assert.Equal("<MatrixData>2</MatrixData>", next.GetString("game_status_Classic88"));
+        Assert.Equal("", next.GetString("replay_Classic88"));
+        // The store's statements still work on their own once the transaction is over.
+        next.SetString("after", "x");
+        Assert.Equal("x", next.GetString("after"));
+    }
+
     [Theory]
     [InlineData(int.MinValue)]
     [InlineData(int.MaxValue)]
