@@ -19,6 +19,12 @@ public sealed class InputState
     public float wheel;
     public readonly List<char> typed = new();
 
+    /// <summary>The pointer is a mouse (it can rest over things without pressing).</summary>
+    public bool hasMouse = true;
+
+    /// <summary>The UI's keyboard focus used this frame's keys (a Tab, an arrow, an Enter on a focused button).</summary>
+    public bool keysTaken;
+
     // The keys pressed this frame, one bit each (there are fewer than 64): only whether a key came matters, not how
     // often or in which order.
     private ulong _keys;
@@ -34,6 +40,7 @@ public sealed class InputState
         focusGained = false;
         wheel = 0f;
         _keys = 0;
+        keysTaken = false;
         typed.Clear();
     }
 

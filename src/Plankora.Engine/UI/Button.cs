@@ -14,6 +14,10 @@ public sealed class Button : Component
 
     public bool interactable { get; set; } = true;
     public bool isPressed { get; internal set; }
+    /// <summary>The mouse pointer rests over the button.</summary>
+    public bool isHovered { get; internal set; }
+    /// <summary>The keyboard's focus is on the button: Enter or Space clicks it.</summary>
+    public bool isFocused { get; internal set; }
     public float pressedScale { get; set; } = 0.94f;
 
     public void AddListener(Action listener) => _listeners.Add(listener);
@@ -45,5 +49,10 @@ public sealed class Button : Component
         }
     }
 
-    protected override void OnDisable() => SetPressed(false);
+    protected override void OnDisable()
+    {
+        SetPressed(false);
+        isHovered = false;
+        isFocused = false;
+    }
 }

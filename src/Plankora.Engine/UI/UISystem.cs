@@ -22,6 +22,29 @@ public sealed class UISystem
     internal UISystem(World world) => _world = world;
 
     public Button? pressedButton => _pressed;
+
+    /// <summary>The button under the mouse pointer, if any.</summary>
+    public Button? hoveredButton => _hovered;
+
+    /// <summary>The button the keyboard's focus is on, if any.</summary>
+    public Button? focusedButton => _navigator.focused;
+
+    /// <summary>A game screen plays with the arrows, Enter and Space itself: while set, they move no focus.</summary>
+    public bool keysForPlay
+    {
+        get => _keysForPlay;
+        set
+        {
+            if (value && !_keysForPlay) _navigator.Clear();
+            _keysForPlay = value;
+        }
+    }
+
+    private bool _keysForPlay;
+
+    private readonly FocusNavigator _navigator = new();
+    private Button? _hovered;
+    private Vector2 _hoverAt = new(float.NaN, float.NaN);
     public InputField? focusedField => _focused;
 
     internal void Register(Canvas c)
@@ -156,6 +179,10 @@ public sealed class UISystem
             _pressed = null;
         }
         Drag(input);
+        Hover(input);
+        // Keys move the focus only while no text field takes them.
+        if (_focused is null && !_keysForPlay && _navigator.Process(input, this, Sorted())) input.keysTaken = true;
+        if (input.pointerPressed) _navigator.Clear();
         if (input.pointerPressed)
         {
             var hit = Raycast(input.pointer);
@@ -215,6 +242,27 @@ public sealed class UISystem
         }
     }
 
+    // Asked again only when the pointer has moved or a screen may have changed under it (a click).
+    private void Hover(InputState input)
+    {
+        if (_hovered is not null && !_hovered.isActiveAndEnabled) SetHovered(null);
+        // Nothing hovers during a drag, which would ask every frame.
+        if (!input.hasMouse || (input.pointerHeld && !input.pointerPressed)) return;
+        if (input.pointer == _hoverAt && !input.pointerReleased && !input.pointerPressed) return;
+        _hoverAt = input.pointer;
+        var hit = Raycast(input.pointer);
+        var b = hit is null ? null : FindUp<Button>(hit.gameObject);
+        SetHovered(b is { interactable: true } ? b : null);
+    }
+
+    private void SetHovered(Button? b)
+    {
+        if (_hovered == b) return;
+        if (_hovered is not null) _hovered.isHovered = false;
+        _hovered = b;
+        if (b is not null) b.isHovered = true;
+    }
+
     internal void Focus(InputField f)
     {
         if (_focused == f) return;
@@ -231,7 +279,7 @@ public sealed class UISystem
         f.EndEdit();
     }
 
-    private static T? FindUp<T>(GameObject go) where T : Component
+    internal static T? FindUp<T>(GameObject go) where T : Component
     {
         for (var t = go.transform; t is not null; t = t.parent)
         {

@@ -11,6 +11,8 @@ namespace Plankora;
 public static class BoardTemplates
 {
 
+    public const string NewBestPath = "Others/TextNewBestPrefab";
+
     /// <summary>Centre of the bar below the board, in board units.</summary>
     public const float BarY = -7.6f;
 
@@ -71,6 +73,7 @@ public static class BoardTemplates
         res.Register("Others/TextCoolPrefab", new Template("TextCoolPrefab", r => BuildCheer(r, "Cool!", Palette.CheerCyan)));
         res.Register("Others/TextGreatPrefab", new Template("TextGreatPrefab", r => BuildCheer(r, "Great!", Palette.CheerMagenta)));
         res.Register("Others/TextExcellentPrefab", new Template("TextExcellentPrefab", r => BuildCheer(r, "Excellent!", Palette.CheerGold)));
+        res.Register(NewBestPath, new Template("TextNewBestPrefab", r => BuildCheer(r, UIGameplay.NewBestText, Palette.HudBest)));
         res.Register("Others/NoMoveTextPrefab", new Template("NoMoveTextPrefab", r => BuildBanner(r, "No more moves")));
         res.Register("Others/TimeOutTextPrefab", new Template("TimeOutTextPrefab", r => BuildBanner(r, "Time's up")));
         res.Register("Background/BgPrefab", new Template("BgPrefab", BuildBackground));

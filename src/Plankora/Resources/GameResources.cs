@@ -19,5 +19,6 @@ public static class GameResources
         AudioTemplates.Register(res);
         SpecialTemplates.Register(res);
         LevelScreenTemplates.Register(res);
+        StatsTemplates.Register(res);
     }
 }

@@ -27,6 +27,7 @@ public static class GameScene
         Canvas("CanvasGameplay", world, 10);
         Canvas("CanvasPopupGameplay", world, 20);
         Canvas("CanvasPopupGeneral", world, 40);
+        FocusRing.Build(world);
         var loading = Canvas("CanvasLoading", world, 50);
         LoadingCover.Build(loading);
 

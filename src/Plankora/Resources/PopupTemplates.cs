@@ -15,6 +15,7 @@ public static class PopupTemplates
     public const float ReviveHalfHeight = 560f;
     public const float SumaryHalfHeight = 580f;
     public const float RateHalfHeight = 470f;
+    public const float ConfirmHalfHeight = 400f;
     public const float PanelWidth = 900f;
     public const string ZoomState = "Zoom";
 
@@ -25,6 +26,7 @@ public static class PopupTemplates
         res.Register("UI/PopupRevive", () => new Template("PopupRevive", BuildRevive));
         res.Register("UI/UISumary", () => new Template("UISumary", BuildSumary));
         res.Register("UI/PopupRate", () => new Template("PopupRate", BuildRate));
+        res.Register("UI/PopupConfirm", () => new Template("PopupConfirm", BuildConfirm));
     }
 
     // ---- pause ----
@@ -51,7 +53,8 @@ public static class PopupTemplates
         SliderRow(content, UINames.SoundSlider, new Vector2(0, 110));
         SwitchRow(content, UINames.MusicButton, Art.IconMusic, "Music", new Vector2(0, -40));
         SliderRow(content, UINames.MusicSlider, new Vector2(0, -170));
-        SwitchRow(content, UINames.ReminderButton, Art.IconBell, "Daily reminder", new Vector2(0, -330), 48f);
+        // In the same type as the rows above: on two lines, as one would not fit beside the switch.
+        SwitchRow(content, UINames.ReminderButton, Art.IconBell, "Daily\nreminder", new Vector2(0, -330));
         CloseButton(content);
         root.AddComponent<PopupSetting>();
     }
@@ -92,6 +95,14 @@ public static class PopupTemplates
         var content = Frame(root, SumaryHalfHeight, "Game over");
         var label = UIBuild.Node("txt_label", content, Top, new Vector2(0, -220), new Vector2(600, 70), Center);
         UIBuild.Text(label, "Score", 52f, Palette.TextMuted, shadow: false);
+        // Shown in place of the label when the game set a new best.
+        var best = UIBuild.Node("new_best", content, Top, new Vector2(0, -220), new Vector2(460, 96), Center);
+        UIBuild.Pill(best, Palette.HudBest);
+        var crown = UIBuild.Node("crown", best, new Vector2(0f, 0.5f), new Vector2(30, 2), new Vector2(70, 70), new Vector2(0f, 0.5f));
+        UIBuild.Image(crown, Palette.TextDark, Art.IconCrown).preserveAspect = true;
+        var bestText = UIBuild.Node("txt", best, Center, new Vector2(40, 0), new Vector2(340, 80));
+        UIBuild.Text(bestText, UIGameplay.NewBestText, 56f, Palette.TextDark, shadow: false);
+        best.SetActive(false);
         var score = UIBuild.Node(UINames.MyScoreText, content, Top, new Vector2(0, -350), new Vector2(800, 220), Center);
         UIBuild.Text(score, "0", 200f, Palette.TextWhite);
         var mode = UIBuild.Node(UINames.ModeText, content, Top, new Vector2(0, -480), new Vector2(600, 60), Center);
@@ -121,6 +132,18 @@ public static class PopupTemplates
         PrimaryButton(content, UINames.RateButton, new Vector2(0, -150), new Vector2(620, 160), Art.IconStar, "Rate", 72f);
         TextButton(content, UINames.CloseButton, new Vector2(0, -320), "Not now");
         root.AddComponent<PopupRate>();
+    }
+
+    // ---- a question before something that cannot be undone ----
+
+    public static void BuildConfirm(GameObject root)
+    {
+        var content = Frame(root, ConfirmHalfHeight, "");
+        var text = UIBuild.Node("txt_message", content, Center, new Vector2(0, 90), new Vector2(780, 150));
+        UIBuild.Text(text, "", 50f, Palette.TextMuted, shadow: false);
+        PrimaryButton(content, "bt_yes", new Vector2(0, -110), new Vector2(620, 160), Art.IconPlay, "", 68f);
+        TextButton(content, "bt_no", new Vector2(0, -280), "");
+        root.AddComponent<PopupConfirm>();
     }
 
     // ---- parts ----

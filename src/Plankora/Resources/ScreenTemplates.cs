@@ -109,10 +109,11 @@ public static class ScreenTemplates
         UIBuild.Button(UIBuild.Stretch(UINames.LevelsButton, levelsSlot), Palette.ButtonSecondary, Art.IconFlag, "Levels", 70f);
 
         // The row of round buttons, each with a caption.
-        var row = UIBuild.Node("row", content, Center, new Vector2(0, -750), new Vector2(900, 300));
-        var rank = RoundSlot(row, "slot_rank", UINames.RankButton, -290, Art.IconTrophy, "Rank");
-        var rate = RoundSlot(row, "slot_rate", UINames.RateButton, 0, Art.IconStar, "Rate");
-        var setting = RoundSlot(row, "slot_setting", UINames.SettingsButton, 290, Art.IconGear, "Settings");
+        var row = UIBuild.Node("row", content, Center, new Vector2(0, -750), new Vector2(1000, 300));
+        var rank = RoundSlot(row, "slot_rank", UINames.RankButton, -375, Art.IconTrophy, "Rank");
+        var stats = RoundSlot(row, "slot_stats", "bt_stats", -125, Art.IconChart, "Stats");
+        var rate = RoundSlot(row, "slot_rate", UINames.RateButton, 125, Art.IconStar, "Rate");
+        var setting = RoundSlot(row, "slot_setting", UINames.SettingsButton, 375, Art.IconGear, "Settings");
 
         var anim = root.AddComponent<ScreenAnimator>();
         anim.AddClip(UIHome.StateShow, 0.95f)
@@ -125,6 +126,7 @@ public static class ScreenTemplates
             .Scale(playSlot, 0.7f, 0.22f, 0.42f)
             .Scale(levelsSlot, 0.7f, 0.3f, 0.4f)
             .Scale(rank, 0.6f, 0.38f, 0.36f)
+            .Scale(stats, 0.6f, 0.42f, 0.36f)
             .Scale(rate, 0.6f, 0.46f, 0.36f)
             .Scale(setting, 0.6f, 0.54f, 0.36f);
 
@@ -156,7 +158,7 @@ public static class ScreenTemplates
 
     // ---- mode choice ----
 
-    public const float ModePopupHalfHeight = 560f;
+    public const float ModePopupHalfHeight = 660f;
 
     public static void BuildModeplay(GameObject root)
     {
@@ -182,14 +184,15 @@ public static class ScreenTemplates
         var title = UIBuild.Node("title", content, Top, new Vector2(0, -98), new Vector2(760, 120), Center);
         UIBuild.Text(title, "Choose a board", 84f, Palette.TextWhite);
 
-        ModeCard(content, UINames.Board10x10Button, new Vector2(0, 144), 10, "10 x 10", UINames.Best10x10Text);
-        ModeCard(content, UINames.Board8x8Button, new Vector2(0, -256), 8, "8 x 8", UINames.Best8x8Text);
+        ModeCard(content, UINames.Board10x10Button, new Vector2(0, 234), 10, "10 x 10", UINames.Best10x10Text);
+        ModeCard(content, UINames.Board8x8Button, new Vector2(0, -146), 8, "8 x 8", UINames.Best8x8Text);
 
         var close = UIBuild.Node(UINames.CloseButton, content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
         UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
 
-        // The campaign is one more way to play, under the two boards.
-        var levels = UIBuild.Node(UINames.CampaignButton, fit, Center, new Vector2(0, -ModePopupHalfHeight - 150), new Vector2(520, 140));
+        // The campaign is one more way to play, under the two boards and inside the panel, so that it never
+        // stands over the menu's own buttons behind.
+        var levels = UIBuild.Node(UINames.CampaignButton, content, Center, new Vector2(0, -466), new Vector2(520, 140));
         UIBuild.Button(levels, Palette.ButtonPrimary, Art.IconFlag, "Levels", 70f);
 
         var appear = root.AddComponent<PopupAppear>();
@@ -216,6 +219,10 @@ public static class ScreenTemplates
         UIBuild.Text(text, label, 104f, Palette.TextWhite, TextAnchor.MiddleLeft);
         var best = UIBuild.Node(bestName, card, new Vector2(0f, 0.5f), new Vector2(334, -66), new Vector2(400, 70), new Vector2(0f, 0.5f));
         UIBuild.Text(best, "Not played yet", 48f, Palette.TextMuted, TextAnchor.MiddleLeft, shadow: false);
+        // A game of this board is stored: picking it carries on with it.
+        var resume = UIBuild.Node(PopupModeplay.ContinueName, card, new Vector2(1f, 1f), new Vector2(-26, -26), new Vector2(230, 70), new Vector2(1f, 1f));
+        UIBuild.Pill(resume, Palette.ButtonPrimary);
+        UIBuild.Text(UIBuild.Stretch("txt", resume), "Continue", 40f, Palette.TextWhite, shadow: false);
     }
 
     /// <summary>A tiny board: a dark panel of slots with a couple of jewel pieces on it.</summary>
@@ -247,7 +254,8 @@ public static class ScreenTemplates
     {
         root.AddComponent<RectTransform>().Stretch();
         // The box: a shadow, a lighter rim and the body, all stretched with the box as it sizes to the message.
-        var box = UIBuild.Node(UINames.Content, root, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(640, 150));
+        // Low on the screen, under the popups' cards and above the banner.
+        var box = UIBuild.Node(UINames.Content, root, new Vector2(0.5f, PopupText.Height), Vector2.Zero, new Vector2(640, 150));
         var shadow = UIBuild.Stretch("shadow", box);
         var srt = shadow.GetComponent<RectTransform>()!;
         srt.sizeDelta = new Vector2(36, 36);

@@ -72,6 +72,7 @@ public sealed partial class AutoPlayer
             }
             return (true, UIFind.Child<Button>(revive, loaded ? UINames.WatchButton : UINames.NoThanksButton), Frames(10, 75));
         }
+        if (Shown<PopupLevelGoals>(PopupName.PopupLevelGoals) is { } card) return (true, UIFind.Child<Button>(card, UINames.PlayButton), Frames(10, 60));
         if (Shown<PopupPause>(PopupName.PopupPause) is { } pause) return (true, UIFind.Child<Button>(pause, UINames.ContinueButton), Frames(10, 60));
         if (Shown<PopupRate>(PopupName.PopupRate) is { } rate) return (true, UIFind.Child<Button>(rate, UINames.CloseButton), Frames(30, 90));
         // A level ends on its result screen: the player plays the same level again.

@@ -32,6 +32,7 @@ public static class CommandLine
         Text("--ad-fill", "Share of ad requests the local ad network fills, from 0 to 1", "F", (v, x) => v with { AdFill = x }),
         Text("--level", "Campaign level to play, 1 to 100 (the mode is then LevelMode)", "N", (v, x) => v with { Level = x }),
         Text("--replay", "Play back a replay file (with --headless: at once, on the rules alone) and check it plays to its own score", "FILE", (v, x) => v with { Replay = x }),
+        Text("--open", "Open a screen once started: " + string.Join(", ", ScreenOpener.Names), "SCREEN", (v, x) => v with { Open = x }),
         Flag(BuildLevels, "Turn the level texts under Resources/Data/Levels into the shipped level documents, then quit", (v, x) => v with { BuildLevels = x }),
     ];
 

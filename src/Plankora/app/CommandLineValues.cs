@@ -19,6 +19,7 @@ public sealed record CommandLineValues
     public bool NoReminder { get; init; }
     public string? Server { get; init; }
     public string? Level { get; init; }
+    public string? Open { get; init; }
     public bool BuildLevels { get; init; }
     public string? Replay { get; init; }
 }

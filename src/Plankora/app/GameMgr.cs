@@ -28,6 +28,8 @@ public sealed class GameMgr : Component
     public UltilEffect ultilEffect = null!;
     public PrefabsMgr prefabMgr = null!;
     public NotificationMgr notificationMgr = null!;
+    public GameStats stats = null!;
+    public GameEndStats gameEndStats = null!;
     public SpriteMgr spriteMgr = null!;
     public MaterialMgr materialMgr = null!;
     public LayermaskMgr layermaskMgr = null!;
@@ -68,6 +70,8 @@ public sealed class GameMgr : Component
         uiMgr = new UIMgr(this);
         ultilEffect = new UltilEffect(this);
         notificationMgr = new NotificationMgr(this);
+        stats = new GameStats(prefsMgr.store);
+        gameEndStats = new GameEndStats(this, stats);
 
         // Asset holders the screens take their sprites, materials and fonts from.
         spriteMgr = InstantiateHolder<SpriteMgr>("Manager/SpriteMgrPrefab");
@@ -164,12 +168,31 @@ public sealed class GameMgr : Component
         if (!isStarted) return;
         var size = (world.screenWidth, world.screenHeight);
         var banner = ResizeScreenGameplay.BottomReservePixels();
-        if (size == _windowSize && banner == _bannerPixels) return;
+        var board = GameLogicController.instance;
+        var cells = board?.matrix_width ?? 0;
+        var mode = generalVariables.gameModeSelected;
+        var tutorial = tutorialMgr.IsRunningTutClassic;
+        if (_layoutKnown && size == _windowSize && banner == _bannerPixels && cells == _layoutCells && mode == _layoutMode && tutorial == _layoutTutorial)
+        {
+            // A board taken from the pool again stands where the pool put it.
+            if (board is not null && !_layout.IsAppliedTo(board)) _layout.Apply(board);
+            return;
+        }
+        _layoutKnown = true;
+        _layoutTutorial = tutorial;
         _bannerPixels = banner;
+        _layoutCells = cells;
+        _layoutMode = mode;
         if (size != _windowSize) UpdateScreenSize();
-        if (GameLogicController.instance is { } board)
-            board.transform.localScale = ResizeScreenGameplay.BoardScale(world, generalVariables.screenWidth, banner);
+        _layout = ResizeScreenGameplay.Layout(world, generalVariables.screenWidth, banner);
+        if (board is not null) _layout.Apply(board);
     }
+
+    private BoardLayout _layout;
+    private bool _layoutKnown;
+    private bool _layoutTutorial;
+    private int _layoutCells;
+    private GameModeType _layoutMode;
 
     /// <summary>The visible world size, from the camera's height and the window's shape.</summary>
     public void UpdateScreenSize()
@@ -215,6 +238,12 @@ public sealed class GameMgr : Component
     {
         // The budget counts the real time waited: a 0.01 s wait lasts a whole frame, and counting 0.01 per
         // frame would stretch the promised 4 s to almost 7 at 60 frames per second.
+        // A start that may not show an interstitial does not keep the player waiting for one.
+        if (prefsMgr.RemoveAds || adsMgr.pacing.RefusalNow() is not null)
+        {
+            FinishSplash();
+            yield break;
+        }
         var budget = 4.0;
         var wait = new WaitForSecondsRealtime(0.01f);
         while (true)
@@ -228,6 +257,8 @@ public sealed class GameMgr : Component
         {
             popupMgr.ObjectLoading.GetComponent<LoadingCover>()?.Covered();
             adsMgr.ShowAds(AdsType.Interstitial, AdditionAdsType.General, FinishSplash);
+            // Refused after all (the check runs at the end of the frame): the cover lifts all the same.
+            WaitEndOfFrame(() => { if (!adsMgr.admob.isFullScreenAdOpen) FinishSplash(); });
         }
         else
             FinishSplash();

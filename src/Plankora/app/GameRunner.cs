@@ -87,6 +87,9 @@ public static class GameRunner
         Fonts = GameWindow.Fonts,
         SymbolsFont = GameWindow.SymbolsFont,
         OnDisplayLost = () => displayLost.Value?.Invoke() ?? ExitCode.Failed,
+        // Everything stays readable down to this size; a smaller size asked for on the command line is kept as asked.
+        MinWidth = o.windowWidth > 0 ? Math.Min(GameWindow.MinWidth, o.windowWidth) : GameWindow.MinWidth,
+        MinHeight = o.windowHeight > 0 ? Math.Min(GameWindow.MinHeight, o.windowHeight) : GameWindow.MinHeight,
     };
 
     private static int RunInFolder(RunOptions o, string dir, StartupJitProfile? profile, RaylibWindowStart? window,

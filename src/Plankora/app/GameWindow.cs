@@ -8,6 +8,10 @@ public static class GameWindow
     public const int ReferenceWidth = 1080;
     public const int ReferenceHeight = 2340;
 
+    /// <summary>The smallest window the player can drag to, portrait or wide.</summary>
+    public const int MinWidth = 360;
+    public const int MinHeight = 640;
+
     /// <summary>Covers the symbols the game's texts use (★ ✓) that the others may lack.</summary>
     public static readonly FontFamily SymbolsFont = new("DejaVu Sans", ["DejaVuSans-Bold.ttf"], ["DejaVuSans.ttf"]);
 

@@ -9,6 +9,8 @@ namespace Plankora;
 /// </summary>
 public sealed class PlaySession(RunOptions options)
 {
+    private readonly ScreenOpener? opener = options.open is { } open ? new ScreenOpener(open) : null;
+
     public readonly List<string> exceptions = new();
     public readonly List<int> scores = new();
 
@@ -90,6 +92,7 @@ public sealed class PlaySession(RunOptions options)
             hub.gameEvents.onTurnPlayed += OnTurn;
         }
         reviveAds.Observe();
+        opener?.Tick(hub);
         var gl = GameLogicController.instance;
         var ended = gl is not null && gl.isActiveAndEnabled && gl.isEndGame;
         if (ended && !_wasEnded)

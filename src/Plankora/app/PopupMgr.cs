@@ -46,6 +46,9 @@ public sealed class PopupMgr
         uiPrefabs[PopupName.PopupModeplay] = new UIInfo("UI/PopupModeplay");
         uiPrefabs[PopupName.UILevelMap] = new UIInfo("UI/UILevelMap");
         uiPrefabs[PopupName.UILevelResult] = new UIInfo("UI/UILevelResult");
+        uiPrefabs[PopupName.PopupConfirm] = new UIInfo("UI/PopupConfirm");
+        uiPrefabs[PopupName.PopupLevelGoals] = new UIInfo("UI/PopupLevelGoals");
+        uiPrefabs[PopupName.UIStats] = new UIInfo("UI/UIStats");
     }
 
     private static Transform FindCanvas(World world, string name) =>
@@ -121,7 +124,7 @@ public sealed class PopupMgr
     public void ActiveCanvasGameplay() { trCanvasGameplay.gameObject.SetActive(true); trCanvasPopupGameplay.gameObject.SetActive(true); }
     public void DeactiveCanvasGameplay() { trCanvasGameplay.gameObject.SetActive(false); trCanvasPopupGameplay.gameObject.SetActive(false); }
 
-    /// <summary>A short message that goes away by itself after 1.5 s of wall-clock time.</summary>
+    /// <summary>A short message that goes away by itself after 1.5 s of wall-clock time, longer for a long one.</summary>
     public void ShowPopupText(string content, CanvasType canvasType)
     {
         var obj = SimplePool.Spawn(popupTextPrefab, Vector3.Zero, 0f);
@@ -129,7 +132,7 @@ public sealed class PopupMgr
         if (canvas is not null) obj.transform.SetParent(canvas, false);
         ResetLayout(obj);
         obj.GetComponent<PopupText>()?.SetText(content);
-        gameMgr.DelayAction(TIME_HIDE_POPUP_TEXT, () =>
+        gameMgr.DelayAction(PopupText.SecondsFor(content), () =>
         {
             if (obj.activeSelf) SimplePool.Despawn(obj);
         });

@@ -13,4 +13,7 @@ public enum PopupName
     PopupModeplay = 8,
     UILevelMap = 9,
     UILevelResult = 10,
+    PopupConfirm = 11,
+    PopupLevelGoals = 12,
+    UIStats = 13,
 }

@@ -35,5 +35,8 @@ public sealed class ReviveAdCounts
             ["interstitial"] = network?.interstitialsShown ?? 0,
             ["rewarded"] = network?.rewardedShown ?? 0,
         };
+        // When the first interstitial of the run came: real seconds since start and the games ended before it.
+        if (hub?.adsMgr.pacing.firstInterstitial is { } first)
+            report["firstInterstitial"] = new Dictionary<string, object> { ["seconds"] = Math.Round(first.seconds, 1), ["afterGames"] = first.afterGames };
     }
 }

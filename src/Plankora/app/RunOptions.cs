@@ -30,6 +30,8 @@ public sealed class RunOptions
     public string? server { get; set; }
     /// <summary>The campaign level to play (1..100), in the level mode.</summary>
     public int? level { get; set; }
+    /// <summary>A screen opened once start-up is over (for looking at it, as in screenshots).</summary>
+    public string? open { get; set; }
 
     /// <summary>A replay the built-in player plays back move by move (set by --replay in a window).</summary>
     public Replay? replay { get; set; }
@@ -109,6 +111,11 @@ public sealed class RunOptions
         {
             if (!ScoreServerLink.IsServerUrl(v.Server)) return $"--server '{v.Server}' is not an http or https address, for example http://127.0.0.1:5080";
             o.server = v.Server;
+        }
+        if (v.Open is not null)
+        {
+            if (!ScreenOpener.Names.Contains(v.Open)) return $"--open '{v.Open}' is not a screen; use {string.Join(", ", ScreenOpener.Names)}";
+            o.open = v.Open;
         }
         if (v.Headless && v.Screenshot is not null) return "--screenshot needs a window: nothing is drawn with --headless";
         if (v.Screenshot is { } shot && string.IsNullOrWhiteSpace(shot)) return "--screenshot needs a file name";

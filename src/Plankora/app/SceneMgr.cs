@@ -20,6 +20,7 @@ public sealed class SceneMgr(GameMgr gameMgr)
 
     public void LoadSceneHome()
     {
+        gameMgr.adsMgr.pacing.GameplayHidden();
         gameMgr.world.clock.timeScale = 1f;
         gameMgr.adsMgr.HideBanner(AdditionAdsType.General);
         gameMgr.adsMgr.HideBanner(AdditionAdsType.BannerPauseGame);
@@ -81,7 +82,19 @@ public sealed class SceneMgr(GameMgr gameMgr)
             screenGameplayPreview = null;
         }
         gameMgr.adsMgr.ShowBanner(AdditionAdsType.General);
+        gameMgr.adsMgr.pacing.GameplayShown();
         gameMgr.generalVariables.currentScene = SceneType.Gameplay;
+    }
+
+    /// <summary>The home menu in place of the first choice and its game preview.</summary>
+    public void ShowHomeMenu()
+    {
+        if (screenGameplayPreview is not null)
+        {
+            GameObject.Destroy(screenGameplayPreview);
+            screenGameplayPreview = null;
+        }
+        popups.ShowPopup(PopupName.UIHome, CanvasType.CanvasMainHome);
     }
 
     private GameObject? ShowBackground(GameObject? existing)
@@ -106,10 +119,16 @@ public sealed class SceneMgr(GameMgr gameMgr)
         yield return new WaitForSeconds(0.2f);
         while (true)
         {
-            if (gameMgr.world.input.backPressed)
+            // The question answers its own key.
+            if (gameMgr.world.input.backPressed && !popups.CheckPopupActive(PopupName.PopupConfirm))
             {
+                // Escape goes back one screen at a time; on the menu itself it asks about quitting.
                 if (popups.CheckPopupActive(PopupName.PopupSetting)) popups.HidePopUp(PopupName.PopupSetting);
-                else if (!popups.CheckPopupActive(PopupName.UIRank)) Quit();
+                else if (popups.CheckPopupActive(PopupName.UIRank)) { }
+                else if (popups.CheckPopupActive(PopupName.UILevelMap)) popups.HidePopUp(PopupName.UILevelMap);
+                else if (popups.CheckPopupActive(PopupName.UIStats)) popups.HidePopUp(PopupName.UIStats);
+                else if (popups.GetPopup<PopupModeplay>(PopupName.PopupModeplay) is { isActiveAndEnabled: true } choice && choice.canClose) choice.Close();
+                else AskQuit();
             }
             yield return WaitForInput.instance;
         }
@@ -119,6 +138,15 @@ public sealed class SceneMgr(GameMgr gameMgr)
     {
         // The back key does nothing during a game.
         yield return new WaitForSeconds(0.2f);
+    }
+
+    public const string QuitTitle = "Quit Plankora?";
+
+    /// <summary>Escape on home: quitting is asked, not done, so a stray press does not close the game.</summary>
+    public void AskQuit()
+    {
+        if (popups.CheckPopupActive(PopupName.PopupConfirm)) return;
+        if (PopupConfirm.Ask(gameMgr, CanvasType.CanvasPopupHome, QuitTitle, "Your best scores are kept", Art.IconClose, "Quit", "Stay", Quit) is null) Quit();
     }
 
     /// <summary>Quitting the application: the window closes after this frame.</summary>

@@ -184,10 +184,12 @@ public sealed partial class GameLogicController
     public BoardRect GetPickRect(int slot)
     {
         var p = trSlotBlockBar[slot].localPosition;
-        var w = trSlotBlockBar.Length > 1
-            ? MathF.Abs(trSlotBlockBar[1].localPosition.X - trSlotBlockBar[0].localPosition.X)
-            : BoardWidth / 3f;
-        return new BoardRect(p.X - w * 0.5f, p.Y - PickAreaHeight * 0.5f, p.X + w * 0.5f, p.Y + PickAreaHeight * 0.5f);
+        // The slots run along x under the board, or down beside it in a wide window.
+        var d = trSlotBlockBar.Length > 1 ? trSlotBlockBar[1].localPosition - trSlotBlockBar[0].localPosition : new Vector3(BoardWidth / 3f, 0f, 0f);
+        var down = MathF.Abs(d.Y) > MathF.Abs(d.X);
+        var w = down ? PickAreaHeight : MathF.Abs(d.X);
+        var h = down ? MathF.Abs(d.Y) : PickAreaHeight;
+        return new BoardRect(p.X - w * 0.5f, p.Y - h * 0.5f, p.X + w * 0.5f, p.Y + h * 0.5f);
     }
 
     /// <summary>A slot's pick area in world coordinates.</summary>

@@ -83,7 +83,7 @@ public sealed partial class GameLogicController
         var landing = transform.InverseTransformPoint(trContainMatrix.TransformPoint(new Vector3(centre.X, centre.Y, 0f)));
         var scale = transform.lossyScale.Y;
         var lift = scale > 0f ? distaneToTouch / scale : distaneToTouch;
-        var captionAt = new Vector3(0f, -BoardTemplates.BoardPanelSize / 2f - CaptionBelowBoard, 0f);
+        var captionAt = BoardLayout.TutorialCaptionAt(world.screenWidth, world.screenHeight, CaptionBelowBoard);
         hand.Configure(press, landing - lift, lift, shape, spacingTile, scaleBlockInBar.X, info.caption, captionAt);
     }
 }

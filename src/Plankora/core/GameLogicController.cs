@@ -220,7 +220,7 @@ public sealed partial class GameLogicController : Component
             var (w, h) = BoardSizeOf(mode);
             InitMatrix(w, h);
         }
-        var k = deltaScaleBlockInbar * matrix_width / 9f;
+        var k = BoardLayout.BarPieceScale(world.screenWidth, world.screenHeight, matrix_width);
         scaleBlockInBar = new Vector3(k, k, 1f);
         ShowMatrixTileBg(anchor, true, _afterTilesShown);
         LockGameControl(false);

@@ -40,6 +40,9 @@ public sealed class PrefsMgr
     private const string KeyLastLevelUnlocked = "LastLevelUnlocked";
     public const string KeyLastModePlay = "PrefLastModePlay";
     public const string KeyDailyReminder = "DailyReminder";
+    public const string KeyGamesEnded = "GamesEnded";
+    public const string KeyAdGameplaySeconds = "AdGameplaySeconds";
+    private const string KeyLevelStars = "levelstars_{0}";
     public const string DefaultPlayerName = "Torvenn";
 
     public readonly GameMgr gameMgr;
@@ -247,6 +250,28 @@ public sealed class PrefsMgr
         get => _store.GetInt(KeyLastLevelUnlocked, 0);
         set => _store.SetInt(KeyLastLevelUnlocked, value);
     }
+
+    /// <summary>Games this profile has played to their end, of any mode.</summary>
+    public int GamesEnded
+    {
+        get => _store.GetInt(KeyGamesEnded, 0);
+        set => _store.SetInt(KeyGamesEnded, value);
+    }
+
+    /// <summary>Seconds on the gameplay screen since the last full-screen ad, carried over between runs.</summary>
+    public float AdGameplaySeconds
+    {
+        get => _store.GetFloat(KeyAdGameplaySeconds, 0f);
+        set => _store.SetFloat(KeyAdGameplaySeconds, value);
+    }
+
+    /// <summary>The stars of a campaign level's best win (1..3), 0 while it is not passed.</summary>
+    public int GetLevelStars(int level) => Math.Clamp(_store.GetInt(ModeKey(KeyLevelStars, level), 0), 0, 3);
+
+    /// <summary>Keeps the better of the stored and the new stars.</summary>
+    public void SetLevelStars(int level, int stars) => _store.RaiseInt(ModeKey(KeyLevelStars, level), Math.Clamp(stars, 0, 3));
+
+    private static string ModeKey(string pattern, int level) => pattern.Replace("{0}", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     /// <summary>The stored mode name, read without regard to case; a name that is no mode reads as None.</summary>
     public GameModeType LastModePlay

@@ -10,10 +10,15 @@ namespace Plankora;
 public sealed class LevelGoalsView : Component
 {
     public const int MaxGoals = 4;
-    private const float Spacing = 2.5f;
 
     private readonly SpriteRenderer?[] _icons = new SpriteRenderer?[MaxGoals];
     private readonly TextRenderer?[] _texts = new TextRenderer?[MaxGoals];
+    private readonly SpriteRenderer?[] _backs = new SpriteRenderer?[MaxGoals];
+    private readonly float[] _widths = new float[MaxGoals];
+    private const float IconSize = 0.66f;
+    private const float IconGap = 0.2f;
+    private const float PillPad = 0.5f;
+    private const float SlotGap = 0.3f;
     private readonly GameObject?[] _slots = new GameObject?[MaxGoals];
     private int _shownVersion = -1;
     private GameLogicController? _board;
@@ -26,6 +31,7 @@ public sealed class LevelGoalsView : Component
             _slots[i] = slot?.gameObject;
             _icons[i] = slot is null ? null : TransformSearch.FindRecursive(slot, "icon")?.gameObject.GetComponent<SpriteRenderer>();
             _texts[i] = slot is null ? null : TransformSearch.FindRecursive(slot, "text")?.gameObject.GetComponent<TextRenderer>();
+            _backs[i] = slot is null ? null : TransformSearch.FindRecursive(slot, "back")?.gameObject.GetComponent<SpriteRenderer>();
         }
         _board = transform.parent?.gameObject.GetComponent<GameLogicController>();
     }
@@ -49,7 +55,6 @@ public sealed class LevelGoalsView : Component
             if (slot is null) continue;
             slot.SetActive(i < n);
             if (i >= n) continue;
-            slot.transform.localPosition = new Vector3((i - (n - 1) / 2f) * Spacing, 0f, 0f);
             var c = board.levelLoader.dictConditions.TryGetValue(conditions[i].conditionType, out var live) ? live : conditions[i];
             if (_icons[i] is { } icon) icon.sprite = IconOf(c.conditionType);
             if (_texts[i] is { } text)
@@ -59,6 +64,37 @@ public sealed class LevelGoalsView : Component
                     : NumberText.Of(Math.Min(c.progress, c.para)) + "/" + NumberText.Of(c.para);
                 text.color = c.isPassed ? Palette.CheerCyan : Palette.TextWhite;
             }
+            FitSlot(i);
+        }
+        PlaceSlots(n);
+    }
+
+    /// <summary>Each pill as wide as its icon and words, the words clear of the icon.</summary>
+    private void FitSlot(int i)
+    {
+        var text = _texts[i];
+        var w = text is null ? 1f : world.platform.TextMeasure.Measure(text.text, text.fontSize).X;
+        var content = IconSize + IconGap + w;
+        _widths[i] = content + PillPad;
+        if (_icons[i] is { } icon) icon.transform.localPosition = new Vector3(-content / 2f + IconSize / 2f, 0f, 0f);
+        if (text is not null) text.transform.localPosition = new Vector3(-content / 2f + IconSize + IconGap + w / 2f, 0f, 0f);
+        if (_backs[i] is { } back)
+        {
+            back.transform.localPosition = Vector3.Zero;
+            back.size = new Vector2(_widths[i], back.size.Y);
+        }
+    }
+
+    /// <summary>The pills side by side, centred over the board.</summary>
+    private void PlaceSlots(int n)
+    {
+        var total = -SlotGap;
+        for (var i = 0; i < n; i++) total += _widths[i] + SlotGap;
+        var x = -total / 2f;
+        for (var i = 0; i < n; i++)
+        {
+            if (_slots[i] is { } slot) slot.transform.localPosition = new Vector3(x + _widths[i] / 2f, 0f, 0f);
+            x += _widths[i] + SlotGap;
         }
     }
 

@@ -38,12 +38,34 @@ public sealed class ResizeScreenGameplay : Component
     /// <summary>The uniform scale (z stays 1) that makes 10 board units span the board width.</summary>
     public static Vector3 BoardScale(World world, float screenWidthWorld, float bottomReservePixels)
     {
-        var half = world.mainCamera?.orthographicSize ?? GameScene.CameraHalfHeight;
-        if (screenWidthWorld <= 0f) screenWidthWorld = 2f * half * world.screenWidth / Math.Max(1, world.screenHeight);
-        var a = BoardWorldWidth(world.screenWidth, world.screenHeight, screenWidthWorld, half) / GameLogicController.BoardWidth;
-        a = Math.Min(a, MaxScaleAbove(bottomReservePixels, world.screenHeight, half));
+        var a = Layout(world, screenWidthWorld, bottomReservePixels).scale;
         return new Vector3(a, a, 1f);
     }
+
+    /// <summary>The layout of the board and its bar for the window as it is now.</summary>
+    public static BoardLayout Layout(World world, float screenWidthWorld, float bottomReservePixels)
+    {
+        var half = world.mainCamera?.orthographicSize ?? GameScene.CameraHalfHeight;
+        if (screenWidthWorld <= 0f) screenWidthWorld = 2f * half * world.screenWidth / Math.Max(1, world.screenHeight);
+        var board = GameLogicController.instance;
+        var cells = board?.matrix_width is > 0 and var w ? w : 10;
+        var level = GameMgr.instance?.generalVariables.gameModeSelected == GameModeType.LevelMode;
+        var tutorial = GameMgr.instance?.tutorialMgr?.IsRunningTutClassic ?? false;
+        return BoardLayout.Compute(world.screenWidth, world.screenHeight, screenWidthWorld, half, bottomReservePixels, cells, level, tutorial);
+    }
+
+    /// <summary>The phone layout's scale: the board as wide as <see cref="BoardWorldWidth"/> within the bar's reach.</summary>
+    public static float BoardScaleFor(int pixelWidth, int pixelHeight, float screenWidthWorld, float half, float bottomReservePixels, bool level = false)
+    {
+        var a = BoardWorldWidth(pixelWidth, pixelHeight, screenWidthWorld, half) / GameLogicController.BoardWidth;
+        // A squarish window sizes the board by its height; a level's time bar and goals above it must then stay
+        // under the level's name.
+        if (level && pixelWidth / (float)Math.Max(1, pixelHeight) >= 0.5625f) a = Math.Min(a, LevelScaleUnderTitle);
+        return Math.Min(a, MaxScaleAbove(bottomReservePixels, pixelHeight, half));
+    }
+
+    /// <summary>The largest board scale at which a level's time bar stays under the level's name in the header.</summary>
+    public const float LevelScaleUnderTitle = 0.84f;
 
     /// <summary>Height of the bottom banner play shows (the still preview on the home screen fits the same way).</summary>
     public static float BottomReservePixels() => GameMgr.instance?.adsMgr?.GameplayBannerPixels() ?? 0f;

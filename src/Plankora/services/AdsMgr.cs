@@ -13,8 +13,11 @@ public sealed class AdsMgr
     public AdsMgr(GameMgr gameMgr)
     {
         this.gameMgr = gameMgr;
-        admob = new Admob(gameMgr, () => new LocalAdNetwork(gameMgr.world, gameMgr.context.ads));
+        admob = new Admob(gameMgr, () => new LocalAdNetwork(gameMgr.world, gameMgr.context.ads, new HouseAdMoment(gameMgr)));
+        pacing = new AdPacing(gameMgr);
     }
+
+    public readonly AdPacing pacing;
 
     public bool isInitialized { get; private set; }
 
@@ -49,12 +52,26 @@ public sealed class AdsMgr
                 if (!gameMgr.prefsMgr.RemoveAds) admob.ShowBanner(placement);
                 break;
             case AdsType.Interstitial:
-                if (!gameMgr.prefsMgr.RemoveAds) admob.ShowInterstitial(placement, callbackReward);
+                if (gameMgr.prefsMgr.RemoveAds) break;
+                // Decided once the frame's moves are done, when it is known where the player is going.
+                gameMgr.WaitEndOfFrame(() => ShowPacedInterstitial(placement, callbackReward));
                 break;
             case AdsType.RewardVideo:
                 admob.ShowRewardvideo(placement, callbackReward);
                 break;
         }
+    }
+
+    private void ShowPacedInterstitial(AdditionAdsType placement, Action? closed)
+    {
+        if (admob.isFullScreenAdOpen) return;
+        if (pacing.RefusalNow() is { } why)
+        {
+            Mylog.Log("interstitial skipped: " + why);
+            return;
+        }
+        admob.ShowInterstitial(placement, closed);
+        if (admob.isFullScreenAdOpen) pacing.InterstitialShown();
     }
 
     /// <summary>The one network the game uses.</summary>

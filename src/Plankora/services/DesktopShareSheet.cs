@@ -37,8 +37,9 @@ public sealed class DesktopShareSheet(World world, IProcessRunner runner, Func<s
         foreach (var (kind, line) in notes)
             if (_logged.Add(kind)) Mylog.Log(line);
         if (file is null) return;
-        var where = Shorten(file, environment("HOME"));
-        toast(copied ? $"Picture copied. Saved in {where}" : $"Picture saved in {where}. Invitation copied");
+        // The folder on a line of its own, so that a long path does not shrink the whole message.
+        var where = Shorten(Path.GetDirectoryName(Path.GetFullPath(file)) ?? file, environment("HOME"));
+        toast(copied ? $"Picture copied\nSaved in {where}" : $"Picture saved, invitation copied\nSaved in {where}");
     }
 
     /// <summary>The path as people write it: the home folder as "~".</summary>

@@ -9,6 +9,10 @@ public sealed class PopupModeplay : BaseUI
     private Button? _close;
     private Text? _best1010;
     private Text? _best88;
+    private GameObject? _continue1010;
+    private GameObject? _continue88;
+
+    public const string ContinueName = "continue";
 
     public override void GetAllComponents()
     {
@@ -20,6 +24,8 @@ public sealed class PopupModeplay : BaseUI
         _close?.AddListener(OnClickClose);
         _best1010 = UIFind.Child<Text>(this, UINames.Best10x10Text);
         _best88 = UIFind.Child<Text>(this, UINames.Best8x8Text);
+        _continue1010 = TransformSearch.FindRecursive(transform, UINames.Board10x10Button)?.Find(ContinueName)?.gameObject;
+        _continue88 = TransformSearch.FindRecursive(transform, UINames.Board8x8Button)?.Find(ContinueName)?.gameObject;
     }
 
     protected override void OnEnable()
@@ -28,9 +34,10 @@ public sealed class PopupModeplay : BaseUI
         var prefs = hub.prefsMgr;
         SetBest(_best1010, prefs.GetBestScore(GameModeType.Classic1010));
         SetBest(_best88, prefs.GetBestScore(GameModeType.Classic88));
-        // The very first choice stands over the game preview with no menu behind it: closing it would leave
-        // the player with nothing to press, so it can only be answered.
-        _close?.gameObject.SetActive(PlayableModes.Contains(prefs.LastModePlay) || hub.popupMgr.CheckPopupActive(PopupName.UIHome));
+        var stored = hub.gameDataMgr.dataSaveGame;
+        _continue1010?.SetActive(stored.GetStatusGamemode(GameModeType.Classic1010).isDataAvailable);
+        _continue88?.SetActive(stored.GetStatusGamemode(GameModeType.Classic88).isDataAvailable);
+        _close?.gameObject.SetActive(true);
     }
 
     private void OnClick8x8() => Choose(GameModeType.Classic88, "Play 8x8");
@@ -47,7 +54,18 @@ public sealed class PopupModeplay : BaseUI
         hub.sceneMgr.LoadSceneGameplay();
     }
 
-    private static void OnClickClose() => gameMgr.popupMgr.HidePopUp(PopupName.PopupModeplay);
+    /// <summary>Whether the close button is there to press (Escape does the same).</summary>
+    public bool canClose => _close is { gameObject.activeSelf: true };
+
+    public void Close() => OnClickClose();
+
+    /// <summary>The very first choice stands over the game preview with no menu behind it: closing it brings the menu.</summary>
+    private static void OnClickClose()
+    {
+        var hub = gameMgr;
+        hub.popupMgr.HidePopUp(PopupName.PopupModeplay);
+        if (!hub.popupMgr.CheckPopupActive(PopupName.UIHome)) hub.sceneMgr.ShowHomeMenu();
+    }
 
     private static void SetBest(Text? text, int best)
     {

@@ -62,8 +62,25 @@ public sealed class PopupPause : SoundSwitchPopup
         ads.HideBanner(AdditionAdsType.BannerPauseGame);
     }
 
-    private void OnClickRestart()
+    public const string RestartTitle = "Restart this game?";
+
+    /// <summary>A game with moves in it is asked about first: restarting throws it away.</summary>
+    public void OnClickRestart()
     {
+        var hub = gameMgr;
+        if (hub.popupMgr.CheckPopupActive(PopupName.PopupConfirm)) return;
+        var board = GameLogicController.instance;
+        if (board is { turnCount: > 0 } || hub.generalVariables.ScoreGame > 0)
+        {
+            if (PopupConfirm.Ask(hub, CanvasType.CanvasPopupGameplay, RestartTitle, "This game will be lost", Art.IconRestart, "Restart", "Keep playing", Restart) is not null)
+                return;
+        }
+        Restart();
+    }
+
+    private void Restart()
+    {
+        if (!gameObject.activeSelf) return;
         var hub = gameMgr;
         // The game does not wait for the advertisement.
         hub.adsMgr.ShowAds(AdsNetwork.Admob, AdsType.Interstitial, AdditionAdsType.General);

@@ -7,10 +7,18 @@ namespace Plankora;
 public sealed class PopupText : BaseUI
 {
     public const float FontSize = 56f;
+
+    /// <summary>Where the message's middle sits, as a share of the screen's height from the bottom.</summary>
+    public const float Height = 0.13f;
     public const float FadeTime = 0.22f;
     private const float Rise = 36f;
     private const float PaddingX = 140f;
     private const float MinWidth = 420f;
+    private const float OneLineHeight = 150f;
+    private const float LineStep = 1.15f;
+
+    /// <summary>How long a message stays: long enough to read it, at least the usual 1.5 s.</summary>
+    public static float SecondsFor(string content) => Math.Max(PopupMgr.TIME_HIDE_POPUP_TEXT, content.Length * 0.06f);
 
     public Text? txt_content;
     private RectTransform? _box;
@@ -38,8 +46,11 @@ public sealed class PopupText : BaseUI
         {
             // The box hugs the message, but never wider than the screen allows.
             var canvasWidth = transform.parent?.gameObject.GetComponent<Canvas>()?.width ?? 1080f;
-            var w = world.platform.TextMeasure.Measure(content, FontSize).X + PaddingX;
-            _box.sizeDelta = _box.sizeDelta with { X = Math.Clamp(w, MinWidth, Math.Max(MinWidth, canvasWidth - 80f)) };
+            var lines = content.Split('\n');
+            var widest = 0f;
+            foreach (var line in lines) widest = Math.Max(widest, world.platform.TextMeasure.Measure(line, FontSize).X);
+            var w = widest + PaddingX;
+            _box.sizeDelta = new Vector2(Math.Clamp(w, MinWidth, Math.Max(MinWidth, canvasWidth - 80f)), OneLineHeight + (lines.Length - 1) * FontSize * LineStep);
         }
         _t = 0f;
         Apply(0f);

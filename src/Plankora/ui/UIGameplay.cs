@@ -80,6 +80,8 @@ public sealed class UIGameplay : BaseUI
     {
         ResetState();
         _isLockControl = false;
+        // Away from the game the keys move the buttons' focus again.
+        world.ui.keysForPlay = false;
     }
 
     public void UpdateUIScore(int score)
@@ -106,8 +108,30 @@ public sealed class UIGameplay : BaseUI
         lastscore = score;
         if (beatsBest)
         {
+            // The first time a game passes a best that was there before, the game says so.
+            if (!hub.generalVariables.isNewRecord && best > 0 && beatenBest == 0) CelebrateNewBest(best);
             hub.prefsMgr.CurrentBestScore = score;
             hub.generalVariables.isNewRecord = true;
+        }
+    }
+
+    public const string NewBestText = "New best!";
+
+    /// <summary>The stored best this game has passed, or 0 while it has passed none (or there was none to pass).</summary>
+    public int beatenBest { get; private set; }
+
+    private void CelebrateNewBest(int oldBest)
+    {
+        beatenBest = oldBest;
+        var hub = gameMgr;
+        hub.audioMgr.PlaySound(AudioConfig.Sound_explosion_firework, true);
+        if (world.resources.LoadTemplate(BoardTemplates.NewBestPath) is { } cheer && GameLogicController.instance is { } board)
+            SimplePool.Spawn(cheer, board.transform.TransformPoint(new System.Numerics.Vector3(0f, 6.3f, 0f)), 0f);
+        // The crown's chip swells once.
+        if (txt_best?.transform.parent is { } chip)
+        {
+            chip.localScale = new System.Numerics.Vector3(1.25f, 1.25f, 1f);
+            world.tweens.Scale(chip, System.Numerics.Vector3.One, 0.6f).SetEase(Ease.OutBack).SetUpdate(true);
         }
     }
 
@@ -122,6 +146,7 @@ public sealed class UIGameplay : BaseUI
         var hub = GameMgr.instance;
         if (hub is null) return;
         lastscore = 0;
+        beatenBest = 0;
         // A level keeps no score on screen and has no best: the header names the level instead.
         var gv = hub.generalVariables;
         var level = gv.gameModeSelected == GameModeType.LevelMode;
@@ -200,17 +225,22 @@ public sealed class UIGameplay : BaseUI
     protected override void Update()
     {
         var input = world.input;
-        if (GameLogicController.instance is { } game && game.isActiveAndEnabled && !IsPopupUp())
+        var playing = GameLogicController.instance is { } game && game.isActiveAndEnabled && !IsPopupUp();
+        // In a game the arrows, Enter and Space play; the buttons' keyboard focus waits for a popup.
+        world.ui.keysForPlay = playing;
+        if (playing)
         {
+            var board = GameLogicController.instance!;
             // A right click while a piece is held sends it home, as Escape does.
-            if (input.secondaryPressed && game.CancelDrag()) return;
-            keyboard.Tick(world, game);
+            if (input.secondaryPressed && board.CancelDrag()) return;
+            keyboard.Tick(world, board);
             // H asks for a hint, as the header's bulb does.
             if (input.KeyPressed(KeyPress.H) && !keyboard.isHolding) OnClickHint();
         }
+        ShowLevelCardOnce();
         if (!input.backPressed) return;
         // Escape while a piece is held only cancels the drag; the next one pauses.
-        if (GameLogicController.instance is { } board && board.CancelDrag()) return;
+        if (GameLogicController.instance is { } held && held.CancelDrag()) return;
         OnClickPause();
     }
 
@@ -218,13 +248,29 @@ public sealed class UIGameplay : BaseUI
     private bool IsPopupUp()
     {
         var popups = gameMgr.popupMgr;
-        return popups.CheckPopupActive(PopupName.PopupPause) || popups.CheckPopupActive(PopupName.PopupRevive) || gameMgr.adsMgr.admob.isFullScreenAdOpen;
+        return popups.CheckPopupActive(PopupName.PopupPause) || popups.CheckPopupActive(PopupName.PopupRevive) ||
+               popups.CheckPopupActive(PopupName.PopupLevelGoals) || gameMgr.adsMgr.admob.isFullScreenAdOpen;
     }
+
+    private GameSession? _cardFor;
+
+    /// <summary>A level game, once dealt and before its first move, starts with the card of its goals.</summary>
+    private void ShowLevelCardOnce()
+    {
+        var hub = gameMgr;
+        if (hub.generalVariables.gameModeSelected != GameModeType.LevelMode || hub.generalVariables.currentScene != SceneType.Gameplay) return;
+        if (GameLogicController.instance is not { isActiveAndEnabled: true, levelIndex: >= 0, isEndGame: false, turnCount: 0 } board) return;
+        if (board.session == _cardFor || board.dataLevel is null || hub.adsMgr.admob.isFullScreenAdOpen) return;
+        _cardFor = board.session;
+        PopupLevelGoals.Open(hub, board);
+    }
+
+    public void OpenPause() => OnClickPause();
 
     private void OnClickPause()
     {
         var hub = gameMgr;
-        if (_isLockControl || hub.tutorialMgr.IsRunningTutClassic) return;
+        if (_isLockControl || hub.tutorialMgr.IsRunningTutClassic || hub.popupMgr.CheckPopupActive(PopupName.PopupLevelGoals)) return;
         // Nothing to pause once the game is over, and one pause popup at a time.
         if (GameLogicController.instance is { isEndGame: true } || hub.popupMgr.CheckPopupActive(PopupName.PopupPause)) return;
         if (hub.generalVariables.currentScene != SceneType.Gameplay || hub.adsMgr.admob.isFullScreenAdOpen) return;

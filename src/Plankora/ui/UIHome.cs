@@ -35,6 +35,7 @@ public sealed class UIHome : BaseUI
         bt_rate?.AddListener(OnClickRate);
         bt_setting?.AddListener(OnClickSetting);
         bt_levels?.AddListener(OnClickLevels);
+        UIFind.Child<Button>(this, "bt_stats")?.AddListener(() => gameMgr.popupMgr.ShowPopup(PopupName.UIStats, CanvasType.CanvasPopupHome));
         // The hide clip, when the screen has one, leads into the game once it has played for a second.
         if (!_hideEventAdded && m_animator?.FindClip(ClipHide) is { } hide)
         {

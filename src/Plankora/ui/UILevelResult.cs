@@ -14,6 +14,7 @@ public sealed class UILevelResult : BaseUI
     private GameObject? _stars;
     private Image? _reasonPicture;
     private bool _victory;
+    private readonly Image?[] _starImages = new Image?[3];
     private int _level;
 
     public bool isVictory => _victory;
@@ -27,6 +28,7 @@ public sealed class UILevelResult : BaseUI
         _retry = UIFind.Child<Button>(this, UINames.RetryButton);
         _stars = UIFind.Node(this, UINames.Stars)?.gameObject;
         _reasonPicture = UIFind.Child<Image>(this, UINames.ReasonPicture);
+        for (var k = 0; k < 3; k++) _starImages[k] = _stars?.transform.Find("star_" + k)?.gameObject.GetComponent<Image>();
         _next?.AddListener(OnClickNext);
         _retry?.AddListener(OnClickRetry);
         UIFind.Child<Button>(this, UINames.MapButton)?.AddListener(OnClickMap);
@@ -45,6 +47,9 @@ public sealed class UILevelResult : BaseUI
                 EndGameType.BombBlast => "A bomb went off",
                 _ => "No more moves",
             };
+        var stars = victory ? RecordStars(level) : 0;
+        for (var k = 0; k < 3; k++)
+            if (_starImages[k] is { } star) star.color = k < stars ? Palette.CheerGold : Palette.ButtonDisabled;
         var hasNext = victory && level + 1 < LevelCatalog.LevelCount;
         _next?.gameObject.SetActive(hasNext);
         // Retry stays on a win too: a level can be played again for its own sake.
@@ -59,6 +64,24 @@ public sealed class UILevelResult : BaseUI
                 _ => Art.BlockStone,
             };
         }
+    }
+
+    /// <summary>Stars of this win from the board as it ended, kept when better than the level's best.</summary>
+    private static int RecordStars(int level)
+    {
+        var hub = gameMgr;
+        var board = GameLogicController.instance;
+        var target = 0;
+        var goals = 0;
+        foreach (var c in board?.dataLevel?.conditions ?? [])
+        {
+            goals++;
+            if (c.conditionType == ConditionPassLevelType.TargetScore) target = c.para;
+        }
+        var limit = board?.levelLoader.timeLimit ?? 0;
+        var stars = LevelStars.Of(hub.generalVariables.ScoreGame, target, goals, board?.currentTimeCountDown ?? 0, limit);
+        hub.prefsMgr.SetLevelStars(level, stars);
+        return stars;
     }
 
     private void OnClickNext()

@@ -18,6 +18,11 @@ public sealed class UISumary : BaseUI
     public Button? bt_home;
     public Text? txt_myscore;
     private Text? _txtMode;
+    private GameObject? _label;
+    private GameObject? _newBest;
+
+    /// <summary>Whether the summary shows the game's new best.</summary>
+    public bool showsNewBest => _newBest?.activeSelf ?? false;
 
     public override void GetAllComponents()
     {
@@ -28,6 +33,8 @@ public sealed class UISumary : BaseUI
         bt_home = UIFind.Child<Button>(this, UINames.HomeButton);
         txt_myscore = UIFind.Child<Text>(this, UINames.MyScoreText);
         _txtMode = UIFind.Child<Text>(this, UINames.ModeText);
+        _label = TransformSearch.FindRecursive(transform, "txt_label")?.gameObject;
+        _newBest = TransformSearch.FindRecursive(transform, "new_best")?.gameObject;
     }
 
     public override void SetUIEvents()
@@ -45,6 +52,15 @@ public sealed class UISumary : BaseUI
         Mylog.Log($"summary: {hub.generalVariables.ScoreGame} points");
         if (txt_myscore is not null) txt_myscore.text = "0";
         if (_txtMode is not null) _txtMode.text = ModeCaption(hub.generalVariables.gameModeSelected);
+        var newBest = hub.uiMgr.uiGameplay is { beatenBest: > 0 };
+        _newBest?.SetActive(newBest);
+        _label?.SetActive(!newBest);
+        if (newBest && _newBest is { } pill)
+        {
+            pill.transform.localScale = new System.Numerics.Vector3(0.4f, 0.4f, 1f);
+            world.tweens.Scale(pill.transform, System.Numerics.Vector3.One, 0.5f).SetEase(Ease.OutBack).SetDelay(0.3f).SetUpdate(true);
+            hub.audioMgr.PlaySound(AudioConfig.Sound_Excellent, true);
+        }
         // Wall-clock wait, then the count-up; it is not cancelled if the screen goes away meanwhile.
         hub.DelayAction(WaitBeforeCount, StartCountUp);
         var ads = hub.adsMgr;

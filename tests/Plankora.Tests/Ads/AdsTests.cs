@@ -123,10 +123,12 @@ public sealed class AdsTests
         Assert.Equal(0, closed);
         Assert.Null(Admob(g.host).callbackInterstitialClose);
 
-        using var on = Around.Board(ads: Around.Ads(fill: 1));
+        using var on = Around.Board(ads: Around.Ads(fill: 1), prefs: Around.AdReadyPrefs());
+        on.host.Seconds(AdPacing.GameplaySecondsBetween);
         var ads = on.hub.adsMgr;
         on.host.Until(() => ads.IsInterstitialLoaded(AdditionAdsType.General), 3, "an interstitial");
         ads.ShowAds(AdsNetwork.Admob, AdsType.Interstitial, AdditionAdsType.General, () => closed++);
+        on.host.Frame();
         Assert.False(ads.IsInterstitialLoaded(AdditionAdsType.General));
         on.host.Seconds(2);
         Assert.Equal(0, closed);
@@ -200,7 +202,11 @@ public sealed class AdsTests
     [Fact]
     public void The_splash_waits_for_an_interstitial_that_loads_in_time_and_lifts_when_it_is_closed()
     {
-        using var g = new GameHost(ads: Around.Ads(delay: 1f), seedPrefs: p => p.SetString(Boot.LastModeKey, "Classic88"));
+        using var g = new GameHost(ads: Around.Ads(delay: 1f), seedPrefs: p =>
+        {
+            p.SetString(Boot.LastModeKey, "Classic88");
+            Around.AdReady(p);
+        });
         g.Until(() => Around.IsInterstitialUp(g), 2, "the interstitial");
         Assert.InRange(g.world.clock.unscaledTime, 1.0, 1.1);
         g.Seconds(5);

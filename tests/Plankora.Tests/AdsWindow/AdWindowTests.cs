@@ -14,6 +14,9 @@ public sealed class AdWindowTests : IDisposable
     public void The_start_up_interstitial_is_drawn_over_the_loading_cover_with_its_close_button()
     {
         var shot = Path.Combine(_dir, "interstitial.png");
+        // A profile that has played: a first start shows no interstitial.
+        Directory.CreateDirectory(Path.Combine(_dir, "data"));
+        using (var store = Plankora.Engine.SqlitePrefsStore.Open(Path.Combine(_dir, "data"), _ => { })) Screens.Around.AdReady(store);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Plankora.dll"), "--data-dir", Path.Combine(_dir, "data"),
                      "--window", "270x585", "--ad-fill", "1", "--frames", "200", "--screenshot", shot })

@@ -30,7 +30,7 @@ internal sealed class BoardGame : IDisposable
 
     /// <summary>Until the loading cover is gone, the set has arrived and input runs unlocked.</summary>
     public void WaitReady() => host.Until(
-        () => GameLogicController.instance is { corouCheckInput: not null, isDealing: false, isLockInput: false, ReportThreadDestroy: 0 }
+        () => Screens.Around.PastLevelCard(host) && GameLogicController.instance is { corouCheckInput: not null, isDealing: false, isLockInput: false, ReportThreadDestroy: 0 }
               && !hub.popupMgr.ObjectLoading.activeSelf,
         10, "the board to be ready");
 

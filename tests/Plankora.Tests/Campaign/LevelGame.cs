@@ -9,6 +9,9 @@ internal static class LevelGame
     {
         var document = LevelGenerate.SaveLevel(LevelText.Parse(levelText, "test level"));
         var host = new GameHost(prefs, startLevel: 0, resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), document));
+        // The level opens with the card of its goals; the player presses Play.
+        host.Until(() => host.hub.isStarted && host.hub.popupMgr.CheckPopupActive(PopupName.PopupLevelGoals), 2, "the level's goal card");
+        Screens.Around.PastLevelCard(host);
         return new BoardGame(host, waitReady: waitReady);
     }
 

@@ -1,10 +1,13 @@
 using Plankora.Engine;
+using Plankora.Tests.Screens;
 
 namespace Plankora.Tests.Campaign;
 
 /// <summary>Reaching the levels as a player does: the map, its locks, entering a level and going on after a win.</summary>
 public class LevelMapTests
 {
+    private static Button Disc(GameHost host, int level) => host.Find(UILevelMap.NodeOf(level)).transform.Find("disc")!.gameObject.GetComponent<Button>()!;
+
     [Fact]
     public void The_map_opens_from_the_first_choice_shows_what_is_unlocked_and_enters_a_level()
     {
@@ -20,10 +23,12 @@ public class LevelMapTests
         Assert.False(map.IsLocked(2));
         Assert.True(map.IsLocked(3));
         Assert.True(map.IsLocked(99));
-        Assert.False(host.Find(UILevelMap.NodeOf(3)).GetComponent<Button>()!.interactable);
-        Assert.Equal(Palette.ButtonPrimary, host.Find(UILevelMap.NodeOf(2)).GetComponent<Image>()!.color);
+        Assert.Equal(Palette.ButtonDisabled, Disc(host, 3).GetComponent<Image>()!.color);
+        Assert.Equal(Palette.ButtonPrimary, Disc(host, 2).GetComponent<Image>()!.color);
 
-        host.Click(host.Find(UILevelMap.NodeOf(2)).GetComponent<Button>()!);
+        host.Click(Disc(host, 2));
+        host.Until(() => host.hub.popupMgr.CheckPopupActive(PopupName.PopupLevelGoals), 10, "the card of level 3");
+        host.PastLevelCard();
         host.Until(() => GameLogicController.instance is { levelIndex: 2, corouCheckInput: not null }, 10, "level 3 to start");
         Assert.Equal(GameModeType.LevelMode, host.hub.generalVariables.gameModeSelected);
         // The header names the level and shows no best score.
@@ -41,7 +46,7 @@ public class LevelMapTests
         host.Until(() => host.hub.isStarted && host.hub.generalVariables.currentScene == SceneType.Home && host.hub.popupMgr.CheckPopupActive(PopupName.UILevelMap), 10, "the map after the broken level");
         var map = SimplePool.GetLastActiveobj(host.hub.popupMgr.uiPrefabs[PopupName.UILevelMap].uiPrefab!)!.GetComponent<UILevelMap>()!;
         Assert.False(map.IsPlayable(0));
-        Assert.False(host.Find(UILevelMap.NodeOf(0)).GetComponent<Button>()!.interactable);
+        Assert.False(Disc(host, 0).interactable);
         Assert.True(map.IsPlayable(1));
         host.Frames(30);
         Assert.Null(GameLogicController.instance is { isActiveAndEnabled: true } board ? board : null);
@@ -52,7 +57,7 @@ public class LevelMapTests
     {
         var document = LevelGenerate.SaveLevel(LevelText.Parse("bomb 9\ngoal TargetScore 5\ngrid\n#..\n...\n..@\n", "t"));
         using var host = new GameHost(tutorialDone: false, startLevel: 0, resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), document));
-        host.Until(() => GameLogicController.instance is { corouCheckInput: not null, isDealing: false }, 10, "the level");
+        host.Until(() => host.PastLevelCard() && GameLogicController.instance is { corouCheckInput: not null, isDealing: false }, 10, "the level");
         var board = GameLogicController.instance!;
         Assert.False(host.hub.tutorialMgr.isRunTutClassic);
         Assert.IsType<BombObject>(board.GetBlock(2, 0)!.additionObjects.Single());

@@ -147,12 +147,14 @@ public class SpecialObjectTests
         Assert.Equal(1, g.hub.prefsMgr.LastLevelUnlocked);
         g.host.Seconds(1.5);
         Assert.Equal("Level 1 complete!", g.host.Find("txt_title").GetComponent<Text>()!.text);
+        // The win is kept with its stars: no points goal, so 150 points a goal is the target and a few points earn one.
+        Assert.Equal(1, g.hub.prefsMgr.GetLevelStars(0));
         Assert.True(g.host.Find("bt_next").activeInHierarchy);
         // The board does not turn to stone in a level.
         Assert.False(g.board.GetBlock(4, 0)?.isPetrifyShown ?? false);
 
         g.host.Click(g.host.Find("bt_next").GetComponent<Button>()!);
-        g.host.Until(() => g.board is { levelIndex: 1, isEndGame: false, corouCheckInput: not null }, 10, "the next level to start");
+        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board is { levelIndex: 1, isEndGame: false, corouCheckInput: not null }, 10, "the next level to start");
         Assert.False(g.hub.popupMgr.CheckPopupActive(PopupName.UILevelResult));
     }
 

@@ -89,7 +89,9 @@ public class TimeBarTests
 
         // Retry plays the same level again with a full clock.
         g.host.Click(result.GetComponent<Button>()!);
-        g.host.Until(() => b.hourglassState == GameLogicController.HourGlassTick && !b.isEndGame, 10, "the retried level's clock");
+        // The retried level opens with its card again.
+        g.host.Until(() => g.hub.popupMgr.CheckPopupActive(PopupName.PopupLevelGoals), 2, "the card");
+        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && b.hourglassState == GameLogicController.HourGlassTick && !b.isEndGame, 10, "the retried level's clock");
         Assert.Equal(0, b.levelIndex);
         Assert.Equal(2, b.currentTimeCountDown);
         Assert.Single(ends);

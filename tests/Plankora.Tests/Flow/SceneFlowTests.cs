@@ -19,11 +19,17 @@ public sealed class SceneFlowTests
             Assert.True(hub.sceneMgr.screenGameplayPreview is { activeInHierarchy: true });
             Assert.Equal((1000, 3), (store.GetInt("gold"), store.GetInt("hint")));
             Assert.True(store.HasKey(PrefsMgr.KeyFirstPlay));
-            // With no menu behind it, the first choice has to be answered.
-            Assert.False(UIFind.Child<Button>(game.Screen<PopupModeplay>(PopupName.PopupModeplay), "bt_close")!.gameObject.activeSelf);
+            // The first choice can be closed too: it leads to the home menu (a player of levels only needs it).
+            var close = UIFind.Child<Button>(game.Screen<PopupModeplay>(PopupName.PopupModeplay), "bt_close")!;
+            Assert.True(close.gameObject.activeSelf);
 
             game.PastSplash();
             Assert.Equal(SceneType.Home, hub.generalVariables.currentScene);
+            game.Seconds(0.5);
+            game.Click(close);
+            Assert.False(popups.CheckPopupActive(PopupName.PopupModeplay));
+            Assert.True(popups.CheckPopupActive(PopupName.UIHome));
+            Assert.Null(hub.sceneMgr.screenGameplayPreview);
         }
         store.SetInt("gold", 40);
         using (var again = Boot.FirstRun(store))
@@ -62,9 +68,16 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
-    public void A_returning_player_lands_in_the_game_behind_the_loading_cover_for_four_seconds()
+    public void A_returning_player_due_an_ad_lands_in_the_game_behind_the_loading_cover_for_four_seconds_and_one_not_due_at_once()
     {
-        using var game = Boot.Returning(GameModeType.Classic88);
+        using (var notDue = Boot.Returning(GameModeType.Classic88))
+        {
+            notDue.Frames(2);
+            Assert.Equal(SceneType.Gameplay, notDue.hub.generalVariables.currentScene);
+            Assert.False(notDue.hub.popupMgr.ObjectLoading.activeSelf);
+        }
+
+        using var game = Boot.Returning(GameModeType.Classic88, adReady: true);
         game.Frame();
         var hub = game.hub;
         Assert.True(hub.popupMgr.CheckPopupActive(PopupName.UIGameplay));
@@ -96,7 +109,7 @@ public sealed class SceneFlowTests
     [InlineData(BackCase.FirstModeChoice, true)]
     [InlineData(BackCase.HomeJustEntered, false)]
     [InlineData(BackCase.Gameplay, false)]
-    public void Back_key_quits_from_home_only(BackCase where, bool quits)
+    public void Back_key_asks_to_quit_from_home_only_and_a_second_back_stays(BackCase where, bool asks)
     {
         using var game = where == BackCase.FirstModeChoice ? Boot.FirstRun() : Boot.Returning();
         game.Seconds(1.0);
@@ -108,7 +121,27 @@ public sealed class SceneFlowTests
 
         game.Back();
 
-        Assert.Equal(quits, game.world.quitRequested);
+        Assert.False(game.world.quitRequested);
+        var popups = game.hub.popupMgr;
+        if (where == BackCase.FirstModeChoice)
+        {
+            // Escape goes back one screen: from the first choice to the menu, and only then asks.
+            Assert.False(popups.CheckPopupActive(PopupName.PopupModeplay));
+            Assert.True(popups.CheckPopupActive(PopupName.UIHome));
+            game.Frame();
+            game.Back();
+        }
+        Assert.Equal(asks, popups.CheckPopupActive(PopupName.PopupConfirm));
+        if (!asks) return;
+        Assert.Equal(SceneMgr.QuitTitle, game.Screen<PopupConfirm>(PopupName.PopupConfirm).title);
+        // Escape again is "stay"; the next one asks again, and "Quit" quits.
+        game.Back();
+        Assert.False(popups.CheckPopupActive(PopupName.PopupConfirm));
+        Assert.False(game.world.quitRequested);
+        game.Frame();
+        game.Back();
+        game.Click(game.ButtonOf(game.Screen<PopupConfirm>(PopupName.PopupConfirm), "bt_yes"));
+        Assert.True(game.world.quitRequested);
     }
 
     [Fact]

@@ -93,6 +93,14 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Open_takes_a_screen_by_name_and_refuses_any_other()
+    {
+        Assert.Null(Check(new CommandLineValues { Open = "levels" }, out var o));
+        Assert.Equal("levels", o!.open);
+        Assert.Equal($"--open 'shop' is not a screen; use {string.Join(", ", ScreenOpener.Names)}", Check(new CommandLineValues { Open = "shop" }, out _));
+    }
+
+    [Fact]
     public void Seed_zero_is_refused_because_it_would_mean_a_random_run()
     {
         Assert.Equal("--seed '0' stands for no seed; give any other whole number", Check(new CommandLineValues { Seed = "0" }, out _));
@@ -357,7 +365,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(adFill > 0 ? 0 : 2, root.GetProperty("revivesDeclined").GetInt32());
         var shown = root.GetProperty("adsShown");
         Assert.Equal(adFill > 0 ? 2 : 0, shown.GetProperty("rewarded").GetInt32());
-        Assert.Equal(adFill > 0, shown.GetProperty("interstitial").GetInt32() > 0);
+        // A fresh profile's first games are never interrupted.
+        Assert.Equal(0, shown.GetProperty("interstitial").GetInt32());
         Assert.Equal(adFill > 0, shown.GetProperty("banner").GetInt32() > 0);
         // The mode the player picked is stored as the last one played.
         using var store = Plankora.Engine.SqlitePrefsStore.Open(Path.Combine(_dir, "data"), _ => { });

@@ -26,8 +26,10 @@ public sealed class StoredModeTests
         Assert.Equal(!playable, popups.CheckPopupActive(PopupName.PopupModeplay));
         Assert.Equal(playable, GameLogicController.instance is { isActiveAndEnabled: true });
         if (playable) return;
-        // Asked again, with no way to close the question into an empty home.
+        // Asked again; closing the question leads to the home menu, not to an empty screen.
         var choice = game.Screen<PopupModeplay>(PopupName.PopupModeplay);
-        Assert.False(UIFind.Child<Button>(choice, "bt_close")?.gameObject.activeInHierarchy ?? false);
+        game.Seconds(0.5);
+        game.Click(UIFind.Child<Button>(choice, "bt_close")!);
+        Assert.True(popups.CheckPopupActive(PopupName.UIHome));
     }
 }

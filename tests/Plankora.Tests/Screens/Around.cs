@@ -12,6 +12,27 @@ internal static class Around
     public static AdSettings Ads(double fill = 1, float delay = 0.5f, float video = 5f) =>
         AdSettings.Default with { fill = fill, loadDelay = delay, videoSeconds = video };
 
+    /// <summary>A profile that may be shown an interstitial: a game finished and three minutes played since the last one.</summary>
+    public static void AdReady(IPrefsStore p)
+    {
+        p.SetInt(PrefsMgr.KeyGamesEnded, 1);
+        p.SetFloat(PrefsMgr.KeyAdGameplaySeconds, AdPacing.GameplaySecondsBetween);
+    }
+
+    public static IPrefsStore AdReadyPrefs()
+    {
+        var p = new MemoryPrefsStore();
+        AdReady(p);
+        return p;
+    }
+
+    /// <summary>Presses Play on a level's goal card when one is up, as a player would; always true, for use in waits.</summary>
+    public static bool PastLevelCard(this GameHost g)
+    {
+        if (g.hub is { isStarted: true } && g.hub.popupMgr.GetPopup<PopupLevelGoals>(PopupName.PopupLevelGoals) is { gameObject.activeInHierarchy: true } card) card.Play();
+        return true;
+    }
+
     public static LocalAdNetwork Network(this GameHost g) =>
         g.hub.adsMgr.admob.sdk as LocalAdNetwork ?? throw new InvalidOperationException("the ad network has not started");
 

@@ -11,8 +11,9 @@ internal static class Boot
     public static GameHost FirstRun(IPrefsStore? store = null) => New(store, null);
 
     /// <summary>A run after a board was picked before: it opens straight into that game.</summary>
-    public static GameHost Returning(GameModeType mode = GameModeType.Classic1010, int best = 0) => New(null, p =>
+    public static GameHost Returning(GameModeType mode = GameModeType.Classic1010, int best = 0, bool adReady = false) => New(null, p =>
     {
+        if (adReady) Around.AdReady(p);
         p.SetString(LastModeKey, mode.ToString());
         p.SetInt(PrefsMgr.KeyFirstPlay, 1);
         if (best > 0) p.SetInt(PrefsMgr.BestScoreKey(mode), best);

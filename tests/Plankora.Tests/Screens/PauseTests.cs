@@ -103,16 +103,33 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void Restart_from_pause_asks_for_an_interstitial_and_deals_a_fresh_game_of_the_same_mode()
+    public void Restart_from_pause_is_confirmed_for_a_game_with_moves_then_asks_for_an_interstitial_and_deals_a_fresh_game()
     {
-        using var g = Around.Board(GameModeType.Classic1010, Around.Ads());
+        using var g = Around.Board(GameModeType.Classic1010, Around.Ads(), Around.AdReadyPrefs());
+        // Three minutes of play since the start-up interstitial.
+        g.host.Seconds(AdPacing.GameplaySecondsBetween);
         g.host.Until(() => g.hub.adsMgr.IsInterstitialLoaded(AdditionAdsType.General), 3, "an interstitial");
         g.board.SpawnBlockInCell(4, 4, 0);
         g.hub.generalVariables.ScoreGame = 77;
         var shown = g.host.Network().interstitialsShown;
         g.host.Back();
 
+        // "Keep playing" leaves the game as it was, the pause still up.
         g.host.Click(UIFind.Child<Button>(Pause(g.host), "bt_restart")!);
+        var confirm = g.host.Screen<PopupConfirm>(PopupName.PopupConfirm);
+        Assert.Equal(PopupPause.RestartTitle, confirm.title);
+        g.host.Click(g.host.ButtonOf(confirm, "bt_no"));
+        Assert.Equal(77, g.hub.generalVariables.ScoreGame);
+        Assert.True(g.hub.popupMgr.CheckPopupActive(PopupName.PopupPause));
+        Assert.Equal(shown, g.host.Network().interstitialsShown);
+        // Escape on the question is "keep playing" too, and does not also close the pause.
+        g.host.Click(UIFind.Child<Button>(Pause(g.host), "bt_restart")!);
+        g.host.Back();
+        Assert.False(g.hub.popupMgr.CheckPopupActive(PopupName.PopupConfirm));
+        Assert.True(g.hub.popupMgr.CheckPopupActive(PopupName.PopupPause));
+
+        g.host.Click(UIFind.Child<Button>(Pause(g.host), "bt_restart")!);
+        g.host.Click(g.host.ButtonOf(g.host.Screen<PopupConfirm>(PopupName.PopupConfirm), "bt_yes"));
 
         Assert.Equal(shown + 1, g.host.Network().interstitialsShown);
         Assert.Equal(0, g.hub.generalVariables.ScoreGame);

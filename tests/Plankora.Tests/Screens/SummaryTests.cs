@@ -60,7 +60,8 @@ public sealed class SummaryTests
     [Fact]
     public void Play_again_asks_for_an_interstitial_and_starts_a_fresh_game_even_mid_count()
     {
-        using var g = Around.Board(ads: Around.Ads());
+        using var g = Around.Board(ads: Around.Ads(), prefs: Around.AdReadyPrefs());
+        g.host.Seconds(AdPacing.GameplaySecondsBetween);
         var network = g.host.Network();
         g.host.Until(() => g.hub.adsMgr.IsInterstitialLoaded(AdditionAdsType.General), 3, "an interstitial");
         var screen = EndGame(g, 250);

@@ -86,7 +86,8 @@ public sealed class DesktopShareSheetTests : IDisposable
         Deliver();
         Assert.Equal(ShareMgr.ShareText, _platform.clipboard);
         Assert.Equal(2, _toasts.Count);
-        Assert.All(_toasts, t => Assert.Contains(path, t));
+        // The toast names the folder the picture is in (the viewer opens it too).
+        Assert.All(_toasts, t => Assert.Contains(_dir, t));
         Assert.Equal(["xclip", "xclip"], runner.runs.Select(r => r.file));
         Assert.Equal([_dir, _dir], opened);
         lock (_log)

@@ -32,13 +32,12 @@ public sealed class ShareWindowTests : IDisposable
             var hub = GameScene.Build(world, new GameContext { prefs = new MemoryPrefsStore(), dataDir = data, isNetworkReachable = () => false });
             var shareAt = -1;
             var frame = 0;
-            var coverSeen = false;
             Plankora.Engine.GameHost.Run(platform, world, maxFrames: 900, beforeStep: w =>
             {
                 frame++;
-                // The share button lives on the summary, long after the loading cover is gone.
-                coverSeen |= hub.isStarted && hub.popupMgr.ObjectLoading.activeSelf;
-                if (shareAt < 0 && coverSeen && !hub.popupMgr.ObjectLoading.activeSelf)
+                // The share button lives on the summary, long after the loading cover is gone (a first run, owed
+                // no interstitial, lifts it in its first frame), once the first screen has settled.
+                if (shareAt < 0 && hub.isStarted && frame > 240 && !hub.popupMgr.ObjectLoading.activeSelf)
                 {
                     shareAt = frame + 1;
                     var toast = ShareMgr.Toast(hub);
@@ -63,7 +62,7 @@ public sealed class ShareWindowTests : IDisposable
             for (var i = 0; i < shared.Length; i += 4)
                 if (Math.Abs(shared[i] - before1[i]) + Math.Abs(shared[i + 1] - before1[i + 1]) + Math.Abs(shared[i + 2] - before1[i + 2]) < 24) close++;
             Assert.True(close > shared.Length / 4 * 0.95, $"only {close} of {shared.Length / 4} pixels match the frame before");
-            Assert.Contains(toasts, t => t.Contains(path));
+            Assert.Contains(toasts, t => t.Contains(data));
             Assert.Equal([data], opened);
             if (Needs.OnPath("xclip") is not null)
             {

@@ -36,7 +36,7 @@ public sealed class EnumMapTests
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(11)]
+    [InlineData(14)]
     public void A_value_outside_the_enum_is_refused_not_stored_out_of_place(int raw)
     {
         var map = new EnumMap<PopupName, int>();

@@ -21,7 +21,8 @@ public sealed class StartupTests
                 Assert.NotNull(hub.fontMgr);
                 // The tutorial manager saw the first run before the grant was written.
                 Assert.True(hub.tutorialMgr.wasFirstPlay);
-                Assert.Equal(SceneType.Loading, hub.generalVariables.currentScene);
+                // A first run is shown no interstitial, so the loading cover does not wait for one.
+                Assert.Equal(SceneType.Home, hub.generalVariables.currentScene);
             }
             using (var store = SqlitePrefsStore.Open(dir, _ => { }))
             {
@@ -145,7 +146,12 @@ public sealed class StartupTests
     [Fact]
     public void The_splash_waits_about_four_seconds_of_real_time_even_while_paused()
     {
-        using var game = new GameHost(seedPrefs: p => PrefsMgr.WriteLastModePlay(p, GameModeType.Classic1010));
+        // A profile due an interstitial, whose ad never comes (no network here).
+        using var game = new GameHost(seedPrefs: p =>
+        {
+            PrefsMgr.WriteLastModePlay(p, GameModeType.Classic1010);
+            Screens.Around.AdReady(p);
+        });
         game.Frame();
         game.world.clock.timeScale = 0f;
         var cover = game.hub.popupMgr.ObjectLoading;

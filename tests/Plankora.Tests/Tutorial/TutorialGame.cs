@@ -10,10 +10,10 @@ namespace Plankora.Tests.Tutorial;
 /// </summary>
 internal sealed class TutorialGame : IDisposable
 {
-    public TutorialGame(GameModeType mode = GameModeType.Classic1010, IPrefsStore? store = null)
+    public TutorialGame(GameModeType mode = GameModeType.Classic1010, IPrefsStore? store = null, int width = 1080, int height = 2340)
     {
         this.mode = mode;
-        host = new GameHost(store ?? new MemoryPrefsStore(), tutorialDone: false);
+        host = new GameHost(store ?? new MemoryPrefsStore(), width: width, height: height, tutorialDone: false);
         host.PastSplash();
         if (hub.popupMgr.CheckPopupActive(PopupName.PopupModeplay))
         {

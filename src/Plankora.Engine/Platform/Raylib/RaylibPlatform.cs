@@ -94,7 +94,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
             StartTrace.Mark("window open");
             Rl.SetExitKey(RlKey.Null);
             if (options.TargetFps > 0) Rl.SetTargetFPS(options.TargetFps);
-            if (options.Resizable) Rl.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+            if (options.Resizable) Rl.SetWindowMinSize(Math.Max(options.MinWidth, MinWindowWidth), Math.Max(options.MinHeight, MinWindowHeight));
 
             if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) _watch = X11WindowWatch.Open(Environment.ProcessId, Emit);
             _remembered = rememberedWork.GetAwaiter().GetResult();

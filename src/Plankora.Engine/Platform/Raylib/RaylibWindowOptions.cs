@@ -41,5 +41,9 @@ public sealed record RaylibWindowOptions
     /// costs the software GL drivers a large share of every frame and of opening the window.</summary>
     public bool Msaa4x { get; init; }
     public bool Resizable { get; init; } = true;
+
+    /// <summary>The smallest size the player can drag a resizable window to.</summary>
+    public int MinWidth { get; init; } = 180;
+    public int MinHeight { get; init; } = 320;
     public bool VSync { get; init; } = true;
 }

@@ -137,7 +137,7 @@ public static partial class Art
     [
         Block, BlockStone, BlockPreBreak, TileSlot, BoardPanel, BoardLight, Debris, Sparkle, Circle, Pill, Panel, Shadow,
         Background, IconPause, IconPlay, IconHome, IconRestart, IconClose, IconGear, IconTrophy, IconStar, IconSound,
-        IconMusic, IconShare, IconCrown, IconPencil, IconBell, Rocket, Bomb, FuseSpark, TimeBonus, Brick, Ice, Cobweb, IconLock, LevelNode, IconFlag,
+        IconMusic, IconShare, IconCrown, IconPencil, IconBell, Rocket, Bomb, FuseSpark, TimeBonus, Brick, Ice, Cobweb, IconLock, LevelNode, IconFlag, IconChart,
         IconBulb,
     ];
 

@@ -12,9 +12,13 @@ public sealed class AdCardView
     public required GameObject board8 { get; init; }
     public required GameObject board10 { get; init; }
 
+    /// <summary>The card on show.</summary>
+    public AdCreative? shown { get; private set; }
+
     public void Show(AdCreative? c)
     {
         c ??= AdCreative.All[0];
+        shown = c;
         title.text = c.title;
         subtitle.text = c.subtitle;
         action.text = c.action;

@@ -17,15 +17,19 @@ public sealed class LocalAdNetwork : IAdSdk
     private int _nextCreative;
     private LocalAdOverlay? _overlay;
 
-    public LocalAdNetwork(World world, AdSettings settings)
+    public LocalAdNetwork(World world, AdSettings settings, IHouseAdMoment? moment = null)
     {
         this.world = world;
         this.settings = settings;
+        this.moment = moment ?? HouseAdMoment.Any;
         _random = new Random(world.random.Next());
         callbacks = new AdCallbackQueue(Mylog.Log);
     }
 
     public World world { get; }
+
+    /// <summary>What the game is doing, so that a card fits the moment it is shown in.</summary>
+    public IHouseAdMoment moment { get; }
     public AdSettings settings { get; }
     public AdCallbackQueue callbacks { get; }
     public string? appId { get; private set; }
@@ -82,6 +86,22 @@ public sealed class LocalAdNetwork : IAdSdk
         return c;
     }
 
+    /// <summary><paramref name="c"/> when it fits the moment, else the next card in the rotation that does.</summary>
+    public AdCreative Fitting(AdCreative? c)
+    {
+        if (c is not null && moment.Fits(c)) return c;
+        var all = AdCreative.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var next = NextCreative();
+            if (moment.Fits(next)) return next;
+        }
+        return c ?? all[0];
+    }
+
+    /// <summary>Width of the banner in a wide window, in density-independent units.</summary>
+    public const float WideBannerDp = 640f;
+
     /// <summary>Pixels per density-independent unit.</summary>
     public float pixelsPerDp => Math.Max(1f, world.platform.Dpi) / 160f;
 
@@ -90,9 +110,11 @@ public sealed class LocalAdNetwork : IAdSdk
     {
         var k = pixelsPerDp;
         if (size == AdSize.MediumRectangle) return new Vector2(300f * k, 250f * k);
-        // The adaptive banner: full width, 15 % of the width in height within the usual 50..90 units.
-        var widthDp = world.screenWidth / k;
+        // The adaptive banner: full width, 15 % of the width in height within the usual 50..90 units. A window
+        // wider than tall keeps it to a fixed width in the middle, so it does not stretch across a monitor.
+        var width = world.screenWidth > world.screenHeight ? Math.Min(world.screenWidth, MathF.Round(WideBannerDp * k)) : world.screenWidth;
+        var widthDp = width / k;
         var heightDp = Math.Clamp(MathF.Round(widthDp * 0.15f), 50f, 90f);
-        return new Vector2(world.screenWidth, MathF.Round(heightDp * k));
+        return new Vector2(width, MathF.Round(heightDp * k));
     }
 }

@@ -15,6 +15,7 @@ public sealed class LocalAdOverlay : Component
     public LocalAdNetwork network = null!;
     public GameObject interstitialRoot = null!;
     public AdCardView interstitialCard = null!;
+    public Text interstitialHint = null!;
     public GameObject rewardedRoot = null!;
     public AdCardView rewardedCard = null!;
     public Text rewardedCountdown = null!;
@@ -39,8 +40,14 @@ public sealed class LocalAdOverlay : Component
     {
         for (var i = 0; i < _banners.Count; i++)
             if (_banners[i].ad == ad) return;
-        var (root, card) = LocalAdViews.Banner(gameObject, ad.size, ad.Clicked);
-        card.Show(ad.creative);
+        AdCardView? shown = null;
+        var (root, card) = LocalAdViews.Banner(gameObject, ad.size, () =>
+        {
+            network.moment.Act(shown?.shown);
+            ad.Clicked();
+        });
+        shown = card;
+        card.Show(network.Fitting(ad.creative));
         _banners.Add((ad, root, card));
         // Full-screen ads stay on top of banners.
         interstitialRoot.transform.SetAsLastSibling();
@@ -64,7 +71,7 @@ public sealed class LocalAdOverlay : Component
         for (var i = 0; i < _banners.Count; i++)
         {
             if (_banners[i].ad != ad) continue;
-            _banners[i].card.Show(ad.creative);
+            _banners[i].card.Show(network.Fitting(ad.creative));
             Place(ad, _banners[i].root);
             return;
         }
@@ -86,6 +93,7 @@ public sealed class LocalAdOverlay : Component
         if (k <= 0f) return;
         var px = network.BannerPixels(ad.size);
         var rt = root.GetComponent<RectTransform>()!;
+        if (rt.sizeDelta != px / k && ad.size != AdSize.MediumRectangle) FitStripText(root, px.Y / k);
         rt.sizeDelta = px / k;
         if (ad.position is { } p)
         {
@@ -100,12 +108,35 @@ public sealed class LocalAdOverlay : Component
         }
     }
 
+    /// <summary>The strip's words are sized by its height, so a short window's banner stays readable.</summary>
+    private void FitStripText(GameObject root, float height)
+    {
+        for (var i = 0; i < _banners.Count; i++)
+        {
+            if (_banners[i].root != root) continue;
+            var card = _banners[i].card;
+            card.title.fontSize = height * 0.34f;
+            card.subtitle.fontSize = height * 0.24f;
+            card.action.fontSize = height * 0.26f;
+            return;
+        }
+    }
+
     internal void ShowInterstitial(LocalInterstitialAd ad)
     {
         _interstitial = ad;
-        interstitialCard.Show(ad.creative);
+        interstitialCard.Show(network.Fitting(ad.creative));
+        interstitialHint.text = network.moment.isInGame ? LocalAdViews.BackToGameHint : LocalAdViews.CarryOnHint;
         interstitialRoot.SetActive(true);
         interstitialRoot.transform.SetAsLastSibling();
+    }
+
+    /// <summary>The card's own button: it does what it says, then the card closes.</summary>
+    internal void ActOnInterstitial()
+    {
+        if (_interstitial is null) return;
+        network.moment.Act(interstitialCard.shown);
+        CloseInterstitial();
     }
 
     internal void CloseInterstitial()
@@ -124,7 +155,7 @@ public sealed class LocalAdOverlay : Component
         _videoLeft = _videoLength;
         _outroLeft = RewardedOutroSeconds;
         _shownSecond = -1;
-        rewardedCard.Show(ad.creative);
+        rewardedCard.Show(network.Fitting(ad.creative));
         rewardedCountdown.gameObject.SetActive(true);
         rewardedBar.transform.parent!.gameObject.SetActive(true);
         rewardedBar.fillAmount = 1f;
@@ -148,7 +179,13 @@ public sealed class LocalAdOverlay : Component
 
     protected override void Update()
     {
-        for (var i = 0; i < _banners.Count; i++) Place(_banners[i].ad, _banners[i].root);
+        for (var i = 0; i < _banners.Count; i++)
+        {
+            var (ad, root, card) = _banners[i];
+            Place(ad, root);
+            // A card that no longer fits (the music came on) gives way to the next.
+            if (card.shown is { } c && !network.moment.Fits(c)) card.Show(network.Fitting(c));
+        }
         // The back key closes a full-screen ad, as on a phone, and goes no further.
         if (world.input.backPressed && (_interstitial is not null || _rewarded is not null))
         {

@@ -10,6 +10,8 @@ public static class LocalAdViews
     public const string CloseButtonName = "bt_ad_close";
     public const string InterstitialName = "ad_interstitial";
     public const string RewardedName = "ad_rewarded";
+    public const string BackToGameHint = "Close it to go back to your game";
+    public const string CarryOnHint = "Close it to carry on";
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -27,9 +29,10 @@ public static class LocalAdViews
         overlay.network = network;
         overlay.interstitialRoot = FullScreen(root, InterstitialName, out overlay.interstitialCard, out var iClose, out var hint, out _);
         // Its call to action is the game itself: it leads back there.
-        overlay.interstitialCard.action.transform.parent!.gameObject.GetComponent<Button>()!.AddListener(overlay.CloseInterstitial);
-        // The interstitial has no countdown: its line says how to get back to the game.
-        hint.text = "Close it to go back to your game";
+        overlay.interstitialCard.action.transform.parent!.gameObject.GetComponent<Button>()!.AddListener(overlay.ActOnInterstitial);
+        // The interstitial has no countdown: its line says how to get on, set when it shows.
+        overlay.interstitialHint = hint;
+        hint.text = CarryOnHint;
         hint.color = Palette.TextMuted;
         hint.gameObject.SetActive(true);
         iClose.AddListener(overlay.CloseInterstitial);
