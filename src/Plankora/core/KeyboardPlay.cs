@@ -43,7 +43,8 @@ public sealed class KeyboardPlay
         {
             if (_phase != Phase.Idle || board.groupBlockSelected is not null) board.CancelDrag();
             Reset();
-            StartPick(world, board, slot);
+            // Arrows and Enter typed in the same frame as the digit count too.
+            if (StartPick(world, board, slot)) TakeKeys(input, board);
             return;
         }
         switch (_phase)
@@ -56,11 +57,11 @@ public sealed class KeyboardPlay
                     return;
                 }
                 _phase = Phase.Holding;
+                TakeKeys(input, board);
                 Steer(world, board);
                 return;
             case Phase.Holding:
-                Move(input, board);
-                if (input.KeyPressed(KeyPress.Enter) || input.KeyPressed(KeyPress.Space)) _dropAsked = true;
+                TakeKeys(input, board);
                 Steer(world, board);
                 if (_dropAsked && HasArrived(board))
                 {
@@ -79,10 +80,16 @@ public sealed class KeyboardPlay
         return -1;
     }
 
-    private void StartPick(World world, GameLogicController board, int slot)
+    private void TakeKeys(InputState input, GameLogicController board)
+    {
+        Move(input, board);
+        if (input.KeyPressed(KeyPress.Enter) || input.KeyPressed(KeyPress.Space)) _dropAsked = true;
+    }
+
+    private bool StartPick(World world, GameLogicController board, int slot)
     {
         var piece = board.groupBlockInBar[slot];
-        if (!GameLogicController.IsPieceInSlot(piece, slot) || piece.isLock || world.mainCamera is not { } cam) return;
+        if (!GameLogicController.IsPieceInSlot(piece, slot) || piece.isLock || world.mainCamera is not { } cam) return false;
         var m = piece.matrixBlockChilds;
         anchor = StartAnchor(board.matrix_width, board.matrix_height, m.GetLength(0), m.GetLength(1));
         var pick = board.GetPickRectWorld(slot).center;
@@ -93,6 +100,7 @@ public sealed class KeyboardPlay
         input.pointerReleased = false;
         _piece = piece;
         _phase = Phase.Picking;
+        return true;
     }
 
     private void Move(InputState input, GameLogicController board)

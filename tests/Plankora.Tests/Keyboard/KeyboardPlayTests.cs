@@ -108,6 +108,30 @@ public sealed class KeyboardPlayTests
         Assert.Equal(7, b.boardModel.count);
     }
 
+    [Fact]
+    public void A_digit_an_arrow_and_Enter_typed_in_one_frame_all_count()
+    {
+        using var g = Around.Board(GameModeType.Classic88);
+        var b = g.board;
+        g.ClearBar();
+        g.Deal(0, BoardGame.Shape("X"));
+        g.Deal(1, BoardGame.Shape("X"));
+        g.Deal(2, BoardGame.Shape("X"));
+        g.WaitReady();
+        var start = KeyboardPlay.StartAnchor(8, 8, 1, 1);
+
+        g.host.Input(i =>
+        {
+            i.typed.Add('1');
+            i.AddKey(KeyPress.Right);
+            i.AddKey(KeyPress.Up);
+            i.AddKey(KeyPress.Enter);
+        });
+        g.host.Until(() => b.boardModel.count == 1, 3, "the drop");
+
+        Assert.True(b.boardModel.IsOccupied(start.x + 1, start.y + 1));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
