@@ -14,7 +14,8 @@ public sealed class GameEndStats
         _gameMgr = gameMgr;
         this.recorder = recorder;
         var ev = gameMgr.gameEvents;
-        ev.onLinesCleared += n => _lines += n;
+        // Each drop says how many lines it cleared; the tutorial's drops count for nothing.
+        ev.onTurnPlayed += n => { if (!gameMgr.tutorialMgr.isRunTutClassic) _lines += n; };
         ev.onRestart += () => _lines = 0;
         ev.onLeaveGameplay += () => _lines = 0;
         ev.onEndGame += (_, _) => Ended();

@@ -27,8 +27,6 @@ public sealed class GameEvents
     public OnNextLevel? onNextLevel;
     public OnLevelChange? onLevelChange;
     public OnTurnPlayed? onTurnPlayed;
-    /// <summary>A drop cleared this many rows and columns together.</summary>
-    public Action<int>? onLinesCleared;
 
     public GameEvents(GameMgr gameMgr)
     {
@@ -95,5 +93,4 @@ public sealed class GameEvents
     public void RaiseNextLevel() => onNextLevel?.Invoke();
     public void RaiseLevelChange(int level) => onLevelChange?.Invoke(level);
     public void RaiseTurnPlayed(int lines) => onTurnPlayed?.Invoke(lines);
-    public void RaiseLinesCleared(int lines) => onLinesCleared?.Invoke(lines);
 }

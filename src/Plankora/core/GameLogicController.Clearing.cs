@@ -91,7 +91,6 @@ public sealed partial class GameLogicController
 
         // The tutorial scores nothing, so it shows no points either.
         if (!isRunningTutorial) SpawnFloatingScore(bonus);
-        if (n > 0 && !isRunningTutorial) _mgr.gameEvents.RaiseLinesCleared(n);
         Cheer(n);
         return true;
     }

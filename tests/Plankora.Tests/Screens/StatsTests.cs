@@ -28,8 +28,8 @@ public sealed class StatsTests
     public void A_game_that_ends_is_recorded_with_the_lines_it_cleared_and_the_screen_shows_it()
     {
         using var g = Around.Board(GameModeType.Classic88);
-        g.hub.gameEvents.RaiseLinesCleared(2);
-        g.hub.gameEvents.RaiseLinesCleared(1);
+        g.hub.gameEvents.RaiseTurnPlayed(2);
+        g.hub.gameEvents.RaiseTurnPlayed(1);
         g.hub.generalVariables.ScoreGame = 480;
         g.board.cntRevive = 0;
         g.hub.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
