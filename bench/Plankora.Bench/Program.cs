@@ -43,9 +43,10 @@ switch (scenario)
               pool             spawn/despawn after warm-up: bytes allocated per cycle
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
               audio [folder]   effects synthesis time, music render speed; with a folder, every clip as WAV
-              server [--players N] [--seconds S] [--clients C] [--load reads|reports|both] [--store sqlite|redis] [--server PATH] [--dir DIR]
+              server [--players N] [--seconds S] [--clients C] [--load reads|reports|both|replays] [--store sqlite|redis] [--server PATH] [--dir DIR]
                                the standalone score server as its own process, clients here from one loopback
-                               address each: top 30 and own rank as fast as they go; reports at 20/s per address
+                               address each: top 30 and own rank as fast as they go; reports (or reports with a replay
+                               on the daily) at 20/s per address
               effects [shots DIR]  bytes per cheer burst after warm-up; frame time with 10 bursts and 5 trails alive
                                (headless, and in a window with a display); shots: frames of a multi-line clear
               bdn [args]       BenchmarkDotNet benchmarks: fit test, no-move test, storing and restoring a game (bdn --filter *)

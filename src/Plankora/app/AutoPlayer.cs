@@ -84,8 +84,15 @@ public sealed partial class AutoPlayer
 
     private void ChooseMode(InputState input)
     {
-        var name = _mode == GameModeType.Classic88 ? "bt_8x8" : "bt_10x10";
+        var name = _mode switch
+        {
+            GameModeType.Classic88 => UINames.Board8x8Button,
+            GameModeType.Daily => UINames.DailyButton,
+            _ => UINames.Board10x10Button,
+        };
         var button = _world.Find(name)?.GetComponent<Button>();
+        // Over the game's preview the mode choice has the daily's entry.
+        if (_mode == GameModeType.Daily && _world.Find(UINames.DailyChoiceButton)?.GetComponent<Button>() is { isActiveAndEnabled: true } inChoice) button = inChoice;
         if (button is null || !button.isActiveAndEnabled) return;
         if (button.GetComponent<RectTransform>()?.ScreenCenter() is not { } p) return;
         input.pointer = p;

@@ -77,8 +77,9 @@ public sealed class RunOptions
         {
             // Levels are played, but never stored as the mode a launch resumes, so they stand apart from the classic modes.
             if (string.Equals(v.Mode.Trim(), nameof(GameModeType.LevelMode), StringComparison.OrdinalIgnoreCase)) o.mode = GameModeType.LevelMode;
+            else if (string.Equals(v.Mode.Trim(), nameof(GameModeType.Daily), StringComparison.OrdinalIgnoreCase)) o.mode = GameModeType.Daily;
             else if (PlayableModes.TryParse(v.Mode, out var mode)) o.mode = mode;
-            else return $"--mode '{v.Mode}' is not a playable mode; use {string.Join(", ", PlayableModes.All)} or {GameModeType.LevelMode}";
+            else return $"--mode '{v.Mode}' is not a playable mode; use {string.Join(", ", PlayableModes.All)}, {GameModeType.Daily} or {GameModeType.LevelMode}";
         }
         if (v.Level is not null)
         {
