@@ -23,6 +23,8 @@ switch (scenario)
         return ServerScenario.Run(args.Skip(1).ToArray());
     case "effects":
         return EffectsScenario.Run(args.Skip(1).ToArray());
+    case "solver":
+        return SolverScenario.Run(args.Skip(1).ToArray());
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(StartupScenario).Assembly).Run(args.Skip(1).ToArray());
         return 0;
@@ -49,6 +51,8 @@ switch (scenario)
                                on the daily) at 20/s per address
               effects [shots DIR]  bytes per cheer burst after warm-up; frame time with 10 bursts and 5 trails alive
                                (headless, and in a window with a display); shots: frames of a multi-line clear
+              solver [games] [--seed N] [--budget NODES] [--parallel]
+                               solver against greedy player on the model alone: mean scores per board, decision times
               bdn [args]       BenchmarkDotNet benchmarks: fit test, no-move test, storing and restoring a game (bdn --filter *)
               all              the scenarios above
             """);

@@ -45,6 +45,19 @@ public static class ScreenTemplates
         RoundEnds(pause);
         pause.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-56, -44);
 
+        // Hint: a bulb and the hints left, left of the pause button.
+        var hint = UIBuild.Node(UINames.HintButton, hud, TopRight, new Vector2(-252, -72), new Vector2(200, 124), TopRight);
+        UIBuild.Button(hint, Palette.ButtonSecondary, Art.IconBulb, "0", 64f);
+        RoundEnds(hint);
+        var bulb = hint.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!;
+        bulb.anchorMin = new Vector2(0.08f, 0f);
+        bulb.anchorMax = new Vector2(0.5f, 1f);
+        bulb.sizeDelta = new Vector2(0, -40);
+        bulb.gameObject.GetComponent<Image>()!.color = Palette.HudBest;
+        var count = hint.transform.Find("label")!.gameObject.GetComponent<RectTransform>()!;
+        count.anchorMin = new Vector2(0.46f, 0f);
+        count.anchorMax = new Vector2(0.92f, 1f);
+
         var score = UIBuild.Node(UINames.ScoreText, hud, Top, new Vector2(0, -320), new Vector2(900, 210), Center);
         UIBuild.Text(score, "0", UIGameplay.ScoreFontSize, Palette.HudScore);
 

@@ -24,6 +24,7 @@ public static class CommandLine
         Text("--screenshot", "Write the last frame to this PNG file (needs a window)", null, (v, x) => v with { Screenshot = x }),
         Flag("--autoplay", "A built-in player drags the pieces", (v, x) => v with { Autoplay = x }),
         Text("--mode", "Mode the built-in player picks: Classic1010, Classic88, Daily or LevelMode (with --level)", null, (v, x) => v with { Mode = x }),
+        Text("--player", "How the built-in player chooses: solver (the hints' search, the default) or greedy", "NAME", (v, x) => v with { Player = x }),
         Text("--games", "Quit after this many ended games (at least 1)", "N", (v, x) => v with { Games = x }),
         Text("--report", "Write a JSON summary of the run to this file", null, (v, x) => v with { Report = x }),
         Flag("--no-reminder", "Cancel the daily reminder and arm none for this run", (v, x) => v with { NoReminder = x }),

@@ -63,7 +63,7 @@ public sealed class PlaySession(RunOptions options)
         world = w;
         hub = h;
         saving?.Attach(w, h);
-        if (options.autoplay) player = new AutoPlayer(w, h, options.mode ?? GameModeType.Classic1010, w.platform.IsHeadless) { script = options.replay };
+        if (options.autoplay) player = new AutoPlayer(w, h, options.mode ?? GameModeType.Classic1010, w.platform.IsHeadless, options.greedyPlayer) { script = options.replay };
     }
 
     public void BeforeStep(World w)

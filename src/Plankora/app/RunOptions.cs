@@ -16,6 +16,10 @@ public sealed class RunOptions
     public string? screenshot { get; set; }
     public bool autoplay { get; set; }
     public GameModeType? mode { get; set; }
+
+    /// <summary>The built-in player plays with the simple greedy choice instead of the solver (for comparison, and
+    /// for runs that want games over quickly).</summary>
+    public bool greedyPlayer { get; set; }
     /// <summary>Ended games to play; 0 for no limit.</summary>
     public int games { get; set; }
     public string? report { get; set; }
@@ -72,6 +76,12 @@ public sealed class RunOptions
         {
             if (!TryWhole(v.Games, out var g) || g < 1) return $"--games '{v.Games}' is not a whole number from 1 to {int.MaxValue}";
             o.games = g;
+        }
+        if (v.Player is not null)
+        {
+            var p = v.Player.Trim();
+            if (string.Equals(p, "greedy", StringComparison.OrdinalIgnoreCase)) o.greedyPlayer = true;
+            else if (!string.Equals(p, "solver", StringComparison.OrdinalIgnoreCase)) return $"--player '{v.Player}' is not a player; use solver or greedy";
         }
         if (v.Mode is not null)
         {

@@ -40,6 +40,8 @@ public sealed partial class GameLogicController
         if (_ticks == 0) return 0;
         return _ticks - 1 + Math.Clamp(world.clock.time - _lastTickTime, 0, 0.999);
     }
+    private bool isAdCovering => _mgr.adsMgr?.admob.isFullScreenAdOpen == true;
+
     private Action _onStartFilled = null!;
     private Action _onBonusFilled = null!;
     private Transform? _timeBarFill;
@@ -124,8 +126,9 @@ public sealed partial class GameLogicController
         {
             _ticks++;
             _lastTickTime = world.clock.time;
-            // The player cannot play while the revive offer is open, so the level's time does not run either.
-            if (!isPauseCountDown && !session.isReviveOffer)
+            // The player cannot play while the revive offer is open or a full-screen ad covers the game, so the
+            // level's time does not run either.
+            if (!isPauseCountDown && !session.isReviveOffer && !isAdCovering)
             {
                 _currentTimeCountDown -= 1;
                 if (timeBarText is not null) timeBarText.text = NumberText.Of(Math.Max(0, _currentTimeCountDown));
@@ -184,7 +187,7 @@ public sealed partial class GameLogicController
             if (timeBarHead is not null) timeBarHead.localPosition = new Vector3(-length * 0.5f + length * f, 0f, 0f);
         }
         if (_countUpTo >= 0 && timeBarText is not null) timeBarText.text = NumberText.Of((int)MathF.Round(_countUpTo * f));
-        if (hourglassState == HourGlassTick && timeBarHourglass is not null && !isPauseCountDown && !session.isReviveOffer)
+        if (hourglassState == HourGlassTick && timeBarHourglass is not null && !isPauseCountDown && !session.isReviveOffer && !isAdCovering)
         {
             _hourglassTurn += world.clock.deltaTime;
             // Half a turn in the first quarter of each second, then rest.

@@ -22,6 +22,7 @@ public static class UINames
     public const string DailyButton = "bt_daily";
     public const string DailyChoiceButton = "bt_daily_mode";
     public const string DailyText = "txt_daily";
+    public const string HintButton = "bt_hint";
     public const string HomeButton = "bt_home";
     public const string LevelsButton = "bt_levels";
     public const string Loading = "go_loading";
