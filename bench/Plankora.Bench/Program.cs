@@ -23,6 +23,8 @@ switch (scenario)
         return ServerScenario.Run(args.Skip(1).ToArray());
     case "effects":
         return EffectsScenario.Run(args.Skip(1).ToArray());
+    case "solver":
+        return SolverScenario.Run(args.Skip(1).ToArray());
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(StartupScenario).Assembly).Run(args.Skip(1).ToArray());
         return 0;
@@ -43,11 +45,14 @@ switch (scenario)
               pool             spawn/despawn after warm-up: bytes allocated per cycle
               clear            headless frames during a 6-line clear with debris: bytes and time per frame
               audio [folder]   effects synthesis time, music render speed; with a folder, every clip as WAV
-              server [--players N] [--seconds S] [--clients C] [--load reads|reports|both] [--store sqlite|redis] [--server PATH] [--dir DIR]
+              server [--players N] [--seconds S] [--clients C] [--load reads|reports|both|replays] [--store sqlite|redis] [--server PATH] [--dir DIR]
                                the standalone score server as its own process, clients here from one loopback
-                               address each: top 30 and own rank as fast as they go; reports at 20/s per address
+                               address each: top 30 and own rank as fast as they go; reports (or reports with a replay
+                               on the daily) at 20/s per address
               effects [shots DIR]  bytes per cheer burst after warm-up; frame time with 10 bursts and 5 trails alive
                                (headless, and in a window with a display); shots: frames of a multi-line clear
+              solver [games] [--seed N] [--budget NODES] [--parallel]
+                               solver against greedy player on the model alone: mean scores per board, decision times
               bdn [args]       BenchmarkDotNet benchmarks: fit test, no-move test, storing and restoring a game (bdn --filter *)
               all              the scenarios above
             """);

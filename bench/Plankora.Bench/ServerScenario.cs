@@ -59,6 +59,7 @@ public static class ServerScenario
             var rc = 0;
             if (load is "both" or "reads") rc |= Reads(server, dir, storeArgs, players, clients, seconds).GetAwaiter().GetResult();
             if (load is "both" or "reports") rc |= Reports(server, dir, storeArgs, players, clients, seconds).GetAwaiter().GetResult();
+            if (load is "replays") rc |= ReplayReports(server, dir, storeArgs, players, clients, seconds).GetAwaiter().GetResult();
             return rc;
         }
         finally
@@ -197,6 +198,59 @@ public static class ServerScenario
         {
             foreach (var h in http) h.Dispose();
             server.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Reports with their replay at the allowed rate per address, on today's daily board: everyone plays the day's
+    /// start, so one real game's replay (verified in full by the server each time) is every player's, and each report
+    /// is a new player's first score there, a real write.
+    /// </summary>
+    private static async Task<int> ReplayReports(string exe, string dir, string[] storeArgs, int players, int clients, int seconds)
+    {
+        var day = DailyChallenge.Today(TimeProvider.System);
+        var replay = Plankora.ScoreServer.Tests.ReplayMaker.Play(DailyChallenge.Mode, DailyChallenge.StartState(day));
+        var text = replay.ToText();
+        var gameId = DailyChallenge.GameId(day).ToString(CultureInfo.InvariantCulture);
+        var score = replay.finalScore.ToString(CultureInfo.InvariantCulture);
+        Console.WriteLine($"replay: {replay.moveCount} drops, {text.Length} bytes, score {score}, on the daily of {DailyChallenge.DateText(day)}");
+        using var server = ServerProcess.Start(exe, dir, storeArgs);
+        var http = Clients(server.baseUrl, clients);
+        var times = new List<double>[clients];
+        var refused = new int[1];
+        var errors = new int[1];
+        try
+        {
+            var started = DateTime.UtcNow;
+            await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
+            {
+                var ms = times[c] = new List<double>(seconds * ReportsPerSecond + 8);
+                var n = 0;
+                var clock = Stopwatch.StartNew();
+                var offset = TimeSpan.FromMilliseconds(1000.0 / ReportsPerSecond * c / clients);
+                while (true)
+                {
+                    var due = offset + TimeSpan.FromSeconds((double)n / ReportsPerSecond);
+                    if (due.TotalSeconds >= seconds) break;
+                    var wait = due - clock.Elapsed;
+                    if (wait > TimeSpan.Zero) await Task.Delay(wait);
+                    // Seeded players, each client its own stretch of them, each once.
+                    var uId = Id((c * seconds * ReportsPerSecond + n) % players);
+                    n++;
+                    var code = await Timed(http[c], ScorePaths.ReportReplay, [KeyValuePair.Create("uId", uId), KeyValuePair.Create("gId", gameId), KeyValuePair.Create("sValue", score), KeyValuePair.Create("replay", text)], ms);
+                    if (code == 429) Interlocked.Increment(ref refused[0]);
+                    else if (code != 1) Interlocked.Increment(ref errors[0]);
+                }
+            })));
+            var elapsed = (DateTime.UtcNow - started).TotalSeconds;
+            var all = Sorted(times);
+            Console.WriteLine($"reports with replays: {all.Length:N0} sent in {elapsed:F1} s ({all.Length / elapsed:N0}/s, {ReportsPerSecond}/s per address), {refused[0]} refused with 429, {errors[0]} not taken");
+            Line("replay", all);
+            return errors[0] == 0 ? 0 : 1;
+        }
+        finally
+        {
+            foreach (var h in http) h.Dispose();
         }
     }
 

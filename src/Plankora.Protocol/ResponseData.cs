@@ -8,6 +8,10 @@ public sealed class ResponseData
     public string? msg { get; set; }
     public List<PlayerData> data { get; set; } = [];
 
+    /// <summary>The replay file a replay request asked for; absent from every other answer.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public string? replay { get; set; }
+
     public static ResponseData Ok(string msg = "ok", List<PlayerData>? data = null) => new() { code = ResponseCode.Ok, msg = msg, data = data ?? [] };
 
     public static ResponseData No(string msg) => new() { code = ResponseCode.No, msg = msg };

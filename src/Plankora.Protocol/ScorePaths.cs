@@ -10,4 +10,10 @@ public static class ScorePaths
     public const string ReportScore = Root + "ReportScore.php";
     public const string ScoreBoard = Root + "ScoreBoard.php";
     public const string UserRank = Root + "UserRank.php";
+
+    /// <summary>A score with the replay that reached it (POST uId, gId, sValue, replay).</summary>
+    public const string ReportReplay = Root + "ReportReplay.php";
+
+    /// <summary>A kept replay by the id a row carries in <c>sId</c> (GET sId).</summary>
+    public const string Replay = Root + "Replay.php";
 }

@@ -24,6 +24,7 @@ public sealed class ReplaySettings
         "Classic1010" => (10, 10),
         "Classic88" => (8, 8),
         "TimeMode" or "BombMode" => (9, 9),
+        DailyChallenge.Mode => (DailyChallenge.BoardSize, DailyChallenge.BoardSize),
         _ => null,
     };
 }

@@ -10,6 +10,7 @@ internal static class Program
         ["--store"] = "ScoreServer:Store",
         ["--redis"] = "ScoreServer:Redis",
         ["--log-file"] = "ScoreServer:LogFile",
+        ["--verified-only"] = "ScoreServer:VerifiedOnly",
     };
 
     private static async Task<int> Main(string[] args)
@@ -23,6 +24,7 @@ internal static class Program
                   --store sqlite|redis  where scores live (default sqlite)
                   --redis HOST:PORT     the Redis server for --store redis
                   --log-file FILE       also write the log to FILE, rotated (see docs/score-server.md)
+                  --verified-only IDS   boards (game ids, comma-separated) that list verified scores only
                 Settings also come from appsettings.json beside the program and from ScoreServer__* variables.
                 """);
             return 0;

@@ -19,15 +19,19 @@ public sealed class RedisScoreStore : IScoreStore
     // 2^22 players may reach one exact score in order; 10^9 · 2^22 stays below 2^53, exact in a double.
     internal const long TieSlots = 1L << 22;
 
-    // Keeps the better best atomically: reads the current best, counts the new arrival at this score, ZADD GT.
-    private const string ReportScript = """
+    // Keeps the better best atomically: reads the current best, counts the new arrival at this score, ZADD GT, and
+    // keeps the best's replay id (ARGV[3], "" for none) in KEYS[3]. Answers false when the best stays, else the id of
+    // the replay the old best held ("" for none).
+    private const string ReportReplayScript = """
         local cur = redis.call('ZSCORE', KEYS[1], ARGV[1])
         local s = tonumber(ARGV[2])
-        if cur and math.floor(tonumber(cur) / 4194304) >= s then return 0 end
+        if cur and math.floor(tonumber(cur) / 4194304) >= s then return false end
         local n = redis.call('HINCRBY', KEYS[2], ARGV[2], 1)
         if n > 4194304 then n = 4194304 end
         redis.call('ZADD', KEYS[1], 'GT', string.format('%.0f', s * 4194304 + (4194304 - n)), ARGV[1])
-        return 1
+        local old = redis.call('HGET', KEYS[3], ARGV[1]) or ''
+        if ARGV[3] == '' then redis.call('HDEL', KEYS[3], ARGV[1]) else redis.call('HSET', KEYS[3], ARGV[1], ARGV[3]) end
+        return old
         """;
 
     private readonly ConnectionMultiplexer _redis;
@@ -60,6 +64,12 @@ public sealed class RedisScoreStore : IScoreStore
 
     private RedisKey Board(int gameId) => $"{_prefix}:{{{gameId.ToString(CultureInfo.InvariantCulture)}}}:board";
 
+    private RedisKey Replays(int gameId) => $"{_prefix}:{{{gameId.ToString(CultureInfo.InvariantCulture)}}}:rids";
+
+    private RedisKey Replay(string replayId) => $"{_prefix}:replay:{replayId}";
+
+    private RedisKey Starts => $"{_prefix}:starts";
+
     private RedisKey Ties(int gameId) => $"{_prefix}:{{{gameId.ToString(CultureInfo.InvariantCulture)}}}:ties";
 
     /// <summary>The hash holding the name of <paramref name="uId"/>: one of 256, by its first two digits.</summary>
@@ -85,8 +95,49 @@ public sealed class RedisScoreStore : IScoreStore
     {
         if (!await database.HashExistsAsync(Names(uId), uId).ConfigureAwait(false)) return ReportOutcome.UnknownPlayer;
         // The client sends the script's hash after the first time and its text again when the server lost it.
-        var stored = (long)await database.ScriptEvaluateAsync(ReportScript, [Board(gameId), Ties(gameId)], [uId, score]).ConfigureAwait(false);
-        return stored == 1 ? ReportOutcome.Stored : ReportOutcome.Kept;
+        var old = await database.ScriptEvaluateAsync(ReportReplayScript, [Board(gameId), Ties(gameId), Replays(gameId)], [uId, score, ""]).ConfigureAwait(false);
+        if (old.IsNull) return ReportOutcome.Kept;
+        await Release((string)old!).ConfigureAwait(false);
+        return ReportOutcome.Stored;
+    });
+
+    public Task<ReportOutcome> ReportReplayAsync(string uId, IReadOnlyList<int> gameIds, int score, KeptReplay replay, bool claimStart) => Call(async () =>
+    {
+        if (!await database.HashExistsAsync(Names(uId), uId).ConfigureAwait(false)) return ReportOutcome.UnknownPlayer;
+        if (claimStart && !await database.HashSetAsync(Starts, replay.start, uId, When.NotExists).ConfigureAwait(false)
+            && await database.HashGetAsync(Starts, replay.start).ConfigureAwait(false) != uId)
+            return ReportOutcome.StartTaken;
+        // The replay first, so that no row ever names one that is not there; it counts the rows holding it.
+        await database.HashSetAsync(Replay(replay.id), [new("gid", gameIds[0]), new("uid", uId), new("body", replay.body)]).ConfigureAwait(false);
+        var stored = false;
+        foreach (var gameId in gameIds)
+        {
+            var old = await database.ScriptEvaluateAsync(ReportReplayScript, [Board(gameId), Ties(gameId), Replays(gameId)], [uId, score, replay.id]).ConfigureAwait(false);
+            if (old.IsNull) continue;
+            stored = true;
+            var oldId = (string)old!;
+            if (oldId == replay.id) continue;
+            await database.HashIncrementAsync(Replay(replay.id), "refs").ConfigureAwait(false);
+            await Release(oldId).ConfigureAwait(false);
+        }
+        if (!stored) await Release(replay.id, held: false).ConfigureAwait(false);
+        return stored ? ReportOutcome.Stored : ReportOutcome.Kept;
+    });
+
+    /// <summary>One row less holds the replay; with none left it goes.</summary>
+    private async Task Release(string replayId, bool held = true)
+    {
+        if (replayId.Length == 0) return;
+        var left = held ? await database.HashDecrementAsync(Replay(replayId), "refs").ConfigureAwait(false)
+            : (long)await database.HashGetAsync(Replay(replayId), "refs").ConfigureAwait(false);
+        if (left <= 0) await database.KeyDeleteAsync(Replay(replayId)).ConfigureAwait(false);
+    }
+
+    public Task<StoredReplay?> ReplayAsync(string replayId) => Call(async () =>
+    {
+        var fields = await database.HashGetAsync(Replay(replayId), ["gid", "uid", "body"]).ConfigureAwait(false);
+        if (fields[2].IsNull) return null;
+        return new StoredReplay(replayId, (int)fields[0], fields[1].ToString(), (byte[])fields[2]!);
     });
 
     public Task<IReadOnlyList<BoardRow>> TopAsync(int gameId, int offset, int limit) => Call<IReadOnlyList<BoardRow>>(async () =>
@@ -95,18 +146,22 @@ public sealed class RedisScoreStore : IScoreStore
         if (entries.Length == 0) return [];
         var names = new Task<RedisValue>[entries.Length];
         var batch = database.CreateBatch();
+        var ids = new RedisValue[entries.Length];
         for (var i = 0; i < entries.Length; i++)
         {
             var id = entries[i].Element.ToString();
+            ids[i] = id;
             names[i] = batch.HashGetAsync(Names(id), id);
         }
+        var replays = batch.HashGetAsync(Replays(gameId), ids);
         batch.Execute();
         await Task.WhenAll(names).ConfigureAwait(false);
+        var replayIds = await replays.ConfigureAwait(false);
         var rows = new List<BoardRow>(entries.Length);
         for (var i = 0; i < entries.Length; i++)
         {
             var name = names[i].Result;
-            rows.Add(new BoardRow(entries[i].Element.ToString(), name.IsNull ? "" : name.ToString(), ScoreOf(entries[i].Score), offset + i));
+            rows.Add(new BoardRow(entries[i].Element.ToString(), name.IsNull ? "" : name.ToString(), ScoreOf(entries[i].Score), offset + i, replayId: replayIds[i].IsNull ? "" : replayIds[i].ToString()));
         }
         return rows;
     });

@@ -18,12 +18,12 @@ namespace Plankora.ScoreServer;
 /// </summary>
 public static class ScoreServerApp
 {
-    public static WebApplication Build(WebApplicationBuilder builder, ScoreServerSettings settings, IScoreStore store)
+    public static WebApplication Build(WebApplicationBuilder builder, ScoreServerSettings settings, IScoreStore store, TimeProvider? clock = null, IReplayPlayer? replays = null)
     {
         var services = builder.Services;
         services.AddSingleton(settings);
         services.AddSingleton(store);
-        services.AddSingleton(new ScoreHandler(store, settings.GameIds));
+        services.AddSingleton(new ScoreHandler(store, settings.GameIds, new VerifiedBoards(replays ?? new RulesReplayPlayer(settings.ReviveKind()), settings.VerifiedOnlyIds(), clock ?? TimeProvider.System)));
         services.AddSingleton<RequestLog>();
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ProtocolJson.Default));
         services.Configure<FormOptions>(o =>
@@ -51,6 +51,7 @@ public static class ScoreServerApp
         app.UseRouting();
         app.UseRateLimiter();
         ProtocolRoutes.Map(app);
+        ReplayRoutes.Map(app);
         StoreHealthCheck.Map(app);
         PublicRoutes.Map(app);
         return app;

@@ -31,7 +31,7 @@ public sealed class ScoreServerHost : IAsyncDisposable
 
     /// <summary>Starts a server on <paramref name="urls"/> (for example "http://127.0.0.1:0") with these settings and
     /// nothing read from files; logs go to <paramref name="logging"/>'s providers only.</summary>
-    public static Task<ScoreServerHost> StartAsync(ScoreServerSettings settings, string urls, Action<ILoggingBuilder>? logging = null)
+    public static Task<ScoreServerHost> StartAsync(ScoreServerSettings settings, string urls, Action<ILoggingBuilder>? logging = null, TimeProvider? clock = null, IReplayPlayer? replays = null)
     {
         var root = Directory.CreateTempSubdirectory("plankora-server-root-").FullName;
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = root });
@@ -39,16 +39,16 @@ public sealed class ScoreServerHost : IAsyncDisposable
         builder.WebHost.UseUrls(urls);
         builder.Logging.ClearProviders();
         logging?.Invoke(builder.Logging);
-        return StartAsync(builder, settings);
+        return StartAsync(builder, settings, clock, replays);
     }
 
     /// <summary>Starts a server from a builder whose configuration is already read (the standalone program).</summary>
-    public static async Task<ScoreServerHost> StartAsync(WebApplicationBuilder builder, ScoreServerSettings settings)
+    public static async Task<ScoreServerHost> StartAsync(WebApplicationBuilder builder, ScoreServerSettings settings, TimeProvider? clock = null, IReplayPlayer? replays = null)
     {
         var store = await OpenStoreAsync(settings).ConfigureAwait(false);
         try
         {
-            var app = ScoreServerApp.Build(builder, settings, store);
+            var app = ScoreServerApp.Build(builder, settings, store, clock, replays);
             await app.StartAsync().ConfigureAwait(false);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? throw new InvalidOperationException("the server bound no address");

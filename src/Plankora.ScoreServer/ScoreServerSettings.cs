@@ -22,6 +22,32 @@ public sealed class ScoreServerSettings
     /// <summary>The game ids whose scores are kept; reports and queries for any other id are refused.</summary>
     public int[] GameIds { get; set; } = ScoreGames.All;
 
+    /// <summary>
+    /// Game ids (comma-separated) whose boards list verified scores only: those reported with a replay that plays to
+    /// them. Plain reports are still kept for them, out of sight. Daily boards are always verified-only.
+    /// </summary>
+    public string VerifiedOnly { get; set; } = "";
+
+    /// <summary>The ids of <see cref="VerifiedOnly"/>; a word that is no game id is an error.</summary>
+    public int[] VerifiedOnlyIds()
+    {
+        var ids = new List<int>();
+        foreach (var word in VerifiedOnly.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!int.TryParse(word, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id) || !GameIds.Contains(id))
+                throw new ArgumentException($"ScoreServer:VerifiedOnly: '{word}' is not one of the board's game ids ({string.Join(", ", GameIds)})");
+            ids.Add(id);
+        }
+        return [.. ids];
+    }
+
+    /// <summary>The revive the game gives ("ThreeSingles" or "ClearArea"): a replay's revive of another kind is refused.</summary>
+    public string Revive { get; set; } = nameof(Plankora.ReviveKind.ThreeSingles);
+
+    public ReviveKind ReviveKind() => Enum.TryParse<ReviveKind>(Revive, ignoreCase: true, out var k) && Enum.IsDefined(k) && !int.TryParse(Revive, out _)
+        ? k
+        : throw new ArgumentException($"ScoreServer:Revive: '{Revive}' is not ThreeSingles or ClearArea");
+
     /// <summary>Writes a second one client address may make, on average.</summary>
     public int WritesPerSecond { get; set; } = 20;
 

@@ -20,6 +20,17 @@ public interface IScoreStore : IAsyncDisposable
     /// <summary>Keeps the better of the stored best and <paramref name="score"/>; a tie keeps the earlier one.</summary>
     Task<ReportOutcome> ReportAsync(string uId, int gameId, int score);
 
+    /// <summary>
+    /// A verified score with its replay, on each of <paramref name="gameIds"/> (a board and its verified view), in one
+    /// write: each board keeps the better best as <see cref="ReportAsync"/> does, and a best kept takes the replay's
+    /// id. With <paramref name="claimStart"/> the replay's start state is refused when another player holds it, and
+    /// held by this player from now on (also when no best moved). A replaced best's replay goes with it.
+    /// </summary>
+    Task<ReportOutcome> ReportReplayAsync(string uId, IReadOnlyList<int> gameIds, int score, KeptReplay replay, bool claimStart);
+
+    /// <summary>The replay kept under <paramref name="replayId"/>, or null.</summary>
+    Task<StoredReplay?> ReplayAsync(string replayId);
+
     /// <summary>Rows best first, ties in the order their scores were reached.</summary>
     Task<IReadOnlyList<BoardRow>> TopAsync(int gameId, int offset, int limit);
 

@@ -8,4 +8,6 @@ public enum ReportOutcome
     Kept,
     /// <summary>No player has the id.</summary>
     UnknownPlayer,
+    /// <summary>The replay's start state is kept already for another player: a copy of someone's game.</summary>
+    StartTaken,
 }

@@ -68,7 +68,16 @@ public sealed class SqliteScoreStore : IScoreStore
                     reached TEXT NOT NULL,
                     PRIMARY KEY(gid, uid)) WITHOUT ROWID;
                 CREATE UNIQUE INDEX IF NOT EXISTS scores_by_place ON scores(gid, ord);
+                CREATE TABLE IF NOT EXISTS replays(
+                    rid TEXT PRIMARY KEY NOT NULL,
+                    gid INTEGER NOT NULL,
+                    uid TEXT NOT NULL,
+                    body BLOB NOT NULL) WITHOUT ROWID;
+                CREATE TABLE IF NOT EXISTS starts(
+                    start TEXT PRIMARY KEY NOT NULL,
+                    uid TEXT NOT NULL) WITHOUT ROWID;
                 """);
+            AddReplayColumn();
             RebuildIndexes();
         }
         catch
@@ -137,6 +146,20 @@ public sealed class SqliteScoreStore : IScoreStore
         }
     }
 
+    /// <summary>A board written before scores kept replays gets the column, empty for its rows.</summary>
+    private void AddReplayColumn()
+    {
+        using (var cmd = _writer.CreateCommand())
+        {
+            cmd.CommandText = "SELECT 1 FROM pragma_table_info('scores') WHERE name = 'rid'";
+            if (cmd.ExecuteScalar() is not null) return;
+        }
+        Exec(_writer, """
+            ALTER TABLE scores ADD COLUMN rid TEXT NOT NULL DEFAULT '';
+            CREATE INDEX IF NOT EXISTS scores_by_replay ON scores(rid) WHERE rid <> '';
+            """);
+    }
+
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
@@ -163,6 +186,24 @@ public sealed class SqliteScoreStore : IScoreStore
     public async Task<ReportOutcome> ReportAsync(string uId, int gameId, int score) =>
         (ReportOutcome)await Enqueue(new WriteOp(WriteKind.Report) { uId = uId, gameId = gameId, score = score });
 
+    public async Task<ReportOutcome> ReportReplayAsync(string uId, IReadOnlyList<int> gameIds, int score, KeptReplay replay, bool claimStart) =>
+        (ReportOutcome)await Enqueue(new WriteOp(WriteKind.ReportReplay) { uId = uId, gameIds = gameIds, score = score, replay = replay, claimStart = claimStart });
+
+    public Task<StoredReplay?> ReplayAsync(string replayId)
+    {
+        var r = Rent();
+        try
+        {
+            r.replay.Parameters[0].Value = replayId;
+            using var reader = r.replay.ExecuteReader();
+            return Task.FromResult(reader.Read() ? new StoredReplay(replayId, reader.GetInt32(0), reader.GetString(1), (byte[])reader.GetValue(2)) : null);
+        }
+        finally
+        {
+            _readers.Add(r);
+        }
+    }
+
     public async Task ImportAsync(IEnumerable<ImportRow> rows, CancellationToken cancel = default) =>
         await Enqueue(new WriteOp(WriteKind.Import) { rows = rows, cancel = cancel });
 
@@ -184,7 +225,7 @@ public sealed class SqliteScoreStore : IScoreStore
             r.page.Parameters[2].Value = limit;
             var rows = new List<BoardRow>(limit);
             using var reader = r.page.ExecuteReader();
-            while (reader.Read()) rows.Add(new BoardRow(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3), Reached(reader.GetString(4))));
+            while (reader.Read()) rows.Add(new BoardRow(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3), Reached(reader.GetString(4)), reader.GetString(5)));
             // Read under the version seen before the query: a write committed meanwhile has raised it already or
             // will, so a page it changed is never kept past it.
             if (offset == 0)
@@ -248,6 +289,7 @@ public sealed class SqliteScoreStore : IScoreStore
                             WriteKind.Register => Register(tx, op),
                             WriteKind.Rename => Rename(tx, op),
                             WriteKind.Report => Report(tx, op, moves),
+                            WriteKind.ReportReplay => ReportReplay(tx, op, moves),
                             _ => Import(tx, op),
                         };
                         imported |= op.kind == WriteKind.Import;
@@ -298,32 +340,61 @@ public sealed class SqliteScoreStore : IScoreStore
     }
 
     private const string Upsert = """
-        INSERT INTO scores(gid, uid, score, ord, reached) VALUES($g, $u, $s, $o, $t)
-        ON CONFLICT(gid, uid) DO UPDATE SET score = excluded.score, ord = excluded.ord, reached = excluded.reached
+        INSERT INTO scores(gid, uid, score, ord, reached, rid) VALUES($g, $u, $s, $o, $t, $r)
+        ON CONFLICT(gid, uid) DO UPDATE SET score = excluded.score, ord = excluded.ord, reached = excluded.reached, rid = excluded.rid
         """;
 
     private int Report(SqliteTransaction tx, WriteOp op, List<(int, long, long)> moves)
     {
         if (Command(tx, "SELECT 1 FROM players WHERE uid = $u", op.uId).ExecuteScalar() is null) return (int)ReportOutcome.UnknownPlayer;
+        return Better(tx, op.gameId, op.uId, op.score, "", moves) ? (int)ReportOutcome.Stored : (int)ReportOutcome.Kept;
+    }
+
+    /// <summary>Keeps <paramref name="score"/> as the player's best on the board when it beats the stored one, with
+    /// its replay id ("" for none); a replaced best's replay goes unless another row still holds it.</summary>
+    private bool Better(SqliteTransaction tx, int gameId, string uId, int score, string replayId, List<(int, long, long)> moves)
+    {
         long old = -1;
-        using (var reader = Command(tx, "SELECT score, ord FROM scores WHERE gid = $g AND uid = $u", op.gameId, op.uId).ExecuteReader())
+        var oldReplay = "";
+        using (var reader = Command(tx, "SELECT score, ord, rid FROM scores WHERE gid = $g AND uid = $u", gameId, uId).ExecuteReader())
         {
             if (reader.Read())
             {
-                if (reader.GetInt32(0) >= op.score) return (int)ReportOutcome.Kept;
+                if (reader.GetInt32(0) >= score) return false;
                 old = reader.GetInt64(1);
+                oldReplay = reader.GetString(2);
             }
         }
-        var place = Place(op.score, ++_seq);
-        Command(tx, Upsert, op.gameId, op.uId, op.score, place, Now()).ExecuteNonQuery();
-        moves.Add((op.gameId, old, place));
-        return (int)ReportOutcome.Stored;
+        var place = Place(score, ++_seq);
+        Command(tx, Upsert, gameId, uId, score, place, Now(), replayId).ExecuteNonQuery();
+        moves.Add((gameId, old, place));
+        if (oldReplay.Length > 0 && oldReplay != replayId)
+            Command(tx, "DELETE FROM replays WHERE rid = $r AND NOT EXISTS (SELECT 1 FROM scores WHERE rid = $r)", oldReplay).ExecuteNonQuery();
+        return true;
+    }
+
+    private int ReportReplay(SqliteTransaction tx, WriteOp op, List<(int, long, long)> moves)
+    {
+        if (Command(tx, "SELECT 1 FROM players WHERE uid = $u", op.uId).ExecuteScalar() is null) return (int)ReportOutcome.UnknownPlayer;
+        var replay = op.replay!;
+        if (op.claimStart)
+        {
+            var owner = Command(tx, "SELECT uid FROM starts WHERE start = $s", replay.start).ExecuteScalar() as string;
+            if (owner is not null && owner != op.uId) return (int)ReportOutcome.StartTaken;
+            if (owner is null) Command(tx, "INSERT INTO starts(start, uid) VALUES($s, $u)", replay.start, op.uId).ExecuteNonQuery();
+        }
+        // The replay first, so that no row ever names one that is not there.
+        Command(tx, "INSERT INTO replays(rid, gid, uid, body) VALUES($r, $g, $u, $b) ON CONFLICT(rid) DO NOTHING", replay.id, op.gameIds![0], op.uId, replay.body).ExecuteNonQuery();
+        var stored = false;
+        foreach (var gameId in op.gameIds) stored |= Better(tx, gameId, op.uId, op.score, replay.id, moves);
+        if (!stored) Command(tx, "DELETE FROM replays WHERE rid = $r AND NOT EXISTS (SELECT 1 FROM scores WHERE rid = $r)", replay.id).ExecuteNonQuery();
+        return stored ? (int)ReportOutcome.Stored : (int)ReportOutcome.Kept;
     }
 
     private int Import(SqliteTransaction tx, WriteOp op)
     {
         var player = Command(tx, "INSERT INTO players(uid, name, created) VALUES($u, $n, $t) ON CONFLICT(uid) DO UPDATE SET name = excluded.name", "", "", "");
-        var score = Command(tx, Upsert, 0, "", 0, 0L, "");
+        var score = Command(tx, Upsert, 0, "", 0, 0L, "", "");
         var now = Now();
         var n = 0;
         foreach (var row in op.rows!)
@@ -338,6 +409,7 @@ public sealed class SqliteScoreStore : IScoreStore
             score.Parameters[2].Value = row.score;
             score.Parameters[3].Value = Place(row.score, ++_seq);
             score.Parameters[4].Value = now;
+            score.Parameters[5].Value = "";
             score.ExecuteNonQuery();
         }
         return n;
@@ -435,7 +507,7 @@ public sealed class SqliteScoreStore : IScoreStore
         _writer.Dispose();
     }
 
-    private enum WriteKind { Register, Rename, Report, Import }
+    private enum WriteKind { Register, Rename, Report, ReportReplay, Import }
 
     private sealed class WriteOp(WriteKind kind)
     {
@@ -446,6 +518,9 @@ public sealed class SqliteScoreStore : IScoreStore
         public int gameId;
         public int score;
         public IEnumerable<ImportRow>? rows;
+        public IReadOnlyList<int>? gameIds;
+        public KeptReplay? replay;
+        public bool claimStart;
         public CancellationToken cancel;
         public int result;
     }
@@ -457,6 +532,7 @@ public sealed class SqliteScoreStore : IScoreStore
         public readonly SqliteCommand exists;
         public readonly SqliteCommand page;
         public readonly SqliteCommand place;
+        public readonly SqliteCommand replay;
 
         public ReadSession(string connectionString)
         {
@@ -466,11 +542,12 @@ public sealed class SqliteScoreStore : IScoreStore
             Exec(_c, "PRAGMA busy_timeout = 5000; PRAGMA query_only = 1;");
             exists = Make("SELECT 1 FROM players WHERE uid = $u", "");
             page = Make("""
-                SELECT s.uid, p.name, s.score, s.ord, s.reached FROM scores AS s INDEXED BY scores_by_place
+                SELECT s.uid, p.name, s.score, s.ord, s.reached, s.rid FROM scores AS s INDEXED BY scores_by_place
                 JOIN players AS p ON p.uid = s.uid
                 WHERE s.gid = $g AND s.ord >= $o ORDER BY s.ord LIMIT $n
                 """, 0, 0L, 0);
             place = Make("SELECT ord FROM scores WHERE gid = $g AND uid = $u", 0, "");
+            replay = Make("SELECT gid, uid, body FROM replays WHERE rid = $r", "");
         }
 
         private SqliteCommand Make(string sql, params object[] values)
@@ -487,6 +564,7 @@ public sealed class SqliteScoreStore : IScoreStore
             exists.Dispose();
             page.Dispose();
             place.Dispose();
+            replay.Dispose();
             _c.Dispose();
         }
     }

@@ -9,7 +9,12 @@ if (Array.IndexOf(args, "--headless") < 0) RaylibPlatform.BeginDisplayCheck();
 var root = Plankora.CommandLine.Build(values =>
 {
     if (values.BuildLevels) return LevelTool.Run(Directory.GetCurrentDirectory(), Console.Out, Console.Error);
-    if (values.Replay is { } replayFile) return ReplayTool.Run(replayFile, values.Headless, Console.Out, Console.Error);
+    if (values.Replay is { } replayFile)
+    {
+        // With --server, an id from a board row's sId names the replay kept there.
+        if (values.Server is { } url && ServerReplay.IsReplayId(replayFile)) return ServerReplay.Run(url, replayFile, values.Headless, Console.Out, Console.Error);
+        return ReplayTool.Run(replayFile, values.Headless, Console.Out, Console.Error);
+    }
     var error = RunOptions.TryCreate(values, out var options);
     StartTrace.Mark("options read");
     if (error is not null)

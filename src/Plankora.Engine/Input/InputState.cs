@@ -10,6 +10,8 @@ public sealed class InputState
     public bool pointerPressed;
     public bool pointerReleased;
     public bool backPressed;
+    /// <summary>The right mouse button went down this frame.</summary>
+    public bool secondaryPressed;
     public bool focusLost;
     public bool focusGained;
     public bool closeRequested;
@@ -33,6 +35,7 @@ public sealed class InputState
         pointerPressed = false;
         pointerReleased = false;
         backPressed = false;
+        secondaryPressed = false;
         focusLost = false;
         focusGained = false;
         wheel = 0f;
@@ -42,7 +45,7 @@ public sealed class InputState
     }
 
     /// <summary>Whether the player did anything this frame, or holds the pointer down.</summary>
-    public bool isActive => pointerHeld || pointerPressed || pointerReleased || backPressed || focusLost || focusGained
+    public bool isActive => pointerHeld || pointerPressed || pointerReleased || backPressed || secondaryPressed || focusLost || focusGained
         || closeRequested || _keys != 0 || typed.Count > 0;
 
     public void AddKey(KeyPress key) => _keys |= Bit(key);

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Plankora.Engine;
 
 /// <summary>The C library's clocks, for figures the runtime's own clocks do not give (a thread's CPU time, time since boot).</summary>
-internal static partial class PosixClock
+public static partial class PosixClock
 {
     public const int ThreadCpu = 3;
     public const int SinceBoot = 7;

@@ -29,6 +29,19 @@ public sealed class UISystem
     /// <summary>The button the keyboard's focus is on, if any.</summary>
     public Button? focusedButton => _navigator.focused;
 
+    /// <summary>A game screen plays with the arrows, Enter and Space itself: while set, they move no focus.</summary>
+    public bool keysForPlay
+    {
+        get => _keysForPlay;
+        set
+        {
+            if (value && !_keysForPlay) _navigator.Clear();
+            _keysForPlay = value;
+        }
+    }
+
+    private bool _keysForPlay;
+
     private readonly FocusNavigator _navigator = new();
     private Button? _hovered;
     private Vector2 _hoverAt = new(float.NaN, float.NaN);
@@ -168,7 +181,7 @@ public sealed class UISystem
         Drag(input);
         Hover(input);
         // Keys move the focus only while no text field takes them.
-        if (_focused is null && _navigator.Process(input, this, Sorted())) input.keysTaken = true;
+        if (_focused is null && !_keysForPlay && _navigator.Process(input, this, Sorted())) input.keysTaken = true;
         if (input.pointerPressed) _navigator.Clear();
         if (input.pointerPressed)
         {

@@ -11,6 +11,7 @@ public static class GameResources
         ManagerTemplates.Register(res);
         BoardTemplates.Register(res);
         TutorialTemplates.Register(res);
+        HintTemplates.Register(res);
         ScreenTemplates.Register(res);
         PopupTemplates.Register(res);
         RankTemplates.Register(res);

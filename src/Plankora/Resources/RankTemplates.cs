@@ -41,14 +41,25 @@ public static class RankTemplates
         var rank = UIBuild.Node(UINames.RankText, root, Left, new Vector2(70f, 0f), new Vector2(110f, 80f), Center);
         UIBuild.Text(rank, "", 46f, Palette.TextWhite);
 
-        var name = UIBuild.Node(UINames.NameText, root, Left, new Vector2(136f, 0f), new Vector2(ListWidth - 136f - 250f, 90f), Left);
+        var name = UIBuild.Node(UINames.NameText, root, Left, new Vector2(136f, 0f), new Vector2(ListWidth - 136f - 250f - WatchWidth, 90f), Left);
         var nameText = UIBuild.Text(name, UIRank.PlaceholderName, 50f, Palette.TextWhite, TextAnchor.MiddleLeft);
         nameText.shrinkToFit = false;
         nameText.ellipsis = true;
 
         var score = UIBuild.Node(UINames.ScoreText, root, Right, new Vector2(-34f, 0f), new Vector2(230f, 90f), Right);
         UIBuild.Text(score, UIRank.PlaceholderScore, 54f, Palette.HudBest, TextAnchor.MiddleRight);
+
+        // A verified score: its tick, and a button that plays its replay. Hidden on other rows.
+        var tick = UIBuild.Node(UINames.VerifiedMark, root, Right, new Vector2(-34f - 230f - 8f, 0f), new Vector2(54f, 54f), Right);
+        UIBuild.Image(tick, Palette.HudAccent, Art.IconCheck).preserveAspect = true;
+        var watch = UIBuild.Node(UINames.WatchReplayButton, root, Right, new Vector2(-34f - 230f - 70f, 0f), new Vector2(84f, 84f), Right);
+        UIBuild.RoundButton(watch, Palette.ButtonSecondary, Art.IconPlay, 0.5f);
+        tick.SetActive(false);
+        watch.SetActive(false);
     }
+
+    /// <summary>Room a row's tick and watch button take from its name.</summary>
+    private const float WatchWidth = 150f;
 
     public static void BuildRank(GameObject root)
     {

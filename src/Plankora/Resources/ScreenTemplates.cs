@@ -45,6 +45,19 @@ public static class ScreenTemplates
         RoundEnds(pause);
         pause.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-56, -44);
 
+        // Hint: a bulb and the hints left, left of the pause button.
+        var hint = UIBuild.Node(UINames.HintButton, hud, TopRight, new Vector2(-252, -72), new Vector2(200, 124), TopRight);
+        UIBuild.Button(hint, Palette.ButtonSecondary, Art.IconBulb, "0", 64f);
+        RoundEnds(hint);
+        var bulb = hint.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!;
+        bulb.anchorMin = new Vector2(0.08f, 0f);
+        bulb.anchorMax = new Vector2(0.5f, 1f);
+        bulb.sizeDelta = new Vector2(0, -40);
+        bulb.gameObject.GetComponent<Image>()!.color = Palette.HudBest;
+        var count = hint.transform.Find("label")!.gameObject.GetComponent<RectTransform>()!;
+        count.anchorMin = new Vector2(0.46f, 0f);
+        count.anchorMax = new Vector2(0.92f, 1f);
+
         var score = UIBuild.Node(UINames.ScoreText, hud, Top, new Vector2(0, -320), new Vector2(900, 210), Center);
         UIBuild.Text(score, "0", UIGameplay.ScoreFontSize, Palette.HudScore);
 
@@ -90,10 +103,15 @@ public static class ScreenTemplates
         play.transform.Find("label")!.gameObject.GetComponent<RectTransform>()!.anchorMin = new Vector2(0.36f, 0f);
         play.transform.Find("label")!.gameObject.GetComponent<RectTransform>()!.anchorMax = new Vector2(0.86f, 1f);
 
-        // The campaign, under Play.
-        var levelsSlot = UIBuild.Node("levels_slot", content, Center, new Vector2(0, -440), new Vector2(520, 140));
-        UIBuild.Shadow(levelsSlot, Center, Vector2.Zero, new Vector2(520, 140), 14f, 50f);
-        UIBuild.Button(UIBuild.Stretch(UINames.LevelsButton, levelsSlot), Palette.ButtonSecondary, Art.IconFlag, "Levels", 70f);
+        // The campaign and the day's challenge side by side under Play; the daily's best and rank below it.
+        var levelsSlot = UIBuild.Node("levels_slot", content, Center, new Vector2(-170, -440), new Vector2(310, 140));
+        UIBuild.Shadow(levelsSlot, Center, Vector2.Zero, new Vector2(310, 140), 14f, 50f);
+        UIBuild.Button(UIBuild.Stretch(UINames.LevelsButton, levelsSlot), Palette.ButtonSecondary, Art.IconFlag, "Levels", 64f);
+        var dailySlot = UIBuild.Node("daily_slot", content, Center, new Vector2(170, -440), new Vector2(310, 140));
+        UIBuild.Shadow(dailySlot, Center, Vector2.Zero, new Vector2(310, 140), 14f, 50f);
+        UIBuild.Button(UIBuild.Stretch(UINames.DailyButton, dailySlot), Palette.ButtonSecondary, Art.IconStar, "Daily", 64f);
+        var dailyInfo = UIBuild.Node(UINames.DailyText, content, Center, new Vector2(170, -548), new Vector2(420, 60));
+        UIBuild.Text(dailyInfo, "", 46f, Palette.TextMuted);
 
         // The row of round buttons, each with a caption.
         var row = UIBuild.Node("row", content, Center, new Vector2(0, -750), new Vector2(1000, 300));
@@ -112,6 +130,7 @@ public static class ScreenTemplates
             .Fade(tagText, 0.2f, 0.35f)
             .Scale(playSlot, 0.7f, 0.22f, 0.42f)
             .Scale(levelsSlot, 0.7f, 0.3f, 0.4f)
+            .Scale(dailySlot, 0.7f, 0.32f, 0.4f)
             .Scale(rank, 0.6f, 0.38f, 0.36f)
             .Scale(stats, 0.6f, 0.42f, 0.36f)
             .Scale(rate, 0.6f, 0.46f, 0.36f)
@@ -177,10 +196,12 @@ public static class ScreenTemplates
         var close = UIBuild.Node(UINames.CloseButton, content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
         UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
 
-        // The campaign is one more way to play, under the two boards and inside the panel, so that it never
-        // stands over the menu's own buttons behind.
-        var levels = UIBuild.Node(UINames.CampaignButton, content, Center, new Vector2(0, -466), new Vector2(520, 140));
-        UIBuild.Button(levels, Palette.ButtonPrimary, Art.IconFlag, "Levels", 70f);
+        // The campaign and the day's challenge are more ways to play, under the two boards and inside the panel, so
+        // that they never stand over the menu's own buttons behind.
+        var levels = UIBuild.Node(UINames.CampaignButton, content, Center, new Vector2(-180, -466), new Vector2(330, 140));
+        UIBuild.Button(levels, Palette.ButtonPrimary, Art.IconFlag, "Levels", 64f);
+        var daily = UIBuild.Node(UINames.DailyChoiceButton, content, Center, new Vector2(180, -466), new Vector2(330, 140));
+        UIBuild.Button(daily, Palette.ButtonPrimary, Art.IconStar, "Daily", 64f);
 
         var appear = root.AddComponent<PopupAppear>();
         appear.content = content.transform;

@@ -35,7 +35,8 @@ public static class TutorialTemplates
         return TutorialSteps.Parse(text, file, width, height);
     }
 
-    private static void BuildHands(GameObject root, int count)
+    /// <summary>Hand pointers named hand_0, hand_1...: the tutorial's, one per step, and the hint's.</summary>
+    internal static void BuildHands(GameObject root, int count)
     {
         for (var k = 0; k < count; k++)
         {

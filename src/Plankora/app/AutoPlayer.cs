@@ -4,7 +4,7 @@ using Plankora.Engine;
 namespace Plankora;
 
 /// <summary>
-/// A simple greedy player. It chooses the piece and anchor that clear the most lines, then fit snuggest,
+/// The built-in player. It chooses its drops with the hint solver (or, for comparison, the simple greedy choice),
 /// and performs the drag through the same pointer input a person produces: press on the piece, move so its
 /// blocks land over the target cells, release. In the tutorial it follows the hand. It also picks the mode in the
 /// mode choice and answers the screens around a game (AutoPlayer.Screens.cs).
@@ -28,8 +28,15 @@ public sealed partial class AutoPlayer
     /// <summary>PLANKORA_AUTOPLAY_TRACE=1 logs every move the player makes.</summary>
     private static readonly bool Trace = Environment.GetEnvironmentVariable("PLANKORA_AUTOPLAY_TRACE") == "1";
 
-    public AutoPlayer(World world, GameMgr hub, GameModeType mode, bool fast)
+    /// <summary>PLANKORA_AUTOPLAY_PLAYER=greedy, or --player greedy, plays with the simple greedy choice instead of the solver.</summary>
+    private readonly bool _greedy;
+
+    private readonly Solver _solver = new();
+    private PieceShape[] _shapes = [];
+
+    public AutoPlayer(World world, GameMgr hub, GameModeType mode, bool fast, bool greedy = false)
     {
+        _greedy = greedy || Environment.GetEnvironmentVariable("PLANKORA_AUTOPLAY_PLAYER") == "greedy";
         _world = world;
         _hub = hub;
         _mode = mode;
@@ -84,8 +91,15 @@ public sealed partial class AutoPlayer
 
     private void ChooseMode(InputState input)
     {
-        var name = _mode == GameModeType.Classic88 ? "bt_8x8" : "bt_10x10";
+        var name = _mode switch
+        {
+            GameModeType.Classic88 => UINames.Board8x8Button,
+            GameModeType.Daily => UINames.DailyButton,
+            _ => UINames.Board10x10Button,
+        };
         var button = _world.Find(name)?.GetComponent<Button>();
+        // Over the game's preview the mode choice has the daily's entry.
+        if (_mode == GameModeType.Daily && _world.Find(UINames.DailyChoiceButton)?.GetComponent<Button>() is { isActiveAndEnabled: true } inChoice) button = inChoice;
         if (button is null || !button.isActiveAndEnabled) return;
         if (button.GetComponent<RectTransform>()?.ScreenCenter() is not { } p) return;
         input.pointer = p;
@@ -184,35 +198,24 @@ public sealed partial class AutoPlayer
     private bool DropWasRefused(GameLogicController gl) =>
         _inTutorial ? StillInItsSlot(gl, _piece!) : _hub.generalVariables.ScoreGame == _scoreBefore;
 
-    /// <summary>Best move over the unlocked pieces: most lines, then most contact with filled cells and walls, then fewest holes.</summary>
+    /// <summary>
+    /// The next drop over the unlocked pieces: the solver's (the one hints use), or the simple greedy player's, most
+    /// lines then snuggest fit.
+    /// </summary>
     private bool ChooseMove(GameLogicController gl)
     {
         if (_hub.tutorialMgr.IsRunningTutClassic) return ChooseTutorialMove(gl);
         if (script is not null) return ChooseScriptedMove(gl);
         var board = gl.boardModel;
-        var best = int.MinValue;
+        var usable = BarShapes.Read(gl, ref _shapes);
         _piece = null;
-        foreach (var piece in gl.groupBlockInBar)
-        {
-            if (piece is null || !piece.gameObject.activeSelf || piece.isLock) continue;
-            var shape = piece.ShapeFor(board);
-            var free = board.FreeAnchors(shape);
-            // Anchors in bit order are x outer, y inner: the first of equal values wins, as it always has.
-            while (!free.isEmpty)
-            {
-                var bit = free.lowest;
-                free = free.withoutLowest;
-                int ax = bit / board.height, ay = bit % board.height;
-                var value = Evaluate(board, board.Placement(shape, ax, ay), out var lines);
-                if (value <= best) continue;
-                best = value;
-                _piece = piece;
-                _ax = ax;
-                _ay = ay;
-                _expectedLines = lines;
-            }
-        }
-        return _piece is not null;
+        var found = _greedy ? GreedyChooser.TryChoose(board, _shapes, usable, out var p) : _solver.TryChoose(board, _shapes, usable, out p);
+        if (!found) return false;
+        _piece = gl.groupBlockInBar[p.slot];
+        _ax = p.x;
+        _ay = p.y;
+        _expectedLines = board.FullLinesOf(board.occupied | board.Placement(_shapes[p.slot], p.x, p.y), out _, out _);
+        return true;
     }
 
     /// <summary>The script's next drop, once a timed level's clock has come to its time.</summary>
@@ -230,29 +233,4 @@ public sealed partial class AutoPlayer
         _expectedLines = 0;
         return true;
     }
-
-    /// <summary>
-    /// Scores a placement on the model's bits: lines it completes, sides of its squares that touch blocks or walls,
-    /// and the enclosed empty cells left once the lines are gone.
-    /// </summary>
-    private static int Evaluate(BoardModel board, BoardMask placed, out int lines)
-    {
-        var grid = board.occupied | placed;
-        var contact = (placed & FilledLeft(board, grid)).count + (placed & FilledRight(board, grid)).count +
-                      (placed & FilledBelow(board, grid)).count + (placed & FilledAbove(board, grid)).count;
-        lines = board.FullLinesOf(grid, out var columns, out var rows);
-        if (lines > 0) grid &= ~board.LineCells(columns, rows);
-        var holes = (~grid & board.allCells &
-                     FilledLeft(board, grid) & FilledRight(board, grid) & FilledBelow(board, grid) & FilledAbove(board, grid)).count;
-        return lines * 1000 + contact * 10 - holes * 40;
-    }
-
-    // For every cell, whether its neighbour on that side is a block or the wall. Cells go column by column (bit x * H + y).
-    private static BoardMask FilledLeft(BoardModel b, BoardMask g) => ((g << b.height) | b.ColumnMask(0)) & b.allCells;
-
-    private static BoardMask FilledRight(BoardModel b, BoardMask g) => (g >> b.height) | b.ColumnMask(b.width - 1);
-
-    private static BoardMask FilledBelow(BoardModel b, BoardMask g) => ((g << 1) & ~b.RowMask(0) & b.allCells) | b.RowMask(0);
-
-    private static BoardMask FilledAbove(BoardModel b, BoardMask g) => ((g >> 1) & ~b.RowMask(b.height - 1)) | b.RowMask(b.height - 1);
 }

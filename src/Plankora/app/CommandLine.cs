@@ -23,7 +23,8 @@ public static class CommandLine
         Text("--frames", "Quit after this many frames (at least 1)", "N", (v, x) => v with { Frames = x }),
         Text("--screenshot", "Write the last frame to this PNG file (needs a window)", null, (v, x) => v with { Screenshot = x }),
         Flag("--autoplay", "A built-in player drags the pieces", (v, x) => v with { Autoplay = x }),
-        Text("--mode", "Mode the built-in player picks: Classic1010, Classic88 or LevelMode (with --level)", null, (v, x) => v with { Mode = x }),
+        Text("--mode", "Mode the built-in player picks: Classic1010, Classic88, Daily or LevelMode (with --level)", null, (v, x) => v with { Mode = x }),
+        Text("--player", "How the built-in player chooses: solver (the hints' search, the default) or greedy", "NAME", (v, x) => v with { Player = x }),
         Text("--games", "Quit after this many ended games (at least 1)", "N", (v, x) => v with { Games = x }),
         Text("--report", "Write a JSON summary of the run to this file", null, (v, x) => v with { Report = x }),
         Flag("--no-reminder", "Cancel the daily reminder and arm none for this run", (v, x) => v with { NoReminder = x }),
@@ -31,7 +32,7 @@ public static class CommandLine
         Text("--ad-fill", "Share of ad requests the local ad network fills, from 0 to 1", "F", (v, x) => v with { AdFill = x }),
         Text("--level", "Campaign level to play, 1 to 100 (the mode is then LevelMode)", "N", (v, x) => v with { Level = x }),
         Text("--open", "Open a screen once started: " + string.Join(", ", ScreenOpener.Names), "SCREEN", (v, x) => v with { Open = x }),
-        Text("--replay", "Play back a replay file (with --headless: at once, on the rules alone) and check it plays to its own score", "FILE", (v, x) => v with { Replay = x }),
+        Text("--replay", "Play back a replay file, or with --server the replay a board row names by its id (with --headless: at once, on the rules alone) and check it plays to its own score", "FILE|ID", (v, x) => v with { Replay = x }),
         Flag(BuildLevels, "Turn the level texts under Resources/Data/Levels into the shipped level documents, then quit", (v, x) => v with { BuildLevels = x }),
     ];
 

@@ -12,6 +12,7 @@ public sealed record CommandLineValues
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
     public string? Mode { get; init; }
+    public string? Player { get; init; }
     public string? Games { get; init; }
     public string? Report { get; init; }
     public string? AdFill { get; init; }

@@ -11,6 +11,9 @@ public sealed class GeneralVariables(GameMgr gameMgr)
     public GameModeType gameModeSelected = GameModeType.Classic1010;
     public bool isNewRecord;
 
+    /// <summary>The day the daily game being played counts for: the day of its seed.</summary>
+    public DateOnly dailyDay;
+
     /// <summary>The campaign level chosen to play, 0-based.</summary>
     public int levelSelected;
     public SceneType currentScene = SceneType.Loading;

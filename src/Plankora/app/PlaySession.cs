@@ -53,7 +53,8 @@ public sealed class PlaySession(RunOptions options)
         // A replay is a game from its start: no tutorial before it.
         if (options.replay is not null) prefs.SetInt(PrefsMgr.KeyTutorial, 1);
         if (prefs is SqlitePrefsStore file) saving = new SavingWatch(file);
-        if (options.mode is not { } mode || mode == GameModeType.LevelMode) return;
+        // Levels and the daily are chosen each time, never resumed by a launch.
+        if (options.mode is not { } mode || mode is GameModeType.LevelMode or GameModeType.Daily) return;
         if (PrefsMgr.ReadLastModePlay(prefs) != GameModeType.None) PrefsMgr.WriteLastModePlay(prefs, mode);
     }
 
@@ -62,7 +63,7 @@ public sealed class PlaySession(RunOptions options)
         world = w;
         hub = h;
         saving?.Attach(w, h);
-        if (options.autoplay) player = new AutoPlayer(w, h, options.mode ?? GameModeType.Classic1010, w.platform.IsHeadless) { script = options.replay };
+        if (options.autoplay) player = new AutoPlayer(w, h, options.mode ?? GameModeType.Classic1010, w.platform.IsHeadless, options.greedyPlayer) { script = options.replay };
     }
 
     public void BeforeStep(World w)

@@ -16,6 +16,10 @@ public sealed class RunOptions
     public string? screenshot { get; set; }
     public bool autoplay { get; set; }
     public GameModeType? mode { get; set; }
+
+    /// <summary>The built-in player plays with the simple greedy choice instead of the solver (for comparison, and
+    /// for runs that want games over quickly).</summary>
+    public bool greedyPlayer { get; set; }
     /// <summary>Ended games to play; 0 for no limit.</summary>
     public int games { get; set; }
     public string? report { get; set; }
@@ -73,12 +77,19 @@ public sealed class RunOptions
             if (!TryWhole(v.Games, out var g) || g < 1) return $"--games '{v.Games}' is not a whole number from 1 to {int.MaxValue}";
             o.games = g;
         }
+        if (v.Player is not null)
+        {
+            var p = v.Player.Trim();
+            if (string.Equals(p, "greedy", StringComparison.OrdinalIgnoreCase)) o.greedyPlayer = true;
+            else if (!string.Equals(p, "solver", StringComparison.OrdinalIgnoreCase)) return $"--player '{v.Player}' is not a player; use solver or greedy";
+        }
         if (v.Mode is not null)
         {
             // Levels are played, but never stored as the mode a launch resumes, so they stand apart from the classic modes.
             if (string.Equals(v.Mode.Trim(), nameof(GameModeType.LevelMode), StringComparison.OrdinalIgnoreCase)) o.mode = GameModeType.LevelMode;
+            else if (string.Equals(v.Mode.Trim(), nameof(GameModeType.Daily), StringComparison.OrdinalIgnoreCase)) o.mode = GameModeType.Daily;
             else if (PlayableModes.TryParse(v.Mode, out var mode)) o.mode = mode;
-            else return $"--mode '{v.Mode}' is not a playable mode; use {string.Join(", ", PlayableModes.All)} or {GameModeType.LevelMode}";
+            else return $"--mode '{v.Mode}' is not a playable mode; use {string.Join(", ", PlayableModes.All)}, {GameModeType.Daily} or {GameModeType.LevelMode}";
         }
         if (v.Level is not null)
         {

@@ -37,6 +37,25 @@ public sealed partial class GameLogicController
 
     private RuleRandom _dealRandom = new(0);
 
+    // The run's stream while a daily game deals from its day's.
+    private RuleRandom? _runRandom;
+
+    /// <summary>A daily game deals from its UTC day's stream, the same for everyone; any other game goes on with the run's.</summary>
+    private void DealFromTheDayOrTheRun(GameModeType mode)
+    {
+        if (mode == GameModeType.Daily)
+        {
+            gv.dailyDay = DailyChallenge.Today(DailyPlay.clock);
+            _runRandom ??= _dealRandom;
+            dealRandom = DailyChallenge.Stream(gv.dailyDay);
+        }
+        else if (_runRandom is { } run)
+        {
+            _runRandom = null;
+            dealRandom = run;
+        }
+    }
+
     /// <summary>Dealt pieces are still sliding into the bar: the controls stay locked and no no-move verdict is drawn.</summary>
     public bool isDealing => session.awaitedArrival != DealArrival.None;
 

@@ -16,7 +16,7 @@ public sealed partial class GameLogicController
     /// <summary>Fills the selected mode's record from the board and writes it (level games are not stored).</summary>
     public void SaveGameStatus()
     {
-        if (gv.gameModeSelected == GameModeType.LevelMode) return;
+        if (gv.gameModeSelected is GameModeType.LevelMode or GameModeType.Daily) return;
         world.clock.timeScale = 1f;
         StoreGame();
     }
@@ -25,7 +25,7 @@ public sealed partial class GameLogicController
     /// touching anything the player sees, so a crash loses at most the turn in progress.</summary>
     private void StoreTurn()
     {
-        if (gv.gameModeSelected == GameModeType.LevelMode || isRunningTutorial || isEndGame) return;
+        if (gv.gameModeSelected is GameModeType.LevelMode or GameModeType.Daily || isRunningTutorial || isEndGame) return;
         StoreGame();
     }
 
@@ -46,6 +46,7 @@ public sealed partial class GameLogicController
     private void MarkSavedGameNotResumable()
     {
         var mode = gv.gameModeSelected;
+        if (mode == GameModeType.Daily) return;
         saveGames.GetStatusGamemode(mode).isDataAvailable = false;
         saveGames.SaveStatusGamemode(mode, "");
     }
@@ -156,7 +157,7 @@ public sealed partial class GameLogicController
     {
         _loadedSession = session;
         var record = saveGames.GetStatusGamemode(gv.gameModeSelected);
-        if (record.isDataAvailable && record.matrix is { } matrix && matrix.Length == matrix_width && matrix[0]?.Length == matrix_height)
+        if (gv.gameModeSelected != GameModeType.Daily && record.isDataAvailable && record.matrix is { } matrix && matrix.Length == matrix_width && matrix[0]?.Length == matrix_height)
         {
             gv.ScoreGame = record.currentScore;
             // The pieces still to come are the ones the stored game would have dealt.

@@ -225,6 +225,7 @@ public sealed partial class GameLogicController : Component
             var (w, h) = BoardSizeOf(mode);
             InitMatrix(w, h);
         }
+        DealFromTheDayOrTheRun(mode);
         var k = BoardLayout.BarPieceScale(world.screenWidth, world.screenHeight, matrix_width);
         scaleBlockInBar = new Vector3(k, k, 1f);
         ShowMatrixTileBg(anchor, true, _afterTilesShown);
@@ -478,6 +479,9 @@ public sealed partial class GameLogicController : Component
     {
         var mode = gv.gameModeSelected;
         var ended = session;
+        // The replay the end just wrote goes with the score; a daily counts for its seed's day.
+        var replay = replays.lastText;
+        var day = gv.dailyDay;
         var recordAtFrameEnd = false;
         var scoreAtFrameEnd = 0;
         world.RunAtEndOfFrame(() =>
@@ -493,7 +497,8 @@ public sealed partial class GameLogicController : Component
             if (!(same ? gv.isNewRecord : recordAtFrameEnd)) return;
             var score = same ? gv.ScoreGame : scoreAtFrameEnd;
             ended.reportedScore = score;
-            _mgr.serverMgr.SubmitScore(mode, score, static (_, _) => { });
+            if (replay is not null) _mgr.serverMgr.SubmitReplay(mode, day, score, replay, static (_, _) => { });
+            else _mgr.serverMgr.SubmitScore(mode, score, static (_, _) => { });
         });
     }
 

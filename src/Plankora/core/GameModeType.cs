@@ -9,4 +9,6 @@ public enum GameModeType
     LevelMode = 4,
     IceMode = 5,
     None = 6,
+    /// <summary>The day's challenge: a 10 x 10 with the deals of the UTC date's seed.</summary>
+    Daily = 7,
 }

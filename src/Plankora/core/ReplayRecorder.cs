@@ -25,17 +25,28 @@ public sealed class ReplayRecorder(GameMgr mgr)
     /// <summary>The file the last finished replay went to.</summary>
     public string? lastFile { get; private set; }
 
+    /// <summary>The text of the replay the game that just ended wrote; none once another game begins.</summary>
+    public string? lastText { get; private set; }
+
     /// <summary>A new game starts on a board of width x height from the stream's state.</summary>
-    public void Begin(GameModeType mode, int level, int width, int height, RuleRandomState start) =>
+    public void Begin(GameModeType mode, int level, int width, int height, RuleRandomState start)
+    {
+        lastText = null;
         _replay = new Replay { mode = mode.ToString(), level = level, width = width, height = height, start = start };
+    }
 
     /// <summary>No replay for this game.</summary>
-    public void Stop() => _replay = null;
+    public void Stop()
+    {
+        lastText = null;
+        _replay = null;
+    }
 
     /// <summary>A game resumed from a stored record goes on with the replay stored beside it, if it is one of its mode.</summary>
     public void Resume(GameModeType mode, string? stored)
     {
         _replay = null;
+        lastText = null;
         if (string.IsNullOrEmpty(stored)) return;
         try
         {
@@ -87,13 +98,14 @@ public sealed class ReplayRecorder(GameMgr mgr)
         }
         if (problem is not null) Mylog.Log($"replay: {problem}");
         r.digest = state.Digest();
+        lastText = r.ToText();
         var dir = Path.Combine(mgr.context.dataDir, Folder);
         try
         {
             Directory.CreateDirectory(dir);
             var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
             var file = Path.Combine(dir, $"{r.mode}-{stamp}-{++_written:D3}.txt");
-            File.WriteAllText(file, r.ToText());
+            File.WriteAllText(file, lastText);
             lastFile = file;
             Prune(dir, r.mode);
         }

@@ -32,6 +32,7 @@ public sealed class PrefsMgr
     private const string KeyGameStatus = "game_status_{0}";
     private const string KeyReplay = "replay_{0}";
     private const string KeyPendingReport = "pendingreport_{0}";
+    public const string KeyPendingDaily = "pendingdaily";
     private const string KeyGuideBombMode = "Tipbombmode";
     private const string KeyGuideTimedMode = "Tiptimemode";
     private const string KeyGuideIcebomb = "Tipicebomb";
@@ -214,6 +215,18 @@ public sealed class PrefsMgr
     public void SetPendingReport(GameModeType mode, int score) => _store.SetInt(ModeKey(KeyPendingReport, mode), score);
     public void ClearPendingReport(GameModeType mode) => _store.DeleteKey(ModeKey(KeyPendingReport, mode));
 
+    /// <summary>The daily score the server has not answered yet, with its day and replay ("yyyy-mm-dd score", then
+    /// the replay's lines); none when there is none.</summary>
+    public string? PendingDaily
+    {
+        get => _store.GetString(KeyPendingDaily, null);
+        set
+        {
+            if (value is null) _store.DeleteKey(KeyPendingDaily);
+            else _store.SetString(KeyPendingDaily, value);
+        }
+    }
+
     /// <summary>The key that says the stored player id is registered on the score server <paramref name="server"/>
     /// (its base URL, or "local" for the board in the data folder).</summary>
     public static string RegisteredKey(string server) => "registered_" + server;
@@ -223,9 +236,18 @@ public sealed class PrefsMgr
 
     public int CurrentBestScore
     {
-        get => GetBestScore(gameMgr.generalVariables.gameModeSelected);
-        set => SetBestScore(gameMgr.generalVariables.gameModeSelected, value);
+        get => gameMgr.generalVariables.gameModeSelected == GameModeType.Daily
+            ? GetDailyBest(gameMgr.generalVariables.dailyDay)
+            : GetBestScore(gameMgr.generalVariables.gameModeSelected);
+        set
+        {
+            if (gameMgr.generalVariables.gameModeSelected == GameModeType.Daily) _store.RaiseInt(DailyPlay.BestKey(gameMgr.generalVariables.dailyDay), value);
+            else SetBestScore(gameMgr.generalVariables.gameModeSelected, value);
+        }
     }
+
+    /// <summary>The best of the daily of <paramref name="day"/> (0: not played that day).</summary>
+    public int GetDailyBest(DateOnly day) => _store.GetInt(DailyPlay.BestKey(day), 0);
 
     public string? GetStatusGamemode(GameModeType mode) => _store.GetString(GameStatusKey(mode), null);
     public void SetStatusGamemode(GameModeType mode, string xmldoc) => _store.SetString(GameStatusKey(mode), xmldoc);

@@ -54,7 +54,9 @@ public sealed class ScoreServerLink : IDisposable
                 if (after is not null) await after.ConfigureAwait(false);
                 var store = SqliteScoreStore.Open(dataDir, log);
                 log($"leaderboard kept in the game, in {store.path}");
-                return new ScoreHandler(store, ScoreGames.All);
+                // The game's own board checks replays as a server does, with the revive this build gives.
+                var revive = ReviveSettings.Load(SettingsFile.Beside(AppContext.BaseDirectory), _ => { }) == ReviveType.Destroy5x5Matrix ? ReviveKind.ClearArea : ReviveKind.ThreeSingles;
+                return new ScoreHandler(store, ScoreGames.All, new VerifiedBoards(new RulesReplayPlayer(revive), [], DailyPlay.clock));
             }
             catch (OperationCanceledException)
             {

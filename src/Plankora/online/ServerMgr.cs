@@ -90,6 +90,15 @@ public sealed class ServerMgr
         return false;
     }
 
+    /// <summary>The board listed for <paramref name="mode"/>: the daily's is today's. A daily score is sent only with
+    /// its replay, so the daily is read here and never reported through the plain report.</summary>
+    private static bool TryBoardId(GameModeType mode, out int gameId)
+    {
+        if (mode != GameModeType.Daily) return TryGameId(mode, out gameId);
+        gameId = DailyChallenge.GameId(DailyChallenge.Today(DailyPlay.clock));
+        return true;
+    }
+
     public void CheckIdUnique(string id, Action<HttpRequestCallback, string>? callback) =>
         Send(HttpMethod.Get, ScorePaths.CheckId, [new("uId", id)], Plain(callback));
 
@@ -101,7 +110,7 @@ public sealed class ServerMgr
 
     public void GetLeaderBoard(GameModeType mode, int offset, int limit, Action<HttpRequestCallback, string>? callback)
     {
-        if (!TryGameId(mode, out var gameId))
+        if (!TryBoardId(mode, out var gameId))
         {
             Fail(callback, "download");
             return;
@@ -111,7 +120,7 @@ public sealed class ServerMgr
 
     public void GetMyRank(GameModeType mode, Action<HttpRequestCallback, string>? callback)
     {
-        if (!TryGameId(mode, out var gameId))
+        if (!TryBoardId(mode, out var gameId))
         {
             Fail(callback, "download");
             return;
@@ -182,6 +191,83 @@ public sealed class ServerMgr
             callback?.Invoke(HttpRequestCallback.Error, "");
         });
     }
+
+    /// <summary>
+    /// Reports a score with the replay that reached it, logging in first when no id is stored. The server keeps it as
+    /// verified when the replay plays to it. A classic score the server will not verify (an older server, one that
+    /// cannot check replays) goes up as a plain report instead; a daily score counts only verified, for its seed's
+    /// day, and is tried again while that day's games are taken.
+    /// </summary>
+    public void SubmitReplay(GameModeType mode, DateOnly day, int score, string replay, Action<HttpRequestCallback, string>? callback)
+    {
+        if (!TryReplayBoard(mode, day, out var gameId)) return;
+        // A daily score waits in the preferences until the server has answered it, for a next start that day.
+        if (mode == GameModeType.Daily) prefs.PendingDaily = string.Create(CultureInfo.InvariantCulture, $"{DailyChallenge.DateText(day)} {score}\n{replay}");
+        if (prefs.isHasPlayerID)
+        {
+            ReportReplay(mode, day, gameId, score, replay, callback, 0, registeredAgain: false);
+            return;
+        }
+        QuickLogin(null, result =>
+        {
+            if (result == HttpRequestCallback.Success && prefs.isHasPlayerID) ReportReplay(mode, day, gameId, score, replay, callback, 0, registeredAgain: false);
+        });
+    }
+
+    private static bool TryReplayBoard(GameModeType mode, DateOnly day, out int gameId)
+    {
+        if (mode != GameModeType.Daily) return TryGameId(mode, out gameId);
+        gameId = DailyChallenge.GameId(day);
+        return true;
+    }
+
+    private void ReportReplay(GameModeType mode, DateOnly day, int gameId, int score, string replay, Action<HttpRequestCallback, string>? callback, int tries, bool registeredAgain)
+    {
+        if (prefs.PlayerId is not { } id) return;
+        var daily = mode == GameModeType.Daily;
+        KeyValuePair<string, string>[] fields = [new("uId", id), new("gId", Number(gameId)), new("sValue", Number(score)), new("replay", replay)];
+        Send(HttpMethod.Post, ScorePaths.ReportReplay, fields, reply =>
+        {
+            var answer = reply.answered ? Parse(reply.text) : null;
+            if (daily && (answer is not null || reply.status == 404)) prefs.PendingDaily = null;
+            switch (answer?.code)
+            {
+                case ResponseCode.Ok:
+                    if (!daily) Settled(mode, score);
+                    callback?.Invoke(HttpRequestCallback.Success, reply.text!);
+                    return;
+                case ResponseCode.UnknownPlayer when !registeredAgain:
+                    prefs.ClearRegisteredAt(serverKey);
+                    RegisterAgain(prefs.PlayerName, (ok, text) =>
+                    {
+                        if (ok) ReportReplay(mode, day, gameId, score, replay, callback, tries, registeredAgain: true);
+                        else callback?.Invoke(HttpRequestCallback.Success, text);
+                    });
+                    return;
+            }
+            if (answer is not null || reply.status == 404)
+            {
+                Mylog.Log($"score server did not verify the replay of {score} in {mode}: {answer?.msg ?? "no such request"}");
+                if (!daily) Report(mode, score, callback, 0, registeredAgain);
+                else callback?.Invoke(HttpRequestCallback.Success, reply.text ?? "");
+                return;
+            }
+            var stillTaken = !daily || DailyChallenge.IsTaken(day, DailyPlay.clock.GetUtcNow());
+            if (reply.busy && tries + 1 < MaxReportTries && stillTaken)
+            {
+                var wait = retryBase * (1 << tries);
+                if (reply.retryAfter > wait) wait = reply.retryAfter;
+                if (wait > TimeSpan.FromMinutes(1)) wait = TimeSpan.FromMinutes(1);
+                Later(wait, () => ReportReplay(mode, day, gameId, score, replay, callback, tries + 1, registeredAgain));
+                return;
+            }
+            callback?.Invoke(HttpRequestCallback.Error, "");
+        });
+    }
+
+    /// <summary>The replay a board row names in <c>sId</c>, as the server answers it.</summary>
+    public void GetReplay(string sId, Action<HttpRequestCallback, string>? callback) =>
+        Send(HttpMethod.Get, ScorePaths.Replay, [new("sId", sId)], Plain(callback));
 
     private void Settled(GameModeType mode, int score)
     {
@@ -308,6 +394,28 @@ public sealed class ServerMgr
             var pending = prefs.GetPendingReport(mode);
             if (pending > 0) Report(mode, Math.Max(pending, prefs.GetBestScore(mode)), null, 0, registeredAgain: false);
         }
+        ResendPendingDaily();
+    }
+
+    /// <summary>A daily score an earlier run could not deliver goes up while its day's games are taken, else it goes.</summary>
+    private void ResendPendingDaily()
+    {
+        if (prefs.PendingDaily is not { } pending) return;
+        var head = pending.IndexOf('\n');
+        var words = head < 0 ? [] : pending[..head].Split(' ');
+        if (words.Length != 2 || !DateOnly.TryParseExact(words[0], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+            || !int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var score))
+        {
+            prefs.PendingDaily = null;
+            return;
+        }
+        if (!DailyChallenge.IsTaken(day, DailyPlay.clock.GetUtcNow()))
+        {
+            Mylog.Log($"score server: the daily of {words[0]} ({score}) was not delivered in its day; dropped");
+            prefs.PendingDaily = null;
+            return;
+        }
+        ReportReplay(GameModeType.Daily, day, DailyChallenge.GameId(day), score, pending[(head + 1)..], null, 0, registeredAgain: false);
     }
 
     /// <summary>Reads an answer; anything that is not a JSON object of the protocol reads as <c>code</c> −1.</summary>

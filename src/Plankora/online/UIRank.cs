@@ -30,6 +30,11 @@ public sealed class UIRank : BaseUI, IRankScreen
         public readonly Text? txt_name;
         public readonly Text? txt_score;
         public readonly Image? medal;
+        public readonly GameObject? verified;
+        public readonly Button? bt_watch;
+
+        /// <summary>The replay id of the row's score ("" when it was not verified).</summary>
+        public string replayId = "";
 
         public RankPlayerModel(GameObject row)
         {
@@ -38,6 +43,8 @@ public sealed class UIRank : BaseUI, IRankScreen
             txt_name = Find<Text>(UINames.NameText);
             txt_score = Find<Text>(UINames.ScoreText);
             medal = Find<Image>(UINames.Medal);
+            verified = TransformSearch.FindRecursive(row.transform, UINames.VerifiedMark)?.gameObject;
+            bt_watch = Find<Button>(UINames.WatchReplayButton);
         }
 
         private T? Find<T>(string name) where T : Component => UIFind.Child<T>("the rank row", row.transform, name);
@@ -164,6 +171,7 @@ public sealed class UIRank : BaseUI, IRankScreen
         GameModeType.BombMode => "Bomb",
         GameModeType.TimeMode => "Time",
         GameModeType.IceMode => "Ice",
+        GameModeType.Daily => "Daily",
         _ => m.ToString(),
     };
 
@@ -197,6 +205,13 @@ public sealed class UIRank : BaseUI, IRankScreen
             row.transform.SetAsLastSibling();
             leaderBoard.Add(new RankPlayerModel(row));
         }
+        foreach (var m in leaderBoard)
+            if (m.bt_watch is { } watch && !_watchWired.Contains(watch))
+            {
+                _watchWired.Add(watch);
+                var model = m;
+                watch.AddListener(() => Watch(model.replayId));
+            }
         for (var i = n; i < leaderBoard.Count; i++) leaderBoard[i].row.SetActive(false);
         for (var i = 0; i < n && i < leaderBoard.Count; i++)
         {
@@ -207,7 +222,37 @@ public sealed class UIRank : BaseUI, IRankScreen
             if (m.txt_name is not null) m.txt_name.text = OneLine(data[i].uName);
             if (m.txt_score is not null) m.txt_score.text = NumberText.Of(data[i].sValue);
             if (m.medal is not null) m.medal.color = MedalColor(i);
+            m.replayId = data[i].sVerified == 1 ? data[i].sId ?? "" : "";
+            m.verified?.SetActive(data[i].sVerified == 1);
+            m.bt_watch?.gameObject.SetActive(m.replayId.Length > 0);
         }
+    }
+
+    private readonly HashSet<Button> _watchWired = [];
+
+    /// <summary>The replay a watched row's score was verified with, once fetched (the watch button's last).</summary>
+    public string? watchedReplay { get; private set; }
+
+    /// <summary>The viewer the last watched replay plays in.</summary>
+    public ReplayViewer? viewer { get; private set; }
+
+    /// <summary>Fetches a row's replay from the server and plays it back; a daily's is given out once its day is over.</summary>
+    private void Watch(string replayId)
+    {
+        if (replayId.Length == 0) return;
+        go_loading?.SetActive(true);
+        gameMgr.serverMgr.GetReplay(replayId, (result, text) =>
+        {
+            go_loading?.SetActive(false);
+            var answer = result == HttpRequestCallback.Success ? ServerMgr.Parse(text) : null;
+            if (answer is not { code: ResponseCode.Ok, replay: { } replay })
+            {
+                Toast(answer?.msg ?? MsgNetworkError);
+                return;
+            }
+            watchedReplay = replay;
+            viewer = ReplayWatch.Show(gameMgr, gameObject, replay);
+        });
     }
 
     /// <summary>A name as one line: control characters from a server (line breaks, tabs) would break the row.</summary>
@@ -254,7 +299,7 @@ public sealed class UIRank : BaseUI, IRankScreen
         if (int.TryParse(response.msg, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var position) && position >= 0 && position < int.MaxValue && myRank.txt_rank is not null)
             myRank.txt_rank.text = NumberText.Of(position + 1);
         if (myRank.txt_name is not null) myRank.txt_name.text = prefs.PlayerName;
-        if (myRank.txt_score is not null) myRank.txt_score.text = NumberText.Of(prefs.GetBestScore(m));
+        if (myRank.txt_score is not null) myRank.txt_score.text = NumberText.Of(m == GameModeType.Daily ? DailyPlay.TodaysBest(prefs) : prefs.GetBestScore(m));
     }
 
     private void OnClickRename()

@@ -20,6 +20,7 @@ public sealed class PopupModeplay : BaseUI
         UIFind.Child<Button>(this, UINames.Board8x8Button)?.AddListener(OnClick8x8);
         UIFind.Child<Button>(this, UINames.Board10x10Button)?.AddListener(OnClick10x10);
         UIFind.Child<Button>(this, UINames.CampaignButton)?.AddListener(static () => gameMgr.popupMgr.ShowPopup(PopupName.UILevelMap, CanvasType.CanvasPopupHome));
+        UIFind.Child<Button>(this, UINames.DailyChoiceButton)?.AddListener(static () => UIHome.PlayDaily(gameMgr));
         _close = UIFind.Child<Button>(this, UINames.CloseButton);
         _close?.AddListener(OnClickClose);
         _best1010 = UIFind.Child<Text>(this, UINames.Best10x10Text);

@@ -25,6 +25,11 @@ public sealed class UIGameplay : BaseUI
     public Routine? corou_increase_best;
     public bool _isLockControl;
     private Button? bt_pause;
+    private Button? bt_hint;
+    private Text? txt_hint;
+
+    /// <summary>What the hint button says when the hints are used up: a video gives one more.</summary>
+    public const string HintByVideo = "+";
 
     protected override void Awake()
     {
@@ -39,6 +44,9 @@ public sealed class UIGameplay : BaseUI
         bt_pause = UIFind.Child<Button>(this, UINames.PauseButton);
         bt_pause?.AddListener(OnClickPause);
         txt_best = UIFind.Child<Text>(this, UINames.BestText);
+        bt_hint = UIFind.Child<Button>(this, UINames.HintButton);
+        bt_hint?.AddListener(OnClickHint);
+        txt_hint = bt_hint?.transform.Find(UINames.NodeLabel)?.gameObject.GetComponent<Text>();
         txt_score = UIFind.Child<Text>(this, UINames.ScoreText);
     }
 
@@ -50,6 +58,7 @@ public sealed class UIGameplay : BaseUI
         ev.onLockControl += OnLockControl;
         ev.onRestart += OnRestart;
         ev.onNextLevel += OnNextLevel;
+        ev.onHintChange += UpdateHintCount;
     }
 
     public override void RemoveDelegateEvent()
@@ -62,6 +71,7 @@ public sealed class UIGameplay : BaseUI
         ev.onLockControl -= OnLockControl;
         ev.onRestart -= OnRestart;
         ev.onNextLevel -= OnNextLevel;
+        ev.onHintChange -= UpdateHintCount;
     }
 
     protected override void OnEnable() => ResetState();
@@ -70,6 +80,8 @@ public sealed class UIGameplay : BaseUI
     {
         ResetState();
         _isLockControl = false;
+        // Away from the game the keys move the buttons' focus again.
+        world.ui.keysForPlay = false;
     }
 
     public void UpdateUIScore(int score)
@@ -146,6 +158,48 @@ public sealed class UIGameplay : BaseUI
         txt_best?.transform.parent?.gameObject.SetActive(!level);
         SetText(txt_best, hub.prefsMgr.CurrentBestScore);
         StopThreadEffect();
+        UpdateHintCount();
+    }
+
+    public void UpdateHintCount()
+    {
+        var hub = GameMgr.instance;
+        if (hub is null || txt_hint is null) return;
+        var n = hub.prefsMgr.Hint;
+        txt_hint.text = n > 0 ? NumberText.Of(n) : HintByVideo;
+    }
+
+    /// <summary>
+    /// A hint: one is spent and the best next drop shown; with none left, a rewarded video gives one more.
+    /// </summary>
+    public void OnClickHint()
+    {
+        var hub = gameMgr;
+        if (_isLockControl || hub.generalVariables.currentScene != SceneType.Gameplay || hub.adsMgr.admob.isFullScreenAdOpen) return;
+        if (GameLogicController.instance is not { } board || hub.popupMgr.CheckPopupActive(PopupName.PopupPause)) return;
+        var hints = HintPresenter.For(board);
+        if (hints.shown is not null) return;
+        var prefs = hub.prefsMgr;
+        if (prefs.Hint <= 0)
+        {
+            var ads = hub.adsMgr;
+            if (!ads.CheckAdsLoaded(AdsNetwork.Admob, AdsType.RewardVideo, AdditionAdsType.General))
+            {
+                hub.popupMgr.ShowPopupText(PopupRevive.VideoNotAvailable, CanvasType.CanvasPopupGeneral);
+                return;
+            }
+            ads.ShowAds(AdsNetwork.Admob, AdsType.RewardVideo, AdditionAdsType.General, () =>
+            {
+                Mylog.Log("hint: the video gave one more");
+                prefs.Hint += 1;
+            });
+            return;
+        }
+        var from = world.mainCamera is { } cam && bt_hint?.GetComponent<RectTransform>()?.ScreenCenter() is { } at
+            ? cam.ScreenToWorld(at)
+            : board.transform.position;
+        if (!hints.Show(from)) return;
+        prefs.Hint -= 1;
     }
 
     /// <summary>The header's text in a campaign level (<paramref name="index"/> counts from 0).</summary>
@@ -161,17 +215,41 @@ public sealed class UIGameplay : BaseUI
         corou_increase_best = null;
     }
 
-    /// <summary>Escape pauses a running game, as the pause button does.</summary>
-    // It only watches the back key, and a key press wakes the loop by itself.
+    /// <summary>The keys' way of playing: pick, move and drop a piece.</summary>
+    public readonly KeyboardPlay keyboard = new();
+
+    /// <summary>Escape pauses a running game, as the pause button does; the game's keys play.</summary>
+    // It only watches keys, and a key press wakes the loop by itself.
     protected override bool isAnimating => false;
 
     protected override void Update()
     {
+        var input = world.input;
+        var playing = GameLogicController.instance is { } game && game.isActiveAndEnabled && !IsPopupUp();
+        // In a game the arrows, Enter and Space play; the buttons' keyboard focus waits for a popup.
+        world.ui.keysForPlay = playing;
+        if (playing)
+        {
+            var board = GameLogicController.instance!;
+            // A right click while a piece is held sends it home, as Escape does.
+            if (input.secondaryPressed && board.CancelDrag()) return;
+            keyboard.Tick(world, board);
+            // H asks for a hint, as the header's bulb does.
+            if (input.KeyPressed(KeyPress.H) && !keyboard.isHolding) OnClickHint();
+        }
         ShowLevelCardOnce();
-        if (!world.input.backPressed) return;
+        if (!input.backPressed) return;
         // Escape while a piece is held only cancels the drag; the next one pauses.
-        if (GameLogicController.instance is { } board && board.CancelDrag()) return;
+        if (GameLogicController.instance is { } held && held.CancelDrag()) return;
         OnClickPause();
+    }
+
+    // A popup over the game takes the keys.
+    private bool IsPopupUp()
+    {
+        var popups = gameMgr.popupMgr;
+        return popups.CheckPopupActive(PopupName.PopupPause) || popups.CheckPopupActive(PopupName.PopupRevive) ||
+               popups.CheckPopupActive(PopupName.PopupLevelGoals) || gameMgr.adsMgr.admob.isFullScreenAdOpen;
     }
 
     private GameSession? _cardFor;

@@ -13,6 +13,8 @@ public sealed class UIHome : BaseUI
     public Button? bt_rate;
     public Button? bt_setting;
     public Button? bt_levels;
+    public Button? bt_daily;
+    private Text? _txtDaily;
     public ScreenAnimator? m_animator;
     private bool _hideEventAdded;
 
@@ -24,6 +26,8 @@ public sealed class UIHome : BaseUI
         bt_rate = UIFind.Child<Button>(this, UINames.RateButton);
         bt_setting = UIFind.Child<Button>(this, UINames.SettingsButton);
         bt_levels = UIFind.Child<Button>(this, UINames.LevelsButton);
+        bt_daily = UIFind.Child<Button>(this, UINames.DailyButton);
+        _txtDaily = UIFind.Child<Text>(this, UINames.DailyText);
         m_animator = GetComponent<ScreenAnimator>();
     }
 
@@ -36,6 +40,7 @@ public sealed class UIHome : BaseUI
         bt_setting?.AddListener(OnClickSetting);
         bt_levels?.AddListener(OnClickLevels);
         UIFind.Child<Button>(this, "bt_stats")?.AddListener(() => gameMgr.popupMgr.ShowPopup(PopupName.UIStats, CanvasType.CanvasPopupHome));
+        bt_daily?.AddListener(OnClickDaily);
         // The hide clip, when the screen has one, leads into the game once it has played for a second.
         if (!_hideEventAdded && m_animator?.FindClip(ClipHide) is { } hide)
         {
@@ -44,7 +49,41 @@ public sealed class UIHome : BaseUI
         }
     }
 
-    protected override void OnEnable() => m_animator?.Play(StateShow, 0, 0f);
+    protected override void OnEnable()
+    {
+        m_animator?.Play(StateShow, 0, 0f);
+        ShowDaily();
+    }
+
+    /// <summary>Today's best on this profile, then its place on today's board once the server answers.</summary>
+    private void ShowDaily()
+    {
+        if (_txtDaily is null) return;
+        var best = DailyPlay.TodaysBest(gameMgr.prefsMgr);
+        _txtDaily.text = DailyCaption(best, null);
+        if (best <= 0) return;
+        var text = _txtDaily;
+        gameMgr.serverMgr.GetMyRank(GameModeType.Daily, (result, answer) =>
+        {
+            if (result != HttpRequestCallback.Success || ServerMgr.Parse(answer) is not { code: Plankora.Protocol.ResponseCode.Ok } r) return;
+            if (long.TryParse(r.msg, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var place)) text.text = DailyCaption(best, place);
+        });
+    }
+
+    public static string DailyCaption(int best, long? place) => best <= 0
+        ? "today: not played"
+        : place is { } p ? $"today {best.ToString(System.Globalization.CultureInfo.InvariantCulture)} · #{(p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)}"
+        : $"today {best.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+
+    private void OnClickDaily() => PlayDaily(gameMgr);
+
+    /// <summary>Starts today's daily; it is never the mode a launch resumes.</summary>
+    public static void PlayDaily(GameMgr hub)
+    {
+        hub.popupMgr.HidePopUp(PopupName.PopupModeplay);
+        hub.generalVariables.gameModeSelected = GameModeType.Daily;
+        hub.sceneMgr.LoadSceneGameplay();
+    }
 
     protected override void OnDisable() => StopAllCoroutines();
 

@@ -19,6 +19,10 @@ public static class UINames
     public const string ContinueButton = "bt_continue";
     public const string CountdownFill = "img_process";
     public const string CountdownText = "txt_countdown";
+    public const string DailyButton = "bt_daily";
+    public const string DailyChoiceButton = "bt_daily_mode";
+    public const string DailyText = "txt_daily";
+    public const string HintButton = "bt_hint";
     public const string HomeButton = "bt_home";
     public const string LevelsButton = "bt_levels";
     public const string Loading = "go_loading";
@@ -58,6 +62,8 @@ public static class UINames
     public const string SoundButton = "bt_sound";
     public const string SoundSlider = "slider_sound";
     public const string Stars = "stars";
+    public const string VerifiedMark = "verified";
     public const string TitleText = "txt_title";
     public const string WatchButton = "bt_watch";
+    public const string WatchReplayButton = "bt_watch_replay";
 }

@@ -81,6 +81,7 @@ public sealed class UISumary : BaseUI
     {
         GameModeType.Classic88 => "8 x 8",
         GameModeType.Classic1010 => "10 x 10",
+        GameModeType.Daily => "Daily",
         _ => "",
     };
 

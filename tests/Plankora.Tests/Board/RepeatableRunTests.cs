@@ -19,6 +19,7 @@ public sealed class RepeatableRunTests : IDisposable
             {
                 headless = true,
                 autoplay = true,
+                greedyPlayer = true,
                 mode = GameModeType.Classic88,
                 games = 2,
                 frames = 200_000,

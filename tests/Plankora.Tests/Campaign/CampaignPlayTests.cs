@@ -21,7 +21,7 @@ public class CampaignPlayTests
     [MemberData(nameof(Sample))]
     public void The_built_in_player_passes_the_level_in_one_of_20_games(int level)
     {
-        var options = new RunOptions { autoplay = true, headless = true, mode = GameModeType.LevelMode, level = level, games = 20 };
+        var options = new RunOptions { autoplay = true, greedyPlayer = true, headless = true, mode = GameModeType.LevelMode, level = level, games = 20 };
         var session = new PlaySession(options);
         var platform = new HeadlessPlatform(1080, 2340);
         using var world = new World(platform, level);

@@ -31,7 +31,7 @@ public sealed class LevelEndTests
     {
         g.host.Until(() => g.host.world.Find("bt_next") is { activeInHierarchy: true }, 4, "the result screen");
         g.host.Click(g.host.Find("bt_next").GetComponent<Button>()!);
-        g.host.Until(() => g.board is { isEndGame: false, corouCheckInput: not null } && g.board.levelIndex == level, 10, "the next level to start");
+        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board is { isEndGame: false, corouCheckInput: not null } && g.board.levelIndex == level, 10, "the next level to start");
         g.WaitReady();
     }
 
@@ -84,7 +84,7 @@ public sealed class LevelEndTests
     public void A_timed_level_stops_its_clock_while_the_revive_offer_is_open_and_a_retry_is_not_ended_by_the_old_offer()
     {
         using var g = Levels(LevelGame.Text(["rule LimitTime 20", "goal TargetScore 5000", "grid", .. Empty]));
-        g.host.Until(() => g.board.hourglassState == GameLogicController.HourGlassTick, 5, "the clock to run");
+        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board.hourglassState == GameLogicController.HourGlassTick, 5, "the clock to run");
         var ends = new List<EndGameType>();
         g.hub.gameEvents.onEndGame += (_, t) => ends.Add(t);
         g.ReachNoMove();
@@ -100,7 +100,7 @@ public sealed class LevelEndTests
 
         g.host.Until(() => g.host.world.Find("bt_retry") is { activeInHierarchy: true }, 4, "the result screen");
         g.host.Click(g.host.Find("bt_retry").GetComponent<Button>()!);
-        g.host.Until(() => g.board is { isEndGame: false, hourglassState: GameLogicController.HourGlassTick }, 10, "the retried level's clock");
+        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board is { isEndGame: false, hourglassState: GameLogicController.HourGlassTick }, 10, "the retried level's clock");
         g.host.Seconds(3);
         Assert.False(g.board.isEndGame);
         Assert.Single(ends);
@@ -110,7 +110,7 @@ public sealed class LevelEndTests
     public void An_offer_open_when_its_game_ends_by_another_route_closes_without_ending_the_retried_level()
     {
         using var g = Levels(LevelGame.Text(["rule LimitTime 60", "goal TargetScore 5000", "grid", .. Empty]));
-        g.host.Until(() => g.board.hourglassState == GameLogicController.HourGlassTick, 5, "the clock to run");
+        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board.hourglassState == GameLogicController.HourGlassTick, 5, "the clock to run");
         var ends = new List<EndGameType>();
         g.hub.gameEvents.onEndGame += (_, t) => ends.Add(t);
         g.ReachNoMove();
@@ -123,7 +123,7 @@ public sealed class LevelEndTests
 
         g.host.Until(() => g.host.world.Find("bt_retry") is { activeInHierarchy: true }, 4, "the result screen");
         g.host.Click(g.host.Find("bt_retry").GetComponent<Button>()!);
-        g.host.Until(() => g.board is { isEndGame: false, hourglassState: GameLogicController.HourGlassTick }, 10, "the retried level's clock");
+        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board is { isEndGame: false, hourglassState: GameLogicController.HourGlassTick }, 10, "the retried level's clock");
         g.host.Seconds(12);
         Assert.False(g.board.isEndGame);
         Assert.Equal([EndGameType.TimeOut], ends);

@@ -57,6 +57,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(expected, o?.mode);
     }
 
+    [Theory]
+    [InlineData("greedy", true)]
+    [InlineData(" Solver ", false)]
+    [InlineData(null, false)]
+    public void The_player_option_picks_the_solver_or_the_greedy_player(string? value, bool greedy)
+    {
+        Assert.Null(Check(new CommandLineValues { Player = value }, out var o));
+        Assert.Equal(greedy, o!.greedyPlayer);
+        Assert.Equal("--player 'smart' is not a player; use solver or greedy", Check(new CommandLineValues { Player = "smart" }, out _));
+    }
+
     // Every bad number gets the same kind of one line, naming the option and the value, never a type.
     [Theory]
     [InlineData("--seed", "text", "is not a whole number from -2147483648 to 2147483647")]
@@ -317,6 +328,7 @@ public sealed class CommandLineTests : IDisposable
             {
                 headless = true,
                 autoplay = true,
+                greedyPlayer = true,
                 mode = mode,
                 games = 2,
                 frames = 200_000,

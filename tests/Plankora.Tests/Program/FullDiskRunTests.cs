@@ -15,7 +15,7 @@ public sealed class FullDiskRunTests : IDisposable
     // A long autoplay run on the small disk, which fills once the run is under way.
     private GameProcess PlayUntilTheDiskIsFull(SmallDisk disk, int seed)
     {
-        var game = new GameProcess(["--data-dir", disk.Folder, "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--games", "100000", "--report", Report]);
+        var game = new GameProcess(["--data-dir", disk.Folder, "--headless", "--autoplay", "--player", "greedy", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--games", "100000", "--report", Report]);
         Assert.True(game.WaitForLine("first frame presented"), game.Output);
         disk.Fill();
         Assert.True(game.WaitForLine("prefs: could not save"), game.Output);
@@ -63,11 +63,11 @@ public sealed class FullDiskRunTests : IDisposable
     public void A_start_on_a_disk_already_full_is_told_counts_every_change_as_unsaved_and_fails_the_run()
     {
         using var disk = new SmallDisk(1024);
-        Assert.Equal(ExitCode.Ok, GameProcess.Run(["--data-dir", disk.Folder, "--headless", "--autoplay", "--seed", "6", "--games", "2"]).exit);
+        Assert.Equal(ExitCode.Ok, GameProcess.Run(["--data-dir", disk.Folder, "--headless", "--autoplay", "--player", "greedy", "--seed", "6", "--games", "2"]).exit);
         var stored = File.ReadAllBytes(Path.Combine(disk.Folder, SqlitePrefsStore.FileName));
         disk.Fill();
 
-        var (exit, output) = GameProcess.Run(["--data-dir", disk.Folder, "--headless", "--autoplay", "--seed", "7", "--games", "2", "--report", Report]);
+        var (exit, output) = GameProcess.Run(["--data-dir", disk.Folder, "--headless", "--autoplay", "--player", "greedy", "--seed", "7", "--games", "2", "--report", Report]);
 
         Assert.Equal(ExitCode.Failed, exit);
         Assert.Single(output.Split('\n'), l => l.Contains(SavingWatch.TextDiskFull, StringComparison.Ordinal));

@@ -53,7 +53,7 @@ public sealed class QuitPathTests : IDisposable
     [Fact]
     public void The_game_limit_ends_the_run_through_the_quit_path()
     {
-        var (exit, output) = GameProcess.Run(Args("--headless", "--autoplay", "--games", "1", "--seed", "5"));
+        var (exit, output) = GameProcess.Run(Args("--headless", "--autoplay", "--player", "greedy", "--games", "1", "--seed", "5"));
         AssertEndedInOrder(exit, output, "--games limit reached");
     }
 

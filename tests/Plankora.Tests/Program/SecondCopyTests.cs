@@ -15,10 +15,10 @@ public sealed class SecondCopyTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         var report = Path.Combine(_dir, "first.json");
-        using var first = new GameProcess(["--data-dir", data, "--headless", "--autoplay", "--seed", "9", "--games", "2", "--report", report]);
+        using var first = new GameProcess(["--data-dir", data, "--headless", "--autoplay", "--player", "greedy", "--seed", "9", "--games", "2", "--report", report]);
         Assert.True(first.WaitForLine("first frame presented"), first.Output);
 
-        var (exit, output) = GameProcess.Run(["--data-dir", data, "--headless", "--autoplay", "--seed", "10", "--games", "1"]);
+        var (exit, output) = GameProcess.Run(["--data-dir", data, "--headless", "--autoplay", "--player", "greedy", "--seed", "10", "--games", "1"]);
 
         Assert.Equal(ExitCode.AlreadyRunning, exit);
         Assert.Equal(DataFolderLock.InUseMessage, output.Trim());

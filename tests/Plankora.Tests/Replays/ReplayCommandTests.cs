@@ -15,7 +15,7 @@ public sealed class ReplayCommandTests : IDisposable
     public void A_replay_plays_back_headless_and_an_edited_one_is_refused_with_status_2()
     {
         var data = Path.Combine(_dir, "data");
-        var (played, _) = GameProcess.Run(["--data-dir", data, "--headless", "--autoplay", "--mode", "Classic88", "--games", "2", "--seed", "9"]);
+        var (played, _) = GameProcess.Run(["--data-dir", data, "--headless", "--autoplay", "--player", "greedy", "--mode", "Classic88", "--games", "2", "--seed", "9"]);
         Assert.Equal(0, played);
         var file = Directory.GetFiles(Path.Combine(data, ReplayRecorder.Folder)).Order(StringComparer.Ordinal).First();
 

@@ -20,7 +20,7 @@ public sealed class ReplayGamesTests : IDisposable
     private (string[] files, List<int> scores) Play(GameModeType mode, int games, int seed, int? level = null)
     {
         var dir = Path.Combine(_dir, $"{mode}-{level}-{seed}");
-        var options = new RunOptions { autoplay = true, headless = true, mode = mode, level = level, games = games };
+        var options = new RunOptions { autoplay = true, greedyPlayer = true, headless = true, mode = mode, level = level, games = games };
         var session = new PlaySession(options);
         var platform = new HeadlessPlatform(1080, 2340);
         using var world = new World(platform, seed);

@@ -17,7 +17,7 @@ public sealed class ReplayWindowTests : IDisposable
     private string Shortest(string[] play)
     {
         var data = Path.Combine(_dir, Guid.NewGuid().ToString("N"));
-        var (exit, _) = GameProcess.Run(["--data-dir", data, "--headless", "--autoplay", .. play]);
+        var (exit, _) = GameProcess.Run(["--data-dir", data, "--headless", "--autoplay", "--player", "greedy", .. play]);
         Assert.Equal(0, exit);
         return Directory.GetFiles(Path.Combine(data, ReplayRecorder.Folder)).MinBy(f => File.ReadAllLines(f).Length)!;
     }

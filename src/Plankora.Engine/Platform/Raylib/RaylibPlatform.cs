@@ -374,6 +374,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         _pointerWasHeld = held;
         // Browsers' Back is the first side button; raylib calls it Side, and has a separate Back further up.
         input.backPressed = Rl.IsMouseButtonPressed(RlMouse.Side) || Rl.IsMouseButtonPressed(RlMouse.Back);
+        input.secondaryPressed = Rl.IsMouseButtonPressed(RlMouse.Right);
     }
 
     /// <summary>
@@ -432,6 +433,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (Rl.IsKeyPressedRepeat(RlKey.Backspace)) input.AddKey(KeyPress.Backspace);
         if (Rl.IsKeyPressedRepeat(RlKey.Left)) input.AddKey(KeyPress.Left);
         if (Rl.IsKeyPressedRepeat(RlKey.Right)) input.AddKey(KeyPress.Right);
+        if (Rl.IsKeyPressedRepeat(RlKey.Up)) input.AddKey(KeyPress.Up);
+        if (Rl.IsKeyPressedRepeat(RlKey.Down)) input.AddKey(KeyPress.Down);
 
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
         {

@@ -138,6 +138,7 @@ public static partial class Art
         Block, BlockStone, BlockPreBreak, TileSlot, BoardPanel, BoardLight, Debris, Sparkle, Circle, Pill, Panel, Shadow,
         Background, IconPause, IconPlay, IconHome, IconRestart, IconClose, IconGear, IconTrophy, IconStar, IconSound,
         IconMusic, IconShare, IconCrown, IconPencil, IconBell, Rocket, Bomb, FuseSpark, TimeBonus, Brick, Ice, Cobweb, IconLock, LevelNode, IconFlag, IconChart,
+        IconCheck, IconBulb,
     ];
 
     /// <summary>Paints everything and readies it for the GPU; start-up runs this on a worker while the window opens.</summary>
@@ -150,7 +151,7 @@ public static partial class Art
     public static Sprite[] Icons() =>
     [
         IconPause, IconPlay, IconHome, IconRestart, IconClose, IconGear, IconTrophy, IconStar, IconSound, IconMusic,
-        IconShare, IconCrown, IconPencil, IconBell,
+        IconShare, IconCrown, IconPencil, IconBell, IconCheck, IconBulb,
     ];
 
     // ---- blocks ----
