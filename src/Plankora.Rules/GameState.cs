@@ -257,16 +257,17 @@ public sealed class GameState
         result.linesCleared = n;
         result.fullColumns = columns;
         result.fullRows = rows;
+        var points = BoardModel.PointsForDrop(piece.compiled.blockCount, n);
         if (n == 0)
         {
-            AddScore(piece.compiled.blockCount * RuleConstants.Score1Block, result);
+            AddScore(points, result);
         }
         else
         {
             // The blocks of the full lines are shown in the dropped piece's colour before they go, but they count
             // (and stay, when ice keeps one) as the colour they were made with.
             PlanSequences(result);
-            AddScore(BoardModel.BonusForLines(n), result);
+            AddScore(points, result);
             _clearing.Run(result, move.time);
         }
         if (BarIsEmpty())
@@ -277,24 +278,18 @@ public sealed class GameState
         return Settle(result);
     }
 
+    private readonly ValueList<RowcolumnDestroy> _plan = new();
+
+    /// <summary>The lines' sequences as the board plans them, each starting with the drop.</summary>
     private void PlanSequences(TurnResult result)
     {
-        // One per full column left to right, then one per full row bottom to top, each from the first dropped
-        // square in it.
-        for (var x = 0; x < width; x++)
-            if ((result.fullColumns & (1u << x)) != 0 && FirstPlaced(result, x, column: true) is { } cell)
-                result.sequences.Add(new ClearSequence(DirectionDestroy.Vertical, cell, 0, BoardModel.ReachOf(DirectionDestroy.Vertical, cell.x, cell.y, width, height), false));
-        for (var y = 0; y < height; y++)
-            if ((result.fullRows & (1u << y)) != 0 && FirstPlaced(result, y, column: false) is { } cell)
-                result.sequences.Add(new ClearSequence(DirectionDestroy.Horizontal, cell, 0, BoardModel.ReachOf(DirectionDestroy.Horizontal, cell.x, cell.y, width, height), false));
-    }
-
-    private static Vector2Int? FirstPlaced(TurnResult result, int line, bool column)
-    {
-        var cells = result.placed;
-        for (var k = 0; k < cells.Count; k++)
-            if ((column ? cells[k].x : cells[k].y) == line) return cells[k];
-        return null;
+        _plan.Clear();
+        board.PlanClearing(result.placed, _plan);
+        for (var i = 0; i < _plan.Count; i++)
+        {
+            var (d, cell) = (_plan[i].direction, _plan[i].posStartDestroy);
+            result.sequences.Add(new ClearSequence(d, cell, 0, BoardModel.ReachOf(d, cell.x, cell.y, width, height), false));
+        }
     }
 
     private bool BarIsEmpty()
