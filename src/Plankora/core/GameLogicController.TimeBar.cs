@@ -40,6 +40,8 @@ public sealed partial class GameLogicController
         if (_ticks == 0) return 0;
         return _ticks - 1 + Math.Clamp(world.clock.time - _lastTickTime, 0, 0.999);
     }
+    private bool isAdCovering => _mgr.adsMgr?.admob.isFullScreenAdOpen == true;
+
     private Action _onStartFilled = null!;
     private Action _onBonusFilled = null!;
     private Transform? _timeBarFill;
@@ -125,6 +127,13 @@ public sealed partial class GameLogicController
         var rules = session.state;
         while (true)
         {
+            // The player cannot play while a full-screen ad covers the game, so the level's time stands still: the
+            // second does not count on the countdown's axis at all (a replay's times are read on it).
+            if (isAdCovering)
+            {
+                yield return _waitSecond;
+                continue;
+            }
             _ticks++;
             _lastTickTime = world.clock.time;
             var before = rules.timeLeft;
@@ -189,7 +198,7 @@ public sealed partial class GameLogicController
             if (timeBarHead is not null) timeBarHead.localPosition = new Vector3(-length * 0.5f + length * f, 0f, 0f);
         }
         if (_countUpTo >= 0 && timeBarText is not null) timeBarText.text = NumberText.Of((int)MathF.Round(_countUpTo * f));
-        if (hourglassState == HourGlassTick && timeBarHourglass is not null && !isPauseCountDown && !session.isReviveOffer)
+        if (hourglassState == HourGlassTick && timeBarHourglass is not null && !isPauseCountDown && !session.isReviveOffer && !isAdCovering)
         {
             _hourglassTurn += world.clock.deltaTime;
             // Half a turn in the first quarter of each second, then rest.

@@ -373,6 +373,16 @@ public sealed class ServerMgr
         SubmitScore(bests[next].mode, bests[next].score, (_, _) => UploadInTurn(bests, next + 1));
     }
 
+    /// <summary>
+    /// The stored best was raised during a game: the record is pending from then on. A game killed or closed after
+    /// that is resumed with the best already stored, never passes it again and so never reports it at its end; the
+    /// next start's resend delivers it instead.
+    /// </summary>
+    public void BestRaised(GameModeType mode, int score)
+    {
+        if (TryGameId(mode, out _) && score > prefs.GetPendingReport(mode)) prefs.SetPendingReport(mode, score);
+    }
+
     /// <summary>A game that ends on a new record marks it pending before its report goes out 0.3 s later.</summary>
     private void OnEndGame(bool isVictory, EndGameType endType)
     {

@@ -3,9 +3,9 @@ using Plankora.Engine;
 namespace Plankora;
 
 /// <summary>
-/// The second-chance offer when nothing fits: 10 to 1 on real time with a draining bar. Watching the rewarded
-/// video revives the game; declining or letting the count run out ends it. A reward that comes back after the
-/// offer has closed (the count ran out while the video played) is ignored: an ended game stays ended.
+/// The second-chance offer when nothing fits: 10 to 1 on real time with a draining bar, held while a full-screen
+/// ad covers the game. Watching the rewarded video revives the game; declining or letting the count run out ends
+/// it. A reward that comes back after the offer has closed (its game went away meanwhile) is ignored.
 /// </summary>
 public sealed class PopupRevive : BaseUI
 {
@@ -59,22 +59,34 @@ public sealed class PopupRevive : BaseUI
         _isOpen = false;
         StopAllCoroutines();
         corou_countdown = null;
-        if (img_process is not null) world.tweens.KillTarget(img_process);
     }
+
+    /// <summary>A full-screen ad (the start-up interstitial, the revive video) covers the offer: its time stands still.</summary>
+    private bool isCovered => gameMgr.adsMgr?.admob.isFullScreenAdOpen == true;
 
     private IEnumerator<object?> ieCountDown()
     {
-        // The bar drains on real time: game time stands still for the first second of the offer.
-        if (img_process is not null) world.tweens.Fill(img_process, 0f, ProcessSeconds, gameObject).SetEase(Ease.Linear).SetUpdate(true);
-        var second = new WaitForSecondsRealtime(1f);
-        for (var i = 0; i < CountdownSteps; i++)
+        // Real time, counted only while no full-screen ad covers the game: game time stands still for the first
+        // second of the offer, and an offer resumed under an ad must not run out unseen.
+        var elapsed = 0.0;
+        var step = -1;
+        while (true)
         {
-            if (txt_countdown is not null) txt_countdown.text = NumberText.Of(CountdownSteps - i);
-            txt_count_animator?.Play(PopupTemplates.ZoomState, 0, 0f);
-            yield return second;
-            // From the first second on the board's animations run again behind the offer.
-            world.clock.timeScale = 1f;
+            var s = (int)Math.Floor(elapsed + 1e-4);
+            if (s >= CountdownSteps) break;
+            if (s != step)
+            {
+                step = s;
+                if (txt_countdown is not null) txt_countdown.text = NumberText.Of(CountdownSteps - s);
+                txt_count_animator?.Play(PopupTemplates.ZoomState, 0, 0f);
+                // From the first second on the board's animations run again behind the offer.
+                if (s > 0) world.clock.timeScale = 1f;
+            }
+            if (img_process is not null) img_process.fillAmount = (float)Math.Clamp(1.0 - elapsed / ProcessSeconds, 0.0, 1.0);
+            yield return null;
+            if (!isCovered) elapsed += world.clock.unscaledDeltaTime;
         }
+        world.clock.timeScale = 1f;
         Mylog.Log("revive: the offer ran out");
         Close(endGame: true);
     }
@@ -97,7 +109,7 @@ public sealed class PopupRevive : BaseUI
             return;
         }
         var offer = _offer;
-        // The countdown goes on while the video plays.
+        // The countdown holds while the video covers the game, and goes on if it closes without a reward.
         ads.ShowAds(AdsNetwork.Admob, AdsType.RewardVideo, AdditionAdsType.General, () => OnRewarded(offer));
     }
 

@@ -111,6 +111,7 @@ public sealed class UIGameplay : BaseUI
             // The first time a game passes a best that was there before, the game says so.
             if (!hub.generalVariables.isNewRecord && best > 0 && beatenBest == 0) CelebrateNewBest(best);
             hub.prefsMgr.CurrentBestScore = score;
+            hub.serverMgr.BestRaised(hub.generalVariables.gameModeSelected, score);
             hub.generalVariables.isNewRecord = true;
         }
     }

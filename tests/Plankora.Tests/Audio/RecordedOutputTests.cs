@@ -109,10 +109,14 @@ public sealed class RecordedOutputTests : IDisposable
         Assert.InRange(median, -1.0, 1.0);
         Assert.True(ratios.All(r => Math.Abs(r - median) <= 1.5), string.Join(" ", ratios.Select(r => (r - median).ToString("F1"))));
 
-        // And the level the player hears: the gameplay music alone about -24 dBFS RMS.
-        var from = 2 * (lag + 50) * (RecordingSink.Rate / 100);
-        var rms = Math.Sqrt(x.AsSpan(from, Math.Min(meant.Length, x.Length - from)).ToArray().Average(v => (double)v * v));
-        Assert.InRange(20 * Math.Log10(rms), -25.5, -22.5);
+        // And the level the player hears: the gameplay music alone about -24 dBFS RMS over a minute. The recording
+        // holds only 20 s, whose level depends on the sections the music took; the same way rendered for a minute, moved
+        // by what the recording showed it plays at, gives the minute's level.
+        var minute = new float[2 * 60 * RecordingSink.Rate];
+        piece.Reseed(int.Parse(started.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+        piece.Open().Read(minute);
+        var rms = Math.Sqrt(minute.Average(v => (double)(v * volume) * (v * volume)));
+        Assert.InRange(20 * Math.Log10(rms) + median, -25.5, -22.5);
     }
 
     /// <summary>Mean square of each step of <paramref name="hop"/> frames, both channels.</summary>

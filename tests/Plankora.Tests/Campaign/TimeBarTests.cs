@@ -6,8 +6,29 @@ namespace Plankora.Tests.Campaign;
 /// <summary>The time bar of a timed level: its start, a bonus, the single time-out, and pauses.</summary>
 public class TimeBarTests
 {
-    private static BoardGame Timed(int seconds) =>
-        LevelGame.Open(LevelGame.Text($"rule LimitTime {seconds}", "goal TargetScore 5000", "grid", "........", "........", "........", "........", "........", "........", "........", "r.r.r.r."), waitReady: false);
+    private static BoardGame Timed(int seconds, AdSettings? ads = null) =>
+        LevelGame.Open(LevelGame.Text($"rule LimitTime {seconds}", "goal TargetScore 5000", "grid", "........", "........", "........", "........", "........", "........", "........", "r.r.r.r."), waitReady: false, ads: ads);
+
+    [Fact]
+    public void The_clock_stands_still_while_a_full_screen_video_covers_the_level()
+    {
+        using var g = Timed(60, Screens.Around.Ads(video: 5));
+        g.host.Until(() => GameLogicController.instance is { hourglassState: GameLogicController.HourGlassTick }, 5, "the clock to run");
+        var b = g.board;
+        var ads = g.hub.adsMgr;
+        g.host.Until(() => ads.CheckAdsLoaded(AdsNetwork.Admob, AdsType.RewardVideo, AdditionAdsType.General), 3, "a video to load");
+        g.host.Until(() => b.currentTimeCountDown <= 57, 4);
+
+        ads.ShowAds(AdsNetwork.Admob, AdsType.RewardVideo, AdditionAdsType.General, () => { });
+        Assert.True(ads.admob.isFullScreenAdOpen);
+        var left = b.currentTimeCountDown;
+        g.host.Seconds(4.5);
+        Assert.Equal(left, b.currentTimeCountDown);
+
+        g.host.Until(() => !ads.admob.isFullScreenAdOpen, 2, "the video to close");
+        g.host.Seconds(2.1);
+        Assert.InRange(b.currentTimeCountDown, left - 3, left - 1);
+    }
 
     [Fact]
     public void A_level_of_60_s_fills_the_bar_counting_up_then_shows_59_at_once_and_one_less_each_second()

@@ -39,6 +39,50 @@ public sealed class LocalServerTests : IDisposable
     }
 
     [Fact]
+    public void A_best_raised_by_a_game_killed_and_resumed_to_end_at_that_score_still_reaches_the_board()
+    {
+        const string id = "00112233445566778899aabbccddeeff";
+        const GameModeType mode = GameModeType.Classic88;
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt(PrefsMgr.KeyFirstPlay, 1);
+        prefs.SetString(PrefsMgr.KeyPlayerId, id);
+        prefs.SetInt(PrefsMgr.RegisteredKey(ScoreServerLink.LocalKey), 1);
+        prefs.SetInt(PrefsMgr.BestScoreKey(mode), 100);
+        void LastMode(IPrefsStore p) => PrefsMgr.WriteLastModePlay(p, mode);
+        int score;
+        // The game passes the best, its turn is stored, and the process dies without ending it.
+        using (var link = ScoreServerLink.StartLocal(_dir, _ => { }))
+        using (var g = new Board.BoardGame(new GameHost(prefs, scoreServer: link, seedPrefs: LastMode)))
+        {
+            g.ClearBar();
+            g.hub.generalVariables.ScoreGame = 149;
+            g.Deal(0, Board.BoardGame.Shape("X"));
+            g.board.CountGroupBlock = 1;
+            g.Drop(0, 0, 0);
+            g.host.Until(() => !g.board.isDealing && !g.board.isLockInput, 3, "the next set");
+            score = g.hub.generalVariables.ScoreGame;
+            Assert.True(score > 149);
+            Assert.Equal(score, g.hub.prefsMgr.GetBestScore(mode));
+            PumpFor(g.host, 0.5);
+        }
+
+        // The next run resumes it and it ends at once, at that score: it never passes the stored best again.
+        using (var link = ScoreServerLink.StartLocal(_dir, _ => { }))
+        using (var g = new Board.BoardGame(new GameHost(prefs, scoreServer: link, seedPrefs: LastMode)))
+        {
+            Assert.Equal(score, g.hub.generalVariables.ScoreGame);
+            g.hub.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
+            PumpFor(g.host, 1.5);
+            var answers = new List<string>();
+            g.hub.serverMgr.GetLeaderBoard(mode, 0, 10, (_, text) => answers.Add(text));
+            Pump(g.host, () => answers.Count > 0, 10, "the board");
+            var board = ServerMgr.Parse(answers[0]);
+            Assert.Equal(Protocol.ResponseCode.Ok, board.code);
+            Assert.Contains(board.data, p => p.uName == g.hub.prefsMgr.PlayerName && p.sValue == score);
+        }
+    }
+
+    [Fact]
     public void The_own_board_opens_only_when_the_first_request_asks_for_it()
     {
         var prefs = new MemoryPrefsStore();

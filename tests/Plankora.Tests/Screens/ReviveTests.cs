@@ -30,6 +30,48 @@ public sealed class ReviveTests
         return (shown, ends);
     }
 
+    /// <summary>A game stored at its revive offer: a sieve where single squares fit and pairs never do, a single dropped.</summary>
+    private static void StoreAtOffer(IPrefsStore prefs)
+    {
+        using var g = Around.Board(prefs: prefs);
+        var b = g.board;
+        g.ClearBar();
+        for (var x = 0; x < 8; x++)
+            for (var y = 0; y < 8; y++)
+                if ((x + 3 * y) % 4 != 0) b.SpawnBlockInCell(x, y, 1);
+        g.Deal(0, BoardGame.Shape("X"));
+        g.Deal(2, BoardGame.Shape("XX"));
+        b.CountGroupBlock = 2;
+        g.Drop(0, 0, 0);
+        Assert.True(b.isReviveOffer);
+    }
+
+    [Fact]
+    public void An_offer_resumed_under_the_start_up_interstitial_waits_for_it_to_close_then_counts_10_to_1()
+    {
+        var prefs = new MemoryPrefsStore();
+        StoreAtOffer(prefs);
+        Around.AdReady(prefs);
+        using var g = new BoardGame(GameModeType.Classic88, waitReady: false, ads: Around.Ads(), prefs: prefs);
+        g.host.Until(() => Around.IsInterstitialUp(g.host), 8, "the start-up interstitial");
+        g.host.Until(() => g.hub.popupMgr.GetPopup<PopupRevive>(PopupName.PopupRevive) is { isOpen: true }, 8, "the stored offer");
+        Assert.True(Around.IsInterstitialUp(g.host));
+        var popup = g.host.Revive();
+
+        // Longer than the whole offer: nothing of it runs behind the ad.
+        g.host.Seconds(12);
+        Assert.True(popup.isOpen);
+        Assert.False(g.board.isEndGame);
+        Assert.Equal("10", popup.txt_countdown!.text);
+        Assert.Equal(1f, popup.img_process!.fillAmount);
+
+        g.host.CloseInterstitial();
+        var (shown, ends) = Watch(g, popup, 11);
+        Assert.Equal(Enumerable.Range(1, 10).Reverse().Select(i => i.ToString()), shown.Select(s => s.n));
+        Assert.Single(ends);
+        Assert.InRange(ends[0], 10 - 0.05, 10 + 0.05);
+    }
+
     [Fact]
     public void Left_alone_the_offer_counts_10_to_1_on_real_time_with_game_time_stopped_then_ends_the_game_once()
     {
@@ -130,9 +172,9 @@ public sealed class ReviveTests
         g.host.Click(UIFind.Child<Button>(popup, "bt_watch")!);
         var network = g.host.Network();
         Assert.NotNull(network.overlay.showingRewarded);
-        // The count goes on behind the video.
+        // The count holds behind the video.
         g.host.Seconds(2.0);
-        Assert.Equal("8", popup.txt_countdown!.text);
+        Assert.Equal("10", popup.txt_countdown!.text);
 
         g.host.Until(() => revived.Count > 0, 3, "the reward");
         Assert.Equal(new[] { ReviveType.Convert3SingleJewel }, revived);
@@ -177,7 +219,7 @@ public sealed class ReviveTests
     }
 
     [Fact]
-    public void A_reward_that_comes_after_the_offer_ran_out_leaves_the_game_ended()
+    public void Watching_as_2_shows_holds_the_count_behind_the_video_and_its_reward_revives()
     {
         using var g = Around.Board(ads: Around.Ads(video: 5));
         var revived = 0;
@@ -185,16 +227,38 @@ public sealed class ReviveTests
         g.ReachNoMove();
         var popup = g.host.Revive();
         g.host.Until(() => popup.txt_countdown!.text == "2", 9);
+        var fill = popup.img_process!.fillAmount;
+        g.host.Click(UIFind.Child<Button>(popup, "bt_watch")!);
+
+        g.host.Seconds(4.5);
+        Assert.Equal("2", popup.txt_countdown!.text);
+        Assert.InRange(popup.img_process.fillAmount, fill - 0.01f, fill);
+        Assert.False(g.board.isEndGame);
+        g.host.Until(() => revived > 0, 2, "the reward");
+
+        Assert.Equal(1, revived);
+        Assert.False(popup.isOpen);
+        Assert.False(g.board.isEndGame);
+    }
+
+    [Fact]
+    public void A_reward_that_comes_after_the_offer_was_withdrawn_revives_nothing()
+    {
+        using var g = Around.Board(ads: Around.Ads(video: 3));
+        var revived = 0;
+        g.hub.gameEvents.onReviveDone += _ => revived++;
+        g.ReachNoMove();
+        var popup = g.host.Revive();
         g.host.Click(UIFind.Child<Button>(popup, "bt_watch")!);
         var ad = g.host.Network().overlay.showingRewarded!;
+        g.host.Seconds(0.5);
+        popup.Withdraw();
 
-        g.host.Until(() => g.board.isEndGame, 3, "the time-out");
-        var log = Boot.LogOf(() => g.host.Until(() => ad.rewardGranted && !ad.isShowing, 6, "the video to end"));
+        var log = Boot.LogOf(() => g.host.Until(() => ad.rewardGranted && !ad.isShowing, 5, "the video to end"));
 
         Assert.Equal(0, revived);
-        Assert.True(g.board.isEndGame);
+        Assert.False(popup.isOpen);
         Assert.Contains(log, l => l.Contains("came after the offer had closed", StringComparison.Ordinal));
-        g.host.Until(() => g.board.endScreen is not null, 4, "the end screen");
     }
 
     [Fact]
