@@ -284,7 +284,7 @@ public sealed class GameState
     private void PlanSequences(TurnResult result)
     {
         _plan.Clear();
-        board.PlanClearing(result.placed, _plan);
+        board.PlanLines(result.fullColumns, result.fullRows, result.placed, _plan);
         for (var i = 0; i < _plan.Count; i++)
         {
             var (d, cell) = (_plan[i].direction, _plan[i].posStartDestroy);
