@@ -255,13 +255,19 @@ public sealed class BoardModel
     public int PlanClearing(ValueList<Vector2Int> dropCells, ValueList<RowcolumnDestroy> into)
     {
         var n = FullLines(BoardMask.Zero, out var columns, out var rows);
+        PlanLines(columns, rows, dropCells, into);
+        return n;
+    }
+
+    /// <summary>The sequences of full <paramref name="columns"/> and <paramref name="rows"/> (bit x, bit y), as <see cref="PlanClearing"/> plans them.</summary>
+    public void PlanLines(uint columns, uint rows, ValueList<Vector2Int> dropCells, ValueList<RowcolumnDestroy> into)
+    {
         for (var x = 0; x < width; x++)
             if ((columns & (1u << x)) != 0 && FirstIn(dropCells, x, column: true) is { } cell)
                 into.Add(new RowcolumnDestroy(DirectionDestroy.Vertical, cell));
         for (var y = 0; y < height; y++)
             if ((rows & (1u << y)) != 0 && FirstIn(dropCells, y, column: false) is { } cell)
                 into.Add(new RowcolumnDestroy(DirectionDestroy.Horizontal, cell));
-        return n;
     }
 
     private static Vector2Int? FirstIn(ValueList<Vector2Int> cells, int line, bool column)

@@ -15,7 +15,7 @@ public sealed class GameState
     private readonly Goal[] _goals;
     private readonly ClearingRun _clearing;
     private BoardMask _specialCells;
-    private readonly RuleRandom _deal;
+    private RuleRandom _deal;
 
     private GameState(int width, int height, IReadOnlyList<IReadOnlyList<TileStatus[,]>> catalogue, RuleRandom deal, Goal[] goals)
     {
@@ -132,6 +132,17 @@ public sealed class GameState
         board.SetLineBlocker(x, y, brick);
     }
 
+    /// <summary>Puts one more special object on a placed block (a prepared board).</summary>
+    public void AddObject(int x, int y, CellObject o)
+    {
+        if (!board.IsOccupied(x, y)) throw new InvalidOperationException($"cell ({x}, {y}) holds no block");
+        var cell = board.BitOf(x, y);
+        if (_objectCount[cell] >= RuleConstants.MaxObjectsPerCell) throw new InvalidOperationException($"a block carries at most {RuleConstants.MaxObjectsPerCell} objects");
+        _objects[cell * RuleConstants.MaxObjectsPerCell + _objectCount[cell]++] = o;
+        _specialCells |= board.CellMask(x, y);
+        if (o.kind == AdditionBlockType.Brick) board.SetLineBlocker(x, y, true);
+    }
+
     /// <summary>Puts a piece into a slot (a restored bar); an empty shape empties the slot.</summary>
     public void SetSlot(int slot, TileStatus[,]? shape, int colour) =>
         _bar[slot] = shape is null ? default : new BarPiece(shape, PieceShape.Compile(shape, height), colour);
@@ -145,6 +156,46 @@ public sealed class GameState
         if (deal is { } d) _deal.state = d;
         startState = _deal.state;
         SetGoal(ConditionPassLevelType.TargetScore, score, add: false);
+    }
+
+    /// <summary>Deals from another stream from now on (a test's scripted one).</summary>
+    public void UseDealStream(RuleRandom deal) => _deal = deal;
+
+    /// <summary>Empties a cell of a board being set up (a prepared board).</summary>
+    public void ClearCell(int x, int y)
+    {
+        if (board.IsInside(x, y)) RemoveBlock(x, y);
+    }
+
+    /// <summary>Sets the revives left (a mode or a prepared game that offers fewer).</summary>
+    public void SetRevivesLeft(int n) => revivesLeft = Math.Max(0, n);
+
+    /// <summary>Sets a countdown of <paramref name="limit"/> seconds with <paramref name="left"/> to go (0 for none).</summary>
+    public void SetClock(int left, int limit)
+    {
+        timeLimit = Math.Max(0, limit);
+        timeLeft = Math.Clamp(left, 0, timeLimit);
+    }
+
+    /// <summary>
+    /// Draws the no-move verdict on the board as it stands (a prepared board, a bar dealt outside a turn): with
+    /// nothing in the bar that fits, a revive is offered while one is left, otherwise the game ends.
+    /// </summary>
+    public Verdict ReviewNoMove()
+    {
+        if (isOver || isReviveOffer || AnyPieceFits()) return verdict;
+        if (revivesLeft > 0)
+        {
+            revivesLeft--;
+            isReviveOffer = true;
+            reviveOfferFrom = 0;
+            verdict = Verdict.NoMove;
+        }
+        else
+        {
+            End(Verdict.NoMove);
+        }
+        return verdict;
     }
 
     /// <summary>Deals a full set from the rule stream: per slot a shape, then a colour.</summary>
@@ -206,16 +257,17 @@ public sealed class GameState
         result.linesCleared = n;
         result.fullColumns = columns;
         result.fullRows = rows;
+        var points = BoardModel.PointsForDrop(piece.compiled.blockCount, n);
         if (n == 0)
         {
-            AddScore(piece.compiled.blockCount * RuleConstants.Score1Block, result);
+            AddScore(points, result);
         }
         else
         {
             // The blocks of the full lines are shown in the dropped piece's colour before they go, but they count
             // (and stay, when ice keeps one) as the colour they were made with.
             PlanSequences(result);
-            AddScore(BoardModel.BonusForLines(n), result);
+            AddScore(points, result);
             _clearing.Run(result, move.time);
         }
         if (BarIsEmpty())
@@ -226,24 +278,18 @@ public sealed class GameState
         return Settle(result);
     }
 
+    private readonly ValueList<RowcolumnDestroy> _plan = new();
+
+    /// <summary>The lines' sequences as the board plans them, each starting with the drop.</summary>
     private void PlanSequences(TurnResult result)
     {
-        // One per full column left to right, then one per full row bottom to top, each from the first dropped
-        // square in it.
-        for (var x = 0; x < width; x++)
-            if ((result.fullColumns & (1u << x)) != 0 && FirstPlaced(result, x, column: true) is { } cell)
-                result.sequences.Add(new ClearSequence(DirectionDestroy.Vertical, cell, 0, BoardModel.ReachOf(DirectionDestroy.Vertical, cell.x, cell.y, width, height), false));
-        for (var y = 0; y < height; y++)
-            if ((result.fullRows & (1u << y)) != 0 && FirstPlaced(result, y, column: false) is { } cell)
-                result.sequences.Add(new ClearSequence(DirectionDestroy.Horizontal, cell, 0, BoardModel.ReachOf(DirectionDestroy.Horizontal, cell.x, cell.y, width, height), false));
-    }
-
-    private static Vector2Int? FirstPlaced(TurnResult result, int line, bool column)
-    {
-        var cells = result.placed;
-        for (var k = 0; k < cells.Count; k++)
-            if ((column ? cells[k].x : cells[k].y) == line) return cells[k];
-        return null;
+        _plan.Clear();
+        board.PlanLines(result.fullColumns, result.fullRows, result.placed, _plan);
+        for (var i = 0; i < _plan.Count; i++)
+        {
+            var (d, cell) = (_plan[i].direction, _plan[i].posStartDestroy);
+            result.sequences.Add(new ClearSequence(d, cell, 0, BoardModel.ReachOf(d, cell.x, cell.y, width, height), false));
+        }
     }
 
     private bool BarIsEmpty()

@@ -30,12 +30,8 @@ public class BaseAdditionObject : Component
 
     public virtual void StopEffectPreBreak() { }
 
-    /// <summary>The block it sits on is being destroyed: the level counts the object's kind.</summary>
-    public virtual void OnBlockBreak(BlockController block)
-    {
-        if (SpecialObjects.ConditionOf(typeObject) is { } condition)
-            GameMgr.instance?.gameEvents.RaiseCheckConditionLevel(condition, 1);
-    }
+    /// <summary>The block it sits on is shown breaking (the rules have counted the object already).</summary>
+    public virtual void OnBlockBreak(BlockController block) { }
 
     /// <summary>The value a saved game stores for this object.</summary>
     public virtual int GetAdditionObjectValue() => 0;

@@ -28,10 +28,8 @@ public sealed class BombObject : BaseAdditionObject
         SetCountdown(value);
     }
 
-    /// <summary>One drop has been made.</summary>
-    public void CountDown() => SetCountdown(Math.Max(0, countdown - 1));
-
-    public bool isDue => countdown <= 0;
+    /// <summary>Shows the drops left as the rules count them.</summary>
+    public void Show(int value) => SetCountdown(value);
 
     public override int GetAdditionObjectValue() => countdown;
 

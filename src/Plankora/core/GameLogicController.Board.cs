@@ -32,9 +32,9 @@ public sealed partial class GameLogicController
 
     public void InitMatrix(int width, int height)
     {
-        boardModel.Reset(width, height);
         matrix_width = width;
         matrix_height = height;
+        session.state = NewPlainState(width, height);
         matrixBlock = new BlockController?[width, height];
         _tileBgByCell = new TileBackgroundController?[width, height];
         spacingTile = BoardWidth / width;
@@ -107,16 +107,17 @@ public sealed partial class GameLogicController
     public void CheckAllGroupBlockCanDrop()
     {
         var anyPiece = false;
-        var anyFits = false;
         for (var i = 0; i < groupBlockInBar.Length; i++)
         {
             var piece = groupBlockInBar[i];
             if (!IsPieceInSlot(piece, i)) continue;
             anyPiece = true;
-            if (CheckGroupblockCanDrop(piece)) anyFits = true;
+            CheckGroupblockCanDrop(piece);
         }
-        if (!anyPiece || anyFits) return;
+        if (!anyPiece) return;
         if (session.cntThreadDestroy > 0 || isDealing || session.isReviveOffer) return;
+        // The verdict is the rules': a board laid out outside a turn gets it drawn now.
+        session.state.ReviewNoMove();
         OnNoMove();
     }
 
@@ -161,11 +162,18 @@ public sealed partial class GameLogicController
     /// <summary>The tile of a cell, or none.</summary>
     public TileBackgroundController? GetTileBg(int x, int y) => IsInsideBoard(x, y) ? _tileBgByCell[x, y] : null;
 
-    /// <summary>Puts a new placed block of colour <paramref name="type"/> into an empty cell (for restored and prepared boards).</summary>
+    /// <summary>Puts a new placed block of colour <paramref name="type"/> into an empty cell (for prepared boards).</summary>
     public BlockController SpawnBlockInCell(int x, int y, int type)
     {
         if (!IsInsideBoard(x, y)) throw new ArgumentOutOfRangeException(nameof(x), $"cell ({x}, {y}) is outside the {matrix_width}x{matrix_height} board");
         if (GetBlock(x, y) is not null || boardModel.IsOccupied(x, y)) throw new InvalidOperationException($"cell ({x}, {y}) is not empty");
+        session.state.PutBlock(x, y, type, []);
+        return ShowBlockInCell(x, y, type);
+    }
+
+    /// <summary>The scene's block for a cell the rules already hold.</summary>
+    private BlockController ShowBlockInCell(int x, int y, int type)
+    {
         var prefab = _mgr.prefabMgr.GetPrefab(PrefabName.Block) ?? throw new InvalidOperationException("missing template 'Blocks/BlockPrefab'");
         var go = SimplePool.Spawn(prefab, trContainMatrix.position, 0f);
         go.transform.SetParent(trContainMatrix, false);
@@ -174,7 +182,6 @@ public sealed partial class GameLogicController
         go.transform.localPosition = LocalCell(new Vector2Int(x, y));
         b.ApplyBlockChange(type);
         matrixBlock[x, y] = b;
-        boardModel.Set(x, y, type);
         return b;
     }
 
@@ -183,6 +190,6 @@ public sealed partial class GameLogicController
     {
         GetBlock(x, y)?.Unleash();
         if (IsInsideBoard(x, y)) matrixBlock[x, y] = null;
-        boardModel.Clear(x, y);
+        session.state.ClearCell(x, y);
     }
 }

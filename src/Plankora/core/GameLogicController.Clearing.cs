@@ -3,96 +3,163 @@ using Plankora.Engine;
 
 namespace Plankora;
 
-// Full lines, the spreading clearing sequences, destroying blocks, and the score of a drop.
+// Playing a turn's result: the rules play the drop; the scene shows its points, its clearing in the rules' order
+// and timing, the specials that fired and the verdict.
 public sealed partial class GameLogicController
 {
-    public const float deltaTimeDestroyBlock = 0.08f;
-    private const float Sqrt2 = 1.4142135f;
+    public const float deltaTimeDestroyBlock = RuleConstants.ClearStepSeconds;
 
     /// <summary>Least room in world units between a floating score and the screen's side.</summary>
     private const float EdgeMargin = 0.15f;
 
+    /// <summary>The clearing sequences of the last drop's full lines.</summary>
     public ValueList<RowcolumnDestroy> listdestroy => session.listdestroy;
-    private readonly ValueList<Vector2Int> _dropCells = new();
-    private readonly WaitForSeconds _waitStep = new(deltaTimeDestroyBlock);
-    private readonly WaitForSeconds _waitStepDiagonal = new(deltaTimeDestroyBlock * Sqrt2);
 
-    /// <summary>
-    /// Clearing sequences still running. Above 0 the controls stay locked; back at 0 they unlock and the
-    /// no-move test runs.
-    /// </summary>
-    public int ReportThreadDestroy
-    {
-        get => session.cntThreadDestroy;
-        set
-        {
-            if (isRunningTutorial && value == 0 && session.cntThreadDestroy > 0)
-            {
-                _mgr.tutorialMgr.PassStep();
-                session.cntThreadDestroy = 0;
-                LockGameControl(false);
-                if (!isRunningTutorial) CheckAllGroupBlockCanDrop();
-                return;
-            }
-            session.cntThreadDestroy = value;
-            if (value > 0)
-            {
-                LockGameControl(true);
-                return;
-            }
-            LockGameControl(false);
-            if (CheckBombBlast()) return;
-            if (!isRunningTutorial) CheckAllGroupBlockCanDrop();
-        }
-    }
+    /// <summary>Clearing sequences still running. Above 0 the controls stay locked; back at 0 the turn settles.</summary>
+    public int ReportThreadDestroy => session.cntThreadDestroy;
 
     /// <summary>True when any column or row is full, the drop preview counted in.</summary>
     public bool CheckMatched() => boardModel.AnyFullLine(session.previewMask);
 
-    /// <summary>
-    /// Run right after a drop's blocks are on the board: clears the lines it completed, spreading from the dropped
-    /// piece, and awards the line bonus. False when nothing was completed; the board is not settled then.
-    /// </summary>
-    public bool CheckMatchedAndDestroy(int droppedBlockType)
+    /// <summary>Plays a drop on the rules and shows what it did; a move the rules refuse sends the piece back.</summary>
+    private void PlayDrop(GroupBlockController piece, in Move move)
     {
-        session.cntThreadDestroy = 0;
-        session.linesLastDrop = 0;
+        var result = session.turn;
+        session.state.Apply(move, result);
+        if (!result.legal)
+        {
+            Mylog.Log($"drop refused: {result.refusal}");
+            ReturnGroupToSlot(piece);
+            return;
+        }
+        PlaceGroup(piece);
+        ShowBombCounts();
+        if (result.blastCell != Vector2Int.none) session.blastCell = result.blastCell;
+        session.linesLastDrop = result.linesCleared;
         listdestroy.Clear();
+        foreach (var seq in result.sequences)
+            if (!seq.fromRocket) listdestroy.Add(new RowcolumnDestroy(seq.direction, seq.start));
 
-        var found = false;
+        if (result.linesCleared == 0)
+        {
+            _mgr.gameEvents.RaiseEndTurn();
+            _mgr.gameEvents.RaiseTurnPlayed(0);
+            gv.ScoreGame = result.score;
+            SpawnFloatingSmallScore(result.points);
+        }
+        else
+        {
+            _mgr.audioMgr.PlaySound(AudioConfig.Sound_ting, true);
+            ShowLinesInColour(result);
+            gv.ScoreGame = result.score;
+            // The tutorial scores nothing, so it shows no points either.
+            if (!isRunningTutorial) SpawnFloatingScore(result.points);
+            Cheer(result.linesCleared);
+            _mgr.gameEvents.RaiseTurnPlayed(result.linesCleared);
+        }
+        if (result.goalsChanged) ShowGoals();
+        if (result.verdict == Verdict.LevelWon && !isRunningTutorial) _mgr.gameEvents.RaiseEndGame(true, EndGameType.None);
+        session.cntGroupBlock = Math.Max(0, session.cntGroupBlock - 1);
+        if (result.linesCleared == 0)
+        {
+            SettleTurn();
+            if (result.dealtSet && !isRunningTutorial) ShowDealtSet();
+            StoreTurn();
+            return;
+        }
+        PlayClearing(result, result.clearingMicros, _onClearingDone);
+        if (result.dealtSet && !isRunningTutorial) ShowDealtSet();
+    }
+
+    /// <summary>The full lines' blocks show the dropped piece's colour before they go.</summary>
+    private void ShowLinesInColour(TurnResult result)
+    {
         for (var x = 0; x < matrix_width; x++)
         {
             for (var y = 0; y < matrix_height; y++)
             {
+                if ((result.fullColumns & (1u << x)) == 0 && (result.fullRows & (1u << y)) == 0) continue;
                 var b = GetBlock(x, y);
-                if (b is null || !b.IsMathchedPreview) continue;
-                b.ApplyBlockChange(droppedBlockType);
-                boardModel.Set(x, y, droppedBlockType);
-                found = true;
+                if (b is not null && b.IsMathchedPreview) b.ApplyBlockChange(result.colour);
             }
         }
-        // Nothing cleared: the caller scores the drop first and then settles the board, so the verdict sees the
-        // score (a won level beats no move).
-        if (!found) return false;
+    }
 
-        _mgr.audioMgr.PlaySound(AudioConfig.Sound_ting, true);
-        _dropCells.Clear();
-        for (var k = 0; k < previewBlocks.Count; k++) _dropCells.Add(previewBlocks[k].current_matrixindex);
-        var n = boardModel.PlanClearing(_dropCells, listdestroy);
-        session.linesLastDrop = n;
-        var bonus = BoardModel.PointsForDrop(previewBlocks.Count, n);
-        // Scored before the clearing starts: a goal met by a block it breaks ends the game with the line's points in.
-        gv.ScoreGame += bonus;
-        for (var i = 0; i < listdestroy.Count; i++) StartDestroySequence(listdestroy[i].direction, listdestroy[i].posStartDestroy);
+    /// <summary>
+    /// Shows a turn's clearing as the rules played it: each hit at its time after now, the sequences counted while
+    /// they run. <paramref name="done"/> runs once <paramref name="untilMicros"/> have passed and every hit is shown.
+    /// </summary>
+    private void PlayClearing(TurnResult result, long untilMicros, Action done)
+    {
+        var events = result.events.ToArray();
+        var sequences = result.sequences.ToArray();
+        // The routine shows the hits due at once before it first waits; the controls lock while sequences run.
+        StartCoroutine(iePlayClearing(events, sequences, untilMicros, world.clock.time, done));
+        if (session.cntThreadDestroy > 0) LockGameControl(true);
+    }
 
-        // In play one sequence runs per full line; counting the ones actually started keeps the lock honest even
-        // for a full line the drop did not touch (it still counts for the bonus).
-        ReportThreadDestroy = session.cntThreadDestroy;
+    private IEnumerator<object?> iePlayClearing(ClearEvent[] events, ClearSequence[] sequences, long untilMicros, double from, Action done)
+    {
+        var next = 0;
+        while (true)
+        {
+            var elapsed = (long)Math.Round((world.clock.time - from) * 1e6);
+            while (next < events.Length && events[next].micros <= elapsed) ShowHit(events[next++]);
+            session.cntThreadDestroy = RunningSequences(sequences, elapsed);
+            if (next >= events.Length && elapsed >= untilMicros) break;
+            yield return null;
+        }
+        session.cntThreadDestroy = 0;
+        done();
+    }
 
-        // The tutorial scores nothing, so it shows no points either.
-        if (!isRunningTutorial) SpawnFloatingScore(bonus);
-        Cheer(n);
-        return true;
+    /// <summary>Sequences that have started and not yet run out <paramref name="elapsed"/> after the turn.</summary>
+    private static int RunningSequences(ClearSequence[] sequences, long elapsed)
+    {
+        var n = 0;
+        foreach (var s in sequences)
+            if (s.startMicros <= elapsed && s.endMicros > elapsed) n++;
+        return n;
+    }
+
+    /// <summary>One hit of the clearing: the block goes, or only its last object (ice, a cobweb) comes off.</summary>
+    private void ShowHit(in ClearEvent e)
+    {
+        var b = GetBlock(e.x, e.y);
+        if (b is null) return;
+        b.DestroyBlock();
+        if (e.kind == ClearEventKind.ObjectBroken) return;
+        // A block the rules broke whatever it carried (the 5 x 5 revive) goes with all its objects.
+        if (b.gameObject.activeSelf) b.ForceDestroy();
+        matrixBlock[e.x, e.y] = null;
+    }
+
+    /// <summary>The drop's clearing has run: the tutorial goes to its next step; a game settles its turn.</summary>
+    private void OnClearingDone()
+    {
+        if (isRunningTutorial)
+        {
+            _mgr.tutorialMgr.PassStep();
+            LockGameControl(false);
+            if (!isRunningTutorial) CheckAllGroupBlockCanDrop();
+            return;
+        }
+        SettleTurn();
+        StoreTurn();
+    }
+
+    /// <summary>The board has settled: the controls come back, and the rules' verdict on it is shown.</summary>
+    private void SettleTurn()
+    {
+        LockGameControl(false);
+        if (isEndGame || isRunningTutorial) return;
+        var rules = session.state;
+        if (rules.isOver && rules.verdict == Verdict.BombBlast)
+        {
+            _mgr.gameEvents.RaiseEndGame(false, EndGameType.BombBlast);
+            return;
+        }
+        CheckAllGroupBlockCanDrop();
     }
 
     private void Cheer(int lines)
@@ -114,60 +181,6 @@ public sealed partial class GameLogicController
         // A shake replacing a running one starts from the rest position, so overlapping cheers never leave it off centre.
         var cam = world.mainCamera?.transform;
         if (cam is not null) world.tweens.ShakePosition(cam, 0.5f, 0.08f, 35, 90f, snapping: false, fadeOut: false).SetEase(Ease.Linear);
-    }
-
-    /// <summary>Starts one clearing sequence; its first blocks go at once.</summary>
-    public Routine StartDestroySequence(DirectionDestroy direction, Vector2Int start) =>
-        StartCoroutine(ieDestroyBlock(direction, start));
-
-    private IEnumerator<object?> ieDestroyBlock(DirectionDestroy d, Vector2Int start)
-    {
-        session.cntThreadDestroy += 1;
-        int x0 = start.x, y0 = start.y;
-        var reach = BoardModel.ReachOf(d, x0, y0, matrix_width, matrix_height);
-        var wait = d is DirectionDestroy.Horizontal or DirectionDestroy.Vertical ? _waitStep : _waitStepDiagonal;
-        DestroyIfPresent(x0, y0);
-        for (var i = 1; i <= reach; i++)
-        {
-            var (first, second) = BoardModel.StepCells(d, x0, y0, i);
-            DestroyIfPresent(first.x, first.y);
-            DestroyIfPresent(second.x, second.y);
-            yield return wait;
-        }
-        ReportThreadDestroy = ReportThreadDestroy - 1;
-        if (session.cntThreadDestroy == 0) StoreTurn();
-    }
-
-    private void DestroyIfPresent(int x, int y)
-    {
-        if (GetBlock(x, y) is not null) DestroyBlock(x, y);
-    }
-
-    /// <summary>Destroys the block in a cell; a rocket on it sets off its own sequences once it is gone.</summary>
-    public void DestroyBlock(int x, int y)
-    {
-        var b = GetBlock(x, y);
-        if (b is null) return;
-        var rocket = AdditionBlockType.None;
-        if (b.additionObjects.Count > 0 && !b.CheckContainObjectLock()) rocket = b.additionObjects[0].typeObject;
-        b.DestroyBlock();
-        if (!b.gameObject.activeSelf)
-        {
-            matrixBlock[x, y] = null;
-            boardModel.Clear(x, y);
-            session.specialCells &= ~boardModel.CellMask(x, y);
-        }
-        var cell = new Vector2Int(x, y);
-        if (rocket == AdditionBlockType.RocketDiagonal)
-        {
-            StartDestroySequence(DirectionDestroy.DiagonalLeft, cell);
-            StartDestroySequence(DirectionDestroy.DiagonalRight, cell);
-        }
-        else if (rocket == AdditionBlockType.RocketHorzVert)
-        {
-            StartDestroySequence(DirectionDestroy.Horizontal, cell);
-            StartDestroySequence(DirectionDestroy.Vertical, cell);
-        }
     }
 
     /// <summary>Shows the line bonus over a random block of the drop.</summary>

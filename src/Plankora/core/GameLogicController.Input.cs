@@ -249,60 +249,22 @@ public sealed partial class GameLogicController
         groupBlockSelected = null;
         session.isStartCheckPreviewDrop = false;
 
-        if (!isGroupCanDrop || isEndGame)
+        if (!isGroupCanDrop || isEndGame || previewBlocks.Count == 0 || isRunningTutorial && !CheckMatched())
         {
+            // The tutorial takes only the drop its step asks for: one that completes a line.
             ReturnGroupToSlot(piece);
-        }
-        else if (isRunningTutorial)
-        {
-            if (CheckMatched())
-            {
-                _mgr.tutorialMgr.DisableHand();
-                var type = piece.blockType;
-                PlaceGroup(piece);
-                CheckMatchedAndDestroy(type);
-                CountGroupBlock -= 1;
-            }
-            else
-            {
-                ReturnGroupToSlot(piece);
-            }
         }
         else
         {
-            var type = piece.blockType;
-            if (previewBlocks.Count > 0)
-            {
-                var anchor = previewBlocks[0].current_matrixindex;
-                var square = piece.blockSquares[0];
-                replays.Drop(piece.indexBar, anchor.x - square.x, anchor.y - square.y, CountdownTime());
-            }
-            PlaceGroup(piece);
-            CountDownBombs();
-            if (CheckMatchedAndDestroy(type))
-            {
-                _mgr.gameEvents.RaiseTurnPlayed(session.linesLastDrop);
-                CountGroupBlock -= 1;
-            }
-            else
-            {
-                _mgr.gameEvents.RaiseEndTurn();
-                _mgr.gameEvents.RaiseTurnPlayed(0);
-                var points = BoardModel.PointsForDrop(previewBlocks.Count, 0);
-                gv.ScoreGame += points;
-                SpawnFloatingSmallScore(points);
-                LogicGenerateSpecialBlock();
-                ReportThreadDestroy = 0;
-                CountGroupBlock -= 1;
-                StoreTurn();
-            }
+            if (isRunningTutorial) _mgr.tutorialMgr.DisableHand();
+            var anchor = previewBlocks[0].current_matrixindex;
+            var square = piece.blockSquares[0];
+            var move = new Move(piece.indexBar, anchor.x - square.x, anchor.y - square.y, CountdownTime());
+            if (!isRunningTutorial) replays.Drop(move.slot, move.x, move.y, move.time);
+            PlayDrop(piece, move);
         }
         ClearPreviewList();
     }
-
-    /// <summary>Run after every drop that cleared nothing. No mode makes new special blocks during play: a level's
-    /// special objects are all laid out in its board.</summary>
-    private void LogicGenerateSpecialBlock() { }
 
     private void PlaceGroup(GroupBlockController piece)
     {
@@ -315,7 +277,6 @@ public sealed partial class GameLogicController
             b.transform.position = piece.blocks[k].transform.position;
             world.tweens.LocalMove(b.transform, LocalCell(model.current_matrixindex), 0.1f).SetEase(Ease.Linear);
             b.ApplyBlockToBoard();
-            boardModel.Set(model.current_matrixindex.x, model.current_matrixindex.y, piece.blockType);
         }
         piece.RealeaseBlockChild();
         SimplePool.Despawn(piece.gameObject);

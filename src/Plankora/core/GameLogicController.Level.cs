@@ -21,34 +21,17 @@ public sealed partial class GameLogicController
     public int levelIndex { get; private set; } = -1;
 
     /// <summary>The level's conditions have all been met in this game.</summary>
-    public bool isLevelWon { get; private set; }
+    public bool isLevelWon => isLevelMode && session.state.isLevelWon;
 
     /// <summary>Goes up whenever a condition's progress changes, so what shows it redraws only then.</summary>
     public int levelProgressVersion { get; private set; }
 
     private bool isLevelMode => gv.gameModeSelected == GameModeType.LevelMode;
 
-    private void WireLevel()
-    {
-        var ev = _mgr.gameEvents;
-        ev.onDestroyBlock += OnDestroyBlockLevel;
-        ev.onCheckConditionLevel += OnCheckConditionLevel;
-        ev.onScoreChange += OnScoreLevel;
-    }
-
-    private void UnwireLevel()
-    {
-        var ev = _mgr.gameEvents;
-        ev.onDestroyBlock -= OnDestroyBlockLevel;
-        ev.onCheckConditionLevel -= OnCheckConditionLevel;
-        ev.onScoreChange -= OnScoreLevel;
-    }
-
     /// <summary>Reads the chosen level before its board is built; a level that cannot be read is logged and
     /// the player goes back to the level map.</summary>
     private bool PrepareLevel()
     {
-        isLevelWon = false;
         try
         {
             levelLoader.LoadLevel(gv.levelSelected);
@@ -65,25 +48,17 @@ public sealed partial class GameLogicController
         return true;
     }
 
-    /// <summary>Builds the level's board with its special objects, starts its clock, and deals the first set.</summary>
+    /// <summary>The rules start the level's game; its board is shown with its special objects, its clock starts,
+    /// and the first set is dealt.</summary>
     public void LoadLevelCampain()
     {
-        var level = levelLoader.dataLevel;
-        if (level?.matrix is not { } matrix) return;
-        for (var x = 0; x < matrix_width; x++)
-        {
-            for (var y = 0; y < matrix_height; y++)
-            {
-                var cell = matrix[x][y];
-                if (cell.blocktype < 0) continue;
-                var b = SpawnBlockInCell(x, y, cell.blocktype);
-                var kinds = cell.additionType ?? [];
-                for (var k = 0; k < kinds.Length; k++)
-                    AttachSpecialObject(b, x, y, kinds[k], cell.additionObjectValue?[k] is int v ? v : 0);
-                b.ApplyBlockToBoard();
-            }
-        }
-        var limit = levelLoader.timeLimit;
+        if (LevelSpecs.FromLoaded(levelLoader) is not { } spec) return;
+        var rules = GameState.New(spec, _dealRandom, _catalogue.Count > 0 ? _catalogue : null, dealFirstSet: false);
+        rules.SetRevivesLeft(cntRevive);
+        session.state = rules;
+        ShowStateBoard();
+        ShowGoals();
+        var limit = rules.timeLimit;
         if (limit > 0)
         {
             StartTimeCountDown(limit, 1f, limit);
@@ -99,8 +74,45 @@ public sealed partial class GameLogicController
         if (isLevelMode && !isEndGame && !gv.isPauseGame && !session.isReviveOffer) world.clock.timeScale = 1f;
     }
 
-    /// <summary>Puts a special object of a kind on a placed block in cell (x, y).</summary>
+    /// <summary>Shows every block the rules hold, with its special objects.</summary>
+    private void ShowStateBoard()
+    {
+        var rules = session.state;
+        for (var x = 0; x < matrix_width; x++)
+        {
+            for (var y = 0; y < matrix_height; y++)
+            {
+                if (!rules.board.IsOccupied(x, y)) continue;
+                var b = ShowBlockInCell(x, y, rules.board.ColourAt(x, y));
+                foreach (var o in rules.ObjectsAt(x, y)) ShowSpecialObject(b, o.kind, o.value);
+                b.ApplyBlockToBoard();
+            }
+        }
+    }
+
+    /// <summary>The goals' progress as the rules count it, for what shows it.</summary>
+    public void ShowGoals()
+    {
+        if (!isLevelMode) return;
+        foreach (var g in session.state.goals)
+        {
+            if (!levelLoader.dictConditions.TryGetValue(g.type, out var c)) continue;
+            c.progress = g.progress;
+            c.isPassed = g.isPassed;
+        }
+        levelProgressVersion++;
+    }
+
+    /// <summary>Puts a special object of a kind on the placed block in cell (x, y), for the rules and on screen (a prepared board).</summary>
     public BaseAdditionObject? AttachSpecialObject(BlockController b, int x, int y, AdditionBlockType kind, int value)
+    {
+        if (kind == AdditionBlockType.None) return null;
+        session.state.AddObject(x, y, new CellObject(kind, value));
+        return ShowSpecialObject(b, kind, value);
+    }
+
+    /// <summary>Shows a special object the rules hold on a block.</summary>
+    private BaseAdditionObject? ShowSpecialObject(BlockController b, AdditionBlockType kind, int value)
     {
         if (kind == AdditionBlockType.None) return null;
         var prefab = world.resources.LoadTemplate(SpecialTemplates.TemplateOf(kind));
@@ -117,85 +129,23 @@ public sealed partial class GameLogicController
         var obj = go.GetComponent<BaseAdditionObject>()!;
         obj.Init(b, kind, value);
         b.additionObjects.Add(obj);
-        if (kind == AdditionBlockType.Brick) boardModel.SetLineBlocker(x, y, true);
-        session.specialCells |= boardModel.CellMask(x, y);
         return obj;
     }
 
-    /// <summary>A drop has been made: every bomb on the board counts one down.</summary>
-    private void CountDownBombs()
+    /// <summary>The bombs show the counts the rules keep.</summary>
+    private void ShowBombCounts()
     {
-        var cells = session.specialCells & boardModel.occupied;
-        while (NextSpecialBlock(ref cells, out _, out var b))
-            for (var k = 0; k < b.additionObjects.Count; k++)
-                if (b.additionObjects[k] is BombObject bomb) bomb.CountDown();
-    }
-
-    /// <summary>Takes cells off the mask, lowest first, until one holds a block; false when none is left.</summary>
-    private bool NextSpecialBlock(ref BoardMask cells, out int bit, [NotNullWhen(true)] out BlockController? block)
-    {
+        var cells = session.state.specialCells;
         while (!cells.isEmpty)
         {
-            bit = cells.lowest;
+            var bit = cells.lowest;
             cells = cells.withoutLowest;
-            block = GetBlock(bit / matrix_height, bit % matrix_height);
-            if (block is not null) return true;
+            int x = bit / matrix_height, y = bit % matrix_height;
+            if (GetBlock(x, y) is not { } b) continue;
+            var objs = session.state.ObjectsAt(x, y);
+            for (var k = 0; k < b.additionObjects.Count && k < objs.Length; k++)
+                if (b.additionObjects[k] is BombObject bomb) bomb.Show(objs[k].value);
         }
-        bit = 0;
-        block = null;
-        return false;
-    }
-
-    /// <summary>The board has settled: a bomb still standing at 0 goes off and ends the level. True when one did.</summary>
-    private bool CheckBombBlast()
-    {
-        if (isEndGame) return false;
-        var cells = session.specialCells & boardModel.occupied;
-        while (NextSpecialBlock(ref cells, out var bit, out var b))
-        {
-            for (var k = 0; k < b.additionObjects.Count; k++)
-            {
-                if (b.additionObjects[k] is not BombObject { isDue: true }) continue;
-                session.blastCell = new Vector2Int(bit / matrix_height, bit % matrix_height);
-                _mgr.gameEvents.RaiseEndGame(false, EndGameType.BombBlast);
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private void OnDestroyBlockLevel(int colour)
-    {
-        if (colour is >= 0 and < Art.JewelCount) CountCondition((ConditionPassLevelType)(colour + 1), 1);
-    }
-
-    private void OnCheckConditionLevel(ConditionPassLevelType type, int value) => CountCondition(type, value);
-
-    private void OnScoreLevel(int score)
-    {
-        if (!IsCountingLevel() || !levelLoader.dictConditions.TryGetValue(ConditionPassLevelType.TargetScore, out var c)) return;
-        c.progress = score;
-        Settle(c);
-    }
-
-    private bool IsCountingLevel() => isLevelMode && levelIndex >= 0 && !isEndGame && gameObject.activeInHierarchy && _loadedSession == session;
-
-    private void CountCondition(ConditionPassLevelType type, int value)
-    {
-        if (!IsCountingLevel() || !levelLoader.dictConditions.TryGetValue(type, out var c)) return;
-        c.progress += value;
-        Settle(c);
-    }
-
-    private void Settle(DataLevelMode.ConditionPassLevelModel c)
-    {
-        c.isPassed = c.progress >= c.para;
-        levelProgressVersion++;
-        foreach (var other in levelLoader.dictConditions.Values)
-            if (!other.isPassed) return;
-        if (levelLoader.dictConditions.Count == 0) return;
-        isLevelWon = true;
-        _mgr.gameEvents.RaiseEndGame(true, EndGameType.None);
     }
 
     /// <summary>A level has ended: a win unlocks the next level; either way the result screen follows.</summary>

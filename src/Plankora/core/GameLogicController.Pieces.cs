@@ -31,6 +31,7 @@ public sealed partial class GameLogicController
         {
             _dealRandom = value;
             session.dealRandom = value;
+            session.state.UseDealStream(value);
         }
     }
 
@@ -84,13 +85,6 @@ public sealed partial class GameLogicController
     /// <summary>The catalogue as the rules read it: groups of variants.</summary>
     private IReadOnlyList<IReadOnlyList<TileStatus[,]>> _catalogue = [];
 
-    /// <summary>A shape drawn by the rules' deal (group by rarity, then variant).</summary>
-    public TileStatus[,] GetRandomMatrixShape()
-    {
-        var (g, v) = Dealer.DrawShape(dealRandom, matrix_width, _catalogue);
-        return _catalogue[g][v];
-    }
-
     /// <summary>Pieces of the current set not yet placed; reaching 0 deals a new set.</summary>
     public int CountGroupBlock
     {
@@ -102,23 +96,39 @@ public sealed partial class GameLogicController
         }
     }
 
-    /// <summary>Deals a full set; all three slide in from beyond the right edge of the screen.</summary>
+    /// <summary>The rules deal a full set; all three slide in from beyond the right edge of the screen.</summary>
     public void GenerateNewGroupBlock()
+    {
+        session.state.DealSet();
+        ShowDealtSet();
+    }
+
+    /// <summary>The set the rules have just dealt slides into the bar; its arrival unlocks and runs the no-move test.</summary>
+    private void ShowDealtSet()
     {
         LockGameControl(true);
         session.cntGroupBlock = trSlotBlockBar.Length;
         session.awaitedArrival = DealArrival.Set;
         var startX = StartXBeyondScreen();
-        for (var i = 0; i < trSlotBlockBar.Length; i++) SlideIntoSlot(i, GetRandomMatrixShape(), startX);
+        var bar = session.state.bar;
+        for (var i = 0; i < trSlotBlockBar.Length && i < bar.Length; i++)
+        {
+            if (bar[i].shape is not { } shape) continue;
+            session.NoteDealt(shape);
+            SlideIntoSlot(i, shape, startX, bar[i].colour);
+        }
     }
 
-    /// <summary>Deals one piece of the given shape into a slot; no no-move test follows its arrival.</summary>
+    /// <summary>Deals one piece of the given shape, in a colour the rules draw, into a slot; no no-move test follows its arrival.</summary>
     public void Generate1GroupBlock(int slot, TileStatus[,] shape)
     {
         LockGameControl(true);
         session.cntGroupBlock = 1;
         if (session.awaitedArrival == DealArrival.None) session.awaitedArrival = DealArrival.Single;
-        SlideIntoSlot(slot, shape, StartXBeyondScreen());
+        var colour = Dealer.DrawColour(dealRandom);
+        session.state.SetSlot(slot, shape, colour);
+        session.NoteDealt(shape);
+        SlideIntoSlot(slot, shape, StartXBeyondScreen(), colour);
     }
 
     /// <summary>
@@ -160,14 +170,17 @@ public sealed partial class GameLogicController
         session.awaitedArrival = DealArrival.Set;
         var startX = StartXBeyondScreen();
         for (var i = 0; i < slots.Length && i < trSlotBlockBar.Length; i++)
+        {
+            session.state.SetSlot(i, slots[i].shape, slots[i].colour);
             if (!slots[i].isEmpty) SlideIntoSlot(i, slots[i].shape!, startX, slots[i].colour);
+        }
     }
 
     private float StartXBeyondScreen() =>
         trBottomBar.InverseTransformPoint(new Vector3(gv.screenWidth + 2f, 0f, 0f)).X;
 
-    /// <summary>A new piece in a slot, starting at <paramref name="startX"/> and sliding to the slot over 0.5 s; a negative colour is drawn.</summary>
-    private void SlideIntoSlot(int slot, TileStatus[,] shape, float startX, int colour = -1)
+    /// <summary>A new piece of the rules' shape and colour in a slot, starting at <paramref name="startX"/> and sliding to the slot over 0.5 s.</summary>
+    private void SlideIntoSlot(int slot, TileStatus[,] shape, float startX, int colour)
     {
         // A piece still sitting in the slot makes way (the single-piece deals of a revive replace the bar).
         var old = groupBlockInBar[slot];
@@ -188,7 +201,6 @@ public sealed partial class GameLogicController
         piece.indexBar = slot;
         groupBlockInBar[slot] = piece;
         session.bar[slot] = new BarSlot(shape, piece.blockType);
-        if (colour < 0) session.NoteDealt(shape);
         world.tweens.LocalMoveX(go.transform, s.X, SlideTime).SetEase(Ease.Linear);
     }
 

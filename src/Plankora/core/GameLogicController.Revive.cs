@@ -7,7 +7,7 @@ public sealed partial class GameLogicController
 {
     public const int ReviveAreaSize = RuleConstants.ReviveAreaSize;
     public const float ReviveShakeSeconds = 1f;
-    public const float ReviveDestroyDelay = 2.5f;
+    public const float ReviveDestroyDelay = (float)RuleConstants.ReviveAreaPauseSeconds;
 
     /// <summary>While set, the time countdown does not count (the 5 x 5 clearing of a revive is running).</summary>
     public bool isPauseCountDown;
@@ -35,83 +35,60 @@ public sealed partial class GameLogicController
         session.isReviveOffer = false;
         world.clock.timeScale = 1f;
         var time = CountdownTime();
-        if (type == ReviveType.Destroy5x5Matrix)
+        var kind = type == ReviveType.Destroy5x5Matrix ? ReviveKind.ClearArea : ReviveKind.ThreeSingles;
+        var result = session.turn;
+        session.state.Revive(kind, result, time);
+        if (!result.legal)
         {
-            ReviveDestroy();
+            Mylog.Log($"revive: {result.refusal}");
+            return;
+        }
+        session.isEndGame = false;
+        if (kind == ReviveKind.ClearArea)
+        {
+            lastReviveArea = result.reviveCorner;
             replays.Revived(ReviveKind.ClearArea, lastReviveArea, time);
+            ReviveDestroy(result);
         }
         else
         {
-            ReviveConvert();
             replays.Revived(ReviveKind.ThreeSingles, Vector2Int.none, time);
+            ReviveConvert();
         }
-        session.isEndGame = false;
+        if (result.goalsChanged) ShowGoals();
+        if (result.verdict == Verdict.LevelWon) _mgr.gameEvents.RaiseEndGame(true, EndGameType.None);
     }
 
-    /// <summary>The bar is replaced by three single squares of drawn colours; their arrival runs the no-move test like
-    /// a set's, so a board with no room left ends the game.</summary>
-    public void ReviveConvert()
-    {
-        // Each deal puts the piece still in its slot back in the pool first.
-        var single = shapes[0].shapeMatrixs[0];
-        session.awaitedArrival = DealArrival.Set;
-        // The singles' colours come from the revive's own stream, so the deals that follow are the seed's.
-        var revive = dealRandom.Fork();
-        for (var i = 0; i < trSlotBlockBar.Length; i++)
-        {
-            session.NoteDealt(single);
-            LockGameControl(true);
-            session.cntGroupBlock = 1;
-            SlideIntoSlot(i, single, StartXBeyondScreen(), Dealer.DrawColour(revive));
-        }
-        CountGroupBlock = trSlotBlockBar.Length;
-    }
+    /// <summary>The bar shows the rules' three single squares; their arrival runs the no-move test like a set's, so
+    /// a board with no room left ends the game.</summary>
+    private void ReviveConvert() => ShowDealtSet();
 
     /// <summary>
-    /// Shakes and then breaks every block of a 5 x 5 area that never reaches the rightmost column or the top row;
-    /// the controls come back 2.5 s of game time later with a fresh no-move test.
+    /// Shakes the rules' 5 x 5 area (it never reaches the rightmost column or the top row), then shows its blocks
+    /// break as the rules broke them; the controls come back 2.5 s of game time later with a fresh no-move test.
     /// </summary>
-    public void ReviveDestroy()
+    private void ReviveDestroy(TurnResult result)
     {
         isPauseCountDown = true;
         LockGameControl(true);
-        // The corner comes from the revive's own stream, so the deals that follow are the seed's.
-        var revive = dealRandom.Fork();
-        var a = revive.Next(0, Math.Max(1, matrix_width - ReviveAreaSize));
-        var b = revive.Next(0, Math.Max(1, matrix_height - ReviveAreaSize));
-        lastReviveArea = new Vector2Int(a, b);
-        var game = session;
+        var corner = result.reviveCorner;
         for (var i = 0; i < ReviveAreaSize; i++)
         {
             for (var j = 0; j < ReviveAreaSize; j++)
             {
-                int x = a + i, y = b + j;
-                if (x >= matrix_width || y >= matrix_height) continue;
-                var block = GetBlock(x, y);
-                if (block is null) continue;
-                world.tweens.ShakePosition(block.transform, ReviveShakeSeconds, 0.2f, 10, 90f, false, true)
-                    .SetEase(Ease.Linear)
-                    .OnComplete(() => BreakReviveBlock(game, x, y, block));
+                if (GetBlock(corner.x + i, corner.y + j) is not { } block) continue;
+                world.tweens.ShakePosition(block.transform, ReviveShakeSeconds, 0.2f, 10, 90f, false, true).SetEase(Ease.Linear);
             }
         }
-        game.work.DelayGameTime(ReviveDestroyDelay, () =>
-        {
-            LockGameControl(false);
-            CheckAllGroupBlockCanDrop();
-            isPauseCountDown = false;
-        });
+        var until = Math.Max(result.clearingMicros, (long)(RuleConstants.ReviveAreaPauseSeconds * 1e6));
+        PlayClearing(result, until, _onReviveAreaDone);
+        LockGameControl(true);
     }
 
-    private void BreakReviveBlock(GameSession game, int x, int y, BlockController block)
+    private void OnReviveAreaDone()
     {
-        // A restart or a new game meanwhile owns the cell now.
-        if (game != session || GetBlock(x, y) != block) return;
-        DestroyBlock(x, y);
-        if (GetBlock(x, y) is { } left && left.gameObject.activeSelf)
-        {
-            left.ForceDestroy();
-            matrixBlock[x, y] = null;
-            boardModel.Clear(x, y);
-        }
+        isPauseCountDown = false;
+        LockGameControl(false);
+        CheckAllGroupBlockCanDrop();
     }
 }

@@ -55,7 +55,7 @@ public sealed partial class GameLogicController
     {
         record.timeRemain = Math.Max(0, _currentTimeCountDown);
         // While the revive offer is open its revive is still the player's: a game stored now offers it again.
-        record.remainRevive = cntRevive + (session.isReviveOffer ? 1 : 0);
+        record.remainRevive = cntRevive + (session.state.isReviveOffer ? 1 : 0);
         record.currentScore = gv.ScoreGame;
 
         int w = matrix_width, h = matrix_height;
@@ -80,19 +80,19 @@ public sealed partial class GameLogicController
                     continue;
                 }
                 cell.blocktype = boardModel.ColourAt(x, y);
-                var objects = GetBlock(x, y)?.additionObjects;
-                if (objects is null || objects.Count == 0)
+                var objects = session.state.ObjectsAt(x, y);
+                if (objects.Length == 0)
                 {
                     cell.additionType = [AdditionBlockType.None];
                     cell.additionObjectValue = null;
                     continue;
                 }
-                var kinds = new AdditionBlockType[objects.Count];
-                var values = new object[objects.Count];
-                for (var k = 0; k < objects.Count; k++)
+                var kinds = new AdditionBlockType[objects.Length];
+                var values = new object[objects.Length];
+                for (var k = 0; k < objects.Length; k++)
                 {
-                    kinds[k] = objects[k].typeObject;
-                    values[k] = objects[k].GetAdditionObjectValue();
+                    kinds[k] = objects[k].kind;
+                    values[k] = StoredValueOf(objects[k]);
                 }
                 cell.additionType = kinds;
                 cell.additionObjectValue = values;
@@ -124,22 +124,14 @@ public sealed partial class GameLogicController
     }
 
     /// <summary>
-    /// Whether a stored game keeps the block in a cell: a placed one (the drop preview is never on the board
-    /// model), unless it lies in a line still being cleared. Such a block is as good as gone: its line's points are
-    /// already in the score.
+    /// Whether a stored game keeps the block in a cell: the rules' board, which is settled at once (a block still
+    /// shown breaking is gone there, and its points are in the score), and never holds the drop preview.
     /// </summary>
-    private bool IsStoredCell(int x, int y)
-    {
-        if (!boardModel.IsOccupied(x, y)) return false;
-        if (session.cntThreadDestroy <= 0) return true;
-        for (var i = 0; i < listdestroy.Count; i++)
-        {
-            var line = listdestroy[i];
-            if (line.direction == DirectionDestroy.Horizontal ? line.posStartDestroy.y == y : line.direction == DirectionDestroy.Vertical && line.posStartDestroy.x == x)
-                return false;
-        }
-        return true;
-    }
+    private bool IsStoredCell(int x, int y) => boardModel.IsOccupied(x, y);
+
+    /// <summary>The value a stored game keeps for an object: a bomb's drops left, a time bonus's seconds, else 0.</summary>
+    private static int StoredValueOf(CellObject o) =>
+        o.kind is AdditionBlockType.BombCountdown or AdditionBlockType.BombIce or AdditionBlockType.TimeCountdown ? o.value : 0;
 
     private int CountStoredBlocks()
     {
@@ -168,9 +160,9 @@ public sealed partial class GameLogicController
         if (gv.gameModeSelected != GameModeType.Daily && record.isDataAvailable && record.matrix is { } matrix && matrix.Length == matrix_width && matrix[0]?.Length == matrix_height)
         {
             gv.ScoreGame = record.currentScore;
-            cntRevive = record.remainRevive;
             // The pieces still to come are the ones the stored game would have dealt.
             if (record.dealRandom is [var s0, var s1, var s2, var s3]) session.dealRandom.state = new RuleRandomState(s0, s1, s2, s3);
+            var rules = session.state;
             for (var x = 0; x < matrix_width; x++)
             {
                 for (var y = 0; y < matrix_height; y++)
@@ -178,27 +170,27 @@ public sealed partial class GameLogicController
                     var cell = matrix[x][y];
                     var type = cell?.blocktype ?? -1;
                     if (type < 0) continue;
-                    var b = SpawnBlockInCell(x, y, type);
-                    RestoreSpecialObjects(b, x, y, cell!);
-                    b.ApplyBlockToBoard();
+                    rules.PutBlock(x, y, type, StoredObjects(x, y, cell!));
                 }
             }
+            rules.Restore(record.currentScore, record.remainRevive, record.timeRemain, null);
+            ShowStateBoard();
             LoadGroupBlock(record.groupBlocks ?? []);
             replays.Resume(gv.gameModeSelected, _mgr.prefsMgr.GetReplay(gv.gameModeSelected));
             return;
         }
-        cntRevive = GameConfig.MAX_REVIVE;
         BeginReplay(gv.gameModeSelected, 0);
         GenerateNewGroupBlock();
     }
 
-    /// <summary>The stored special objects of a cell go back on its block; a kind or value that does not fit is left
-    /// off (the block comes back plain), so a damaged record still restores.</summary>
-    private void RestoreSpecialObjects(BlockController b, int x, int y, BlockModel cell)
+    /// <summary>The stored special objects of a cell; a kind or value that does not fit is left off (the block comes
+    /// back plain), so a damaged record still restores.</summary>
+    private static CellObject[] StoredObjects(int x, int y, BlockModel cell)
     {
         var kinds = cell.additionType ?? [];
         var values = cell.additionObjectValue ?? [];
-        for (var k = 0; k < kinds.Length; k++)
+        var objs = new List<CellObject>();
+        for (var k = 0; k < kinds.Length && objs.Count < RuleConstants.MaxObjectsPerCell; k++)
         {
             if (kinds[k] == AdditionBlockType.None) continue;
             var value = k < values.Length && values[k] is int v ? v : 0;
@@ -207,8 +199,9 @@ public sealed partial class GameLogicController
                 Mylog.Log($"stored cell ({x}, {y}): {problem}; left off");
                 continue;
             }
-            AttachSpecialObject(b, x, y, kinds[k], value);
+            objs.Add(new CellObject(kinds[k], value));
         }
+        return [.. objs];
     }
 
     /// <summary>Puts the stored pieces back in their slots: they slide in, and their arrival unlocks the controls

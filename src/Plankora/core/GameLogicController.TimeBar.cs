@@ -99,8 +99,9 @@ public sealed partial class GameLogicController
     public void StartTimeCountDown(int startTime, float timeAnim, int maxTime)
     {
         ResetTimeBar();
+        session.state.SetClock(startTime, maxTime);
         maxTimeCountDown = maxTime;
-        _currentTimeCountDown = Math.Clamp(startTime, 0, maxTime);
+        _currentTimeCountDown = session.state.timeLeft;
         _countUpTo = _currentTimeCountDown;
         if (timeBarMask is null)
         {
@@ -119,36 +120,46 @@ public sealed partial class GameLogicController
         corouTimeCountdown = StartCoroutine(ieCountDownTime());
     }
 
-    /// <summary>One second off per second of game time; the first at once. Empty ends the game with a time-out.</summary>
+    /// <summary>A second of game time has come, the first at once: the rules' countdown ticks, and shows what it
+    /// says. When it runs out the game ends with a time-out.</summary>
     private IEnumerator<object?> ieCountDownTime()
     {
+        var rules = session.state;
         while (true)
         {
+            // The player cannot play while a full-screen ad covers the game, so the level's time stands still: the
+            // second does not count on the countdown's axis at all (a replay's times are read on it).
+            if (isAdCovering)
+            {
+                yield return _waitSecond;
+                continue;
+            }
             _ticks++;
             _lastTickTime = world.clock.time;
-            // The player cannot play while the revive offer is open or a full-screen ad covers the game, so the
-            // level's time does not run either.
-            if (!isPauseCountDown && !session.isReviveOffer && !isAdCovering)
+            var before = rules.timeLeft;
+            rules.Tick(_ticks - 1);
+            if (rules.timeLeft != before)
             {
-                _currentTimeCountDown -= 1;
-                if (timeBarText is not null) timeBarText.text = NumberText.Of(Math.Max(0, _currentTimeCountDown));
-                SetMaskX(MaskPosFor(Math.Max(0, _currentTimeCountDown)));
-                if (_currentTimeCountDown <= 0)
-                {
-                    corouTimeCountdown = null;
-                    _mgr.gameEvents.RaiseEndGame(false, EndGameType.TimeOut);
-                    yield break;
-                }
+                _currentTimeCountDown = rules.timeLeft;
+                if (timeBarText is not null) timeBarText.text = NumberText.Of(_currentTimeCountDown);
+                SetMaskX(MaskPosFor(_currentTimeCountDown));
+            }
+            if (rules.isOver && rules.verdict == Verdict.TimeOut)
+            {
+                corouTimeCountdown = null;
+                _mgr.gameEvents.RaiseEndGame(false, EndGameType.TimeOut);
+                yield break;
             }
             yield return _waitSecond;
         }
     }
 
-    /// <summary>Adds seconds (up to the maximum); the countdown stands still while the fill moves there.</summary>
-    public void AddTimeBonus(int seconds, float timeAnim)
+    /// <summary>A time bonus broke: the bar fills to the seconds the rules gave back; the hourglass rests while it moves.</summary>
+    public void ShowTimeBonus(float timeAnim)
     {
-        if (isEndGame || maxTimeCountDown <= 0 || _currentTimeCountDown >= maxTimeCountDown) return;
-        _currentTimeCountDown = Math.Clamp(_currentTimeCountDown + seconds, 0, maxTimeCountDown);
+        var left = session.state.timeLeft;
+        if (isEndGame || maxTimeCountDown <= 0 || left == _currentTimeCountDown) return;
+        _currentTimeCountDown = left;
         if (timeBarText is not null) timeBarText.text = NumberText.Of(_currentTimeCountDown);
         isPauseCountDown = true;
         if (timeBarMask is null)

@@ -28,7 +28,15 @@ public sealed partial class GameLogicController
         ClearPreviewList();
         if (trStep is null)
         {
-            // Play goes on on the tutorial's board; from an empty one it is a game like any other, with its replay.
+            // Play goes on on the tutorial's board, as a new game of the rules holding what the steps left;
+            // from an empty one it is a game like any other, with its replay.
+            var left = session.state;
+            var rules = NewPlainState(matrix_width, matrix_height);
+            for (var x = 0; x < matrix_width; x++)
+                for (var y = 0; y < matrix_height; y++)
+                    if (left.board.IsOccupied(x, y)) rules.PutBlock(x, y, left.board.ColourAt(x, y), []);
+            rules.SetRevivesLeft(left.revivesLeft);
+            session.state = rules;
             if (GetCountTileMatrix() == 0) BeginReplay(gv.gameModeSelected, 0);
             GenerateNewGroupBlock();
             return;
@@ -39,6 +47,11 @@ public sealed partial class GameLogicController
         for (var x = 0; x < matrix_width; x++)
             for (var y = 0; y < matrix_height; y++)
                 RemoveBlockInCell(x, y);
+        // Each step is a position of its own for the rules; what they deal after its drop is never shown, so they
+        // deal it from a stream of their own and the game's pieces stay the seed's.
+        var revives = session.state.revivesLeft;
+        session.state = GameState.New(LevelSpec.Plain(matrix_width, matrix_height), dealRandom.Fork(), _catalogue.Count > 0 ? _catalogue : null, dealFirstSet: false);
+        session.state.SetRevivesLeft(revives);
 
         var layout = trStep.GetChild(0);
         var n = 0;

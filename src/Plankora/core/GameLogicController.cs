@@ -50,9 +50,12 @@ public sealed partial class GameLogicController : Component
     /// <summary>Revives left in this game.</summary>
     public int cntRevive
     {
-        get => session.cntRevive;
-        set => session.cntRevive = value;
+        get => session.state.revivesLeft;
+        set => session.state.SetRevivesLeft(value);
     }
+
+    /// <summary>The rules' state of the game being played.</summary>
+    public GameState state => session.state;
 
     public Routine? corouCheckInput;
     public Routine? corouTimeCountdown;
@@ -62,6 +65,8 @@ public sealed partial class GameLogicController : Component
     private Action _afterTilesHidden = null!;
     private Action _afterTilesShown = null!;
     private Action _afterBoardCrumbled = null!;
+    private Action _onClearingDone = null!;
+    private Action _onReviveAreaDone = null!;
 
     /// <summary>The score this game reported to the leaderboard when it ended (-1: none).</summary>
     public int reportedScore => session.reportedScore;
@@ -96,6 +101,8 @@ public sealed partial class GameLogicController : Component
         _afterBoardCrumbled = OnBoardCrumbled;
         _onTileAnimDone = () => ReportTilebgAnimateDone = _cntTileBg - 1;
         _onBlockPetrified = () => ReportEffectBlockDone = session.cntBlockRunEffect - 1;
+        _onClearingDone = OnClearingDone;
+        _onReviveAreaDone = OnReviveAreaDone;
         _onPickUpDone = () => session.isStartCheckPreviewDrop = true;
 
         // The shape catalogue comes before anything else: the bar and the stored game are read through it.
@@ -136,7 +143,6 @@ public sealed partial class GameLogicController : Component
         ev.onEndTurn += OnEndTurn;
         ev.onRunStepTut += OnRunTut;
         ev.onNextLevel += OnRestartGame;
-        WireLevel();
 
         // The board fills the screen's width above the reserved bottom strip.
         transform.localScale = ResizeScreenGameplay.BoardScale(world, gv.screenWidth, ResizeScreenGameplay.BottomReservePixels());
@@ -159,7 +165,6 @@ public sealed partial class GameLogicController : Component
         ev.onEndTurn -= OnEndTurn;
         ev.onRunStepTut -= OnRunTut;
         ev.onNextLevel -= OnRestartGame;
-        UnwireLevel();
         if (world.GetLocal<GameLogicController>() == this) world.SetLocal<GameLogicController>(null);
     }
 
@@ -288,7 +293,6 @@ public sealed partial class GameLogicController : Component
                 matrixBlock[x, y] = null;
             }
         }
-        boardModel.Reset(matrix_width, matrix_height);
         for (var i = 0; i < groupBlockInBar.Length; i++)
         {
             var piece = groupBlockInBar[i];
@@ -311,8 +315,12 @@ public sealed partial class GameLogicController : Component
     {
         // Whatever the old game started ends with it.
         session?.work?.Cancel();
-        return new(matrix_width, matrix_height, trSlotBlockBar.Length) { dealRandom = _dealRandom, work = new GameWork(world, this) };
+        return new(matrix_width, matrix_height, trSlotBlockBar.Length) { dealRandom = _dealRandom, work = new GameWork(world, this), state = NewPlainState(matrix_width, matrix_height) };
     }
+
+    /// <summary>A game on an empty board of this size, dealing from the run's rule stream.</summary>
+    private GameState NewPlainState(int width, int height) =>
+        GameState.New(LevelSpec.Plain(Math.Max(1, width), Math.Max(1, height)), _dealRandom, _catalogue.Count > 0 ? _catalogue : null, dealFirstSet: false);
 
     /// <summary>Locks at once; an unlock asked for while lines still clear is dropped (the end of clearing unlocks).</summary>
     public void LockGameControl(bool isLock)
@@ -369,21 +377,22 @@ public sealed partial class GameLogicController : Component
 
     // ---- the end of a game ----
 
-    /// <summary>Nothing in the bar fits: a revive is offered once a game, otherwise the game ends.</summary>
+    /// <summary>The rules found no move on the settled board: their revive offer is shown, or the game ends.</summary>
     private void OnNoMove()
     {
         // A drop that ended the game (a won level, a bomb) leaves no verdict to draw.
         if (isEndGame) return;
-        if (cntRevive <= 0)
+        var rules = session.state;
+        if (!rules.isReviveOffer)
         {
-            _mgr.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
+            if (rules.isOver && rules.verdict == Verdict.NoMove) _mgr.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
             return;
         }
-        cntRevive -= 1;
         var popup = _mgr.popupMgr.ShowPopup(PopupName.PopupRevive, CanvasType.CanvasPopupGameplay);
         if (popup is null)
         {
             // No revive screen in this build: the offer counts as declined.
+            rules.DeclineRevive();
             _mgr.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
             return;
         }
@@ -398,6 +407,9 @@ public sealed partial class GameLogicController : Component
         world.clock.timeScale = 1f;
         if (isEndGame) return;
         session.isEndGame = true;
+        // An end from outside the rules (a declined offer, the player leaving) ends the rules' game too.
+        if (session.state.isReviveOffer) session.state.DeclineRevive();
+        else session.state.Abandon();
         WithdrawReviveOffer();
         FinishReplay();
         if (isVictory)

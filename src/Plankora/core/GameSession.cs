@@ -10,12 +10,18 @@ public sealed class GameSession
 {
     public GameSession(int width, int height, int slots)
     {
-        board = new BoardModel(width, height);
         bar = new BarSlot[slots];
+        state = GameState.New(LevelSpec.Plain(Math.Max(1, width), Math.Max(1, height)), new RuleRandom(0), dealFirstSet: false);
     }
 
+    /// <summary>The game's rules state: every rule is decided on it, and the scene shows what it says.</summary>
+    public GameState state;
+
+    /// <summary>What the last turn did, written by the rules; reused turn after turn.</summary>
+    public readonly TurnResult turn = new();
+
     /// <summary>The placed blocks and their colours; the drop preview is never in it.</summary>
-    public BoardModel board { get; }
+    public BoardModel board => state.board;
 
     /// <summary>Shape and colour of the piece in each slot of the bar; an empty slot has no shape.</summary>
     public BarSlot[] bar { get; }
@@ -36,16 +42,12 @@ public sealed class GameSession
     public int cntBlockRunEffect;
     public Action? callbackEffectDone;
 
-    public int cntRevive = GameConfig.MAX_REVIVE;
     public bool isReviveOffer;
     public bool isEndGame;
     public bool isLockInput;
 
     /// <summary>The application went to the background; a held piece is let go on the next input step.</summary>
     public bool isPauseGame;
-
-    /// <summary>Cells whose blocks were given special objects (a small side table: plain boards have none).</summary>
-    public BoardMask specialCells;
 
     /// <summary>The cell of the bomb that went off.</summary>
     public Vector2Int blastCell = Vector2Int.none;

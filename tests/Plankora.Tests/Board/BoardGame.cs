@@ -74,6 +74,7 @@ internal sealed class BoardGame : IDisposable
             var piece = bar[i];
             bar[i] = null;
             board.session.bar[i] = default;
+            board.state.SetSlot(i, null, 0);
             if (!GameLogicController.IsPieceInSlot(piece, i)) continue;
             piece!.RealeaseBlockChild();
             SimplePool.Despawn(piece.gameObject);

@@ -108,12 +108,12 @@ public class ClearingTests
             g.host.Frame();
         }
 
-        // The start cell and its neighbour below go at once, then one cell per 0.08 s step (waits end on the first
-        // frame after their time) down to row 0, and the sequence ends one step after that: 9 steps in all.
+        // The start cell and its neighbour below go at once, then one cell per 0.08 s step after the drop (shown on
+        // the first frame at or after its time) down to row 0, and the sequence ends one step after that: 9 steps.
         Assert.Equal(0, gone[9]);
         Assert.Equal(0, gone[8]);
-        for (var y = 7; y >= 0; y--) Assert.InRange(gone[y] - gone[y + 1], 0.08 - 1e-6, 0.08 + g.dt);
-        Assert.InRange(unlocked - gone[0], 0.08 - 1e-6, 0.08 + g.dt);
+        for (var y = 7; y >= 0; y--) Assert.InRange(gone[y], (8 - y) * 0.08 - 1e-6, (8 - y) * 0.08 + g.dt);
+        Assert.InRange(unlocked, 9 * 0.08 - 1e-6, 9 * 0.08 + g.dt);
     }
 
     [Theory]
@@ -132,6 +132,7 @@ public class ClearingTests
         for (var x = 0; x < 7; x++) g.board.SpawnBlockInCell(x, 0, 4);
         var piece = g.Deal(0, BoardGame.Shape("X"));
         piece.GenerateBlock(piece.matrixBlockChilds, g.board.spacingTile, 1);
+        g.board.state.SetSlot(0, piece.matrixBlockChilds, 1);
         var reported = new List<int>();
         g.hub.gameEvents.onDestroyBlock += reported.Add;
 

@@ -14,6 +14,8 @@ public class DragTests
         g.ClearBar();
         piece = g.Deal(0, Corner);
         // Still two pieces to go in this set, so a drop deals nothing new (a new set would reuse the pooled piece).
+        g.board.state.SetSlot(1, Corner, 0);
+        g.board.state.SetSlot(2, Corner, 0);
         g.board.CountGroupBlock = 3;
         return g;
     }

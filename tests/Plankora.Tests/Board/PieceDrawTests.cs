@@ -61,7 +61,8 @@ public class PieceDrawTests
             return high - 1;
         });
 
-        var shape = b.GetRandomMatrixShape();
+        b.state.DealSet();
+        var shape = b.state.bar[0].shape;
 
         var groups = b.shapes.Count;
         var expectedGroup = rare ? groups - 1 : 2;

@@ -65,7 +65,7 @@ public class RestartTests
         var s = b.session;
         Assert.NotSame(old, s);
         Assert.Equal(0, gv.ScoreGame);
-        Assert.Equal((0, 1, 0, 0), (s.cntTurn, s.cntRevive, s.cntThreadDestroy, s.cntBlockRunEffect));
+        Assert.Equal((0, 1, 0, 0), (s.cntTurn, s.state.revivesLeft, s.cntThreadDestroy, s.cntBlockRunEffect));
         Assert.False(s.isEndGame || s.isReviveOffer || s.isLockInput || s.isPauseGame || s.isGroupCanDrop);
         Assert.Null(s.groupBlockSelected);
         Assert.Empty(s.previewBlocks);

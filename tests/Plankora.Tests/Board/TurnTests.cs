@@ -76,7 +76,8 @@ public class TurnTests
 
         // The set is in and found nothing to fit on the half-cleared board, yet no verdict is drawn.
         Assert.True(g.board.ReportThreadDestroy > 0, "clearing should still run when the set arrives");
-        Assert.All(g.board.groupBlockInBar, p => Assert.True(p!.isLock));
+        // Their locks already follow the rules' board, which has settled with the drop.
+        Assert.All(g.board.groupBlockInBar, p => Assert.Equal(endsTheGame, p!.isLock));
         Assert.Empty(ended);
         Assert.False(g.board.isEndGame);
 

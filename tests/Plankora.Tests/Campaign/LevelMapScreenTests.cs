@@ -90,6 +90,9 @@ public class LevelMapScreenTests
     public void The_goal_pills_above_the_board_keep_their_words_clear_of_their_pictures_and_of_each_other()
     {
         using var g = LevelGame.Open(LevelGame.Text("goal TargetScore 150", "goal Block_Blue 15", "grid", "........", "........", "........", "........", "........", "........", "........", "r.r.r.r."));
+        var board = GameLogicController.instance!;
+        board.state.Restore(150, board.cntRevive, board.state.timeLeft, null);
+        board.ShowGoals();
         g.hub.generalVariables.ScoreGame = 150;
         g.host.Frames(3);
         var measure = g.host.world.platform.TextMeasure;

@@ -61,7 +61,8 @@ public class LevelMapTests
         var board = GameLogicController.instance!;
         Assert.False(host.hub.tutorialMgr.isRunTutClassic);
         Assert.IsType<BombObject>(board.GetBlock(2, 0)!.additionObjects.Single());
-        host.hub.generalVariables.ScoreGame = 3;
+        board.state.Restore(3, board.cntRevive, board.state.timeLeft, null);
+        board.ShowGoals();
         Assert.Equal(3, board.levelLoader.dictConditions[ConditionPassLevelType.TargetScore].progress);
         Assert.False(host.hub.prefsMgr.IsTutorialDone);
     }

@@ -66,7 +66,8 @@ public class TimeBarTests
         g.host.Seconds(0.1);
         Assert.Equal(54, b.currentTimeCountDown);
 
-        b.AddTimeBonus(10, 0.3f);
+        b.state.GiveTimeBonus(10, b.CountdownTime());
+        b.ShowTimeBonus(0.3f);
         Assert.Equal(60, b.currentTimeCountDown);
         Assert.Equal("60", b.timeBarText!.text);
         Assert.True(b.isPauseCountDown);
@@ -77,7 +78,8 @@ public class TimeBarTests
         Assert.Equal(1f, b.timeBarFraction, 2);
 
         // At the maximum a bonus does nothing.
-        b.AddTimeBonus(10, 0.3f);
+        Assert.Equal(0, b.state.GiveTimeBonus(10, b.CountdownTime()));
+        b.ShowTimeBonus(0.3f);
         Assert.False(b.isPauseCountDown);
     }
 

@@ -56,6 +56,7 @@ public sealed class LocalServerTests : IDisposable
         using (var g = new Board.BoardGame(new GameHost(prefs, scoreServer: link, seedPrefs: LastMode)))
         {
             g.ClearBar();
+            g.board.state.Restore(149, g.board.cntRevive, 0, null);
             g.hub.generalVariables.ScoreGame = 149;
             g.Deal(0, Board.BoardGame.Shape("X"));
             g.board.CountGroupBlock = 1;

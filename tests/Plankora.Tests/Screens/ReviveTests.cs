@@ -300,9 +300,9 @@ public sealed class ReviveTests
             // The corner follows the deal stream's state, which the revive itself leaves as it was.
             b.dealRandom.NextUInt();
             var deal = b.dealRandom.state;
-            b.ReviveDestroy();
+            var corner = b.state.ReviveCorner();
             Assert.Equal(deal, b.dealRandom.state);
-            corners.Add((b.lastReviveArea.x, b.lastReviveArea.y));
+            corners.Add((corner.x, corner.y));
         }
         var last = size - 6;
         Assert.All(corners, c =>
