@@ -74,16 +74,16 @@ public class LevelMapScreenTests
         host.Seconds(3);
         var board = GameLogicController.instance!;
         Assert.Equal(0f, host.world.clock.timeScale);
-        Assert.NotEqual(GameLogicController.HourGlassTick, board.hourglassState);
+        Assert.NotEqual(CountdownBar.HourGlassTick, board.countdown.hourglassState);
         // Escape would pause a game; on the card it means Play, and no pause popup follows.
         host.Back();
         Assert.False(host.hub.popupMgr.CheckPopupActive(PopupName.PopupLevelGoals));
         Assert.False(host.hub.popupMgr.CheckPopupActive(PopupName.PopupPause));
         Assert.Equal(1f, host.world.clock.timeScale);
-        host.Until(() => board.hourglassState == GameLogicController.HourGlassTick, 3, "the clock to start");
-        var left = board.currentTimeCountDown;
+        host.Until(() => board.countdown.hourglassState == CountdownBar.HourGlassTick, 3, "the clock to start");
+        var left = board.countdown.currentTimeCountDown;
         host.Seconds(2.1);
-        Assert.InRange(board.currentTimeCountDown, left - 3, left - 1);
+        Assert.InRange(board.countdown.currentTimeCountDown, left - 3, left - 1);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class LevelMapScreenTests
         using var g = LevelGame.Open(LevelGame.Text("goal TargetScore 150", "goal Block_Blue 15", "grid", "........", "........", "........", "........", "........", "........", "........", "r.r.r.r."));
         var board = GameLogicController.instance!;
         board.state.Restore(150, board.cntRevive, board.state.timeLeft, null);
-        board.ShowGoals();
+        board.level.ShowGoals();
         g.hub.generalVariables.ScoreGame = 150;
         g.host.Frames(3);
         var measure = g.host.world.platform.TextMeasure;

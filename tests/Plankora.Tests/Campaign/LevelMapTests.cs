@@ -29,7 +29,7 @@ public class LevelMapTests
         host.Click(Disc(host, 2));
         host.Until(() => host.hub.popupMgr.CheckPopupActive(PopupName.PopupLevelGoals), 10, "the card of level 3");
         host.PastLevelCard();
-        host.Until(() => GameLogicController.instance is { levelIndex: 2, corouCheckInput: not null }, 10, "level 3 to start");
+        host.Until(() => GameLogicController.instance is { level.levelIndex: 2, drag.corouCheckInput: not null }, 10, "level 3 to start");
         Assert.Equal(GameModeType.LevelMode, host.hub.generalVariables.gameModeSelected);
         // The header names the level and shows no best score.
         var hud = host.hub.uiMgr.uiGameplay!;
@@ -57,13 +57,13 @@ public class LevelMapTests
     {
         var document = LevelGenerate.SaveLevel(LevelText.Parse("bomb 9\ngoal TargetScore 5\ngrid\n#..\n...\n..@\n", "t"));
         using var host = new GameHost(tutorialDone: false, startLevel: 0, resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), document));
-        host.Until(() => host.PastLevelCard() && GameLogicController.instance is { corouCheckInput: not null, isDealing: false }, 10, "the level");
+        host.Until(() => host.PastLevelCard() && GameLogicController.instance is { drag.corouCheckInput: not null, bar.isDealing: false }, 10, "the level");
         var board = GameLogicController.instance!;
         Assert.False(host.hub.tutorialMgr.isRunTutClassic);
-        Assert.IsType<BombObject>(board.GetBlock(2, 0)!.additionObjects.Single());
+        Assert.IsType<BombObject>(board.cells.GetBlock(2, 0)!.additionObjects.Single());
         board.state.Restore(3, board.cntRevive, board.state.timeLeft, null);
-        board.ShowGoals();
-        Assert.Equal(3, board.levelLoader.dictConditions[ConditionPassLevelType.TargetScore].progress);
+        board.level.ShowGoals();
+        Assert.Equal(3, board.level.levelLoader.dictConditions[ConditionPassLevelType.TargetScore].progress);
         Assert.False(host.hub.prefsMgr.IsTutorialDone);
     }
 }
