@@ -40,9 +40,9 @@ public sealed class BoardCells(GameLogicController game) : BoardPart(game)
     public readonly Dictionary<TileBackgroundController, Vector2Int> dictTileBgs = new();
 
     // The tile of each cell; kept apart from the map so the tiles can still vanish after a reset has emptied it.
-    internal TileBackgroundController?[,] _tileBgByCell = new TileBackgroundController?[0, 0];
+    private TileBackgroundController?[,] _tileBgByCell = new TileBackgroundController?[0, 0];
 
-    internal BoardModel boardModel => session.board;
+    private BoardModel boardModel => session.board;
 
     public void InitMatrix(int width, int height)
     {
@@ -53,6 +53,22 @@ public sealed class BoardCells(GameLogicController game) : BoardPart(game)
         _tileBgByCell = new TileBackgroundController?[width, height];
         spacingTile = BoardWidth / width;
         StartLocalPosMatrix = new Vector2((1 - width) / 2f * spacingTile, (1 - height) / 2f * spacingTile);
+    }
+
+    /// <summary>Every block goes back to the pool and the cells are empty (a reset).</summary>
+    internal void ReleaseBlocks()
+    {
+        for (var x = 0; x < matrix_width; x++)
+        {
+            for (var y = 0; y < matrix_height; y++)
+            {
+                // Crumbled blocks leave their references behind; one the pool has handed out again is not ours.
+                var b = GetBlock(x, y);
+                if (b is not null && b.transform.parent == trContainMatrix) b.Unleash();
+                matrixBlock[x, y] = null;
+            }
+        }
+        dictTileBgs.Clear();
     }
 
     public Vector2 GetLocalPosFromIndex(int x, int y) =>

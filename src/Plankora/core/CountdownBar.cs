@@ -19,7 +19,7 @@ public sealed class CountdownBar(GameLogicController game) : BoardPart(game)
     public bool isPauseCountDown;
 
     public int maxTimeCountDown;
-    internal int _currentTimeCountDown;
+    private int _currentTimeCountDown;
 
     /// <summary>The hourglass's animation state.</summary>
     public string hourglassState { get; private set; } = HourGlassDefault;

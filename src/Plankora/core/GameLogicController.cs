@@ -225,7 +225,6 @@ public sealed class GameLogicController : Component
         }
         else if (gv.gameModeSelected == GameModeType.LevelMode)
         {
-            store._loadedSession = session;
             BeginReplay(GameModeType.LevelMode, level.levelIndex + 1);
             level.LoadLevelCampain();
         }
@@ -264,28 +263,8 @@ public sealed class GameLogicController : Component
 
         // The preview first: its blocks sit in board cells and must go back exactly once.
         drag.ReleasePreviewBlocks();
-        for (var x = 0; x < cells.matrix_width; x++)
-        {
-            for (var y = 0; y < cells.matrix_height; y++)
-            {
-                // Crumbled blocks leave their references behind; one the pool has handed out again is not ours.
-                var b = cells.GetBlock(x, y);
-                if (b is not null && b.transform.parent == cells.trContainMatrix) b.Unleash();
-                cells.matrixBlock[x, y] = null;
-            }
-        }
-        for (var i = 0; i < bar.groupBlockInBar.Length; i++)
-        {
-            var piece = bar.groupBlockInBar[i];
-            if (PieceBar.IsPieceInSlot(piece, i))
-            {
-                piece.RealeaseBlockChild();
-                SimplePool.Despawn(piece.gameObject);
-            }
-            bar.groupBlockInBar[i] = null;
-        }
-
-        cells.dictTileBgs.Clear();
+        cells.ReleaseBlocks();
+        bar.ReleasePieces();
         if (session.endBanner is not null) SimplePool.Despawn(session.endBanner);
         // Every counter, flag and the held piece of the old game go with its session.
         session = NewSession();

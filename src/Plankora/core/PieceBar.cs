@@ -220,6 +220,21 @@ public sealed class PieceBar(GameLogicController game) : BoardPart(game)
         world.tweens.LocalMoveX(go.transform, s.X, SlideTime).SetEase(Ease.Linear);
     }
 
+    /// <summary>The pieces in the bar go back to the pool (a reset).</summary>
+    internal void ReleasePieces()
+    {
+        for (var i = 0; i < groupBlockInBar.Length; i++)
+        {
+            var piece = groupBlockInBar[i];
+            if (IsPieceInSlot(piece, i))
+            {
+                piece.RealeaseBlockChild();
+                SimplePool.Despawn(piece.gameObject);
+            }
+            groupBlockInBar[i] = null;
+        }
+    }
+
     /// <summary>
     /// The slot still holds this piece. Pieces are pooled, so a reference left behind by a piece that went back to
     /// the pool may meanwhile name a piece dealt into another slot.
@@ -281,7 +296,7 @@ public sealed class PieceBar(GameLogicController game) : BoardPart(game)
     /// <summary>The fit test: also locks a piece that fits nowhere and unlocks one that fits.</summary>
     public bool CheckGroupblockCanDrop(GroupBlockController piece)
     {
-        if (cells.boardModel.Fits(piece.ShapeFor(cells.boardModel)))
+        if (game.boardModel.Fits(piece.ShapeFor(game.boardModel)))
         {
             piece.DeactiveOverlay();
             return true;

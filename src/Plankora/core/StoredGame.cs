@@ -7,7 +7,7 @@ public sealed class StoredGame(GameLogicController game) : BoardPart(game)
 {
     // The game whose board and bar have been set up. Until the session in play is that one, its board is empty
     // only because it has not been set up yet, and storing it would throw away the game waiting to be restored.
-    internal GameSession? _loadedSession;
+    private GameSession? _loadedSession;
     private bool _quitHandlerAdded;
 
     private DataSaveGame saveGames => mgr.gameDataMgr.dataSaveGame;
@@ -52,7 +52,7 @@ public sealed class StoredGame(GameLogicController game) : BoardPart(game)
 
     private void FillRecord(GameModeSaveModel record)
     {
-        record.timeRemain = Math.Max(0, countdown._currentTimeCountDown);
+        record.timeRemain = Math.Max(0, countdown.currentTimeCountDown);
         // While the revive offer is open its revive is still the player's: a game stored now offers it again.
         record.remainRevive = cntRevive + (session.state.isReviveOffer ? 1 : 0);
         record.currentScore = gv.ScoreGame;
@@ -78,7 +78,7 @@ public sealed class StoredGame(GameLogicController game) : BoardPart(game)
                     cell.blocktype = -1;
                     continue;
                 }
-                cell.blocktype = cells.boardModel.ColourAt(x, y);
+                cell.blocktype = game.boardModel.ColourAt(x, y);
                 var objects = session.state.ObjectsAt(x, y);
                 if (objects.Length == 0)
                 {
@@ -126,7 +126,7 @@ public sealed class StoredGame(GameLogicController game) : BoardPart(game)
     /// Whether a stored game keeps the block in a cell: the rules' board, which is settled at once (a block still
     /// shown breaking is gone there, and its points are in the score), and never holds the drop preview.
     /// </summary>
-    private bool IsStoredCell(int x, int y) => cells.boardModel.IsOccupied(x, y);
+    private bool IsStoredCell(int x, int y) => game.boardModel.IsOccupied(x, y);
 
     /// <summary>The value a stored game keeps for an object: a bomb's drops left, a time bonus's seconds, else 0.</summary>
     private static int StoredValueOf(CellObject o) =>

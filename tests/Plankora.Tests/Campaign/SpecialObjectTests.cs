@@ -33,9 +33,13 @@ public class SpecialObjectTests
         using var g = Level(["goal Rocket 1", "goal TargetScore 5000", "grid", .. grid.Select(r => new string(r))]);
         var b = g.board;
         Assert.IsType<RocketObject>(b.cells.GetBlock(3, 0)!.additionObjects.Single());
+        var announced = new List<(ConditionPassLevelType, int)>();
+        g.hub.gameEvents.onCheckConditionLevel += (type, n) => announced.Add((type, n));
 
         DropSquare(g, 7, 0);
         Settle(g);
+        // The break is announced once as it is shown; the goal is the rules' count, not counted again from it.
+        Assert.Equal([(ConditionPassLevelType.Rocket, 1)], announced);
 
         for (var k = 0; k < blast.Length; k += 2) Assert.Null(b.cells.GetBlock(blast[k], blast[k + 1]));
         for (var k = 0; k < untouched.Length; k += 2) Assert.NotNull(b.cells.GetBlock(untouched[k], untouched[k + 1]));
