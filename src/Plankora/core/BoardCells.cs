@@ -221,11 +221,11 @@ public sealed class BoardCells(GameLogicController game) : BoardPart(game)
     /// <summary>The bombs show the counts the rules keep.</summary>
     internal void ShowBombCounts()
     {
-        var cells = session.state.specialCells;
-        while (!cells.isEmpty)
+        var special = session.state.specialCells;
+        while (!special.isEmpty)
         {
-            var bit = cells.lowest;
-            cells = cells.withoutLowest;
+            var bit = special.lowest;
+            special = special.withoutLowest;
             int x = bit / matrix_height, y = bit % matrix_height;
             if (GetBlock(x, y) is not { } b) continue;
             var objs = session.state.ObjectsAt(x, y);

@@ -224,8 +224,8 @@ public sealed class CountdownBar(GameLogicController game) : BoardPart(game)
             _hourglassTurn += world.clock.deltaTime;
             // Half a turn in the first quarter of each second, then rest.
             var phase = _hourglassTurn % 1f;
-            var turns = MathF.Floor(_hourglassTurn);
-            timeBarHourglass.localRotation = (turns + MathF.Min(1f, phase * 4f)) * 180f % 360f;
+            var whole = MathF.Floor(_hourglassTurn);
+            timeBarHourglass.localRotation = (whole + MathF.Min(1f, phase * 4f)) * 180f % 360f;
         }
     }
 }

@@ -126,12 +126,12 @@ public sealed class PieceBar(GameLogicController game) : BoardPart(game)
         session.cntGroupBlock = trSlotBlockBar.Length;
         session.awaitedArrival = DealArrival.Set;
         var startX = StartXBeyondScreen();
-        var bar = session.state.bar;
-        for (var i = 0; i < trSlotBlockBar.Length && i < bar.Length; i++)
+        var dealt = session.state.bar;
+        for (var i = 0; i < trSlotBlockBar.Length && i < dealt.Length; i++)
         {
-            if (bar[i].shape is not { } shape) continue;
+            if (dealt[i].shape is not { } shape) continue;
             session.NoteDealt(shape);
-            SlideIntoSlot(i, shape, startX, bar[i].colour);
+            SlideIntoSlot(i, shape, startX, dealt[i].colour);
         }
     }
 
