@@ -132,6 +132,20 @@ public sealed class AdPacingTests
         Assert.True(g.hub.audioMgr.MusicOn);
     }
 
+    [Theory]
+    [InlineData(GameModeType.Classic88, 8)]
+    [InlineData(GameModeType.Classic1010, 10)]
+    public void A_boards_card_is_not_shown_during_a_game_on_that_board(GameModeType mode, int cells)
+    {
+        using var g = Around.Board(mode, Around.Ads(), Around.AdReadyPrefs());
+        var network = g.host.Network();
+        var own = AdCreative.All.Single(c => c.boardCells == cells);
+        var other = AdCreative.All.Single(c => c.boardCells is > 0 && c.boardCells != cells);
+        Assert.NotSame(own, network.Fitting(own));
+        Assert.Same(other, network.Fitting(other));
+        for (var i = 0; i < AdCreative.All.Count * 2; i++) Assert.NotEqual(cells, network.Fitting(null).boardCells);
+    }
+
     [Fact]
     public void An_interstitial_away_from_a_game_does_not_promise_to_go_back_to_one()
     {
