@@ -169,7 +169,7 @@ public static class BoardTemplates
         Picture(Node(fill, "picture"), Art.Pill, TimeBarLength, 0.4f, OrderBoardPanel + 2, Palette.HudAccent);
         Picture(Node(time, "head", TimeBarLength / 2f, 0f), Art.Sparkle, 0.9f, 0.9f, OrderBoardPanel + 3, Palette.TextWhite);
         Label(Node(time, "txt_time", TimeBarLength / 2f + 0.9f, 0f), "0", 0.52f, Palette.TextWhite, OrderBoardPanel + 3);
-        Picture(Node(time, "hourglass", -TimeBarLength / 2f - 0.75f, 0f), Art.TimeBonus, 0.95f, 0.95f, OrderBoardPanel + 3);
+        Picture(Node(time, "hourglass", -TimeBarLength / 2f - 0.75f, 0f), CampaignArt.TimeBonus, 0.95f, 0.95f, OrderBoardPanel + 3);
 
         // A level's goals, just above the board (under the time bar when there is one).
         var goals = Node(root, "LevelGoals", 0f, 6.05f);

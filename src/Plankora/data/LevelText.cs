@@ -27,7 +27,7 @@ public static class LevelText
     };
 
     /// <summary>The colour a special block is given: fixed by its cell, so a level builds the same every time.</summary>
-    public static int ColourOfSpecialCell(int x, int y) => (x * 7 + y * 3 + 1) % Art.JewelCount;
+    public static int ColourOfSpecialCell(int x, int y) => (x * 7 + y * 3 + 1) % CampaignArt.JewelCount;
 
     public static DataLevelMode.CampainLevelModel Parse(string text, string file)
     {

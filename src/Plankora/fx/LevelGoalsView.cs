@@ -101,11 +101,11 @@ public sealed class LevelGoalsView : Component
     /// <summary>The picture of a condition: the jewel of its colour, its special object, or a trophy for points.</summary>
     public static Sprite IconOf(ConditionPassLevelType type) => type switch
     {
-        >= ConditionPassLevelType.Block_Blue and <= ConditionPassLevelType.Block_Yellow => Art.Jewel((int)type - 1),
-        ConditionPassLevelType.Cobweb => Art.Cobweb,
-        ConditionPassLevelType.BombExplore or ConditionPassLevelType.BombIce => Art.Bomb,
-        ConditionPassLevelType.Stone => Art.Brick,
-        ConditionPassLevelType.Rocket => Art.Rocket,
-        _ => Art.IconTrophy,
+        >= ConditionPassLevelType.Block_Blue and <= ConditionPassLevelType.Block_Yellow => CampaignArt.Jewel((int)type - 1),
+        ConditionPassLevelType.Cobweb => CampaignArt.Cobweb,
+        ConditionPassLevelType.BombExplore or ConditionPassLevelType.BombIce => CampaignArt.Bomb,
+        ConditionPassLevelType.Stone => CampaignArt.Brick,
+        ConditionPassLevelType.Rocket => CampaignArt.Rocket,
+        _ => IconArt.IconTrophy,
     };
 }

@@ -59,8 +59,8 @@ public sealed class UILevelResult : BaseUI
             picture.gameObject.SetActive(!victory);
             picture.sprite = type switch
             {
-                EndGameType.TimeOut => Art.TimeBonus,
-                EndGameType.BombBlast => Art.Bomb,
+                EndGameType.TimeOut => CampaignArt.TimeBonus,
+                EndGameType.BombBlast => CampaignArt.Bomb,
                 _ => Art.BlockStone,
             };
         }
