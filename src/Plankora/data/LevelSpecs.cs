@@ -4,5 +4,5 @@ namespace Plankora;
 public static class LevelSpecs
 {
     /// <summary>The level the loader holds now; null when it has none.</summary>
-    public static LevelSpec? FromLoaded(DataLevelMode loader) => loader.dataLevel is { } level ? LevelDocument.ToSpec(level) : null;
+    public static LevelSpec? FromLoaded(DataLevelMode loader) => loader.dataLevel is { matrix: not null } level ? LevelDocument.ToSpec(level) : null;
 }
