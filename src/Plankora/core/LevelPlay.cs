@@ -11,10 +11,10 @@ public sealed class LevelPlay(GameLogicController game) : BoardPart(game)
     public DataLevelMode levelLoader => mgr.gameDataMgr.dataLevelMode;
 
     /// <summary>The level in play (level mode only).</summary>
-    public DataLevelMode.CampainLevelModel? dataLevel => isLevelMode ? levelLoader.dataLevel : null;
+    public LevelDocument.CampainLevelModel? dataLevel => isLevelMode ? levelLoader.dataLevel : null;
 
     /// <summary>The rules of the level in play, by kind.</summary>
-    public EnumMap<GamePlayLogicType, DataLevelMode.GameLogicModel> dictLogicsGame => levelLoader.dictLogicsGame;
+    public EnumMap<GamePlayLogicType, LevelDocument.GameLogicModel> dictLogicsGame => levelLoader.dictLogicsGame;
 
     /// <summary>The level being played (0-based), or -1.</summary>
     public int levelIndex { get; private set; } = -1;

@@ -98,7 +98,7 @@ public sealed class AdPacingTests
     {
         // A finished game but no play since: the level map is named first among the reasons.
         using var host = new GameHost(ads: Around.Ads(delay: 0.1f), seedPrefs: p => p.SetInt(PrefsMgr.KeyGamesEnded, 1), startLevel: 0,
-            resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), "<LevelData><Width>3</Width></LevelData>"));
+            resources: r => r.RegisterText(LevelDocument.ResourceOf(0), "<LevelData><Width>3</Width></LevelData>"));
         host.Until(() => host.hub.isStarted && host.hub.popupMgr.CheckPopupActive(PopupName.UILevelMap), 10, "the map after the broken level");
         host.Seconds(2);
         Assert.True(host.hub.adsMgr.IsInterstitialLoaded(AdditionAdsType.General));

@@ -20,7 +20,7 @@ public sealed class LevelEndTests
         var host = new GameHost(startLevel: 0, resources: r =>
         {
             for (var i = 0; i < texts.Length; i++)
-                r.RegisterText(DataLevelMode.ResourceOf(i), LevelGenerate.SaveLevel(LevelText.Parse(texts[i], $"test level {i + 1}")));
+                r.RegisterText(LevelDocument.ResourceOf(i), LevelGenerate.SaveLevel(LevelText.Parse(texts[i], $"test level {i + 1}")));
         });
         return new BoardGame(host);
     }

@@ -65,7 +65,7 @@ public class LevelMapScreenTests
     public void A_level_starts_with_its_goals_in_words_and_waits_until_play()
     {
         var document = LevelGenerate.SaveLevel(LevelText.Parse(LevelGame.Text("rule LimitTime 90", "goal Block_Blue 15", "goal TargetScore 150", "grid", "........", "........", "........", "........", "........", "........", "........", "r.r.r.r."), "t"));
-        using var host = new GameHost(startLevel: 0, resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), document));
+        using var host = new GameHost(startLevel: 0, resources: r => r.RegisterText(LevelDocument.ResourceOf(0), document));
         host.Until(() => host.hub.isStarted && host.hub.popupMgr.CheckPopupActive(PopupName.PopupLevelGoals), 3, "the card");
         var card = host.Screen<PopupLevelGoals>(PopupName.PopupLevelGoals);
         Assert.Equal("Clear 15 blue blocks and reach\n150 points in 90 s", card.goalsText);

@@ -19,7 +19,7 @@ public class SpecialObjectTests
 
     private static void Settle(BoardGame g) => g.host.Until(() => g.board.turns.ReportThreadDestroy == 0, 5, "clearing to end");
 
-    private static DataLevelMode.ConditionPassLevelModel Goal(BoardGame g, ConditionPassLevelType type) => g.board.level.levelLoader.dictConditions[type];
+    private static LevelDocument.ConditionPassLevelModel Goal(BoardGame g, ConditionPassLevelType type) => g.board.level.levelLoader.dictConditions[type];
 
     [Theory]
     [InlineData('+', new[] { 3, 1, 3, 2, 3, 3, 3, 4 }, new[] { 0, 3, 6, 3 })]
