@@ -302,7 +302,6 @@ public sealed class GameLogicController : Component
 
     private void OnEndTurn() => session.cntTurn++;
 
-
     public void OnRestartGame()
     {
         if (!gameObject.activeInHierarchy) return;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Plankora.Engine;
 
@@ -24,7 +23,6 @@ public sealed class LevelPlay(GameLogicController game) : BoardPart(game)
 
     /// <summary>Goes up whenever a condition's progress changes, so what shows it redraws only then.</summary>
     public int levelProgressVersion { get; private set; }
-
 
     /// <summary>Reads the chosen level before its board is built; a level that cannot be read is logged and
     /// the player goes back to the level map.</summary>

@@ -9,7 +9,6 @@ public sealed class ReviveFlow(GameLogicController game) : BoardPart(game)
     public const float ReviveShakeSeconds = 1f;
     public const float ReviveDestroyDelay = (float)RuleConstants.ReviveAreaPauseSeconds;
 
-
     /// <summary>Lower-left corner of the last 5 x 5 revive area.</summary>
     public Vector2Int lastReviveArea { get; private set; }
 
@@ -23,6 +22,7 @@ public sealed class ReviveFlow(GameLogicController game) : BoardPart(game)
         mgr.popupMgr.GetPopup<PopupRevive>(PopupName.PopupRevive)?.Withdraw();
     }
 
+    /// <summary>The video of the open offer has been watched: the rules revive the game, and the board shows it.</summary>
     internal void OnReviveDone(ReviveType type)
     {
         if (!gameObject.activeInHierarchy) return;

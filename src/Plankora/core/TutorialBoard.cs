@@ -18,7 +18,6 @@ public sealed class TutorialBoard(GameLogicController game) : BoardPart(game)
     /// <summary>The slot a step's piece is dealt into: the middle one.</summary>
     public int tutorialSlot => bar.trSlotBlockBar.Length / 2;
 
-
     /// <summary>Builds a tutorial step on the board, or, with no step, lets normal play begin on the same board.</summary>
     internal void OnRunTut(Transform? trStep)
     {
