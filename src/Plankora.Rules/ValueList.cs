@@ -28,6 +28,22 @@ public sealed class ValueList<T> : IReadOnlyList<T>
         _items[Count++] = item;
     }
 
+    /// <summary>Room for <paramref name="n"/> more values after the last, to be written and then counted with
+    /// <see cref="AddReserved"/>.</summary>
+    internal Span<T> Reserve(int n)
+    {
+        if (Count + n > _items.Length)
+        {
+            var grown = new T[Math.Max(Count + n, Math.Max(4, 2 * _items.Length))];
+            Array.Copy(_items, grown, Count);
+            _items = grown;
+        }
+        return _items.AsSpan(Count, n);
+    }
+
+    /// <summary>Counts the first <paramref name="n"/> values written into the room <see cref="Reserve"/> gave.</summary>
+    internal void AddReserved(int n) => Count += n;
+
     public void Clear()
     {
         // Values holding no references need no clearing: nothing is kept alive by them.
