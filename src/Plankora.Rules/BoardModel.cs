@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Plankora;
 
@@ -228,15 +229,14 @@ public sealed class BoardModel
         if (width == 0 || height == 0) return 0;
         // Column by column from the bottom of the word: a column is full when all its bits are set, and a row when
         // its bit is set in every column.
-        var rest = occupancy & ~_lineBlockers;
+        var lineable = occupancy & ~_lineBlockers;
         var column = _columnMasks[0];
         var inEvery = column;
         for (var x = 0; x < width; x++)
         {
-            var bits = rest & column;
+            var bits = (lineable >> (x * height)) & column;
             if (bits == column) columns |= 1u << x;
             inEvery &= bits;
-            rest >>= height;
         }
         // Row y is bit y of the word; the rows' bits are 32 wide, as one per row shifted in would give.
         rows = (uint)inEvery.low | (uint)(inEvery.low >> 32) | (uint)inEvery.high | (uint)(inEvery.high >> 32);
@@ -280,6 +280,7 @@ public sealed class BoardModel
                 into.Add(new RowcolumnDestroy(DirectionDestroy.Horizontal, cell));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector2Int? FirstIn(ValueList<Vector2Int> cells, int line, bool column)
     {
         for (var k = 0; k < cells.Count; k++)
@@ -331,6 +332,7 @@ public sealed class BoardModel
     }
 
     /// <summary>Where the first of a step's two cells lies for each step out (the second lies opposite).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static (int dx, int dy) StepDelta(DirectionDestroy d) => d switch
     {
         DirectionDestroy.Horizontal => (-1, 0),

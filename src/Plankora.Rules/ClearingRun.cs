@@ -55,21 +55,30 @@ internal sealed class ClearingRun(GameState state)
             for (var i = 0; i < known; i++)
             {
                 ref var w = ref walks[i];
-                while (w.due == t)
+                if (w.due != t) continue;
+                // The walk's place is kept in locals while its steps go.
+                var k = w.next;
+                long due;
+                do
                 {
-                    var k = w.next++;
-                    w.due = k + 1 > w.reach ? long.MaxValue : w.start + k * w.step;
                     int ox = w.dx * k, oy = w.dy * k;
                     // Step 0 is the start cell alone; later steps reach a cell each way, the first one first.
                     if (k <= w.firstOn) hits.Hit(w.x0 + ox, w.y0 + oy, t);
                     if (k > 0 && k <= w.secondOn) hits.Hit(w.x0 - ox, w.y0 - oy, t);
+                    due = k + 1 > w.reach ? long.MaxValue : w.start + k * w.step;
+                    k++;
                     if (seqs.Count != known)
                     {
+                        w.next = k;
+                        w.due = due;
                         Track(seqs, ref known);
                         walks = _walks;
                         w = ref walks[i];
                     }
                 }
+                while (due == t);
+                w.next = k;
+                w.due = due;
             }
         }
         hitsRef = hits;
@@ -151,15 +160,27 @@ internal sealed class ClearingRun(GameState state)
         private readonly ReadOnlySpan<sbyte> _colours = board.colours;
         // A block goes once at most, so the turn's hits fit in as many places as there are blocks.
         private readonly Span<ClearEvent> _events = events.Reserve(board.count);
-        public BoardMask alive = board.occupied;
+        // The blocks not hit yet, as the board's two halves.
+        private ulong _low = board.occupied.low;
+        private ulong _high = board.occupied.high;
         public int written;
+
+        public readonly BoardMask alive => new(_low, _high);
 
         public void Hit(int x, int y, long micros)
         {
             var bit = x * _h + y;
-            var cell = BoardMask.Bit(bit);
-            if ((alive & cell).isEmpty) return;
-            alive &= ~cell;
+            var one = 1ul << bit;
+            if (bit < 64)
+            {
+                if ((_low & one) == 0) return;
+                _low &= ~one;
+            }
+            else
+            {
+                if ((_high & one) == 0) return;
+                _high &= ~one;
+            }
             _events[written++] = new ClearEvent(micros, x, y, ClearEventKind.Destroyed, AdditionBlockType.None, _colours[bit], AdditionBlockType.None, 0);
         }
     }
