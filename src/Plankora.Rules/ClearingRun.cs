@@ -47,39 +47,43 @@ internal sealed class ClearingRun(GameState state)
         var known = 0;
         Track(seqs, ref known);
         var walks = _walks;
-        while (true)
+        var t = long.MaxValue;
+        for (var i = 0; i < known; i++) t = Math.Min(t, walks[i].due);
+        while (t != long.MaxValue)
         {
-            var t = long.MaxValue;
-            for (var i = 0; i < known; i++) t = Math.Min(t, walks[i].due);
-            if (t == long.MaxValue) break;
+            var next = long.MaxValue;
             for (var i = 0; i < known; i++)
             {
                 ref var w = ref walks[i];
-                if (w.due != t) continue;
-                // The walk's place is kept in locals while its steps go.
-                var k = w.next;
-                long due;
-                do
+                if (w.due == t)
                 {
-                    int ox = w.dx * k, oy = w.dy * k;
-                    // Step 0 is the start cell alone; later steps reach a cell each way, the first one first.
-                    if (k <= w.firstOn) hits.Hit(w.x0 + ox, w.y0 + oy, t);
-                    if (k > 0 && k <= w.secondOn) hits.Hit(w.x0 - ox, w.y0 - oy, t);
-                    due = k + 1 > w.reach ? long.MaxValue : w.start + k * w.step;
-                    k++;
-                    if (seqs.Count != known)
+                    // The walk's place is kept in locals while its steps go.
+                    var k = w.next;
+                    long due;
+                    do
                     {
-                        w.next = k;
-                        w.due = due;
-                        Track(seqs, ref known);
-                        walks = _walks;
-                        w = ref walks[i];
+                        int ox = w.dx * k, oy = w.dy * k;
+                        // Step 0 is the start cell alone; later steps reach a cell each way, the first one first.
+                        var started = k <= w.firstOn && hits.Hit(w.x0 + ox, w.y0 + oy, t);
+                        started |= k > 0 && k <= w.secondOn && hits.Hit(w.x0 - ox, w.y0 - oy, t);
+                        due = k + 1 > w.last ? long.MaxValue : w.start + k * w.step;
+                        k++;
+                        if (started)
+                        {
+                            w.next = k;
+                            w.due = due;
+                            Track(seqs, ref known);
+                            walks = _walks;
+                            w = ref walks[i];
+                        }
                     }
+                    while (due == t);
+                    w.next = k;
+                    w.due = due;
                 }
-                while (due == t);
-                w.next = k;
-                w.due = due;
+                next = Math.Min(next, w.due);
             }
+            t = next;
         }
         hitsRef = hits;
         var end = 0L;
@@ -102,18 +106,22 @@ internal sealed class ClearingRun(GameState state)
             var s = seqs[known];
             var (dx, dy) = BoardModel.StepDelta(s.direction);
             int x0 = s.start.x, y0 = s.start.y;
+            int firstOn = Math.Min(StepsOn(x0, dx, width), StepsOn(y0, dy, height));
+            int secondOn = Math.Min(StepsOn(x0, -dx, width), StepsOn(y0, -dy, height));
+            // Steps past the board hit nothing: the walk ends with its last step on it.
+            var last = Math.Min(s.reach, Math.Max(firstOn, secondOn));
             _walks[known] = new Walk
             {
-                due = s.reach < 0 ? long.MaxValue : s.startMicros,
+                due = last < 0 ? long.MaxValue : s.startMicros,
                 start = s.startMicros,
                 step = s.stepMicros,
-                reach = s.reach,
+                last = last,
                 x0 = x0,
                 y0 = y0,
                 dx = dx,
                 dy = dy,
-                firstOn = Math.Min(StepsOn(x0, dx, width), StepsOn(y0, dy, height)),
-                secondOn = Math.Min(StepsOn(x0, -dx, width), StepsOn(y0, -dy, height)),
+                firstOn = firstOn,
+                secondOn = secondOn,
             };
         }
     }
@@ -124,14 +132,14 @@ internal sealed class ClearingRun(GameState state)
         (uint)p >= (uint)n ? -1 : d > 0 ? n - 1 - p : d < 0 ? p : int.MaxValue;
 
     /// <summary>Where a sequence stands: when its next step goes (long.MaxValue once run out) and which step that
-    /// is, with its start, step time, reach, start cell and the way its steps' first cells lie.</summary>
+    /// is, with its start, step time, last step on the board, start cell and the way its steps' first cells lie.</summary>
     private struct Walk
     {
         public long due;
         public long start;
         public long step;
         public int next;
-        public int reach;
+        public int last;
         public int x0;
         public int y0;
         public int dx;
@@ -143,14 +151,20 @@ internal sealed class ClearingRun(GameState state)
 
     private interface IHits
     {
-        /// <summary>The clearing reaches cell (x, y) of the board <paramref name="micros"/> after the drop.</summary>
-        void Hit(int x, int y, long micros);
+        /// <summary>The clearing reaches cell (x, y) of the board <paramref name="micros"/> after the drop; true when
+        /// the hit started sequences.</summary>
+        bool Hit(int x, int y, long micros);
     }
 
     /// <summary>Hits that play on the state: objects break, rockets start sequences, goals count.</summary>
     private readonly struct StateHits(ClearingRun run, TurnResult result, double at) : IHits
     {
-        public void Hit(int x, int y, long micros) => run.Hit(x, y, micros, result, at);
+        public bool Hit(int x, int y, long micros)
+        {
+            var before = result.sequences.Count;
+            run.Hit(x, y, micros, result, at);
+            return result.sequences.Count != before;
+        }
     }
 
     /// <summary>The blocks a plain run has not hit yet, and its hits so far, written straight into the turn's events.</summary>
@@ -167,21 +181,22 @@ internal sealed class ClearingRun(GameState state)
 
         public readonly BoardMask alive => new(_low, _high);
 
-        public void Hit(int x, int y, long micros)
+        public bool Hit(int x, int y, long micros)
         {
             var bit = x * _h + y;
             var one = 1ul << bit;
             if (bit < 64)
             {
-                if ((_low & one) == 0) return;
+                if ((_low & one) == 0) return false;
                 _low &= ~one;
             }
             else
             {
-                if ((_high & one) == 0) return;
+                if ((_high & one) == 0) return false;
                 _high &= ~one;
             }
             _events[written++] = new ClearEvent(micros, x, y, ClearEventKind.Destroyed, AdditionBlockType.None, _colours[bit], AdditionBlockType.None, 0);
+            return false;
         }
     }
 
