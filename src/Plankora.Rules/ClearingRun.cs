@@ -57,29 +57,29 @@ internal sealed class ClearingRun(GameState state)
                 ref var w = ref walks[i];
                 if (w.due == t)
                 {
-                    // The walk's place is kept in locals while its steps go.
                     var k = w.next;
-                    long due;
-                    do
+                    var started = false;
+                    // Step 0 is the start cell alone and goes with step 1; later steps reach a cell each way, the
+                    // first one first, one step a step time.
+                    if (k == 0)
+                    {
+                        started = w.firstOn >= 0 && hits.Hit(w.x0, w.y0, t);
+                        k = 1;
+                    }
+                    if (k <= w.last)
                     {
                         int ox = w.dx * k, oy = w.dy * k;
-                        // Step 0 is the start cell alone; later steps reach a cell each way, the first one first.
-                        var started = k <= w.firstOn && hits.Hit(w.x0 + ox, w.y0 + oy, t);
-                        started |= k > 0 && k <= w.secondOn && hits.Hit(w.x0 - ox, w.y0 - oy, t);
-                        due = k + 1 > w.last ? long.MaxValue : w.start + k * w.step;
-                        k++;
-                        if (started)
-                        {
-                            w.next = k;
-                            w.due = due;
-                            Track(seqs, ref known);
-                            walks = _walks;
-                            w = ref walks[i];
-                        }
+                        started |= k <= w.firstOn && hits.Hit(w.x0 + ox, w.y0 + oy, t);
+                        started |= k <= w.secondOn && hits.Hit(w.x0 - ox, w.y0 - oy, t);
                     }
-                    while (due == t);
-                    w.next = k;
-                    w.due = due;
+                    w.due = k >= w.last ? long.MaxValue : w.start + k * w.step;
+                    w.next = k + 1;
+                    if (started)
+                    {
+                        Track(seqs, ref known);
+                        walks = _walks;
+                        w = ref walks[i];
+                    }
                 }
                 next = Math.Min(next, w.due);
             }
