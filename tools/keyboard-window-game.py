@@ -76,7 +76,7 @@ def main():
         win = ""
         for _ in range(60):
             time.sleep(0.5)
-            win = xdo("search", "--pid", str(game.pid), "--name", "Plankora").split("\n")[0]
+            win = xdo("search", "--all", "--pid", str(game.pid), "--name", "Plankora").split("\n")[0]
             if win:
                 break
         if not win:

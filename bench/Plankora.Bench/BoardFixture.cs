@@ -30,7 +30,7 @@ public sealed class BoardFixture : IDisposable
         prefs.SetInt(PrefsMgr.KeyTutorial, 1);
         world = new World(platform, 42);
         hub = GameScene.Build(world, new GameContext { prefs = prefs, isNetworkReachable = () => false });
-        for (var i = 0; i < 600 && (GameLogicController.instance?.corouCheckInput is not { isDone: false } || board.isDealing || board.isLockInput); i++) Frame();
+        for (var i = 0; i < 600 && (GameLogicController.instance?.drag.corouCheckInput is not { isDone: false } || board.bar.isDealing || board.isLockInput); i++) Frame();
         if (GameLogicController.instance is null) throw new InvalidOperationException("the game did not start");
     }
 
@@ -70,12 +70,12 @@ public sealed class BoardFixture : IDisposable
     public void Lay(Func<int, int, bool> hole, bool clearFirst = true)
     {
         var gl = board;
-        for (var x = 0; x < gl.matrix_width; x++)
-            for (var y = 0; y < gl.matrix_height; y++)
+        for (var x = 0; x < gl.cells.matrix_width; x++)
+            for (var y = 0; y < gl.cells.matrix_height; y++)
             {
-                if (clearFirst) gl.RemoveBlockInCell(x, y);
+                if (clearFirst) gl.cells.RemoveBlockInCell(x, y);
                 if (hole(x, y)) continue;
-                if (gl.CheckBlockNull(x, y)) gl.SpawnBlockInCell(x, y, (x + y) % GameConfig.MaxTypeBlock);
+                if (gl.cells.CheckBlockNull(x, y)) gl.cells.SpawnBlockInCell(x, y, (x + y) % GameConfig.MaxTypeBlock);
             }
     }
 
@@ -83,11 +83,11 @@ public sealed class BoardFixture : IDisposable
     public void SetBar(params TileStatus[][,] shapes)
     {
         var gl = board;
-        gl.GenerateNewGroupBlock();
-        for (var i = 0; i < 120 && (gl.isDealing || gl.isLockInput); i++) Frame();
-        for (var i = 0; i < shapes.Length && i < gl.groupBlockInBar.Length; i++)
+        gl.bar.GenerateNewGroupBlock();
+        for (var i = 0; i < 120 && (gl.bar.isDealing || gl.isLockInput); i++) Frame();
+        for (var i = 0; i < shapes.Length && i < gl.bar.groupBlockInBar.Length; i++)
         {
-            gl.groupBlockInBar[i]!.GenerateBlock(shapes[i], gl.spacingTile, 0);
+            gl.bar.groupBlockInBar[i]!.GenerateBlock(shapes[i], gl.cells.spacingTile, 0);
             gl.session.bar[i] = new BarSlot(shapes[i], 0);
         }
     }
@@ -97,10 +97,10 @@ public sealed class BoardFixture : IDisposable
     {
         var gl = board;
         var cam = world.mainCamera!;
-        var piece = gl.groupBlockInBar[slot]!;
-        var pick = gl.GetPickRectWorld(slot).center;
+        var piece = gl.bar.groupBlockInBar[slot]!;
+        var pick = gl.bar.GetPickRectWorld(slot).center;
         var from = cam.WorldToScreen(new Vector3(pick.X, pick.Y, 0));
-        var to = cam.WorldToScreen(gl.GetPointerWorldForDrop(piece, ax, ay));
+        var to = cam.WorldToScreen(gl.bar.GetPointerWorldForDrop(piece, ax, ay));
         Enqueue(i => { i.pointer = from; i.pointerPressed = true; i.pointerHeld = true; });
         Frame();
         for (var k = 1; k <= 30; k++)

@@ -26,7 +26,7 @@ public static class ClearScenario
         // Clear the board, then fill rows 0-2 and columns 0-2 but for the 3 x 3 corner the piece completes.
         fx.Lay((x, y) => (x >= 3 && y >= 3) || (x < 3 && y < 3));
         fx.SetBar(Boards.Shape("XXX/XXX/XXX"), Boards.Shape("X"), Boards.Shape("X"));
-        gl.CheckAllGroupBlockCanDrop();
+        gl.bar.CheckAllGroupBlockCanDrop();
         var before = fx.hub.generalVariables.ScoreGame;
         fx.Drag(0, 0, 0);
         var gain = fx.hub.generalVariables.ScoreGame - before;

@@ -181,7 +181,7 @@ public static class EffectsScenario
         // Rows 0-2 full but for a 3 x 3 gap the square completes (three lines: a cheer), a few blocks above.
         fx.Lay((x, y) => (y < 3 && x is >= 3 and <= 5) || (y >= 3 && (x * 7 + y * 3) % 5 != 0));
         fx.SetBar(Boards.Shape("XXX/XXX/XXX"), Boards.Shape("X"), Boards.Shape("X"));
-        gl.CheckAllGroupBlockCanDrop();
+        gl.bar.CheckAllGroupBlockCanDrop();
         fx.Drag(0, 3, 0);
         int[] at = [2, 8, 16, 26, 40];
         var frame = 0;
@@ -194,7 +194,7 @@ public static class EffectsScenario
         }
         // The board's light sweep with its glints, halfway across.
         for (var i = 0; i < 90; i++) fx.Frame();
-        gl.light_animator?.Play(BoardLightAnimator.LightBoard_type1);
+        gl.cells.light_animator?.Play(BoardLightAnimator.LightBoard_type1);
         for (var i = 0; i < 30; i++) fx.Frame();
         fx.shotPath = Path.Combine(dir, "light.png");
         fx.Frame();

@@ -91,7 +91,7 @@ public class BoardSaveGameBenchmarks
         _fx.SetBar(square, square, square);
         _fx.FillAllBut();
         _gl = _fx.board;
-        _gl.SaveGameStatus();
+        _gl.store.SaveGameStatus();
         var stored = _fx.hub.gameDataMgr.dataSaveGame.GetStatusGamemode(GameModeType.Classic1010);
         if (!stored.isDataAvailable || stored.groupBlocks!.Any(p => p.matrixShape is not { Length: 3 }))
             throw new InvalidOperationException("the full board and its three squares were not stored as a resumable game");
@@ -101,7 +101,7 @@ public class BoardSaveGameBenchmarks
     public void Cleanup() => _fx.Dispose();
 
     [Benchmark]
-    public void StoreFullBoard() => _gl.SaveGameStatus();
+    public void StoreFullBoard() => _gl.store.SaveGameStatus();
 
     // An emptied board and one frame, so the tweens of the last restore are gone as they would be in play.
     [IterationSetup(Target = nameof(RestoreFullBoard))]
@@ -112,5 +112,5 @@ public class BoardSaveGameBenchmarks
     }
 
     [Benchmark]
-    public void RestoreFullBoard() => _gl.LoadGameStatus();
+    public void RestoreFullBoard() => _gl.store.LoadGameStatus();
 }

@@ -12,8 +12,8 @@ public sealed class ReplaySettings
     /// <summary>The board of a mode by its name, or null for a mode the rules do not know.</summary>
     public Func<string, (int width, int height)?> boardOf = DefaultBoardOf;
 
-    /// <summary>A campaign level by its 1-based number, or null when there is none.</summary>
-    public Func<int, LevelSpec?> levelOf = _ => null;
+    /// <summary>A campaign level by its 1-based number, or null when there is none; the shipped campaign unless set.</summary>
+    public Func<int, LevelSpec?> levelOf = CampaignLevels.Spec;
 
     public IReadOnlyList<IReadOnlyList<TileStatus[,]>>? catalogue;
 

@@ -5,13 +5,15 @@ namespace Plankora.Rules.Tests;
 /// <summary>A replay's text, and the checks that refuse one that does not play to its own score.</summary>
 public sealed class ReplayTests
 {
-    /// <summary>A whole 8 x 8 game played by a greedy player (first fitting anchor of the first piece that fits),
-    /// with its revive taken, written as the game writes it.</summary>
-    private static Replay Played(ReviveKind kind = ReviveKind.ThreeSingles, int seed = 3)
+    /// <summary>A whole 8 x 8 game (or campaign level <paramref name="level"/>, 1-based, of the shipped levels)
+    /// played by a greedy player (first fitting anchor of the first piece that fits), with its revive taken, written
+    /// as the game writes it.</summary>
+    private static Replay Played(ReviveKind kind = ReviveKind.ThreeSingles, int seed = 3, int level = 0)
     {
         var start = new RuleRandom(seed);
-        var replay = new Replay { mode = "Classic88", width = 8, height = 8, start = start.state };
-        var s = GameState.New(LevelSpec.Plain(8, 8), start);
+        var spec = level > 0 ? CampaignLevels.Spec(level)! : LevelSpec.Plain(8, 8);
+        var replay = new Replay { mode = level > 0 ? ReplaySettings.LevelMode : "Classic88", level = level, width = spec.width, height = spec.height, start = start.state };
+        var s = GameState.New(spec, start);
         var r = new TurnResult();
         while (!s.isOver)
         {
@@ -53,6 +55,23 @@ public sealed class ReplayTests
         Assert.Equal(replay.finalScore, check.score);
         Assert.True(replay.moveCount > 20);
         Assert.Contains(replay.steps, s => s.isRevive);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(48)]
+    [InlineData(98)]
+    public void A_campaign_level_replays_on_the_shipped_levels_with_no_level_source_given(int level)
+    {
+        var replay = Played(level: level);
+        var text = replay.ToText();
+
+        var check = ReplayVerifier.Verify(text, Settings);
+        Assert.True(check.isValid, check.reason);
+        Assert.Equal(replay.finalScore, check.score);
+        // Another level's board under the same steps does not play to the same end.
+        var other = ReplayVerifier.Verify(text.Replace($"level {level}\n", $"level {level + 1}\n", StringComparison.Ordinal), Settings);
+        Assert.False(other.isValid);
     }
 
     public static TheoryData<string, string> Edits() => new()

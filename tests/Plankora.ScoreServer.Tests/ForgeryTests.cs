@@ -110,6 +110,22 @@ public sealed class ForgeryTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_campaign_level_game_plays_on_the_servers_own_levels_and_counts_on_no_board()
+    {
+        // Level 48: untimed, with a bomb, bricks and a rocket on its board.
+        var level = ReplayMaker.PlayLevel(48, Start);
+        var eve = await Player("Eve");
+        var played = await Report(eve, Classic, level.finalScore, level.ToText());
+        Assert.Equal(0, played.code);
+        Assert.Contains("a game of mode 'LevelMode' does not count on board", played.msg);
+        // Played on another level's board, the same steps do not reach the file's end.
+        var moved = await Report(eve, Classic, level.finalScore, level.ToText().Replace("level 48\n", "level 58\n", StringComparison.Ordinal));
+        Assert.Equal(0, moved.code);
+        Assert.Contains("the replay does not play", moved.msg);
+        Assert.Empty(await Board(Classic));
+    }
+
+    [Fact]
     public async Task A_replay_larger_than_other_bodies_reaches_the_check_and_one_past_the_cap_is_refused()
     {
         var eve = await Player("Eve");

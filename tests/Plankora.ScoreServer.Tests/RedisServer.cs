@@ -4,10 +4,16 @@ using System.Net.Sockets;
 
 namespace Plankora.ScoreServer.Tests;
 
-/// <summary>A real redis-server on a free loopback port for the tests of one class, stopped afterwards.</summary>
+/// <summary>
+/// A real redis-server on a free loopback port for the tests of one class, stopped afterwards. Where the machine has
+/// none, its tests are skipped, saying so (<see cref="Running"/>).
+/// </summary>
 public sealed class RedisServer : IDisposable
 {
-    private readonly Process _process;
+    private readonly Process? _process;
+
+    /// <summary>Why no server runs here, or null when one does.</summary>
+    public string? missing { get; }
     private readonly string _dir;
 
     public int port { get; }
@@ -15,6 +21,12 @@ public sealed class RedisServer : IDisposable
 
     public RedisServer()
     {
+        _dir = "";
+        if (!OnPath("redis-server"))
+        {
+            missing = "needs redis-server on PATH (Debian: apt-get install redis-server)";
+            return;
+        }
         port = FreePort();
         _dir = Directory.CreateTempSubdirectory("plankora-redis-").FullName;
         var start = new ProcessStartInfo("redis-server")
@@ -45,6 +57,17 @@ public sealed class RedisServer : IDisposable
             Thread.Sleep(20);
         }
     }
+
+    /// <summary>This server, for a test that needs it; the test is skipped where there is none.</summary>
+    public RedisServer Running()
+    {
+        Skip.If(missing is not null, missing);
+        return this;
+    }
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(folder => File.Exists(Path.Combine(folder, program)));
 
     private bool Answers()
     {
@@ -79,6 +102,7 @@ public sealed class RedisServer : IDisposable
 
     public void Dispose()
     {
+        if (_process is null) return;
         try
         {
             if (!_process.HasExited)

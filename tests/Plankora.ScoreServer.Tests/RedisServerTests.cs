@@ -4,12 +4,14 @@ using Plankora.Protocol;
 
 namespace Plankora.ScoreServer.Tests;
 
-public sealed class RedisServerTests(RedisServer redis) : ServerBehaviour, IClassFixture<RedisServer>
+public sealed class RedisServerTests(RedisServer server) : ServerBehaviour, IClassFixture<RedisServer>
 {
+    private readonly RedisServer redis = server.Running();
+
     protected override ScoreServerSettings NewSettings() =>
         new() { Store = "redis", Redis = redis.address, RedisPrefix = "t" + Guid.NewGuid().ToString("N")[..12], LogRequests = false };
 
-    [Fact]
+    [SkippableFact]
     public async Task Instances_share_nothing_but_redis()
     {
         var settings = NewSettings();
@@ -24,10 +26,10 @@ public sealed class RedisServerTests(RedisServer redis) : ServerBehaviour, IClas
         Assert.Equal("0", (await Get(two, $"{ScorePaths.UserRank}?gId={Classic}&uId={id}")).msg);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_lost_redis_answers_503_at_once_in_the_protocols_shape_and_the_log_says_so()
     {
-        var own = new RedisServer();
+        var own = new RedisServer().Running();
         var settings = NewSettings();
         settings.Redis = own.address;
         settings.LogRequests = true;
@@ -55,7 +57,7 @@ public sealed class RedisServerTests(RedisServer redis) : ServerBehaviour, IClas
 
     private static bool Fail(string why) => throw new Xunit.Sdk.XunitException(why);
 
-    [Fact]
+    [SkippableFact]
     public async Task Instances_on_one_redis_share_each_address_write_limit()
     {
         var settings = NewSettings();
@@ -73,7 +75,7 @@ public sealed class RedisServerTests(RedisServer redis) : ServerBehaviour, IClas
         Assert.InRange(taken, 5, 6);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Names_kept_in_one_hash_by_an_earlier_server_are_spread_at_connect_and_still_shown()
     {
         var settings = NewSettings();

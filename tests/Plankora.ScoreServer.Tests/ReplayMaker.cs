@@ -6,10 +6,17 @@ namespace Plankora.ScoreServer.Tests;
 /// </summary>
 public static class ReplayMaker
 {
-    public static Replay Play(string mode, RuleRandomState start, int size = 10, bool revive = true)
+    public static Replay Play(string mode, RuleRandomState start, int size = 10, bool revive = true) =>
+        Play(mode, 0, LevelSpec.Plain(size, size), start, revive);
+
+    /// <summary>A game of campaign level <paramref name="number"/> (1-based) of the shipped levels.</summary>
+    public static Replay PlayLevel(int number, RuleRandomState start) =>
+        Play(ReplaySettings.LevelMode, number, CampaignLevels.Spec(number)!, start, revive: true);
+
+    private static Replay Play(string mode, int level, LevelSpec spec, RuleRandomState start, bool revive)
     {
-        var state = GameState.New(LevelSpec.Plain(size, size), new RuleRandom(1) { state = start });
-        var replay = new Replay { mode = mode, width = size, height = size, start = start };
+        var state = GameState.New(spec, new RuleRandom(1) { state = start });
+        var replay = new Replay { mode = mode, level = level, width = spec.width, height = spec.height, start = start };
         var result = new TurnResult();
         var trial = state.Clone();
         while (!state.isOver)

@@ -82,7 +82,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         return id;
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_new_player_registers_once_and_renames()
     {
         var id = NewId();
@@ -114,7 +114,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         "0123456789abcdef0123456789abcde\u00e9",
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(BadIds))]
     public async Task Ids_of_a_wrong_shape_are_refused_everywhere(string id)
     {
@@ -143,7 +143,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         "iso\u2066late\u2069",
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(BadNames))]
     public async Task Names_of_a_wrong_shape_are_refused_and_nothing_is_stored(string name)
     {
@@ -156,7 +156,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal("Kept", Assert.Single((await Board(Classic)).data).uName);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("x")]
     [InlineData("  padded  ")]
     [InlineData("Zoë Ångström")]
@@ -177,7 +177,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal(1, (await Get($"{ScorePaths.CheckId}?uId={id}")).code);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_report_keeps_the_best_per_game_id()
     {
         var id = await Player("Best");
@@ -190,7 +190,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal(7, Assert.Single((await Board(Bomb)).data).sValue);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("-1")]
     [InlineData("1000000001")]
     [InlineData("99999999999999999999999")]
@@ -208,7 +208,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal(3, Assert.Single((await Board(Classic)).data).sValue);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_ends_of_the_range_are_taken_and_unknown_games_and_players_are_refused()
     {
         var low = await Player("Zero", 0);
@@ -224,7 +224,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal(2, (await Board(Classic)).data.Count);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Rows_come_best_first_ties_in_the_order_reached_and_never_carry_an_id()
     {
         var a = await Player("A", 100);
@@ -249,7 +249,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal(["C", "D"], (await Board(Classic, "2", "5")).data.Select(r => r.uName));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_row_count_is_clamped_and_pages_past_the_end_are_empty()
     {
         await host.store.ImportAsync(Enumerable.Range(0, 130).Select(i => new ImportRow(NewId(), $"P{i}", Classic, 1000 - i)));
@@ -265,7 +265,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal(30, (await Board(Classic)).data.Count);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Own_rank_needs_a_known_player_with_a_score()
     {
         var noScore = await Player("Idle");
@@ -277,7 +277,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal("0", (await Rank(Bomb, noScore)).msg);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Two_reports_of_one_player_at_once_leave_one_row_with_the_better_score()
     {
         var id = await Player("Racer");
@@ -292,7 +292,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal("1", (await Rank(Classic, id)).msg);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Writes_past_the_burst_from_one_address_get_429_with_retry_after_and_reads_stay_open()
     {
         var s = NewSettings();
@@ -309,7 +309,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         for (var i = 0; i < 30; i++) Assert.Equal(1, (await Get(c, $"{ScorePaths.ScoreBoard}?gId={Classic}&offset=0&limit=30")).code);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Bodies_over_the_cap_and_bodies_that_are_not_forms_are_refused()
     {
         var id = NewId();
@@ -323,7 +323,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal(HttpStatusCode.MethodNotAllowed, (await http.GetAsync($"{ScorePaths.Register}?uId={id}&uName=G")).StatusCode);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Health_answers_for_probes()
     {
         var r = await http.GetAsync("/healthz");

@@ -65,7 +65,7 @@ public abstract class VerifiedScoresBehaviour : IAsyncLifetime
 
     private static string IdOf(string replay) => VerifiedBoards.IdOf(Encoding.UTF8.GetBytes(replay));
 
-    [Fact]
+    [SkippableFact]
     public async Task A_verified_row_carries_its_replay_which_is_served_and_goes_when_a_plain_report_beats_it()
     {
         var ada = await Player("Ada");
@@ -91,7 +91,7 @@ public abstract class VerifiedScoresBehaviour : IAsyncLifetime
         Assert.Equal(0, (await Replay("not-an-id")).code);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_verified_only_board_lists_verified_scores_and_keeps_the_plain_ones_out_of_sight()
     {
         var settings = NewSettings();
@@ -109,7 +109,7 @@ public abstract class VerifiedScoresBehaviour : IAsyncLifetime
         Assert.Equal(0, (await Get($"{ScorePaths.UserRank}?gId={Classic}&uId={bob}")).code);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_start_state_kept_for_one_player_is_refused_to_another_even_edited()
     {
         var ada = await Player("Ada");
@@ -125,7 +125,7 @@ public abstract class VerifiedScoresBehaviour : IAsyncLifetime
         Assert.Equal([("Ada", 650), ("Eve", 600)], (await Board(Classic)).Select(r => (r.uName, r.sValue)));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_daily_board_keeps_the_days_verified_best_per_player_and_starts_empty_at_utc_midnight()
     {
         var today = DailyChallenge.GameId(Day);
@@ -187,8 +187,10 @@ public sealed class SqliteVerifiedScoresTests : VerifiedScoresBehaviour, IDispos
     }
 }
 
-public sealed class RedisVerifiedScoresTests(RedisServer redis) : VerifiedScoresBehaviour, IClassFixture<RedisServer>
+public sealed class RedisVerifiedScoresTests(RedisServer server) : VerifiedScoresBehaviour, IClassFixture<RedisServer>
 {
+    private readonly RedisServer redis = server.Running();
+
     protected override ScoreServerSettings NewSettings() =>
         new() { Store = "redis", Redis = redis.address, RedisPrefix = "v" + Guid.NewGuid().ToString("N")[..12], LogRequests = false };
 }

@@ -20,7 +20,7 @@ public static class BoardTemplates
     public const float RootY = 0.3f;
 
     /// <summary>Side of a cell of a piece resting in the bar, in board units (the same on both boards).</summary>
-    public const float BarCell = GameLogicController.deltaScaleBlockInbar * GameLogicController.BoardWidth / 9f;
+    public const float BarCell = PieceBar.deltaScaleBlockInbar * BoardCells.BoardWidth / 9f;
 
     /// <summary>Lowest point of a five-cell upright piece resting in the bar, in board units.</summary>
     public const float BarLowestY = BarY - 2.5f * BarCell;
@@ -29,7 +29,7 @@ public static class BoardTemplates
     public const int SlotCount = RuleConstants.SlotCount;
 
     /// <summary>Distance between slot centres: the board width in three equal parts.</summary>
-    public const float SlotSpacing = GameLogicController.BoardWidth / SlotCount;
+    public const float SlotSpacing = BoardCells.BoardWidth / SlotCount;
 
     /// <summary>Height of the board panel: the board plus a margin above and below.</summary>
     public const float BoardPanelSize = 10.34f;
@@ -151,7 +151,7 @@ public static class BoardTemplates
         var lights = Node(root, "Lights");
         lights.AddComponent<BoardLightAnimator>();
         var light = Node(lights, "light");
-        Picture(light, Art.BoardLight, GameLogicController.BoardWidth, GameLogicController.BoardWidth, OrderLight);
+        Picture(light, Art.BoardLight, BoardCells.BoardWidth, BoardCells.BoardWidth, OrderLight);
         EffectTemplates.AddLightGlints(light, Palette.Sparkle, OrderLight + 1);
 
         var bar = Node(root, "trBottomBar", 0f, BarY);
@@ -169,7 +169,7 @@ public static class BoardTemplates
         Picture(Node(fill, "picture"), Art.Pill, TimeBarLength, 0.4f, OrderBoardPanel + 2, Palette.HudAccent);
         Picture(Node(time, "head", TimeBarLength / 2f, 0f), Art.Sparkle, 0.9f, 0.9f, OrderBoardPanel + 3, Palette.TextWhite);
         Label(Node(time, "txt_time", TimeBarLength / 2f + 0.9f, 0f), "0", 0.52f, Palette.TextWhite, OrderBoardPanel + 3);
-        Picture(Node(time, "hourglass", -TimeBarLength / 2f - 0.75f, 0f), Art.TimeBonus, 0.95f, 0.95f, OrderBoardPanel + 3);
+        Picture(Node(time, "hourglass", -TimeBarLength / 2f - 0.75f, 0f), CampaignArt.TimeBonus, 0.95f, 0.95f, OrderBoardPanel + 3);
 
         // A level's goals, just above the board (under the time bar when there is one).
         var goals = Node(root, "LevelGoals", 0f, 6.05f);

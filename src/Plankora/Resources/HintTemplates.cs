@@ -28,7 +28,7 @@ public static class HintTemplates
         g.color = Palette.CheerGold.WithAlpha(0.6f);
         g.sortingOrder = TutorialTemplates.OrderHand;
         var s = root.AddComponent<SpriteRenderer>();
-        s.sprite = Art.IconBulb;
+        s.sprite = IconArt.IconBulb;
         s.size = new Vector2(BulbSize, BulbSize);
         s.color = Palette.HudBest;
         s.sortingOrder = TutorialTemplates.OrderHand;

@@ -70,7 +70,7 @@ public static class LevelScreenTemplates
             var ring = UIBuild.Node("ring", node, Center, Vector2.Zero, new Vector2(NodeSize + 26, NodeSize + 26));
             UIBuild.Image(ring, Palette.HudBest, Art.Circle).preserveAspect = true;
             var disc = UIBuild.Stretch("disc", node);
-            var img = UIBuild.Image(disc, Palette.ButtonSecondary, Art.LevelNode, raycast: true);
+            var img = UIBuild.Image(disc, Palette.ButtonSecondary, CampaignArt.LevelNode, raycast: true);
             var b = disc.AddComponent<Button>();
             UIBuild.Tint(b, img);
             var label = UIBuild.Node(UINames.NodeLabel, node, Center, new Vector2(0, 14), new Vector2(NodeSize, 80));
@@ -79,14 +79,14 @@ public static class LevelScreenTemplates
             for (var k = 0; k < 3; k++)
             {
                 var st = UIBuild.Node("star_" + k, stars, Center, new Vector2((k - 1) * 38, k == 1 ? 4 : 0), new Vector2(38, 38));
-                UIBuild.Image(st, Palette.CheerGold, Art.IconStar).preserveAspect = true;
+                UIBuild.Image(st, Palette.CheerGold, IconArt.IconStar).preserveAspect = true;
             }
             var lockIcon = UIBuild.Node(UINames.NodeLock, node, Center, new Vector2(0, -42), new Vector2(40, 40));
-            UIBuild.Image(lockIcon, Palette.TextMuted, Art.IconLock).preserveAspect = true;
+            UIBuild.Image(lockIcon, Palette.TextMuted, IconArt.IconLock).preserveAspect = true;
         }
         viewport.AddComponent<RankScroll>().content = gridRt;
         var close = UIBuild.Node(UINames.CloseButton, content, new Vector2(1f, 1f), new Vector2(-70, -70), new Vector2(110, 110), Center);
-        UIBuild.RoundButton(close, Palette.ButtonSecondary, Art.IconClose, 0.5f);
+        UIBuild.RoundButton(close, Palette.ButtonSecondary, IconArt.IconClose, 0.5f);
         root.AddComponent<UILevelMap>();
     }
 
@@ -101,14 +101,14 @@ public static class LevelScreenTemplates
         {
             var slot = UIBuild.Node(PopupLevelGoals.SlotPrefix + k, icons, Center, Vector2.Zero, new Vector2(170, 160));
             var ic = UIBuild.Node("icon", slot, Center, new Vector2(0, 24), new Vector2(100, 100));
-            UIBuild.Image(ic, Color.white, Art.IconTrophy).preserveAspect = true;
+            UIBuild.Image(ic, Color.white, IconArt.IconTrophy).preserveAspect = true;
             var n = UIBuild.Node("amount", slot, Center, new Vector2(0, -56), new Vector2(170, 56));
             UIBuild.Text(n, "", 46f, Palette.TextWhite);
         }
         var words = UIBuild.Node("txt_goals", content, Center, new Vector2(0, -40), new Vector2(800, 170));
         UIBuild.Text(words, "", 50f, Palette.TextMuted, shadow: false);
         var play = UIBuild.Node("bt_play", content, Center, new Vector2(0, -250), new Vector2(560, 150));
-        UIBuild.Button(play, Palette.ButtonPrimary, Art.IconPlay, "Play", 66f);
+        UIBuild.Button(play, Palette.ButtonPrimary, IconArt.IconPlay, "Play", 66f);
         root.AddComponent<PopupLevelGoals>();
     }
 
@@ -120,7 +120,7 @@ public static class LevelScreenTemplates
         for (var k = 0; k < 3; k++)
         {
             var s = UIBuild.Node("star_" + k, stars, Center, new Vector2((k - 1) * 180, k == 1 ? 30 : 0), new Vector2(k == 1 ? 190 : 150, k == 1 ? 190 : 150));
-            UIBuild.Image(s, Palette.CheerGold, Art.IconStar).preserveAspect = true;
+            UIBuild.Image(s, Palette.CheerGold, IconArt.IconStar).preserveAspect = true;
         }
         // On a loss, a picture of what ended the level stands where the stars would.
         var lost = UIBuild.Node(UINames.ReasonPicture, content, Center, new Vector2(0, 160), new Vector2(220, 220));
@@ -128,11 +128,11 @@ public static class LevelScreenTemplates
         var reason = UIBuild.Node(UINames.ReasonText, content, Center, new Vector2(0, -20), new Vector2(800, 90));
         UIBuild.Text(reason, "", 58f, Palette.TextMuted);
         var next = UIBuild.Node(UINames.NextButton, content, Center, new Vector2(0, -170), new Vector2(560, 150));
-        UIBuild.Button(next, Palette.ButtonPrimary, Art.IconPlay, "Next level", 66f);
+        UIBuild.Button(next, Palette.ButtonPrimary, IconArt.IconPlay, "Next level", 66f);
         var retry = UIBuild.Node(UINames.RetryButton, content, Center, new Vector2(-150, -340), new Vector2(260, 130));
-        UIBuild.Button(retry, Palette.ButtonSecondary, Art.IconRestart, "Retry", 54f);
+        UIBuild.Button(retry, Palette.ButtonSecondary, IconArt.IconRestart, "Retry", 54f);
         var map = UIBuild.Node(UINames.MapButton, content, Center, new Vector2(150, -340), new Vector2(260, 130));
-        UIBuild.Button(map, Palette.ButtonSecondary, Art.IconHome, "Map", 54f);
+        UIBuild.Button(map, Palette.ButtonSecondary, IconArt.IconHome, "Map", 54f);
         root.AddComponent<UILevelResult>();
     }
 }

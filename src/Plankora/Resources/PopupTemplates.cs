@@ -34,13 +34,13 @@ public static class PopupTemplates
     public static void BuildPause(GameObject root)
     {
         var content = Frame(root, PauseHalfHeight, "Paused");
-        SwitchRow(content, UINames.SoundButton, Art.IconSound, "Sound", new Vector2(0, 220));
-        SwitchRow(content, UINames.MusicButton, Art.IconMusic, "Music", new Vector2(0, 50));
-        PrimaryButton(content, UINames.ContinueButton, new Vector2(0, -150), new Vector2(680, 170), Art.IconPlay, "Continue", 76f);
+        SwitchRow(content, UINames.SoundButton, IconArt.IconSound, "Sound", new Vector2(0, 220));
+        SwitchRow(content, UINames.MusicButton, IconArt.IconMusic, "Music", new Vector2(0, 50));
+        PrimaryButton(content, UINames.ContinueButton, new Vector2(0, -150), new Vector2(680, 170), IconArt.IconPlay, "Continue", 76f);
         var restart = UIBuild.Node(UINames.RestartButton, content, Center, new Vector2(-175, -345), new Vector2(330, 140));
-        IconLabel(UIBuild.Button(restart, Palette.ButtonSecondary), Art.IconRestart, "Restart", 54f);
+        IconLabel(UIBuild.Button(restart, Palette.ButtonSecondary), IconArt.IconRestart, "Restart", 54f);
         var home = UIBuild.Node(UINames.HomeButton, content, Center, new Vector2(175, -345), new Vector2(330, 140));
-        IconLabel(UIBuild.Button(home, Palette.ButtonSecondary), Art.IconHome, "Home", 54f);
+        IconLabel(UIBuild.Button(home, Palette.ButtonSecondary), IconArt.IconHome, "Home", 54f);
         root.AddComponent<PopupPause>();
     }
 
@@ -49,12 +49,12 @@ public static class PopupTemplates
     public static void BuildSetting(GameObject root)
     {
         var content = Frame(root, SettingHalfHeight, "Settings");
-        SwitchRow(content, UINames.SoundButton, Art.IconSound, "Sound", new Vector2(0, 240));
+        SwitchRow(content, UINames.SoundButton, IconArt.IconSound, "Sound", new Vector2(0, 240));
         SliderRow(content, UINames.SoundSlider, new Vector2(0, 110));
-        SwitchRow(content, UINames.MusicButton, Art.IconMusic, "Music", new Vector2(0, -40));
+        SwitchRow(content, UINames.MusicButton, IconArt.IconMusic, "Music", new Vector2(0, -40));
         SliderRow(content, UINames.MusicSlider, new Vector2(0, -170));
         // In the same type as the rows above: on two lines, as one would not fit beside the switch.
-        SwitchRow(content, UINames.ReminderButton, Art.IconBell, "Daily\nreminder", new Vector2(0, -330));
+        SwitchRow(content, UINames.ReminderButton, IconArt.IconBell, "Daily\nreminder", new Vector2(0, -330));
         CloseButton(content);
         root.AddComponent<PopupSetting>();
     }
@@ -83,7 +83,7 @@ public static class PopupTemplates
         fill.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-8, -8);
         UIBuild.Pill(fill, Palette.HudBest);
 
-        PrimaryButton(content, UINames.WatchButton, new Vector2(0, -270), new Vector2(680, 170), Art.IconPlay, "Watch video", 68f);
+        PrimaryButton(content, UINames.WatchButton, new Vector2(0, -270), new Vector2(680, 170), IconArt.IconPlay, "Watch video", 68f);
         TextButton(content, UINames.NoThanksButton, new Vector2(0, -440), "No thanks");
         root.AddComponent<PopupRevive>();
     }
@@ -99,7 +99,7 @@ public static class PopupTemplates
         var best = UIBuild.Node("new_best", content, Top, new Vector2(0, -220), new Vector2(460, 96), Center);
         UIBuild.Pill(best, Palette.HudBest);
         var crown = UIBuild.Node("crown", best, new Vector2(0f, 0.5f), new Vector2(30, 2), new Vector2(70, 70), new Vector2(0f, 0.5f));
-        UIBuild.Image(crown, Palette.TextDark, Art.IconCrown).preserveAspect = true;
+        UIBuild.Image(crown, Palette.TextDark, IconArt.IconCrown).preserveAspect = true;
         var bestText = UIBuild.Node("txt", best, Center, new Vector2(40, 0), new Vector2(340, 80));
         UIBuild.Text(bestText, UIGameplay.NewBestText, 56f, Palette.TextDark, shadow: false);
         best.SetActive(false);
@@ -108,11 +108,11 @@ public static class PopupTemplates
         var mode = UIBuild.Node(UINames.ModeText, content, Top, new Vector2(0, -480), new Vector2(600, 60), Center);
         UIBuild.Text(mode, "", 44f, Palette.HudBest, shadow: false);
 
-        PrimaryButton(content, UINames.RestartButton, new Vector2(0, -120), new Vector2(680, 170), Art.IconRestart, "Play again", 72f);
+        PrimaryButton(content, UINames.RestartButton, new Vector2(0, -120), new Vector2(680, 170), IconArt.IconRestart, "Play again", 72f);
 
-        RoundCaption(content, UINames.HomeButton, Art.IconHome, "Home", new Vector2(-250, -360));
-        RoundCaption(content, UINames.RankButton, Art.IconTrophy, "Rank", new Vector2(0, -360));
-        RoundCaption(content, UINames.ShareButton, Art.IconShare, "Share", new Vector2(250, -360));
+        RoundCaption(content, UINames.HomeButton, IconArt.IconHome, "Home", new Vector2(-250, -360));
+        RoundCaption(content, UINames.RankButton, IconArt.IconTrophy, "Rank", new Vector2(0, -360));
+        RoundCaption(content, UINames.ShareButton, IconArt.IconShare, "Share", new Vector2(250, -360));
         root.AddComponent<UISumary>();
     }
 
@@ -125,11 +125,11 @@ public static class PopupTemplates
         for (var i = 0; i < 5; i++)
         {
             var s = UIBuild.Node($"star_{i}", stars, Center, new Vector2((i - 2) * 150, 0), new Vector2(130, 130));
-            UIBuild.Image(s, Palette.HudBest, Art.IconStar).preserveAspect = true;
+            UIBuild.Image(s, Palette.HudBest, IconArt.IconStar).preserveAspect = true;
         }
         var text = UIBuild.Node("txt_ask", content, Center, new Vector2(0, 10), new Vector2(780, 80));
         UIBuild.Text(text, "A few stars in the store help a lot", 46f, Palette.TextMuted, shadow: false);
-        PrimaryButton(content, UINames.RateButton, new Vector2(0, -150), new Vector2(620, 160), Art.IconStar, "Rate", 72f);
+        PrimaryButton(content, UINames.RateButton, new Vector2(0, -150), new Vector2(620, 160), IconArt.IconStar, "Rate", 72f);
         TextButton(content, UINames.CloseButton, new Vector2(0, -320), "Not now");
         root.AddComponent<PopupRate>();
     }
@@ -141,7 +141,7 @@ public static class PopupTemplates
         var content = Frame(root, ConfirmHalfHeight, "");
         var text = UIBuild.Node("txt_message", content, Center, new Vector2(0, 90), new Vector2(780, 150));
         UIBuild.Text(text, "", 50f, Palette.TextMuted, shadow: false);
-        PrimaryButton(content, "bt_yes", new Vector2(0, -110), new Vector2(620, 160), Art.IconPlay, "", 68f);
+        PrimaryButton(content, "bt_yes", new Vector2(0, -110), new Vector2(620, 160), IconArt.IconPlay, "", 68f);
         TextButton(content, "bt_no", new Vector2(0, -280), "");
         root.AddComponent<PopupConfirm>();
     }
@@ -278,6 +278,6 @@ public static class PopupTemplates
     private static void CloseButton(GameObject content)
     {
         var close = UIBuild.Node(UINames.CloseButton, content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
-        UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
+        UIBuild.RoundButton(close, Palette.ButtonDanger, IconArt.IconClose, 0.62f);
     }
 }

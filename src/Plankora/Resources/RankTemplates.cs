@@ -51,9 +51,9 @@ public static class RankTemplates
 
         // A verified score: its tick, and a button that plays its replay. Hidden on other rows.
         var tick = UIBuild.Node(UINames.VerifiedMark, root, Right, new Vector2(-34f - 230f - 8f, 0f), new Vector2(54f, 54f), Right);
-        UIBuild.Image(tick, Palette.HudAccent, Art.IconCheck).preserveAspect = true;
+        UIBuild.Image(tick, Palette.HudAccent, IconArt.IconCheck).preserveAspect = true;
         var watch = UIBuild.Node(UINames.WatchReplayButton, root, Right, new Vector2(-34f - 230f - 70f, 0f), new Vector2(84f, 84f), Right);
-        UIBuild.RoundButton(watch, Palette.ButtonSecondary, Art.IconPlay, 0.5f);
+        UIBuild.RoundButton(watch, Palette.ButtonSecondary, IconArt.IconPlay, 0.5f);
         tick.SetActive(false);
         watch.SetActive(false);
     }
@@ -77,14 +77,14 @@ public static class RankTemplates
 
         // Title with the trophy, the board's name below it.
         var trophy = UIBuild.Node("trophy", content, Top, new Vector2(-250f, -104f), new Vector2(104f, 104f), Center);
-        UIBuild.Image(trophy, Palette.HudBest, Art.IconTrophy).preserveAspect = true;
+        UIBuild.Image(trophy, Palette.HudBest, IconArt.IconTrophy).preserveAspect = true;
         var title = UIBuild.Node("title", content, Top, new Vector2(46f, -104f), new Vector2(560f, 120f), Center);
         UIBuild.Text(title, "Leaderboard", 84f, Palette.TextWhite);
         var mode = UIBuild.Node(UINames.ModeText, content, Top, new Vector2(0f, -196f), new Vector2(700f, 60f), Center);
         UIBuild.Text(mode, "", 44f, Palette.TextMuted, shadow: false);
 
         var close = UIBuild.Node(UINames.CloseButton, content, TopRight, new Vector2(-22f, -22f), new Vector2(118f, 118f), TopRight);
-        UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
+        UIBuild.RoundButton(close, Palette.ButtonDanger, IconArt.IconClose, 0.62f);
 
         // The list: a dark inset, clipped, scrolled by wheel and drag.
         var list = UIBuild.Node("list", content, Top, new Vector2(0f, -250f), new Vector2(ListWidth + 40f, ListHeight + 40f), Top);
@@ -120,7 +120,7 @@ public static class RankTemplates
         myRow.transform.Find(UINames.Medal)!.gameObject.GetComponent<Image>()!.color = Palette.ButtonPrimary;
 
         var rename = UIBuild.Node(UINames.RenameButton, content, Top, new Vector2(0f, -1808f), new Vector2(500f, 140f), Top);
-        UIBuild.Button(rename, Palette.ButtonSecondary, Art.IconPencil, "Rename", 64f);
+        UIBuild.Button(rename, Palette.ButtonSecondary, IconArt.IconPencil, "Rename", 64f);
         var icon = rename.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!;
         icon.anchorMin = new Vector2(0.1f, 0f);
         icon.anchorMax = new Vector2(0.32f, 1f);
@@ -178,7 +178,7 @@ public static class RankTemplates
         waiting.SetActive(false);
 
         var close = UIBuild.Node(UINames.CloseRenameButton, panel, TopRight, new Vector2(-20f, -20f), new Vector2(104f, 104f), TopRight);
-        UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
+        UIBuild.RoundButton(close, Palette.ButtonDanger, IconArt.IconClose, 0.62f);
         popup.SetActive(false);
     }
 }

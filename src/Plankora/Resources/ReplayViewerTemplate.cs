@@ -27,7 +27,7 @@ public static class ReplayViewerTemplate
         UIBuild.Image(UIBuild.Stretch("panel", content), Palette.PopupPanel, Art.Panel, raycast: true);
         UIBuild.Text(UIBuild.Node("title", content, Top, new Vector2(0f, -90f), new Vector2(700f, 100f), Center), title, 70f, Palette.TextWhite);
         var close = UIBuild.Node(CloseName, content, TopRight, new Vector2(-22f, -22f), new Vector2(110f, 110f), TopRight);
-        UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
+        UIBuild.RoundButton(close, Palette.ButtonDanger, IconArt.IconClose, 0.62f);
 
         var board = UIBuild.Node("board", content, Center, new Vector2(0f, -10f), new Vector2(BoardSide + 30f, BoardSide + 30f));
         UIBuild.Image(board, Palette.BoardPanel, cornerRadius: 28f);

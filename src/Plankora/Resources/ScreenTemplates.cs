@@ -35,19 +35,19 @@ public static class ScreenTemplates
         var chip = UIBuild.Node("best", hud, TopLeft, new Vector2(44, -72), new Vector2(340, 124), TopLeft);
         UIBuild.Pill(chip, Palette.PopupPanelInner.WithAlpha(0.78f));
         var crown = UIBuild.Node("crown", chip, new Vector2(0f, 0.5f), new Vector2(26, 2), new Vector2(86, 86), new Vector2(0f, 0.5f));
-        UIBuild.Image(crown, Palette.HudBest, Art.IconCrown).preserveAspect = true;
+        UIBuild.Image(crown, Palette.HudBest, IconArt.IconCrown).preserveAspect = true;
         var best = UIBuild.Node(UINames.BestText, chip, new Vector2(0f, 0.5f), new Vector2(124, 0), new Vector2(196, 100), new Vector2(0f, 0.5f));
         UIBuild.Text(best, "0", 68f, Palette.HudBest, TextAnchor.MiddleLeft);
 
         // Pause: a pill at the right, level with the best chip.
         var pause = UIBuild.Node(UINames.PauseButton, hud, TopRight, new Vector2(-44, -72), new Vector2(176, 124), TopRight);
-        UIBuild.Button(pause, Palette.ButtonSecondary, Art.IconPause);
+        UIBuild.Button(pause, Palette.ButtonSecondary, IconArt.IconPause);
         RoundEnds(pause);
         pause.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-56, -44);
 
         // Hint: a bulb and the hints left, left of the pause button.
         var hint = UIBuild.Node(UINames.HintButton, hud, TopRight, new Vector2(-252, -72), new Vector2(200, 124), TopRight);
-        UIBuild.Button(hint, Palette.ButtonSecondary, Art.IconBulb, "0", 64f);
+        UIBuild.Button(hint, Palette.ButtonSecondary, IconArt.IconBulb, "0", 64f);
         RoundEnds(hint);
         var bulb = hint.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!;
         bulb.anchorMin = new Vector2(0.08f, 0f);
@@ -95,7 +95,7 @@ public static class ScreenTemplates
         var playSlot = UIBuild.Node("play_slot", content, Center, new Vector2(0, -200), new Vector2(640, 210));
         UIBuild.Shadow(playSlot, Center, Vector2.Zero, new Vector2(640, 210), 18f, 70f);
         var play = UIBuild.Stretch(UINames.PlayButton, playSlot);
-        UIBuild.Button(play, Palette.ButtonPrimary, Art.IconPlay, "Play", 100f);
+        UIBuild.Button(play, Palette.ButtonPrimary, IconArt.IconPlay, "Play", 100f);
         var playIcon = play.transform.Find("icon")!.gameObject.GetComponent<RectTransform>()!;
         playIcon.anchorMin = new Vector2(0.12f, 0f);
         playIcon.anchorMax = new Vector2(0.40f, 1f);
@@ -106,19 +106,19 @@ public static class ScreenTemplates
         // The campaign and the day's challenge side by side under Play; the daily's best and rank below it.
         var levelsSlot = UIBuild.Node("levels_slot", content, Center, new Vector2(-170, -440), new Vector2(310, 140));
         UIBuild.Shadow(levelsSlot, Center, Vector2.Zero, new Vector2(310, 140), 14f, 50f);
-        UIBuild.Button(UIBuild.Stretch(UINames.LevelsButton, levelsSlot), Palette.ButtonSecondary, Art.IconFlag, "Levels", 64f);
+        UIBuild.Button(UIBuild.Stretch(UINames.LevelsButton, levelsSlot), Palette.ButtonSecondary, IconArt.IconFlag, "Levels", 64f);
         var dailySlot = UIBuild.Node("daily_slot", content, Center, new Vector2(170, -440), new Vector2(310, 140));
         UIBuild.Shadow(dailySlot, Center, Vector2.Zero, new Vector2(310, 140), 14f, 50f);
-        UIBuild.Button(UIBuild.Stretch(UINames.DailyButton, dailySlot), Palette.ButtonSecondary, Art.IconStar, "Daily", 64f);
+        UIBuild.Button(UIBuild.Stretch(UINames.DailyButton, dailySlot), Palette.ButtonSecondary, IconArt.IconStar, "Daily", 64f);
         var dailyInfo = UIBuild.Node(UINames.DailyText, content, Center, new Vector2(170, -548), new Vector2(420, 60));
         UIBuild.Text(dailyInfo, "", 46f, Palette.TextMuted);
 
         // The row of round buttons, each with a caption.
         var row = UIBuild.Node("row", content, Center, new Vector2(0, -750), new Vector2(1000, 300));
-        var rank = RoundSlot(row, "slot_rank", UINames.RankButton, -375, Art.IconTrophy, "Rank");
-        var stats = RoundSlot(row, "slot_stats", "bt_stats", -125, Art.IconChart, "Stats");
-        var rate = RoundSlot(row, "slot_rate", UINames.RateButton, 125, Art.IconStar, "Rate");
-        var setting = RoundSlot(row, "slot_setting", UINames.SettingsButton, 375, Art.IconGear, "Settings");
+        var rank = RoundSlot(row, "slot_rank", UINames.RankButton, -375, IconArt.IconTrophy, "Rank");
+        var stats = RoundSlot(row, "slot_stats", "bt_stats", -125, IconArt.IconChart, "Stats");
+        var rate = RoundSlot(row, "slot_rate", UINames.RateButton, 125, IconArt.IconStar, "Rate");
+        var setting = RoundSlot(row, "slot_setting", UINames.SettingsButton, 375, IconArt.IconGear, "Settings");
 
         var anim = root.AddComponent<ScreenAnimator>();
         anim.AddClip(UIHome.StateShow, 0.95f)
@@ -194,14 +194,14 @@ public static class ScreenTemplates
         ModeCard(content, UINames.Board8x8Button, new Vector2(0, -146), 8, "8 x 8", UINames.Best8x8Text);
 
         var close = UIBuild.Node(UINames.CloseButton, content, TopRight, new Vector2(-22, -22), new Vector2(118, 118), TopRight);
-        UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
+        UIBuild.RoundButton(close, Palette.ButtonDanger, IconArt.IconClose, 0.62f);
 
         // The campaign and the day's challenge are more ways to play, under the two boards and inside the panel, so
         // that they never stand over the menu's own buttons behind.
         var levels = UIBuild.Node(UINames.CampaignButton, content, Center, new Vector2(-180, -466), new Vector2(330, 140));
-        UIBuild.Button(levels, Palette.ButtonPrimary, Art.IconFlag, "Levels", 64f);
+        UIBuild.Button(levels, Palette.ButtonPrimary, IconArt.IconFlag, "Levels", 64f);
         var daily = UIBuild.Node(UINames.DailyChoiceButton, content, Center, new Vector2(180, -466), new Vector2(330, 140));
-        UIBuild.Button(daily, Palette.ButtonPrimary, Art.IconStar, "Daily", 64f);
+        UIBuild.Button(daily, Palette.ButtonPrimary, IconArt.IconStar, "Daily", 64f);
 
         var appear = root.AddComponent<PopupAppear>();
         appear.content = content.transform;

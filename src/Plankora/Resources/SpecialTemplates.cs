@@ -21,9 +21,9 @@ public static class SpecialTemplates
         Add<BombObject>(res, AdditionBlockType.BombCountdown, r => BuildBomb(r, ice: false));
         Add<BombObject>(res, AdditionBlockType.BombIce, r => BuildBomb(r, ice: true));
         Add<TimeBonusObject>(res, AdditionBlockType.TimeCountdown, BuildTimeBonus);
-        Add<BrickObject>(res, AdditionBlockType.Brick, r => Picture(r, "picture", Art.Brick, 1f, Order));
-        Add<LockObject>(res, AdditionBlockType.Ice, r => Picture(r, "picture", Art.Ice, 1.04f, Order));
-        Add<LockObject>(res, AdditionBlockType.CobWeb, r => Picture(r, "picture", Art.Cobweb, 1.02f, Order));
+        Add<BrickObject>(res, AdditionBlockType.Brick, r => Picture(r, "picture", CampaignArt.Brick, 1f, Order));
+        Add<LockObject>(res, AdditionBlockType.Ice, r => Picture(r, "picture", CampaignArt.Ice, 1.04f, Order));
+        Add<LockObject>(res, AdditionBlockType.CobWeb, r => Picture(r, "picture", CampaignArt.Cobweb, 1.02f, Order));
         res.Register(BombBlastText, new Template("BombBlastTextPrefab", r => BuildBlastBanner(r)));
     }
 
@@ -71,29 +71,29 @@ public static class SpecialTemplates
 
     private static void BuildRocketCross(GameObject r)
     {
-        Picture(r, "horizontal", Art.Rocket, 0.92f, Order);
-        Picture(r, "vertical", Art.Rocket, 0.92f, Order + 1, angle: 90f);
+        Picture(r, "horizontal", CampaignArt.Rocket, 0.92f, Order);
+        Picture(r, "vertical", CampaignArt.Rocket, 0.92f, Order + 1, angle: 90f);
     }
 
     private static void BuildRocketDiagonal(GameObject r)
     {
-        Picture(r, "diagonal_left", Art.Rocket, 0.98f, Order, angle: 45f);
-        Picture(r, "diagonal_right", Art.Rocket, 0.98f, Order + 1, angle: -45f);
+        Picture(r, "diagonal_left", CampaignArt.Rocket, 0.98f, Order, angle: 45f);
+        Picture(r, "diagonal_right", CampaignArt.Rocket, 0.98f, Order + 1, angle: -45f);
     }
 
     private static void BuildBomb(GameObject r, bool ice)
     {
-        Picture(r, "picture", Art.Bomb, 0.9f, Order);
-        var spark = Picture(r, "spark", Art.FuseSpark, 0.34f, Order + 1, 0.37f, 0.28f);
+        Picture(r, "picture", CampaignArt.Bomb, 0.9f, Order);
+        var spark = Picture(r, "spark", CampaignArt.FuseSpark, 0.34f, Order + 1, 0.37f, 0.28f);
         spark.color = Palette.CheerGold;
         spark.gameObject.AddComponent<PulseGlow>().low = 0.35f;
         Label(r, BombObject.CountName, 0.44f, Palette.TextWhite, -0.02f, -0.08f);
-        if (ice) Picture(r, "ice", Art.Ice, 1.04f, Order + 3).color = Color.white.WithAlpha(0.7f);
+        if (ice) Picture(r, "ice", CampaignArt.Ice, 1.04f, Order + 3).color = Color.white.WithAlpha(0.7f);
     }
 
     private static void BuildTimeBonus(GameObject r)
     {
-        Picture(r, "picture", Art.TimeBonus, 0.62f, Order, 0f, 0.1f);
+        Picture(r, "picture", CampaignArt.TimeBonus, 0.62f, Order, 0f, 0.1f);
         Label(r, "txt_bonus", 0.3f, Palette.TextWhite, 0f, -0.3f);
     }
 

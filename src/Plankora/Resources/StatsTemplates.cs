@@ -48,7 +48,7 @@ public static class StatsTemplates
             UIBuild.Text(note, "", 34f, Palette.TextMuted, shadow: false);
         }
         var close = UIBuild.Node("bt_close", content, new Vector2(1f, 1f), new Vector2(-22, -22), new Vector2(118, 118), new Vector2(1f, 1f));
-        UIBuild.RoundButton(close, Palette.ButtonDanger, Art.IconClose, 0.62f);
+        UIBuild.RoundButton(close, Palette.ButtonDanger, IconArt.IconClose, 0.62f);
         root.AddComponent<UIStats>();
     }
 }

@@ -7,8 +7,8 @@ public sealed partial class AutoPlayer
     {
         _piece = null;
         if (_hub.tutorialMgr.currentStepInfo is not { } step) return false;
-        var slot = gl.tutorialSlot;
-        var piece = gl.groupBlockInBar[slot];
+        var slot = gl.tutorial.tutorialSlot;
+        var piece = gl.bar.groupBlockInBar[slot];
         if (piece is null || !StillInItsSlot(gl, piece) || piece.isLock) return false;
         _piece = piece;
         _ax = step.anchor.x;
@@ -18,5 +18,5 @@ public sealed partial class AutoPlayer
     }
 
     private static bool StillInItsSlot(GameLogicController gl, GroupBlockController piece) =>
-        GameLogicController.IsPieceInSlot(piece, piece.indexBar) && ReferenceEquals(gl.groupBlockInBar[piece.indexBar], piece);
+        PieceBar.IsPieceInSlot(piece, piece.indexBar) && ReferenceEquals(gl.bar.groupBlockInBar[piece.indexBar], piece);
 }

@@ -123,12 +123,12 @@ public sealed partial class AutoPlayer
         {
             case Phase.Idle:
                 if (Trace && ++_frames % 600 == 0)
-                    Mylog.Log($"autoplay: waiting, locked {gl.isLockInput}, dealing {gl.isDealing}, input {gl.corouCheckInput is { isDone: false }}");
-                if (gl.isLockInput || gl.isDealing || gl.corouCheckInput is not { isDone: false }) return;
+                    Mylog.Log($"autoplay: waiting, locked {gl.isLockInput}, dealing {gl.bar.isDealing}, input {gl.drag.corouCheckInput is { isDone: false }}");
+                if (gl.isLockInput || gl.bar.isDealing || gl.drag.corouCheckInput is not { isDone: false }) return;
                 if (!ChooseMove(gl)) return;
-                var pick = gl.GetPickRectWorld(_piece!.indexBar).center;
+                var pick = gl.bar.GetPickRectWorld(_piece!.indexBar).center;
                 _from = cam.WorldToScreen(new Vector3(pick.X, pick.Y, 0f));
-                _to = cam.WorldToScreen(gl.GetPointerWorldForDrop(_piece, _ax, _ay));
+                _to = cam.WorldToScreen(gl.bar.GetPointerWorldForDrop(_piece, _ax, _ay));
                 _scoreBefore = _hub.generalVariables.ScoreGame;
                 _inTutorial = _hub.tutorialMgr.IsRunningTutClassic;
                 input.pointer = _from;
@@ -159,10 +159,10 @@ public sealed partial class AutoPlayer
                     input.pointerHeld = true;
                     _frames++;
                     var landed = _piece!.blocks.Count > 0 &&
-                                 Vector3.Distance(_piece.blocks[0].transform.position, gl.GetDropWorldPos(_piece, 0, _ax, _ay)) < 0.02f * gl.transform.lossyScale.X;
-                    if ((landed && _frames >= (_fast ? 8 : 12) && gl.isGroupCanDrop) || _frames > 90)
+                                 Vector3.Distance(_piece.blocks[0].transform.position, gl.bar.GetDropWorldPos(_piece, 0, _ax, _ay)) < 0.02f * gl.transform.lossyScale.X;
+                    if ((landed && _frames >= (_fast ? 8 : 12) && gl.drag.isGroupCanDrop) || _frames > 90)
                     {
-                        if (Trace) Mylog.Log($"autoplay: release after {_frames} frames, landed {landed}, can drop {gl.isGroupCanDrop}, selected {gl.groupBlockSelected?.name ?? "none"}");
+                        if (Trace) Mylog.Log($"autoplay: release after {_frames} frames, landed {landed}, can drop {gl.drag.isGroupCanDrop}, selected {gl.drag.groupBlockSelected?.name ?? "none"}");
                         input.pointerReleased = true;
                         input.pointerHeld = false;
                         _phase = Phase.Released;
@@ -211,7 +211,7 @@ public sealed partial class AutoPlayer
         _piece = null;
         var found = _greedy ? GreedyChooser.TryChoose(board, _shapes, usable, out var p) : _solver.TryChoose(board, _shapes, usable, out p);
         if (!found) return false;
-        _piece = gl.groupBlockInBar[p.slot];
+        _piece = gl.bar.groupBlockInBar[p.slot];
         _ax = p.x;
         _ay = p.y;
         _expectedLines = board.FullLinesOf(board.occupied | board.Placement(_shapes[p.slot], p.x, p.y), out _, out _);
@@ -223,9 +223,9 @@ public sealed partial class AutoPlayer
     {
         if (_step >= script!.steps.Count || script.steps[_step].isRevive) return false;
         var move = script.steps[_step].move;
-        if (move.time > 0 && gl.CountdownTime() < move.time) return false;
-        var piece = (uint)move.slot < (uint)gl.groupBlockInBar.Length ? gl.groupBlockInBar[move.slot] : null;
-        if (!GameLogicController.IsPieceInSlot(piece, move.slot)) return false;
+        if (move.time > 0 && gl.countdown.CountdownTime() < move.time) return false;
+        var piece = (uint)move.slot < (uint)gl.bar.groupBlockInBar.Length ? gl.bar.groupBlockInBar[move.slot] : null;
+        if (!PieceBar.IsPieceInSlot(piece, move.slot)) return false;
         _step++;
         _piece = piece;
         _ax = move.x;

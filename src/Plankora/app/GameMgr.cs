@@ -168,7 +168,7 @@ public sealed class GameMgr : Component
         var size = (world.screenWidth, world.screenHeight);
         var banner = ResizeScreenGameplay.BottomReservePixels();
         var board = GameLogicController.instance;
-        var cells = board?.matrix_width ?? 0;
+        var cells = board?.cells.matrix_width ?? 0;
         var mode = generalVariables.gameModeSelected;
         var tutorial = tutorialMgr.IsRunningTutClassic;
         if (_layoutKnown && size == _windowSize && banner == _bannerPixels && cells == _layoutCells && mode == _layoutMode && tutorial == _layoutTutorial)

@@ -82,7 +82,7 @@ public static class ReplayTool
         return new ReplaySettings
         {
             reviveKind = ReviveSettings.Load(SettingsFile.Beside(folder), _ => { }) == ReviveType.Destroy5x5Matrix ? ReviveKind.ClearArea : ReviveKind.ThreeSingles,
-            levelOf = n => LevelSpecs.Read(Read, n),
+            levelOf = n => CampaignLevels.Spec(Read, n),
             catalogue = shapes is null ? null : ShapeCatalogue.Parse(shapes, "Shapes.txt"),
         };
     }

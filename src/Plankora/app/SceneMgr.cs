@@ -146,7 +146,7 @@ public sealed class SceneMgr(GameMgr gameMgr)
     public void AskQuit()
     {
         if (popups.CheckPopupActive(PopupName.PopupConfirm)) return;
-        if (PopupConfirm.Ask(gameMgr, CanvasType.CanvasPopupHome, QuitTitle, "Your best scores are kept", Art.IconClose, "Quit", "Stay", Quit) is null) Quit();
+        if (PopupConfirm.Ask(gameMgr, CanvasType.CanvasPopupHome, QuitTitle, "Your best scores are kept", IconArt.IconClose, "Quit", "Stay", Quit) is null) Quit();
     }
 
     /// <summary>Quitting the application: the window closes after this frame.</summary>

@@ -9,14 +9,14 @@ public static class BarShapes
     /// </summary>
     public static int Read(GameLogicController gl, ref PieceShape[] shapes)
     {
-        var bar = gl.groupBlockInBar;
+        var bar = gl.bar.groupBlockInBar;
         if (shapes.Length != bar.Length) shapes = new PieceShape[bar.Length];
         var usable = 0;
         for (var i = 0; i < bar.Length; i++)
         {
             var piece = bar[i];
             shapes[i] = default;
-            if (!GameLogicController.IsPieceInSlot(piece, i) || piece.isLock) continue;
+            if (!PieceBar.IsPieceInSlot(piece, i) || piece.isLock) continue;
             shapes[i] = piece.ShapeFor(gl.boardModel);
             usable |= 1 << i;
         }

@@ -30,8 +30,15 @@ public class BaseAdditionObject : Component
 
     public virtual void StopEffectPreBreak() { }
 
-    /// <summary>The block it sits on is shown breaking (the rules have counted the object already).</summary>
-    public virtual void OnBlockBreak(BlockController block) { }
+    /// <summary>
+    /// The block it sits on is shown breaking: the object's kind is announced for what listens. The goals are the
+    /// rules' count, made within the drop; nothing counts them again from this.
+    /// </summary>
+    public virtual void OnBlockBreak(BlockController block)
+    {
+        if (SpecialObjects.ConditionOf(typeObject) is { } condition)
+            GameMgr.instance?.gameEvents.RaiseCheckConditionLevel(condition, 1);
+    }
 
     /// <summary>The value a saved game stores for this object.</summary>
     public virtual int GetAdditionObjectValue() => 0;

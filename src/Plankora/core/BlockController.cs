@@ -123,7 +123,7 @@ public sealed class BlockController : Component
     private void Paint(int type)
     {
         var levelColours = GameMgr.instance?.generalVariables?.gameModeSelected == GameModeType.LevelMode;
-        spriteRender.sprite = levelColours && type is >= 0 and < Art.JewelCount ? Art.Jewel(type) : Art.Block;
+        spriteRender.sprite = levelColours && type is >= 0 and < CampaignArt.JewelCount ? CampaignArt.Jewel(type) : Art.Block;
     }
 
     public void ResetBlock()

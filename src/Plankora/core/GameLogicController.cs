@@ -4,35 +4,30 @@ using Plankora.Engine;
 namespace Plankora;
 
 /// <summary>
-/// The board controller on the gameplay root: the board and its cells, the bar of three pieces, placing,
-/// clearing and scoring, the drag input, the board animations and the life of one game. The parts of the
-/// root are found by name once, when the root is first created.
+/// The board controller on the gameplay root and the life of one game: it starts, restarts, ends and leaves games,
+/// answers the game events, and holds the parts that do the rest (the cells, the bar, the drag, a turn's playback,
+/// the level, the clock, the stored game, the tutorial, the revive). The parts of the root are found by name once,
+/// when the root is first created.
 /// </summary>
-public sealed partial class GameLogicController : Component
+public sealed class GameLogicController : Component
 {
     /// <summary>The board of the world this thread runs: the first one made there.</summary>
     public static GameLogicController? instance => World.Current?.GetLocal<GameLogicController>();
 
-    private GameMgr _mgr = null!;
+    internal GameMgr mgr { get; private set; } = null!;
 
     /// <summary>The state of the game being played; a fresh one at every start and restart.</summary>
     public GameSession session { get; private set; } = new(0, 0, 0);
 
-    public Transform trContainMatrix { get; private set; } = null!;
-    public Transform trContainTileBg { get; private set; } = null!;
-    public Transform trBottomBar { get; private set; } = null!;
-    public Transform posUIBar { get; private set; } = null!;
-    public Transform boardSprite { get; private set; } = null!;
-    public BoardLightAnimator? light_animator { get; private set; }
-    public GameObject timeBar { get; private set; } = null!;
-    public Transform? timeBarMask { get; private set; }
-    public Transform? timeBarHead { get; private set; }
-    public TextRenderer? timeBarText { get; private set; }
-    public Transform? timeBarHourglass { get; private set; }
-
-    private Template? _textCool;
-    private Template? _textGreat;
-    private Template? _textExcellent;
+    public BoardCells cells { get; private set; } = null!;
+    public PieceBar bar { get; private set; } = null!;
+    public PieceDrag drag { get; private set; } = null!;
+    public TurnPlayback turns { get; private set; } = null!;
+    public LevelPlay level { get; private set; } = null!;
+    public CountdownBar countdown { get; private set; } = null!;
+    public StoredGame store { get; private set; } = null!;
+    public TutorialBoard tutorial { get; private set; } = null!;
+    public ReviveFlow revive { get; private set; } = null!;
 
     /// <summary>The controls are locked: the input routine picks and drags nothing.</summary>
     public bool isLockInput => session.isLockInput;
@@ -57,16 +52,14 @@ public sealed partial class GameLogicController : Component
     /// <summary>The rules' state of the game being played.</summary>
     public GameState state => session.state;
 
-    public Routine? corouCheckInput;
-    public Routine? corouTimeCountdown;
+    /// <summary>The rules' view of the board: placed blocks only, never the drop preview.</summary>
+    public BoardModel boardModel => session.board;
 
     private DelayHandle? _startDelay;
     private Action _startGameCentre = null!;
     private Action _afterTilesHidden = null!;
     private Action _afterTilesShown = null!;
     private Action _afterBoardCrumbled = null!;
-    private Action _onClearingDone = null!;
-    private Action _onReviveAreaDone = null!;
 
     /// <summary>The score this game reported to the leaderboard when it ended (-1: none).</summary>
     public int reportedScore => session.reportedScore;
@@ -77,16 +70,27 @@ public sealed partial class GameLogicController : Component
     /// <summary>The revive offer is open: game time stands still until it is answered.</summary>
     public bool isReviveOffer => session.isReviveOffer;
 
-    private GeneralVariables gv => _mgr.generalVariables;
+    internal bool isLevelMode => gv.gameModeSelected == GameModeType.LevelMode;
+    internal bool isRunningTutorial => mgr.tutorialMgr.isRunTutClassic;
+
+    private GeneralVariables gv => mgr.generalVariables;
 
     /// <summary>The replay of the game being played.</summary>
     public ReplayRecorder replays { get; private set; } = null!;
 
     protected override void Awake()
     {
-        _mgr = GameMgr.instance ?? throw new InvalidOperationException("the gameplay root needs the hub");
-        _dealRandom = new RuleRandom(world.seed);
-        replays = new ReplayRecorder(_mgr);
+        mgr = GameMgr.instance ?? throw new InvalidOperationException("the gameplay root needs the hub");
+        replays = new ReplayRecorder(mgr);
+        cells = new BoardCells(this);
+        bar = new PieceBar(this);
+        drag = new PieceDrag(this);
+        turns = new TurnPlayback(this);
+        level = new LevelPlay(this);
+        countdown = new CountdownBar(this);
+        store = new StoredGame(this);
+        tutorial = new TutorialBoard(this);
+        revive = new ReviveFlow(this);
         _startGameCentre = () =>
         {
             _startDelay = null;
@@ -94,54 +98,31 @@ public sealed partial class GameLogicController : Component
         };
         _afterTilesHidden = () =>
         {
-            DespawnAllTileBg();
+            cells.DespawnAllTileBg();
             StartGame(BoardAnchor.Center);
         };
         _afterTilesShown = OnTilesAppeared;
         _afterBoardCrumbled = OnBoardCrumbled;
-        _onTileAnimDone = () => ReportTilebgAnimateDone = _cntTileBg - 1;
-        _onBlockPetrified = () => ReportEffectBlockDone = session.cntBlockRunEffect - 1;
-        _onClearingDone = OnClearingDone;
-        _onReviveAreaDone = OnReviveAreaDone;
-        _onPickUpDone = () => session.isStartCheckPreviewDrop = true;
 
         // The shape catalogue comes before anything else: the bar and the stored game are read through it.
-        InitGroupShape();
-
-        // Parts by name, anywhere below the root.
-        trContainMatrix = Part("trContainMatrix");
-        trContainTileBg = Part("trContainTileBg");
-        trBottomBar = Part("trBottomBar");
-        trSlotBlockBar = new Transform[trBottomBar.childCount];
-        for (var i = 0; i < trSlotBlockBar.Length; i++) trSlotBlockBar[i] = trBottomBar.GetChild(i);
-        groupBlockInBar = new GroupBlockController?[trSlotBlockBar.Length];
+        bar.InitGroupShape();
+        cells.Attach();
+        bar.Attach();
         session = NewSession();
-        posUIBar = Part("posUIBar");
-        boardSprite = Part("boardSprite");
-        light_animator = Part("Lights").gameObject.GetComponent<BoardLightAnimator>();
-        var tb = Part("TimeBar");
-        timeBar = tb.gameObject;
-        timeBarMask = TransformSearch.FindRecursive(tb, "mask");
-        timeBarHead = TransformSearch.FindRecursive(tb, "head");
-        timeBarText = TransformSearch.FindRecursive(tb, "txt_time")?.gameObject.GetComponent<TextRenderer>();
-        timeBarHourglass = TransformSearch.FindRecursive(tb, "hourglass");
-        WireTimeBar();
-        var res = world.resources;
-        _textCool = res.LoadTemplate("Others/TextCoolPrefab");
-        _textGreat = res.LoadTemplate("Others/TextGreatPrefab");
-        _textExcellent = res.LoadTemplate("Others/TextExcellentPrefab");
+        countdown.Attach();
+        turns.Attach();
 
         // The game events this board answers.
-        var ev = _mgr.gameEvents;
+        var ev = mgr.gameEvents;
         ev.onLeaveGameplay += OnLeaveGame;
         ev.onPauseGame += OnPauseGame;
         ev.onResumeGame += OnResumeGame;
         ev.onRestart += OnRestartGame;
-        ev.onReviveDone += OnReviveDone;
+        ev.onReviveDone += revive.OnReviveDone;
         ev.onEndGame += OnEndgame;
         ev.onLockControl += OnLockControl;
         ev.onEndTurn += OnEndTurn;
-        ev.onRunStepTut += OnRunTut;
+        ev.onRunStepTut += tutorial.OnRunTut;
         ev.onNextLevel += OnRestartGame;
 
         // The board fills the screen's width above the reserved bottom strip.
@@ -149,21 +130,21 @@ public sealed partial class GameLogicController : Component
         if (world.GetLocal<GameLogicController>() is null) world.SetLocal(this);
     }
 
-    private Transform Part(string partName) => TransformSearch.Require(transform, partName);
+    internal Transform Part(string partName) => TransformSearch.Require(transform, partName);
 
     protected override void OnDestroy()
     {
         session.work?.Cancel();
-        var ev = _mgr.gameEvents;
+        var ev = mgr.gameEvents;
         ev.onLeaveGameplay -= OnLeaveGame;
         ev.onPauseGame -= OnPauseGame;
         ev.onResumeGame -= OnResumeGame;
         ev.onRestart -= OnRestartGame;
-        ev.onReviveDone -= OnReviveDone;
+        ev.onReviveDone -= revive.OnReviveDone;
         ev.onEndGame -= OnEndgame;
         ev.onLockControl -= OnLockControl;
         ev.onEndTurn -= OnEndTurn;
-        ev.onRunStepTut -= OnRunTut;
+        ev.onRunStepTut -= tutorial.OnRunTut;
         ev.onNextLevel -= OnRestartGame;
         if (world.GetLocal<GameLogicController>() == this) world.SetLocal<GameLogicController>(null);
     }
@@ -172,10 +153,10 @@ public sealed partial class GameLogicController : Component
     {
         // A level's bar shows once its level is read, at the start of the game.
         var showTime = gv.gameModeSelected == GameModeType.TimeMode;
-        timeBar.SetActive(showTime);
-        if (showTime) ResetTimeBar();
+        countdown.timeBar.SetActive(showTime);
+        if (showTime) countdown.ResetTimeBar();
         CancelStartDelay();
-        _startDelay = _mgr.DelayAction(0.5f, _startGameCentre);
+        _startDelay = mgr.DelayAction(0.5f, _startGameCentre);
     }
 
     protected override void OnDisable() => CancelStartDelay();
@@ -191,8 +172,8 @@ public sealed partial class GameLogicController : Component
 
     protected override void Update()
     {
-        CheckDealtArrived();
-        UpdateTimeBarLook();
+        bar.CheckDealtArrived();
+        countdown.UpdateTimeBarLook();
         var input = world.input;
         if (input.focusLost) OnApplicationPause(true);
         else if (input.focusGained) OnApplicationPause(false);
@@ -209,48 +190,47 @@ public sealed partial class GameLogicController : Component
         var mode = gv.gameModeSelected;
         if (mode == GameModeType.LevelMode)
         {
-            if (!PrepareLevel())
+            if (!level.PrepareLevel())
             {
                 LeaveUnplayableLevel();
                 return;
             }
-            var level = levelLoader.dataLevel!;
-            InitMatrix(level.matrix_width, level.matrix_height);
-            timeBar.SetActive(levelLoader.timeLimit > 0);
-            ResetTimeBar();
+            var data = level.levelLoader.dataLevel!;
+            cells.InitMatrix(data.matrix_width, data.matrix_height);
+            countdown.timeBar.SetActive(level.levelLoader.timeLimit > 0);
+            countdown.ResetTimeBar();
         }
         else if (mode != GameModeType.None)
         {
             var (w, h) = BoardSizeOf(mode);
-            InitMatrix(w, h);
+            cells.InitMatrix(w, h);
         }
-        DealFromTheDayOrTheRun(mode);
-        var k = BoardLayout.BarPieceScale(world.screenWidth, world.screenHeight, matrix_width);
-        scaleBlockInBar = new Vector3(k, k, 1f);
-        ShowMatrixTileBg(anchor, true, _afterTilesShown);
+        bar.DealFromTheDayOrTheRun(mode);
+        var k = BoardLayout.BarPieceScale(world.screenWidth, world.screenHeight, cells.matrix_width);
+        bar.scaleBlockInBar = new Vector3(k, k, 1f);
+        cells.ShowMatrixTileBg(anchor, true, _afterTilesShown);
         LockGameControl(false);
     }
 
     private void OnTilesAppeared()
     {
-        OnGameSetUp();
-        corouCheckInput = StartCoroutine(ieInputAction());
-        StartCoroutine(ieLightBoard());
+        store.OnGameSetUp();
+        drag.StartInput();
+        StartCoroutine(cells.ieLightBoard());
         if (isRunningTutorial)
         {
             replays.Stop();
             cntRevive = 1;
-            _mgr.tutorialMgr.NextStep();
+            mgr.tutorialMgr.NextStep();
         }
         else if (gv.gameModeSelected == GameModeType.LevelMode)
         {
-            _loadedSession = session;
-            BeginReplay(GameModeType.LevelMode, levelIndex + 1);
-            LoadLevelCampain();
+            BeginReplay(GameModeType.LevelMode, level.levelIndex + 1);
+            level.LoadLevelCampain();
         }
         else
         {
-            LoadGameStatus();
+            store.LoadGameStatus();
         }
     }
 
@@ -266,66 +246,46 @@ public sealed partial class GameLogicController : Component
     /// <summary>A level that cannot be read is not played: back to the level map.</summary>
     private void LeaveUnplayableLevel()
     {
-        _mgr.popupMgr.ShowPopupText("This level is not available", CanvasType.CanvasPopupGeneral);
-        _mgr.gameEvents.RaiseLeaveGameplay();
-        _mgr.sceneMgr.LoadSceneHome();
-        _mgr.popupMgr.ShowPopup(PopupName.UILevelMap, CanvasType.CanvasPopupHome);
+        mgr.popupMgr.ShowPopupText("This level is not available", CanvasType.CanvasPopupGeneral);
+        mgr.gameEvents.RaiseLeaveGameplay();
+        mgr.sceneMgr.LoadSceneHome();
+        mgr.popupMgr.ShowPopup(PopupName.UILevelMap, CanvasType.CanvasPopupHome);
     }
 
     public void ResetState()
     {
-        WithdrawReviveOffer();
+        revive.WithdrawReviveOffer();
         StopAllCoroutines();
-        corouCheckInput = null;
-        corouTimeCountdown = null;
+        drag.corouCheckInput = null;
+        countdown.corouTimeCountdown = null;
         CancelStartDelay();
-        light_animator?.Stop();
+        cells.light_animator?.Stop();
 
         // The preview first: its blocks sit in board cells and must go back exactly once.
-        ReleasePreviewBlocks();
-        for (var x = 0; x < matrix_width; x++)
-        {
-            for (var y = 0; y < matrix_height; y++)
-            {
-                // Crumbled blocks leave their references behind; one the pool has handed out again is not ours.
-                var b = GetBlock(x, y);
-                if (b is not null && b.transform.parent == trContainMatrix) b.Unleash();
-                matrixBlock[x, y] = null;
-            }
-        }
-        for (var i = 0; i < groupBlockInBar.Length; i++)
-        {
-            var piece = groupBlockInBar[i];
-            if (IsPieceInSlot(piece, i))
-            {
-                piece.RealeaseBlockChild();
-                SimplePool.Despawn(piece.gameObject);
-            }
-            groupBlockInBar[i] = null;
-        }
-
-        dictTileBgs.Clear();
+        drag.ReleasePreviewBlocks();
+        cells.ReleaseBlocks();
+        bar.ReleasePieces();
         if (session.endBanner is not null) SimplePool.Despawn(session.endBanner);
         // Every counter, flag and the held piece of the old game go with its session.
         session = NewSession();
-        ResetTimeBar();
+        countdown.ResetTimeBar();
     }
 
     private GameSession NewSession()
     {
         // Whatever the old game started ends with it.
         session?.work?.Cancel();
-        return new(matrix_width, matrix_height, trSlotBlockBar.Length) { dealRandom = _dealRandom, work = new GameWork(world, this), state = NewPlainState(matrix_width, matrix_height) };
+        return new(cells.matrix_width, cells.matrix_height, bar.trSlotBlockBar.Length) { dealRandom = bar.dealRandom, work = new GameWork(world, this), state = NewPlainState(cells.matrix_width, cells.matrix_height) };
     }
 
     /// <summary>A game on an empty board of this size, dealing from the run's rule stream.</summary>
-    private GameState NewPlainState(int width, int height) =>
-        GameState.New(LevelSpec.Plain(Math.Max(1, width), Math.Max(1, height)), _dealRandom, _catalogue.Count > 0 ? _catalogue : null, dealFirstSet: false);
+    internal GameState NewPlainState(int width, int height) =>
+        GameState.New(LevelSpec.Plain(Math.Max(1, width), Math.Max(1, height)), bar.dealRandom, bar.catalogue, dealFirstSet: false);
 
     /// <summary>Locks at once; an unlock asked for while lines still clear is dropped (the end of clearing unlocks).</summary>
     public void LockGameControl(bool isLock)
     {
-        if (isLock || session.cntThreadDestroy <= 0) _mgr.gameEvents.RaiseLockControl(isLock);
+        if (isLock || session.cntThreadDestroy <= 0) mgr.gameEvents.RaiseLockControl(isLock);
     }
 
     private void OnLockControl(bool islock) => session.isLockInput = islock;
@@ -350,50 +310,50 @@ public sealed partial class GameLogicController : Component
         switch (gv.gameModeSelected)
         {
             case GameModeType.TimeMode:
-                timeBar.SetActive(true);
-                ResetTimeBar();
+                countdown.timeBar.SetActive(true);
+                countdown.ResetTimeBar();
                 break;
             case GameModeType.Classic1010 or GameModeType.Classic88 or GameModeType.BombMode:
-                timeBar.SetActive(false);
+                countdown.timeBar.SetActive(false);
                 break;
         }
         if (gv.gameModeSelected != GameModeType.LevelMode)
         {
-            MarkSavedGameNotResumable();
-            SaveGameStatus();
+            store.MarkSavedGameNotResumable();
+            store.SaveGameStatus();
         }
-        ShowMatrixTileBg(BoardAnchor.Center, false, _afterTilesHidden);
+        cells.ShowMatrixTileBg(BoardAnchor.Center, false, _afterTilesHidden);
     }
 
     public void OnLeaveGame()
     {
         if (!gameObject.activeInHierarchy) return;
-        SaveGameStatus();
+        store.SaveGameStatus();
         ResetState();
-        DespawnAllTileBg();
+        cells.DespawnAllTileBg();
         SimplePool.Despawn(gameObject);
-        _mgr.adsMgr.ShowAds(AdsType.Interstitial, AdditionAdsType.General);
+        mgr.adsMgr.ShowAds(AdsType.Interstitial, AdditionAdsType.General);
     }
 
     // ---- the end of a game ----
 
     /// <summary>The rules found no move on the settled board: their revive offer is shown, or the game ends.</summary>
-    private void OnNoMove()
+    internal void OnNoMove()
     {
         // A drop that ended the game (a won level, a bomb) leaves no verdict to draw.
         if (isEndGame) return;
         var rules = session.state;
         if (!rules.isReviveOffer)
         {
-            if (rules.isOver && rules.verdict == Verdict.NoMove) _mgr.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
+            if (rules.isOver && rules.verdict == Verdict.NoMove) mgr.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
             return;
         }
-        var popup = _mgr.popupMgr.ShowPopup(PopupName.PopupRevive, CanvasType.CanvasPopupGameplay);
+        var popup = mgr.popupMgr.ShowPopup(PopupName.PopupRevive, CanvasType.CanvasPopupGameplay);
         if (popup is null)
         {
             // No revive screen in this build: the offer counts as declined.
             rules.DeclineRevive();
-            _mgr.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
+            mgr.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
             return;
         }
         session.isReviveOffer = true;
@@ -410,33 +370,29 @@ public sealed partial class GameLogicController : Component
         // An end from outside the rules (a declined offer, the player leaving) ends the rules' game too.
         if (session.state.isReviveOffer) session.state.DeclineRevive();
         else session.state.Abandon();
-        WithdrawReviveOffer();
+        revive.WithdrawReviveOffer();
         FinishReplay();
         if (isVictory)
         {
-            if (isLevelMode) OnLevelEnded(true, endtype);
+            if (isLevelMode) level.OnLevelEnded(true, endtype);
             return;
         }
 
-        _mgr.audioMgr.PlaySound(AudioConfig.Music_LevelLose, true);
-        SaveGameStatus();
+        mgr.audioMgr.PlaySound(AudioConfig.Music_LevelLose, true);
+        store.SaveGameStatus();
         var ended = session;
         ended.work.Delay(0.2f, () =>
         {
             if (ended.isEndGame) ended.isLockInput = true;
         });
-        if (corouTimeCountdown is not null)
-        {
-            StopCoroutine(corouTimeCountdown);
-            corouTimeCountdown = null;
-        }
+        countdown.StopCountdown();
 
         switch (endtype)
         {
             case EndGameType.TimeOut:
-                ResetTimeBar();
+                countdown.ResetTimeBar();
                 // Only the list: the shown preview stays in its cells and turns to stone with the board.
-                ClearPreviewList();
+                drag.ClearPreviewList();
                 session.endBanner = SpawnBanner(PrefabName.TimeoutText);
                 break;
             case EndGameType.Nomove:
@@ -444,8 +400,8 @@ public sealed partial class GameLogicController : Component
                 break;
         }
 
-        if (gv.gameModeSelected != GameModeType.LevelMode) PetrifyMatrix(_afterBoardCrumbled);
-        else OnLevelEnded(false, endtype);
+        if (gv.gameModeSelected != GameModeType.LevelMode) cells.PetrifyMatrix(_afterBoardCrumbled);
+        else level.OnLevelEnded(false, endtype);
 
         ReportScoreLater();
     }
@@ -453,21 +409,21 @@ public sealed partial class GameLogicController : Component
     private bool _replayStartUsed;
 
     /// <summary>A new game's replay starts; a replay being played back gives the first game its stream.</summary>
-    private void BeginReplay(GameModeType mode, int level)
+    internal void BeginReplay(GameModeType mode, int level)
     {
-        if (!_replayStartUsed && _mgr.context.replayStart is { } start)
+        if (!_replayStartUsed && mgr.context.replayStart is { } start)
         {
             _replayStartUsed = true;
-            dealRandom.state = start;
+            bar.dealRandom.state = start;
         }
-        replays.Begin(mode, level, matrix_width, matrix_height, dealRandom.state);
+        replays.Begin(mode, level, cells.matrix_width, cells.matrix_height, bar.dealRandom.state);
     }
 
     /// <summary>The ended game's replay is written now: a turn is scored before its verdict, so the score is final.</summary>
     private void FinishReplay()
     {
         if (replays.current is null || isRunningTutorial) return;
-        replays.Finish(gv.ScoreGame, replays.Settings(_catalogue));
+        replays.Finish(gv.ScoreGame, replays.Settings(bar.catalogue ?? []));
     }
 
     /// <summary>
@@ -489,29 +445,29 @@ public sealed partial class GameLogicController : Component
             scoreAtFrameEnd = gv.ScoreGame;
         });
         // A finished game's record is sent even when the next game has started meanwhile: it is not the game's own work.
-        _mgr.DelayAction(0.3f, () =>
+        mgr.DelayAction(0.3f, () =>
         {
             // A restart in between has zeroed both already: the ended game's as its last frame left them.
             var same = ended == session;
             if (!(same ? gv.isNewRecord : recordAtFrameEnd)) return;
             var score = same ? gv.ScoreGame : scoreAtFrameEnd;
             ended.reportedScore = score;
-            if (replay is not null) _mgr.serverMgr.SubmitReplay(mode, day, score, replay, static (_, _) => { });
-            else _mgr.serverMgr.SubmitScore(mode, score, static (_, _) => { });
+            if (replay is not null) mgr.serverMgr.SubmitReplay(mode, day, score, replay, static (_, _) => { });
+            else mgr.serverMgr.SubmitScore(mode, score, static (_, _) => { });
         });
     }
 
     private GameObject? SpawnBanner(PrefabName name)
     {
-        var prefab = _mgr.prefabMgr.GetPrefab(name);
+        var prefab = mgr.prefabMgr.GetPrefab(name);
         return prefab is null ? null : SimplePool.Spawn(prefab, new Vector3(0f, 1f, 0f), 0f);
     }
 
     private void OnBoardCrumbled()
     {
         gv.cntLevelPlayed += 1;
-        var screen = !_mgr.prefsMgr.IsRateGame && gv.cntLevelPlayed >= gv.markShowRate ? PopupName.PopupRate : PopupName.UISumary;
-        session.endScreen = _mgr.popupMgr.ShowPopup(screen, CanvasType.CanvasPopupGameplay);
+        var screen = !mgr.prefsMgr.IsRateGame && gv.cntLevelPlayed >= gv.markShowRate ? PopupName.PopupRate : PopupName.UISumary;
+        session.endScreen = mgr.popupMgr.ShowPopup(screen, CanvasType.CanvasPopupGameplay);
     }
 
     /// <summary>The end-of-game screen, or none while it does not exist in this build.</summary>

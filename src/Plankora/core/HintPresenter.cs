@@ -59,8 +59,8 @@ public sealed class HintPresenter : Component
 
     /// <summary>Whether the board takes a hint now: a game running, waiting for the player, nothing held.</summary>
     public bool isReady =>
-        !_board.isEndGame && !_board.isLockInput && !_board.isDealing && !_board.isReviveOffer &&
-        _board.groupBlockSelected is null && _board.corouCheckInput is { isDone: false } &&
+        !_board.isEndGame && !_board.isLockInput && !_board.bar.isDealing && !_board.isReviveOffer &&
+        _board.drag.groupBlockSelected is null && _board.drag.corouCheckInput is { isDone: false } &&
         GameMgr.instance?.tutorialMgr.IsRunningTutClassic != true;
 
     /// <summary>The best next drop for the bar as it stands; false when no piece fits.</summary>
@@ -76,15 +76,15 @@ public sealed class HintPresenter : Component
     {
         if (!isReady || !TryFind(out var best)) return false;
         Hide();
-        var piece = _board.groupBlockInBar[best.slot]!;
+        var piece = _board.bar.groupBlockInBar[best.slot]!;
         _piece = piece;
         _occupiedAtShow = _board.boardModel.occupied;
         shown = best;
         var shape = piece.matrixBlockChilds;
         int w = shape.GetLength(0), h = shape.GetLength(1);
-        var cell = _board.spacingTile;
-        var centre = _board.GetLocalPosFromIndex(best.x, best.y) + new Vector2((w - 1) / 2f * cell, (h - 1) / 2f * cell);
-        var landingWorld = _board.trContainMatrix.TransformPoint(new Vector3(centre.X, centre.Y, 0f));
+        var cell = _board.cells.spacingTile;
+        var centre = _board.cells.GetLocalPosFromIndex(best.x, best.y) + new Vector2((w - 1) / 2f * cell, (h - 1) / 2f * cell);
+        var landingWorld = _board.cells.trContainMatrix.TransformPoint(new Vector3(centre.X, centre.Y, 0f));
         BuildGhost(shape, best);
         ShowHand(piece, shape, landingWorld);
         FlyBulb(flyFrom, landingWorld);
@@ -108,14 +108,14 @@ public sealed class HintPresenter : Component
     protected override void Update()
     {
         if (shown is not { } p) return;
-        if (_board.isEndGame || _board.boardModel.occupied != _occupiedAtShow || !ReferenceEquals(_board.groupBlockInBar[p.slot], _piece))
+        if (_board.isEndGame || _board.boardModel.occupied != _occupiedAtShow || !ReferenceEquals(_board.bar.groupBlockInBar[p.slot], _piece))
         {
             Hide();
             return;
         }
         // The copy breathes, and steps back while the player holds a piece.
         _pulse = (_pulse + world.clock.unscaledDeltaTime) % PulsePeriod;
-        var held = _board.groupBlockSelected is not null;
+        var held = _board.drag.groupBlockSelected is not null;
         var a = held ? GhostAlpha * 0.5f : GhostAlpha + GhostPulse * 0.5f * (1f + MathF.Sin(_pulse / PulsePeriod * MathF.Tau));
         foreach (var s in _ghostSquares) s.color = Color.white.WithAlpha(a);
     }
@@ -123,9 +123,9 @@ public sealed class HintPresenter : Component
     private void BuildGhost(TileStatus[,] shape, Placement at)
     {
         _ghost = new GameObject("hint_ghost", world);
-        _ghost.transform.SetParent(_board.trContainMatrix, false);
+        _ghost.transform.SetParent(_board.cells.trContainMatrix, false);
         var squares = new List<SpriteRenderer>();
-        var size = _board.spacingTile * 0.96f;
+        var size = _board.cells.spacingTile * 0.96f;
         for (var c = 0; c < shape.GetLength(0); c++)
         {
             for (var r = 0; r < shape.GetLength(1); r++)
@@ -133,7 +133,7 @@ public sealed class HintPresenter : Component
                 if (shape[c, r] != TileStatus.Available) continue;
                 var go = new GameObject($"square_{c}_{r}", world);
                 go.transform.SetParent(_ghost.transform, false);
-                var pos = _board.GetLocalPosFromIndex(at.x + c, at.y + r);
+                var pos = _board.cells.GetLocalPosFromIndex(at.x + c, at.y + r);
                 go.transform.localPosition = new Vector3(pos.X, pos.Y, 0f);
                 var s = go.AddComponent<SpriteRenderer>();
                 s.sprite = Art.Block;
@@ -159,11 +159,11 @@ public sealed class HintPresenter : Component
         var handObject = _hands.transform.GetChild(0).gameObject;
         var hand = handObject.GetComponent<TutorialHand>();
         if (hand is null) return;
-        var press = root.InverseTransformPoint(_board.trSlotBlockBar[piece.indexBar].position);
+        var press = root.InverseTransformPoint(_board.bar.trSlotBlockBar[piece.indexBar].position);
         var landing = root.InverseTransformPoint(landingWorld);
         var scale = root.lossyScale.Y;
-        var lift = scale > 0f ? _board.distaneToTouch / scale : _board.distaneToTouch;
-        hand.Configure(press, landing - lift, lift, shape, _board.spacingTile, _board.scaleBlockInBar.X, "", Vector3.Zero);
+        var lift = scale > 0f ? _board.drag.distaneToTouch / scale : _board.drag.distaneToTouch;
+        hand.Configure(press, landing - lift, lift, shape, _board.cells.spacingTile, _board.bar.scaleBlockInBar.X, "", Vector3.Zero);
         handObject.SetActive(true);
     }
 

@@ -33,15 +33,15 @@ public sealed class KeyboardPlay
     {
         var input = world.input;
         var slot = SlotKey(input);
-        if (_phase == Phase.Holding && !ReferenceEquals(board.groupBlockSelected, _piece))
+        if (_phase == Phase.Holding && !ReferenceEquals(board.drag.groupBlockSelected, _piece))
         {
             // Cancelled (Escape, a right click, a pause) or taken over by the mouse.
             Reset();
         }
-        if (slot >= 0 && slot < board.groupBlockInBar.Length && GameLogicController.IsPieceInSlot(board.groupBlockInBar[slot], slot) &&
-            !ReferenceEquals(board.groupBlockInBar[slot], _piece))
+        if (slot >= 0 && slot < board.bar.groupBlockInBar.Length && PieceBar.IsPieceInSlot(board.bar.groupBlockInBar[slot], slot) &&
+            !ReferenceEquals(board.bar.groupBlockInBar[slot], _piece))
         {
-            if (_phase != Phase.Idle || board.groupBlockSelected is not null) board.CancelDrag();
+            if (_phase != Phase.Idle || board.drag.groupBlockSelected is not null) board.drag.CancelDrag();
             Reset();
             // Arrows and Enter typed in the same frame as the digit count too.
             if (StartPick(world, board, slot)) TakeKeys(input, board);
@@ -50,7 +50,7 @@ public sealed class KeyboardPlay
         switch (_phase)
         {
             case Phase.Picking:
-                if (!ReferenceEquals(board.groupBlockSelected, _piece))
+                if (!ReferenceEquals(board.drag.groupBlockSelected, _piece))
                 {
                     // The board did not take it (locked, dealing, over).
                     Reset();
@@ -88,11 +88,11 @@ public sealed class KeyboardPlay
 
     private bool StartPick(World world, GameLogicController board, int slot)
     {
-        var piece = board.groupBlockInBar[slot];
-        if (!GameLogicController.IsPieceInSlot(piece, slot) || piece.isLock || world.mainCamera is not { } cam) return false;
+        var piece = board.bar.groupBlockInBar[slot];
+        if (!PieceBar.IsPieceInSlot(piece, slot) || piece.isLock || world.mainCamera is not { } cam) return false;
         var m = piece.matrixBlockChilds;
-        anchor = StartAnchor(board.matrix_width, board.matrix_height, m.GetLength(0), m.GetLength(1));
-        var pick = board.GetPickRectWorld(slot).center;
+        anchor = StartAnchor(board.cells.matrix_width, board.cells.matrix_height, m.GetLength(0), m.GetLength(1));
+        var pick = board.bar.GetPickRectWorld(slot).center;
         var input = world.input;
         input.pointer = cam.WorldToScreen(new Vector3(pick.X, pick.Y, 0f));
         input.pointerPressed = true;
@@ -113,8 +113,8 @@ public sealed class KeyboardPlay
         if (input.KeyPressed(KeyPress.Down)) dy--;
         if (dx == 0 && dy == 0) return;
         anchor = new Vector2Int(
-            Math.Clamp(anchor.x + dx, 0, Math.Max(0, board.matrix_width - m.GetLength(0))),
-            Math.Clamp(anchor.y + dy, 0, Math.Max(0, board.matrix_height - m.GetLength(1))));
+            Math.Clamp(anchor.x + dx, 0, Math.Max(0, board.cells.matrix_width - m.GetLength(0))),
+            Math.Clamp(anchor.y + dy, 0, Math.Max(0, board.cells.matrix_height - m.GetLength(1))));
         // A move after Enter means the player changed their mind about where.
         _dropAsked = false;
     }
@@ -124,7 +124,7 @@ public sealed class KeyboardPlay
     {
         if (world.mainCamera is not { } cam) return;
         var input = world.input;
-        input.pointer = cam.WorldToScreen(board.GetPointerWorldForDrop(_piece!, anchor.x, anchor.y));
+        input.pointer = cam.WorldToScreen(board.bar.GetPointerWorldForDrop(_piece!, anchor.x, anchor.y));
         input.pointerHeld = true;
         input.pointerPressed = false;
         input.pointerReleased = false;
@@ -133,8 +133,8 @@ public sealed class KeyboardPlay
     /// <summary>The preview stands on the anchor and the piece fits there.</summary>
     private bool HasArrived(GameLogicController board)
     {
-        if (!board.isGroupCanDrop || board.previewBlocks.Count == 0 || _piece!.blockSquares.Count == 0) return false;
-        var first = board.previewBlocks[0].current_matrixindex;
+        if (!board.drag.isGroupCanDrop || board.drag.previewBlocks.Count == 0 || _piece!.blockSquares.Count == 0) return false;
+        var first = board.drag.previewBlocks[0].current_matrixindex;
         var square = _piece.blockSquares[0];
         return first.x - square.x == anchor.x && first.y - square.y == anchor.y;
     }

@@ -79,7 +79,7 @@ public sealed class ReplayRecorder(GameMgr mgr)
     public ReplaySettings Settings(IReadOnlyList<IReadOnlyList<TileStatus[,]>> catalogue) => new()
     {
         reviveKind = mgr.context.reviveType == ReviveType.Destroy5x5Matrix ? ReviveKind.ClearArea : ReviveKind.ThreeSingles,
-        levelOf = n => LevelSpecs.Read(p => mgr.world.resources.LoadText(p), n),
+        levelOf = n => CampaignLevels.Spec(p => mgr.world.resources.LoadText(p), n),
         catalogue = catalogue,
     };
 

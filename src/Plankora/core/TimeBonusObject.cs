@@ -21,7 +21,7 @@ public sealed class TimeBonusObject : BaseAdditionObject
     public override void OnBlockBreak(BlockController block)
     {
         base.OnBlockBreak(block);
-        GameLogicController.instance?.ShowTimeBonus(BonusAnimTime);
+        GameLogicController.instance?.countdown.ShowTimeBonus(BonusAnimTime);
     }
 
     public override int GetAdditionObjectValue() => paraValue;

@@ -133,7 +133,7 @@ public sealed class TutorialHand : Component
     {
         // The player has the piece: the hand steps aside, and starts over once the piece is back in the bar.
         var dt = world.clock.unscaledDeltaTime;
-        if (GameLogicController.instance?.groupBlockSelected is not null) _t = 0f;
+        if (GameLogicController.instance?.drag.groupBlockSelected is not null) _t = 0f;
         else _t = (_t + dt) % Period;
         _breathe = (_breathe + dt) % BreathePeriod;
         Apply();
@@ -155,7 +155,7 @@ public sealed class TutorialHand : Component
 
     private void Apply()
     {
-        var held = GameLogicController.instance?.groupBlockSelected is not null;
+        var held = GameLogicController.instance?.drag.groupBlockSelected is not null;
         float handAlpha, handScale, ghostAlpha, ghostScale, lifted, ring, move;
         var t = _t;
         if (held)

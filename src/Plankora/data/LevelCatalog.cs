@@ -3,7 +3,7 @@ namespace Plankora;
 /// <summary>The campaign as a whole: how many levels it has, and which of them can be read.</summary>
 public static class LevelCatalog
 {
-    public const int LevelCount = 100;
+    public const int LevelCount = CampaignLevels.Count;
 
     /// <summary>Whether a level's document reads whole (a broken one is shown as unavailable, never played).</summary>
     public static bool IsPlayable(Func<string, string?> readText, int index)

@@ -26,7 +26,7 @@ public static partial class LevelGenerate
     {
         built = 0;
         var problems = new List<string>();
-        var levels = new SortedDictionary<int, DataLevelMode.CampainLevelModel>();
+        var levels = new SortedDictionary<int, LevelDocument.CampainLevelModel>();
         if (!Directory.Exists(sourceDir))
         {
             problems.Add($"{sourceDir}: no such folder");
@@ -47,7 +47,7 @@ public static partial class LevelGenerate
             {
                 var level = LevelText.Parse(File.ReadAllText(path), path);
                 // The document must read back as the game will read it.
-                DataLevelMode.Parse(SaveLevel(level), path);
+                LevelDocument.Parse(SaveLevel(level), path);
                 if (!levels.TryAdd(number, level)) problems.Add($"{path}:1: level {number} is given twice");
             }
             catch (LevelFileException e)
@@ -67,7 +67,7 @@ public static partial class LevelGenerate
     }
 
     /// <summary>A level as its shipped document.</summary>
-    public static string SaveLevel(DataLevelMode.CampainLevelModel level) => XMLSerializerUltil.SerializeXML(level);
+    public static string SaveLevel(LevelDocument.CampainLevelModel level) => LevelDocument.Write(level);
 
     /// <summary>The final index of old level i (0..67) in a merge: i plus the entries of the table at or below i.</summary>
     public static int OldLevelTarget(int i)
@@ -102,13 +102,16 @@ public static partial class LevelGenerate
         foreach (var (index, text) in outputs) writeFinal(index, text);
     }
 
-    /// <summary>The repository's level folders, found from <paramref name="start"/> upwards.</summary>
+    /// <summary>
+    /// The repository's level folders, found from <paramref name="start"/> upwards: the authored texts in the game's
+    /// data, the built documents with the rules (which embed them; the game ships a copy).
+    /// </summary>
     public static (string source, string target)? FindFolders(string start)
     {
         for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
         {
-            var res = Path.Combine(dir.FullName, "src", "Plankora", "Resources");
-            if (Directory.Exists(Path.Combine(res, "Data", "Levels"))) return (Path.Combine(res, "Data", "Levels"), Path.Combine(res, "FinalData"));
+            var source = Path.Combine(dir.FullName, "src", "Plankora", "Resources", "Data", "Levels");
+            if (Directory.Exists(source)) return (source, Path.Combine(dir.FullName, "src", "Plankora.Rules", "Data", "FinalData"));
         }
         return null;
     }

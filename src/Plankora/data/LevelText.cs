@@ -27,13 +27,13 @@ public static class LevelText
     };
 
     /// <summary>The colour a special block is given: fixed by its cell, so a level builds the same every time.</summary>
-    public static int ColourOfSpecialCell(int x, int y) => (x * 7 + y * 3 + 1) % Art.JewelCount;
+    public static int ColourOfSpecialCell(int x, int y) => (x * 7 + y * 3 + 1) % CampaignArt.JewelCount;
 
-    public static DataLevelMode.CampainLevelModel Parse(string text, string file)
+    public static LevelDocument.CampainLevelModel Parse(string text, string file)
     {
         var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
-        var logics = new List<DataLevelMode.GameLogicModel>();
-        var conditions = new List<DataLevelMode.ConditionPassLevelModel>();
+        var logics = new List<LevelDocument.GameLogicModel>();
+        var conditions = new List<LevelDocument.ConditionPassLevelModel>();
         var rows = new List<(string row, int line)>();
         int? bomb = null, bonus = null;
         int bombLine = 0, bonusLine = 0;
@@ -68,7 +68,7 @@ public static class LevelText
                             throw Fail(file, n, paras.Length == 1 ? $"the time limit must be above 0 seconds, not {paras[0]}" : "'rule LimitTime' needs one number of seconds");
                         foreach (var l in logics)
                             if (l.gameLogicType == kind) throw Fail(file, n, $"the rule {kind} is given twice");
-                        logics.Add(new DataLevelMode.GameLogicModel { gameLogicType = kind, paras = paras });
+                        logics.Add(new LevelDocument.GameLogicModel { gameLogicType = kind, paras = paras });
                         break;
                     }
                 case "goal":
@@ -82,7 +82,7 @@ public static class LevelText
                         if (amount < 1) throw Fail(file, n, $"the amount of {kind} must be 1 or more, not {amount}");
                         foreach (var c in conditions)
                             if (c.conditionType == kind) throw Fail(file, n, $"the condition {kind} is given twice");
-                        conditions.Add(new DataLevelMode.ConditionPassLevelModel { conditionType = kind, para = amount });
+                        conditions.Add(new LevelDocument.ConditionPassLevelModel { conditionType = kind, para = amount });
                         break;
                     }
                 case "bomb":
@@ -107,14 +107,14 @@ public static class LevelText
             throw Fail(file, lines.Length, $"the level has {conditions.Count} goals; at most {LevelGoalsView.MaxGoals} fit above the board");
         var h = rows.Count;
         var w = rows[0].row.Length;
-        if (w < 1 || w > DataLevelMode.MaxSide || h > DataLevelMode.MaxSide)
-            throw Fail(file, rows[0].line, $"a {w} x {h} grid is not playable (sides 1..{DataLevelMode.MaxSide})");
+        if (w < 1 || w > LevelDocument.MaxSide || h > LevelDocument.MaxSide)
+            throw Fail(file, rows[0].line, $"a {w} x {h} grid is not playable (sides 1..{LevelDocument.MaxSide})");
 
-        var matrix = new DataLevelMode.BlockModel[w][];
+        var matrix = new LevelDocument.BlockModel[w][];
         for (var x = 0; x < w; x++)
         {
-            matrix[x] = new DataLevelMode.BlockModel[h];
-            for (var y = 0; y < h; y++) matrix[x][y] = new DataLevelMode.BlockModel();
+            matrix[x] = new LevelDocument.BlockModel[h];
+            for (var y = 0; y < h; y++) matrix[x][y] = new LevelDocument.BlockModel();
         }
         var usesBomb = false;
         var usesBonus = false;
@@ -153,7 +153,7 @@ public static class LevelText
         }
         if (bomb is not null && !usesBomb) throw Fail(file, bombLine, "a 'bomb' line but no bomb in the grid");
         if (bonus is not null && !usesBonus) throw Fail(file, bonusLine, "a 'bonus' line but no time bonus in the grid");
-        return new DataLevelMode.CampainLevelModel
+        return new LevelDocument.CampainLevelModel
         {
             matrix = matrix,
             matrix_width = w,

@@ -1,63 +1,20 @@
-using System.Globalization;
-using System.Xml;
-
 namespace Plankora;
 
 /// <summary>
-/// Records to and from their XML text. The writer's form is what stored games and level files hold: a utf-16
-/// declaration, two-space indentation, xsi and xsd declared on the root. The reader takes any well-formed
-/// document with the right root, with or without declaration, indentation or namespace declarations, and
-/// fails whole on anything it cannot turn into the record. Each record type's form is a table of its fields
-/// (<see cref="SaveGameXml"/>, <see cref="LevelXml"/>), read and written by hand: building a serializer at run time
-/// would cost the first save tens of milliseconds and megabytes of generated code, and a native build cannot.
+/// The game's records to and from their XML text (<see cref="RecordXml"/>): stored games and level documents. Each
+/// record type's form is a table of its fields (<see cref="SaveGameXml"/>, <see cref="LevelXml"/>), read and written
+/// by hand: building a serializer at run time would cost the first save tens of milliseconds and megabytes of
+/// generated code, and a native build cannot.
 /// </summary>
 public static class XMLSerializerUltil
 {
     /// <summary>Longest document read, in characters. Far above any record the game writes.</summary>
-    public const int MaxDocumentChars = 4 * 1024 * 1024;
+    public const int MaxDocumentChars = RecordXml.MaxDocumentChars;
 
-    private static readonly XmlWriterSettings WriteSettings = new()
-    {
-        Indent = true,
-        IndentChars = "  ",
-        NewLineChars = "\n",
-    };
-
-    // No DTD and no resolver: a stored text can neither expand entities nor reach a file or the network.
-    private static readonly XmlReaderSettings ReadSettings = new()
-    {
-        DtdProcessing = DtdProcessing.Prohibit,
-        XmlResolver = null,
-        MaxCharactersInDocument = MaxDocumentChars,
-        IgnoreComments = true,
-        IgnoreProcessingInstructions = true,
-    };
-
-    public static string SerializeXML<T>(T record) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(record);
-        var text = new StringWriter(CultureInfo.InvariantCulture);
-        using (var writer = XmlWriter.Create(text, WriteSettings)) ShapeOf<T>().WriteDocument(writer, record);
-        return text.ToString();
-    }
+    public static string SerializeXML<T>(T record) where T : class => RecordXml.Write(ShapeOf<T>(), record);
 
     /// <summary>A new record read from <paramref name="xmldoc"/>; any failure is an <see cref="InvalidDataException"/>.</summary>
-    public static T DeserializeXML<T>(string xmldoc) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(xmldoc);
-        if (xmldoc.Length > MaxDocumentChars)
-            throw new InvalidDataException($"the document has {xmldoc.Length} characters, more than {MaxDocumentChars}");
-        var shape = ShapeOf<T>();
-        try
-        {
-            using var reader = XmlReader.Create(new StringReader(xmldoc), ReadSettings);
-            return shape.ReadDocument(new RecordReader(reader));
-        }
-        catch (XmlException e)
-        {
-            throw new InvalidDataException(e.Message, e);
-        }
-    }
+    public static T DeserializeXML<T>(string xmldoc) where T : class => RecordXml.Read(ShapeOf<T>(), xmldoc);
 
     /// <summary>Checks that <typeparamref name="T"/> is a record type with an XML form.</summary>
     public static void Prepare<T>() where T : class => ShapeOf<T>();

@@ -41,13 +41,13 @@ public readonly record struct BoardLayout(bool wide, Vector3 root, float scale, 
 
     /// <summary>Scale of a piece resting in the bar, relative to its size on the board.</summary>
     public static float BarPieceScale(int pixelWidth, int pixelHeight, int boardCells) =>
-        IsWide(pixelWidth, pixelHeight) ? WideBarCellShare : GameLogicController.deltaScaleBlockInbar * boardCells / 9f;
+        IsWide(pixelWidth, pixelHeight) ? WideBarCellShare : PieceBar.deltaScaleBlockInbar * boardCells / 9f;
 
     /// <summary>Distance between slot centres along the bar.</summary>
     public static float SlotPitch(bool wide, int boardCells)
     {
         if (!wide) return BoardTemplates.SlotSpacing;
-        var longest = LongestPiece * GameLogicController.BoardWidth / Math.Max(1, boardCells) * WideBarCellShare;
+        var longest = LongestPiece * BoardCells.BoardWidth / Math.Max(1, boardCells) * WideBarCellShare;
         return Math.Max(BoardTemplates.BoardPanelSize / 3f, longest + SlotGap);
     }
 
@@ -86,20 +86,20 @@ public readonly record struct BoardLayout(bool wide, Vector3 root, float scale, 
         var t = board.transform;
         t.localPosition = root;
         t.localScale = new Vector3(scale, scale, 1f);
-        board.trBottomBar.localPosition = bar;
-        board.posUIBar.localPosition = bar;
-        var slots = board.trSlotBlockBar;
+        board.bar.trBottomBar.localPosition = bar;
+        board.bar.posUIBar.localPosition = bar;
+        var slots = board.bar.trSlotBlockBar;
         for (var i = 0; i < slots.Length; i++) slots[i].localPosition = Slot(i);
         // Pieces resting in the bar follow their slots.
-        for (var i = 0; i < board.groupBlockInBar.Length; i++)
+        for (var i = 0; i < board.bar.groupBlockInBar.Length; i++)
         {
-            var piece = board.groupBlockInBar[i];
-            if (GameLogicController.IsPieceInSlot(piece, i) && board.groupBlockSelected != piece && !board.world.tweens.IsTweening(piece.gameObject))
+            var piece = board.bar.groupBlockInBar[i];
+            if (PieceBar.IsPieceInSlot(piece, i) && board.drag.groupBlockSelected != piece && !board.world.tweens.IsTweening(piece.gameObject))
                 piece.transform.localPosition = Slot(i);
         }
     }
 
     /// <summary>Whether <paramref name="board"/> already stands as this layout says (pooling puts a respawned root back).</summary>
     public bool IsAppliedTo(GameLogicController board) =>
-        board.transform.localPosition == root && board.transform.localScale.X == scale && board.trBottomBar.localPosition == bar;
+        board.transform.localPosition == root && board.transform.localScale.X == scale && board.bar.trBottomBar.localPosition == bar;
 }

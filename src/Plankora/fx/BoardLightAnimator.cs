@@ -13,7 +13,7 @@ public sealed class BoardLightAnimator : Component
     public const string LightBoard_type1 = "LightBoard_type1";
     public const string LightBoard_type2 = "LightBoard_type2";
 
-    public float boardSize = GameLogicController.BoardWidth;
+    public float boardSize = BoardCells.BoardWidth;
     public float duration = 1.1f;
     public float brightness = 0.9f;
 

@@ -39,14 +39,14 @@ public sealed class LevelGoalsView : Component
     protected override void OnEnable() => _shownVersion = -1;
 
     // Awake only while a change of progress waits to be shown.
-    protected override bool isAnimating => _board is not null && _board.levelProgressVersion != _shownVersion;
+    protected override bool isAnimating => _board is not null && _board.level.levelProgressVersion != _shownVersion;
 
     protected override void Update()
     {
         var board = _board;
-        if (board is null || board.levelProgressVersion == _shownVersion) return;
-        _shownVersion = board.levelProgressVersion;
-        var level = board.dataLevel;
+        if (board is null || board.level.levelProgressVersion == _shownVersion) return;
+        _shownVersion = board.level.levelProgressVersion;
+        var level = board.level.dataLevel;
         var conditions = level?.conditions ?? [];
         var n = Math.Min(conditions.Length, MaxGoals);
         for (var i = 0; i < MaxGoals; i++)
@@ -55,7 +55,7 @@ public sealed class LevelGoalsView : Component
             if (slot is null) continue;
             slot.SetActive(i < n);
             if (i >= n) continue;
-            var c = board.levelLoader.dictConditions.TryGetValue(conditions[i].conditionType, out var live) ? live : conditions[i];
+            var c = board.level.levelLoader.dictConditions.TryGetValue(conditions[i].conditionType, out var live) ? live : conditions[i];
             if (_icons[i] is { } icon) icon.sprite = IconOf(c.conditionType);
             if (_texts[i] is { } text)
             {
@@ -101,11 +101,11 @@ public sealed class LevelGoalsView : Component
     /// <summary>The picture of a condition: the jewel of its colour, its special object, or a trophy for points.</summary>
     public static Sprite IconOf(ConditionPassLevelType type) => type switch
     {
-        >= ConditionPassLevelType.Block_Blue and <= ConditionPassLevelType.Block_Yellow => Art.Jewel((int)type - 1),
-        ConditionPassLevelType.Cobweb => Art.Cobweb,
-        ConditionPassLevelType.BombExplore or ConditionPassLevelType.BombIce => Art.Bomb,
-        ConditionPassLevelType.Stone => Art.Brick,
-        ConditionPassLevelType.Rocket => Art.Rocket,
-        _ => Art.IconTrophy,
+        >= ConditionPassLevelType.Block_Blue and <= ConditionPassLevelType.Block_Yellow => CampaignArt.Jewel((int)type - 1),
+        ConditionPassLevelType.Cobweb => CampaignArt.Cobweb,
+        ConditionPassLevelType.BombExplore or ConditionPassLevelType.BombIce => CampaignArt.Bomb,
+        ConditionPassLevelType.Stone => CampaignArt.Brick,
+        ConditionPassLevelType.Rocket => CampaignArt.Rocket,
+        _ => IconArt.IconTrophy,
     };
 }

@@ -48,7 +48,7 @@ public sealed class ResizeScreenGameplay : Component
         var half = world.mainCamera?.orthographicSize ?? GameScene.CameraHalfHeight;
         if (screenWidthWorld <= 0f) screenWidthWorld = 2f * half * world.screenWidth / Math.Max(1, world.screenHeight);
         var board = GameLogicController.instance;
-        var cells = board?.matrix_width is > 0 and var w ? w : 10;
+        var cells = board?.cells.matrix_width is > 0 and var w ? w : 10;
         var level = GameMgr.instance?.generalVariables.gameModeSelected == GameModeType.LevelMode;
         var tutorial = GameMgr.instance?.tutorialMgr?.IsRunningTutClassic ?? false;
         return BoardLayout.Compute(world.screenWidth, world.screenHeight, screenWidthWorld, half, bottomReservePixels, cells, level, tutorial);
@@ -57,7 +57,7 @@ public sealed class ResizeScreenGameplay : Component
     /// <summary>The phone layout's scale: the board as wide as <see cref="BoardWorldWidth"/> within the bar's reach.</summary>
     public static float BoardScaleFor(int pixelWidth, int pixelHeight, float screenWidthWorld, float half, float bottomReservePixels, bool level = false)
     {
-        var a = BoardWorldWidth(pixelWidth, pixelHeight, screenWidthWorld, half) / GameLogicController.BoardWidth;
+        var a = BoardWorldWidth(pixelWidth, pixelHeight, screenWidthWorld, half) / BoardCells.BoardWidth;
         // A squarish window sizes the board by its height; a level's time bar and goals above it must then stay
         // under the level's name.
         if (level && pixelWidth / (float)Math.Max(1, pixelHeight) >= 0.5625f) a = Math.Min(a, LevelScaleUnderTitle);

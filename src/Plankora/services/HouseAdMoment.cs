@@ -1,12 +1,19 @@
 namespace Plankora;
 
-/// <summary>The game's answers to the house ad network: the music card while the music is off, and its button turns it on.</summary>
+/// <summary>
+/// The game's answers to the house ad network: the music card while the music is off, and its button turns it on; a
+/// board's card is not shown to a player already on that board.
+/// </summary>
 public sealed class HouseAdMoment(GameMgr? gameMgr) : IHouseAdMoment
 {
     /// <summary>No game to ask: every card fits, no button does anything more than close.</summary>
     public static HouseAdMoment Any { get; } = new(null);
 
-    public bool Fits(AdCreative card) => !card.turnsMusicOn || gameMgr is not { prefsMgr: { } prefs } || !prefs.MusicOn;
+    public bool Fits(AdCreative card) =>
+        (!card.turnsMusicOn || gameMgr is not { prefsMgr: { } prefs } || !prefs.MusicOn) && !IsBoardInPlay(card.boardCells);
+
+    private bool IsBoardInPlay(int cells) => cells > 0 && isInGame && gameMgr?.generalVariables.gameModeSelected is { } mode && (mode, cells) is
+        (GameModeType.Classic88, 8) or (GameModeType.Classic1010, 10);
 
     public bool isInGame
     {

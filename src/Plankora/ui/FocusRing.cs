@@ -57,7 +57,7 @@ public sealed class FocusRing : Component
     {
         var half = Math.Min(size.X, size.Y) / 2f;
         if (b.GetComponent<Image>() is not { } img) return 0f;
-        if (img.sprite == Art.Circle || img.sprite == Art.LevelNode || img.sprite == Art.Pill) return half;
+        if (img.sprite == Art.Circle || img.sprite == CampaignArt.LevelNode || img.sprite == Art.Pill) return half;
         if (img.cornerRadius > 0f) return Math.Min(img.cornerRadius, half);
         return img.sprite is null ? 0f : Math.Min(40f, half);
     }

@@ -42,12 +42,12 @@ public sealed class PopupLevelGoals : BaseUI
     /// <summary>Shows the card for the level on the board and pauses the game under it.</summary>
     public static PopupLevelGoals? Open(GameMgr hub, GameLogicController board)
     {
-        if (board.dataLevel is not { } level) return null;
+        if (board.level.dataLevel is not { } level) return null;
         var card = hub.popupMgr.ShowPopup(PopupName.PopupLevelGoals, CanvasType.CanvasPopupGameplay)?.GetComponent<PopupLevelGoals>();
         if (card is null) return null;
         var goals = new List<(ConditionPassLevelType, int)>();
         foreach (var c in level.conditions ?? []) goals.Add((c.conditionType, c.para));
-        card.Fill(board.levelIndex, goals, board.levelLoader.timeLimit);
+        card.Fill(board.level.levelIndex, goals, board.level.levelLoader.timeLimit);
         card._shownFrame = card.world.frameCount;
         hub.gameEvents.RaisePauseGame();
         return card;
@@ -88,7 +88,7 @@ public sealed class PopupLevelGoals : BaseUI
         var hub = gameMgr;
         hub.gameEvents.RaiseResumeGame();
         // A timed level's clock waits for its bar to fill, which runs on real time under the card.
-        if (GameLogicController.instance is { maxTimeCountDown: > 0 } board && board.hourglassState != GameLogicController.HourGlassTick)
+        if (GameLogicController.instance is { countdown.maxTimeCountDown: > 0 } board && board.countdown.hourglassState != CountdownBar.HourGlassTick)
             world.clock.timeScale = 0f;
     }
 }

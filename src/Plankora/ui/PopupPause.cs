@@ -72,7 +72,7 @@ public sealed class PopupPause : SoundSwitchPopup
         var board = GameLogicController.instance;
         if (board is { turnCount: > 0 } || hub.generalVariables.ScoreGame > 0)
         {
-            if (PopupConfirm.Ask(hub, CanvasType.CanvasPopupGameplay, RestartTitle, "This game will be lost", Art.IconRestart, "Restart", "Keep playing", Restart) is not null)
+            if (PopupConfirm.Ask(hub, CanvasType.CanvasPopupGameplay, RestartTitle, "This game will be lost", IconArt.IconRestart, "Restart", "Keep playing", Restart) is not null)
                 return;
         }
         Restart();

@@ -233,7 +233,7 @@ public sealed class UIGameplay : BaseUI
         {
             var board = GameLogicController.instance!;
             // A right click while a piece is held sends it home, as Escape does.
-            if (input.secondaryPressed && board.CancelDrag()) return;
+            if (input.secondaryPressed && board.drag.CancelDrag()) return;
             keyboard.Tick(world, board);
             // H asks for a hint, as the header's bulb does.
             if (input.KeyPressed(KeyPress.H) && !keyboard.isHolding) OnClickHint();
@@ -241,7 +241,7 @@ public sealed class UIGameplay : BaseUI
         ShowLevelCardOnce();
         if (!input.backPressed) return;
         // Escape while a piece is held only cancels the drag; the next one pauses.
-        if (GameLogicController.instance is { } held && held.CancelDrag()) return;
+        if (GameLogicController.instance is { } held && held.drag.CancelDrag()) return;
         OnClickPause();
     }
 
@@ -260,8 +260,8 @@ public sealed class UIGameplay : BaseUI
     {
         var hub = gameMgr;
         if (hub.generalVariables.gameModeSelected != GameModeType.LevelMode || hub.generalVariables.currentScene != SceneType.Gameplay) return;
-        if (GameLogicController.instance is not { isActiveAndEnabled: true, levelIndex: >= 0, isEndGame: false, turnCount: 0 } board) return;
-        if (board.session == _cardFor || board.dataLevel is null || hub.adsMgr.admob.isFullScreenAdOpen) return;
+        if (GameLogicController.instance is not { isActiveAndEnabled: true, level.levelIndex: >= 0, isEndGame: false, turnCount: 0 } board) return;
+        if (board.session == _cardFor || board.level.dataLevel is null || hub.adsMgr.admob.isFullScreenAdOpen) return;
         _cardFor = board.session;
         PopupLevelGoals.Open(hub, board);
     }

@@ -59,8 +59,8 @@ public sealed class UILevelResult : BaseUI
             picture.gameObject.SetActive(!victory);
             picture.sprite = type switch
             {
-                EndGameType.TimeOut => Art.TimeBonus,
-                EndGameType.BombBlast => Art.Bomb,
+                EndGameType.TimeOut => CampaignArt.TimeBonus,
+                EndGameType.BombBlast => CampaignArt.Bomb,
                 _ => Art.BlockStone,
             };
         }
@@ -73,13 +73,13 @@ public sealed class UILevelResult : BaseUI
         var board = GameLogicController.instance;
         var target = 0;
         var goals = 0;
-        foreach (var c in board?.dataLevel?.conditions ?? [])
+        foreach (var c in board?.level.dataLevel?.conditions ?? [])
         {
             goals++;
             if (c.conditionType == ConditionPassLevelType.TargetScore) target = c.para;
         }
-        var limit = board?.levelLoader.timeLimit ?? 0;
-        var stars = LevelStars.Of(hub.generalVariables.ScoreGame, target, goals, board?.currentTimeCountDown ?? 0, limit);
+        var limit = board?.level.levelLoader.timeLimit ?? 0;
+        var stars = LevelStars.Of(hub.generalVariables.ScoreGame, target, goals, board?.countdown.currentTimeCountDown ?? 0, limit);
         hub.prefsMgr.SetLevelStars(level, stars);
         return stars;
     }

@@ -4,10 +4,10 @@ namespace Plankora.ScoreServer.Tests.Web;
 
 public sealed class PageStoreDownTests
 {
-    [Fact]
+    [SkippableFact]
     public async Task With_redis_lost_the_page_answers_503_at_once_and_says_so_and_metrics_still_answer()
     {
-        var redis = new RedisServer();
+        var redis = new RedisServer().Running();
         var settings = new ScoreServerSettings { Store = "redis", Redis = redis.address, RedisPrefix = "t" + Guid.NewGuid().ToString("N")[..12], LogRequests = false };
         await using var host = await ScoreServerHost.StartAsync(settings, "http://127.0.0.1:0");
         using var http = new HttpClient { BaseAddress = new Uri(host.baseUrl), Timeout = TimeSpan.FromSeconds(20) };

@@ -98,7 +98,7 @@ public sealed class AdPacingTests
     {
         // A finished game but no play since: the level map is named first among the reasons.
         using var host = new GameHost(ads: Around.Ads(delay: 0.1f), seedPrefs: p => p.SetInt(PrefsMgr.KeyGamesEnded, 1), startLevel: 0,
-            resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), "<LevelData><Width>3</Width></LevelData>"));
+            resources: r => r.RegisterText(LevelDocument.ResourceOf(0), "<LevelData><Width>3</Width></LevelData>"));
         host.Until(() => host.hub.isStarted && host.hub.popupMgr.CheckPopupActive(PopupName.UILevelMap), 10, "the map after the broken level");
         host.Seconds(2);
         Assert.True(host.hub.adsMgr.IsInterstitialLoaded(AdditionAdsType.General));
@@ -130,6 +130,20 @@ public sealed class AdPacingTests
         Assert.Null(overlay.showingInterstitial);
         Assert.True(g.hub.prefsMgr.MusicOn);
         Assert.True(g.hub.audioMgr.MusicOn);
+    }
+
+    [Theory]
+    [InlineData(GameModeType.Classic88, 8)]
+    [InlineData(GameModeType.Classic1010, 10)]
+    public void A_boards_card_is_not_shown_during_a_game_on_that_board(GameModeType mode, int cells)
+    {
+        using var g = Around.Board(mode, Around.Ads(), Around.AdReadyPrefs());
+        var network = g.host.Network();
+        var own = AdCreative.All.Single(c => c.boardCells == cells);
+        var other = AdCreative.All.Single(c => c.boardCells is > 0 && c.boardCells != cells);
+        Assert.NotSame(own, network.Fitting(own));
+        Assert.Same(other, network.Fitting(other));
+        for (var i = 0; i < AdCreative.All.Count * 2; i++) Assert.NotEqual(cells, network.Fitting(null).boardCells);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class AdsTests
         Assert.Equal(SceneType.Gameplay, game.hub.generalVariables.currentScene);
         Assert.True(general.isVisible);
         Assert.Equal(game.platform.ScreenWidth, general.GetWidthInPixels());
-        game.Until(() => GameLogicController.instance is { isDealing: false, isLockInput: false, corouCheckInput: not null }, 5, "the first set");
+        game.Until(() => GameLogicController.instance is { bar.isDealing: false, isLockInput: false, drag.corouCheckInput: not null }, 5, "the first set");
 
         game.Back();
         Assert.False(general.isVisible);
@@ -59,7 +59,7 @@ public sealed class AdsTests
         Assert.True(general.isVisible);
         Assert.False(pause.isVisible);
         if (Around.IsInterstitialUp(game)) game.CloseInterstitial();
-        game.Until(() => GameLogicController.instance is { isDealing: false, isLockInput: false, corouCheckInput: not null }, 5, "the new set");
+        game.Until(() => GameLogicController.instance is { bar.isDealing: false, isLockInput: false, drag.corouCheckInput: not null }, 5, "the new set");
 
         game.Back();
         game.Click(UIFind.Child<Button>(game.Screen<PopupPause>(PopupName.PopupPause), "bt_home")!);

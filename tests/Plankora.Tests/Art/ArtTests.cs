@@ -40,7 +40,8 @@ public sealed class ArtTests(ITestOutputHelper output)
         var first = Art.PaintAll();
         var second = Art.PaintAll();
         for (var i = 0; i < first.Length; i++) Assert.Same(first[i], second[i]);
-        var names = typeof(Art).GetProperties().Where(p => p.PropertyType == typeof(Sprite)).Select(p => p.Name).Order();
+        var names = new[] { typeof(Art), typeof(IconArt), typeof(CampaignArt) }
+            .SelectMany(t => t.GetProperties()).Where(p => p.PropertyType == typeof(Sprite)).Select(p => p.Name).Order();
         Assert.Equal(names, first.Select(s => s.Name).Order());
     }
 
@@ -89,7 +90,7 @@ public sealed class ArtTests(ITestOutputHelper output)
     [Fact]
     public void Icons_are_white_shapes_on_clear_corners()
     {
-        foreach (var icon in Art.Icons())
+        foreach (var icon in IconArt.All())
         {
             Assert.Equal((128, 128), (icon.Width, icon.Height));
             foreach (var (x, y) in new[] { (0, 0), (127, 0), (0, 127), (127, 127) }) Assert.Equal(0, Alpha(icon, x, y));

@@ -42,7 +42,7 @@ internal static class ContactSheet
         p.Blit(Art.Sparkle, x + 96, y, 72, 72, Palette.Sparkle);
 
         // Icons on pill buttons, normal and pressed, in each fill.
-        var icons = Art.Icons();
+        var icons = IconArt.All();
         Color[] fills = [Palette.ButtonPrimary, Palette.ButtonSecondary, Palette.ButtonDanger, Palette.ButtonDisabled];
         Color[] pressed = [Palette.ButtonPrimaryPressed, Palette.ButtonSecondaryPressed, Palette.ButtonDangerPressed, Palette.ButtonDisabledPressed];
         for (var i = 0; i < icons.Length; i++)
@@ -59,14 +59,14 @@ internal static class ContactSheet
         p.BlitSliced(Art.Shadow, 740, 760, 420, 240, Color.white);
         p.BlitSliced(Art.Panel, 760, 770, 380, 180, Palette.PopupPanel);
         p.BlitSliced(Art.Panel, 776, 786, 348, 100, Palette.PopupPanelInner);
-        p.Blit(Art.IconTrophy, 800, 796, 80, 80, Palette.CheerGold);
-        p.Blit(Art.IconCrown, 900, 796, 80, 80, Palette.HudBest);
-        p.Blit(Art.IconStar, 1000, 800, 72, 72, Palette.CheerMagenta);
-        Button(p, Art.IconRestart, 890, 896, 120, 48, Palette.ButtonPrimary, true);
+        p.Blit(IconArt.IconTrophy, 800, 796, 80, 80, Palette.CheerGold);
+        p.Blit(IconArt.IconCrown, 900, 796, 80, 80, Palette.HudBest);
+        p.Blit(IconArt.IconStar, 1000, 800, 72, 72, Palette.CheerMagenta);
+        Button(p, IconArt.IconRestart, 890, 896, 120, 48, Palette.ButtonPrimary, true);
         p.Blit(Art.Circle, 1108, 752, 56, 56, Palette.ButtonDanger);
-        p.Blit(Art.IconClose, 1116, 760, 40, 40, Color.white);
+        p.Blit(IconArt.IconClose, 1116, 760, 40, 40, Color.white);
         p.BlitSliced(Art.Pill, 1180, 900, 200, 56, Palette.ToastBackground);
-        p.Blit(Art.IconShare, 1196, 910, 36, 36, Palette.HudAccent);
+        p.Blit(IconArt.IconShare, 1196, 910, 36, 36, Palette.HudAccent);
         return p.ToSprite("ContactSheet");
     }
 

@@ -77,7 +77,7 @@ public sealed class AudioMgrTests : IDisposable
         var voicesBefore = dev.voices.Count;
 
         g.Drop(0, 7, 0);
-        g.host.Until(() => g.board.ReportThreadDestroy == 0, 3, "the clear to end");
+        g.host.Until(() => g.board.turns.ReportThreadDestroy == 0, 3, "the clear to end");
 
         var requests = g.hub.audioMgr.requests.Skip(mark).ToList();
         var singles = requests.Where(r => r.ignoreDuplicate).Select(r => SoundBank.NameOf(r.path));

@@ -19,7 +19,7 @@ internal sealed class BoardGame : IDisposable
     {
         this.host = host;
         host.Frame();
-        if (random is not null) board.dealRandom = random;
+        if (random is not null) board.bar.dealRandom = random;
         if (waitReady) WaitReady();
     }
 
@@ -30,14 +30,14 @@ internal sealed class BoardGame : IDisposable
 
     /// <summary>Until the loading cover is gone, the set has arrived and input runs unlocked.</summary>
     public void WaitReady() => host.Until(
-        () => Screens.Around.PastLevelCard(host) && GameLogicController.instance is { corouCheckInput: not null, isDealing: false, isLockInput: false, ReportThreadDestroy: 0 }
+        () => Screens.Around.PastLevelCard(host) && GameLogicController.instance is { drag.corouCheckInput: not null, bar.isDealing: false, isLockInput: false, turns.ReportThreadDestroy: 0 }
               && !hub.popupMgr.ObjectLoading.activeSelf,
         10, "the board to be ready");
 
     /// <summary>Until the board is ready, or a restored game with no move left has opened its revive offer.</summary>
     public void WaitReadyOrOffer() => host.Until(
         () => GameLogicController.instance is { isReviveOffer: true }
-              || GameLogicController.instance is { corouCheckInput: not null, isDealing: false, isLockInput: false, ReportThreadDestroy: 0 }
+              || GameLogicController.instance is { drag.corouCheckInput: not null, bar.isDealing: false, isLockInput: false, turns.ReportThreadDestroy: 0 }
               && !hub.popupMgr.ObjectLoading.activeSelf,
         10, "the board to be ready or to offer a revive");
 
@@ -56,26 +56,26 @@ internal sealed class BoardGame : IDisposable
     public void Layout(params string[] rows)
     {
         var b = board;
-        Assert.Equal(b.matrix_height, rows.Length);
+        Assert.Equal(b.cells.matrix_height, rows.Length);
         for (var i = 0; i < rows.Length; i++)
         {
-            Assert.Equal(b.matrix_width, rows[i].Length);
-            var y = b.matrix_height - 1 - i;
+            Assert.Equal(b.cells.matrix_width, rows[i].Length);
+            var y = b.cells.matrix_height - 1 - i;
             for (var x = 0; x < rows[i].Length; x++)
-                if (rows[i][x] == 'X') b.SpawnBlockInCell(x, y, 2);
+                if (rows[i][x] == 'X') b.cells.SpawnBlockInCell(x, y, 2);
         }
     }
 
     public void ClearBar()
     {
-        var bar = board.groupBlockInBar;
+        var bar = board.bar.groupBlockInBar;
         for (var i = 0; i < bar.Length; i++)
         {
             var piece = bar[i];
             bar[i] = null;
             board.session.bar[i] = default;
             board.state.SetSlot(i, null, 0);
-            if (!GameLogicController.IsPieceInSlot(piece, i)) continue;
+            if (!PieceBar.IsPieceInSlot(piece, i)) continue;
             piece!.RealeaseBlockChild();
             SimplePool.Despawn(piece.gameObject);
         }
@@ -84,9 +84,9 @@ internal sealed class BoardGame : IDisposable
     /// <summary>Deals one piece into a slot and waits for it to arrive.</summary>
     public GroupBlockController Deal(int slot, TileStatus[,] shape)
     {
-        board.Generate1GroupBlock(slot, shape);
-        host.Until(() => !board.isDealing && !board.isLockInput, 3, "the dealt piece to arrive");
-        return board.groupBlockInBar[slot]!;
+        board.bar.Generate1GroupBlock(slot, shape);
+        host.Until(() => !board.bar.isDealing && !board.isLockInput, 3, "the dealt piece to arrive");
+        return board.bar.groupBlockInBar[slot]!;
     }
 
     public double time => host.world.clock.time;
@@ -100,7 +100,7 @@ internal sealed class BoardGame : IDisposable
 
     public Vector2 SlotScreen(int slot)
     {
-        var c = board.GetPickRectWorld(slot).center;
+        var c = board.bar.GetPickRectWorld(slot).center;
         return Screen(new Vector3(c.X, c.Y, 0f));
     }
 
@@ -109,7 +109,7 @@ internal sealed class BoardGame : IDisposable
     /// <summary>Moves the held pointer so the dragged piece lands on anchor (ax, ay), and lets it catch up.</summary>
     public void MoveTo(GroupBlockController piece, int ax, int ay, int frames = 45)
     {
-        host.Move(Screen(board.GetPointerWorldForDrop(piece, ax, ay)));
+        host.Move(Screen(board.bar.GetPointerWorldForDrop(piece, ax, ay)));
         host.Frames(frames);
     }
 
@@ -124,7 +124,7 @@ internal sealed class BoardGame : IDisposable
     /// <summary>Picks the piece of a slot, drags it onto anchor (ax, ay) and lets go.</summary>
     public GroupBlockController Drop(int slot, int ax, int ay)
     {
-        var piece = board.groupBlockInBar[slot]!;
+        var piece = board.bar.groupBlockInBar[slot]!;
         PressSlot(slot);
         MoveTo(piece, ax, ay);
         Release();

@@ -50,10 +50,10 @@ public class ClearingTests
         g.host.Frames(3);
         Assert.Equal(cheer is not null, cam.localPosition != camRest);
 
-        g.host.Until(() => g.board.ReportThreadDestroy == 0, 2);
+        g.host.Until(() => g.board.turns.ReportThreadDestroy == 0, 2);
         g.host.Seconds(0.6);
         Assert.Equal(camRest, cam.localPosition);
-        Assert.Equal(0, g.board.GetCountTileMatrix());
+        Assert.Equal(0, g.board.cells.GetCountTileMatrix());
     }
 
     [Fact]
@@ -77,13 +77,13 @@ public class ClearingTests
 
         Assert.Equal(
             new[] { new RowcolumnDestroy(DirectionDestroy.Vertical, new Vector2Int(7, 7)), new RowcolumnDestroy(DirectionDestroy.Horizontal, new Vector2Int(7, 7)) },
-            g.board.listdestroy);
+            g.board.turns.listdestroy);
         Assert.Equal(60, g.hub.generalVariables.ScoreGame);
         Assert.NotNull(g.LastSpawned("Others/TextCoolPrefab"));
         Assert.Equal(1, g.Requests(Sounds + "sound_good"));
-        g.host.Until(() => g.board.ReportThreadDestroy == 0, 2);
+        g.host.Until(() => g.board.turns.ReportThreadDestroy == 0, 2);
         Assert.Equal(15, log.Count("Destroy"));
-        Assert.Equal(0, g.board.GetCountTileMatrix());
+        Assert.Equal(0, g.board.cells.GetCountTileMatrix());
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public class ClearingTests
     {
         using var g = new BoardGame(GameModeType.Classic1010);
         g.ClearBar();
-        for (var y = 0; y < 9; y++) g.board.SpawnBlockInCell(0, y, 0);
+        for (var y = 0; y < 9; y++) g.board.cells.SpawnBlockInCell(0, y, 0);
         g.Deal(0, BoardGame.Shape("X"));
         var gone = new double[10];
         Array.Fill(gone, -1);
@@ -103,8 +103,8 @@ public class ClearingTests
         while (g.time - start < 1.2)
         {
             for (var y = 0; y < 10; y++)
-                if (gone[y] < 0 && g.board.GetBlock(0, y) is null) gone[y] = g.time - start;
-            if (unlocked < 0 && g.board.ReportThreadDestroy == 0) unlocked = g.time - start;
+                if (gone[y] < 0 && g.board.cells.GetBlock(0, y) is null) gone[y] = g.time - start;
+            if (unlocked < 0 && g.board.turns.ReportThreadDestroy == 0) unlocked = g.time - start;
             g.host.Frame();
         }
 
@@ -129,19 +129,19 @@ public class ClearingTests
     {
         using var g = new BoardGame(GameModeType.Classic88);
         g.ClearBar();
-        for (var x = 0; x < 7; x++) g.board.SpawnBlockInCell(x, 0, 4);
+        for (var x = 0; x < 7; x++) g.board.cells.SpawnBlockInCell(x, 0, 4);
         var piece = g.Deal(0, BoardGame.Shape("X"));
-        piece.GenerateBlock(piece.matrixBlockChilds, g.board.spacingTile, 1);
+        piece.GenerateBlock(piece.matrixBlockChilds, g.board.cells.spacingTile, 1);
         g.board.state.SetSlot(0, piece.matrixBlockChilds, 1);
         var reported = new List<int>();
         g.hub.gameEvents.onDestroyBlock += reported.Add;
 
         g.Drop(0, 7, 0);
 
-        var farthest = g.board.GetBlock(0, 0)!;
+        var farthest = g.board.cells.GetBlock(0, 0)!;
         Assert.Equal(1, farthest.blocktype);
         Assert.Equal(4, farthest.cache_blocktype);
-        g.host.Until(() => g.board.ReportThreadDestroy == 0, 2);
+        g.host.Until(() => g.board.turns.ReportThreadDestroy == 0, 2);
         reported.Sort();
         Assert.Equal(new[] { 1, 4, 4, 4, 4, 4, 4, 4 }, reported);
     }

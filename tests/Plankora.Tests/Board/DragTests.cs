@@ -16,22 +16,22 @@ public class DragTests
         // Still two pieces to go in this set, so a drop deals nothing new (a new set would reuse the pooled piece).
         g.board.state.SetSlot(1, Corner, 0);
         g.board.state.SetSlot(2, Corner, 0);
-        g.board.CountGroupBlock = 3;
+        g.board.bar.CountGroupBlock = 3;
         return g;
     }
 
     private static void AssertPreviewAt(BoardGame g, GroupBlockController piece, int ax, int ay)
     {
         var b = g.board;
-        Assert.True(b.isGroupCanDrop);
-        Assert.Equal(piece.blocks.Count, b.previewBlocks.Count);
+        Assert.True(b.drag.isGroupCanDrop);
+        Assert.Equal(piece.blocks.Count, b.drag.previewBlocks.Count);
         for (var k = 0; k < piece.blocks.Count; k++)
         {
             var sq = piece.blockSquares[k];
             var cell = new Vector2Int(ax + sq.x, ay + sq.y);
-            var preview = b.previewBlocks[k];
+            var preview = b.drag.previewBlocks[k];
             Assert.Equal(cell, preview.current_matrixindex);
-            Assert.Same(preview.block, b.matrixBlock[cell.x, cell.y]);
+            Assert.Same(preview.block, b.cells.matrixBlock[cell.x, cell.y]);
             Assert.True(preview.block.gameObject.activeSelf);
             Assert.True(preview.block.isOverlayShown);
             Assert.False(preview.block.isPlaced);
@@ -48,30 +48,30 @@ public class DragTests
         var log = new EventLog(g.hub.gameEvents);
 
         g.PressSlot(0);
-        Assert.Same(piece, b.groupBlockSelected);
+        Assert.Same(piece, b.drag.groupBlockSelected);
         g.MoveTo(piece, 2, 3);
         AssertPreviewAt(g, piece, 2, 3);
-        var target = b.previewBlocks.Select(p => p.current_matrixindex).ToList();
+        var target = b.drag.previewBlocks.Select(p => p.current_matrixindex).ToList();
 
         g.Release();
         g.host.Frames(15);
 
         Assert.False(piece.gameObject.activeSelf);
-        Assert.Empty(b.previewBlocks);
+        Assert.Empty(b.drag.previewBlocks);
         foreach (var cell in target)
         {
-            var block = b.GetBlock(cell.x, cell.y)!;
+            var block = b.cells.GetBlock(cell.x, cell.y)!;
             Assert.True(block.isPlaced);
             Assert.Equal(block.blocktype, b.boardModel.ColourAt(cell.x, cell.y));
             Assert.False(block.isOverlayShown);
-            Assert.Equal(b.GetWorldPosFromIndex(cell.x, cell.y), block.transform.position);
+            Assert.Equal(b.cells.GetWorldPosFromIndex(cell.x, cell.y), block.transform.position);
         }
-        Assert.Equal(3, b.GetCountTileMatrix());
+        Assert.Equal(3, b.cells.GetCountTileMatrix());
         // The drop is scored before the board settles, so the verdict sees its points.
         Assert.Equal(new[] { "EndTurn", "Score 3", "Unlock" }, log.entries);
         Assert.Equal("+3", g.LastSpawned("Others/FloatingSmallScorePrefab")!.GetComponentInChildren<TextRenderer>()!.text);
         Assert.Equal(1, g.Requests("AudioSources/Sounds/drop_block"));
-        Assert.Equal(2, b.CountGroupBlock);
+        Assert.Equal(2, b.bar.CountGroupBlock);
     }
 
     [Fact]
@@ -82,22 +82,22 @@ public class DragTests
         g.PressSlot(0);
         g.MoveTo(piece, 0, 2);
         AssertPreviewAt(g, piece, 0, 2);
-        var shown = b.previewBlocks[0].block;
+        var shown = b.drag.previewBlocks[0].block;
         var pos = shown.transform.position;
 
         // Within one cell nothing moves.
-        g.MoveToWorld(b.GetPointerWorldForDrop(piece, 0, 2) + new Vector3(0.2f, -0.2f, 0f), 20);
+        g.MoveToWorld(b.bar.GetPointerWorldForDrop(piece, 0, 2) + new Vector3(0.2f, -0.2f, 0f), 20);
         Assert.Equal(pos, shown.transform.position);
 
         g.MoveTo(piece, -1, 2);
-        Assert.False(b.isGroupCanDrop);
-        Assert.All(b.previewBlocks, p => Assert.False(p.block.gameObject.activeSelf));
-        Assert.Equal(0, b.GetCountTileMatrix());
+        Assert.False(b.drag.isGroupCanDrop);
+        Assert.All(b.drag.previewBlocks, p => Assert.False(p.block.gameObject.activeSelf));
+        Assert.Equal(0, b.cells.GetCountTileMatrix());
 
         g.MoveTo(piece, 4, 5);
         AssertPreviewAt(g, piece, 4, 5);
-        Assert.Equal(piece.blocks.Count, b.GetCountTileMatrix());
-        Assert.True(b.CheckBlockNull(0, 2));
+        Assert.Equal(piece.blocks.Count, b.cells.GetCountTileMatrix());
+        Assert.True(b.cells.CheckBlockNull(0, 2));
     }
 
     [Fact]
@@ -105,18 +105,18 @@ public class DragTests
     {
         using var g = Game(out var piece);
         var b = g.board;
-        var slot = b.trSlotBlockBar[0].localPosition;
+        var slot = b.bar.trSlotBlockBar[0].localPosition;
 
         g.PressSlot(0);
-        g.host.Move(g.Screen(b.GetPointerWorldForDrop(piece, 3, 3)));
+        g.host.Move(g.Screen(b.bar.GetPointerWorldForDrop(piece, 3, 3)));
         g.Release();
         g.host.Seconds(0.2);
 
         Assert.True(piece.gameObject.activeSelf);
-        Assert.Null(b.groupBlockSelected);
-        Assert.Equal(0, b.GetCountTileMatrix());
+        Assert.Null(b.drag.groupBlockSelected);
+        Assert.Equal(0, b.cells.GetCountTileMatrix());
         Assert.Equal(slot, piece.transform.localPosition);
-        Assert.Equal(b.scaleBlockInBar, piece.transform.localScale);
+        Assert.Equal(b.bar.scaleBlockInBar, piece.transform.localScale);
     }
 
     [Fact]
@@ -128,12 +128,12 @@ public class DragTests
         UIBuild.Image(blocker, Color.black.WithAlpha(0.5f), raycast: true);
 
         g.PressSlot(0);
-        Assert.Null(g.board.groupBlockSelected);
+        Assert.Null(g.board.drag.groupBlockSelected);
         g.Release();
 
         GameObject.Destroy(blocker);
         g.PressSlot(0);
-        Assert.Same(piece, g.board.groupBlockSelected);
+        Assert.Same(piece, g.board.drag.groupBlockSelected);
     }
 
     [Fact]
@@ -141,15 +141,15 @@ public class DragTests
     {
         using var g = Game(out var piece);
         var b = g.board;
-        var area = b.GetPickRectWorld(0);
+        var area = b.bar.GetPickRectWorld(0);
 
         g.host.Press(g.Screen(new Vector3(area.xMin + 0.05f, area.yMax - 0.05f, 0f)));
-        Assert.Same(piece, b.groupBlockSelected);
+        Assert.Same(piece, b.drag.groupBlockSelected);
         g.Release();
         g.host.Seconds(0.2);
 
         g.host.Press(g.Screen(new Vector3(area.xMax + 0.05f, area.center.Y, 0f)));
-        Assert.Null(b.groupBlockSelected);
+        Assert.Null(b.drag.groupBlockSelected);
     }
 
     [Theory]
@@ -162,7 +162,7 @@ public class DragTests
         var b = g.board;
         g.PressSlot(0);
         g.MoveTo(piece, 5, 5);
-        Assert.True(b.isGroupCanDrop);
+        Assert.True(b.drag.isGroupCanDrop);
 
         switch (how)
         {
@@ -173,11 +173,11 @@ public class DragTests
         g.Release();
         g.host.Seconds(0.3);
 
-        Assert.Null(b.groupBlockSelected);
+        Assert.Null(b.drag.groupBlockSelected);
         Assert.True(piece.gameObject.activeSelf);
-        Assert.Equal(0, b.GetCountTileMatrix());
+        Assert.Equal(0, b.cells.GetCountTileMatrix());
         Assert.Equal(0, g.hub.generalVariables.ScoreGame);
-        Assert.Equal(b.trSlotBlockBar[0].localPosition, piece.transform.localPosition);
+        Assert.Equal(b.bar.trSlotBlockBar[0].localPosition, piece.transform.localPosition);
         // Escape while holding only cancels the drag; the next one pauses.
         var paused = g.hub.popupMgr.CheckPopupActive(PopupName.PopupPause);
         if (how == "escape")
@@ -193,23 +193,23 @@ public class DragTests
     {
         using var g = Game(out var piece);
         var b = g.board;
-        b.SpawnBlockInCell(0, 0, 1);
+        b.cells.SpawnBlockInCell(0, 0, 1);
         g.PressSlot(0);
         g.MoveTo(piece, 5, 5);
-        var preview = b.previewBlocks.Select(p => p.block).ToList();
+        var preview = b.drag.previewBlocks.Select(p => p.block).ToList();
 
         g.hub.gameEvents.RaiseEndGame(false, EndGameType.TimeOut);
         g.host.Frames(2);
 
-        Assert.Null(b.groupBlockSelected);
+        Assert.Null(b.drag.groupBlockSelected);
         Assert.True(piece.gameObject.activeSelf);
-        Assert.Empty(b.previewBlocks);
-        Assert.Equal(1 + preview.Count, b.GetCountTileMatrix());
+        Assert.Empty(b.drag.previewBlocks);
+        Assert.Equal(1 + preview.Count, b.cells.GetCountTileMatrix());
         Assert.All(preview, p => Assert.True(p.isPetrifyShown));
         var banner = g.LastSpawned("Others/TimeOutTextPrefab")!;
         Assert.Same(banner, b.endBanner);
         g.host.Until(() => b.endScreen is not null, 4, "the board to crumble");
-        Assert.Equal(0, b.GetCountTileMatrix());
+        Assert.Equal(0, b.cells.GetCountTileMatrix());
     }
 
     [Fact]
@@ -223,8 +223,8 @@ public class DragTests
         g.hub.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
         g.host.Frames(2);
 
-        Assert.Null(b.groupBlockSelected);
+        Assert.Null(b.drag.groupBlockSelected);
         Assert.True(piece.gameObject.activeSelf);
-        Assert.Equal(0, b.GetCountTileMatrix());
+        Assert.Equal(0, b.cells.GetCountTileMatrix());
     }
 }

@@ -12,34 +12,34 @@ public class GeometryTests
     public void Cell_spacing_and_the_centre_of_cell_0_0(GameModeType mode, int width, float spacing, float first)
     {
         using var g = new BoardGame(mode, waitReady: false);
-        g.host.Until(() => g.board.matrix_width > 0, 3);
+        g.host.Until(() => g.board.cells.matrix_width > 0, 3);
         var b = g.board;
 
-        Assert.Equal(width, b.matrix_width);
-        Assert.Equal(width, b.matrix_height);
-        Assert.Equal(spacing, b.spacingTile, 5);
-        Assert.Equal(new Vector2(first, first), b.GetLocalPosFromIndex(0, 0));
-        Assert.Equal(new Vector2(-first, -first), b.GetLocalPosFromIndex(width - 1, width - 1));
+        Assert.Equal(width, b.cells.matrix_width);
+        Assert.Equal(width, b.cells.matrix_height);
+        Assert.Equal(spacing, b.cells.spacingTile, 5);
+        Assert.Equal(new Vector2(first, first), b.cells.GetLocalPosFromIndex(0, 0));
+        Assert.Equal(new Vector2(-first, -first), b.cells.GetLocalPosFromIndex(width - 1, width - 1));
     }
 
     [Fact]
     public void A_point_on_a_cell_border_belongs_to_the_cell_right_of_and_above_it()
     {
         using var g = new BoardGame(GameModeType.Classic88, waitReady: false);
-        g.host.Until(() => g.board.matrix_width > 0, 3);
+        g.host.Until(() => g.board.cells.matrix_width > 0, 3);
         var b = g.board;
-        var s = b.spacingTile;
+        var s = b.cells.spacingTile;
         var left = -5f;
 
-        Assert.True(b.TryGetCellAtLocal(left, left, out var corner));
+        Assert.True(b.cells.TryGetCellAtLocal(left, left, out var corner));
         Assert.Equal(new Vector2Int(0, 0), corner);
-        Assert.True(b.TryGetCellAtLocal(left + s, left + 2 * s, out var border));
+        Assert.True(b.cells.TryGetCellAtLocal(left + s, left + 2 * s, out var border));
         Assert.Equal(new Vector2Int(1, 2), border);
-        Assert.True(b.TryGetCellAtLocal(left + s - 0.001f, left + 0.5f * s, out var justLeft));
+        Assert.True(b.cells.TryGetCellAtLocal(left + s - 0.001f, left + 0.5f * s, out var justLeft));
         Assert.Equal(new Vector2Int(0, 0), justLeft);
-        Assert.False(b.TryGetCellAtLocal(5f, 0f, out _));
-        Assert.False(b.TryGetCellAtLocal(0f, 5f, out _));
-        Assert.False(b.TryGetCellAtLocal(left - 0.001f, 0f, out _));
+        Assert.False(b.cells.TryGetCellAtLocal(5f, 0f, out _));
+        Assert.False(b.cells.TryGetCellAtLocal(0f, 5f, out _));
+        Assert.False(b.cells.TryGetCellAtLocal(left - 0.001f, 0f, out _));
     }
 
     [Theory]
@@ -60,14 +60,14 @@ public class GeometryTests
         using var g = new BoardGame(GameModeType.Classic1010, waitReady: false);
         var b = g.board;
         var half = g.hub.generalVariables.screenWidth / 2f;
-        var boardBottom = b.GetWorldPosFromIndex(0, 0).Y - b.spacingTile * b.transform.lossyScale.Y / 2f;
+        var boardBottom = b.cells.GetWorldPosFromIndex(0, 0).Y - b.cells.spacingTile * b.transform.lossyScale.Y / 2f;
 
         for (var i = 0; i < 3; i++)
         {
-            var r = b.GetPickRectWorld(i);
+            var r = b.bar.GetPickRectWorld(i);
             Assert.True(r.xMin >= -half - 1e-3f && r.xMax <= half + 1e-3f, $"slot {i} leaves the screen: {r}");
             Assert.True(r.yMax < boardBottom, $"slot {i} reaches into the board: {r}");
-            if (i > 0) Assert.Equal(b.GetPickRectWorld(i - 1).xMax, r.xMin, 4);
+            if (i > 0) Assert.Equal(b.bar.GetPickRectWorld(i - 1).xMax, r.xMin, 4);
         }
     }
 
@@ -103,7 +103,7 @@ public class GeometryTests
     {
         using var g = new BoardGame(mode, width: width, height: height);
         g.ClearBar();
-        var n = g.board.matrix_width;
+        var n = g.board.cells.matrix_width;
         // The right-hand column full but for its bottom cell, which the single square fills.
         var rows = new string[n];
         for (var i = 0; i < n; i++) rows[i] = new string('.', n - 1) + (i == n - 1 ? "." : "X");

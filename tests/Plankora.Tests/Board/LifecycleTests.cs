@@ -18,13 +18,13 @@ public class LifecycleTests
         g.ClearBar();
         for (var x = 0; x < 8; x++)
             for (var y = 0; y < 8; y++)
-                if ((x + y) % 2 == 0) b.SpawnBlockInCell(x, y, 0);
+                if ((x + y) % 2 == 0) b.cells.SpawnBlockInCell(x, y, 0);
         for (var i = 0; i < 3; i++) g.Deal(i, Square3);
         // Single pieces dealt one by one draw no verdict when they arrive.
         Assert.DoesNotContain("EndGame Nomove", log.entries);
         log.Clear();
 
-        b.CheckAllGroupBlockCanDrop();
+        b.bar.CheckAllGroupBlockCanDrop();
 
         Assert.Equal(new[] { "EndGame Nomove" }, log.entries);
         Assert.True(b.isEndGame);
@@ -41,7 +41,7 @@ public class LifecycleTests
         Assert.True(b.isLockInput);
 
         g.host.Until(() => b.endScreen is not null, 4, "the end screen");
-        Assert.Equal(0, b.GetCountTileMatrix());
+        Assert.Equal(0, b.cells.GetCountTileMatrix());
 
         log.Clear();
         UIFind.Child<Button>(b.endScreen!.GetComponent<UISumary>()!, "bt_restart")!.Click();
@@ -50,8 +50,8 @@ public class LifecycleTests
         Assert.False(banner.activeSelf);
         g.WaitReady();
         Assert.Equal(1, b.cntRevive);
-        Assert.Equal(0, b.GetCountTileMatrix());
-        Assert.All(b.groupBlockInBar, p => Assert.True(p!.gameObject.activeSelf));
+        Assert.Equal(0, b.cells.GetCountTileMatrix());
+        Assert.All(b.bar.groupBlockInBar, p => Assert.True(p!.gameObject.activeSelf));
     }
 
     [Fact]
@@ -60,9 +60,9 @@ public class LifecycleTests
         using var g = new BoardGame(GameModeType.Classic88);
         var first = g.board;
         var root = first.gameObject;
-        first.SpawnBlockInCell(2, 2, 0);
-        var block = first.GetBlock(2, 2)!;
-        var tile = first.GetTileBg(0, 0)!;
+        first.cells.SpawnBlockInCell(2, 2, 0);
+        var block = first.cells.GetBlock(2, 2)!;
+        var tile = first.cells.GetTileBg(0, 0)!;
 
         g.hub.gameEvents.RaiseLeaveGameplay();
         g.hub.sceneMgr.LoadSceneHome();
@@ -78,10 +78,10 @@ public class LifecycleTests
         Assert.Same(first, g.board);
         Assert.True(root.activeSelf);
         // The game left was stored and comes back: its one block, in a new pooled block.
-        Assert.Equal(1, g.board.GetCountTileMatrix());
-        Assert.Equal(0, g.board.GetBlock(2, 2)!.blocktype);
-        Assert.Equal(64, g.board.dictTileBgs.Count);
-        Assert.All(g.board.groupBlockInBar, p => Assert.True(p!.gameObject.activeSelf));
+        Assert.Equal(1, g.board.cells.GetCountTileMatrix());
+        Assert.Equal(0, g.board.cells.GetBlock(2, 2)!.blocktype);
+        Assert.Equal(64, g.board.cells.dictTileBgs.Count);
+        Assert.All(g.board.bar.groupBlockInBar, p => Assert.True(p!.gameObject.activeSelf));
     }
 
     [Fact]
@@ -97,15 +97,15 @@ public class LifecycleTests
         Assert.False(b.isLockInput);
 
         g.ClearBar();
-        for (var x = 0; x < 7; x++) b.SpawnBlockInCell(x, 0, 0);
+        for (var x = 0; x < 7; x++) b.cells.SpawnBlockInCell(x, 0, 0);
         g.Deal(0, BoardGame.Shape("X"));
-        b.CountGroupBlock = 3;
+        b.bar.CountGroupBlock = 3;
         g.Drop(0, 7, 0);
-        Assert.True(b.ReportThreadDestroy > 0);
+        Assert.True(b.turns.ReportThreadDestroy > 0);
         ev.RaisePauseGame();
         ev.RaiseResumeGame();
         Assert.True(b.isLockInput);
-        g.host.Until(() => b.ReportThreadDestroy == 0, 2);
+        g.host.Until(() => b.turns.ReportThreadDestroy == 0, 2);
         Assert.False(b.isLockInput);
     }
 
@@ -119,10 +119,10 @@ public class LifecycleTests
         g.ClearBar();
         for (var x = 0; x < 8; x++)
             for (var y = 0; y < 8; y++)
-                if ((x + y) % 2 == 0 && (x, y) != (0, 0)) b.SpawnBlockInCell(x, y, 0);
+                if ((x + y) % 2 == 0 && (x, y) != (0, 0)) b.cells.SpawnBlockInCell(x, y, 0);
         g.Deal(0, BoardGame.Shape("X.", "XX"));
         g.Deal(1, Square3);
-        b.CountGroupBlock = 2;
+        b.bar.CountGroupBlock = 2;
         var before = gv.ScoreGame;
 
         // The corner fills (0, 0), (0, 1) and (1, 0) and clears nothing; the 3 x 3 square then fits nowhere.

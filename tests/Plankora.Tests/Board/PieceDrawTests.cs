@@ -11,7 +11,7 @@ public class PieceDrawTests
         using var g = new BoardGame(waitReady: false);
         var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "Shapes.txt"));
         var expected = ShapeCatalogue.Parse(text, "Shapes.txt");
-        var shapes = g.board.shapes;
+        var shapes = g.board.bar.shapes;
 
         Assert.Equal(expected.Count, shapes.Count);
         for (var gi = 0; gi < expected.Count; gi++)
@@ -51,10 +51,10 @@ public class PieceDrawTests
     {
         using var g = new BoardGame(waitReady: false);
         var b = g.board;
-        b.InitMatrix(width, width);
+        b.cells.InitMatrix(width, width);
         var ranges = new List<(int low, int high)>();
         // The draw answers t for [0, 100); every other draw takes its highest value, so the group's upper bound shows.
-        b.dealRandom = new ScriptedRandom((low, high) =>
+        b.bar.dealRandom = new ScriptedRandom((low, high) =>
         {
             if (high == 100) return t;
             ranges.Add((low, high));
@@ -64,10 +64,10 @@ public class PieceDrawTests
         b.state.DealSet();
         var shape = b.state.bar[0].shape;
 
-        var groups = b.shapes.Count;
+        var groups = b.bar.shapes.Count;
         var expectedGroup = rare ? groups - 1 : 2;
         Assert.Equal(rare ? (3, groups) : (0, 3), ranges[0]);
-        Assert.Same(b.shapes[expectedGroup].shapeMatrixs[^1], shape);
+        Assert.Same(b.bar.shapes[expectedGroup].shapeMatrixs[^1], shape);
     }
 
     [Fact]
@@ -78,21 +78,21 @@ public class PieceDrawTests
         g.ClearBar();
         var half = g.hub.generalVariables.screenWidth / 2f;
 
-        b.CountGroupBlock = 0;
+        b.bar.CountGroupBlock = 0;
         var start = g.time;
-        var piece = b.groupBlockInBar[1]!;
+        var piece = b.bar.groupBlockInBar[1]!;
         Assert.True(b.isLockInput);
         Assert.True(piece.transform.position.X > half + 1f, "a new piece starts off screen");
-        g.host.Until(() => !b.isDealing, 2);
+        g.host.Until(() => !b.bar.isDealing, 2);
 
         Assert.Equal(0.5, g.time - start, 0.02);
-        Assert.Equal(b.trSlotBlockBar[1].localPosition.X, piece.transform.localPosition.X, 4);
+        Assert.Equal(b.bar.trSlotBlockBar[1].localPosition.X, piece.transform.localPosition.X, 4);
         Assert.False(b.isLockInput);
-        Assert.Equal(3, b.CountGroupBlock);
+        Assert.Equal(3, b.bar.CountGroupBlock);
 
-        b.CountGroupBlock = 1;
-        Assert.False(b.isDealing);
-        b.CountGroupBlock = 0;
-        Assert.True(b.isDealing);
+        b.bar.CountGroupBlock = 1;
+        Assert.False(b.bar.isDealing);
+        b.bar.CountGroupBlock = 0;
+        Assert.True(b.bar.isDealing);
     }
 }

@@ -22,10 +22,10 @@ public class PlacementRulesTests
             "XXXXXXXX",
             "XXXXXXXX",
             "XXXX....");
-        Assert.False(g.board.TryFindAnchor(line5, out _));
+        Assert.False(g.board.cells.TryFindAnchor(line5, out _));
 
-        g.board.RemoveBlockInCell(3, 0);
-        Assert.True(g.board.TryFindAnchor(line5, out var anchor));
+        g.board.cells.RemoveBlockInCell(3, 0);
+        Assert.True(g.board.cells.TryFindAnchor(line5, out var anchor));
         Assert.Equal(new Vector2Int(3, 0), anchor);
     }
 
@@ -39,13 +39,13 @@ public class PlacementRulesTests
         g.ClearBar();
         for (var x = 0; x < 8; x++)
             for (var y = 0; y < 8; y++)
-                if (x != hx || y != hy) g.board.SpawnBlockInCell(x, y, 0);
+                if (x != hx || y != hy) g.board.cells.SpawnBlockInCell(x, y, 0);
 
-        Assert.True(g.board.TryFindAnchor(Single, out var anchor));
+        Assert.True(g.board.cells.TryFindAnchor(Single, out var anchor));
         Assert.Equal(new Vector2Int(hx, hy), anchor);
 
-        g.board.SpawnBlockInCell(hx, hy, 0);
-        Assert.False(g.board.TryFindAnchor(Single, out _));
+        g.board.cells.SpawnBlockInCell(hx, hy, 0);
+        Assert.False(g.board.cells.TryFindAnchor(Single, out _));
     }
 
     [Fact]
@@ -55,17 +55,17 @@ public class PlacementRulesTests
         g.ClearBar();
         for (var y = 0; y < 8; y++)
         {
-            g.board.SpawnBlockInCell(0, y, 0);
-            g.board.SpawnBlockInCell(7, y, 0);
+            g.board.cells.SpawnBlockInCell(0, y, 0);
+            g.board.cells.SpawnBlockInCell(7, y, 0);
         }
-        var w = g.board.matrix_width;
+        var w = g.board.cells.matrix_width;
 
-        Assert.True(g.board.CheckBlockNull(-1, 0));
-        Assert.True(g.board.CheckBlockNull(w, 0));
-        Assert.True(g.board.CheckBlockNull(0, -1));
-        Assert.True(g.board.CheckBlockNull(0, g.board.matrix_height));
-        Assert.False(g.board.CheckBlockNull(0, 0));
-        Assert.False(g.board.CheckBlockNull(w - 1, 0));
+        Assert.True(g.board.cells.CheckBlockNull(-1, 0));
+        Assert.True(g.board.cells.CheckBlockNull(w, 0));
+        Assert.True(g.board.cells.CheckBlockNull(0, -1));
+        Assert.True(g.board.cells.CheckBlockNull(0, g.board.cells.matrix_height));
+        Assert.False(g.board.cells.CheckBlockNull(0, 0));
+        Assert.False(g.board.cells.CheckBlockNull(w - 1, 0));
     }
 
     [Fact]
@@ -78,12 +78,12 @@ public class PlacementRulesTests
         // Free cells in a checkerboard: room for single squares only.
         for (var x = 0; x < 8; x++)
             for (var y = 0; y < 8; y++)
-                if ((x + y) % 2 == 0) g.board.SpawnBlockInCell(x, y, 0);
+                if ((x + y) % 2 == 0) g.board.cells.SpawnBlockInCell(x, y, 0);
         var big1 = g.Deal(0, Square3);
         var single = g.Deal(1, Single);
         var big2 = g.Deal(2, Square3);
 
-        g.board.CheckAllGroupBlockCanDrop();
+        g.board.bar.CheckAllGroupBlockCanDrop();
 
         Assert.True(big1.isLock);
         Assert.True(big2.isLock);
@@ -94,10 +94,10 @@ public class PlacementRulesTests
         Assert.False(g.board.isEndGame);
 
         g.PressSlot(0);
-        Assert.Null(g.board.groupBlockSelected);
+        Assert.Null(g.board.drag.groupBlockSelected);
         g.Release();
         g.PressSlot(1);
-        Assert.Same(single, g.board.groupBlockSelected);
+        Assert.Same(single, g.board.drag.groupBlockSelected);
     }
 
     [Fact]
@@ -109,9 +109,9 @@ public class PlacementRulesTests
         g.ClearBar();
         for (var x = 0; x < 8; x++)
             for (var y = 0; y < 8; y++)
-                g.board.SpawnBlockInCell(x, y, 0);
+                g.board.cells.SpawnBlockInCell(x, y, 0);
 
-        g.board.CheckAllGroupBlockCanDrop();
+        g.board.bar.CheckAllGroupBlockCanDrop();
         g.host.Frames(10);
 
         Assert.Equal(0, ended);
@@ -133,16 +133,16 @@ public class PlacementRulesTests
             "XX.XXXXXXX",
             "X.XXXXXXXX",
             ".XXXXXXXXX");
-        var piece = g.board.groupBlockInBar[0]!;
+        var piece = g.board.bar.groupBlockInBar[0]!;
         g.PressSlot(0);
         g.host.Frames(10);
         void Work()
         {
             for (var i = 0; i < 50; i++)
             {
-                g.board.CheckGroupblockCanDrop(piece);
-                g.board.CheckAllGroupBlockCanDrop();
-                g.board.CheckBlockCanDrop(piece.blocks);
+                g.board.bar.CheckGroupblockCanDrop(piece);
+                g.board.bar.CheckAllGroupBlockCanDrop();
+                g.board.drag.CheckBlockCanDrop(piece.blocks);
             }
         }
         Work();

@@ -20,24 +20,24 @@ public class PresentationTests
     public void Tile_delays_spread_from_the_centre_outward_and_close_in_on_it_inward(int size, int i, int j, bool outward, float delay)
     {
         using var g = new BoardGame(waitReady: false);
-        g.board.InitMatrix(size, size);
+        g.board.cells.InitMatrix(size, size);
 
-        Assert.Equal(delay, g.board.GetDelayTimeEffect(BoardAnchor.Center, 0.08f, i, j, outward), 5);
+        Assert.Equal(delay, g.board.cells.GetDelayTimeEffect(BoardAnchor.Center, 0.08f, i, j, outward), 5);
     }
 
     [Fact]
     public void The_ten_by_ten_grid_takes_0_84_s_to_appear_and_play_starts_when_the_last_tile_is_in()
     {
         using var g = new BoardGame(GameModeType.Classic1010, waitReady: false);
-        g.host.Until(() => g.board.GetTileBg(0, 0) is not null, 3);
+        g.host.Until(() => g.board.cells.GetTileBg(0, 0) is not null, 3);
         var start = g.time;
-        Assert.Null(g.board.corouCheckInput);
+        Assert.Null(g.board.drag.corouCheckInput);
 
-        g.host.Until(() => g.board.corouCheckInput is not null, 2);
+        g.host.Until(() => g.board.drag.corouCheckInput is not null, 2);
 
         Assert.InRange(g.time - start, 0.84 - 1e-4, 0.84 + g.dt + 1e-4);
-        Assert.Equal(new Vector3(1f, 1f, 1f), g.board.GetTileBg(0, 0)!.transform.localScale);
-        Assert.Equal(100, g.board.dictTileBgs.Count);
+        Assert.Equal(new Vector3(1f, 1f, 1f), g.board.cells.GetTileBg(0, 0)!.transform.localScale);
+        Assert.Equal(100, g.board.cells.dictTileBgs.Count);
     }
 
     [Fact]
@@ -45,9 +45,9 @@ public class PresentationTests
     {
         using var g = new BoardGame(GameModeType.Classic1010);
         var b = g.board;
-        g.board.SpawnBlockInCell(3, 3, 0);
-        var corner = b.GetTileBg(0, 0)!.transform;
-        var centre = b.GetTileBg(4, 5)!.transform;
+        g.board.cells.SpawnBlockInCell(3, 3, 0);
+        var corner = b.cells.GetTileBg(0, 0)!.transform;
+        var centre = b.cells.GetTileBg(4, 5)!.transform;
 
         g.hub.gameEvents.RaiseRestart();
         var start = g.time;
@@ -58,10 +58,10 @@ public class PresentationTests
             var t = g.time - start;
             if (cornerGone < 0 && corner.localScale.X <= 0f) cornerGone = t;
             if (centreGone < 0 && centre.localScale.X <= 0f) centreGone = t;
-            if (centreGone >= 0 && b.GetTileBg(4, 4) is { } tile && tile.transform.localScale.X > 0f) regrow = t;
+            if (centreGone >= 0 && b.cells.GetTileBg(4, 4) is { } tile && tile.transform.localScale.X > 0f) regrow = t;
         }
 
-        Assert.Equal(0, b.GetCountTileMatrix());
+        Assert.Equal(0, b.cells.GetCountTileMatrix());
         Assert.InRange(cornerGone, 0.2 - 1e-4, 0.2 + g.dt + 1e-4);
         Assert.InRange(centreGone, 0.84 - 1e-4, 0.84 + g.dt + 1e-4);
         Assert.True(regrow > centreGone, $"the new grid grew at {regrow} s, before the old one was gone at {centreGone} s");
@@ -79,7 +79,7 @@ public class PresentationTests
         if (fullBoard)
             for (var x = 0; x < 10; x++)
                 for (var y = 0; y < 10; y++)
-                    b.SpawnBlockInCell(x, y, 0);
+                    b.cells.SpawnBlockInCell(x, y, 0);
         var destroyed = 0;
         g.hub.gameEvents.onDestroyBlock += _ => destroyed++;
 
@@ -88,7 +88,7 @@ public class PresentationTests
         g.host.Until(() => b.endScreen is not null, 4);
 
         Assert.InRange(g.time - start, seconds - 1e-4, seconds + g.dt + 1e-4);
-        Assert.Equal(0, b.GetCountTileMatrix());
+        Assert.Equal(0, b.cells.GetCountTileMatrix());
         Assert.Equal(0, destroyed);
         Assert.Equal(fullBoard ? 100 : 0, g.Requests("AudioSources/Sounds/break_jewel"));
     }
@@ -98,8 +98,8 @@ public class PresentationTests
     {
         using var g = new BoardGame(GameModeType.Classic1010, waitReady: false);
         var b = g.board;
-        g.host.Until(() => b.corouCheckInput is not null, 3);
-        var anim = b.light_animator!;
+        g.host.Until(() => b.drag.corouCheckInput is not null, 3);
+        var anim = b.cells.light_animator!;
         var first = g.host.platform.WallTime;
         Assert.True(anim.isPlaying);
 
@@ -118,7 +118,7 @@ public class PresentationTests
     public void The_board_light_sweeps_across_the_board_without_leaving_it(string state, int fromX, int fromY)
     {
         using var g = new BoardGame(GameModeType.Classic1010);
-        var anim = g.board.light_animator!;
+        var anim = g.board.cells.light_animator!;
         var light = anim.gameObject.GetComponentInChildren<SpriteRenderer>(true)!;
 
         anim.Play(state);

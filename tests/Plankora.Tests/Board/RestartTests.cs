@@ -18,42 +18,42 @@ public class RestartTests
         var b = g.board;
         var gv = g.hub.generalVariables;
         g.ClearBar();
-        for (var x = 0; x < 7; x++) b.SpawnBlockInCell(x, 0, 0);
-        b.SpawnBlockInCell(3, 5, 1);
+        for (var x = 0; x < 7; x++) b.cells.SpawnBlockInCell(x, 0, 0);
+        b.cells.SpawnBlockInCell(3, 5, 1);
         var single = g.Deal(0, BoardGame.Shape("X"));
         g.Drop(0, 0, 3); // one plain drop: a turn, a point, and a new set on its way
-        g.host.Until(() => !b.isDealing, 2);
+        g.host.Until(() => !b.bar.isDealing, 2);
         var old = b.session;
         Assert.Equal(1, old.cntTurn);
 
         switch (phase)
         {
             case Phase.Dragging:
-                single = b.groupBlockInBar[0]!;
-                single.GenerateBlock(BoardGame.Shape("X"), b.spacingTile, 0);
+                single = b.bar.groupBlockInBar[0]!;
+                single.GenerateBlock(BoardGame.Shape("X"), b.cells.spacingTile, 0);
                 g.PressSlot(0);
                 g.MoveTo(single, 7, 0);
-                Assert.NotEmpty(b.previewBlocks);
-                Assert.Same(single, b.groupBlockSelected);
+                Assert.NotEmpty(b.drag.previewBlocks);
+                Assert.Same(single, b.drag.groupBlockSelected);
                 break;
             case Phase.Clearing:
                 g.ClearBar();
                 g.Deal(0, BoardGame.Shape("X"));
-                b.CountGroupBlock = 3;
+                b.bar.CountGroupBlock = 3;
                 g.Drop(0, 7, 0);
-                Assert.True(b.ReportThreadDestroy > 0);
+                Assert.True(b.turns.ReportThreadDestroy > 0);
                 break;
             case Phase.Sliding:
                 g.ClearBar();
-                b.GenerateNewGroupBlock();
+                b.bar.GenerateNewGroupBlock();
                 g.host.Frames(5);
-                Assert.True(b.isDealing);
+                Assert.True(b.bar.isDealing);
                 break;
             case Phase.Petrifying:
                 b.cntRevive = 0;
                 g.hub.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
                 g.host.Seconds(0.5);
-                Assert.True(b.ReportEffectBlockDone > 0);
+                Assert.True(b.cells.ReportEffectBlockDone > 0);
                 Assert.NotNull(b.endBanner);
                 break;
         }
@@ -72,19 +72,19 @@ public class RestartTests
         Assert.Equal(BoardMask.Zero, s.previewMask);
         Assert.Null(s.endBanner);
         Assert.Equal(0, s.board.count);
-        Assert.Equal(0, b.GetCountTileMatrix());
+        Assert.Equal(0, b.cells.GetCountTileMatrix());
         Assert.Equal(3, s.cntGroupBlock);
         for (var i = 0; i < 3; i++)
         {
-            var piece = b.groupBlockInBar[i]!;
+            var piece = b.bar.groupBlockInBar[i]!;
             Assert.True(piece.gameObject.activeSelf);
             Assert.Same(piece.matrixBlockChilds, s.bar[i].shape);
             Assert.Equal(piece.blockType, s.bar[i].colour);
         }
         // Only the new bar's blocks are out of the pool: nothing on the board, no preview left behind.
-        var boardBlocks = Enumerable.Range(0, b.trContainMatrix.childCount).Count(i => b.trContainMatrix.GetChild(i).gameObject.activeSelf);
+        var boardBlocks = Enumerable.Range(0, b.cells.trContainMatrix.childCount).Count(i => b.cells.trContainMatrix.GetChild(i).gameObject.activeSelf);
         Assert.Equal(0, boardBlocks);
-        Assert.Equal(64, b.dictTileBgs.Count);
+        Assert.Equal(64, b.cells.dictTileBgs.Count);
 
         // Nothing of the old game fires later: no end screen, no verdict, the controls stay free.
         var ended = 0;
@@ -94,6 +94,6 @@ public class RestartTests
         Assert.False(b.isEndGame);
         Assert.False(b.isLockInput);
         Assert.Null(b.endScreen);
-        Assert.Equal(0, b.GetCountTileMatrix());
+        Assert.Equal(0, b.cells.GetCountTileMatrix());
     }
 }

@@ -50,9 +50,9 @@ public class RuleRandomTests
                 g.host.Frames(7);
             }
             g.ClearBar();
-            b.CountGroupBlock = 0;
-            g.host.Until(() => !b.isDealing, 2);
-            foreach (var p in b.groupBlockInBar) shapes.Add($"{p!.matrixBlockChilds.GetLength(0)}x{p.matrixBlockChilds.GetLength(1)}/{p.blockType}");
+            b.bar.CountGroupBlock = 0;
+            g.host.Until(() => !b.bar.isDealing, 2);
+            foreach (var p in b.bar.groupBlockInBar) shapes.Add($"{p!.matrixBlockChilds.GetLength(0)}x{p.matrixBlockChilds.GetLength(1)}/{p.blockType}");
         }
         return (b.session.dealDigestHex, shapes);
     }

@@ -12,7 +12,7 @@ public class TurnTests
         var log = new EventLog(g.hub.gameEvents);
 
         g.Drop(0, 0, 0);
-        g.host.Until(() => !g.board.isDealing, 2);
+        g.host.Until(() => !g.board.bar.isDealing, 2);
 
         // Scored first, then the board settles (unlock), then the new set locks until it has arrived.
         Assert.Equal(new[] { "EndTurn", "Score 4", "Unlock", "Lock", "Unlock" }, log.entries);
@@ -23,7 +23,7 @@ public class TurnTests
     {
         using var g = new BoardGame(GameModeType.Classic88);
         g.ClearBar();
-        for (var x = 0; x < 7; x++) g.board.SpawnBlockInCell(x, 0, 0);
+        for (var x = 0; x < 7; x++) g.board.cells.SpawnBlockInCell(x, 0, 0);
         g.Deal(0, BoardGame.Shape("X"));
         var log = new EventLog(g.hub.gameEvents);
 
@@ -33,8 +33,8 @@ public class TurnTests
         Assert.Equal(new[] { "Score 20", "Destroy", "Destroy", "Lock", "Lock" }, log.entries);
 
         // The set arrives (0.5 s) before the row is clear (7 steps, 0.56 s): its unlock is dropped, the end of clearing unlocks.
-        g.host.Until(() => g.board.ReportThreadDestroy == 0, 2);
-        g.host.Until(() => !g.board.isDealing, 1);
+        g.host.Until(() => g.board.turns.ReportThreadDestroy == 0, 2);
+        g.host.Until(() => !g.board.bar.isDealing, 1);
         Assert.Equal(
             new[] { "Score 20", "Destroy", "Destroy", "Lock", "Lock", "Destroy", "Destroy", "Destroy", "Destroy", "Destroy", "Destroy", "Unlock" },
             log.entries);
@@ -71,21 +71,21 @@ public class TurnTests
         g.Deal(0, BoardGame.Shape("XXX"));
 
         g.Drop(0, 7, 9);
-        Assert.Equal(3, g.board.ReportThreadDestroy);
-        g.host.Until(() => !g.board.isDealing, 1);
+        Assert.Equal(3, g.board.turns.ReportThreadDestroy);
+        g.host.Until(() => !g.board.bar.isDealing, 1);
 
         // The set is in and found nothing to fit on the half-cleared board, yet no verdict is drawn.
-        Assert.True(g.board.ReportThreadDestroy > 0, "clearing should still run when the set arrives");
+        Assert.True(g.board.turns.ReportThreadDestroy > 0, "clearing should still run when the set arrives");
         // Their locks already follow the rules' board, which has settled with the drop.
-        Assert.All(g.board.groupBlockInBar, p => Assert.Equal(endsTheGame, p!.isLock));
+        Assert.All(g.board.bar.groupBlockInBar, p => Assert.Equal(endsTheGame, p!.isLock));
         Assert.Empty(ended);
         Assert.False(g.board.isEndGame);
 
-        g.host.Until(() => g.board.ReportThreadDestroy == 0, 1);
+        g.host.Until(() => g.board.turns.ReportThreadDestroy == 0, 1);
         g.host.Frame();
         Assert.Equal(endsTheGame, g.board.isEndGame);
         Assert.Equal(endsTheGame ? new[] { EndGameType.Nomove } : [], ended);
-        Assert.All(g.board.groupBlockInBar, p => Assert.Equal(endsTheGame, p!.isLock));
+        Assert.All(g.board.bar.groupBlockInBar, p => Assert.Equal(endsTheGame, p!.isLock));
     }
 
     [Theory]
@@ -99,34 +99,34 @@ public class TurnTests
         using var g = new BoardGame(mode, rng);
         var b = g.board;
         b.cntRevive = 0;
-        int w = b.matrix_width, h = b.matrix_height;
+        int w = b.cells.matrix_width, h = b.cells.matrix_height;
         g.ClearBar();
         // The bottom row full but for its middle cell, a checkerboard above: no 3 x 3 fits, before or after the clear.
         for (var x = 0; x < w; x++)
         {
-            if (x != w / 2) b.SpawnBlockInCell(x, 0, 0);
+            if (x != w / 2) b.cells.SpawnBlockInCell(x, 0, 0);
             for (var y = 1; y < h; y++)
-                if ((x + y) % 2 == 0) b.SpawnBlockInCell(x, y, 0);
+                if ((x + y) % 2 == 0) b.cells.SpawnBlockInCell(x, y, 0);
         }
         g.Deal(0, BoardGame.Shape("X"));
 
         // The last piece of the set clears the row from its middle: clearing ends (0.32 s, 0.4 s) before the slide (0.5 s).
         g.Drop(0, w / 2, 0);
-        Assert.True(b.isDealing);
-        g.host.Until(() => b.ReportThreadDestroy == 0, 1);
-        Assert.True(b.isDealing, "the new set should still slide in when clearing ends");
+        Assert.True(b.bar.isDealing);
+        g.host.Until(() => b.turns.ReportThreadDestroy == 0, 1);
+        Assert.True(b.bar.isDealing, "the new set should still slide in when clearing ends");
         Assert.False(b.isLockInput);
 
         // The player catches the sliding single square and drops it; the two big squares fit nowhere.
-        var single = b.groupBlockInBar[0]!;
+        var single = b.bar.groupBlockInBar[0]!;
         g.PressSlot(0);
-        Assert.Same(single, b.groupBlockSelected);
+        Assert.Same(single, b.drag.groupBlockSelected);
         g.MoveTo(single, 0, 0);
         g.Release();
 
         g.host.Until(() => b.isEndGame, 3, "the game to end");
-        Assert.False(b.isDealing);
-        Assert.True(b.groupBlockInBar[1]!.isLock);
-        Assert.True(b.groupBlockInBar[2]!.isLock);
+        Assert.False(b.bar.isDealing);
+        Assert.True(b.bar.groupBlockInBar[1]!.isLock);
+        Assert.True(b.bar.groupBlockInBar[2]!.isLock);
     }
 }

@@ -16,19 +16,19 @@ public sealed class WideLayoutTests
     {
         using var g = new BoardGame(mode, width: width, height: height);
         var b = g.board;
-        var cell = b.spacingTile * b.transform.lossyScale.X;
-        var boardRight = b.GetWorldPosFromIndex(b.matrix_width - 1, 0).X + cell / 2f;
-        var boardTop = b.GetWorldPosFromIndex(0, b.matrix_height - 1).Y + cell / 2f;
-        var boardBottom = b.GetWorldPosFromIndex(0, 0).Y - cell / 2f;
+        var cell = b.cells.spacingTile * b.transform.lossyScale.X;
+        var boardRight = b.cells.GetWorldPosFromIndex(b.cells.matrix_width - 1, 0).X + cell / 2f;
+        var boardTop = b.cells.GetWorldPosFromIndex(0, b.cells.matrix_height - 1).Y + cell / 2f;
+        var boardBottom = b.cells.GetWorldPosFromIndex(0, 0).Y - cell / 2f;
         var halfWidth = g.hub.generalVariables.screenWidth / 2f;
 
         for (var i = 0; i < 3; i++)
         {
-            var r = b.GetPickRectWorld(i);
+            var r = b.bar.GetPickRectWorld(i);
             Assert.True(r.xMin > boardRight, $"slot {i} {r} is not right of the board ({boardRight})");
             Assert.True(r.xMax <= halfWidth + 1e-3f, $"slot {i} {r} leaves the window");
             // Top to bottom, touching and not overlapping.
-            if (i > 0) Assert.Equal(b.GetPickRectWorld(i - 1).yMin, r.yMax, 3);
+            if (i > 0) Assert.Equal(b.bar.GetPickRectWorld(i - 1).yMin, r.yMax, 3);
         }
         // The board fills most of the window's height, under the score.
         Assert.True((boardTop - boardBottom) / 20f > 0.55f, $"the board is {(boardTop - boardBottom) / 20f:P0} of the height");
@@ -47,7 +47,7 @@ public sealed class WideLayoutTests
 
         g.Drop(1, 0, 0);
         g.host.Seconds(0.5);
-        Assert.Equal(5, b.GetCountTileMatrix());
+        Assert.Equal(5, b.cells.GetCountTileMatrix());
     }
 
     [Theory]
@@ -89,6 +89,6 @@ public sealed class WideLayoutTests
         Assert.False(layout.wide);
         Assert.Equal(new Vector3(0f, BoardTemplates.BarY, 0f), layout.bar);
         Assert.Equal(new Vector3(BoardTemplates.SlotSpacing, 0f, 0f), layout.Slot(2));
-        Assert.Equal(GameLogicController.deltaScaleBlockInbar * 10f / 9f, BoardLayout.BarPieceScale(1080, 2340, 10));
+        Assert.Equal(PieceBar.deltaScaleBlockInbar * 10f / 9f, BoardLayout.BarPieceScale(1080, 2340, 10));
     }
 }

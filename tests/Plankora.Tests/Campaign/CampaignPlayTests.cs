@@ -36,6 +36,6 @@ public class CampaignPlayTests
 
         Assert.Empty(session.exceptions);
         Assert.True(session.levelsPassed > 0, $"level {level}: no win in {session.games} games; lost {string.Join(", ", session.levelsLost.Select(l => $"{l.Key} {l.Value}"))}");
-        Assert.Equal(level - 1, GameLogicController.instance!.levelIndex);
+        Assert.Equal(level - 1, GameLogicController.instance!.level.levelIndex);
     }
 }

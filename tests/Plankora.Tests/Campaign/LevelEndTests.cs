@@ -20,7 +20,7 @@ public sealed class LevelEndTests
         var host = new GameHost(startLevel: 0, resources: r =>
         {
             for (var i = 0; i < texts.Length; i++)
-                r.RegisterText(DataLevelMode.ResourceOf(i), LevelGenerate.SaveLevel(LevelText.Parse(texts[i], $"test level {i + 1}")));
+                r.RegisterText(LevelDocument.ResourceOf(i), LevelGenerate.SaveLevel(LevelText.Parse(texts[i], $"test level {i + 1}")));
         });
         return new BoardGame(host);
     }
@@ -31,7 +31,7 @@ public sealed class LevelEndTests
     {
         g.host.Until(() => g.host.world.Find("bt_next") is { activeInHierarchy: true }, 4, "the result screen");
         g.host.Click(g.host.Find("bt_next").GetComponent<Button>()!);
-        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board is { isEndGame: false, corouCheckInput: not null } && g.board.levelIndex == level, 10, "the next level to start");
+        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board is { isEndGame: false, drag.corouCheckInput: not null } && g.board.level.levelIndex == level, 10, "the next level to start");
         g.WaitReady();
     }
 
@@ -41,20 +41,20 @@ public sealed class LevelEndTests
         using var g = Levels(Level("goal TargetScore 3", Empty), Level("goal TargetScore 200", Empty));
         g.ClearBar();
         g.Deal(0, Line3);
-        g.board.CountGroupBlock = 3;
+        g.board.bar.CountGroupBlock = 3;
         g.Drop(0, 0, 0);
-        g.host.Until(() => g.board.isLevelWon, 3, "the win");
+        g.host.Until(() => g.board.level.isLevelWon, 3, "the win");
 
         PressNext(g, 1);
         Assert.Equal(0, g.hub.generalVariables.ScoreGame);
         g.ClearBar();
         g.Deal(0, Line3);
-        g.board.CountGroupBlock = 3;
+        g.board.bar.CountGroupBlock = 3;
         g.Drop(0, 0, 0);
         g.host.Seconds(0.5);
 
         Assert.Equal(3, g.hub.generalVariables.ScoreGame);
-        Assert.Equal(3, g.board.levelLoader.dictConditions[ConditionPassLevelType.TargetScore].progress);
+        Assert.Equal(3, g.board.level.levelLoader.dictConditions[ConditionPassLevelType.TargetScore].progress);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class LevelEndTests
         g.Drop(0, 0, 0);
         g.host.Seconds(0.5);
 
-        Assert.True(g.board.isLevelWon);
+        Assert.True(g.board.level.isLevelWon);
         Assert.Equal([(true, EndGameType.None)], ends);
         Assert.False(g.hub.popupMgr.CheckPopupActive(PopupName.PopupRevive));
         Assert.False(g.board.isReviveOffer);
@@ -84,15 +84,15 @@ public sealed class LevelEndTests
     public void A_timed_level_stops_its_clock_while_the_revive_offer_is_open_and_a_retry_is_not_ended_by_the_old_offer()
     {
         using var g = Levels(LevelGame.Text(["rule LimitTime 20", "goal TargetScore 5000", "grid", .. Empty]));
-        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board.hourglassState == GameLogicController.HourGlassTick, 5, "the clock to run");
+        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board.countdown.hourglassState == CountdownBar.HourGlassTick, 5, "the clock to run");
         var ends = new List<EndGameType>();
         g.hub.gameEvents.onEndGame += (_, t) => ends.Add(t);
         g.ReachNoMove();
         var popup = g.host.Revive();
-        var left = g.board.currentTimeCountDown;
+        var left = g.board.countdown.currentTimeCountDown;
 
         g.host.Seconds(8);
-        Assert.Equal(left, g.board.currentTimeCountDown);
+        Assert.Equal(left, g.board.countdown.currentTimeCountDown);
         Assert.Empty(ends);
         g.host.Until(() => ends.Count > 0, 3, "the offer to run out");
         Assert.Equal([EndGameType.Nomove], ends);
@@ -100,7 +100,7 @@ public sealed class LevelEndTests
 
         g.host.Until(() => g.host.world.Find("bt_retry") is { activeInHierarchy: true }, 4, "the result screen");
         g.host.Click(g.host.Find("bt_retry").GetComponent<Button>()!);
-        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board is { isEndGame: false, hourglassState: GameLogicController.HourGlassTick }, 10, "the retried level's clock");
+        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board is { isEndGame: false, countdown.hourglassState: CountdownBar.HourGlassTick }, 10, "the retried level's clock");
         g.host.Seconds(3);
         Assert.False(g.board.isEndGame);
         Assert.Single(ends);
@@ -110,7 +110,7 @@ public sealed class LevelEndTests
     public void An_offer_open_when_its_game_ends_by_another_route_closes_without_ending_the_retried_level()
     {
         using var g = Levels(LevelGame.Text(["rule LimitTime 60", "goal TargetScore 5000", "grid", .. Empty]));
-        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board.hourglassState == GameLogicController.HourGlassTick, 5, "the clock to run");
+        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board.countdown.hourglassState == CountdownBar.HourGlassTick, 5, "the clock to run");
         var ends = new List<EndGameType>();
         g.hub.gameEvents.onEndGame += (_, t) => ends.Add(t);
         g.ReachNoMove();
@@ -123,10 +123,10 @@ public sealed class LevelEndTests
 
         g.host.Until(() => g.host.world.Find("bt_retry") is { activeInHierarchy: true }, 4, "the result screen");
         g.host.Click(g.host.Find("bt_retry").GetComponent<Button>()!);
-        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board is { isEndGame: false, hourglassState: GameLogicController.HourGlassTick }, 10, "the retried level's clock");
+        g.host.Until(() => Screens.Around.PastLevelCard(g.host) && g.board is { isEndGame: false, countdown.hourglassState: CountdownBar.HourGlassTick }, 10, "the retried level's clock");
         g.host.Seconds(12);
         Assert.False(g.board.isEndGame);
         Assert.Equal([EndGameType.TimeOut], ends);
-        Assert.InRange(g.board.currentTimeCountDown, 40, 59);
+        Assert.InRange(g.board.countdown.currentTimeCountDown, 40, 59);
     }
 }

@@ -9,7 +9,7 @@ public class LevelFileTests
 
     private static DataLevelMode Loader(params (int index, string text)[] docs)
     {
-        var map = docs.ToDictionary(d => DataLevelMode.ResourceOf(d.index), d => d.text);
+        var map = docs.ToDictionary(d => LevelDocument.ResourceOf(d.index), d => d.text);
         return new DataLevelMode(path => map.GetValueOrDefault(path));
     }
 

@@ -8,7 +8,7 @@ internal static class LevelGame
     public static BoardGame Open(string levelText, bool waitReady = true, Plankora.Engine.IPrefsStore? prefs = null, AdSettings? ads = null)
     {
         var document = LevelGenerate.SaveLevel(LevelText.Parse(levelText, "test level"));
-        var host = new GameHost(prefs, ads: ads, startLevel: 0, resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), document));
+        var host = new GameHost(prefs, ads: ads, startLevel: 0, resources: r => r.RegisterText(LevelDocument.ResourceOf(0), document));
         // The level opens with the card of its goals; the player presses Play.
         host.Until(() => host.hub.isStarted && host.hub.popupMgr.CheckPopupActive(PopupName.PopupLevelGoals), 2, "the level's goal card");
         Screens.Around.PastLevelCard(host);

@@ -65,7 +65,7 @@ public class LevelMapScreenTests
     public void A_level_starts_with_its_goals_in_words_and_waits_until_play()
     {
         var document = LevelGenerate.SaveLevel(LevelText.Parse(LevelGame.Text("rule LimitTime 90", "goal Block_Blue 15", "goal TargetScore 150", "grid", "........", "........", "........", "........", "........", "........", "........", "r.r.r.r."), "t"));
-        using var host = new GameHost(startLevel: 0, resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), document));
+        using var host = new GameHost(startLevel: 0, resources: r => r.RegisterText(LevelDocument.ResourceOf(0), document));
         host.Until(() => host.hub.isStarted && host.hub.popupMgr.CheckPopupActive(PopupName.PopupLevelGoals), 3, "the card");
         var card = host.Screen<PopupLevelGoals>(PopupName.PopupLevelGoals);
         Assert.Equal("Clear 15 blue blocks and reach\n150 points in 90 s", card.goalsText);
@@ -74,16 +74,16 @@ public class LevelMapScreenTests
         host.Seconds(3);
         var board = GameLogicController.instance!;
         Assert.Equal(0f, host.world.clock.timeScale);
-        Assert.NotEqual(GameLogicController.HourGlassTick, board.hourglassState);
+        Assert.NotEqual(CountdownBar.HourGlassTick, board.countdown.hourglassState);
         // Escape would pause a game; on the card it means Play, and no pause popup follows.
         host.Back();
         Assert.False(host.hub.popupMgr.CheckPopupActive(PopupName.PopupLevelGoals));
         Assert.False(host.hub.popupMgr.CheckPopupActive(PopupName.PopupPause));
         Assert.Equal(1f, host.world.clock.timeScale);
-        host.Until(() => board.hourglassState == GameLogicController.HourGlassTick, 3, "the clock to start");
-        var left = board.currentTimeCountDown;
+        host.Until(() => board.countdown.hourglassState == CountdownBar.HourGlassTick, 3, "the clock to start");
+        var left = board.countdown.currentTimeCountDown;
         host.Seconds(2.1);
-        Assert.InRange(board.currentTimeCountDown, left - 3, left - 1);
+        Assert.InRange(board.countdown.currentTimeCountDown, left - 3, left - 1);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class LevelMapScreenTests
         using var g = LevelGame.Open(LevelGame.Text("goal TargetScore 150", "goal Block_Blue 15", "grid", "........", "........", "........", "........", "........", "........", "........", "r.r.r.r."));
         var board = GameLogicController.instance!;
         board.state.Restore(150, board.cntRevive, board.state.timeLeft, null);
-        board.ShowGoals();
+        board.level.ShowGoals();
         g.hub.generalVariables.ScoreGame = 150;
         g.host.Frames(3);
         var measure = g.host.world.platform.TextMeasure;

@@ -29,7 +29,7 @@ public class LevelMapTests
         host.Click(Disc(host, 2));
         host.Until(() => host.hub.popupMgr.CheckPopupActive(PopupName.PopupLevelGoals), 10, "the card of level 3");
         host.PastLevelCard();
-        host.Until(() => GameLogicController.instance is { levelIndex: 2, corouCheckInput: not null }, 10, "level 3 to start");
+        host.Until(() => GameLogicController.instance is { level.levelIndex: 2, drag.corouCheckInput: not null }, 10, "level 3 to start");
         Assert.Equal(GameModeType.LevelMode, host.hub.generalVariables.gameModeSelected);
         // The header names the level and shows no best score.
         var hud = host.hub.uiMgr.uiGameplay!;
@@ -42,7 +42,7 @@ public class LevelMapTests
     [Fact]
     public void A_broken_level_document_is_shown_unavailable_and_starting_it_goes_back_to_the_map()
     {
-        using var host = new GameHost(startLevel: 0, resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), "<LevelData><Width>3</Width></LevelData>"));
+        using var host = new GameHost(startLevel: 0, resources: r => r.RegisterText(LevelDocument.ResourceOf(0), "<LevelData><Width>3</Width></LevelData>"));
         host.Until(() => host.hub.isStarted && host.hub.generalVariables.currentScene == SceneType.Home && host.hub.popupMgr.CheckPopupActive(PopupName.UILevelMap), 10, "the map after the broken level");
         var map = SimplePool.GetLastActiveobj(host.hub.popupMgr.uiPrefabs[PopupName.UILevelMap].uiPrefab!)!.GetComponent<UILevelMap>()!;
         Assert.False(map.IsPlayable(0));
@@ -56,14 +56,14 @@ public class LevelMapTests
     public void A_level_played_before_the_tutorial_is_the_level_and_its_points_count()
     {
         var document = LevelGenerate.SaveLevel(LevelText.Parse("bomb 9\ngoal TargetScore 5\ngrid\n#..\n...\n..@\n", "t"));
-        using var host = new GameHost(tutorialDone: false, startLevel: 0, resources: r => r.RegisterText(DataLevelMode.ResourceOf(0), document));
-        host.Until(() => host.PastLevelCard() && GameLogicController.instance is { corouCheckInput: not null, isDealing: false }, 10, "the level");
+        using var host = new GameHost(tutorialDone: false, startLevel: 0, resources: r => r.RegisterText(LevelDocument.ResourceOf(0), document));
+        host.Until(() => host.PastLevelCard() && GameLogicController.instance is { drag.corouCheckInput: not null, bar.isDealing: false }, 10, "the level");
         var board = GameLogicController.instance!;
         Assert.False(host.hub.tutorialMgr.isRunTutClassic);
-        Assert.IsType<BombObject>(board.GetBlock(2, 0)!.additionObjects.Single());
+        Assert.IsType<BombObject>(board.cells.GetBlock(2, 0)!.additionObjects.Single());
         board.state.Restore(3, board.cntRevive, board.state.timeLeft, null);
-        board.ShowGoals();
-        Assert.Equal(3, board.levelLoader.dictConditions[ConditionPassLevelType.TargetScore].progress);
+        board.level.ShowGoals();
+        Assert.Equal(3, board.level.levelLoader.dictConditions[ConditionPassLevelType.TargetScore].progress);
         Assert.False(host.hub.prefsMgr.IsTutorialDone);
     }
 }

@@ -32,7 +32,7 @@ public sealed class HintTests
         g.host.Seconds(0.5);
         g.hub.prefsMgr.Hint = 3;
         var occupied = b.boardModel.occupied;
-        var deal = b.dealRandom.state;
+        var deal = b.bar.dealRandom.state;
         var score = g.hub.generalVariables.ScoreGame;
         var shapes = Array.Empty<PieceShape>();
         var usable = BarShapes.Read(b, ref shapes);
@@ -46,7 +46,7 @@ public sealed class HintTests
         Assert.Equal(2, g.hub.prefsMgr.Hint);
         Assert.Equal("2", CountText(g.host));
         Assert.Equal(occupied, b.boardModel.occupied);
-        Assert.Equal(deal, b.dealRandom.state);
+        Assert.Equal(deal, b.bar.dealRandom.state);
         Assert.Equal(score, g.hub.generalVariables.ScoreGame);
         Assert.NotNull(g.host.world.Find("hint_ghost"));
         Assert.NotNull(g.LastSpawned(HintTemplates.FlyPath));

@@ -25,8 +25,8 @@ public sealed class KeyboardPlayTests
     }
 
     private static bool Ready(GameLogicController b) =>
-        b is { isLockInput: false, isDealing: false, isEndGame: false, isReviveOffer: false, groupBlockSelected: null, ReportThreadDestroy: 0 } &&
-        b.corouCheckInput is { isDone: false };
+        b is { isLockInput: false, bar.isDealing: false, isEndGame: false, isReviveOffer: false, drag.groupBlockSelected: null, turns.ReportThreadDestroy: 0 } &&
+        b.drag.corouCheckInput is { isDone: false };
 
     [Theory]
     [InlineData(GameModeType.Classic1010)]
@@ -44,7 +44,7 @@ public sealed class KeyboardPlayTests
             if (b.isEndGame || b.isReviveOffer) break;
             var usable = BarShapes.Read(b, ref shapes);
             Assert.True(GreedyChooser.TryChoose(b.boardModel, shapes, usable, out var p));
-            var piece = b.groupBlockInBar[p.slot];
+            var piece = b.bar.groupBlockInBar[p.slot];
             var before = g.hub.generalVariables.ScoreGame;
             PickAndWalk(g, p.slot, p.x, p.y);
             Key(g, keys[drops % 2]);
@@ -54,8 +54,8 @@ public sealed class KeyboardPlayTests
             }
             catch (TimeoutException)
             {
-                var pv = b.previewBlocks.Count > 0 ? b.previewBlocks[0].current_matrixindex : Vector2Int.none;
-                Assert.Fail($"drop {drops}: slot {p.slot} to ({p.x}, {p.y}); keys hold {Keys(g).isHolding} at {Keys(g).anchor}; held {b.groupBlockSelected?.name}; can drop {b.isGroupCanDrop}; preview {pv}; square0 {piece!.blockSquares[0]}; size {piece.matrixBlockChilds.GetLength(0)}x{piece.matrixBlockChilds.GetLength(1)}");
+                var pv = b.drag.previewBlocks.Count > 0 ? b.drag.previewBlocks[0].current_matrixindex : Vector2Int.none;
+                Assert.Fail($"drop {drops}: slot {p.slot} to ({p.x}, {p.y}); keys hold {Keys(g).isHolding} at {Keys(g).anchor}; held {b.drag.groupBlockSelected?.name}; can drop {b.drag.isGroupCanDrop}; preview {pv}; square0 {piece!.blockSquares[0]}; size {piece.matrixBlockChilds.GetLength(0)}x{piece.matrixBlockChilds.GetLength(1)}");
             }
             drops++;
             Assert.True(drops < 2000, "the game never ended");
@@ -87,9 +87,9 @@ public sealed class KeyboardPlayTests
 
         PickAndWalk(g, 0, 6, 0);
         g.host.Seconds(0.4);
-        Assert.True(b.isGroupCanDrop);
-        Assert.Equal(new Vector2Int(6, 0), b.previewBlocks[0].current_matrixindex);
-        Assert.True(b.GetBlock(0, 0)!.IsMathchedPreview);
+        Assert.True(b.drag.isGroupCanDrop);
+        Assert.Equal(new Vector2Int(6, 0), b.drag.previewBlocks[0].current_matrixindex);
+        Assert.True(b.cells.GetBlock(0, 0)!.IsMathchedPreview);
 
         // Onto a block: no drop, the piece stays in hand.
         Key(g, KeyPress.Up);
@@ -103,8 +103,8 @@ public sealed class KeyboardPlayTests
         Assert.Equal(new Vector2Int(0, 1), Keys(g).anchor);
         Key(g, KeyPress.Enter);
         g.host.Seconds(0.3);
-        Assert.False(b.isGroupCanDrop);
-        Assert.NotNull(b.groupBlockSelected);
+        Assert.False(b.drag.isGroupCanDrop);
+        Assert.NotNull(b.drag.groupBlockSelected);
         Assert.Equal(7, b.boardModel.count);
     }
 
@@ -141,15 +141,15 @@ public sealed class KeyboardPlayTests
         var b = g.board;
         PickAndWalk(g, 1, 0, 0);
         g.host.Seconds(0.3);
-        var piece = b.groupBlockSelected!;
+        var piece = b.drag.groupBlockSelected!;
 
         if (rightClick) g.host.Input(i => i.secondaryPressed = true);
         else g.host.Back();
         g.host.Seconds(0.3);
 
-        Assert.Null(b.groupBlockSelected);
+        Assert.Null(b.drag.groupBlockSelected);
         Assert.False(Keys(g).isHolding);
-        Assert.Equal(b.trSlotBlockBar[1].localPosition, piece.transform.localPosition);
+        Assert.Equal(b.bar.trSlotBlockBar[1].localPosition, piece.transform.localPosition);
         Assert.False(g.hub.popupMgr.CheckPopupActive(PopupName.PopupPause));
         Assert.Equal(0, b.boardModel.count);
 

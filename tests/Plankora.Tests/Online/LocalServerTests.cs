@@ -59,9 +59,9 @@ public sealed class LocalServerTests : IDisposable
             g.board.state.Restore(149, g.board.cntRevive, 0, null);
             g.hub.generalVariables.ScoreGame = 149;
             g.Deal(0, Board.BoardGame.Shape("X"));
-            g.board.CountGroupBlock = 1;
+            g.board.bar.CountGroupBlock = 1;
             g.Drop(0, 0, 0);
-            g.host.Until(() => !g.board.isDealing && !g.board.isLockInput, 3, "the next set");
+            g.host.Until(() => !g.board.bar.isDealing && !g.board.isLockInput, 3, "the next set");
             score = g.hub.generalVariables.ScoreGame;
             Assert.True(score > 149);
             Assert.Equal(score, g.hub.prefsMgr.GetBestScore(mode));

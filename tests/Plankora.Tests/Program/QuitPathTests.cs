@@ -62,7 +62,7 @@ public sealed class QuitPathTests : IDisposable
     {
         using var game = new GameProcess(Args("--window", "270x585"));
         Assert.True(game.WaitForLine("first frame presented"), game.Output);
-        var id = Xdotool.Run("search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Plankora");
+        var id = Xdotool.Run("search", "--all", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Plankora");
         Assert.True(id.ok, id.output);
         var window = id.output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         Assert.True(Xdotool.Run("windowclose", window).ok);

@@ -29,7 +29,7 @@ public sealed class ReportCountTests
             }
             Assert.True(until());
         }
-        Frames(() => GameLogicController.instance is { corouCheckInput: not null, isDealing: false, isLockInput: false });
+        Frames(() => GameLogicController.instance is { drag.corouCheckInput: not null, bar.isDealing: false, isLockInput: false });
         // The counts come from events; the session has subscribed by now.
         g.WaitReady();
         Assert.Equal(120, g.hub.generalVariables.ScoreGame);
@@ -38,13 +38,13 @@ public sealed class ReportCountTests
         var b = g.board;
         for (var x = 0; x < 8; x++)
             for (var y = 0; y < 2; y++)
-                if (x != 3) b.SpawnBlockInCell(x, y, 1);
+                if (x != 3) b.cells.SpawnBlockInCell(x, y, 1);
         g.ClearBar();
         g.Deal(0, BoardGame.Shape("X", "X"));
         g.Deal(1, BoardGame.Shape("X"));
-        b.CountGroupBlock = 3;
+        b.bar.CountGroupBlock = 3;
         g.Drop(0, 3, 0);
-        g.host.Until(() => b.ReportThreadDestroy == 0 && !b.isLockInput, 5, "the lines to clear");
+        g.host.Until(() => b.turns.ReportThreadDestroy == 0 && !b.isLockInput, 5, "the lines to clear");
         g.Drop(1, 5, 5);
         g.host.Until(() => !b.isLockInput, 5, "the turn to end");
 

@@ -22,8 +22,8 @@ public sealed class ReplayStoreTests : IDisposable
         var b = g.board;
         for (var slot = 0; slot < 3; slot++)
         {
-            var piece = b.groupBlockInBar[slot];
-            if (!GameLogicController.IsPieceInSlot(piece, slot) || !b.TryFindAnchor(piece.matrixBlockChilds, out var at)) continue;
+            var piece = b.bar.groupBlockInBar[slot];
+            if (!PieceBar.IsPieceInSlot(piece, slot) || !b.cells.TryFindAnchor(piece.matrixBlockChilds, out var at)) continue;
             g.Drop(slot, at.x, at.y);
             g.WaitReady();
             return;

@@ -52,7 +52,7 @@ public sealed class KillTests : IDisposable
             else
             {
                 // Killed right after a game ended or restarted: a new game.
-                Assert.Equal(0, again.board.GetCountTileMatrix());
+                Assert.Equal(0, again.board.cells.GetCountTileMatrix());
                 Assert.Equal(0, again.hub.generalVariables.ScoreGame);
             }
         }

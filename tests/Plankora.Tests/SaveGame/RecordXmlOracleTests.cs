@@ -4,7 +4,7 @@ using System.Reflection;
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
-using Level = Plankora.DataLevelMode.CampainLevelModel;
+using Level = Plankora.LevelDocument.CampainLevelModel;
 
 namespace Plankora.Tests.SaveGame;
 
@@ -150,24 +150,24 @@ public sealed class RecordXmlOracleTests
         ["new"] = () => new Level(),
         ["every rule and condition"] = () => new Level
         {
-            matrix = [[new DataLevelMode.BlockModel { blocktype = 0 }]],
+            matrix = [[new LevelDocument.BlockModel { blocktype = 0 }]],
             matrix_width = 1,
             matrix_height = 1,
-            logicGameplays = [.. Enum.GetValues<GamePlayLogicType>().Select((t, i) => new DataLevelMode.GameLogicModel { gameLogicType = t, paras = i == 0 ? null : [.. Enumerable.Range(-1, i)] })],
-            conditions = [.. Enum.GetValues<ConditionPassLevelType>().Select((t, i) => new DataLevelMode.ConditionPassLevelModel { conditionType = t, para = i * 7, progress = 3, isPassed = true })],
+            logicGameplays = [.. Enum.GetValues<GamePlayLogicType>().Select((t, i) => new LevelDocument.GameLogicModel { gameLogicType = t, paras = i == 0 ? null : [.. Enumerable.Range(-1, i)] })],
+            conditions = [.. Enum.GetValues<ConditionPassLevelType>().Select((t, i) => new LevelDocument.ConditionPassLevelModel { conditionType = t, para = i * 7, progress = 3, isPassed = true })],
         },
         ["special objects and absent parts"] = () => new Level
         {
             matrix =
             [
-                [new DataLevelMode.BlockModel(), new DataLevelMode.BlockModel { blocktype = 3, additionType = [AdditionBlockType.TimeCountdown, AdditionBlockType.Ice], additionObjectValue = [12, 0] }],
-                [null!, new DataLevelMode.BlockModel { additionType = [] }],
+                [new LevelDocument.BlockModel(), new LevelDocument.BlockModel { blocktype = 3, additionType = [AdditionBlockType.TimeCountdown, AdditionBlockType.Ice], additionObjectValue = [12, 0] }],
+                [null!, new LevelDocument.BlockModel { additionType = [] }],
                 null!,
             ],
             matrix_width = int.MinValue,
             matrix_height = int.MaxValue,
-            logicGameplays = [null!, new DataLevelMode.GameLogicModel { paras = [] }],
-            conditions = [null!, new DataLevelMode.ConditionPassLevelModel()],
+            logicGameplays = [null!, new LevelDocument.GameLogicModel { paras = [] }],
+            conditions = [null!, new LevelDocument.ConditionPassLevelModel()],
         },
     };
 

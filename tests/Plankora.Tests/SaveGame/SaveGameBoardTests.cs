@@ -27,7 +27,7 @@ public sealed class SaveGameBoardTests : IDisposable
     {
         for (var x = 0; x < 8; x++)
             for (var y = 0; y < 8; y++)
-                if (y != 3 * x % 8) b.SpawnBlockInCell(x, y, (x + y) % GameConfig.MaxTypeBlock);
+                if (y != 3 * x % 8) b.cells.SpawnBlockInCell(x, y, (x + y) % GameConfig.MaxTypeBlock);
     }
 
     private static void WriteRecord(IPrefsStore store, GameModeSaveModel record) =>
@@ -56,7 +56,7 @@ public sealed class SaveGameBoardTests : IDisposable
             Sieve(b);
             g.Deal(0, BoardGame.Shape("X"));
             g.Deal(2, BoardGame.Shape("XX"));
-            b.CountGroupBlock = 2;
+            b.bar.CountGroupBlock = 2;
             g.hub.generalVariables.ScoreGame = 345;
             b.cntRevive = 0;
 
@@ -66,19 +66,19 @@ public sealed class SaveGameBoardTests : IDisposable
         }
 
         using var again = Start(waitReady: false);
-        again.host.Until(() => again.board.groupBlockInBar[2] is { } p && p.gameObject.activeSelf, 10, "the stored pieces");
+        again.host.Until(() => again.board.bar.groupBlockInBar[2] is { } p && p.gameObject.activeSelf, 10, "the stored pieces");
         var board = again.board;
-        var slotX = board.trSlotBlockBar[2].localPosition.X;
-        Assert.True(board.groupBlockInBar[2]!.transform.localPosition.X > slotX + 1f, "the pieces slide in from the right");
+        var slotX = board.bar.trSlotBlockBar[2].localPosition.X;
+        Assert.True(board.bar.groupBlockInBar[2]!.transform.localPosition.X > slotX + 1f, "the pieces slide in from the right");
         Assert.True(board.isLockInput);
         again.WaitReady();
 
         ShownGame.Equal(stored, board, again.hub);
-        Assert.Equal(slotX, board.groupBlockInBar[2]!.transform.localPosition.X, 3);
-        Assert.Equal(2, board.CountGroupBlock);
+        Assert.Equal(slotX, board.bar.groupBlockInBar[2]!.transform.localPosition.X, 3);
+        Assert.Equal(2, board.bar.CountGroupBlock);
         // The no-move test ran on arrival: the pair fits nowhere, the single square does.
-        Assert.True(board.groupBlockInBar[2]!.isLock);
-        Assert.False(board.groupBlockInBar[0]!.isLock);
+        Assert.True(board.bar.groupBlockInBar[2]!.isLock);
+        Assert.False(board.bar.groupBlockInBar[0]!.isLock);
         Assert.DoesNotContain(_log, l => l.StartsWith("saved game", StringComparison.Ordinal));
     }
 
@@ -95,8 +95,8 @@ public sealed class SaveGameBoardTests : IDisposable
         using var g = Start();
 
         Assert.Equal(77, g.hub.generalVariables.ScoreGame);
-        Assert.NotNull(g.board.GetBlock(0, 0));
-        Assert.NotNull(g.board.GetBlock(7, 7));
+        Assert.NotNull(g.board.cells.GetBlock(0, 0));
+        Assert.NotNull(g.board.cells.GetBlock(7, 7));
         Assert.True(Stored().isDataAvailable);
         Assert.Equal(77, Stored().currentScore);
     }
@@ -117,8 +117,8 @@ public sealed class SaveGameBoardTests : IDisposable
         {
             g.ClearBar();
             for (var slot = 0; slot < 3; slot++) g.Deal(slot, BoardGame.Shape("X"));
-            g.board.CountGroupBlock = 3;
-            g.board.SpawnBlockInCell(7, 7, 1);
+            g.board.bar.CountGroupBlock = 3;
+            g.board.cells.SpawnBlockInCell(7, 7, 1);
             g.host.world.RunQuitHandlers();
             copy.SetString(PrefsMgr.GameStatusKey(Mode), StoredText!);
             played = NextSet(g);
@@ -138,19 +138,19 @@ public sealed class SaveGameBoardTests : IDisposable
 
         using var g = Start();
         var b = g.board;
-        Assert.Equal(2, b.CountGroupBlock);
-        Assert.False(GameLogicController.IsPieceInSlot(b.groupBlockInBar[1], 1));
+        Assert.Equal(2, b.bar.CountGroupBlock);
+        Assert.False(PieceBar.IsPieceInSlot(b.bar.groupBlockInBar[1], 1));
         Assert.Equal(77, g.hub.generalVariables.ScoreGame);
-        Assert.Equal(3, b.GetBlock(0, 0)!.blocktype);
-        Assert.Equal(3, b.GetBlock(0, 0)!.cache_blocktype);
+        Assert.Equal(3, b.cells.GetBlock(0, 0)!.blocktype);
+        Assert.Equal(3, b.cells.GetBlock(0, 0)!.cache_blocktype);
 
         g.Drop(0, 3, 3);
         g.host.Frames(10);
-        Assert.Equal(1, b.CountGroupBlock);
+        Assert.Equal(1, b.bar.CountGroupBlock);
         g.Drop(2, 5, 1);
         g.WaitReady();
-        Assert.All(Enumerable.Range(0, 3), i => Assert.True(GameLogicController.IsPieceInSlot(b.groupBlockInBar[i], i)));
-        Assert.Equal(3, b.CountGroupBlock);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(PieceBar.IsPieceInSlot(b.bar.groupBlockInBar[i], i)));
+        Assert.Equal(3, b.bar.CountGroupBlock);
         Assert.Equal(77 + 1 + 2, g.hub.generalVariables.ScoreGame);
     }
 
@@ -161,9 +161,9 @@ public sealed class SaveGameBoardTests : IDisposable
 
         using var g = Start();
 
-        Assert.Equal(3, g.board.CountGroupBlock);
-        Assert.All(Enumerable.Range(0, 3), i => Assert.True(GameLogicController.IsPieceInSlot(g.board.groupBlockInBar[i], i)));
-        Assert.Equal(2, g.board.GetCountTileMatrix());
+        Assert.Equal(3, g.board.bar.CountGroupBlock);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(PieceBar.IsPieceInSlot(g.board.bar.groupBlockInBar[i], i)));
+        Assert.Equal(2, g.board.cells.GetCountTileMatrix());
         Assert.Equal(77, g.hub.generalVariables.ScoreGame);
     }
 
@@ -173,11 +173,11 @@ public sealed class SaveGameBoardTests : IDisposable
         using var g = Start();
         var b = g.board;
         g.ClearBar();
-        for (var x = 1; x < 8; x++) b.SpawnBlockInCell(x, 0, 2);
+        for (var x = 1; x < 8; x++) b.cells.SpawnBlockInCell(x, 0, 2);
         g.Deal(0, BoardGame.Shape("X"));
         g.Deal(1, BoardGame.Shape("XX"));
         g.Deal(2, BoardGame.Shape("X"));
-        b.CountGroupBlock = 3;
+        b.bar.CountGroupBlock = 3;
 
         g.Drop(1, 2, 4);
         g.host.Until(() => !b.isLockInput, 3, "the drop to settle");
@@ -187,9 +187,9 @@ public sealed class SaveGameBoardTests : IDisposable
 
         // Completing row 0: while its blocks are still being cleared the last completed turn stays stored.
         g.Drop(0, 0, 0);
-        Assert.True(b.ReportThreadDestroy > 0);
+        Assert.True(b.turns.ReportThreadDestroy > 0);
         Assert.Equal(2, Stored().currentScore);
-        g.host.Until(() => b.ReportThreadDestroy == 0, 3, "the clearing to end");
+        g.host.Until(() => b.turns.ReportThreadDestroy == 0, 3, "the clearing to end");
         var afterClear = Stored();
         ShownGame.Equal(afterClear, b, g.hub);
         Assert.Equal(2 + 20, afterClear.currentScore);
@@ -209,10 +209,10 @@ public sealed class SaveGameBoardTests : IDisposable
         // hole completes no line.
         for (var x = 0; x < 8; x++)
             for (var y = 0; y < 8; y++)
-                if ((x + 3 * y) % 4 != 0) b.SpawnBlockInCell(x, y, 1);
+                if ((x + 3 * y) % 4 != 0) b.cells.SpawnBlockInCell(x, y, 1);
         var single = g.Deal(0, BoardGame.Shape("X")).blockType;
         g.Deal(2, BoardGame.Shape("XX"));
-        b.CountGroupBlock = 2;
+        b.bar.CountGroupBlock = 2;
 
         g.Drop(0, 0, 0);
 
@@ -225,7 +225,7 @@ public sealed class SaveGameBoardTests : IDisposable
         Assert.Equal(1, stored.currentScore);
 
         using var again = new BoardGame(Mode, prefs: _store, waitReady: false);
-        again.host.Until(() => again.board.isDealing, 10, "the stored pieces");
+        again.host.Until(() => again.board.bar.isDealing, 10, "the stored pieces");
         Assert.Equal(1, again.board.cntRevive);
     }
 
@@ -235,12 +235,12 @@ public sealed class SaveGameBoardTests : IDisposable
         using var g = Start();
         var b = g.board;
         g.ClearBar();
-        b.SpawnBlockInCell(7, 7, 0);
+        b.cells.SpawnBlockInCell(7, 7, 0);
         var piece = g.Deal(1, BoardGame.Shape("XXX"));
-        b.CountGroupBlock = 1;
+        b.bar.CountGroupBlock = 1;
         g.PressSlot(1);
         g.MoveTo(piece, 2, 2);
-        Assert.Equal(4, b.GetCountTileMatrix());
+        Assert.Equal(4, b.cells.GetCountTileMatrix());
 
         g.host.world.RunQuitHandlers();
 
@@ -258,16 +258,16 @@ public sealed class SaveGameBoardTests : IDisposable
         using var g = Start();
         var b = g.board;
         g.ClearBar();
-        for (var y = 0; y < 7; y++) b.SpawnBlockInCell(4, y, 1);
-        b.SpawnBlockInCell(0, 5, 2);
+        for (var y = 0; y < 7; y++) b.cells.SpawnBlockInCell(4, y, 1);
+        b.cells.SpawnBlockInCell(0, 5, 2);
         g.Deal(0, BoardGame.Shape("X"));
         g.Deal(2, BoardGame.Shape("XX"));
-        b.CountGroupBlock = 2;
+        b.bar.CountGroupBlock = 2;
 
         g.Drop(0, 4, 7);
         g.host.Frames(3);
-        Assert.True(b.ReportThreadDestroy > 0);
-        Assert.True(b.GetCountTileMatrix() > 2, "blocks of the column are still there");
+        Assert.True(b.turns.ReportThreadDestroy > 0);
+        Assert.True(b.cells.GetCountTileMatrix() > 2, "blocks of the column are still there");
 
         g.host.world.RunQuitHandlers();
 
@@ -289,7 +289,7 @@ public sealed class SaveGameBoardTests : IDisposable
         g.hub.sceneMgr.LoadSceneGameplay();
         g.WaitReady();
         Assert.Equal(0, g.hub.generalVariables.ScoreGame);
-        Assert.Equal(3, g.board.CountGroupBlock);
+        Assert.Equal(3, g.board.bar.CountGroupBlock);
     }
 
     [Fact]
@@ -297,7 +297,7 @@ public sealed class SaveGameBoardTests : IDisposable
     {
         using var g = Start();
         var b = g.board;
-        b.SpawnBlockInCell(3, 3, 4);
+        b.cells.SpawnBlockInCell(3, 3, 4);
         g.hub.generalVariables.ScoreGame = 60;
         g.hub.gameEvents.RaiseLeaveGameplay();
         g.hub.sceneMgr.LoadSceneHome();
@@ -312,7 +312,7 @@ public sealed class SaveGameBoardTests : IDisposable
         Assert.Equal(left, StoredText);
 
         using var again = Start();
-        Assert.Equal(4, again.board.GetBlock(3, 3)!.blocktype);
+        Assert.Equal(4, again.board.cells.GetBlock(3, 3)!.blocktype);
         Assert.Equal(60, again.hub.generalVariables.ScoreGame);
     }
 
@@ -321,13 +321,13 @@ public sealed class SaveGameBoardTests : IDisposable
     {
         using (var g = Start())
         {
-            g.board.SpawnBlockInCell(1, 1, 0);
+            g.board.cells.SpawnBlockInCell(1, 1, 0);
             g.hub.generalVariables.ScoreGame = 40;
             g.host.world.RunQuitHandlers();
             var before = Stored();
             Assert.True(before.isDataAvailable);
 
-            g.board.SpawnBlockInCell(2, 2, 0);
+            g.board.cells.SpawnBlockInCell(2, 2, 0);
             g.hub.gameEvents.RaiseEndGame(false, EndGameType.Nomove);
 
             var after = Stored();
@@ -338,7 +338,7 @@ public sealed class SaveGameBoardTests : IDisposable
         }
 
         using var again = Start();
-        Assert.Equal(0, again.board.GetCountTileMatrix());
+        Assert.Equal(0, again.board.cells.GetCountTileMatrix());
         Assert.Equal(0, again.hub.generalVariables.ScoreGame);
     }
 
@@ -346,15 +346,15 @@ public sealed class SaveGameBoardTests : IDisposable
     public void Restart_marks_the_stored_game_not_resumable_and_starts_a_new_one()
     {
         using var g = Start();
-        g.board.SpawnBlockInCell(1, 1, 0);
+        g.board.cells.SpawnBlockInCell(1, 1, 0);
         g.host.world.RunQuitHandlers();
         Assert.True(Stored().isDataAvailable);
 
         g.hub.gameEvents.RaiseRestart();
         Assert.False(Stored().isDataAvailable);
         g.WaitReady();
-        Assert.Equal(0, g.board.GetCountTileMatrix());
-        Assert.Equal(3, g.board.CountGroupBlock);
+        Assert.Equal(0, g.board.cells.GetCountTileMatrix());
+        Assert.Equal(3, g.board.bar.CountGroupBlock);
     }
 
     [Fact]
@@ -364,12 +364,12 @@ public sealed class SaveGameBoardTests : IDisposable
 
         using var g = Start();
         var b = g.board;
-        Assert.Equal(0, b.GetCountTileMatrix());
+        Assert.Equal(0, b.cells.GetCountTileMatrix());
         Assert.Equal(0, g.hub.generalVariables.ScoreGame);
         Assert.Single(_log, l => l.StartsWith("saved game Classic88: the board has 10 columns", StringComparison.Ordinal));
 
-        var piece = b.groupBlockInBar[0]!;
-        Assert.True(b.TryFindAnchor(piece.matrixBlockChilds, out var at));
+        var piece = b.bar.groupBlockInBar[0]!;
+        Assert.True(b.cells.TryFindAnchor(piece.matrixBlockChilds, out var at));
         g.Drop(0, at.x, at.y);
         g.host.Until(() => !b.isLockInput, 3, "the drop to settle");
         ShownGame.Equal(Stored(), b, g.hub);
@@ -380,8 +380,8 @@ public sealed class SaveGameBoardTests : IDisposable
     {
         using var g = Start();
         var b = g.board;
-        b.SpawnBlockInCell(0, 0, 5);
-        b.SpawnBlockInCell(7, 3, 1);
+        b.cells.SpawnBlockInCell(0, 0, 5);
+        b.cells.SpawnBlockInCell(7, 3, 1);
         g.hub.generalVariables.ScoreGame = 12;
         g.host.world.RunQuitHandlers();
 

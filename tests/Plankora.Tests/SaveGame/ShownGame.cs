@@ -19,19 +19,19 @@ internal static class ShownGame
     public static void Equal(GameModeSaveModel record, GameLogicController board, GameMgr hub)
     {
         Assert.True(record.isDataAvailable, "the record holds no resumable game");
-        for (var x = 0; x < board.matrix_width; x++)
+        for (var x = 0; x < board.cells.matrix_width; x++)
         {
-            for (var y = 0; y < board.matrix_height; y++)
+            for (var y = 0; y < board.cells.matrix_height; y++)
             {
-                var shown = board.GetBlock(x, y)?.blocktype ?? -1;
+                var shown = board.cells.GetBlock(x, y)?.blocktype ?? -1;
                 Assert.True(record.matrix![x][y].blocktype == shown, $"cell ({x}, {y}) shows {shown}, stored {record.matrix[x][y].blocktype}");
             }
         }
-        for (var slot = 0; slot < board.groupBlockInBar.Length; slot++)
+        for (var slot = 0; slot < board.bar.groupBlockInBar.Length; slot++)
         {
             var stored = record.groupBlocks!.FirstOrDefault(g => g.indexBar == slot);
-            var piece = board.groupBlockInBar[slot];
-            var shown = GameLogicController.IsPieceInSlot(piece, slot);
+            var piece = board.bar.groupBlockInBar[slot];
+            var shown = PieceBar.IsPieceInSlot(piece, slot);
             Assert.True(stored is not null == shown, $"slot {slot}: {(shown ? "a piece that was not stored" : "the stored piece is missing")}");
             if (stored is null) continue;
             Assert.Equal(stored.blockType, piece!.blockType);

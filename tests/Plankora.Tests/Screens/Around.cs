@@ -62,11 +62,11 @@ internal static class Around
     {
         var b = g.board;
         g.ClearBar();
-        for (var x = 0; x < b.matrix_width; x++)
-            for (var y = 0; y < b.matrix_height; y++)
-                if ((x + y) % 2 == 0 && b.CheckBlockNull(x, y)) b.SpawnBlockInCell(x, y, 0);
+        for (var x = 0; x < b.cells.matrix_width; x++)
+            for (var y = 0; y < b.cells.matrix_height; y++)
+                if ((x + y) % 2 == 0 && b.cells.CheckBlockNull(x, y)) b.cells.SpawnBlockInCell(x, y, 0);
         for (var i = 0; i < 3; i++) g.Deal(i, Square3);
-        b.CheckAllGroupBlockCanDrop();
+        b.bar.CheckAllGroupBlockCanDrop();
     }
 
     public static PopupRevive Revive(this GameHost g) => g.Screen<PopupRevive>(PopupName.PopupRevive);

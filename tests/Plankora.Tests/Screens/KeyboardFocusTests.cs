@@ -18,7 +18,7 @@ public sealed class KeyboardFocusTests
     public void Tab_walks_only_the_top_popups_buttons_arrows_move_by_place_and_enter_clicks()
     {
         using var g = Around.Board(GameModeType.Classic88);
-        g.board.SpawnBlockInCell(1, 1, 0);
+        g.board.cells.SpawnBlockInCell(1, 1, 0);
         g.hub.generalVariables.ScoreGame = 30;
         g.host.Back();
         var pause = g.host.Screen<PopupPause>(PopupName.PopupPause);

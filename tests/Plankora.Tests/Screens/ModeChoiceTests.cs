@@ -9,7 +9,7 @@ public sealed class ModeChoiceTests
     public void A_board_with_a_stored_game_is_marked_continue_and_the_levels_button_stays_inside_the_panel()
     {
         using var g = Around.Board(GameModeType.Classic88);
-        g.board.SpawnBlockInCell(2, 2, 0);
+        g.board.cells.SpawnBlockInCell(2, 2, 0);
         g.host.Back();
         g.host.Click(g.host.ButtonOf(g.host.Screen<PopupPause>(PopupName.PopupPause), "bt_home"));
         g.host.Seconds(0.5);

@@ -16,7 +16,7 @@ public sealed class PauseTests
         var b = g.board;
         var resumes = 0;
         g.hub.gameEvents.onResumeGame += () => resumes++;
-        var pieces = b.groupBlockInBar.Select(p => p!.transform.position).ToArray();
+        var pieces = b.bar.groupBlockInBar.Select(p => p!.transform.position).ToArray();
 
         g.host.Back();
         Assert.True(g.hub.popupMgr.CheckPopupActive(PopupName.PopupPause));
@@ -36,7 +36,7 @@ public sealed class PauseTests
         Assert.False(g.hub.generalVariables.isPauseGame);
         Assert.Equal(1f, g.host.world.clock.timeScale);
         Assert.False(b.isLockInput);
-        Assert.Equal(pieces, b.groupBlockInBar.Select(p => p!.transform.position).ToArray());
+        Assert.Equal(pieces, b.bar.groupBlockInBar.Select(p => p!.transform.position).ToArray());
 
         // The pause button works too, and continue twice in a row resumes once.
         g.host.Click(UIFind.Child<Button>(g.hub.uiMgr.uiGameplay!, "bt_pause")!);
@@ -109,7 +109,7 @@ public sealed class PauseTests
         // Three minutes of play since the start-up interstitial.
         g.host.Seconds(AdPacing.GameplaySecondsBetween);
         g.host.Until(() => g.hub.adsMgr.IsInterstitialLoaded(AdditionAdsType.General), 3, "an interstitial");
-        g.board.SpawnBlockInCell(4, 4, 0);
+        g.board.cells.SpawnBlockInCell(4, 4, 0);
         g.hub.generalVariables.ScoreGame = 77;
         var shown = g.host.Network().interstitialsShown;
         g.host.Back();
@@ -136,8 +136,8 @@ public sealed class PauseTests
         Assert.False(g.hub.popupMgr.CheckPopupActive(PopupName.PopupPause));
         g.host.CloseInterstitial();
         g.WaitReady();
-        Assert.Equal(10, g.board.matrix_width);
-        Assert.Equal(0, g.board.GetCountTileMatrix());
+        Assert.Equal(10, g.board.cells.matrix_width);
+        Assert.Equal(0, g.board.cells.GetCountTileMatrix());
         Assert.Equal(1f, g.host.world.clock.timeScale);
     }
 
@@ -147,24 +147,24 @@ public sealed class PauseTests
         using var g = Around.Board();
         g.hub.gameEvents.RaiseRestart();
         g.host.Seconds(0.3);
-        Assert.Null(g.board.corouCheckInput);
+        Assert.Null(g.board.drag.corouCheckInput);
 
         g.host.Back();
         Assert.True(g.hub.popupMgr.CheckPopupActive(PopupName.PopupPause));
         g.host.Seconds(3);
-        Assert.Null(g.board.corouCheckInput);
+        Assert.Null(g.board.drag.corouCheckInput);
 
         g.host.Click(UIFind.Child<Button>(Pause(g.host), "bt_continue")!);
         g.WaitReady();
-        Assert.All(g.board.groupBlockInBar, p => Assert.NotNull(p));
+        Assert.All(g.board.bar.groupBlockInBar, p => Assert.NotNull(p));
     }
 
     [Fact]
     public void Home_from_pause_keeps_the_game_and_the_same_board_picks_it_up_again()
     {
         using var g = Around.Board(GameModeType.Classic1010);
-        g.board.SpawnBlockInCell(3, 4, 1);
-        g.board.SpawnBlockInCell(6, 2, 1);
+        g.board.cells.SpawnBlockInCell(3, 4, 1);
+        g.board.cells.SpawnBlockInCell(6, 2, 1);
         g.hub.generalVariables.ScoreGame = 42;
         g.host.Back();
 
@@ -176,9 +176,9 @@ public sealed class PauseTests
 
         g.hub.sceneMgr.LoadSceneGameplay();
         g.WaitReady();
-        Assert.False(g.board.CheckBlockNull(3, 4));
-        Assert.False(g.board.CheckBlockNull(6, 2));
-        Assert.Equal(2, g.board.GetCountTileMatrix());
+        Assert.False(g.board.cells.CheckBlockNull(3, 4));
+        Assert.False(g.board.cells.CheckBlockNull(6, 2));
+        Assert.Equal(2, g.board.cells.GetCountTileMatrix());
         Assert.Equal(42, g.hub.generalVariables.ScoreGame);
     }
 }

@@ -39,10 +39,10 @@ public sealed class ReviveTests
         g.ClearBar();
         for (var x = 0; x < 8; x++)
             for (var y = 0; y < 8; y++)
-                if ((x + 3 * y) % 4 != 0) b.SpawnBlockInCell(x, y, 1);
+                if ((x + 3 * y) % 4 != 0) b.cells.SpawnBlockInCell(x, y, 1);
         g.Deal(0, BoardGame.Shape("X"));
         g.Deal(2, BoardGame.Shape("XX"));
-        b.CountGroupBlock = 2;
+        b.bar.CountGroupBlock = 2;
         g.Drop(0, 0, 0);
         Assert.True(b.isReviveOffer);
     }
@@ -182,13 +182,13 @@ public sealed class ReviveTests
         Assert.False(popup.gameObject.activeSelf);
         Assert.False(g.board.isEndGame);
         Assert.Equal(1f, g.host.world.clock.timeScale);
-        g.host.Until(() => !g.board.isDealing && !g.board.isLockInput, 2, "the singles to arrive");
-        Assert.All(g.board.groupBlockInBar, p =>
+        g.host.Until(() => !g.board.bar.isDealing && !g.board.isLockInput, 2, "the singles to arrive");
+        Assert.All(g.board.bar.groupBlockInBar, p =>
         {
             Assert.NotNull(p);
             Assert.Single(p!.blocks);
         });
-        Assert.Equal(3, g.board.CountGroupBlock);
+        Assert.Equal(3, g.board.bar.CountGroupBlock);
         g.host.Until(() => network.overlay.showingRewarded is null, 2, "the video to close");
 
         // The revive is spent: the next dead end ends the game without an offer.
@@ -205,9 +205,9 @@ public sealed class ReviveTests
         g.ReachNoMove();
         var popup = g.host.Revive();
         // A board with no room left (a level's bricks can keep lines from clearing).
-        for (var x = 0; x < b.matrix_width; x++)
-            for (var y = 0; y < b.matrix_height; y++)
-                if (b.CheckBlockNull(x, y)) b.SpawnBlockInCell(x, y, 1);
+        for (var x = 0; x < b.cells.matrix_width; x++)
+            for (var y = 0; y < b.cells.matrix_height; y++)
+                if (b.cells.CheckBlockNull(x, y)) b.cells.SpawnBlockInCell(x, y, 1);
         var ends = new List<EndGameType>();
         g.hub.gameEvents.onEndGame += (_, t) => ends.Add(t);
 
@@ -216,7 +216,7 @@ public sealed class ReviveTests
 
         Assert.Equal([EndGameType.Nomove], ends);
         Assert.True(b.isEndGame);
-        Assert.All(b.groupBlockInBar, p => Assert.Single(p!.blocks));
+        Assert.All(b.bar.groupBlockInBar, p => Assert.Single(p!.blocks));
     }
 
     [Fact]
@@ -298,10 +298,10 @@ public sealed class ReviveTests
         for (var i = 0; i < 400; i++)
         {
             // The corner follows the deal stream's state, which the revive itself leaves as it was.
-            b.dealRandom.NextUInt();
-            var deal = b.dealRandom.state;
+            b.bar.dealRandom.NextUInt();
+            var deal = b.bar.dealRandom.state;
             var corner = b.state.ReviveCorner();
-            Assert.Equal(deal, b.dealRandom.state);
+            Assert.Equal(deal, b.bar.dealRandom.state);
             corners.Add((corner.x, corner.y));
         }
         var last = size - 6;
@@ -323,14 +323,14 @@ public sealed class ReviveTests
         var popup = g.host.Revive();
         popup.reviveType = ReviveType.Destroy5x5Matrix;
         var score = g.hub.generalVariables.ScoreGame;
-        var filledBefore = b.GetCountTileMatrix();
+        var filledBefore = b.cells.GetCountTileMatrix();
         // The corner the revive's own stream will draw.
-        var fork = b.dealRandom.Fork();
-        var corner = new Vector2Int(fork.Next(0, b.matrix_width - 5), fork.Next(0, b.matrix_height - 5));
+        var fork = b.bar.dealRandom.Fork();
+        var corner = new Vector2Int(fork.Next(0, b.cells.matrix_width - 5), fork.Next(0, b.cells.matrix_height - 5));
         var inArea = 0;
         for (var x = corner.x; x < corner.x + 5; x++)
             for (var y = corner.y; y < corner.y + 5; y++)
-                if (!b.CheckBlockNull(x, y)) inArea++;
+                if (!b.cells.CheckBlockNull(x, y)) inArea++;
         var revived = new List<ReviveType>();
         var start = 0.0;
         g.hub.gameEvents.onReviveDone += t => { revived.Add(t); start = g.time; };
@@ -339,24 +339,24 @@ public sealed class ReviveTests
         g.host.Until(() => revived.Count > 0, 3, "the reward");
 
         Assert.Equal(new[] { ReviveType.Destroy5x5Matrix }, revived);
-        Assert.Equal(corner, b.lastReviveArea);
+        Assert.Equal(corner, b.revive.lastReviveArea);
         Assert.True(b.isLockInput);
-        Assert.True(b.isPauseCountDown);
+        Assert.True(b.countdown.isPauseCountDown);
         g.host.Seconds(0.9);
-        Assert.Equal(filledBefore, b.GetCountTileMatrix());
+        Assert.Equal(filledBefore, b.cells.GetCountTileMatrix());
         g.host.Seconds(0.2);
-        Assert.Equal(filledBefore - inArea, b.GetCountTileMatrix());
+        Assert.Equal(filledBefore - inArea, b.cells.GetCountTileMatrix());
         for (var x = corner.x; x < corner.x + 5; x++)
             for (var y = corner.y; y < corner.y + 5; y++)
-                Assert.True(b.CheckBlockNull(x, y));
+                Assert.True(b.cells.CheckBlockNull(x, y));
         Assert.Equal(score, g.hub.generalVariables.ScoreGame);
         Assert.True(b.isLockInput);
 
         g.host.Until(() => !b.isLockInput, 2, "the controls to come back");
         Assert.InRange(g.time - start, 2.5 - 0.02, 2.5 + 0.05);
-        Assert.False(b.isPauseCountDown);
+        Assert.False(b.countdown.isPauseCountDown);
         Assert.False(b.isEndGame);
         // The cleared area now takes a 3 x 3 square: the verdict finds a move and the game goes on.
-        Assert.All(b.groupBlockInBar, p => Assert.False(p!.isLock));
+        Assert.All(b.bar.groupBlockInBar, p => Assert.False(p!.isLock));
     }
 }

@@ -26,11 +26,11 @@ public sealed class TutorialFlowTests
         Assert.True(game.tutorial.IsRunningTutClassic);
         Assert.Equal(mode, game.hub.generalVariables.gameModeSelected);
         Assert.Equal(TutorialGame.DrawingOf(data.blocks), game.Drawing());
-        var bar = game.board.groupBlockInBar;
+        var bar = game.board.bar.groupBlockInBar;
         for (var i = 0; i < bar.Length; i++)
-            Assert.Equal(i == 1, GameLogicController.IsPieceInSlot(bar[i], i));
+            Assert.Equal(i == 1, PieceBar.IsPieceInSlot(bar[i], i));
         Assert.True(SameShape(data.piece, bar[1]!.matrixBlockChilds));
-        Assert.Equal(1, game.board.CountGroupBlock);
+        Assert.Equal(1, game.board.bar.CountGroupBlock);
 
         var hands = game.tutorial.handTutGobj!.transform;
         Assert.True(hands.childCount >= TutorialGame.Shipped(mode).Count);
@@ -40,10 +40,10 @@ public sealed class TutorialFlowTests
 
         // The hand starts on the piece in the bar and ends where the step's piece must go (less the finger's lift).
         var root = game.board.transform;
-        var slotWorld = game.board.trSlotBlockBar[1].position;
+        var slotWorld = game.board.bar.trSlotBlockBar[1].position;
         Assert.True(System.Numerics.Vector3.Distance(root.TransformPoint(hand.from), slotWorld) < 1e-3f);
         var releaseWorld = root.TransformPoint(hand.to);
-        var expected = game.board.GetPointerWorldForDrop(bar[1]!, data.anchor.x, data.anchor.y);
+        var expected = game.board.bar.GetPointerWorldForDrop(bar[1]!, data.anchor.x, data.anchor.y);
         Assert.True(System.Numerics.Vector3.Distance(releaseWorld, expected) < 1e-3f, $"hand lets go at {releaseWorld}, the drop needs {expected}");
 
         // It loops for as long as nobody acts.
@@ -67,13 +67,13 @@ public sealed class TutorialFlowTests
 
         // Row 9 is empty: the piece fits there but fills no line.
         var piece = game.Hold(game.slot, 0, 9);
-        Assert.True(game.board.isGroupCanDrop);
+        Assert.True(game.board.drag.isGroupCanDrop);
         game.Release();
         game.host.Seconds(0.5);
 
-        Assert.Same(piece, game.board.groupBlockInBar[1]);
-        Assert.True(GameLogicController.IsPieceInSlot(piece, 1));
-        Assert.Equal(game.board.trSlotBlockBar[1].localPosition, piece.transform.localPosition);
+        Assert.Same(piece, game.board.bar.groupBlockInBar[1]);
+        Assert.True(PieceBar.IsPieceInSlot(piece, 1));
+        Assert.Equal(game.board.bar.trSlotBlockBar[1].localPosition, piece.transform.localPosition);
         Assert.Equal(before, game.Drawing());
         Assert.Equal(0, game.tutorial.currentStep);
         Assert.Equal(0, game.hub.generalVariables.ScoreGame);
@@ -103,8 +103,8 @@ public sealed class TutorialFlowTests
             game.Drop(game.slot, steps[k].anchor.x, steps[k].anchor.y);
             // The accepted drop hides the hand at once; no new set comes while the lines clear.
             Assert.False(hand.activeSelf);
-            Assert.Equal(0, game.board.CountGroupBlock);
-            Assert.All(game.board.groupBlockInBar, p => Assert.True(p is null || !p.gameObject.activeSelf));
+            Assert.Equal(0, game.board.bar.CountGroupBlock);
+            Assert.All(game.board.bar.groupBlockInBar, p => Assert.True(p is null || !p.gameObject.activeSelf));
             game.host.Until(() => game.tutorial.currentStep > k, 10, $"step {k} to be passed");
             Assert.Equal(0, game.hub.generalVariables.ScoreGame);
         }
@@ -114,9 +114,9 @@ public sealed class TutorialFlowTests
         Assert.Equal(steps.Count, game.tutorial.stepsPassed);
         Assert.True(game.hub.prefsMgr.IsTutorialDone);
         Assert.Null(game.tutorial.handTutGobj);
-        var bar = game.board.groupBlockInBar;
-        for (var i = 0; i < bar.Length; i++) Assert.True(GameLogicController.IsPieceInSlot(bar[i], i), $"slot {i} is empty after the tutorial");
-        Assert.Equal(3, game.board.CountGroupBlock);
+        var bar = game.board.bar.groupBlockInBar;
+        for (var i = 0; i < bar.Length; i++) Assert.True(PieceBar.IsPieceInSlot(bar[i], i), $"slot {i} is empty after the tutorial");
+        Assert.Equal(3, game.board.bar.CountGroupBlock);
 
         // Scoring has begun: a drop that clears nothing scores its blocks.
         var s = Array.FindIndex(bar, p => p is not null && !p.isLock);

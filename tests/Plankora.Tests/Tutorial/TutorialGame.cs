@@ -27,32 +27,32 @@ internal sealed class TutorialGame : IDisposable
     public GameMgr hub => host.hub;
     public TutorialMgr tutorial => hub.tutorialMgr;
     public GameLogicController board => GameLogicController.instance ?? throw new InvalidOperationException("no board yet");
-    public int slot => board.tutorialSlot;
+    public int slot => board.tutorial.tutorialSlot;
 
     public TutorialStep step => tutorial.currentStepInfo ?? throw new InvalidOperationException("no tutorial step on the board");
 
     /// <summary>Until step k is on the board, its piece has arrived and the controls are free.</summary>
     public void WaitStep(int k) => host.Until(
-        () => tutorial.currentStep == k && Ready() && GameLogicController.IsPieceInSlot(board.groupBlockInBar[slot], slot),
+        () => tutorial.currentStep == k && Ready() && PieceBar.IsPieceInSlot(board.bar.groupBlockInBar[slot], slot),
         10, $"tutorial step {k} to be ready");
 
     /// <summary>Until normal play has dealt its set and the controls are free.</summary>
     public void WaitNormalPlay() => host.Until(() => !tutorial.IsRunningTutClassic && Ready(), 10, "normal play after the tutorial");
 
-    private bool Ready() => GameLogicController.instance is { corouCheckInput: not null, isDealing: false, isLockInput: false, ReportThreadDestroy: 0 };
+    private bool Ready() => GameLogicController.instance is { drag.corouCheckInput: not null, bar.isDealing: false, isLockInput: false, turns.ReportThreadDestroy: 0 };
 
     public Vector2 SlotScreen(int s)
     {
-        var c = board.GetPickRectWorld(s).center;
+        var c = board.bar.GetPickRectWorld(s).center;
         return host.ToScreen(new Vector3(c.X, c.Y, 0f));
     }
 
     /// <summary>Presses on the piece of a slot and drags it until it stands over anchor (ax, ay).</summary>
     public GroupBlockController Hold(int s, int ax, int ay)
     {
-        var piece = board.groupBlockInBar[s]!;
+        var piece = board.bar.groupBlockInBar[s]!;
         host.Press(SlotScreen(s));
-        host.Move(host.ToScreen(board.GetPointerWorldForDrop(piece, ax, ay)));
+        host.Move(host.ToScreen(board.bar.GetPointerWorldForDrop(piece, ax, ay)));
         host.Frames(45);
         return piece;
     }

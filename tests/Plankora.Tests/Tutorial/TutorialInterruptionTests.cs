@@ -43,7 +43,7 @@ public sealed class TutorialInterruptionTests : IDisposable
                     break;
                 case Moment.Clearing:
                     game.Drop(game.slot, game.step.anchor.x, game.step.anchor.y);
-                    Assert.True(game.board.ReportThreadDestroy > 0);
+                    Assert.True(game.board.turns.ReportThreadDestroy > 0);
                     break;
             }
             game.Quit();
@@ -57,7 +57,7 @@ public sealed class TutorialInterruptionTests : IDisposable
             Assert.False(again.hub.popupMgr.CheckPopupActive(PopupName.PopupModeplay));
             again.WaitStep(0);
             Assert.Equal(TutorialGame.DrawingOf(TutorialGame.Shipped(mode)[0].blocks), again.Drawing());
-            var piece = again.board.groupBlockInBar[again.slot]!;
+            var piece = again.board.bar.groupBlockInBar[again.slot]!;
             Assert.False(piece.isLock);
             Assert.True(again.board.boardModel.TryFindAnchor(piece.ShapeFor(again.board.boardModel), out _));
             // And it can be finished from there.
@@ -92,7 +92,7 @@ public sealed class TutorialInterruptionTests : IDisposable
         game.hub.gameEvents.RaiseRestart();
         game.WaitNormalPlay();
         Assert.True(game.hub.prefsMgr.IsTutorialDone);
-        Assert.Equal(3, game.board.CountGroupBlock);
+        Assert.Equal(3, game.board.bar.CountGroupBlock);
         Assert.Equal(0, game.hub.generalVariables.ScoreGame);
     }
 
@@ -109,6 +109,6 @@ public sealed class TutorialInterruptionTests : IDisposable
         using var again = new TutorialGame(GameModeType.Classic88, store);
         again.WaitStep(0);
         Assert.Equal(GameModeType.Classic88, again.hub.generalVariables.gameModeSelected);
-        Assert.Equal(8, again.board.matrix_width);
+        Assert.Equal(8, again.board.cells.matrix_width);
     }
 }

@@ -80,7 +80,7 @@ public sealed class GameWindowTests : IDisposable
         using var game = new Program.GameProcess(["--data-dir", data, "--window", "360x780", "--ad-fill", "0"]);
         Assert.True(game.WaitForLine("first frame presented"), game.Output);
         Thread.Sleep(4600); // the loading cover takes every click for its first 4 s
-        var found = Xdotool.Run("search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Plankora");
+        var found = Xdotool.Run("search", "--all", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Plankora");
         Assert.True(found.ok, found.output);
         var window = found.output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         // The first run asks for a board; "8 x 8" is the lower card.

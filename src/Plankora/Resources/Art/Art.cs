@@ -7,14 +7,13 @@ namespace Plankora;
 /// The game's pictures, painted in code on first use and kept. One block picture serves every block;
 /// icons and UI shapes are white so they can be tinted when drawn.
 /// </summary>
-public static partial class Art
+public static class Art
 {
-    private const int S = 128;
-    private const float C = 64f;
+    internal const int S = 128;
+    internal const float C = 64f;
 
     private static Sprite? _block, _blockStone, _blockPreBreak, _tileSlot, _boardPanel, _boardLight, _debris,
-        _sparkle, _circle, _pill, _panel, _shadow, _background, _iconPause, _iconPlay, _iconHome, _iconRestart,
-        _iconClose, _iconGear, _iconTrophy, _iconStar, _iconSound, _iconMusic, _iconShare, _iconCrown, _iconPencil, _iconBell;
+        _sparkle, _circle, _pill, _panel, _shadow, _background;
 
     public static Sprite Block => _block ??= PaintBlock(JewelTint.Amber, "Block");
     public static Sprite BlockStone => _blockStone ??= PaintStone();
@@ -30,115 +29,11 @@ public static partial class Art
     public static Sprite Shadow => _shadow ??= PaintShadow();
     public static Sprite Background => _background ??= PaintBackground();
 
-    public static Sprite IconPause => _iconPause ??= Icon("IconPause", (x, y) => MathF.Min(
-        Painter.RoundRect(x, y, 46, C, 10, 34, 5), Painter.RoundRect(x, y, 82, C, 10, 34, 5)));
-
-    public static Sprite IconPlay => _iconPlay ??= Icon("IconPlay", (x, y) => Painter.Polygon(x, y, [47, 36, 47, 92, 93, 64]) - 8f);
-
-    public static Sprite IconHome => _iconHome ??= Icon("IconHome", (x, y) =>
-    {
-        var roof = Painter.Polygon(x, y, [C, 26, 104, 60, 24, 60]) - 5f;
-        var body = Painter.RoundRect(x, y, C, 80, 30, 24, 6);
-        var door = Painter.RoundRect(x, y, C, 92, 9, 16, 4);
-        return MathF.Max(MathF.Min(roof, body), -door);
-    });
-
-    public static Sprite IconRestart => _iconRestart ??= Icon("IconRestart", (x, y) =>
-    {
-        const float r = 34f, a1 = -MathF.PI * 0.62f;
-        var ring = Painter.Arc(x, y, C, 66, r, 7.5f, -MathF.PI * 0.25f, a1 + MathF.Tau);
-        // Arrowhead at the end of the stroke; its tip sits further along the circle so it follows the turn.
-        float ex = C + r * MathF.Cos(a1), ey = 66 + r * MathF.Sin(a1), nx = MathF.Cos(a1), ny = MathF.Sin(a1);
-        const float tipAngle = a1 + 0.6f;
-        ReadOnlySpan<float> head = [C + r * MathF.Cos(tipAngle), 66 + r * MathF.Sin(tipAngle), ex - nx * 18, ey - ny * 18, ex + nx * 18, ey + ny * 18];
-        return MathF.Min(ring, Painter.Polygon(x, y, head) - 2.5f);
-    });
-
-    public static Sprite IconClose => _iconClose ??= Icon("IconClose", (x, y) => MathF.Min(
-        Painter.Segment(x, y, 38, 38, 90, 90, 9), Painter.Segment(x, y, 90, 38, 38, 90, 9)));
-
-    public static Sprite IconGear => _iconGear ??= Icon("IconGear", (x, y) =>
-    {
-        float dx = x - C, dy = y - C, len = Painter.Len(dx, dy);
-        // Fold the plane into one tooth sector so eight teeth cost one rectangle.
-        const float sector = MathF.Tau / 8f;
-        var a = MathF.Atan2(dy, dx);
-        a -= sector * MathF.Round(a / sector);
-        var tooth = Painter.RoundRect(len * MathF.Cos(a), len * MathF.Sin(a), 44, 0, 10, 9, 3);
-        var body = Painter.Circle(x, y, C, C, 36);
-        return MathF.Max(MathF.Min(body, tooth), -Painter.Circle(x, y, C, C, 14));
-    });
-
-    public static Sprite IconTrophy => _iconTrophy ??= Icon("IconTrophy", (x, y) =>
-    {
-        var cup = MathF.Min(Painter.RoundRect(x, y, C, 38, 28, 14, 3), Painter.Circle(x, y, C, 48, 28));
-        cup = MathF.Max(cup, 24 - y); // flat rim on top
-        var handles = MathF.Min(Painter.Arc(x, y, 36, 46, 14, 4.5f, MathF.PI * 0.5f, MathF.PI * 1.5f),
-            Painter.Arc(x, y, 92, 46, 14, 4.5f, -MathF.PI * 0.5f, MathF.PI * 0.5f));
-        var stem = Painter.RoundRect(x, y, C, 84, 7, 10, 2);
-        var foot = Painter.RoundRect(x, y, C, 100, 25, 7, 4);
-        return MathF.Min(MathF.Min(cup, handles), MathF.Min(stem, foot));
-    });
-
-    public static Sprite IconStar => _iconStar ??= Icon("IconStar", StarShape(C, 68, 50, 22, 5f));
-
-    public static Sprite IconSound => _iconSound ??= Icon("IconSound", (x, y) =>
-    {
-        var box = Painter.RoundRect(x, y, 33, C, 11, 15, 4);
-        var cone = Painter.Polygon(x, y, [36, 52, 62, 32, 62, 96, 36, 76]) - 3f;
-        var w1 = Painter.Arc(x, y, 62, C, 18, 5, -MathF.PI * 0.27f, MathF.PI * 0.27f);
-        var w2 = Painter.Arc(x, y, 62, C, 36, 5, -MathF.PI * 0.3f, MathF.PI * 0.3f);
-        return MathF.Min(MathF.Min(box, cone), MathF.Min(w1, w2));
-    });
-
-    public static Sprite IconMusic => _iconMusic ??= Icon("IconMusic", (x, y) =>
-    {
-        var heads = MathF.Min(Painter.Ellipse(x, y, 40, 92, 15, 11, -0.35f), Painter.Ellipse(x, y, 88, 82, 15, 11, -0.35f));
-        var stems = MathF.Min(Painter.RoundRect(x, y, 51, 62, 4, 30, 2), Painter.RoundRect(x, y, 99, 52, 4, 30, 2));
-        var beam = Painter.Polygon(x, y, [47, 30, 103, 18, 103, 36, 47, 48]) - 1f;
-        return MathF.Min(heads, MathF.Min(stems, beam));
-    });
-
-    public static Sprite IconShare => _iconShare ??= Icon("IconShare", (x, y) =>
-    {
-        var dots = MathF.Min(Painter.Circle(x, y, 40, C, 15), MathF.Min(Painter.Circle(x, y, 88, 36, 15), Painter.Circle(x, y, 88, 92, 15)));
-        var links = MathF.Min(Painter.Segment(x, y, 40, C, 88, 36, 5), Painter.Segment(x, y, 40, C, 88, 92, 5));
-        return MathF.Min(dots, links);
-    });
-
-    public static Sprite IconCrown => _iconCrown ??= Icon("IconCrown", (x, y) =>
-    {
-        var body = Painter.Polygon(x, y, [27, 86, 22, 46, 45, 64, C, 34, 83, 64, 106, 46, 101, 86]) - 3f;
-        var band = Painter.RoundRect(x, y, C, 98, 37, 6, 3);
-        var tips = MathF.Min(Painter.Circle(x, y, 22, 42, 7), MathF.Min(Painter.Circle(x, y, C, 29, 7), Painter.Circle(x, y, 106, 42, 7)));
-        return MathF.Min(MathF.Min(body, band), tips);
-    });
-
-    public static Sprite IconPencil => _iconPencil ??= Icon("IconPencil", (x, y) =>
-    {
-        var body = Painter.Segment(x, y, 48, 80, 86, 42, 12);
-        var cap = Painter.Segment(x, y, 93, 35, 98, 30, 12);
-        var tip = Painter.Polygon(x, y, [27, 101, 34, 76, 52, 94]) - 1.5f;
-        return MathF.Min(MathF.Min(body, cap), tip);
-    });
-
-    public static Sprite IconBell => _iconBell ??= Icon("IconBell", (x, y) =>
-    {
-        var dome = Painter.Circle(x, y, C, 56, 26);
-        var skirt = Painter.Polygon(x, y, [38, 56, 90, 56, 100, 90, 28, 90]) - 3f;
-        var rim = Painter.RoundRect(x, y, C, 92, 40, 6, 3);
-        var clapper = Painter.Circle(x, y, C, 106, 9);
-        var knob = Painter.Circle(x, y, C, 28, 7);
-        return MathF.Min(MathF.Min(MathF.Min(dome, skirt), rim), MathF.Min(clapper, knob));
-    });
-
     /// <summary>Paints everything now (start-up warm-up, contact sheet).</summary>
     public static Sprite[] PaintAll() =>
     [
         Block, BlockStone, BlockPreBreak, TileSlot, BoardPanel, BoardLight, Debris, Sparkle, Circle, Pill, Panel, Shadow,
-        Background, IconPause, IconPlay, IconHome, IconRestart, IconClose, IconGear, IconTrophy, IconStar, IconSound,
-        IconMusic, IconShare, IconCrown, IconPencil, IconBell, Rocket, Bomb, FuseSpark, TimeBonus, Brick, Ice, Cobweb, IconLock, LevelNode, IconFlag, IconChart,
-        IconCheck, IconBulb,
+        Background, .. IconArt.All(), .. CampaignArt.All(),
     ];
 
     /// <summary>Paints everything and readies it for the GPU; start-up runs this on a worker while the window opens.</summary>
@@ -148,27 +43,21 @@ public static partial class Art
         Painter.ReleaseSpare();
     }
 
-    public static Sprite[] Icons() =>
-    [
-        IconPause, IconPlay, IconHome, IconRestart, IconClose, IconGear, IconTrophy, IconStar, IconSound, IconMusic,
-        IconShare, IconCrown, IconPencil, IconBell, IconCheck, IconBulb,
-    ];
-
     // ---- blocks ----
 
-    private static Shape Silhouette(float inset, float radius) => (x, y) => Painter.RoundRect(x, y, C, C, 61 - inset, 61 - inset, radius);
+    internal static Shape Silhouette(float inset, float radius) => (x, y) => Painter.RoundRect(x, y, C, C, 61 - inset, 61 - inset, radius);
 
     /// <summary>Lit from the top-left: 0 on the shadow side, 1 facing the light.</summary>
-    private static float Light(Shape s, float x, float y)
+    internal static float Light(Shape s, float x, float y)
     {
         var (nx, ny) = Painter.Normal(s, x, y);
         return Math.Clamp((-nx * 0.55f - ny * 0.83f) * 0.5f + 0.5f, 0f, 1f);
     }
 
-    private static Color Ramp(float t, Color dark, Color mid, Color light)
+    internal static Color Ramp(float t, Color dark, Color mid, Color light)
         => t < 0.5f ? Color.Lerp(dark, mid, t * 2f) : Color.Lerp(mid, light, t * 2f - 1f);
 
-    private static Sprite PaintBlock(JewelTint t, string name, Shape? mark = null)
+    internal static Sprite PaintBlock(JewelTint t, string name, Shape? mark = null)
     {
         var p = new Painter(S, S);
         Shape outer = Silhouette(0, 22), body = Silhouette(2.5f, 20), face = Silhouette(14, 12);
@@ -242,16 +131,16 @@ public static partial class Art
     }
 
     /// <summary>The part of a shape within <paramref name="width"/> pixels of its edge.</summary>
-    private static Shape Band(Shape s, float width) => (x, y) =>
+    internal static Shape Band(Shape s, float width) => (x, y) =>
     {
         var d = s(x, y);
         return MathF.Max(d, -d - width);
     };
 
-    private static Shape MaskIn(Shape a, Shape clip) => (x, y) => MathF.Max(a(x, y), clip(x, y));
+    internal static Shape MaskIn(Shape a, Shape clip) => (x, y) => MathF.Max(a(x, y), clip(x, y));
 
     // Stroke along a polyline that thins towards its end, like a crack running out.
-    private static float Polyline(float x, float y, float[] pts, float r)
+    internal static float Polyline(float x, float y, float[] pts, float r)
     {
         var d = float.MaxValue;
         var segments = pts.Length / 2 - 1;
@@ -294,7 +183,7 @@ public static partial class Art
     }
 
     // Signed side of the line a-b (positive to the right when walking a to b, y down), in pixels.
-    private static float Side(float x, float y, float ax, float ay, float bx, float by)
+    internal static float Side(float x, float y, float ax, float ay, float bx, float by)
     {
         float ex = bx - ax, ey = by - ay;
         return (ex * (y - ay) - ey * (x - ax)) / Painter.Len(ex, ey);
@@ -346,7 +235,7 @@ public static partial class Art
 
     // ---- effects ----
 
-    private static Shape StarShape(float cx, float cy, float outer, float inner, float round)
+    internal static Shape StarShape(float cx, float cy, float outer, float inner, float round)
     {
         var pts = Painter.Star(cx, cy, 5, outer - round, inner - round * 0.4f);
         return (x, y) => Painter.Polygon(x, y, pts) - round;
@@ -369,7 +258,7 @@ public static partial class Art
     }
 
     // One arm of the sparkle along the second axis: wide at the centre, curving in to a sharp tip.
-    private static float Ray(float across, float along)
+    internal static float Ray(float across, float along)
     {
         const float length = 29f, width = 5.5f;
         var t = Math.Clamp(along / length, 0f, 1f);
@@ -409,7 +298,7 @@ public static partial class Art
         return p.ToSprite("Shadow", (80, 80, 80, 80));
     }
 
-    private static Sprite Icon(string name, Shape shape)
+    internal static Sprite Icon(string name, Shape shape)
     {
         var p = new Painter(S, S);
         p.Fill(shape, Color.white);
@@ -467,5 +356,5 @@ public static partial class Art
         return new Sprite("Background", w, h, rgba);
     }
 
-    private static float[] Rgb(Color c) => [c.r, c.g, c.b];
+    internal static float[] Rgb(Color c) => [c.r, c.g, c.b];
 }

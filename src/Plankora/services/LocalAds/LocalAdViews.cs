@@ -109,7 +109,7 @@ public static class LocalAdViews
         var grt = glyph.GetComponent<RectTransform>()!;
         grt.anchorMin = new Vector2(0.22f, 0.22f);
         grt.anchorMax = new Vector2(0.78f, 0.78f);
-        var glyphImg = UIBuild.Image(glyph, Palette.ButtonIcon, Plankora.Art.IconStar);
+        var glyphImg = UIBuild.Image(glyph, Palette.ButtonIcon, Plankora.IconArt.IconStar);
         glyphImg.preserveAspect = true;
         // The badge keeps its glyph: the picture that changes is the glyph's.
         var b8 = BoardArt(holder, "board_8", 8);
@@ -177,7 +177,7 @@ public static class LocalAdViews
         track.SetActive(false);
 
         var closeGo = UIBuild.Node(CloseButtonName, fit, TopRight, new Vector2(-40, -60), new Vector2(120, 120), TopRight);
-        close = UIBuild.RoundButton(closeGo, Palette.ButtonDanger, Plankora.Art.IconClose, 0.6f);
+        close = UIBuild.RoundButton(closeGo, Palette.ButtonDanger, Plankora.IconArt.IconClose, 0.6f);
 
         card = new AdCardView { title = titleText, subtitle = subText, action = actionText, icon = icon, board8 = b8, board10 = b10 };
         root.SetActive(false);

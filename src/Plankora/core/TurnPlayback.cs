@@ -3,11 +3,23 @@ using Plankora.Engine;
 
 namespace Plankora;
 
-// Playing a turn's result: the rules play the drop; the scene shows its points, its clearing in the rules' order
-// and timing, the specials that fired and the verdict.
-public sealed partial class GameLogicController
+/// <summary>Playing a turn's result: the rules play the drop; the scene shows its points, its clearing in the rules' order and timing, the specials that fired and the verdict.</summary>
+public sealed class TurnPlayback(GameLogicController game) : BoardPart(game)
 {
     public const float deltaTimeDestroyBlock = RuleConstants.ClearStepSeconds;
+
+    private Template? _textCool;
+    private Template? _textGreat;
+    private Template? _textExcellent;
+    private Action? _onClearingDone;
+
+    internal void Attach()
+    {
+        var res = world.resources;
+        _textCool = res.LoadTemplate("Others/TextCoolPrefab");
+        _textGreat = res.LoadTemplate("Others/TextGreatPrefab");
+        _textExcellent = res.LoadTemplate("Others/TextExcellentPrefab");
+    }
 
     /// <summary>Least room in world units between a floating score and the screen's side.</summary>
     private const float EdgeMargin = 0.15f;
@@ -19,21 +31,21 @@ public sealed partial class GameLogicController
     public int ReportThreadDestroy => session.cntThreadDestroy;
 
     /// <summary>True when any column or row is full, the drop preview counted in.</summary>
-    public bool CheckMatched() => boardModel.AnyFullLine(session.previewMask);
+    public bool CheckMatched() => game.boardModel.AnyFullLine(session.previewMask);
 
     /// <summary>Plays a drop on the rules and shows what it did; a move the rules refuse sends the piece back.</summary>
-    private void PlayDrop(GroupBlockController piece, in Move move)
+    internal void PlayDrop(GroupBlockController piece, in Move move)
     {
         var result = session.turn;
         session.state.Apply(move, result);
         if (!result.legal)
         {
             Mylog.Log($"drop refused: {result.refusal}");
-            ReturnGroupToSlot(piece);
+            drag.ReturnGroupToSlot(piece);
             return;
         }
-        PlaceGroup(piece);
-        ShowBombCounts();
+        drag.PlaceGroup(piece);
+        cells.ShowBombCounts();
         if (result.blastCell != Vector2Int.none) session.blastCell = result.blastCell;
         session.linesLastDrop = result.linesCleared;
         listdestroy.Clear();
@@ -42,44 +54,44 @@ public sealed partial class GameLogicController
 
         if (result.linesCleared == 0)
         {
-            _mgr.gameEvents.RaiseEndTurn();
-            _mgr.gameEvents.RaiseTurnPlayed(0);
+            mgr.gameEvents.RaiseEndTurn();
+            mgr.gameEvents.RaiseTurnPlayed(0);
             gv.ScoreGame = result.score;
             SpawnFloatingSmallScore(result.points);
         }
         else
         {
-            _mgr.audioMgr.PlaySound(AudioConfig.Sound_ting, true);
+            mgr.audioMgr.PlaySound(AudioConfig.Sound_ting, true);
             ShowLinesInColour(result);
             gv.ScoreGame = result.score;
             // The tutorial scores nothing, so it shows no points either.
             if (!isRunningTutorial) SpawnFloatingScore(result.points);
             Cheer(result.linesCleared);
-            _mgr.gameEvents.RaiseTurnPlayed(result.linesCleared);
+            mgr.gameEvents.RaiseTurnPlayed(result.linesCleared);
         }
-        if (result.goalsChanged) ShowGoals();
-        if (result.verdict == Verdict.LevelWon && !isRunningTutorial) _mgr.gameEvents.RaiseEndGame(true, EndGameType.None);
+        if (result.goalsChanged) level.ShowGoals();
+        if (result.verdict == Verdict.LevelWon && !isRunningTutorial) mgr.gameEvents.RaiseEndGame(true, EndGameType.None);
         session.cntGroupBlock = Math.Max(0, session.cntGroupBlock - 1);
         if (result.linesCleared == 0)
         {
             SettleTurn();
-            if (result.dealtSet && !isRunningTutorial) ShowDealtSet();
-            StoreTurn();
+            if (result.dealtSet && !isRunningTutorial) bar.ShowDealtSet();
+            store.StoreTurn();
             return;
         }
-        PlayClearing(result, result.clearingMicros, _onClearingDone);
-        if (result.dealtSet && !isRunningTutorial) ShowDealtSet();
+        PlayClearing(result, result.clearingMicros, _onClearingDone ??= OnClearingDone);
+        if (result.dealtSet && !isRunningTutorial) bar.ShowDealtSet();
     }
 
     /// <summary>The full lines' blocks show the dropped piece's colour before they go.</summary>
     private void ShowLinesInColour(TurnResult result)
     {
-        for (var x = 0; x < matrix_width; x++)
+        for (var x = 0; x < cells.matrix_width; x++)
         {
-            for (var y = 0; y < matrix_height; y++)
+            for (var y = 0; y < cells.matrix_height; y++)
             {
                 if ((result.fullColumns & (1u << x)) == 0 && (result.fullRows & (1u << y)) == 0) continue;
-                var b = GetBlock(x, y);
+                var b = cells.GetBlock(x, y);
                 if (b is not null && b.IsMathchedPreview) b.ApplyBlockChange(result.colour);
             }
         }
@@ -89,7 +101,7 @@ public sealed partial class GameLogicController
     /// Shows a turn's clearing as the rules played it: each hit at its time after now, the sequences counted while
     /// they run. <paramref name="done"/> runs once <paramref name="untilMicros"/> have passed and every hit is shown.
     /// </summary>
-    private void PlayClearing(TurnResult result, long untilMicros, Action done)
+    internal void PlayClearing(TurnResult result, long untilMicros, Action done)
     {
         var events = result.events.ToArray();
         var sequences = result.sequences.ToArray();
@@ -125,13 +137,13 @@ public sealed partial class GameLogicController
     /// <summary>One hit of the clearing: the block goes, or only its last object (ice, a cobweb) comes off.</summary>
     private void ShowHit(in ClearEvent e)
     {
-        var b = GetBlock(e.x, e.y);
+        var b = cells.GetBlock(e.x, e.y);
         if (b is null) return;
         b.DestroyBlock();
         if (e.kind == ClearEventKind.ObjectBroken) return;
         // A block the rules broke whatever it carried (the 5 x 5 revive) goes with all its objects.
         if (b.gameObject.activeSelf) b.ForceDestroy();
-        matrixBlock[e.x, e.y] = null;
+        cells.matrixBlock[e.x, e.y] = null;
     }
 
     /// <summary>The drop's clearing has run: the tutorial goes to its next step; a game settles its turn.</summary>
@@ -139,13 +151,13 @@ public sealed partial class GameLogicController
     {
         if (isRunningTutorial)
         {
-            _mgr.tutorialMgr.PassStep();
+            mgr.tutorialMgr.PassStep();
             LockGameControl(false);
-            if (!isRunningTutorial) CheckAllGroupBlockCanDrop();
+            if (!isRunningTutorial) bar.CheckAllGroupBlockCanDrop();
             return;
         }
         SettleTurn();
-        StoreTurn();
+        store.StoreTurn();
     }
 
     /// <summary>The board has settled: the controls come back, and the rules' verdict on it is shown.</summary>
@@ -156,10 +168,10 @@ public sealed partial class GameLogicController
         var rules = session.state;
         if (rules.isOver && rules.verdict == Verdict.BombBlast)
         {
-            _mgr.gameEvents.RaiseEndGame(false, EndGameType.BombBlast);
+            mgr.gameEvents.RaiseEndGame(false, EndGameType.BombBlast);
             return;
         }
-        CheckAllGroupBlockCanDrop();
+        bar.CheckAllGroupBlockCanDrop();
     }
 
     private void Cheer(int lines)
@@ -172,11 +184,11 @@ public sealed partial class GameLogicController
             _ => (_textExcellent, AudioConfig.Sound_Excellent),
         };
         if (text is not null) SimplePool.Spawn(text, new Vector3(0f, 1f, 0f), 0f);
-        _mgr.audioMgr.PlaySound(sound, true);
+        mgr.audioMgr.PlaySound(sound, true);
         ShakeCamera();
     }
 
-    private void ShakeCamera()
+    internal void ShakeCamera()
     {
         // A shake replacing a running one starts from the rest position, so overlapping cheers never leave it off centre.
         var cam = world.mainCamera?.transform;
@@ -191,13 +203,13 @@ public sealed partial class GameLogicController
 
     private void SpawnFloating(PrefabName name, int points)
     {
-        var prefab = _mgr.prefabMgr.GetPrefab(name);
+        var prefab = mgr.prefabMgr.GetPrefab(name);
         if (prefab is null) return;
-        var pos = trContainMatrix.position;
-        if (previewBlocks.Count > 0)
+        var pos = cells.trContainMatrix.position;
+        if (drag.previewBlocks.Count > 0)
         {
-            var cell = previewBlocks[world.random.Next(0, previewBlocks.Count)].current_matrixindex;
-            pos = trContainMatrix.TransformPoint(LocalCell(cell));
+            var cell = drag.previewBlocks[world.random.Next(0, drag.previewBlocks.Count)].current_matrixindex;
+            pos = cells.trContainMatrix.TransformPoint(cells.LocalCell(cell));
         }
         pos.Z = 0f;
         var label = "+" + points.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -219,7 +231,7 @@ public sealed partial class GameLogicController
         var ppu = cam.PixelsPerUnit;
         var size = text.fontSize * MathF.Abs(root.lossyScale.Y);
         var halfText = world.platform.TextMeasure.Measure(text.text, size * ppu).X * 0.5f / ppu + text.outlineWidth * size;
-        var halfScreen = _mgr.generalVariables.screenWidth * 0.5f - EdgeMargin;
+        var halfScreen = mgr.generalVariables.screenWidth * 0.5f - EdgeMargin;
         var centre = cam.transform.position.X;
         return halfText >= halfScreen ? centre : Math.Clamp(x, centre - halfScreen + halfText, centre + halfScreen - halfText);
     }

@@ -3,27 +3,27 @@ using Plankora.Engine;
 namespace Plankora;
 
 /// <summary>The revive bought with a rewarded video: three single squares, or a 5 x 5 area of the board cleared.</summary>
-public sealed partial class GameLogicController
+public sealed class ReviveFlow(GameLogicController game) : BoardPart(game)
 {
     public const int ReviveAreaSize = RuleConstants.ReviveAreaSize;
     public const float ReviveShakeSeconds = 1f;
     public const float ReviveDestroyDelay = (float)RuleConstants.ReviveAreaPauseSeconds;
 
-    /// <summary>While set, the time countdown does not count (the 5 x 5 clearing of a revive is running).</summary>
-    public bool isPauseCountDown;
 
     /// <summary>Lower-left corner of the last 5 x 5 revive area.</summary>
     public Vector2Int lastReviveArea { get; private set; }
 
+    private Action? _onReviveAreaDone;
+
     /// <summary>The game ends or goes away by another route while its offer is open: the offer closes and ends nothing.</summary>
-    private void WithdrawReviveOffer()
+    internal void WithdrawReviveOffer()
     {
         if (!session.isReviveOffer) return;
         session.isReviveOffer = false;
-        _mgr.popupMgr.GetPopup<PopupRevive>(PopupName.PopupRevive)?.Withdraw();
+        mgr.popupMgr.GetPopup<PopupRevive>(PopupName.PopupRevive)?.Withdraw();
     }
 
-    private void OnReviveDone(ReviveType type)
+    internal void OnReviveDone(ReviveType type)
     {
         if (!gameObject.activeInHierarchy) return;
         // Only an open offer can be answered: a reward that comes back once the game has ended changes nothing.
@@ -34,7 +34,7 @@ public sealed partial class GameLogicController
         }
         session.isReviveOffer = false;
         world.clock.timeScale = 1f;
-        var time = CountdownTime();
+        var time = countdown.CountdownTime();
         var kind = type == ReviveType.Destroy5x5Matrix ? ReviveKind.ClearArea : ReviveKind.ThreeSingles;
         var result = session.turn;
         session.state.Revive(kind, result, time);
@@ -55,13 +55,13 @@ public sealed partial class GameLogicController
             replays.Revived(ReviveKind.ThreeSingles, Vector2Int.none, time);
             ReviveConvert();
         }
-        if (result.goalsChanged) ShowGoals();
-        if (result.verdict == Verdict.LevelWon) _mgr.gameEvents.RaiseEndGame(true, EndGameType.None);
+        if (result.goalsChanged) level.ShowGoals();
+        if (result.verdict == Verdict.LevelWon) mgr.gameEvents.RaiseEndGame(true, EndGameType.None);
     }
 
     /// <summary>The bar shows the rules' three single squares; their arrival runs the no-move test like a set's, so
     /// a board with no room left ends the game.</summary>
-    private void ReviveConvert() => ShowDealtSet();
+    private void ReviveConvert() => bar.ShowDealtSet();
 
     /// <summary>
     /// Shakes the rules' 5 x 5 area (it never reaches the rightmost column or the top row), then shows its blocks
@@ -69,26 +69,26 @@ public sealed partial class GameLogicController
     /// </summary>
     private void ReviveDestroy(TurnResult result)
     {
-        isPauseCountDown = true;
+        countdown.isPauseCountDown = true;
         LockGameControl(true);
         var corner = result.reviveCorner;
         for (var i = 0; i < ReviveAreaSize; i++)
         {
             for (var j = 0; j < ReviveAreaSize; j++)
             {
-                if (GetBlock(corner.x + i, corner.y + j) is not { } block) continue;
+                if (cells.GetBlock(corner.x + i, corner.y + j) is not { } block) continue;
                 world.tweens.ShakePosition(block.transform, ReviveShakeSeconds, 0.2f, 10, 90f, false, true).SetEase(Ease.Linear);
             }
         }
         var until = Math.Max(result.clearingMicros, (long)(RuleConstants.ReviveAreaPauseSeconds * 1e6));
-        PlayClearing(result, until, _onReviveAreaDone);
+        turns.PlayClearing(result, until, _onReviveAreaDone ??= OnReviveAreaDone);
         LockGameControl(true);
     }
 
     private void OnReviveAreaDone()
     {
-        isPauseCountDown = false;
+        countdown.isPauseCountDown = false;
         LockGameControl(false);
-        CheckAllGroupBlockCanDrop();
+        bar.CheckAllGroupBlockCanDrop();
     }
 }

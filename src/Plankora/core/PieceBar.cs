@@ -4,14 +4,27 @@ using Plankora.Engine;
 
 namespace Plankora;
 
-// The shape catalogue, the draw of a new piece and the bar of three slots.
-public sealed partial class GameLogicController
+/// <summary>The bar of three slots: the shape catalogue, the rules' deals shown sliding in, the pick areas and the pieces' locks.</summary>
+public sealed class PieceBar(GameLogicController game) : BoardPart(game)
 {
     public const float deltaScaleBlockInbar = 0.42f;
     private const float SlideTime = RuleConstants.DealArrivalSeconds;
 
     /// <summary>Height of a slot's pick area in bar units; its width is the distance between slot centres.</summary>
     public const float PickAreaHeight = 4f;
+
+    public Transform trBottomBar { get; private set; } = null!;
+    public Transform posUIBar { get; private set; } = null!;
+
+    internal void Attach()
+    {
+        trBottomBar = game.Part("trBottomBar");
+        trSlotBlockBar = new Transform[trBottomBar.childCount];
+        for (var i = 0; i < trSlotBlockBar.Length; i++) trSlotBlockBar[i] = trBottomBar.GetChild(i);
+        groupBlockInBar = new GroupBlockController?[trSlotBlockBar.Length];
+        posUIBar = game.Part("posUIBar");
+        _dealRandom = new RuleRandom(world.seed);
+    }
 
     public readonly List<GroupShapeBlock> shapes = new();
 
@@ -41,7 +54,7 @@ public sealed partial class GameLogicController
     private RuleRandom? _runRandom;
 
     /// <summary>A daily game deals from its UTC day's stream, the same for everyone; any other game goes on with the run's.</summary>
-    private void DealFromTheDayOrTheRun(GameModeType mode)
+    internal void DealFromTheDayOrTheRun(GameModeType mode)
     {
         if (mode == GameModeType.Daily)
         {
@@ -59,9 +72,9 @@ public sealed partial class GameLogicController
     /// <summary>Dealt pieces are still sliding into the bar: the controls stay locked and no no-move verdict is drawn.</summary>
     public bool isDealing => session.awaitedArrival != DealArrival.None;
 
-    private void InitGroupShape()
+    internal void InitGroupShape()
     {
-        var prefab = _mgr.prefabMgr.GetPrefab(PrefabName.ShapesTile)
+        var prefab = mgr.prefabMgr.GetPrefab(PrefabName.ShapesTile)
             ?? throw new InvalidOperationException("missing shape catalogue template 'Others/ShapesTiles'");
         var root = world.Instantiate(prefab, Vector3.Zero);
         try
@@ -85,6 +98,9 @@ public sealed partial class GameLogicController
     /// <summary>The catalogue as the rules read it: groups of variants.</summary>
     private IReadOnlyList<IReadOnlyList<TileStatus[,]>> _catalogue = [];
 
+    /// <summary>The catalogue for a new rules state; none until it is read (the rules then use their own).</summary>
+    internal IReadOnlyList<IReadOnlyList<TileStatus[,]>>? catalogue => _catalogue.Count > 0 ? _catalogue : null;
+
     /// <summary>Pieces of the current set not yet placed; reaching 0 deals a new set.</summary>
     public int CountGroupBlock
     {
@@ -104,18 +120,18 @@ public sealed partial class GameLogicController
     }
 
     /// <summary>The set the rules have just dealt slides into the bar; its arrival unlocks and runs the no-move test.</summary>
-    private void ShowDealtSet()
+    internal void ShowDealtSet()
     {
         LockGameControl(true);
         session.cntGroupBlock = trSlotBlockBar.Length;
         session.awaitedArrival = DealArrival.Set;
         var startX = StartXBeyondScreen();
-        var bar = session.state.bar;
-        for (var i = 0; i < trSlotBlockBar.Length && i < bar.Length; i++)
+        var dealt = session.state.bar;
+        for (var i = 0; i < trSlotBlockBar.Length && i < dealt.Length; i++)
         {
-            if (bar[i].shape is not { } shape) continue;
+            if (dealt[i].shape is not { } shape) continue;
             session.NoteDealt(shape);
-            SlideIntoSlot(i, shape, startX, bar[i].colour);
+            SlideIntoSlot(i, shape, startX, dealt[i].colour);
         }
     }
 
@@ -136,13 +152,13 @@ public sealed partial class GameLogicController
     /// player picked mid-slide counts as arrived, so the deal never hangs on a slide that was cut short.
     /// A set's arrival unlocks and runs the no-move test; a single piece's only unlocks.
     /// </summary>
-    private void CheckDealtArrived()
+    internal void CheckDealtArrived()
     {
         if (session.awaitedArrival == DealArrival.None) return;
         for (var i = 0; i < groupBlockInBar.Length; i++)
         {
             var piece = groupBlockInBar[i];
-            if (IsPieceInSlot(piece, i) && piece != groupBlockSelected && world.tweens.IsTweening(piece.transform, TweenProperty.Position)) return;
+            if (IsPieceInSlot(piece, i) && piece != drag.groupBlockSelected && world.tweens.IsTweening(piece.transform, TweenProperty.Position)) return;
         }
         var arrived = session.awaitedArrival;
         session.awaitedArrival = DealArrival.None;
@@ -189,7 +205,7 @@ public sealed partial class GameLogicController
             old.RealeaseBlockChild();
             SimplePool.Despawn(old.gameObject);
         }
-        var prefab = _mgr.prefabMgr.GetPrefab(PrefabName.GroupBlock) ?? throw new InvalidOperationException("missing template 'Blocks/GroupBlockPrefab'");
+        var prefab = mgr.prefabMgr.GetPrefab(PrefabName.GroupBlock) ?? throw new InvalidOperationException("missing template 'Blocks/GroupBlockPrefab'");
         var go = SimplePool.Spawn(prefab, trBottomBar.position, 0f);
         go.transform.SetParent(trBottomBar, false);
         go.transform.localScale = scaleBlockInBar;
@@ -197,11 +213,26 @@ public sealed partial class GameLogicController
         var s = trSlotBlockBar[slot].localPosition;
         go.transform.localPosition = new Vector3(startX + s.X, s.Y, s.Z);
         var piece = go.GetComponent<GroupBlockController>()!;
-        piece.GenerateBlock(shape, spacingTile, colour, dealRandom);
+        piece.GenerateBlock(shape, cells.spacingTile, colour, dealRandom);
         piece.indexBar = slot;
         groupBlockInBar[slot] = piece;
         session.bar[slot] = new BarSlot(shape, piece.blockType);
         world.tweens.LocalMoveX(go.transform, s.X, SlideTime).SetEase(Ease.Linear);
+    }
+
+    /// <summary>The pieces in the bar go back to the pool (a reset).</summary>
+    internal void ReleasePieces()
+    {
+        for (var i = 0; i < groupBlockInBar.Length; i++)
+        {
+            var piece = groupBlockInBar[i];
+            if (IsPieceInSlot(piece, i))
+            {
+                piece.RealeaseBlockChild();
+                SimplePool.Despawn(piece.gameObject);
+            }
+            groupBlockInBar[i] = null;
+        }
     }
 
     /// <summary>
@@ -216,7 +247,7 @@ public sealed partial class GameLogicController
     {
         var p = trSlotBlockBar[slot].localPosition;
         // The slots run along x under the board, or down beside it in a wide window.
-        var d = trSlotBlockBar.Length > 1 ? trSlotBlockBar[1].localPosition - trSlotBlockBar[0].localPosition : new Vector3(BoardWidth / 3f, 0f, 0f);
+        var d = trSlotBlockBar.Length > 1 ? trSlotBlockBar[1].localPosition - trSlotBlockBar[0].localPosition : new Vector3(BoardCells.BoardWidth / 3f, 0f, 0f);
         var down = MathF.Abs(d.Y) > MathF.Abs(d.X);
         var w = down ? PickAreaHeight : MathF.Abs(d.X);
         var h = down ? MathF.Abs(d.Y) : PickAreaHeight;
@@ -248,7 +279,7 @@ public sealed partial class GameLogicController
     public Vector3 GetDropWorldPos(GroupBlockController piece, int k, int ax, int ay)
     {
         var sq = piece.blockSquares[k];
-        return GetWorldPosFromIndex(ax + sq.x, ay + sq.y);
+        return cells.GetWorldPosFromIndex(ax + sq.x, ay + sq.y);
     }
 
     /// <summary>The pointer position (world) that, once the piece has caught up with it, lands the piece on anchor (ax, ay).</summary>
@@ -256,9 +287,43 @@ public sealed partial class GameLogicController
     {
         var m = piece.matrixBlockChilds;
         int w = m.GetLength(0), h = m.GetLength(1);
-        var s = spacingTile;
-        var corner = GetLocalPosFromIndex(ax, ay);
+        var s = cells.spacingTile;
+        var corner = cells.GetLocalPosFromIndex(ax, ay);
         var origin = new Vector3(corner.X - (1 - w) / 2f * s, corner.Y - (1 - h) / 2f * s, 0f);
-        return trContainMatrix.TransformPoint(origin) - distaneToTouch;
+        return cells.trContainMatrix.TransformPoint(origin) - drag.distaneToTouch;
+    }
+
+    /// <summary>The fit test: also locks a piece that fits nowhere and unlocks one that fits.</summary>
+    public bool CheckGroupblockCanDrop(GroupBlockController piece)
+    {
+        if (game.boardModel.Fits(piece.ShapeFor(game.boardModel)))
+        {
+            piece.DeactiveOverlay();
+            return true;
+        }
+        piece.ActiveOverlay();
+        return false;
+    }
+
+    /// <summary>
+    /// The no-move test over the pieces in the bar. Every piece's lock is refreshed; the verdict (revive offer or
+    /// end of game) is only drawn from a settled board: not while lines still clear, nor while dealt pieces are
+    /// still sliding in, nor while a revive offer is open. Each of those ends by running this test again.
+    /// </summary>
+    public void CheckAllGroupBlockCanDrop()
+    {
+        var anyPiece = false;
+        for (var i = 0; i < groupBlockInBar.Length; i++)
+        {
+            var piece = groupBlockInBar[i];
+            if (!IsPieceInSlot(piece, i)) continue;
+            anyPiece = true;
+            CheckGroupblockCanDrop(piece);
+        }
+        if (!anyPiece) return;
+        if (session.cntThreadDestroy > 0 || isDealing || session.isReviveOffer) return;
+        // The verdict is the rules': a board laid out outside a turn gets it drawn now.
+        session.state.ReviewNoMove();
+        game.OnNoMove();
     }
 }

@@ -3,9 +3,8 @@ using Plankora.Engine;
 
 namespace Plankora;
 
-// The tutorial's steps on the board: each a prepared board and one piece in the middle slot, with the hand showing
-// where it goes. The rule changes while it runs sit where the rules are (drop, clearing end, count, score).
-public sealed partial class GameLogicController
+/// <summary>The tutorial's steps on the board: each a prepared board and one piece in the middle slot, with the hand showing where it goes.</summary>
+public sealed class TutorialBoard(GameLogicController game) : BoardPart(game)
 {
     /// <summary>
     /// Words under the board, in board units below its bottom edge: above it the score needs the room on a short
@@ -17,51 +16,50 @@ public sealed partial class GameLogicController
     private const float LayoutPopStagger = 0.012f;
 
     /// <summary>The slot a step's piece is dealt into: the middle one.</summary>
-    public int tutorialSlot => trSlotBlockBar.Length / 2;
+    public int tutorialSlot => bar.trSlotBlockBar.Length / 2;
 
-    private bool isRunningTutorial => _mgr.tutorialMgr.isRunTutClassic;
 
     /// <summary>Builds a tutorial step on the board, or, with no step, lets normal play begin on the same board.</summary>
-    private void OnRunTut(Transform? trStep)
+    internal void OnRunTut(Transform? trStep)
     {
         if (!gameObject.activeInHierarchy) return;
-        ClearPreviewList();
+        drag.ClearPreviewList();
         if (trStep is null)
         {
             // Play goes on on the tutorial's board, as a new game of the rules holding what the steps left;
             // from an empty one it is a game like any other, with its replay.
             var left = session.state;
-            var rules = NewPlainState(matrix_width, matrix_height);
-            for (var x = 0; x < matrix_width; x++)
-                for (var y = 0; y < matrix_height; y++)
+            var rules = game.NewPlainState(cells.matrix_width, cells.matrix_height);
+            for (var x = 0; x < cells.matrix_width; x++)
+                for (var y = 0; y < cells.matrix_height; y++)
                     if (left.board.IsOccupied(x, y)) rules.PutBlock(x, y, left.board.ColourAt(x, y), []);
             rules.SetRevivesLeft(left.revivesLeft);
             session.state = rules;
-            if (GetCountTileMatrix() == 0) BeginReplay(gv.gameModeSelected, 0);
-            GenerateNewGroupBlock();
+            if (cells.GetCountTileMatrix() == 0) game.BeginReplay(gv.gameModeSelected, 0);
+            bar.GenerateNewGroupBlock();
             return;
         }
 
-        var colour = dealRandom.Next(0, GameConfig.MaxTypeBlock);
+        var colour = bar.dealRandom.Next(0, GameConfig.MaxTypeBlock);
         // Whatever the last step left goes first, so a step always shows exactly its own board.
-        for (var x = 0; x < matrix_width; x++)
-            for (var y = 0; y < matrix_height; y++)
-                RemoveBlockInCell(x, y);
+        for (var x = 0; x < cells.matrix_width; x++)
+            for (var y = 0; y < cells.matrix_height; y++)
+                cells.RemoveBlockInCell(x, y);
         // Each step is a position of its own for the rules; what they deal after its drop is never shown, so they
         // deal it from a stream of their own and the game's pieces stay the seed's.
         var revives = session.state.revivesLeft;
-        session.state = GameState.New(LevelSpec.Plain(matrix_width, matrix_height), dealRandom.Fork(), _catalogue.Count > 0 ? _catalogue : null, dealFirstSet: false);
+        session.state = GameState.New(LevelSpec.Plain(cells.matrix_width, cells.matrix_height), bar.dealRandom.Fork(), bar.catalogue, dealFirstSet: false);
         session.state.SetRevivesLeft(revives);
 
         var layout = trStep.GetChild(0);
         var n = 0;
-        for (var y = 0; y < layout.childCount && y < matrix_height; y++)
+        for (var y = 0; y < layout.childCount && y < cells.matrix_height; y++)
         {
             var row = layout.GetChild(y);
-            for (var x = 0; x < row.childCount && x < matrix_width; x++)
+            for (var x = 0; x < row.childCount && x < cells.matrix_width; x++)
             {
                 if (!row.GetChild(x).gameObject.activeSelf) continue;
-                var b = SpawnBlockInCell(x, y, colour);
+                var b = cells.SpawnBlockInCell(x, y, colour);
                 // The board fills in with a quick pop, bottom row first.
                 b.transform.localScale = new Vector3(0.2f, 0.2f, 1f);
                 world.tweens.Scale(b.transform, Vector3.One, LayoutPopTime).SetDelay(n++ * LayoutPopStagger).SetEase(Ease.OutBack);
@@ -69,14 +67,14 @@ public sealed partial class GameLogicController
         }
 
         var shape = ShapeTemplates.ReadShape(trStep.GetChild(1), trStep.name);
-        Generate1GroupBlock(tutorialSlot, shape);
+        bar.Generate1GroupBlock(tutorialSlot, shape);
         PlaceTutorialHand(trStep, shape);
     }
 
     /// <summary>Puts the current step's hand on this board: from the piece in the middle slot to the step's cells.</summary>
     private void PlaceTutorialHand(Transform trStep, TileStatus[,] shape)
     {
-        var tut = _mgr.tutorialMgr;
+        var tut = mgr.tutorialMgr;
         var hands = tut.handTutGobj;
         var info = trStep.gameObject.GetComponent<TutorialStep>();
         if (hands is null || info is null || tut.currentStep < 0 || tut.currentStep >= hands.transform.childCount) return;
@@ -90,13 +88,13 @@ public sealed partial class GameLogicController
         ht.localScale = Vector3.One;
         ht.localRotation = 0f;
 
-        var press = transform.InverseTransformPoint(trSlotBlockBar[tutorialSlot].position);
+        var press = transform.InverseTransformPoint(bar.trSlotBlockBar[tutorialSlot].position);
         int w = shape.GetLength(0), h = shape.GetLength(1);
-        var centre = GetLocalPosFromIndex(0, 0) + new Vector2((info.anchor.x + (w - 1) / 2f) * spacingTile, (info.anchor.y + (h - 1) / 2f) * spacingTile);
-        var landing = transform.InverseTransformPoint(trContainMatrix.TransformPoint(new Vector3(centre.X, centre.Y, 0f)));
+        var centre = cells.GetLocalPosFromIndex(0, 0) + new Vector2((info.anchor.x + (w - 1) / 2f) * cells.spacingTile, (info.anchor.y + (h - 1) / 2f) * cells.spacingTile);
+        var landing = transform.InverseTransformPoint(cells.trContainMatrix.TransformPoint(new Vector3(centre.X, centre.Y, 0f)));
         var scale = transform.lossyScale.Y;
-        var lift = scale > 0f ? distaneToTouch / scale : distaneToTouch;
+        var lift = scale > 0f ? drag.distaneToTouch / scale : drag.distaneToTouch;
         var captionAt = BoardLayout.TutorialCaptionAt(world.screenWidth, world.screenHeight, CaptionBelowBoard);
-        hand.Configure(press, landing - lift, lift, shape, spacingTile, scaleBlockInBar.X, info.caption, captionAt);
+        hand.Configure(press, landing - lift, lift, shape, cells.spacingTile, bar.scaleBlockInBar.X, info.caption, captionAt);
     }
 }

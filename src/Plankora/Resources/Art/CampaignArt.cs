@@ -1,9 +1,10 @@
 using Plankora.Engine;
+using static Plankora.Art;
 
 namespace Plankora;
 
-// Pictures of the campaign: the six level jewels with their shape marks, the special objects and the level map.
-public static partial class Art
+/// <summary>Pictures of the campaign: the six level jewels with their shape marks, the special objects and the level map.</summary>
+public static class CampaignArt
 {
     /// <summary>Level colours by index: blue, cyan, green, pink, red, yellow (the order the conditions count them).</summary>
     public static readonly JewelTint[] JewelTints =
@@ -20,7 +21,7 @@ public static partial class Art
 
     private static readonly Sprite?[] _jewels = new Sprite?[JewelCount];
     private static readonly Sprite?[] _marks = new Sprite?[JewelCount];
-    private static Sprite? _rocket, _bomb, _timeBonus, _brick, _ice, _cobweb, _lock, _levelNode, _fuseSpark, _flag;
+    private static Sprite? _rocket, _bomb, _timeBonus, _brick, _ice, _cobweb, _levelNode, _fuseSpark;
 
     /// <summary>The level jewel of colour index <paramref name="k"/> (0..5), with its shape mark.</summary>
     public static Sprite Jewel(int k) => _jewels[k] ??= PaintBlock(JewelTints[k], "Jewel" + k, Mark(k, 64, 64, 1f));
@@ -48,24 +49,6 @@ public static partial class Art
     public static Sprite Brick => _brick ??= PaintBrick();
     public static Sprite Ice => _ice ??= PaintIce();
     public static Sprite Cobweb => _cobweb ??= PaintCobweb();
-
-    public static Sprite IconLock => _lock ??= Icon("IconLock", (x, y) =>
-    {
-        var body = Painter.RoundRect(x, y, C, 80, 30, 24, 7);
-        var shackle = Painter.Arc(x, y, C, 54, 19, 6.5f, MathF.PI, MathF.Tau);
-        var legs = MathF.Min(Painter.RoundRect(x, y, C - 19, 60, 6.5f, 8, 2), Painter.RoundRect(x, y, C + 19, 60, 6.5f, 8, 2));
-        var hole = Painter.Circle(x, y, C, 78, 6);
-        return MathF.Max(MathF.Min(body, MathF.Min(shackle, legs)), -hole);
-    });
-
-    /// <summary>A flag on its pole: the way to the levels.</summary>
-    public static Sprite IconFlag => _flag ??= Icon("IconFlag", (x, y) =>
-    {
-        var pole = Painter.RoundRect(x, y, 36, 66, 5, 44, 4);
-        var cloth = Painter.Polygon(x, y, [41, 24, 100, 42, 41, 64]) - 3f;
-        var foot = Painter.RoundRect(x, y, 36, 108, 16, 5, 4);
-        return MathF.Min(pole, MathF.Min(cloth, foot));
-    });
 
     /// <summary>A level's round button on the map (tinted per state).</summary>
     public static Sprite LevelNode => _levelNode ??= PaintLevelNode();
@@ -177,4 +160,7 @@ public static partial class Art
         p.Fill((x, y) => Painter.Ellipse(x, y, C - 12, 34, 28, 12, -0.4f), Color.white.WithAlpha(0.45f), 6f);
         return p.ToSprite("LevelNode");
     }
+
+    /// <summary>Every campaign picture but the jewels, in the order the contact sheet shows them.</summary>
+    public static Sprite[] All() => [Rocket, Bomb, FuseSpark, TimeBonus, Brick, Ice, Cobweb, LevelNode];
 }

@@ -2,7 +2,7 @@ using System.Xml.Serialization;
 
 namespace Plankora;
 
-public sealed partial class DataLevelMode
+public static partial class LevelDocument
 {
     /// <summary>One cell of a level board.</summary>
     public sealed class BlockModel

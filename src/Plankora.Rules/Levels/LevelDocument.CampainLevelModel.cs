@@ -2,7 +2,7 @@ using System.Xml.Serialization;
 
 namespace Plankora;
 
-public sealed partial class DataLevelMode
+public static partial class LevelDocument
 {
     /// <summary>One campaign level: the pre-placed board, its extra rules and what passes it.</summary>
     [XmlRoot("LevelData")]

@@ -3,9 +3,8 @@ using Plankora.Engine;
 
 namespace Plankora;
 
-// The time bar above the board: it fills to the time available, loses a second per second of game time, ends the
-// game with a time-out when it runs empty, and time bonuses refill it.
-public sealed partial class GameLogicController
+/// <summary>The time bar above the board: it fills to the time available, loses a second per second of game time, ends the game with a time-out when it runs empty, and time bonuses refill it.</summary>
+public sealed class CountdownBar(GameLogicController game) : BoardPart(game)
 {
     public const string HourGlassDefault = "HourGlass_default";
     public const string HourGlassTick = "HourGlass_tick";
@@ -15,6 +14,9 @@ public sealed partial class GameLogicController
 
     /// <summary>Local x of the fill when empty: minus the fill's own x scale (its length), read when the root is made.</summary>
     public float minLocalPosYmask;
+
+    /// <summary>While set, the countdown does not count (a time bonus refills the bar, the 5 x 5 revive clears).</summary>
+    public bool isPauseCountDown;
 
     public int maxTimeCountDown;
     private int _currentTimeCountDown;
@@ -40,15 +42,27 @@ public sealed partial class GameLogicController
         if (_ticks == 0) return 0;
         return _ticks - 1 + Math.Clamp(world.clock.time - _lastTickTime, 0, 0.999);
     }
-    private bool isAdCovering => _mgr.adsMgr?.admob.isFullScreenAdOpen == true;
+    private bool isAdCovering => mgr.adsMgr?.admob.isFullScreenAdOpen == true;
 
     private Action _onStartFilled = null!;
     private Action _onBonusFilled = null!;
     private Transform? _timeBarFill;
     private float _hourglassTurn;
 
-    private void WireTimeBar()
+    public GameObject timeBar { get; private set; } = null!;
+    public Transform? timeBarMask { get; private set; }
+    public Transform? timeBarHead { get; private set; }
+    public TextRenderer? timeBarText { get; private set; }
+    public Transform? timeBarHourglass { get; private set; }
+
+    internal void Attach()
     {
+        var tb = game.Part("TimeBar");
+        timeBar = tb.gameObject;
+        timeBarMask = TransformSearch.FindRecursive(tb, "mask");
+        timeBarHead = TransformSearch.FindRecursive(tb, "head");
+        timeBarText = TransformSearch.FindRecursive(tb, "txt_time")?.gameObject.GetComponent<TextRenderer>();
+        timeBarHourglass = TransformSearch.FindRecursive(tb, "hourglass");
         _onStartFilled = OnStartFilled;
         _onBonusFilled = () => isPauseCountDown = false;
         if (timeBarMask is null) return;
@@ -72,13 +86,20 @@ public sealed partial class GameLogicController
         }
     }
 
+    /// <summary>The countdown's routine, while the clock runs.</summary>
+    public Routine? corouTimeCountdown;
+
+    /// <summary>The clock stops where it stands.</summary>
+    internal void StopCountdown()
+    {
+        if (corouTimeCountdown is null) return;
+        StopCoroutine(corouTimeCountdown);
+        corouTimeCountdown = null;
+    }
+
     public void ResetTimeBar()
     {
-        if (corouTimeCountdown is not null)
-        {
-            StopCoroutine(corouTimeCountdown);
-            corouTimeCountdown = null;
-        }
+        StopCountdown();
         isPauseCountDown = false;
         _ticks = 0;
         _countUpTo = -1;
@@ -116,7 +137,7 @@ public sealed partial class GameLogicController
         _countUpTo = -1;
         if (timeBarText is not null) timeBarText.text = NumberText.Of(_currentTimeCountDown);
         SetHourglass(HourGlassTick);
-        OnTimeBarFilled();
+        level.OnTimeBarFilled();
         corouTimeCountdown = StartCoroutine(ieCountDownTime());
     }
 
@@ -147,7 +168,7 @@ public sealed partial class GameLogicController
             if (rules.isOver && rules.verdict == Verdict.TimeOut)
             {
                 corouTimeCountdown = null;
-                _mgr.gameEvents.RaiseEndGame(false, EndGameType.TimeOut);
+                mgr.gameEvents.RaiseEndGame(false, EndGameType.TimeOut);
                 yield break;
             }
             yield return _waitSecond;
@@ -186,7 +207,7 @@ public sealed partial class GameLogicController
     }
 
     /// <summary>The fill's picture follows the mask each frame; the hourglass turns once a second while it ticks.</summary>
-    private void UpdateTimeBarLook()
+    internal void UpdateTimeBarLook()
     {
         if (!timeBar.activeSelf) return;
         var f = timeBarFraction;
@@ -203,8 +224,8 @@ public sealed partial class GameLogicController
             _hourglassTurn += world.clock.deltaTime;
             // Half a turn in the first quarter of each second, then rest.
             var phase = _hourglassTurn % 1f;
-            var turns = MathF.Floor(_hourglassTurn);
-            timeBarHourglass.localRotation = (turns + MathF.Min(1f, phase * 4f)) * 180f % 360f;
+            var whole = MathF.Floor(_hourglassTurn);
+            timeBarHourglass.localRotation = (whole + MathF.Min(1f, phase * 4f)) * 180f % 360f;
         }
     }
 }

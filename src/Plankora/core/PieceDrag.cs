@@ -3,8 +3,8 @@ using Plankora.Engine;
 
 namespace Plankora;
 
-// Picking a piece, dragging it with the drop preview, and placing or returning it.
-public sealed partial class GameLogicController
+/// <summary>Picking a piece, dragging it with the drop preview, and placing or returning it.</summary>
+public sealed class PieceDrag(GameLogicController game) : BoardPart(game)
 {
     private const float PickUpTime = 0.1f;
     private const float FollowRate = 18f;
@@ -28,7 +28,7 @@ public sealed partial class GameLogicController
     }
     public Vector3 distaneToTouch = new(0f, 1.4f, 0f);
 
-    private Action _onPickUpDone = null!;
+    private Action? _onPickUpDone;
 
     // Hit arrays by length and spare preview entries, so dragging allocates nothing once warmed up.
     private readonly TileBackgroundController?[]?[] _hitTempBySize = new TileBackgroundController?[]?[MaxBlocksPerPiece + 1];
@@ -37,6 +37,12 @@ public sealed partial class GameLogicController
 
     /// <summary>The pick-up animation has ended and the hit test runs.</summary>
     public bool isStartCheckPreviewDrop => session.isStartCheckPreviewDrop;
+
+    /// <summary>The input routine of the game in play; none before the board has appeared.</summary>
+    public Routine? corouCheckInput;
+
+    /// <summary>The board has appeared: the player's input is read from now on.</summary>
+    internal void StartInput() => corouCheckInput = StartCoroutine(ieInputAction());
 
     private IEnumerator<object?> ieInputAction()
     {
@@ -81,7 +87,7 @@ public sealed partial class GameLogicController
         groupBlockSelected = null;
         isGroupCanDrop = false;
         ClearPreviewList();
-        var piece = GetPieceAt(PointerWorld());
+        var piece = bar.GetPieceAt(PointerWorld());
         if (piece is null || piece.isLock) return;
 
         groupBlockSelected = piece;
@@ -90,7 +96,7 @@ public sealed partial class GameLogicController
         isPauseGame = false;
         // The finger moves it from now on: a slide or a flight home still under way stops here.
         world.tweens.KillTarget(piece.transform, property: TweenProperty.Position);
-        world.tweens.Scale(piece.transform, Vector3.One, PickUpTime).SetEase(Ease.Linear).OnComplete(_onPickUpDone);
+        world.tweens.Scale(piece.transform, Vector3.One, PickUpTime).SetEase(Ease.Linear).OnComplete(_onPickUpDone ??= () => session.isStartCheckPreviewDrop = true);
         piece.ScaleDownBlockChild();
         var n = piece.blocks.Count;
         hitTileBgTemp = HitArray(_hitTempBySize, n);
@@ -107,7 +113,7 @@ public sealed partial class GameLogicController
 
     private void FollowPointer(GroupBlockController piece)
     {
-        var target = trBottomBar.InverseTransformPoint(PointerWorld() + distaneToTouch);
+        var target = bar.trBottomBar.InverseTransformPoint(PointerWorld() + distaneToTouch);
         var t = piece.transform;
         var f = MathF.Min(1f, FollowRate * world.clock.deltaTime);
         t.localPosition = Vector3.Lerp(t.localPosition, target, f);
@@ -144,13 +150,13 @@ public sealed partial class GameLogicController
         var piece = groupBlockSelected;
         if (previewBlocks.Count == 0 && canDrop && piece is not null)
         {
-            var prefab = _mgr.prefabMgr.GetPrefab(PrefabName.Block) ?? throw new InvalidOperationException("missing template 'Blocks/BlockPrefab'");
+            var prefab = mgr.prefabMgr.GetPrefab(PrefabName.Block) ?? throw new InvalidOperationException("missing template 'Blocks/BlockPrefab'");
             for (var k = 0; k < _hitTileBg.Length; k++)
             {
-                var go = SimplePool.Spawn(prefab, trContainMatrix.position, 0f);
-                go.transform.SetParent(trContainMatrix, false);
+                var go = SimplePool.Spawn(prefab, cells.trContainMatrix.position, 0f);
+                go.transform.SetParent(cells.trContainMatrix, false);
                 var b = go.GetComponent<BlockController>()!;
-                b.CreateBlock(piece.blockType, spacingTile);
+                b.CreateBlock(piece.blockType, cells.spacingTile);
                 b.ShowOverlay(true);
                 go.transform.localScale = Vector3.One;
                 var model = _spareModels.Count > 0 ? _spareModels.Pop() : new BlockPreviewModel();
@@ -163,7 +169,7 @@ public sealed partial class GameLogicController
         for (var k = 0; k < previewBlocks.Count; k++)
         {
             var last = previewBlocks[k].last_matrixindex;
-            if (last.x >= 0 && last.y >= 0 && IsInsideBoard(last.x, last.y)) matrixBlock[last.x, last.y] = null;
+            if (last.x >= 0 && last.y >= 0 && cells.IsInsideBoard(last.x, last.y)) cells.matrixBlock[last.x, last.y] = null;
         }
         session.previewMask = BoardMask.Zero;
         if (canDrop)
@@ -171,16 +177,16 @@ public sealed partial class GameLogicController
             for (var j = 0; j < previewBlocks.Count; j++)
             {
                 var tile = _hitTileBg[j];
-                if (tile is null || !dictTileBgs.TryGetValue(tile, out var cell)) continue;
+                if (tile is null || !cells.dictTileBgs.TryGetValue(tile, out var cell)) continue;
                 var model = previewBlocks[j];
                 var b = model.block;
-                b.transform.localPosition = LocalCell(cell);
+                b.transform.localPosition = cells.LocalCell(cell);
                 b.gameObject.SetActive(true);
                 b.ShowOverlay(true);
                 model.last_matrixindex = cell;
                 model.current_matrixindex = cell;
-                matrixBlock[cell.x, cell.y] = b;
-                session.previewMask |= boardModel.CellMask(cell.x, cell.y);
+                cells.matrixBlock[cell.x, cell.y] = b;
+                session.previewMask |= game.boardModel.CellMask(cell.x, cell.y);
             }
         }
         else
@@ -197,24 +203,24 @@ public sealed partial class GameLogicController
     /// <summary>Marks (with the pre-break look) exactly the blocks that lie in a full row or a full column.</summary>
     public void CheckPreviewMatched()
     {
-        var found = boardModel.FullLines(session.previewMask, out var columns, out var rows) > 0;
-        for (var x = 0; x < matrix_width; x++)
+        var found = game.boardModel.FullLines(session.previewMask, out var columns, out var rows) > 0;
+        for (var x = 0; x < cells.matrix_width; x++)
         {
             var full = (columns & (1u << x)) != 0;
-            for (var y = 0; y < matrix_height; y++)
+            for (var y = 0; y < cells.matrix_height; y++)
             {
-                var b = GetBlock(x, y);
+                var b = cells.GetBlock(x, y);
                 if (b is null) continue;
                 if (full) b.ShowEffectPreBreak();
                 else b.StopEffectPreBreak();
             }
         }
-        for (var y = 0; y < matrix_height; y++)
+        for (var y = 0; y < cells.matrix_height; y++)
         {
             var full = (rows & (1u << y)) != 0;
-            for (var x = 0; x < matrix_width; x++)
+            for (var x = 0; x < cells.matrix_width; x++)
             {
-                var b = GetBlock(x, y);
+                var b = cells.GetBlock(x, y);
                 if (b is null) continue;
                 if (full) b.ShowEffectPreBreak();
                 else if (!b.IsMathchedPreview) b.StopEffectPreBreak();
@@ -249,53 +255,53 @@ public sealed partial class GameLogicController
         groupBlockSelected = null;
         session.isStartCheckPreviewDrop = false;
 
-        if (!isGroupCanDrop || isEndGame || previewBlocks.Count == 0 || isRunningTutorial && !CheckMatched())
+        if (!isGroupCanDrop || isEndGame || previewBlocks.Count == 0 || isRunningTutorial && !turns.CheckMatched())
         {
             // The tutorial takes only the drop its step asks for: one that completes a line.
             ReturnGroupToSlot(piece);
         }
         else
         {
-            if (isRunningTutorial) _mgr.tutorialMgr.DisableHand();
+            if (isRunningTutorial) mgr.tutorialMgr.DisableHand();
             var anchor = previewBlocks[0].current_matrixindex;
             var square = piece.blockSquares[0];
-            var move = new Move(piece.indexBar, anchor.x - square.x, anchor.y - square.y, CountdownTime());
+            var move = new Move(piece.indexBar, anchor.x - square.x, anchor.y - square.y, countdown.CountdownTime());
             if (!isRunningTutorial) replays.Drop(move.slot, move.x, move.y, move.time);
-            PlayDrop(piece, move);
+            turns.PlayDrop(piece, move);
         }
         ClearPreviewList();
     }
 
-    private void PlaceGroup(GroupBlockController piece)
+    internal void PlaceGroup(GroupBlockController piece)
     {
-        _mgr.audioMgr.PlaySound(AudioConfig.Sound_DropBlock, true);
+        mgr.audioMgr.PlaySound(AudioConfig.Sound_DropBlock, true);
         var n = Math.Min(previewBlocks.Count, piece.blocks.Count);
         for (var k = 0; k < n; k++)
         {
             var model = previewBlocks[k];
             var b = model.block;
             b.transform.position = piece.blocks[k].transform.position;
-            world.tweens.LocalMove(b.transform, LocalCell(model.current_matrixindex), 0.1f).SetEase(Ease.Linear);
+            world.tweens.LocalMove(b.transform, cells.LocalCell(model.current_matrixindex), 0.1f).SetEase(Ease.Linear);
             b.ApplyBlockToBoard();
         }
         piece.RealeaseBlockChild();
         SimplePool.Despawn(piece.gameObject);
-        if (ReferenceEquals(groupBlockInBar[piece.indexBar], piece))
+        if (ReferenceEquals(bar.groupBlockInBar[piece.indexBar], piece))
         {
-            groupBlockInBar[piece.indexBar] = null;
+            bar.groupBlockInBar[piece.indexBar] = null;
             session.bar[piece.indexBar] = default;
         }
     }
 
-    private void ReturnGroupToSlot(GroupBlockController piece, bool realTime = false)
+    internal void ReturnGroupToSlot(GroupBlockController piece, bool realTime = false)
     {
-        world.tweens.Scale(piece.transform, scaleBlockInBar, 0.1f).SetEase(Ease.Linear).SetUpdate(realTime);
-        world.tweens.LocalMove(piece.transform, trSlotBlockBar[piece.indexBar].localPosition, 0.1f).SetEase(Ease.Linear).SetUpdate(realTime);
+        world.tweens.Scale(piece.transform, bar.scaleBlockInBar, 0.1f).SetEase(Ease.Linear).SetUpdate(realTime);
+        world.tweens.LocalMove(piece.transform, bar.trSlotBlockBar[piece.indexBar].localPosition, 0.1f).SetEase(Ease.Linear).SetUpdate(realTime);
         if (ReleasePreviewBlocks()) CheckPreviewMatched();
     }
 
     /// <summary>Returns the preview's blocks to the pool and takes them off the board; true when any was on it.</summary>
-    private bool ReleasePreviewBlocks()
+    internal bool ReleasePreviewBlocks()
     {
         var wasOnBoard = false;
         for (var k = 0; k < previewBlocks.Count; k++)
@@ -303,9 +309,9 @@ public sealed partial class GameLogicController
             var model = previewBlocks[k];
             var b = model.block;
             var cell = model.last_matrixindex;
-            if (IsInsideBoard(cell.x, cell.y) && ReferenceEquals(matrixBlock[cell.x, cell.y], b))
+            if (cells.IsInsideBoard(cell.x, cell.y) && ReferenceEquals(cells.matrixBlock[cell.x, cell.y], b))
             {
-                matrixBlock[cell.x, cell.y] = null;
+                cells.matrixBlock[cell.x, cell.y] = null;
                 wasOnBoard = true;
             }
             b.gameObject.SetActive(true);
@@ -315,7 +321,7 @@ public sealed partial class GameLogicController
         return wasOnBoard;
     }
 
-    private void ClearPreviewList()
+    internal void ClearPreviewList()
     {
         session.previewMask = BoardMask.Zero;
         for (var k = 0; k < previewBlocks.Count; k++)
@@ -324,5 +330,21 @@ public sealed partial class GameLogicController
             _spareModels.Push(previewBlocks[k]);
         }
         previewBlocks.Clear();
+    }
+
+    /// <summary>The tile under a block centre, or none off the board or over a placed block.</summary>
+    private TileBackgroundController? HitTileAt(Vector3 worldPos)
+    {
+        if (!cells.TryGetCellAtWorld(worldPos, out var cell)) return null;
+        if (game.boardModel.IsOccupied(cell.x, cell.y)) return null;
+        return cells.GetTileBg(cell.x, cell.y);
+    }
+
+    /// <summary>Fills the hit array for the dragged piece's blocks and hands it to <see cref="HitTileBg"/>.</summary>
+    public void CheckBlockCanDrop(List<BlockController> blocks)
+    {
+        var n = Math.Min(blocks.Count, hitTileBgTemp.Length);
+        for (var k = 0; k < n; k++) hitTileBgTemp[k] = HitTileAt(blocks[k].transform.position);
+        HitTileBg = hitTileBgTemp;
     }
 }

@@ -2,7 +2,7 @@ using System.Xml.Serialization;
 
 namespace Plankora;
 
-public sealed partial class DataLevelMode
+public static partial class LevelDocument
 {
     /// <summary>An extra rule of a level; for a time limit the first parameter is the seconds.</summary>
     public sealed class GameLogicModel

@@ -2,16 +2,15 @@ using Plankora.Engine;
 
 namespace Plankora;
 
-// The stored game of the mode: written when the player leaves, when the application quits, when a game ends and
-// after every completed turn; read back when a game of the mode starts.
-public sealed partial class GameLogicController
+/// <summary>The stored game of the mode: written when the player leaves, when the application quits, when a game ends and after every completed turn; read back when a game of the mode starts.</summary>
+public sealed class StoredGame(GameLogicController game) : BoardPart(game)
 {
     // The game whose board and bar have been set up. Until the session in play is that one, its board is empty
     // only because it has not been set up yet, and storing it would throw away the game waiting to be restored.
     private GameSession? _loadedSession;
     private bool _quitHandlerAdded;
 
-    private DataSaveGame saveGames => _mgr.gameDataMgr.dataSaveGame;
+    private DataSaveGame saveGames => mgr.gameDataMgr.dataSaveGame;
 
     /// <summary>Fills the selected mode's record from the board and writes it (level games are not stored).</summary>
     public void SaveGameStatus()
@@ -23,7 +22,7 @@ public sealed partial class GameLogicController
 
     /// <summary>A turn has been resolved and clearing has ended: the same record as on leaving, written without
     /// touching anything the player sees, so a crash loses at most the turn in progress.</summary>
-    private void StoreTurn()
+    internal void StoreTurn()
     {
         if (gv.gameModeSelected is GameModeType.LevelMode or GameModeType.Daily || isRunningTutorial || isEndGame) return;
         StoreGame();
@@ -43,7 +42,7 @@ public sealed partial class GameLogicController
     }
 
     /// <summary>Restart: the stored game of the mode can no longer be resumed.</summary>
-    private void MarkSavedGameNotResumable()
+    internal void MarkSavedGameNotResumable()
     {
         var mode = gv.gameModeSelected;
         if (mode == GameModeType.Daily) return;
@@ -53,12 +52,12 @@ public sealed partial class GameLogicController
 
     private void FillRecord(GameModeSaveModel record)
     {
-        record.timeRemain = Math.Max(0, _currentTimeCountDown);
+        record.timeRemain = Math.Max(0, countdown.currentTimeCountDown);
         // While the revive offer is open its revive is still the player's: a game stored now offers it again.
         record.remainRevive = cntRevive + (session.state.isReviveOffer ? 1 : 0);
         record.currentScore = gv.ScoreGame;
 
-        int w = matrix_width, h = matrix_height;
+        int w = cells.matrix_width, h = cells.matrix_height;
         if (record.matrix is not { } matrix || matrix.Length != w || matrix[0]?.Length != h)
         {
             matrix = new BlockModel[w][];
@@ -79,7 +78,7 @@ public sealed partial class GameLogicController
                     cell.blocktype = -1;
                     continue;
                 }
-                cell.blocktype = boardModel.ColourAt(x, y);
+                cell.blocktype = game.boardModel.ColourAt(x, y);
                 var objects = session.state.ObjectsAt(x, y);
                 if (objects.Length == 0)
                 {
@@ -127,7 +126,7 @@ public sealed partial class GameLogicController
     /// Whether a stored game keeps the block in a cell: the rules' board, which is settled at once (a block still
     /// shown breaking is gone there, and its points are in the score), and never holds the drop preview.
     /// </summary>
-    private bool IsStoredCell(int x, int y) => boardModel.IsOccupied(x, y);
+    private bool IsStoredCell(int x, int y) => game.boardModel.IsOccupied(x, y);
 
     /// <summary>The value a stored game keeps for an object: a bomb's drops left, a time bonus's seconds, else 0.</summary>
     private static int StoredValueOf(CellObject o) =>
@@ -136,15 +135,15 @@ public sealed partial class GameLogicController
     private int CountStoredBlocks()
     {
         var n = 0;
-        for (var x = 0; x < matrix_width; x++)
-            for (var y = 0; y < matrix_height; y++)
+        for (var x = 0; x < cells.matrix_width; x++)
+            for (var y = 0; y < cells.matrix_height; y++)
                 if (IsStoredCell(x, y)) n++;
         return n;
     }
 
     /// <summary>The board has appeared and this game's board and bar are set up now (restored, dealt, or the
     /// tutorial's): from here on the game is stored, and it is stored when the application quits.</summary>
-    private void OnGameSetUp()
+    internal void OnGameSetUp()
     {
         _loadedSession = session;
         if (_quitHandlerAdded) return;
@@ -157,15 +156,15 @@ public sealed partial class GameLogicController
     {
         _loadedSession = session;
         var record = saveGames.GetStatusGamemode(gv.gameModeSelected);
-        if (gv.gameModeSelected != GameModeType.Daily && record.isDataAvailable && record.matrix is { } matrix && matrix.Length == matrix_width && matrix[0]?.Length == matrix_height)
+        if (gv.gameModeSelected != GameModeType.Daily && record.isDataAvailable && record.matrix is { } matrix && matrix.Length == cells.matrix_width && matrix[0]?.Length == cells.matrix_height)
         {
             gv.ScoreGame = record.currentScore;
             // The pieces still to come are the ones the stored game would have dealt.
             if (record.dealRandom is [var s0, var s1, var s2, var s3]) session.dealRandom.state = new RuleRandomState(s0, s1, s2, s3);
             var rules = session.state;
-            for (var x = 0; x < matrix_width; x++)
+            for (var x = 0; x < cells.matrix_width; x++)
             {
-                for (var y = 0; y < matrix_height; y++)
+                for (var y = 0; y < cells.matrix_height; y++)
                 {
                     var cell = matrix[x][y];
                     var type = cell?.blocktype ?? -1;
@@ -174,13 +173,13 @@ public sealed partial class GameLogicController
                 }
             }
             rules.Restore(record.currentScore, record.remainRevive, record.timeRemain, null);
-            ShowStateBoard();
+            cells.ShowStateBoard();
             LoadGroupBlock(record.groupBlocks ?? []);
-            replays.Resume(gv.gameModeSelected, _mgr.prefsMgr.GetReplay(gv.gameModeSelected));
+            replays.Resume(gv.gameModeSelected, mgr.prefsMgr.GetReplay(gv.gameModeSelected));
             return;
         }
-        BeginReplay(gv.gameModeSelected, 0);
-        GenerateNewGroupBlock();
+        game.BeginReplay(gv.gameModeSelected, 0);
+        bar.GenerateNewGroupBlock();
     }
 
     /// <summary>The stored special objects of a cell; a kind or value that does not fit is left off (the block comes
@@ -208,13 +207,13 @@ public sealed partial class GameLogicController
     /// and runs the no-move test; a bar stored empty gets a new set.</summary>
     public void LoadGroupBlock(GroupBlockModel[] models)
     {
-        var slots = new BarSlot[trSlotBlockBar.Length];
+        var slots = new BarSlot[bar.trSlotBlockBar.Length];
         foreach (var model in models)
         {
             if (model.indexBar >= 0 && model.indexBar < slots.Length && model.matrixShape is not null)
                 slots[model.indexBar] = new BarSlot(UltilsFuntion.ConvertMatrix(model.matrixShape), model.blockType);
         }
-        RestoreBar(slots);
+        bar.RestoreBar(slots);
     }
 
     /// <summary>The application quits (window closed, terminated, interrupted): the game on the board is stored.</summary>

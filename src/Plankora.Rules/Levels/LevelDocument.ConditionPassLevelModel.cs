@@ -2,7 +2,7 @@ using System.Xml.Serialization;
 
 namespace Plankora;
 
-public sealed partial class DataLevelMode
+public static partial class LevelDocument
 {
     /// <summary>One thing a level asks for, with the play's progress towards it (never stored).</summary>
     public sealed class ConditionPassLevelModel
