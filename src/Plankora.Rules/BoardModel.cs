@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Plankora;
 
@@ -120,8 +121,8 @@ public sealed class BoardModel
         _lineBlockers &= ~cells;
     }
 
-    /// <summary>The colour stored for a cell's bit, occupied or not (the caller knows the bit is on the board).</summary>
-    internal int ColourOfBit(int bit) => _colours[bit];
+    /// <summary>The colours stored per bit, occupied or not.</summary>
+    internal ReadOnlySpan<sbyte> colours => _colours;
 
     /// <summary>Marks the block in a cell as one that keeps its lines from completing (a brick), or not.</summary>
     public void SetLineBlocker(int x, int y, bool blocks)
@@ -223,13 +224,22 @@ public sealed class BoardModel
     /// <summary>The full lines of any occupancy of this board (a planned one, say); bricks still block their lines.</summary>
     public int FullLinesOf(BoardMask occupancy, out uint columns, out uint rows)
     {
-        var lineable = occupancy & ~_lineBlockers;
         columns = 0;
         rows = 0;
+        if (width == 0 || height == 0) return 0;
+        // Column by column from the bottom of the word: a column is full when all its bits are set, and a row when
+        // its bit is set in every column.
+        var lineable = occupancy & ~_lineBlockers;
+        var column = _columnMasks[0];
+        var inEvery = column;
         for (var x = 0; x < width; x++)
-            if ((lineable & _columnMasks[x]) == _columnMasks[x] && height > 0) columns |= 1u << x;
-        for (var y = 0; y < height; y++)
-            if ((lineable & _rowMasks[y]) == _rowMasks[y] && width > 0) rows |= 1u << y;
+        {
+            var bits = (lineable >> (x * height)) & column;
+            if (bits == column) columns |= 1u << x;
+            inEvery &= bits;
+        }
+        // Row y is bit y of the word; the rows' bits are 32 wide, as one per row shifted in would give.
+        rows = (uint)inEvery.low | (uint)(inEvery.low >> 32) | (uint)inEvery.high | (uint)(inEvery.high >> 32);
         return BitOperations.PopCount(columns) + BitOperations.PopCount(rows);
     }
 
@@ -270,6 +280,7 @@ public sealed class BoardModel
                 into.Add(new RowcolumnDestroy(DirectionDestroy.Horizontal, cell));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector2Int? FirstIn(ValueList<Vector2Int> cells, int line, bool column)
     {
         for (var k = 0; k < cells.Count; k++)
@@ -314,11 +325,19 @@ public sealed class BoardModel
     /// The two cells a sequence reaches at step <paramref name="i"/> (1..reach), in the order they go; either may lie
     /// off the board. Step 0 is the start cell alone.
     /// </summary>
-    public static (Vector2Int first, Vector2Int second) StepCells(DirectionDestroy d, int x0, int y0, int i) => d switch
+    public static (Vector2Int first, Vector2Int second) StepCells(DirectionDestroy d, int x0, int y0, int i)
     {
-        DirectionDestroy.Horizontal => (new(x0 - i, y0), new(x0 + i, y0)),
-        DirectionDestroy.Vertical => (new(x0, y0 - i), new(x0, y0 + i)),
-        DirectionDestroy.DiagonalLeft => (new(x0 - i, y0 + i), new(x0 + i, y0 - i)),
-        _ => (new(x0 - i, y0 - i), new(x0 + i, y0 + i)),
+        var (dx, dy) = StepDelta(d);
+        return (new(x0 + dx * i, y0 + dy * i), new(x0 - dx * i, y0 - dy * i));
+    }
+
+    /// <summary>Where the first of a step's two cells lies for each step out (the second lies opposite).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static (int dx, int dy) StepDelta(DirectionDestroy d) => d switch
+    {
+        DirectionDestroy.Horizontal => (-1, 0),
+        DirectionDestroy.Vertical => (0, -1),
+        DirectionDestroy.DiagonalLeft => (-1, 1),
+        _ => (-1, -1),
     };
 }

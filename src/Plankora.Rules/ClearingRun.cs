@@ -7,7 +7,7 @@ namespace Plankora;
 /// </summary>
 internal sealed class ClearingRun(GameState state)
 {
-    private int[] _nextStep = new int[16];
+    private Walk[] _walks = new Walk[16];
 
     /// <summary>Runs the turn's planned sequences (and those they set off); <paramref name="at"/> is the drop's game time.</summary>
     public void Run(TurnResult result, double at)
@@ -17,115 +17,187 @@ internal sealed class ClearingRun(GameState state)
             RunPlain(result);
             return;
         }
+        var hits = new StateHits(this, result, at);
+        Play(result, ref hits);
+    }
+
+    /// <summary>
+    /// On a board with no special objects and no goals nothing a hit does can start a sequence or change another
+    /// hit, so the hits only take blocks away, and the board is updated once at the end.
+    /// </summary>
+    private void RunPlain(TurnResult result)
+    {
+        var board = state.board;
+        var cells = new PlainCells(board, result.events);
+        Play(result, ref cells);
+        result.events.AddReserved(cells.written);
+        board.ClearCells(board.occupied & ~cells.alive);
+    }
+
+    /// <summary>
+    /// The order of the clearing: time after time, earliest first; at each time the sequences in start order, each
+    /// with every step of its own due then (steps 0 and 1 go together). A sequence a hit starts joins the end of
+    /// the order, and its first steps go at the time of that hit.
+    /// </summary>
+    private void Play<THits>(TurnResult result, ref THits hitsRef) where THits : IHits, allows ref struct
+    {
+        // Worked on as a local, so that what the hits keep stays in registers.
+        var hits = hitsRef;
         var seqs = result.sequences;
-        EnsureSteps(seqs.Count);
-        var known = seqs.Count;
-        for (var i = 0; i < known; i++) _nextStep[i] = 0;
-        while (true)
+        var known = 0;
+        Track(seqs, ref known);
+        var walks = _walks;
+        var t = long.MaxValue;
+        for (var i = 0; i < known; i++) t = Math.Min(t, walks[i].due);
+        while (t != long.MaxValue)
         {
-            // The next step due: earliest time, then earliest start.
-            var best = -1;
-            var bestTime = long.MaxValue;
-            for (var i = 0; i < seqs.Count; i++)
+            var next = long.MaxValue;
+            for (var i = 0; i < known; i++)
             {
-                var s = seqs[i];
-                var step = _nextStep[i];
-                if (step > s.reach) continue;
-                var t = s.StepAt(step);
-                if (t < bestTime)
+                ref var w = ref walks[i];
+                if (w.due == t)
                 {
-                    bestTime = t;
-                    best = i;
+                    var k = w.next;
+                    var started = false;
+                    // Step 0 is the start cell alone and goes with step 1; later steps reach a cell each way, the
+                    // first one first, one step a step time.
+                    if (k == 0)
+                    {
+                        started = w.firstOn >= 0 && hits.Hit(w.x0, w.y0, t);
+                        k = 1;
+                    }
+                    if (k <= w.last)
+                    {
+                        int ox = w.dx * k, oy = w.dy * k;
+                        started |= k <= w.firstOn && hits.Hit(w.x0 + ox, w.y0 + oy, t);
+                        started |= k <= w.secondOn && hits.Hit(w.x0 - ox, w.y0 - oy, t);
+                    }
+                    w.due = k >= w.last ? long.MaxValue : w.start + k * w.step;
+                    w.next = k + 1;
+                    if (started)
+                    {
+                        Track(seqs, ref known);
+                        walks = _walks;
+                        w = ref walks[i];
+                    }
                 }
+                next = Math.Min(next, w.due);
             }
-            if (best < 0) break;
-            var seq = seqs[best];
-            var k = _nextStep[best]++;
-            if (k == 0)
-            {
-                Hit(seq.start.x, seq.start.y, bestTime, result, at);
-            }
-            else
-            {
-                var (first, second) = BoardModel.StepCells(seq.direction, seq.start.x, seq.start.y, k);
-                Hit(first.x, first.y, bestTime, result, at);
-                Hit(second.x, second.y, bestTime, result, at);
-            }
-            // Rockets hit in this step have added sequences: they start from their first step.
-            for (; known < seqs.Count; known++)
-            {
-                EnsureSteps(known + 1);
-                _nextStep[known] = 0;
-            }
+            t = next;
         }
+        hitsRef = hits;
         var end = 0L;
         for (var i = 0; i < seqs.Count; i++) end = Math.Max(end, seqs[i].endMicros);
         result.clearingMicros = Math.Max(result.clearingMicros, end);
     }
 
-    /// <summary>
-    /// The same order on a board with no special objects and no goals: nothing a hit does can start a sequence or
-    /// change another hit, so the hits only take blocks away, and the board is updated once at the end.
-    /// </summary>
-    private void RunPlain(TurnResult result)
+    /// <summary>Starts a walk for each sequence added since the last call.</summary>
+    private void Track(ValueList<ClearSequence> seqs, ref int known)
     {
-        var seqs = result.sequences.AsSpan();
-        var board = state.board;
-        int w = board.width, h = board.height;
-        var alive = board.occupied;
-        var gone = BoardMask.Zero;
-        // Per sequence: the time its next step goes (long.MaxValue once run out), and that step.
-        Span<long> due = stackalloc long[seqs.Length];
-        Span<int> next = stackalloc int[seqs.Length];
-        for (var i = 0; i < seqs.Length; i++) due[i] = seqs[i].startMicros;
-        var end = 0L;
-        while (true)
+        int width = state.board.width, height = state.board.height;
+        if (seqs.Count > _walks.Length)
         {
-            var best = -1;
-            var bestTime = long.MaxValue;
-            for (var i = 0; i < due.Length; i++)
-            {
-                if (due[i] < bestTime)
-                {
-                    bestTime = due[i];
-                    best = i;
-                }
-            }
-            if (best < 0) break;
-            ref readonly var seq = ref seqs[best];
-            var k = next[best]++;
-            due[best] = k + 1 > seq.reach ? long.MaxValue : seq.startMicros + k * seq.stepMicros;
-            int x0 = seq.start.x, y0 = seq.start.y;
-            if (k == 0)
-            {
-                PlainHit(x0, y0);
-                continue;
-            }
-            var (first, second) = BoardModel.StepCells(seq.direction, x0, y0, k);
-            PlainHit(first.x, first.y);
-            PlainHit(second.x, second.y);
-
-            void PlainHit(int x, int y)
-            {
-                if ((uint)x >= (uint)w || (uint)y >= (uint)h) return;
-                var cell = BoardMask.Bit(x * h + y);
-                if ((alive & cell).isEmpty) return;
-                alive &= ~cell;
-                gone |= cell;
-                result.events.Add(new ClearEvent(bestTime, x, y, ClearEventKind.Destroyed, AdditionBlockType.None, board.ColourOfBit(x * h + y), AdditionBlockType.None, 0));
-            }
+            var grown = new Walk[Math.Max(seqs.Count, 2 * _walks.Length)];
+            Array.Copy(_walks, grown, known);
+            _walks = grown;
         }
-        board.ClearCells(gone);
-        for (var i = 0; i < seqs.Length; i++) end = Math.Max(end, seqs[i].endMicros);
-        result.clearingMicros = Math.Max(result.clearingMicros, end);
+        for (; known < seqs.Count; known++)
+        {
+            var s = seqs[known];
+            var (dx, dy) = BoardModel.StepDelta(s.direction);
+            int x0 = s.start.x, y0 = s.start.y;
+            int firstOn = Math.Min(StepsOn(x0, dx, width), StepsOn(y0, dy, height));
+            int secondOn = Math.Min(StepsOn(x0, -dx, width), StepsOn(y0, -dy, height));
+            // Steps past the board hit nothing: the walk ends with its last step on it.
+            var last = Math.Min(s.reach, Math.Max(firstOn, secondOn));
+            _walks[known] = new Walk
+            {
+                due = last < 0 ? long.MaxValue : s.startMicros,
+                start = s.startMicros,
+                step = s.stepMicros,
+                last = last,
+                x0 = x0,
+                y0 = y0,
+                dx = dx,
+                dy = dy,
+                firstOn = firstOn,
+                secondOn = secondOn,
+            };
+        }
     }
 
-    private void EnsureSteps(int n)
+    /// <summary>The last step at which a walk from <paramref name="p"/> by <paramref name="d"/> a step is still on
+    /// a line of <paramref name="n"/> cells (-1 when it starts off it; int.MaxValue when it stays).</summary>
+    private static int StepsOn(int p, int d, int n) =>
+        (uint)p >= (uint)n ? -1 : d > 0 ? n - 1 - p : d < 0 ? p : int.MaxValue;
+
+    /// <summary>Where a sequence stands: when its next step goes (long.MaxValue once run out) and which step that
+    /// is, with its start, step time, last step on the board, start cell and the way its steps' first cells lie.</summary>
+    private struct Walk
     {
-        if (n <= _nextStep.Length) return;
-        var grown = new int[Math.Max(n, _nextStep.Length * 2)];
-        Array.Copy(_nextStep, grown, _nextStep.Length);
-        _nextStep = grown;
+        public long due;
+        public long start;
+        public long step;
+        public int next;
+        public int last;
+        public int x0;
+        public int y0;
+        public int dx;
+        public int dy;
+        // The last steps whose first and second cells lie on the board: later ones hit nothing.
+        public int firstOn;
+        public int secondOn;
+    }
+
+    private interface IHits
+    {
+        /// <summary>The clearing reaches cell (x, y) of the board <paramref name="micros"/> after the drop; true when
+        /// the hit started sequences.</summary>
+        bool Hit(int x, int y, long micros);
+    }
+
+    /// <summary>Hits that play on the state: objects break, rockets start sequences, goals count.</summary>
+    private readonly struct StateHits(ClearingRun run, TurnResult result, double at) : IHits
+    {
+        public bool Hit(int x, int y, long micros)
+        {
+            var before = result.sequences.Count;
+            run.Hit(x, y, micros, result, at);
+            return result.sequences.Count != before;
+        }
+    }
+
+    /// <summary>The blocks a plain run has not hit yet, and its hits so far, written straight into the turn's events.</summary>
+    private ref struct PlainCells(BoardModel board, ValueList<ClearEvent> events) : IHits
+    {
+        private readonly int _h = board.height;
+        private readonly ReadOnlySpan<sbyte> _colours = board.colours;
+        // A block goes once at most, so the turn's hits fit in as many places as there are blocks.
+        private readonly Span<ClearEvent> _events = events.Reserve(board.count);
+        // The blocks not hit yet, as the board's two halves.
+        private ulong _low = board.occupied.low;
+        private ulong _high = board.occupied.high;
+        public int written;
+
+        public readonly BoardMask alive => new(_low, _high);
+
+        public bool Hit(int x, int y, long micros)
+        {
+            var bit = x * _h + y;
+            var one = 1ul << bit;
+            if (bit < 64)
+            {
+                if ((_low & one) == 0) return false;
+                _low &= ~one;
+            }
+            else
+            {
+                if ((_high & one) == 0) return false;
+                _high &= ~one;
+            }
+            _events[written++] = new ClearEvent(micros, x, y, ClearEventKind.Destroyed, AdditionBlockType.None, _colours[bit], AdditionBlockType.None, 0);
+            return false;
+        }
     }
 
     /// <summary>

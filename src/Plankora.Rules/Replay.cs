@@ -74,65 +74,127 @@ public sealed class Replay
     {
         ArgumentNullException.ThrowIfNull(text);
         if (text.Length > MaxChars) throw new ReplayFormatException(1, $"the text has {text.Length} characters, more than a replay can");
-        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+        // Read in place, line by line and value by value: only the mode and the digest become strings.
+        var lines = new Lines(text);
         var r = new Replay();
-        var n = 0;
+        r.steps.Capacity = Math.Min(MaxSteps, text.AsSpan().Count('\n'));
+        Span<Range> values = stackalloc Range[5];
 
-        string[] Next(string key, int fields)
+        ReadOnlySpan<char> Next(scoped ref Lines lines, string key, int fields, scoped Span<Range> values)
         {
-            if (n >= lines.Length || lines[n].Length == 0 && n == lines.Length - 1) throw new ReplayFormatException(n + 1, $"the replay ends before its '{key}' line (truncated)");
-            var parts = lines[n].Split(' ');
-            if (parts[0] != key) throw new ReplayFormatException(n + 1, $"'{key}' expected, found '{Cut(lines[n])}'");
-            if (parts.Length != fields + 1) throw new ReplayFormatException(n + 1, $"'{key}' takes {fields} value(s), found {parts.Length - 1}");
-            n++;
-            return parts;
+            if (lines.atEnd || lines.current.Length == 0 && lines.isLast) throw new ReplayFormatException(lines.number + 1, $"the replay ends before its '{key}' line (truncated)");
+            var line = lines.current;
+            var count = line.Count(' ') + 1;
+            line.Split(values, ' ');
+            if (!line[values[0]].SequenceEqual(key)) throw new ReplayFormatException(lines.number + 1, $"'{key}' expected, found '{Cut(line)}'");
+            if (count != fields + 1) throw new ReplayFormatException(lines.number + 1, $"'{key}' takes {fields} value(s), found {count - 1}");
+            lines.Advance();
+            return line;
         }
 
-        var head = Next(Magic, 1);
-        if (Int(head[1], n) != FormatVersion) throw new ReplayFormatException(n, $"format version {head[1]} is not {FormatVersion}");
-        r.rulesVersion = Int(Next("rules", 1)[1], n);
-        r.mode = Next("mode", 1)[1];
-        r.level = Int(Next("level", 1)[1], n);
-        var board = Next("board", 2);
-        r.width = Int(board[1], n);
-        r.height = Int(board[2], n);
+        var head = Next(ref lines, Magic, 1, values);
+        var n = lines.number;
+        if (Int(head[values[1]], n) != FormatVersion) throw new ReplayFormatException(n, $"format version {head[values[1]]} is not {FormatVersion}");
+        var line = Next(ref lines, "rules", 1, values);
+        r.rulesVersion = Int(line[values[1]], lines.number);
+        r.mode = new string(Next(ref lines, "mode", 1, values)[values[1]]);
+        line = Next(ref lines, "level", 1, values);
+        r.level = Int(line[values[1]], lines.number);
+        line = Next(ref lines, "board", 2, values);
+        n = lines.number;
+        r.width = Int(line[values[1]], n);
+        r.height = Int(line[values[2]], n);
         if (r.width < 1 || r.height < 1 || r.width * r.height > BoardModel.MaxCells) throw new ReplayFormatException(n, $"a {r.width}x{r.height} board is not one the rules play");
-        var stream = Next("stream", 4);
-        r.start = new RuleRandomState(Hex(stream[1], n), Hex(stream[2], n), Hex(stream[3], n), Hex(stream[4], n));
+        line = Next(ref lines, "stream", 4, values);
+        n = lines.number;
+        r.start = new RuleRandomState(Hex(line[values[1]], n), Hex(line[values[2]], n), Hex(line[values[3]], n), Hex(line[values[4]], n));
         if ((r.start.s0 | r.start.s1 | r.start.s2 | r.start.s3) == 0) throw new ReplayFormatException(n, "the stream's state is all 0");
-        while (n < lines.Length && (lines[n].StartsWith("m ", StringComparison.Ordinal) || lines[n].StartsWith("r ", StringComparison.Ordinal)))
+        while (!lines.atEnd && (lines.current.StartsWith("m ", StringComparison.Ordinal) || lines.current.StartsWith("r ", StringComparison.Ordinal)))
         {
-            if (r.steps.Count >= MaxSteps) throw new ReplayFormatException(n + 1, $"more than {MaxSteps} steps");
-            var parts = lines[n].Split(' ');
-            n++;
-            if (parts.Length != 5) throw new ReplayFormatException(n, $"a step takes 4 values, found {parts.Length - 1}");
-            var time = Time(parts[4], n);
-            if (parts[0] == "m")
+            if (r.steps.Count >= MaxSteps) throw new ReplayFormatException(lines.number + 1, $"more than {MaxSteps} steps");
+            line = lines.current;
+            var count = line.Count(' ') + 1;
+            lines.Advance();
+            n = lines.number;
+            if (count != 5) throw new ReplayFormatException(n, $"a step takes 4 values, found {count - 1}");
+            line.Split(values, ' ');
+            var time = Time(line[values[4]], n);
+            if (line[0] == 'm')
             {
-                r.steps.Add(ReplayStep.Drop(new Move(Int(parts[1], n), Int(parts[2], n), Int(parts[3], n), time)));
+                r.steps.Add(ReplayStep.Drop(new Move(Int(line[values[1]], n), Int(line[values[2]], n), Int(line[values[3]], n), time)));
                 continue;
             }
-            if (!Enum.TryParse<ReviveKind>(parts[1], out var kind) || !Enum.IsDefined(kind) || int.TryParse(parts[1], out _))
-                throw new ReplayFormatException(n, $"'{Cut(parts[1])}' is no revive");
-            r.steps.Add(ReplayStep.Revived(kind, new Vector2Int(Int(parts[2], n), Int(parts[3], n)), time));
+            var name = line[values[1]];
+            if (!Enum.TryParse<ReviveKind>(name, out var kind) || !Enum.IsDefined(kind) || int.TryParse(name, out _))
+                throw new ReplayFormatException(n, $"'{Cut(name)}' is no revive");
+            r.steps.Add(ReplayStep.Revived(kind, new Vector2Int(Int(line[values[2]], n), Int(line[values[3]], n)), time));
         }
-        r.finalScore = Int(Next("score", 1)[1], n);
-        r.digest = Next("digest", 1)[1];
-        if (r.digest.Length != 64 || !r.digest.All(Uri.IsHexDigit)) throw new ReplayFormatException(n, "the digest is not 64 hex digits");
-        Next("end", 0);
-        for (; n < lines.Length; n++)
-            if (lines[n].Length != 0) throw new ReplayFormatException(n + 1, $"text after the end: '{Cut(lines[n])}'");
+        line = Next(ref lines, "score", 1, values);
+        r.finalScore = Int(line[values[1]], lines.number);
+        r.digest = new string(Next(ref lines, "digest", 1, values)[values[1]]);
+        if (r.digest.Length != 64 || !r.digest.All(Uri.IsHexDigit)) throw new ReplayFormatException(lines.number, "the digest is not 64 hex digits");
+        Next(ref lines, "end", 0, values);
+        for (; !lines.atEnd; lines.Advance())
+            if (lines.current.Length != 0) throw new ReplayFormatException(lines.number + 1, $"text after the end: '{Cut(lines.current)}'");
         return r;
     }
 
-    private static string Cut(string s) => s.Length <= 40 ? s : s[..40] + "...";
+    /// <summary>
+    /// The lines of a text as they come, split at '\n', a '\r' before the '\n' left out; after the last '\n' comes
+    /// one more line, empty when the text ends in one.
+    /// </summary>
+    private ref struct Lines
+    {
+        private readonly ReadOnlySpan<char> _text;
+        private int _start;
+        private int _end;
 
-    private static int Int(string s, int line) =>
+        public Lines(string text)
+        {
+            _text = text;
+            Find();
+        }
+
+        /// <summary>Lines read so far.</summary>
+        public int number { get; private set; }
+
+        public bool atEnd => _start > _text.Length;
+
+        /// <summary>The current line is the text's last (no '\n' after it).</summary>
+        public bool isLast => _end == _text.Length;
+
+        public ReadOnlySpan<char> current
+        {
+            get
+            {
+                var line = _text[_start.._end];
+                return !isLast && line.EndsWith('\r') ? line[..^1] : line;
+            }
+        }
+
+        public void Advance()
+        {
+            number++;
+            _start = _end + 1;
+            Find();
+        }
+
+        private void Find()
+        {
+            if (_start > _text.Length) return;
+            var i = _text[_start..].IndexOf('\n');
+            _end = i < 0 ? _text.Length : _start + i;
+        }
+    }
+
+    private static string Cut(ReadOnlySpan<char> s) => s.Length <= 40 ? new string(s) : string.Concat(s[..40], "...");
+
+    private static int Int(ReadOnlySpan<char> s, int line) =>
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : throw new ReplayFormatException(line, $"'{Cut(s)}' is not a whole number");
 
-    private static uint Hex(string s, int line) =>
+    private static uint Hex(ReadOnlySpan<char> s, int line) =>
         s.Length == 8 && uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v) ? v : throw new ReplayFormatException(line, $"'{Cut(s)}' is not 8 hex digits");
 
-    private static double Time(string s, int line) =>
+    private static double Time(ReadOnlySpan<char> s, int line) =>
         double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var v) && v is >= 0 and < 1e7 ? v : throw new ReplayFormatException(line, $"'{Cut(s)}' is not a time in seconds");
 }

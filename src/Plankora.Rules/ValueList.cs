@@ -17,16 +17,30 @@ public sealed class ValueList<T> : IReadOnlyList<T>
 
     public T this[int index] => (uint)index < (uint)Count ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void Add(T item)
     {
-        if (Count == _items.Length)
-        {
-            var grown = new T[Math.Max(4, 2 * _items.Length)];
-            Array.Copy(_items, grown, Count);
-            _items = grown;
-        }
+        if (Count == _items.Length) Grow(Count + 1);
         _items[Count++] = item;
     }
+
+    private void Grow(int atLeast)
+    {
+        var grown = new T[Math.Max(atLeast, Math.Max(4, 2 * _items.Length))];
+        Array.Copy(_items, grown, Count);
+        _items = grown;
+    }
+
+    /// <summary>Room for <paramref name="n"/> more values after the last, to be written and then counted with
+    /// <see cref="AddReserved"/>.</summary>
+    internal Span<T> Reserve(int n)
+    {
+        if (Count + n > _items.Length) Grow(Count + n);
+        return _items.AsSpan(Count, n);
+    }
+
+    /// <summary>Counts the first <paramref name="n"/> values written into the room <see cref="Reserve"/> gave.</summary>
+    internal void AddReserved(int n) => Count += n;
 
     public void Clear()
     {
