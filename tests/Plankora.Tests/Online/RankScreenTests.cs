@@ -132,9 +132,9 @@ public sealed class RankScreenTests : IAsyncLifetime
     {
         _server.On("ScoreBoard.php", Board(3)).On("UserRank.php", answer);
         var (g, rank) = Open();
-        Pump(g, () => _server.To("UserRank.php").Count == 1);
-        PumpFor(g, 0.15);
         var me = rank.myRank!;
+        // The row's position is empty until the answer has been handled, whatever the answer was.
+        Pump(g, () => _server.To("UserRank.php").Count == 1 && me.txt_rank!.text != "", what: "the own rank's answer");
         Assert.Equal(position, me.txt_rank!.text);
         // A board that holds no score of the player's says so, rather than a position 0 and a blank.
         var score = position == UIRank.NoPosition ? UIRank.NoScoreYet : "640";
