@@ -118,6 +118,9 @@ public sealed class UIGameplay : BaseUI
 
     public const string NewBestText = "New best!";
 
+    /// <summary>Height of the "New best!" banner in board units from the board's centre (its top edge is at 5).</summary>
+    public const float NewBestAt = 3.4f;
+
     /// <summary>The stored best this game has passed, or 0 while it has passed none (or there was none to pass).</summary>
     public int beatenBest { get; private set; }
 
@@ -126,8 +129,10 @@ public sealed class UIGameplay : BaseUI
         beatenBest = oldBest;
         var hub = gameMgr;
         hub.audioMgr.PlaySound(AudioConfig.Sound_explosion_firework, true);
+        // Over the board's top rows: above the board it would cover the score it celebrates, and a line cheer
+        // shows lower down.
         if (world.resources.LoadTemplate(BoardTemplates.NewBestPath) is { } cheer && GameLogicController.instance is { } board)
-            SimplePool.Spawn(cheer, board.transform.TransformPoint(new System.Numerics.Vector3(0f, 6.3f, 0f)), 0f);
+            SimplePool.Spawn(cheer, board.transform.TransformPoint(new System.Numerics.Vector3(0f, NewBestAt, 0f)), 0f);
         // The crown's chip swells once.
         if (txt_best?.transform.parent is { } chip)
         {
