@@ -149,32 +149,25 @@ public static class ServerScenario
         try
         {
             var scraped = await MetricsScrape.TakeAsync(server.baseUrl);
-            var started = DateTime.UtcNow;
-            await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
+            var randoms = new Random[clients];
+            for (var c = 0; c < clients; c++)
             {
-                var random = new Random(c * 31 + 7);
-                var mine = acked[c] = [];
-                var ms = times[c] = new List<double>(seconds * ReportsPerSecond + 8);
-                var n = 0;
-                var clock = Stopwatch.StartNew();
-                // Each address paced at the allowed rate, from a start spread over the first period.
-                var offset = TimeSpan.FromMilliseconds(1000.0 / ReportsPerSecond * c / clients);
-                while (true)
-                {
-                    var due = offset + TimeSpan.FromSeconds((double)n / ReportsPerSecond);
-                    if (due.TotalSeconds >= seconds) break;
-                    var wait = due - clock.Elapsed;
-                    if (wait > TimeSpan.Zero) await Task.Delay(wait);
-                    var uId = Id(random.Next(players));
-                    // Above every seeded score, rising: each report is a new best and a real write.
-                    var score = 2_000_000 + c * 100_000 + n;
-                    n++;
-                    var code = await Timed(http[c], ScorePaths.ReportScore, [KeyValuePair.Create("uId", uId), KeyValuePair.Create("gId", GameId.ToString(CultureInfo.InvariantCulture)), KeyValuePair.Create("sValue", score.ToString(CultureInfo.InvariantCulture))], ms);
-                    if (code == 1) mine[uId] = Math.Max(score, mine.GetValueOrDefault(uId));
-                    else if (code == 429) Interlocked.Increment(ref refused[0]);
-                    else Interlocked.Increment(ref errors[0]);
-                }
-            })));
+                randoms[c] = new Random(c * 31 + 7);
+                acked[c] = [];
+                times[c] = new List<double>(seconds * ReportsPerSecond + 8);
+            }
+            var started = DateTime.UtcNow;
+            await Paced(clients, seconds, async (c, n) =>
+            {
+                var uId = Id(randoms[c].Next(players));
+                // Above every seeded score, rising: each report is a new best and a real write.
+                var score = 2_000_000 + c * 100_000 + n;
+                var code = await Timed(http[c], ScorePaths.ReportScore, [KeyValuePair.Create("uId", uId), KeyValuePair.Create("gId", GameId.ToString(CultureInfo.InvariantCulture)), KeyValuePair.Create("sValue", score.ToString(CultureInfo.InvariantCulture))], times[c]);
+                var mine = acked[c];
+                if (code == 1) mine[uId] = Math.Max(score, mine.GetValueOrDefault(uId));
+                else if (code == 429) Interlocked.Increment(ref refused[0]);
+                else Interlocked.Increment(ref errors[0]);
+            });
             var elapsed = (DateTime.UtcNow - started).TotalSeconds;
             var moved = await MetricsScrape.TakeAsync(server.baseUrl);
             // Killed, not stopped: what the server acknowledged must already be in the file.
@@ -202,6 +195,25 @@ public static class ServerScenario
     }
 
     /// <summary>
+    /// Every client sends for <paramref name="seconds"/>, each at the allowed rate per address, their starts spread
+    /// over the first period; <paramref name="send"/> is given the client and how many it has sent before.
+    /// </summary>
+    private static Task Paced(int clients, int seconds, Func<int, int, Task> send) =>
+        Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
+        {
+            var clock = Stopwatch.StartNew();
+            var offset = TimeSpan.FromMilliseconds(1000.0 / ReportsPerSecond * c / clients);
+            for (var n = 0; ; n++)
+            {
+                var due = offset + TimeSpan.FromSeconds((double)n / ReportsPerSecond);
+                if (due.TotalSeconds >= seconds) break;
+                var wait = due - clock.Elapsed;
+                if (wait > TimeSpan.Zero) await Task.Delay(wait);
+                await send(c, n);
+            }
+        })));
+
+    /// <summary>
     /// Reports with their replay at the allowed rate per address, on today's daily board: everyone plays the day's
     /// start, so one real game's replay (verified in full by the server each time) is every player's, and each report
     /// is a new player's first score there, a real write.
@@ -221,27 +233,16 @@ public static class ServerScenario
         var errors = new int[1];
         try
         {
+            for (var c = 0; c < clients; c++) times[c] = new List<double>(seconds * ReportsPerSecond + 8);
             var started = DateTime.UtcNow;
-            await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
+            await Paced(clients, seconds, async (c, n) =>
             {
-                var ms = times[c] = new List<double>(seconds * ReportsPerSecond + 8);
-                var n = 0;
-                var clock = Stopwatch.StartNew();
-                var offset = TimeSpan.FromMilliseconds(1000.0 / ReportsPerSecond * c / clients);
-                while (true)
-                {
-                    var due = offset + TimeSpan.FromSeconds((double)n / ReportsPerSecond);
-                    if (due.TotalSeconds >= seconds) break;
-                    var wait = due - clock.Elapsed;
-                    if (wait > TimeSpan.Zero) await Task.Delay(wait);
-                    // Seeded players, each client its own stretch of them, each once.
-                    var uId = Id((c * seconds * ReportsPerSecond + n) % players);
-                    n++;
-                    var code = await Timed(http[c], ScorePaths.ReportReplay, [KeyValuePair.Create("uId", uId), KeyValuePair.Create("gId", gameId), KeyValuePair.Create("sValue", score), KeyValuePair.Create("replay", text)], ms);
-                    if (code == 429) Interlocked.Increment(ref refused[0]);
-                    else if (code != 1) Interlocked.Increment(ref errors[0]);
-                }
-            })));
+                // Seeded players, each client its own stretch of them, each once.
+                var uId = Id((c * seconds * ReportsPerSecond + n) % players);
+                var code = await Timed(http[c], ScorePaths.ReportReplay, [KeyValuePair.Create("uId", uId), KeyValuePair.Create("gId", gameId), KeyValuePair.Create("sValue", score), KeyValuePair.Create("replay", text)], times[c]);
+                if (code == 429) Interlocked.Increment(ref refused[0]);
+                else if (code != 1) Interlocked.Increment(ref errors[0]);
+            });
             var elapsed = (DateTime.UtcNow - started).TotalSeconds;
             var all = Sorted(times);
             Console.WriteLine($"reports with replays: {all.Length:N0} sent in {elapsed:F1} s ({all.Length / elapsed:N0}/s, {ReportsPerSecond}/s per address), {refused[0]} refused with 429, {errors[0]} not taken");

@@ -42,8 +42,6 @@ public sealed class BoardCells(GameLogicController game) : BoardPart(game)
     // The tile of each cell; kept apart from the map so the tiles can still vanish after a reset has emptied it.
     private TileBackgroundController?[,] _tileBgByCell = new TileBackgroundController?[0, 0];
 
-    private BoardModel boardModel => session.board;
-
     public void InitMatrix(int width, int height)
     {
         matrix_width = width;
@@ -75,6 +73,14 @@ public sealed class BoardCells(GameLogicController game) : BoardPart(game)
         new(StartLocalPosMatrix.X + x * spacingTile, StartLocalPosMatrix.Y + y * spacingTile);
 
     public Vector2 GetLocalPosFromIndex(Vector2Int cell) => GetLocalPosFromIndex(cell.x, cell.y);
+
+    /// <summary>World position of the centre of <paramref name="shape"/> laid with its bottom-left square on cell (ax, ay).</summary>
+    public Vector3 ShapeCentreWorld(TileStatus[,] shape, int ax, int ay)
+    {
+        var corner = GetLocalPosFromIndex(ax, ay);
+        var s = spacingTile;
+        return trContainMatrix.TransformPoint(new Vector3(corner.X + (shape.GetLength(0) - 1) / 2f * s, corner.Y + (shape.GetLength(1) - 1) / 2f * s, 0f));
+    }
 
     internal Vector3 LocalCell(Vector2Int cell)
     {

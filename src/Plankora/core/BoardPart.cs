@@ -15,6 +15,7 @@ public abstract class BoardPart(GameLogicController game)
     protected GameMgr mgr => game.mgr;
     protected GeneralVariables gv => game.mgr.generalVariables;
     protected GameSession session => game.session;
+    protected BoardModel boardModel => game.boardModel;
     protected Transform transform => game.transform;
     protected GameObject gameObject => game.gameObject;
 

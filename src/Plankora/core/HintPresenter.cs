@@ -81,14 +81,11 @@ public sealed class HintPresenter : Component
         _occupiedAtShow = _board.boardModel.occupied;
         shown = best;
         var shape = piece.matrixBlockChilds;
-        int w = shape.GetLength(0), h = shape.GetLength(1);
-        var cell = _board.cells.spacingTile;
-        var centre = _board.cells.GetLocalPosFromIndex(best.x, best.y) + new Vector2((w - 1) / 2f * cell, (h - 1) / 2f * cell);
-        var landingWorld = _board.cells.trContainMatrix.TransformPoint(new Vector3(centre.X, centre.Y, 0f));
+        var landingWorld = _board.cells.ShapeCentreWorld(shape, best.x, best.y);
         BuildGhost(shape, best);
         ShowHand(piece, shape, landingWorld);
         FlyBulb(flyFrom, landingWorld);
-        Mylog.Log($"hint: slot {best.slot} ({w}x{h}) to ({best.x}, {best.y})");
+        Mylog.Log($"hint: slot {best.slot} ({shape.GetLength(0)}x{shape.GetLength(1)}) to ({best.x}, {best.y})");
         return true;
     }
 
@@ -159,11 +156,7 @@ public sealed class HintPresenter : Component
         var handObject = _hands.transform.GetChild(0).gameObject;
         var hand = handObject.GetComponent<TutorialHand>();
         if (hand is null) return;
-        var press = root.InverseTransformPoint(_board.bar.trSlotBlockBar[piece.indexBar].position);
-        var landing = root.InverseTransformPoint(landingWorld);
-        var scale = root.lossyScale.Y;
-        var lift = scale > 0f ? _board.drag.distaneToTouch / scale : _board.drag.distaneToTouch;
-        hand.Configure(press, landing - lift, lift, shape, _board.cells.spacingTile, _board.bar.scaleBlockInBar.X, "", Vector3.Zero);
+        hand.ShowDrag(_board, piece.indexBar, shape, landingWorld, "", Vector3.Zero);
         handObject.SetActive(true);
     }
 

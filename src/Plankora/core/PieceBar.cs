@@ -283,20 +283,13 @@ public sealed class PieceBar(GameLogicController game) : BoardPart(game)
     }
 
     /// <summary>The pointer position (world) that, once the piece has caught up with it, lands the piece on anchor (ax, ay).</summary>
-    public Vector3 GetPointerWorldForDrop(GroupBlockController piece, int ax, int ay)
-    {
-        var m = piece.matrixBlockChilds;
-        int w = m.GetLength(0), h = m.GetLength(1);
-        var s = cells.spacingTile;
-        var corner = cells.GetLocalPosFromIndex(ax, ay);
-        var origin = new Vector3(corner.X - (1 - w) / 2f * s, corner.Y - (1 - h) / 2f * s, 0f);
-        return cells.trContainMatrix.TransformPoint(origin) - drag.distaneToTouch;
-    }
+    public Vector3 GetPointerWorldForDrop(GroupBlockController piece, int ax, int ay) =>
+        cells.ShapeCentreWorld(piece.matrixBlockChilds, ax, ay) - drag.distaneToTouch;
 
     /// <summary>The fit test: also locks a piece that fits nowhere and unlocks one that fits.</summary>
     public bool CheckGroupblockCanDrop(GroupBlockController piece)
     {
-        if (game.boardModel.Fits(piece.ShapeFor(game.boardModel)))
+        if (boardModel.Fits(piece.ShapeFor(boardModel)))
         {
             piece.DeactiveOverlay();
             return true;

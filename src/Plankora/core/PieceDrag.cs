@@ -186,7 +186,7 @@ public sealed class PieceDrag(GameLogicController game) : BoardPart(game)
                 model.last_matrixindex = cell;
                 model.current_matrixindex = cell;
                 cells.matrixBlock[cell.x, cell.y] = b;
-                session.previewMask |= game.boardModel.CellMask(cell.x, cell.y);
+                session.previewMask |= boardModel.CellMask(cell.x, cell.y);
             }
         }
         else
@@ -203,7 +203,7 @@ public sealed class PieceDrag(GameLogicController game) : BoardPart(game)
     /// <summary>Marks (with the pre-break look) exactly the blocks that lie in a full row or a full column.</summary>
     public void CheckPreviewMatched()
     {
-        var found = game.boardModel.FullLines(session.previewMask, out var columns, out var rows) > 0;
+        var found = boardModel.FullLines(session.previewMask, out var columns, out var rows) > 0;
         for (var x = 0; x < cells.matrix_width; x++)
         {
             var full = (columns & (1u << x)) != 0;
@@ -336,7 +336,7 @@ public sealed class PieceDrag(GameLogicController game) : BoardPart(game)
     private TileBackgroundController? HitTileAt(Vector3 worldPos)
     {
         if (!cells.TryGetCellAtWorld(worldPos, out var cell)) return null;
-        if (game.boardModel.IsOccupied(cell.x, cell.y)) return null;
+        if (boardModel.IsOccupied(cell.x, cell.y)) return null;
         return cells.GetTileBg(cell.x, cell.y);
     }
 

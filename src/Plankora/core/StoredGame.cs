@@ -78,7 +78,7 @@ public sealed class StoredGame(GameLogicController game) : BoardPart(game)
                     cell.blocktype = -1;
                     continue;
                 }
-                cell.blocktype = game.boardModel.ColourAt(x, y);
+                cell.blocktype = boardModel.ColourAt(x, y);
                 var objects = session.state.ObjectsAt(x, y);
                 if (objects.Length == 0)
                 {
@@ -126,7 +126,7 @@ public sealed class StoredGame(GameLogicController game) : BoardPart(game)
     /// Whether a stored game keeps the block in a cell: the rules' board, which is settled at once (a block still
     /// shown breaking is gone there, and its points are in the score), and never holds the drop preview.
     /// </summary>
-    private bool IsStoredCell(int x, int y) => game.boardModel.IsOccupied(x, y);
+    private bool IsStoredCell(int x, int y) => boardModel.IsOccupied(x, y);
 
     /// <summary>The value a stored game keeps for an object: a bomb's drops left, a time bonus's seconds, else 0.</summary>
     private static int StoredValueOf(CellObject o) =>

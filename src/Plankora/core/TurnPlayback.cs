@@ -31,7 +31,7 @@ public sealed class TurnPlayback(GameLogicController game) : BoardPart(game)
     public int ReportThreadDestroy => session.cntThreadDestroy;
 
     /// <summary>True when any column or row is full, the drop preview counted in.</summary>
-    public bool CheckMatched() => game.boardModel.AnyFullLine(session.previewMask);
+    public bool CheckMatched() => boardModel.AnyFullLine(session.previewMask);
 
     /// <summary>Plays a drop on the rules and shows what it did; a move the rules refuse sends the piece back.</summary>
     internal void PlayDrop(GroupBlockController piece, in Move move)

@@ -87,13 +87,7 @@ public sealed class TutorialBoard(GameLogicController game) : BoardPart(game)
         ht.localScale = Vector3.One;
         ht.localRotation = 0f;
 
-        var press = transform.InverseTransformPoint(bar.trSlotBlockBar[tutorialSlot].position);
-        int w = shape.GetLength(0), h = shape.GetLength(1);
-        var centre = cells.GetLocalPosFromIndex(0, 0) + new Vector2((info.anchor.x + (w - 1) / 2f) * cells.spacingTile, (info.anchor.y + (h - 1) / 2f) * cells.spacingTile);
-        var landing = transform.InverseTransformPoint(cells.trContainMatrix.TransformPoint(new Vector3(centre.X, centre.Y, 0f)));
-        var scale = transform.lossyScale.Y;
-        var lift = scale > 0f ? drag.distaneToTouch / scale : drag.distaneToTouch;
         var captionAt = BoardLayout.TutorialCaptionAt(world.screenWidth, world.screenHeight, CaptionBelowBoard);
-        hand.Configure(press, landing - lift, lift, shape, cells.spacingTile, bar.scaleBlockInBar.X, info.caption, captionAt);
+        hand.ShowDrag(game, tutorialSlot, shape, cells.ShapeCentreWorld(shape, info.anchor.x, info.anchor.y), info.caption, captionAt);
     }
 }

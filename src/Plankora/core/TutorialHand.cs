@@ -77,6 +77,19 @@ public sealed class TutorialHand : Component
 
     private Transform Part(string partName) => TransformSearch.Require(transform, partName);
 
+    /// <summary>The drag of the piece in <paramref name="slot"/> to where its centre lands on the board (world), as the
+    /// player would make it.</summary>
+    public void ShowDrag(GameLogicController board, int slot, TileStatus[,] shape, Vector3 landingWorld, string caption, Vector3 captionAt)
+    {
+        // In the board root's units: the hand is its child.
+        var root = board.transform;
+        var press = root.InverseTransformPoint(board.bar.trSlotBlockBar[slot].position);
+        var landing = root.InverseTransformPoint(landingWorld);
+        var scale = root.lossyScale.Y;
+        var lift = scale > 0f ? board.drag.distaneToTouch / scale : board.drag.distaneToTouch;
+        Configure(press, landing - lift, lift, shape, board.cells.spacingTile, board.bar.scaleBlockInBar.X, caption, captionAt);
+    }
+
     /// <summary>
     /// Sets up the drag to show: the finger goes from <paramref name="press"/> to <paramref name="release"/>; the piece
     /// rides <paramref name="lift"/> above it, as a dragged piece does, growing from the bar's size to the board's.
